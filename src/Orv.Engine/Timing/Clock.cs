@@ -1,0 +1,11 @@
+namespace Orv.Engine.Timing;
+
+/// <summary>The clock the game reads. The host installs the system clock; tests install a manual one.</summary>
+public static class Clock
+{
+    public static IClock Current { get; private set; } = new SystemClock();
+
+    public static long UtcNowSeconds => Current.UtcNowSeconds;
+
+    public static void Install(IClock clock) => Current = clock ?? throw new ArgumentNullException(nameof(clock));
+}

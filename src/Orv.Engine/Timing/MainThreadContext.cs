@@ -1,0 +1,49 @@
+using System.Collections.Concurrent;
+using Orv.Engine.Diagnostics;
+
+namespace Orv.Engine.Timing;
+
+/// <summary>
+/// The main thread's synchronization context. Work posted from any thread runs on the main thread when the host
+/// pumps it, once per frame; work posted while a pump runs waits for the next pump, so a pump always ends.
+/// </summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+
+    /// <summary>The context of the running host (or of the test that made one).</summary>
+    public static MainThreadContext Instance { get; private set; } = new();
+
+    public static void Install(MainThreadContext context) => Instance = context;
+
+    /// <summary>Posts an action to run on the main thread in the next pump.</summary>
+    public static void Post(Action action) => Instance.Post(static s => ((Action)s!)(), action);
+
+    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+
+    public override void Send(SendOrPostCallback d, object? state) => throw new NotSupportedException("Send would block the main thread; use Post.");
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    public int Pending => _queue.Count;
+
+    /// <summary>Runs the work that was queued before this call. Exceptions are logged and do not stop the pump.</summary>
+    public void Pump()
+    {
+        var n = _queue.Count;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(this);
+        try
+        {
+            for (var i = 0; i < n && _queue.TryDequeue(out var item); i++)
+            {
+                try { item.Callback(item.State); }
+                catch (Exception e) { Log.Exception(e, "Posted work failed"); }
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+}
