@@ -1,0 +1,23 @@
+namespace Orv.Cloud;
+
+/// <summary>Settings of one cloud server instance.</summary>
+public sealed class CloudServerOptions
+{
+    /// <summary>The folder that holds the database file and the token signing key; created when missing.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>The address to listen on; port 0 picks a free port.</summary>
+    public string Url { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>The largest request body the server reads; larger ones are refused with 413.</summary>
+    public int MaxBodyBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>How long a bearer token stays valid after sign-in.</summary>
+    public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
+
+    /// <summary>
+    /// A run of its own: logs to the console and stops on Ctrl+C or a termination signal. Off inside the game, which
+    /// keeps its console and its signals.
+    /// </summary>
+    public bool Standalone { get; init; }
+}

@@ -1,0 +1,5 @@
+using System.Text.Json.Serialization;
+
+namespace Orv.Cloud.Http;
+
+public sealed record ErrorResponse([property: JsonPropertyName("error")] string Error);
