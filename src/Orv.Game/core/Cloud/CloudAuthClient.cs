@@ -1,0 +1,73 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json.Nodes;
+
+namespace Orv.Core.Cloud;
+
+/// <summary>
+/// Sign-in to the cloud server with this install's device credential. Holds the user id and bearer token of the
+/// session; neither the credential nor the token is ever logged.
+/// </summary>
+public sealed class CloudAuthClient : ICloudAuth
+{
+    private readonly HttpClient _http;
+    private string? _token;
+
+    internal CloudAuthClient(HttpClient http) => _http = http;
+
+    public string? UserId { get; private set; }
+
+    public bool IsSignedIn => _token is not null;
+
+    /// <summary>Signs in (the server makes a user for a credential it has not seen) and returns the user id.</summary>
+    public async Task<string> SignInWithDeviceAsync(string deviceCredential, CancellationToken cancellationToken = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(deviceCredential);
+        using var response = await _http.PostAsJsonAsync("auth/device", new JsonObject { ["device_credential"] = deviceCredential }, cancellationToken)
+            .ConfigureAwait(false);
+        await CloudHttp.EnsureSuccessAsync(response, cancellationToken).ConfigureAwait(false);
+        var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false));
+        var userId = answer?["user_id"]?.GetValue<string>();
+        var token = answer?["token"]?.GetValue<string>();
+        if (string.IsNullOrEmpty(userId) || string.IsNullOrEmpty(token))
+            throw new InvalidDataException("The cloud server's sign-in answer has no user id or token.");
+        UserId = userId;
+        _token = token;
+        return userId;
+    }
+
+    /// <summary>Ends the session on the server; locally it ends even when the server cannot be reached.</summary>
+    public async Task SignOutAsync(CancellationToken cancellationToken = default)
+    {
+        if (_token is null) return;
+        try
+        {
+            using var request = Authorized(HttpMethod.Post, "auth/signout");
+            using var response = await _http.SendAsync(request, cancellationToken).ConfigureAwait(false);
+            await CloudHttp.EnsureSuccessAsync(response, cancellationToken).ConfigureAwait(false);
+        }
+        finally
+        {
+            UserId = null;
+            _token = null;
+        }
+    }
+
+    /// <summary>Deletes the signed-in user with its records on the server, then forgets the session.</summary>
+    public async Task DeleteUserAsync(CancellationToken cancellationToken = default)
+    {
+        using var request = Authorized(HttpMethod.Delete, "auth/user");
+        using var response = await _http.SendAsync(request, cancellationToken).ConfigureAwait(false);
+        await CloudHttp.EnsureSuccessAsync(response, cancellationToken).ConfigureAwait(false);
+        UserId = null;
+        _token = null;
+    }
+
+    internal HttpRequestMessage Authorized(HttpMethod method, string path)
+    {
+        var token = _token ?? throw new InvalidOperationException("Nobody is signed in to the cloud server.");
+        var request = new HttpRequestMessage(method, path);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        return request;
+    }
+}
