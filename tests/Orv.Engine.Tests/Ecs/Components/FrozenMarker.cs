@@ -1,0 +1,3 @@
+namespace Orv.Engine.Tests.Ecs.Components;
+
+internal struct FrozenMarker;

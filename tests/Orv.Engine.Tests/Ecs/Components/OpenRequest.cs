@@ -1,0 +1,6 @@
+namespace Orv.Engine.Tests.Ecs.Components;
+
+internal struct OpenRequest
+{
+    public int Window;
+}
