@@ -1,0 +1,2 @@
+// The engine keeps one current runtime and one log; tests take turns.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
