@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
@@ -16,6 +17,8 @@ namespace Orv.Cloud.Database;
 /// </summary>
 internal static class DatabaseEndpoints
 {
+    // Values go back only as application/json, never into a page, so the escaping needs to be only what JSON asks for.
+    private static readonly JsonSerializerOptions WriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 64, AllowDuplicateProperties = false };
 
     public static void Map(WebApplication app)
@@ -35,7 +38,7 @@ internal static class DatabaseEndpoints
         if (text is not null && !location.BelowRoot.IsEmpty)
         {
             var value = JsonTree.Get(JsonNode.Parse(text), location.BelowRoot);
-            text = value?.ToJsonString();
+            text = value?.ToJsonString(WriteOptions);
         }
         return Results.Text(text ?? "null", "application/json", Encoding.UTF8);
     }
@@ -107,7 +110,7 @@ internal static class DatabaseEndpoints
                 foreach (var (path, value) in writes)
                     if (string.Equals(path.Root, root, StringComparison.Ordinal))
                         tree = JsonTree.Set(tree, path.BelowRoot, value);
-                result[root] = tree?.ToJsonString();
+                result[root] = tree?.ToJsonString(WriteOptions);
             }
             return result;
         });

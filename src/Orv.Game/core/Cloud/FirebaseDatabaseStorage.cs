@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orv.Engine.Diagnostics;
@@ -16,7 +17,7 @@ public static class FirebaseDatabaseStorage
 {
     public const string LocalShortDataKey = "__cloud_storage_short_data";
 
-    private static readonly JsonSerializerOptions ShortDataJson = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions ShortDataJson = new() { IncludeFields = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static ICloudAuth? Auth { get; private set; }
 

@@ -1,5 +1,7 @@
 using System.Net.Http.Headers;
 using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Orv.Core.Cloud;
@@ -8,6 +10,8 @@ namespace Orv.Core.Cloud;
 public sealed class RealtimeDatabaseClient : IRealtimeDatabase
 {
     private static readonly MediaTypeHeaderValue Json = new("application/json") { CharSet = "utf-8" };
+
+    private static readonly JsonSerializerOptions WriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly HttpClient _http;
     private readonly CloudAuthClient _auth;
@@ -32,7 +36,7 @@ public sealed class RealtimeDatabaseClient : IRealtimeDatabase
         var update = new JsonObject();
         foreach (var (path, value) in values) update[path] = value?.DeepClone();
         using var request = _auth.Authorized(HttpMethod.Patch, "db");
-        request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(update.ToJsonString())) { Headers = { ContentType = Json } };
+        request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(update.ToJsonString(WriteOptions))) { Headers = { ContentType = Json } };
         using var response = await _http.SendAsync(request, cancellationToken).ConfigureAwait(false);
         await CloudHttp.EnsureSuccessAsync(response, cancellationToken).ConfigureAwait(false);
     }
