@@ -1,0 +1,3 @@
+namespace Orv.Bench.Ecs;
+
+public struct BenchParkedMarker;

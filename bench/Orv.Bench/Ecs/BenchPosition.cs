@@ -1,0 +1,7 @@
+namespace Orv.Bench.Ecs;
+
+public struct BenchPosition
+{
+    public float X;
+    public float Z;
+}
