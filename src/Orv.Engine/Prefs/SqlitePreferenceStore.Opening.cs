@@ -1,0 +1,239 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Orv.Engine.Diagnostics;
+
+namespace Orv.Engine.Prefs;
+
+public sealed partial class SqlitePreferenceStore
+{
+    private const string MemoryDataSource = ":memory:";
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+
+    // Files SQLite keeps beside a database; they belong to it and move with it.
+    private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
+
+    private SqliteConnection Open()
+    {
+        string? problem = null;
+        if (Directory.Exists(FilePath))
+        {
+            problem = "it is a folder";
+        }
+        else if (File.Exists(FilePath))
+        {
+            // Checked before SQLite opens the file: SQLite may drop a log it finds beside a file it cannot read.
+            problem = CheckHeader(FilePath);
+            if (problem is null)
+            {
+                SqliteConnection? existing = null;
+                var keep = false;
+                try
+                {
+                    existing = Connect(FilePath, SqliteOpenMode.ReadWrite);
+                    problem = Inspect(existing);
+                    if (problem is null)
+                    {
+                        Prepare(existing);
+                        Load(existing);
+                        keep = true;
+                        return existing;
+                    }
+                }
+                catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+                {
+                    // Another process holds the file: it is not ours to move.
+                    return OpenInMemory($"'{FilePath}' is in use by another process ({e.Message})");
+                }
+                catch (SqliteException e)
+                {
+                    problem = e.Message;
+                }
+                finally
+                {
+                    if (!keep)
+                    {
+                        existing?.Dispose();
+                        _values.Clear();
+                    }
+                }
+            }
+        }
+
+        if (problem is not null)
+        {
+            var movedTo = TryMoveAside(problem);
+            if (movedTo is null) return OpenInMemory($"'{FilePath}' cannot be used ({problem}) nor moved aside");
+            Log.Warning($"Prefs: '{FilePath}' cannot be used ({problem}); moved it to '{movedTo}' and started a fresh store.");
+        }
+
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var fresh = Connect(FilePath, SqliteOpenMode.ReadWriteCreate);
+            Prepare(fresh);
+            return fresh;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return OpenInMemory($"'{FilePath}' cannot be created ({e.Message})");
+        }
+    }
+
+    private static readonly byte[] DatabaseHeader = "SQLite format 3\0"u8.ToArray();
+
+    /// <summary>
+    /// Null for a file that starts with SQLite's header, or is empty (SQLite takes that as a new database); otherwise
+    /// what is wrong with it.
+    /// </summary>
+    private static string? CheckHeader(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            if (file.Length == 0) return null;
+            Span<byte> header = stackalloc byte[16];
+            var isDatabase = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length
+                && header.SequenceEqual(DatabaseHeader);
+            return isDatabase ? null : "it is not a SQLite database";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "it cannot be read: " + e.Message;
+        }
+    }
+
+    /// <summary>Null when the file is a sound store (or an empty database); otherwise what is wrong with it.</summary>
+    private static string? Inspect(SqliteConnection connection)
+    {
+        using (var check = connection.CreateCommand())
+        {
+            check.CommandText = "PRAGMA quick_check";
+            using var reader = check.ExecuteReader();
+            while (reader.Read())
+            {
+                var line = reader.GetString(0);
+                if (line != "ok") return "damaged: " + line;
+            }
+        }
+
+        using (var count = connection.CreateCommand())
+        {
+            // A database without any object holds nothing to keep: SQLite sees a zero-length file that way.
+            count.CommandText = "SELECT count(*) FROM sqlite_schema";
+            if ((long)count.ExecuteScalar()! == 0) return null;
+        }
+
+        using (var table = connection.CreateCommand())
+        {
+            table.CommandText = "SELECT type FROM sqlite_schema WHERE name = 'prefs'";
+            if (table.ExecuteScalar() is not "table") return "it has no prefs table";
+        }
+
+        var columns = new List<(string Name, string Type, bool NotNull, long Key)>();
+        using (var info = connection.CreateCommand())
+        {
+            info.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('prefs') ORDER BY cid";
+            using var reader = info.ExecuteReader();
+            while (reader.Read())
+                columns.Add((reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0, reader.GetInt64(3)));
+        }
+
+        bool Is(int i, string name, long key, bool notNull) =>
+            string.Equals(columns[i].Name, name, StringComparison.OrdinalIgnoreCase)
+            && string.Equals(columns[i].Type, "TEXT", StringComparison.OrdinalIgnoreCase)
+            && columns[i].Key == key
+            && (columns[i].NotNull || !notNull);
+
+        return columns.Count == 3 && Is(0, "key", 1, false) && Is(1, "kind", 0, true) && Is(2, "value", 0, true)
+            ? null
+            : "its prefs table has other columns";
+    }
+
+    private static void Prepare(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        // WAL with NORMAL sync: a commit is in the file the moment it returns, so a killed process keeps every flush;
+        // only a power cut can lose the last few, never corrupt the file. It also lets a flush skip the fsync.
+        // A flush waits at most a second for a lock held elsewhere, then gives up and is retried on the next one.
+        command.CommandText =
+            "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 1000; " +
+            "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value TEXT NOT NULL);";
+        command.ExecuteNonQuery();
+    }
+
+    private void Load(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, value FROM prefs";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.IsDBNull(0)) continue;
+            _values[reader.GetString(0)] = PrefEntry.FromRow(reader.GetString(1), reader.GetString(2));
+        }
+    }
+
+    /// <summary>Moves the file and its companions to a name no file has yet; returns that name, or null on failure.</summary>
+    private string? TryMoveAside(string problem)
+    {
+        var stamp = DateTimeOffset.FromUnixTimeSeconds(_clock.UtcNowSeconds)
+            .ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var baseName = $"{FilePath}.corrupt-{stamp}";
+        var target = baseName;
+        for (var n = 2; Taken(target); n++) target = $"{baseName}-{n}";
+
+        try
+        {
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+            else File.Move(FilePath, target, overwrite: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Prefs: could not move '{FilePath}' ({problem}) aside to '{target}': {e.Message}");
+            return null;
+        }
+
+        foreach (var companion in Companions)
+        {
+            var source = FilePath + companion;
+            if (!File.Exists(source)) continue;
+            try { File.Move(source, target + companion, overwrite: false); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left in place, a stale journal would be read into the fresh file; better to have no store file.
+                Log.Error($"Prefs: could not move '{source}' aside to '{target + companion}': {e.Message}");
+                return null;
+            }
+        }
+        return target;
+    }
+
+    private static bool Taken(string path) =>
+        File.Exists(path) || Directory.Exists(path) || Companions.Any(c => File.Exists(path + c));
+
+    private SqliteConnection OpenInMemory(string why)
+    {
+        Log.Error($"Prefs: {why}; this session's preferences are kept in memory only and will not be saved.");
+        IsPersistent = false;
+        var connection = Connect(MemoryDataSource, SqliteOpenMode.Memory);
+        Prepare(connection);
+        return connection;
+    }
+
+    private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource,
+            Mode = mode,
+            Cache = SqliteCacheMode.Private,
+            // Unpooled, so disposing really closes the file and it can be moved or deleted right after.
+            Pooling = false,
+            // Seconds the checks at open wait for a lock held elsewhere before the file counts as in use.
+            DefaultTimeout = 1,
+        }.ToString());
+        connection.Open();
+        return connection;
+    }
+}
