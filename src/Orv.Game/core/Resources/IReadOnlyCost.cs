@@ -1,0 +1,6 @@
+namespace Orv.Core.Resources;
+
+public interface IReadOnlyCost
+{
+    string ToString();
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+
+namespace Orv.Core.Utils;
+
+// Number texts, the balance rounding helpers and the game's time base (whole UTC seconds since 1970).
+public static class FloatExtension
+{
+    // Suffix of each thousands group: 10^(3i) is written with Digits[i].
+    public static readonly IReadOnlyList<string> Digits =
+    [
+        "", "K", "M", "B", "T", "aa", "bb", "cc", "dd", "ee", "ff",
+        "gg", "hh", "ii", "jj", "kk", "ll", "mm", "nn", "oo", "pp", "qq",
+    ];
+
+    private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    // The short text of every resource, cost, reward and health label: the mantissa of the value's thousands group,
+    // cut (never rounded) to three characters for a three-digit mantissa and four otherwise, then the group's suffix.
+    public static string Format(this float v)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (!float.IsFinite(v)) return v.ToString(culture);
+        if (v == 0f) return "0";
+        if (v < 0f) return "-" + Format(-v);
+        if (v < 1f) return v.ToString("G1", culture);
+
+        var e = (int)Math.Floor(Math.Log10(v));
+        var g = e / 3;
+        var q = v / Pow10(3 * g);
+        var text = q.ToString("G7", culture);
+        var keep = e % 3 == 2 ? 3 : 4;
+        if (text.Length > keep) text = text[..keep];
+        return text + Digits[g];
+    }
+
+    // Like Format with three significant digits, rounded; used for the amount a mine holds.
+    public static string NiceNumber(this float v)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (!float.IsFinite(v)) return v.ToString(culture);
+        if (v == 0f) return "0";
+        if (v < 1f) return v.ToString("G1", culture);
+
+        var e = (int)Math.Floor(Math.Log10(Math.Abs(v)));
+        if (e is >= -2 and <= 2) return v.ToString("F0", culture);
+
+        var g = e / 3;
+        var q = v / Pow10(3 * g);
+        var text = q.ToString("G3", culture);
+        if (text.Contains('E'))
+        {
+            // The mantissa rounded up to 1000, which three digits can only write with an exponent.
+            return "1" + Digits[g + 1];
+        }
+
+        return text + Digits[g];
+    }
+
+    // Rounds a positive value half to even onto a step chosen by its leading digit, so that prices keep one or two
+    // significant digits: 10^(p-1) for a leading 1 or 2, 0.5 * 10^p for 3 to 5, 10^p for 6 to 9, and 1 for values
+    // below 1 (whose leading "digit" is 0). Zero and negative values get the step 1 as well.
+    public static float CircleNumber(this float v)
+    {
+        if (float.IsNaN(v) || float.IsInfinity(v)) return v;
+        if (v <= 0f) return MathF.Round(v);
+
+        var p = (int)Math.Log10(v); // cut toward zero, so values in (0, 1) give p = 0
+        var m = (int)(v / Pow10(p));
+        float step;
+        if (m is 1 or 2) step = Pow10(p - 1);
+        else if (m is >= 3 and <= 5) step = 0.5f * Pow10(p);
+        else if (m >= 6) step = Pow10(p);
+        else step = 1f;
+        return step * MathF.Round(v / step);
+    }
+
+    // Drops the remainder modulo 10 (the remainder keeps the sign of the value), then rounds half to even.
+    public static float MakeItCute(this float v) => MathF.Round(v - v % 10f);
+
+    // Whole UTC seconds from 1970-01-01 to the given time, the fraction cut toward zero. The flag takes no part.
+    public static long TotalSeconds(this DateTime time, bool withCheat = false) =>
+        (time.Ticks - Epoch.Ticks) / TimeSpan.TicksPerSecond;
+
+    private static float Pow10(int power) => (float)Math.Pow(10, power);
+}
