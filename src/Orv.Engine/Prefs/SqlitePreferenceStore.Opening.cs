@@ -13,6 +13,8 @@ public sealed partial class SqlitePreferenceStore
     // Files SQLite keeps beside a database; they belong to it and move with it.
     private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
+    private static readonly byte[] DatabaseHeader = "SQLite format 3\0"u8.ToArray();
+
     private SqliteConnection Open()
     {
         string? problem = null;
@@ -79,8 +81,6 @@ public sealed partial class SqlitePreferenceStore
             return OpenInMemory($"'{FilePath}' cannot be created ({e.Message})");
         }
     }
-
-    private static readonly byte[] DatabaseHeader = "SQLite format 3\0"u8.ToArray();
 
     /// <summary>
     /// Null for a file that starts with SQLite's header, or is empty (SQLite takes that as a new database); otherwise
