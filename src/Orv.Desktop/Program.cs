@@ -1,10 +1,48 @@
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
+
 namespace Orv.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Orv");
-        return 0;
+        CommandLine cl;
+        try
+        {
+            cl = CommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("Orv: " + e.Message);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 64;
+        }
+        if (cl.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        try
+        {
+            using var host = new GameHost(
+                new HostOptions { ProfileDir = cl.ProfileDir, DataRoot = cl.DataRoot },
+                [typeof(Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(GameAssembly).Assembly]);
+            if (cl.Headless)
+            {
+                var code = host.RunHeadless(cl.Frames ?? 600, cl.FixedDt ?? 1f / 60f);
+                if (host.Runtime.FatalError is { } fatal) Console.Error.WriteLine("Orv stopped: " + fatal);
+                return code;
+            }
+            Console.Error.WriteLine("Orv: the window is not available in this build; run with --headless.");
+            return 69;
+        }
+        catch (Orv.Engine.Data.DataLoadException e)
+        {
+            Log.Error("Cannot start: " + e.Message);
+            Console.Error.WriteLine("Orv cannot start, a data file is broken: " + e.Message);
+            return 2;
+        }
     }
 }

@@ -1,0 +1,73 @@
+using System.Globalization;
+
+namespace Orv.Desktop;
+
+/// <summary>The game's command-line options.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public float? FixedDt { get; private set; }
+
+    public string? ProfileDir { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? InputFile { get; private set; }
+
+    public string? DataRoot { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Usage: Orv.Desktop [options]
+          --headless          run without a window
+          --frames N          stop after N frames
+          --fixed-dt S        advance time by S seconds per frame (default 1/60 when headless)
+          --profile DIR       profile folder for the store and the log
+                              (default $XDG_DATA_HOME/orv/profiles/default)
+          --screenshot PATH   write a PNG of the last frame (window only)
+          --input FILE        scripted input events, one a line
+          --data DIR          the game's data folder (default: found next to the program)
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user on bad input.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": cl.Headless = true; break;
+                case "--help" or "-h": cl.Help = true; break;
+                case "--frames":
+                    var f = Value();
+                    cl.Frames = int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
+                        ? n : throw new ArgumentException($"--frames takes a whole number of frames, not '{f}'");
+                    break;
+                case "--fixed-dt":
+                    var d = Value();
+                    cl.FixedDt = float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0f && dt <= 1f
+                        ? dt : throw new ArgumentException($"--fixed-dt takes seconds between 0 and 1, not '{d}'");
+                    break;
+                case "--profile": cl.ProfileDir = Value(); break;
+                case "--screenshot": cl.ScreenshotPath = Value(); break;
+                case "--input": cl.InputFile = Value(); break;
+                case "--data": cl.DataRoot = Value(); break;
+                default: throw new ArgumentException($"unknown option '{a}'");
+            }
+        }
+        return cl;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Reflection;
+using Orv.Engine.Data;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Prefs;
+using Orv.Engine.Timing;
+
+namespace Orv.Engine.Hosting;
+
+/// <summary>
+/// Starts the game on a runtime: opens the profile (log file, preference store), installs the clock and the store,
+/// loads the first scene named in data/project.json, and steps frames. The window host drives <see cref="Frame"/>
+/// itself; <see cref="RunHeadless"/> runs a fixed number of frames without a window.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly List<IDisposable> _owned = [];
+
+    public GameHost(HostOptions options, IEnumerable<Assembly>? gameAssemblies = null)
+    {
+        Options = options;
+        ProfileDir = ProfilePaths.Resolve(options.ProfileDir);
+        var fileSink = new FileLogSink(Path.Combine(ProfileDir, "orv.log"));
+        _owned.Add(fileSink);
+        Log.AddSink(fileSink);
+        Log.Info($"Profile: {ProfileDir}");
+
+        foreach (var a in gameAssemblies ?? []) TypeResolver.Register(a);
+
+        Clock.Install(options.Clock ?? new SystemClock());
+        Store = options.Store ?? OpenStore(ProfileDir);
+        PlayerPrefs.Install(Store);
+
+        Runtime = new Runtime(new RuntimeOptions { DataRoot = options.DataRoot });
+        Runtime.AddSystem(new PrefsFlushSystem(Store));
+        Project = ProjectSettings.Load(Runtime.Assets);
+    }
+
+    public HostOptions Options { get; }
+
+    public string ProfileDir { get; }
+
+    public IPreferenceStore Store { get; }
+
+    public Runtime Runtime { get; }
+
+    public ProjectSettings Project { get; }
+
+    /// <summary>Loads the first scene. Returns false (and logs why) when it cannot be loaded.</summary>
+    public bool Boot()
+    {
+        try
+        {
+            var scene = Runtime.Scenes.LoadScene(Project.FirstScene);
+            Runtime.Scenes.SetActiveScene(scene);
+            Log.Info($"Loaded first scene '{scene.Name}'");
+            return true;
+        }
+        catch (DataLoadException e)
+        {
+            Runtime.Fail($"Cannot start: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Frame(float deltaTime) => Runtime.Step(deltaTime);
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="fixedDt"/> seconds; stops early on a fatal error or a quit.</summary>
+    public int RunHeadless(int frames, float fixedDt)
+    {
+        if (!Boot()) return 2;
+        for (var i = 0; i < frames; i++)
+        {
+            Frame(fixedDt);
+            if (Runtime.FatalError is not null) break;
+            if (Runtime.HasQuit) break;
+        }
+        Shutdown();
+        return Runtime.FatalError is null ? 0 : 2;
+    }
+
+    /// <summary>The quit path: every behaviour hears of it and the store is written.</summary>
+    public void Shutdown()
+    {
+        Runtime.Quit();
+        try { Store.Save(); }
+        catch (Exception e) { Log.Exception(e, "Final store flush failed"); }
+    }
+
+    public void Dispose()
+    {
+        if (Store is IDisposable d && Options.Store is null) d.Dispose();
+        foreach (var o in _owned) o.Dispose();
+        _owned.Clear();
+    }
+
+    private static IPreferenceStore OpenStore(string profileDir) => SqlitePreferenceStore.OpenProfile(profileDir, Clock.Current);
+}

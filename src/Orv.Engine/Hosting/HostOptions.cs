@@ -1,0 +1,16 @@
+using Orv.Engine.Prefs;
+using Orv.Engine.Timing;
+
+namespace Orv.Engine.Hosting;
+
+public sealed class HostOptions
+{
+    public string? ProfileDir { get; init; }
+
+    public string? DataRoot { get; init; }
+
+    /// <summary>A store to use instead of the profile's file (tests).</summary>
+    public IPreferenceStore? Store { get; init; }
+
+    public IClock? Clock { get; init; }
+}
