@@ -1,0 +1,35 @@
+using Orv.Cloud.Tests.Support;
+using Orv.Core.Cloud;
+using Orv.Engine.Prefs;
+
+namespace Orv.Cloud.Tests.Client;
+
+public sealed class DeviceCredentialTests : IDisposable
+{
+    private readonly GameStatics _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void CredentialIsMadeOnceKeptLocallyAndNeverDeclared()
+    {
+        var first = DeviceCredential.GetOrCreate();
+        var second = DeviceCredential.GetOrCreate();
+
+        Assert.Equal(first, second);
+        Assert.True(first.Length >= 40);
+        Assert.Equal(first, PlayerPrefs.GetString(DeviceCredential.Key));
+        Assert.False(_game.Store.IsDirty);
+        Assert.DoesNotContain(DeviceCredential.Key, CloudVariables.DeclaredStrings);
+        Assert.Equal(0, _game.MainThread.Pending);
+    }
+
+    [Fact]
+    public void EachInstallHasItsOwnCredential()
+    {
+        var first = DeviceCredential.GetOrCreate();
+        PlayerPrefs.Install(new TestPreferenceStore());
+
+        Assert.NotEqual(first, DeviceCredential.GetOrCreate());
+    }
+}

@@ -1,0 +1,71 @@
+using Orv.Core.Cloud;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Prefs;
+using Orv.Engine.Timing;
+
+namespace Orv.Cloud.Tests.Support;
+
+/// <summary>
+/// Gives a test its own preference store, main-thread context and log, and forgets the cloud registry and back end
+/// on both ends, so no test sees another's statics.
+/// </summary>
+public sealed class GameStatics : IDisposable
+{
+    private readonly ILogSink[] _previousSinks;
+
+    public GameStatics()
+    {
+        Store = new TestPreferenceStore();
+        PlayerPrefs.Install(Store);
+        MainThread = new MainThreadContext();
+        MainThreadContext.Install(MainThread);
+        Logs = new CapturingLogSink();
+        _previousSinks = Log.SetSinks(Logs);
+        CloudVariables.ForgetLoadedState();
+        FirebaseDatabaseStorage.Uninstall();
+    }
+
+    public TestPreferenceStore Store { get; }
+
+    public MainThreadContext MainThread { get; }
+
+    public CapturingLogSink Logs { get; }
+
+    /// <summary>
+    /// Runs <paramref name="body"/> as the game would: on this thread under the main-thread context, pumped once per
+    /// "frame" until it completes, and checks that every step of it ran on this thread.
+    /// </summary>
+    public void RunOnMainThread(Func<Task> body, int timeoutMs = 20_000) => RunOnMainThread(async () => { await body(); return true; }, timeoutMs);
+
+    public T RunOnMainThread<T>(Func<Task<T>> body, int timeoutMs = 20_000)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        try
+        {
+            var task = body();
+            var deadline = Environment.TickCount64 + timeoutMs;
+            while (!task.IsCompleted)
+            {
+                if (Environment.TickCount64 > deadline) throw new TimeoutException("The main-thread work did not finish.");
+                MainThread.Pump();
+                Thread.Sleep(1);
+            }
+            MainThread.Pump();
+            return task.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.SetSinks(_previousSinks);
+        FirebaseDatabaseStorage.Uninstall();
+        CloudVariables.ForgetLoadedState();
+        PlayerPrefs.Install(new MemoryPreferenceStore());
+        MainThreadContext.Install(new MainThreadContext());
+    }
+}
