@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Orv.Ecs;
@@ -21,8 +20,6 @@ public sealed class EcsPool<T> : IEcsPool
     private const int ChunkShift = 8;
     private const int ChunkSize = 1 << ChunkShift;
     private const int ChunkMask = ChunkSize - 1;
-
-    private static readonly Func<T>? Factory = CreateFactory();
 
     private readonly EcsWorld _world;
     private T[]?[] _chunks = [];
@@ -66,7 +63,7 @@ public sealed class EcsPool<T> : IEcsPool
     public ref T Add(int entity)
     {
         ref T slot = ref PrepareSlot(entity);
-        slot = Factory is null ? default! : Factory();
+        slot = EcsComponentFactory<T>.Create();
         Commit(entity);
         return ref slot;
     }
@@ -142,12 +139,4 @@ public sealed class EcsPool<T> : IEcsPool
         throw new InvalidOperationException(_world.IsAlive(entity)
             ? $"Entity {entity} has no {typeof(T).Name}."
             : $"Entity {entity} is not alive (asked for {typeof(T).Name}).");
-
-    private static Func<T>? CreateFactory()
-    {
-        var type = typeof(T);
-        if (type.IsValueType || type.IsAbstract || type.IsInterface) return null;
-        var ctor = type.GetConstructor(BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        return ctor is null ? null : Activator.CreateInstance<T>;
-    }
 }

@@ -4,7 +4,6 @@ using Orv.Engine.Tests.Ecs.Systems;
 
 namespace Orv.Engine.Tests.Ecs;
 
-[Collection(EcsStaticStateCollection.Name)]
 public sealed class EcsSystemsTests
 {
     private readonly List<string> _journal = [];
