@@ -1,25 +1,32 @@
-using Orv.Cloud;
+namespace Orv.Cloud;
 
-var url = "http://127.0.0.1:5080";
-var data = Path.Combine(Environment.CurrentDirectory, "cloud-data");
-for (var i = 0; i < args.Length; i++)
+/// <summary>The standalone server: <c>Orv.Cloud --urls http://127.0.0.1:PORT --data DIR</c>.</summary>
+internal static class Program
 {
-    switch (args[i])
+    private static async Task<int> Main(string[] args)
     {
-        case "--urls" when i + 1 < args.Length: url = args[++i]; break;
-        case "--data" when i + 1 < args.Length: data = args[++i]; break;
-        case "--help" or "-h":
-            Console.WriteLine("Orv.Cloud [--urls http://127.0.0.1:PORT] [--data DIR]");
-            return 0;
-        default:
-            Console.Error.WriteLine($"Unknown option '{args[i]}'; --help lists the options.");
-            return 2;
+        var url = "http://127.0.0.1:5080";
+        var data = Path.Combine(Environment.CurrentDirectory, "cloud-data");
+        for (var i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--urls" when i + 1 < args.Length: url = args[++i]; break;
+                case "--data" when i + 1 < args.Length: data = args[++i]; break;
+                case "--help" or "-h":
+                    Console.WriteLine("Orv.Cloud [--urls http://127.0.0.1:PORT] [--data DIR]");
+                    return 0;
+                default:
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'; --help lists the options.");
+                    return 2;
+            }
+        }
+
+        var server = new CloudServer();
+        var bound = await server.StartAsync(new CloudServerOptions { DataDirectory = data, Url = url, Standalone = true });
+        Console.WriteLine($"Orv.Cloud listening on {bound} (data in {Path.GetFullPath(data)}); Ctrl+C stops it.");
+        await server.WaitForShutdownAsync();
+        await server.StopAsync();
+        return 0;
     }
 }
-
-var server = new CloudServer();
-var bound = await server.StartAsync(new CloudServerOptions { DataDirectory = data, Url = url, Standalone = true });
-Console.WriteLine($"Orv.Cloud listening on {bound} (data in {Path.GetFullPath(data)}); Ctrl+C stops it.");
-await server.WaitForShutdownAsync();
-await server.StopAsync();
-return 0;
