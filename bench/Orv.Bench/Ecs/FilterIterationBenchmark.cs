@@ -57,6 +57,14 @@ public class FilterIterationBenchmark
     }
 
     [Benchmark]
+    public int IterateOnly()
+    {
+        var sum = 0;
+        foreach (var e in _moving) sum += e;
+        return sum;
+    }
+
+    [Benchmark]
     public float MeasureClassTargets()
     {
         var sum = 0f;
