@@ -5,6 +5,10 @@ namespace Orv.Desktop;
 
 public static class Program
 {
+    private static bool DisplayAvailable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
     public static int Main(string[] args)
     {
         CommandLine cl;
@@ -35,8 +39,14 @@ public static class Program
                 if (host.Runtime.FatalError is { } fatal) Console.Error.WriteLine("Orv stopped: " + fatal);
                 return code;
             }
-            Console.Error.WriteLine("Orv: the window is not available in this build; run with --headless.");
-            return 69;
+            if (!DisplayAvailable())
+            {
+                Console.Error.WriteLine("Orv: no display found (DISPLAY and WAYLAND_DISPLAY are unset).");
+                Console.Error.WriteLine("Run it headless:        dotnet run --project src/Orv.Desktop -- --headless --frames 600");
+                Console.Error.WriteLine("or on a virtual display: xvfb-run -a dotnet run --project src/Orv.Desktop");
+                return 69;
+            }
+            return new Window.WindowHost(host, cl).Run();
         }
         catch (Orv.Engine.Data.DataLoadException e)
         {

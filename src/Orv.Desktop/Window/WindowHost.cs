@@ -1,0 +1,121 @@
+using System.Numerics;
+using Orv.Desktop.Rendering;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
+using Orv.Engine.Timing;
+using Raylib_cs;
+using Camera = Orv.Engine.Rendering.Camera;
+using Screen = Orv.Engine.Rendering.Screen;
+
+namespace Orv.Desktop.Window;
+
+/// <summary>
+/// Runs the game in a window: one engine frame per drawn frame, focus, minimise and close mapped to the engine's
+/// focus, pause and quit events. Closing always writes the store before the process ends.
+/// </summary>
+internal sealed class WindowHost
+{
+    private readonly GameHost _host;
+    private readonly CommandLine _options;
+    private bool _focused = true;
+    private bool _minimized;
+
+    public WindowHost(GameHost host, CommandLine options)
+    {
+        _host = host;
+        _options = options;
+    }
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(1280, 720, _host.Project.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Orv: the window could not be opened. Run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Orv.Desktop");
+            return 69;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        try
+        {
+            return Loop();
+        }
+        finally
+        {
+            _host.Shutdown();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop()
+    {
+        if (!_host.Boot()) return 2;
+        using var scene = new SceneRenderer();
+        var frames = 0;
+        var appliedFps = int.MinValue;
+        while (!Raylib.WindowShouldClose())
+        {
+            var target = _host.Runtime.Time.TargetFrameRate;
+            if (target != appliedFps)
+            {
+                Raylib.SetTargetFPS(target <= 0 ? 60 : target);
+                appliedFps = target;
+            }
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            PollWindowEvents();
+
+            var dt = _options.FixedDt ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
+            _host.Frame(dt);
+            if (_host.Runtime.FatalError is not null || _host.Runtime.HasQuit) break;
+
+            frames++;
+            var last = _options.Frames is { } n && frames >= n;
+            Raylib.BeginDrawing();
+            var camera = Camera.Main;
+            Raylib.ClearBackground(Conversions.ToRaylib(scene.Background(camera)));
+            if (camera is not null) scene.Draw(camera);
+            if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        if (_host.Runtime.FatalError is { } fatal)
+        {
+            Console.Error.WriteLine("Orv stopped: " + fatal);
+            return 2;
+        }
+        return 0;
+    }
+
+    private void PollWindowEvents()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _host.Runtime.SetFocus(focused);
+        }
+        var minimized = Raylib.IsWindowMinimized();
+        if (minimized != _minimized)
+        {
+            _minimized = minimized;
+            _host.Runtime.SetPaused(minimized);
+        }
+    }
+
+    private static void Screenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full)) Log.Error($"Screenshot could not be written to {full}");
+            else Log.Info($"Screenshot written to {full}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
