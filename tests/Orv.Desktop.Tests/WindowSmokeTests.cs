@@ -1,0 +1,75 @@
+using System.Diagnostics;
+
+namespace Orv.Desktop.Tests;
+
+/// <summary>Opens the real game window on a display (a virtual one when none is set), renders, and looks at the picture.</summary>
+public sealed class WindowSmokeTests
+{
+    [Fact]
+    public void TheWindowRendersTheFirstSceneIntoANonUniformScreenshot()
+    {
+        var work = Path.Combine(Path.GetTempPath(), "orv-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        var shot = Path.Combine(work, "frame.png");
+        try
+        {
+            var (code, output) = RunGame(["--frames", "60", "--fixed-dt", "0.0166667", "--screenshot", shot, "--profile", Path.Combine(work, "profile")]);
+            Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+            Assert.True(File.Exists(shot), "no screenshot was written:\n" + output);
+
+            var png = PngImage.Load(shot);
+            Assert.True(png.Width >= 320 && png.Height >= 200, $"screenshot is {png.Width}x{png.Height}");
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (var y = 0; y < png.Height; y += 7)
+            for (var x = 0; x < png.Width; x += 7)
+                colours.Add(png[x, y]);
+            Assert.True(colours.Count > 20, $"the picture is blank or uniform ({colours.Count} colours)");
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static (int Code, string Output) RunGame(string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Orv.Desktop.dll");
+        Assert.True(File.Exists(dll), $"missing {dll}");
+        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (hasDisplay)
+        {
+            psi.FileName = "dotnet";
+        }
+        else
+        {
+            var xvfb = FindOnPath("xvfb-run");
+            Assert.True(xvfb is not null, "no DISPLAY and no xvfb-run: install Xvfb (Debian package xvfb) or run on a display");
+            psi.FileName = xvfb!;
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            return (-1, "timed out\n" + stdout.Result + stderr.Result);
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':')
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+}
