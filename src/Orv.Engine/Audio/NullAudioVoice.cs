@@ -1,0 +1,25 @@
+namespace Orv.Engine.Audio;
+
+/// <summary>One voice of the <see cref="NullAudioBackend"/>, open for inspection by tests.</summary>
+public sealed class NullAudioVoice
+{
+    internal NullAudioVoice(int id, AudioClip clip, AudioVoiceParams parameters, float time)
+    {
+        Id = id;
+        Clip = clip;
+        Parameters = parameters;
+        Time = time;
+    }
+
+    public int Id { get; }
+
+    public AudioClip Clip { get; }
+
+    /// <summary>The volume, pan, pitch and loop flag last set.</summary>
+    public AudioVoiceParams Parameters { get; internal set; }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Time { get; internal set; }
+
+    public bool Paused { get; internal set; }
+}

@@ -1,0 +1,17 @@
+namespace Orv.Engine.Input;
+
+/// <summary>An input script with lines that could not be read; the message lists every one of them.</summary>
+public sealed class InputScriptException : Exception
+{
+    public InputScriptException(string source, IReadOnlyList<InputScriptError> errors)
+        : base($"{source}: " + string.Join("; ", errors))
+    {
+        ScriptName = source;
+        Errors = errors;
+    }
+
+    /// <summary>The script's file name (or what stood for it).</summary>
+    public string ScriptName { get; }
+
+    public IReadOnlyList<InputScriptError> Errors { get; }
+}

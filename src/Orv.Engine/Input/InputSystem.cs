@@ -1,0 +1,86 @@
+using Orv.Engine.Hosting;
+
+namespace Orv.Engine.Input;
+
+/// <summary>
+/// The runtime's input: its sources and the <see cref="InputState"/> every behaviour reads. At the start of each
+/// frame (in the main-thread pump, after the frame's time has advanced and before any start or update) it polls the
+/// sources with the unscaled frame time and advances the state. When the window loses the focus, everything held
+/// is let go in the next frame.
+/// </summary>
+public sealed class InputSystem : IEngineSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<IInputSource> _sources = [];
+    private readonly List<InputEvent> _events = [];
+    private bool _scheduled;
+    private bool _releaseAll;
+    private long _lastFrame = -1;
+
+    private InputSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        _sources.Add(Queue);
+        Schedule();
+    }
+
+    /// <summary>The input system of the running runtime, or null when there is none yet.</summary>
+    public static InputSystem? CurrentOrNull => Runtime.CurrentOrNull?.GetSystem<InputSystem>();
+
+    /// <summary>The input system of <paramref name="runtime"/>; made and registered on first use.</summary>
+    public static InputSystem For(Runtime runtime)
+    {
+        var system = runtime.GetSystem<InputSystem>();
+        if (system is not null) return system;
+        system = new InputSystem(runtime);
+        runtime.AddSystem(system);
+        return system;
+    }
+
+    public InputState State { get; } = new();
+
+    public VirtualJoystick Joystick => State.Joystick;
+
+    /// <summary>A source that is always polled first: events pushed by code (tests, the window host).</summary>
+    public InputEventQueue Queue { get; } = new();
+
+    public IReadOnlyList<IInputSource> Sources => _sources;
+
+    public void AddSource(IInputSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!_sources.Contains(source)) _sources.Add(source);
+    }
+
+    public void RemoveSource(IInputSource source)
+    {
+        if (!ReferenceEquals(source, Queue)) _sources.Remove(source);
+    }
+
+    void IEngineSystem.EndOfFrame() => Schedule();
+
+    void IEngineSystem.OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus) _releaseAll = true;
+    }
+
+    private void Schedule()
+    {
+        if (_scheduled) return;
+        _scheduled = true;
+        _runtime.MainThread.Post(static s => ((InputSystem)s!).BeginFrame(), this);
+    }
+
+    private void BeginFrame()
+    {
+        _scheduled = false;
+        var time = _runtime.Time;
+        if (time.FrameCount == _lastFrame) return;
+        _lastFrame = time.FrameCount;
+        _events.Clear();
+        foreach (var source in _sources) source.Poll(time.RealtimeSinceStartupPrecise, _events);
+        var release = _releaseAll;
+        _releaseAll = false;
+        State.Advance(_events, release);
+    }
+}
