@@ -1,0 +1,70 @@
+using System.Diagnostics;
+
+namespace Orv.Desktop.Tests;
+
+public sealed class HeadlessRunTests
+{
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames takes a whole number")]
+    [InlineData(new[] { "--fixed-dt", "abc" }, "--fixed-dt takes seconds")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    public void BadOptionsAreRefusedWithAMessage(string[] args, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void OptionsAreRead()
+    {
+        var cl = CommandLine.Parse(["--headless", "--frames", "12", "--fixed-dt", "0.05", "--profile", "p", "--screenshot", "s.png", "--input", "i.txt"]);
+        Assert.True(cl.Headless);
+        Assert.Equal((12, 0.05f, "p", "s.png", "i.txt"), (cl.Frames!.Value, cl.FixedDt!.Value, cl.ProfileDir, cl.ScreenshotPath, cl.InputFile));
+    }
+
+    [Fact]
+    public void AHeadlessRunWritesItsLogIntoTheProfile()
+    {
+        var profile = Temp();
+        var (code, output) = Run("--headless", "--frames", "5", "--profile", profile);
+        Assert.True(code == 0, output);
+        var log = File.ReadAllText(Path.Combine(profile, "orv.log"));
+        Assert.Contains("Loaded first scene", log);
+        Assert.True(File.Exists(Path.Combine(profile, "prefs.db")));
+    }
+
+    [Fact]
+    public void BrokenDataStopsTheGameWithAMessageNamingTheFileAndPath()
+    {
+        var data = Temp();
+        Directory.CreateDirectory(Path.Combine(data, "scenes"));
+        File.WriteAllText(Path.Combine(data, "project.json"), """{ "scenes": ["scenes/a.json"] }""");
+        File.WriteAllText(Path.Combine(data, "scenes", "a.json"), """{ "objects": [ { "components": [ { "$type": "Camera", "fieldOfVeiw": 3 } ] } ] }""");
+
+        var (code, output) = Run("--headless", "--frames", "5", "--profile", Temp(), "--data", data);
+
+        Assert.Equal(2, code);
+        Assert.Contains("scenes/a.json", output);
+        Assert.Contains("$.objects[0].components[0].fieldOfVeiw", output);
+    }
+
+    private static string Temp()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "orv-headless-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    private static (int Code, string Output) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orv.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "timed out");
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
