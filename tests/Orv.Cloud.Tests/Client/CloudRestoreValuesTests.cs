@@ -114,6 +114,21 @@ public sealed class CloudRestoreValuesTests : IDisposable
         Assert.Equal(1, _game.Store.WritesOf("__prefs_strings"));
     }
 
+    [Fact]
+    public void DamagedLocalShortCopyReadsAsMissingAndDoesNotBlockTheRestore()
+    {
+        FirebaseDatabaseStorage.LocalShortData = "{\"guid\":";
+        Publish("""{"ints":{"player_level":3}}""");
+
+        var diff = _game.RunOnMainThread(() => CloudStorage.Instance.FetchShortData<TestShortData>());
+
+        Assert.Null(diff.Local);
+        Assert.NotNull(diff.Cloud);
+        Assert.True(_game.Logs.Contains("the local short record is damaged"));
+        Assert.True(Restore());
+        Assert.Equal(diff.Cloud.guid, FirebaseDatabaseStorage.DeserializeShortData<TestShortData>(FirebaseDatabaseStorage.LocalShortData)!.guid);
+    }
+
     private void Publish(string usersRecord)
     {
         _cloud.Put("users_short/fake-user", new JsonArray(TestShortData.Fresh(5).ToJson())[0]!.ToJsonString());

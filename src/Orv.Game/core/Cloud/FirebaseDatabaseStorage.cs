@@ -57,13 +57,9 @@ public static class FirebaseDatabaseStorage
     public static async Task<CloudStorageShortDiff<T>> FetchShortData<T>()
         where T : class
     {
-        var local = DeserializeShortData<T>(LocalShortData);
+        var local = ReadLocalShortData<T>();
         if (!TrySignedIn(out var userId, out var database)) return new(local, null);
-        var value = await database.ReadAsync("users_short/" + userId);
-        var cloud = value is JsonValue text && text.GetValueKind() == JsonValueKind.String
-            ? DeserializeShortData<T>(text.GetValue<string>())
-            : null;
-        return new(local, cloud);
+        return new(local, await ReadCloudShortData<T>(userId, database));
     }
 
     public static async Task<bool> PushLocalPrefsToCloud<T>(T shortData)
@@ -112,8 +108,8 @@ public static class FirebaseDatabaseStorage
             Log.Warning("CloudStorage: restore skipped, nobody is signed in");
             return false;
         }
-        var shortData = await FetchShortData<T>();
-        if (shortData.Cloud is null)
+        var cloudShortData = await ReadCloudShortData<T>(userId, database);
+        if (cloudShortData is null)
         {
             Log.Warning("CloudStorage: restore skipped, the cloud holds no save");
             return false;
@@ -125,7 +121,7 @@ public static class FirebaseDatabaseStorage
             return false;
         }
         var record = CloudSaveRecord.Parse(value);
-        var shortText = SerializeShortData(shortData.Cloud);
+        var shortText = SerializeShortData(cloudShortData);
         foreach (var key in record.SkippedKeys)
             Log.Warning($"CloudStorage: the cloud key '{key}' is reserved or holds disallowed chars and is not restored");
 
@@ -140,6 +136,30 @@ public static class FirebaseDatabaseStorage
         }
         LocalShortData = shortText;
         return true;
+    }
+
+    /// <summary>The local short copy; a damaged one reads as missing, so the player is offered the cloud save again.</summary>
+    private static T? ReadLocalShortData<T>()
+        where T : class
+    {
+        try
+        {
+            return DeserializeShortData<T>(LocalShortData);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"CloudStorage: the local short record is damaged and reads as missing ({e.Message})");
+            return null;
+        }
+    }
+
+    private static async Task<T?> ReadCloudShortData<T>(string userId, IRealtimeDatabase database)
+        where T : class
+    {
+        var value = await database.ReadAsync("users_short/" + userId);
+        return value is JsonValue text && text.GetValueKind() == JsonValueKind.String
+            ? DeserializeShortData<T>(text.GetValue<string>())
+            : null;
     }
 
     private static bool TrySignedIn(out string userId, out IRealtimeDatabase database)
