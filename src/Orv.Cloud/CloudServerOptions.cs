@@ -15,6 +15,9 @@ public sealed class CloudServerOptions
     /// <summary>How long a bearer token stays valid after sign-in.</summary>
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
 
+    /// <summary>The clock that tokens are issued and checked by.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
     /// <summary>
     /// A run of its own: logs to the console and stops on Ctrl+C or a termination signal. Off inside the game, which
     /// keeps its console and its signals.

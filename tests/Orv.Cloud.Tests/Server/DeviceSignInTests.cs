@@ -91,6 +91,23 @@ public sealed class DeviceSignInTests
     }
 
     [Fact]
+    public async Task TokenStopsWorkingWhenItsLifetimeIsOver()
+    {
+        var time = new ManualTime();
+        await using var cloud = await RunningCloud.StartAsync(time: time);
+        var (userId, token) = await cloud.SignInAsync();
+
+        time.Advance(TimeSpan.FromDays(30) - TimeSpan.FromSeconds(1));
+        using var lastSecond = await cloud.SendAsync(HttpMethod.Get, $"db/users/{userId}", token);
+        time.Advance(TimeSpan.FromSeconds(1));
+        using var expired = await cloud.SendAsync(HttpMethod.Get, $"db/users/{userId}", token);
+
+        Assert.Equal(HttpStatusCode.OK, lastSecond.StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, expired.StatusCode);
+        Assert.Equal("Bearer", expired.Headers.WwwAuthenticate.Single().Scheme);
+    }
+
+    [Fact]
     public async Task SigningKeyStaysInTheDataFolderReadableByTheOwnerOnly()
     {
         await using var cloud = await RunningCloud.StartAsync();

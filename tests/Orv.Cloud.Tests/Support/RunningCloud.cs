@@ -19,16 +19,18 @@ public sealed class RunningCloud : IAsyncDisposable
 
     public HttpClient Http { get; private set; } = null!;
 
-    public static async Task<RunningCloud> StartAsync(int maxBodyBytes = 4 * 1024 * 1024, string? dataDirectory = null)
+    private TimeProvider _time = TimeProvider.System;
+
+    public static async Task<RunningCloud> StartAsync(int maxBodyBytes = 4 * 1024 * 1024, TimeProvider? time = null)
     {
-        var cloud = new RunningCloud(dataDirectory ?? Directory.CreateTempSubdirectory("orv-cloud-").FullName);
+        var cloud = new RunningCloud(Directory.CreateTempSubdirectory("orv-cloud-").FullName) { _time = time ?? TimeProvider.System };
         await cloud.StartServerAsync(maxBodyBytes);
         return cloud;
     }
 
     private async Task StartServerAsync(int maxBodyBytes)
     {
-        BaseUrl = await _server.StartAsync(new CloudServerOptions { DataDirectory = DataDirectory, MaxBodyBytes = maxBodyBytes });
+        BaseUrl = await _server.StartAsync(new CloudServerOptions { DataDirectory = DataDirectory, MaxBodyBytes = maxBodyBytes, Time = _time });
         Http = new HttpClient { BaseAddress = BaseUrl, Timeout = TimeSpan.FromSeconds(20) };
     }
 
