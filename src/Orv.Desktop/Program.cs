@@ -33,6 +33,8 @@ public static class Program
             using var host = new GameHost(
                 new HostOptions { ProfileDir = cl.ProfileDir, DataRoot = cl.DataRoot },
                 [typeof(Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(GameAssembly).Assembly]);
+            if (cl.InputFile is { } script)
+                Orv.Engine.Input.InputSystem.For(host.Runtime).AddSource(Orv.Engine.Input.ScriptedInputSource.Load(script));
             if (cl.Headless)
             {
                 var code = host.RunHeadless(cl.Frames ?? 600, cl.FixedDt ?? 1f / 60f);
@@ -47,6 +49,16 @@ public static class Program
                 return 69;
             }
             return new Window.WindowHost(host, cl).Run();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Console.Error.WriteLine("Orv: " + e.Message);
+            return 66;
+        }
+        catch (Orv.Engine.Input.InputScriptException e)
+        {
+            Console.Error.WriteLine("Orv: the input script is broken: " + e.Message);
+            return 64;
         }
         catch (Orv.Engine.Data.DataLoadException e)
         {

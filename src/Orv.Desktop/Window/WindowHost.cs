@@ -50,6 +50,9 @@ internal sealed class WindowHost
 
     private int Loop()
     {
+        Orv.Engine.Input.InputSystem.For(_host.Runtime).AddSource(new Platform.RaylibInputSource());
+        using var audio = Platform.RaylibAudioBackend.TryOpen();
+        if (audio is not null) Orv.Engine.Audio.AudioSystem.For(_host.Runtime).Backend = audio;
         if (!_host.Boot()) return 2;
         using var scene = new SceneRenderer();
         var frames = 0;
