@@ -79,7 +79,7 @@ public sealed class CloudSaveAcrossDevicesTests : IDisposable
             Assert.Equal("b's world place", PlayerPrefs.GetString("spawner_local"));
             Assert.Equal(deviceA.Store.GetString(FirebaseDatabaseStorage.LocalShortDataKey), FirebaseDatabaseStorage.LocalShortData);
             Assert.Equal(uploaded.guid, FirebaseDatabaseStorage.DeserializeShortData<TestShortData>(FirebaseDatabaseStorage.LocalShortData)!.guid);
-            Assert.Superset(new HashSet<string> { "player_level", "killedWolfs" }, CloudVariables.DeclaredInts);
+            Assert.Superset(new HashSet<string> { "player_level", "killedWolfs" }, CloudVariables.DeclaredInts.ToHashSet());
             Assert.Contains("inventory_equipables", CloudVariables.LoadVariables("__prefs_strings"));
             Assert.False(_game.Logs.Contains(credential));
         }

@@ -30,19 +30,23 @@ public static partial class CloudVariables
     private static HashSet<string>? _declaredFloats;
     private static HashSet<string>? _declaredStrings;
 
-    public static HashSet<string> DeclaredInts => _declaredInts ??= LoadVariables(IntsKey);
-    public static HashSet<string> DeclaredFloats => _declaredFloats ??= LoadVariables(FloatsKey);
-    public static HashSet<string> DeclaredStrings => _declaredStrings ??= LoadVariables(StringsKey);
+    public static IReadOnlySet<string> DeclaredInts => Ints;
+    public static IReadOnlySet<string> DeclaredFloats => Floats;
+    public static IReadOnlySet<string> DeclaredStrings => Strings;
+
+    private static HashSet<string> Ints => _declaredInts ??= LoadVariables(IntsKey);
+    private static HashSet<string> Floats => _declaredFloats ??= LoadVariables(FloatsKey);
+    private static HashSet<string> Strings => _declaredStrings ??= LoadVariables(StringsKey);
 
     public static bool ContainsDisallowedChars(string key) => key.IndexOfAny(DisallowedChars) >= 0;
 
-    public static void DeclareInt(string key) => Declare(DeclaredInts, key, "int", SaveIntsDefinition);
-    public static void DeclareFloat(string key) => Declare(DeclaredFloats, key, "float", SaveFloatsDefinition);
-    public static void DeclareString(string key) => Declare(DeclaredStrings, key, "string", SaveStringsDefinition);
+    public static void DeclareInt(string key) => Declare(Ints, key, "int", SaveIntsDefinition);
+    public static void DeclareFloat(string key) => Declare(Floats, key, "float", SaveFloatsDefinition);
+    public static void DeclareString(string key) => Declare(Strings, key, "string", SaveStringsDefinition);
 
-    public static void DeclareIntNextFrameInBatch(string key) => DeclareLater(DeclaredInts, _pendingInts, key);
-    public static void DeclareFloatNextFrameInBatch(string key) => DeclareLater(DeclaredFloats, _pendingFloats, key);
-    public static void DeclareStringNextFrameInBatch(string key) => DeclareLater(DeclaredStrings, _pendingStrings, key);
+    public static void DeclareIntNextFrameInBatch(string key) => DeclareLater(Ints, _pendingInts, key);
+    public static void DeclareFloatNextFrameInBatch(string key) => DeclareLater(Floats, _pendingFloats, key);
+    public static void DeclareStringNextFrameInBatch(string key) => DeclareLater(Strings, _pendingStrings, key);
 
     public static void ScheduleBatchSave()
     {
@@ -74,11 +78,11 @@ public static partial class CloudVariables
         SaveStringsDefinition();
     }
 
-    public static void SaveIntsDefinition() => SaveVariables(IntsKey, DeclaredInts);
-    public static void SaveFloatsDefinition() => SaveVariables(FloatsKey, DeclaredFloats);
-    public static void SaveStringsDefinition() => SaveVariables(StringsKey, DeclaredStrings);
+    public static void SaveIntsDefinition() => SaveVariables(IntsKey, Ints);
+    public static void SaveFloatsDefinition() => SaveVariables(FloatsKey, Floats);
+    public static void SaveStringsDefinition() => SaveVariables(StringsKey, Strings);
 
-    public static void SaveVariables(string key, HashSet<string> variables)
+    public static void SaveVariables(string key, IReadOnlySet<string> variables)
     {
         if (_saveBatchCount > 0) return;
         PlayerPrefs.SetString(key, JsonSerializer.Serialize(new ListWrapper { list = [.. variables] }, JsonOptions));
