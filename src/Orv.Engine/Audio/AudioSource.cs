@@ -46,6 +46,7 @@ public sealed class AudioSource : Behaviour
     private AudioSystem? _system;
     private SourceState _state;
     private float _startAt;
+    private double _requestedAt;
 
     private enum SourceState
     {
@@ -79,6 +80,7 @@ public sealed class AudioSource : Behaviour
             var t = float.IsFinite(value) ? Math.Clamp(value, 0f, length) : 0f;
             if (Voice != 0) StopVoice();
             _startAt = t;
+            _requestedAt = Now();
         }
     }
 
@@ -90,6 +92,7 @@ public sealed class AudioSource : Behaviour
         StopVoice();
         _state = SourceState.Playing;
         _startAt = from;
+        _requestedAt = Now();
     }
 
     /// <summary>Stops the sound and goes back to the start of the clip.</summary>
@@ -113,6 +116,7 @@ public sealed class AudioSource : Behaviour
         if (_state != SourceState.Paused) return;
         _state = SourceState.Playing;
         if (Voice != 0 && _system is { Paused: false }) _system.Backend.SetPaused(Voice, false);
+        _requestedAt = Now();
     }
 
     protected internal override void OnEnable()
@@ -128,8 +132,12 @@ public sealed class AudioSource : Behaviour
         _system?.Unregister(this);
     }
 
-    /// <summary>Brings the voice in line with the source; called by the audio system once a frame.</summary>
-    internal void Sync(IAudioBackend backend, AudioVoiceParams parameters, bool globallyPaused)
+    /// <summary>
+    /// Brings the voice in line with the source; called by the audio system once a frame, after the back end has
+    /// advanced. A voice asked for during this frame starts as far into the clip as the frame's time since the
+    /// request (at most one frame), so a clip ends its length after the frame it was played in.
+    /// </summary>
+    internal void Sync(IAudioBackend backend, AudioVoiceParams parameters, bool globallyPaused, double now, float deltaTime)
     {
         if (Voice != 0 && !backend.IsPlaying(Voice))
         {
@@ -146,7 +154,8 @@ public sealed class AudioSource : Behaviour
             if (_state != SourceState.Playing || globallyPaused || clip is null) return;
             backend.LoadClip(clip);
             VoiceClip = clip;
-            Voice = backend.Play(clip, parameters, _startAt);
+            var late = (float)Math.Clamp(now - _requestedAt, 0.0, deltaTime);
+            Voice = backend.Play(clip, parameters, _startAt + late * parameters.Pitch);
             _startAt = 0f;
             return;
         }
@@ -154,15 +163,24 @@ public sealed class AudioSource : Behaviour
         backend.SetPaused(Voice, globallyPaused || _state == SourceState.Paused);
     }
 
+    /// <summary>Holds or frees the voice in the back end at once.</summary>
+    internal void ApplyPause(bool globallyPaused)
+    {
+        if (Voice != 0) _system?.Backend.SetPaused(Voice, globallyPaused || _state == SourceState.Paused);
+    }
+
     /// <summary>Drops the voice without a trace in the back end (the back end is being replaced).</summary>
     internal void DetachVoice(IAudioBackend backend)
     {
         if (Voice == 0) return;
         _startAt = backend.GetTime(Voice);
+        _requestedAt = Now();
         backend.Stop(Voice);
         Voice = 0;
         VoiceClip = null;
     }
+
+    private double Now() => _system?.RealTime ?? 0.0;
 
     private void StopVoice()
     {

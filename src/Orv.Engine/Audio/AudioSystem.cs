@@ -16,6 +16,7 @@ public sealed class AudioSystem : IEngineSystem
     private readonly List<AudioListener> _listeners = [];
     private IAudioBackend _backend = new NullAudioBackend();
     private float _volume = 1f;
+    private bool _paused;
 
     private AudioSystem(Runtime runtime)
     {
@@ -55,7 +56,19 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     /// <summary>Holds every voice where it is while set.</summary>
-    public bool Paused { get; set; }
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (_paused == value) return;
+            _paused = value;
+            foreach (var s in _sources) s.ApplyPause(value);
+        }
+    }
+
+    /// <summary>Seconds of real (unscaled) frame time since the runtime started.</summary>
+    internal double RealTime => _runtime.Time.RealtimeSinceStartupPrecise;
 
     /// <summary>The master volume, 0..1.</summary>
     public float Volume
@@ -75,14 +88,15 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>Advances the back end by <paramref name="deltaTime"/> and brings every voice in line with its source.</summary>
     internal void Mix(float deltaTime)
     {
-        _backend.Update(Paused ? 0f : deltaTime);
+        _backend.Update(_paused ? 0f : deltaTime);
         var listener = Listener;
         var listenerPosition = listener?.Transform.Position ?? Vector3.Zero;
         var listenerRotation = listener?.Transform.Rotation ?? Quaternion.Identity;
+        var now = RealTime;
         for (var i = 0; i < _sources.Count; i++)
         {
             var s = _sources[i];
-            s.Sync(_backend, VoiceParams(s, listenerPosition, listenerRotation), Paused);
+            s.Sync(_backend, VoiceParams(s, listenerPosition, listenerRotation), _paused, now, deltaTime);
         }
     }
 

@@ -51,19 +51,19 @@ public sealed class NullAudioBackend : IAudioBackend
         foreach (var v in _voices.Values)
         {
             if (v.Paused) continue;
-            var length = v.Clip.Length;
-            var t = v.Time + deltaTime * MathF.Max(0f, v.Parameters.Pitch);
+            var length = v.Clip.Header.Length;
+            var t = v.Position + (double)deltaTime * MathF.Max(0f, v.Parameters.Pitch);
             if (t < length)
             {
-                v.Time = t;
+                v.Position = t;
             }
-            else if (v.Parameters.Loop && length > 0f)
+            else if (v.Parameters.Loop && length > 0)
             {
-                v.Time = t % length;
+                v.Position = t % length;
             }
             else if (v.Parameters.Loop)
             {
-                v.Time = 0f;
+                v.Position = 0;
             }
             else
             {

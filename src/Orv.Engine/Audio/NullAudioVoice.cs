@@ -8,7 +8,7 @@ public sealed class NullAudioVoice
         Id = id;
         Clip = clip;
         Parameters = parameters;
-        Time = time;
+        Position = time;
     }
 
     public int Id { get; }
@@ -19,7 +19,10 @@ public sealed class NullAudioVoice
     public AudioVoiceParams Parameters { get; internal set; }
 
     /// <summary>Seconds into the clip.</summary>
-    public float Time { get; internal set; }
+    public float Time => (float)Position;
+
+    // Summed in double so that a clip ends on the frame its length is reached, not one later by rounding.
+    internal double Position { get; set; }
 
     public bool Paused { get; internal set; }
 }
