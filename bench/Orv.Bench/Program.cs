@@ -1,8 +1,15 @@
 using BenchmarkDotNet.Running;
+using Orv.Bench.Rendering;
 
 namespace Orv.Bench;
 
 public static class BenchProgram
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // The renderer comparison needs a window, so it runs as its own loop rather than under the benchmark runner.
+        if (args.Length > 0 && args[0] == "--renderer") return RendererComparison.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);
+        return 0;
+    }
 }

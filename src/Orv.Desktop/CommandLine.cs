@@ -21,6 +21,8 @@ public sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    public string? CloudUrl { get; private set; }
+
     public const string Usage = """
         Usage: Orv.Desktop [options]
           --headless          run without a window
@@ -31,6 +33,7 @@ public sealed class CommandLine
           --screenshot PATH   write a PNG of the last frame (window only)
           --input FILE        scripted input events, one a line
           --data DIR          the game's data folder (default: found next to the program)
+          --cloud-url URL     use the hosted services at URL instead of starting them in-process
           --help              show this text
         """;
 
@@ -65,6 +68,7 @@ public sealed class CommandLine
                 case "--screenshot": cl.ScreenshotPath = Value(); break;
                 case "--input": cl.InputFile = Value(); break;
                 case "--data": cl.DataRoot = Value(); break;
+                case "--cloud-url": cl.CloudUrl = Value(); break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }

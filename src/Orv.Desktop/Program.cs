@@ -33,6 +33,9 @@ public static class Program
             using var host = new GameHost(
                 new HostOptions { ProfileDir = cl.ProfileDir, DataRoot = cl.DataRoot },
                 [typeof(Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(GameAssembly).Assembly]);
+            // The hosted services come up before the first scene, so the start-up steps can reach them.
+            using var cloud = new Platform.CloudHosting();
+            cloud.StartAsync(cl.CloudUrl).GetAwaiter().GetResult();
             if (cl.InputFile is { } script)
                 Orv.Engine.Input.InputSystem.For(host.Runtime).AddSource(Orv.Engine.Input.ScriptedInputSource.Load(script));
             if (cl.Headless)
@@ -49,6 +52,11 @@ public static class Program
                 return 69;
             }
             return new Window.WindowHost(host, cl).Run();
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("Orv: " + e.Message);
+            return 64;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

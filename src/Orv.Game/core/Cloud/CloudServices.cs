@@ -1,0 +1,47 @@
+using Orv.Engine.Diagnostics;
+
+namespace Orv.Core.Cloud;
+
+/// <summary>
+/// The game's connection to its hosted services, installed by the host before the first scene. The sign-in step of
+/// the start-up sequence and the device-clock check read it; with none installed, both report themselves unavailable.
+/// </summary>
+public static class CloudServices
+{
+    public static CloudConnection? Connection { get; private set; }
+
+    public static void Install(CloudConnection connection)
+    {
+        Connection = connection;
+        FirebaseDatabaseStorage.Install(connection.Auth, connection.Database);
+    }
+
+    public static void Uninstall()
+    {
+        Connection = null;
+        FirebaseDatabaseStorage.Uninstall();
+    }
+
+    /// <summary>Signs this install in with its device credential; false (logged) when the server cannot be reached.</summary>
+    public static async Task<bool> SignInDeviceAsync(CancellationToken cancellationToken = default)
+    {
+        if (Connection is null)
+        {
+            Log.Warning("CloudServices: no cloud connection; sign-in skipped");
+            return false;
+        }
+        if (Connection.Auth.IsSignedIn) return true;
+        var credential = DeviceCredential.GetOrCreate();
+        try
+        {
+            await Connection.Auth.SignInWithDeviceAsync(credential, cancellationToken);
+            Log.Info($"CloudServices: signed in as {Connection.Auth.UserId}");
+            return true;
+        }
+        catch (Exception e) when (e is CloudRequestException or HttpRequestException or TaskCanceledException)
+        {
+            Log.Warning($"CloudServices: sign-in failed: {e.Message}");
+            return false;
+        }
+    }
+}
