@@ -1,0 +1,8 @@
+namespace Orv.Engine.Physics;
+
+internal enum ShapeKind : byte
+{
+    Sphere,
+    Box,
+    Capsule,
+}
