@@ -1,0 +1,6 @@
+namespace Orv.Features.Buildings;
+
+public struct DiffProcessableComponent
+{
+    public IDiffProcessable diffProcessable;
+}

@@ -1,0 +1,95 @@
+using Orv.Ecs;
+using Orv.Engine.Hosting;
+using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+using Orv.Features.Buildings;
+using Orv.Game.Tests.Core;
+
+namespace Orv.Game.Tests.Buildings;
+
+public sealed class DiffProcessSystemTests : IDisposable
+{
+    private readonly ClockScope clock = new(1_700_000_000);
+    private readonly string dataRoot = Path.Combine(Path.GetTempPath(), "orv-diff-" + Guid.NewGuid().ToString("N"));
+    private readonly Runtime runtime;
+
+    public DiffProcessSystemTests()
+    {
+        Directory.CreateDirectory(Path.Combine(dataRoot, "scenes"));
+        runtime = new Runtime(new RuntimeOptions { DataRoot = dataRoot });
+        var go = new GameObject("ecs");
+        var startup = go.AddComponent<EcsStartup>();
+        startup.updateSystems.Add(new DiffProcessSystem());
+        runtime.Run(1, 1f / 60f);
+    }
+
+    public void Dispose()
+    {
+        clock.Dispose();
+        try { Directory.Delete(dataRoot, recursive: true); } catch (IOException) { }
+    }
+
+    private sealed class Recorder : IDiffProcessable
+    {
+        public readonly List<long> Seen = [];
+        public Action? OnProcess;
+
+        public void Process(long now)
+        {
+            Seen.Add(now);
+            OnProcess?.Invoke();
+        }
+    }
+
+    [Fact]
+    public void TimersAreTickedWithTheWallClockSecondAlsoWhileTheWorldIsPaused()
+    {
+        var timer = new Recorder();
+        DiffProcessSystem.Register(timer);
+
+        using (runtime.Time.Pause.Push("window"))
+        {
+            runtime.Run(1, 1f / 60f);
+            clock.Manual.Advance(3);
+            runtime.Run(1, 1f / 60f);
+            Assert.Equal(0f, Time.TimeScale, 0f);
+        }
+
+        Assert.Equal([1_700_000_000L, 1_700_000_003L], timer.Seen);
+    }
+
+    [Fact]
+    public void EveryTimerGetsTheSameSecondWithinAFrameAndAClockSetBackPassesTheSmallerValue()
+    {
+        var a = new Recorder();
+        var b = new Recorder();
+        DiffProcessSystem.Register(a);
+        DiffProcessSystem.Register(b);
+
+        runtime.Run(2, 1f / 60f);
+        clock.Manual.Advance(-86400);
+        runtime.Run(1, 1f / 60f);
+
+        long[] expected = [1_700_000_000, 1_700_000_000, 1_699_913_600];
+        Assert.Equal(expected, a.Seen);
+        Assert.Equal(expected, b.Seen);
+    }
+
+    [Fact]
+    public void ATimerRegisteredDuringTheTickIsFirstTickedInTheNextFrame()
+    {
+        var late = new Recorder();
+        var first = new Recorder();
+        first.OnProcess = () =>
+        {
+            if (first.Seen.Count == 1) DiffProcessSystem.Register(late);
+        };
+        DiffProcessSystem.Register(first);
+
+        runtime.Run(1, 1f / 60f);
+        Assert.Empty(late.Seen);
+
+        runtime.Run(1, 1f / 60f);
+        Assert.Single(late.Seen);
+    }
+}
