@@ -1,0 +1,10 @@
+namespace Orv.SoundSynth;
+
+/// <summary>Oscillator shapes.</summary>
+public enum Wave
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}
