@@ -1,0 +1,293 @@
+using Orv.Engine.Animation;
+using Orv.Engine.Data;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Mathx;
+using Orv.Engine.Scenes;
+
+namespace Orv.Engine.Tests.Animation;
+
+public sealed class AnimatorTests : IDisposable
+{
+    private const float Frame = TestRuntime.Dt;
+    private readonly TestRuntime _rt = new();
+    private readonly CapturingLogSink _log = new();
+    private readonly ILogSink[] _previousSinks;
+
+    public AnimatorTests() => _previousSinks = Log.SetSinks(_log);
+
+    public void Dispose()
+    {
+        Log.SetSinks(_previousSinks);
+        _rt.Dispose();
+    }
+
+    private static void AssertTimes(float[] expected, float[] actual)
+    {
+        Assert.Equal(expected.Length, actual.Length);
+        for (var i = 0; i < expected.Length; i++) Assert.InRange(actual[i], expected[i] - 0.0001f, expected[i] + Frame + 0.0001f);
+    }
+
+    [Fact]
+    public void EventsOfALoopingClipFireOncePerLoopAtTheirTimes()
+    {
+        var (animator, rec, _) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
+        animator.SetInteger("AnimationState", 1);
+        _rt.Step(108); // 1.8 s: three loops of the 0.6 s run clip
+
+        AssertTimes([0.1f, 0.7f, 1.3f], rec.TimesOf("LFoot"));
+        AssertTimes([0.4f, 1.0f, 1.6f], rec.TimesOf("RFoot"));
+        Assert.Equal(["LFoot", "RFoot", "LFoot", "RFoot", "LFoot", "RFoot"], rec.Calls.Select(c => c.Name));
+    }
+
+    [Theory]
+    [InlineData(2f, 1f)]
+    [InlineData(1f, 2f)]
+    [InlineData(0.5f, 1f)]
+    public void EventsComeAtTheirTimesDividedByTheAnimatorAndStateSpeeds(float animatorSpeed, float attackSpeed)
+    {
+        var (animator, rec, _) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
+        animator.Speed = animatorSpeed;
+        animator.SetFloat("AttackSpeed", attackSpeed);
+        animator.SetInteger("AnimationState", 2);
+        var factor = animatorSpeed * attackSpeed;
+        _rt.Step((int)MathF.Round(2f / factor * 60f) + 1); // two loops
+
+        AssertTimes([0.5f / factor, 1.5f / factor], rec.TimesOf("OnAttack"));
+        AssertTimes([0.2f / factor, 1.2f / factor], rec.TimesOf("TrailStart"));
+    }
+
+    [Fact]
+    public void AnEventAtTheEndOfAClipThatDoesNotLoopFiresOnce()
+    {
+        var (animator, rec, _) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
+        animator.SetInteger("AnimationState", 3);
+        _rt.Step(120);
+
+        Assert.Equal("Death", animator.CurrentStateName);
+        AssertTimes([0.5f], rec.TimesOf("Death"));
+    }
+
+    [Fact]
+    public void TriggerRestartsTheAttackOnceAndIsUsedUp()
+    {
+        var (animator, rec, _) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
+        animator.SetInteger("AnimationState", 2);
+        _rt.Step(18); // 0.3 s into the attack
+        Assert.Equal("Attack", animator.CurrentStateName);
+        Assert.Equal(0.3f, animator.StateTime, 2);
+
+        animator.SetTrigger("Attack");
+        _rt.Step();
+        Assert.Equal(Frame, animator.StateTime, 3);
+        Assert.False(animator.GetBool("Attack"));
+        _rt.Step(14);
+        Assert.True(animator.StateTime > 0.2f, "the used trigger does not restart the state again");
+        Assert.Equal(2, rec.TimesOf("TrailStart").Length);
+    }
+
+    [Fact]
+    public void ExitTimeTransitionWaitsForTheEndOfTheLoopAndAnyStateTransitionCutsIn()
+    {
+        var (animator, _, _) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
+        animator.SetInteger("AnimationState", 2);
+        _rt.Step(30);
+        animator.SetInteger("AnimationState", 0);
+        _rt.Step(20);
+        Assert.Equal("Attack", animator.CurrentStateName);
+        _rt.Step(12);
+        Assert.Equal("Idle", animator.CurrentStateName);
+
+        animator.SetInteger("AnimationState", 3);
+        _rt.Step();
+        Assert.Equal("Death", animator.CurrentStateName);
+        _rt.Step(5);
+        Assert.Equal("Death", animator.CurrentStateName);
+        Assert.True(animator.StateTime > 0.05f, "any-state transitions do not restart their own state");
+    }
+
+    [Fact]
+    public void ClipCurvesPoseTheChildParts()
+    {
+        var (animator, _, arm) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
+        animator.Play("Attack");
+        _rt.Step(30);
+        Assert.Equal(45f, MathX.ToEuler(arm.LocalRotation).X, 0);
+    }
+
+    [Fact]
+    public void CrossFadeBlendsIntoTheNextStateAndThenPlaysIt()
+    {
+        var (animator, _, arm) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
+        animator.CrossFade("Attack", 0.5f);
+        _rt.Step(15);
+        Assert.True(animator.IsInTransition);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Equal("Attack", animator.NextStateName);
+        var midFade = MathX.ToEuler(arm.LocalRotation).X;
+        Assert.InRange(midFade, 0.5f, 22.5f);
+
+        _rt.Step(16);
+        Assert.False(animator.IsInTransition);
+        Assert.Equal("Attack", animator.CurrentStateName);
+
+        animator.CrossFade("Idle", 0f);
+        Assert.Equal("Idle", animator.CurrentStateName);
+    }
+
+    [Fact]
+    public void OverrideControllerSwapsTheAttackClipAndItsTimingIsReadableByName()
+    {
+        var baseController = AnimatorFixture.LoadController(_rt);
+        _rt.Write("configs/sword.json", """
+            { "$type": "AnimatorOverrideController", "controller": "configs/hero_animator.json",
+              "overrides": { "Attack": { "length": 0.8, "loop": true,
+                  "events": [ { "time": 0.1, "function": "TrailStart" }, { "time": 0.3, "function": "OnAttack" } ] } } }
+            """);
+        var sword = _rt.Runtime.Assets.Load<AnimatorOverrideController>("configs/sword.json");
+        var (animator, rec, _) = AnimatorFixture.Model(baseController);
+
+        Assert.Equal(1f, animator.FindClip("Attack")!.Length);
+        animator.Controller = sword;
+        var clip = animator.FindClip("Attack")!;
+        Assert.Equal(0.8f, clip.Length);
+        Assert.Equal(0.3f, clip.EventTime(1));
+        Assert.Equal("Attack", clip.Name);
+        Assert.Same(clip, animator.AnimationClips[2]);
+
+        animator.SetInteger("AnimationState", 2);
+        _rt.Step(70);
+        AssertTimes([0.3f, 1.1f], rec.TimesOf("OnAttack"));
+    }
+
+    [Fact]
+    public void ReceiversTakeParametersAndAnInterfaceReceiverGetsEveryEvent()
+    {
+        var controller = new AnimatorController
+        {
+            states = [new AnimatorState { name = "Talk", clip = "Talk" }],
+            clips =
+            [
+                new AnimationClip
+                {
+                    name = "Talk", length = 0.1f,
+                    events =
+                    [
+                        new AnimationEvent { time = 0f, function = "Say", stringParameter = "hi" },
+                        new AnimationEvent { time = 0.05f, function = "Count", intParameter = 3 },
+                        new AnimationEvent { time = 0.06f, function = "Nobody" },
+                    ],
+                },
+            ],
+        };
+        var go = new GameObject("npc");
+        var rec = go.AddComponent<EventRecorder>();
+        var all = go.AddComponent<AllEvents>();
+        go.AddComponent<Animator>().Controller = controller;
+        _rt.Step(30);
+
+        Assert.Equal(["Say:hi", "Count:3"], rec.Calls.Select(c => c.Name));
+        Assert.Equal(["Say", "Count", "Nobody"], all.Functions);
+        Assert.Equal(0, _log.Count("has no receiver"));
+        all.Enabled = false;
+        GameObject.Destroy(all);
+        _rt.Step();
+        go.GetComponent<Animator>()!.Play("Talk");
+        _rt.Step(30);
+        Assert.Equal(1, _log.Count("'Nobody'"));
+    }
+
+    [Fact]
+    public void DisablingResetsTheAnimatorUnlessItKeepsItsState()
+    {
+        var (animator, _, _) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
+        animator.SetInteger("AnimationState", 1);
+        _rt.Step(5);
+        Assert.Equal("Run", animator.CurrentStateName);
+
+        animator.GameObject.SetActive(false);
+        animator.GameObject.SetActive(true);
+        Assert.Equal("Idle", animator.CurrentStateName);
+        Assert.Equal(0, animator.GetInteger("AnimationState"));
+
+        animator.keepStateOnDisable = true;
+        animator.SetInteger("AnimationState", 1);
+        _rt.Step(5);
+        animator.GameObject.SetActive(false);
+        _rt.Step(5);
+        animator.GameObject.SetActive(true);
+        Assert.Equal("Run", animator.CurrentStateName);
+        Assert.Equal(1, animator.GetInteger("AnimationState"));
+    }
+
+    [Fact]
+    public void ZeroLengthClipsAndZeroSpeedsGiveNoNaNAndNoRunawayEvents()
+    {
+        var controller = new AnimatorController
+        {
+            states = [new AnimatorState { name = "Blink", clip = "Blink" }],
+            clips =
+            [
+                new AnimationClip
+                {
+                    name = "Blink", loop = true,
+                    events = [new AnimationEvent { time = 0f, function = "LFoot" }],
+                    curves = [new ClipCurve { path = "", property = AnimatedProperty.LocalScale }],
+                },
+            ],
+        };
+        var go = new GameObject("eye");
+        var rec = go.AddComponent<EventRecorder>();
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = controller;
+        animator.Speed = float.NaN;
+        _rt.Step(3);
+        Assert.Empty(rec.Calls);
+
+        animator.Speed = 1f;
+        _rt.Step(10);
+        Assert.Single(rec.Calls);
+        Assert.Equal(1f, animator.NormalizedTime);
+        Assert.Equal(System.Numerics.Vector3.One, go.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void UnknownParametersAreReportedOnceAndReadAsDefaults()
+    {
+        var (animator, _, _) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
+        animator.SetFloat("Nope", 2f);
+        animator.SetFloat("Nope", 3f);
+        Assert.Equal(0f, animator.GetFloat("Nope"));
+        Assert.Equal(1, _log.Count("no parameter 'Nope'"));
+        Assert.Equal(1f, animator.GetFloat(Animator.StringToHash("AttackSpeed")));
+    }
+
+    public static TheoryData<string, string> BadControllers() => new()
+    {
+        { """{ "$type": "AnimatorController", "states": [ { "name": "A", "clip": "Missing" } ] }""", "$.states[0].clip" },
+        { """{ "$type": "AnimatorController", "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": "B", "hasExitTime": true } ] }""", "$.transitions[0].to" },
+        { """{ "$type": "AnimatorController", "states": [ { "name": "A" } ], "anyStateTransitions": [ { "to": "A", "conditions": [ { "parameter": "p" } ] } ] }""", "$.anyStateTransitions[0].conditions[0].parameter" },
+        { """{ "$type": "AnimatorController", "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": "A" } ] }""", "$.transitions[0]" },
+        { """{ "$type": "AnimatorController", "states": [ { "name": "A" }, { "name": "A" } ] }""", "$.states[1].name" },
+        { """{ "$type": "AnimatorController", "defaultState": "Z", "states": [ { "name": "A" } ] }""", "$.defaultState" },
+        { """{ "$type": "AnimatorOverrideController", "controller": "configs/ok.json", "overrides": { "Run": { "length": 1 } } }""", "$.overrides.Run" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadControllers))]
+    public void ANameThatDoesNotExistIsALoadErrorThatSaysWhere(string json, string jsonPath)
+    {
+        _rt.Write("configs/ok.json", """{ "$type": "AnimatorController", "states": [ { "name": "A" } ] }""");
+        _rt.Write("configs/bad.json", json);
+        var e = Assert.Throws<DataLoadException>(() => _rt.Runtime.Assets.Load<RuntimeAnimatorController>("configs/bad.json"));
+        Assert.Equal(jsonPath, e.JsonPath);
+    }
+
+    private sealed class AllEvents : Behaviour, IAnimationEventReceiver
+    {
+        public readonly List<string> Functions = [];
+
+        public void OnAnimationEvent(AnimationEvent animationEvent) => Functions.Add(animationEvent.function);
+
+        public void Say(string text) => Functions.Add("never: " + text);
+    }
+}
