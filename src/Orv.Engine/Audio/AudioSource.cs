@@ -157,6 +157,12 @@ public sealed class AudioSource : Behaviour
             var late = (float)Math.Clamp(now - _requestedAt, 0.0, deltaTime);
             Voice = backend.Play(clip, parameters, _startAt + late * parameters.Pitch);
             _startAt = 0f;
+            if (Voice == 0)
+            {
+                // The device could not play the clip; trying again each frame would not help.
+                VoiceClip = null;
+                _state = SourceState.Stopped;
+            }
             return;
         }
         backend.SetVoice(Voice, parameters);

@@ -10,7 +10,10 @@ public interface IAudioBackend
     /// <summary>Prepares a clip for playing (decoding, upload). Called before the clip's first voice; may be called again.</summary>
     void LoadClip(AudioClip clip);
 
-    /// <summary>Starts a voice of <paramref name="clip"/> at <paramref name="startTime"/> seconds into it and returns its number.</summary>
+    /// <summary>
+    /// Starts a voice of <paramref name="clip"/> at <paramref name="startTime"/> seconds into it and returns its
+    /// number, or 0 when the clip cannot be played (the source then stops).
+    /// </summary>
     int Play(AudioClip clip, AudioVoiceParams parameters, float startTime);
 
     /// <summary>Changes a live voice's volume, pan, pitch and loop flag.</summary>

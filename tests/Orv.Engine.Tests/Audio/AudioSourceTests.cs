@@ -240,4 +240,19 @@ public sealed class AudioSourceTests
         Assert.Equal(at + TestRuntime.Dt, second.Voices[source.Voice].Time, 4);
         Assert.True(source.IsPlaying);
     }
+
+    [Fact]
+    public void AClipTheDeviceCannotPlayStopsTheSourceInsteadOfRetryingEachFrame()
+    {
+        using var t = NewRuntime();
+        var (source, _) = MakeSource(t, s => s.loop = true);
+        var device = new RefusingAudioBackend();
+        AudioSystem.For(t.Runtime).Backend = device;
+
+        source.Play();
+        t.Step(10);
+
+        Assert.Equal(1, device.PlayCalls);
+        Assert.False(source.IsPlaying);
+    }
 }
