@@ -79,6 +79,13 @@ internal static class JsonBinder
             var asset = ctx.Assets.LoadAsset(e.GetString()!, ctx.File, path);
             return type.IsInstanceOfType(asset) ? asset : Fail(ctx, path, $"asset '{e.GetString()}' is a {asset.GetType().Name}, not a {type.Name}");
         }
+        if (AssetLoaders.TryGet(type, out var load))
+        {
+            if (e.ValueKind != JsonValueKind.String) return Fail(ctx, path, $"expected the path of a {type.Name}");
+            try { return load(ctx.Assets, AssetDatabase.NormalizePath(e.GetString()!)); }
+            catch (DataLoadException inner) { return Fail(ctx, path, inner.Problem); }
+            catch (Exception inner) when (inner is IOException or InvalidDataException or FormatException) { return Fail(ctx, path, $"'{e.GetString()}': {inner.Message}"); }
+        }
         if (e.ValueKind == JsonValueKind.String && IsReferenceType(type)) return ctx.ResolveReference(e.GetString()!, type, path);
         if (type.IsArray)
         {

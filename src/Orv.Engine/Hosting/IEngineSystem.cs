@@ -8,6 +8,9 @@ public interface IEngineSystem
 {
     int Order => 0;
 
+    /// <summary>Once per frame, right after time advanced and before any posted work, start or update (input polls here).</summary>
+    void BeginFrame() { }
+
     /// <summary>Once per fixed step, after the behaviours' fixed updates.</summary>
     void FixedStep(float fixedDeltaTime) { }
 

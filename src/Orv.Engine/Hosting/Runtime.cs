@@ -9,7 +9,7 @@ namespace Orv.Engine.Hosting;
 /// <summary>
 /// One running engine: its scenes, time, routines, engine systems and the frame loop. The host (the window or the
 /// headless runner) calls <see cref="Step"/> once per frame; tests make their own runtime and step it by hand.
-/// A frame runs, in order: time advance; next-frame waits and posted main-thread work; scene loading; pending starts;
+/// A frame runs, in order: time advance; systems' frame start (input); next-frame waits and posted main-thread work; scene loading; pending starts;
 /// fixed steps; updates; routines; systems' updates; late updates; systems' late updates; deferred destroys;
 /// systems' end of frame.
 /// </summary>
@@ -138,6 +138,7 @@ public sealed partial class Runtime
         try
         {
             Time.Advance(unscaledDeltaTime);
+            foreach (var s in _systems) Guard(s, static sys => sys.BeginFrame());
             ReleaseNextFrameWaits();
             MainThread.Pump();
             Scenes.Tick();

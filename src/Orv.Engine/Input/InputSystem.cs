@@ -4,8 +4,8 @@ namespace Orv.Engine.Input;
 
 /// <summary>
 /// The runtime's input: its sources and the <see cref="InputState"/> every behaviour reads. At the start of each
-/// frame (in the main-thread pump, after the frame's time has advanced and before any start or update) it polls the
-/// sources with the unscaled frame time and advances the state. When the window loses the focus, everything held
+/// frame (after the frame's time has advanced and before posted work, starts and updates) it polls the sources with
+/// the unscaled frame time and advances the state. When the window loses the focus, everything held
 /// is let go in the next frame.
 /// </summary>
 public sealed class InputSystem : IEngineSystem
@@ -13,7 +13,6 @@ public sealed class InputSystem : IEngineSystem
     private readonly Runtime _runtime;
     private readonly List<IInputSource> _sources = [];
     private readonly List<InputEvent> _events = [];
-    private bool _scheduled;
     private bool _releaseAll;
     private long _lastFrame = -1;
 
@@ -21,7 +20,6 @@ public sealed class InputSystem : IEngineSystem
     {
         _runtime = runtime;
         _sources.Add(Queue);
-        Schedule();
     }
 
     /// <summary>The input system of the running runtime, or null when there is none yet.</summary>
@@ -57,23 +55,13 @@ public sealed class InputSystem : IEngineSystem
         if (!ReferenceEquals(source, Queue)) _sources.Remove(source);
     }
 
-    void IEngineSystem.EndOfFrame() => Schedule();
-
     void IEngineSystem.OnApplicationFocus(bool hasFocus)
     {
         if (!hasFocus) _releaseAll = true;
     }
 
-    private void Schedule()
+    void IEngineSystem.BeginFrame()
     {
-        if (_scheduled) return;
-        _scheduled = true;
-        _runtime.MainThread.Post(static s => ((InputSystem)s!).BeginFrame(), this);
-    }
-
-    private void BeginFrame()
-    {
-        _scheduled = false;
         var time = _runtime.Time;
         if (time.FrameCount == _lastFrame) return;
         _lastFrame = time.FrameCount;

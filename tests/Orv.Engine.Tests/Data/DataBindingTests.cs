@@ -77,6 +77,29 @@ public sealed class DataBindingTests : IDisposable
     }
 
     [Fact]
+    public void SoundFieldsTakeTheClipPathAndAMissingClipIsALoadError()
+    {
+        var wav = new byte[44 + 200];
+        void Put(int at, string s) { for (var i = 0; i < 4; i++) wav[at + i] = (byte)s[i]; }
+        Put(0, "RIFF"); BitConverter.TryWriteBytes(wav.AsSpan(4), wav.Length - 8); Put(8, "WAVE");
+        Put(12, "fmt "); BitConverter.TryWriteBytes(wav.AsSpan(16), 16); BitConverter.TryWriteBytes(wav.AsSpan(20), (short)1);
+        BitConverter.TryWriteBytes(wav.AsSpan(22), (short)1); BitConverter.TryWriteBytes(wav.AsSpan(24), 8000);
+        BitConverter.TryWriteBytes(wav.AsSpan(28), 16000); BitConverter.TryWriteBytes(wav.AsSpan(32), (short)2); BitConverter.TryWriteBytes(wav.AsSpan(34), (short)16);
+        Put(36, "data"); BitConverter.TryWriteBytes(wav.AsSpan(40), 200);
+        Directory.CreateDirectory(Path.Combine(_rt.DataRoot, "sounds"));
+        File.WriteAllBytes(Path.Combine(_rt.DataRoot, "sounds", "beep.wav"), wav);
+        _rt.Write("scenes/ok.json", """{ "objects": [ { "components": [ { "$type": "SoundProbe", "clip": "sounds/beep.wav" } ] } ] }""");
+        _rt.Write("scenes/bad.json", """{ "objects": [ { "components": [ { "$type": "SoundProbe", "clip": "sounds/none.wav" } ] } ] }""");
+
+        var clip = _rt.Runtime.Scenes.LoadScene("scenes/ok.json").RootObjects[0].GetComponent<SoundProbe>()!.clip;
+        var e = Assert.Throws<DataLoadException>(() => _rt.Runtime.Scenes.LoadScene("scenes/bad.json"));
+
+        Assert.Equal(100, clip!.Samples);
+        Assert.Equal("$.objects[0].components[0].clip", e.JsonPath);
+        Assert.Contains("missing file", e.Problem);
+    }
+
+    [Fact]
     public void AsyncLoadReportsProgressUpToNineTenthsThenDone()
     {
         _rt.Write("scenes/s.json", """{ "objects": [ { "name": "only" } ] }""");

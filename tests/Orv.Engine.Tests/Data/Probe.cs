@@ -57,3 +57,9 @@ public sealed class Probe : Behaviour
 
     public void SetNotBound(int v) => _notBound = v;
 }
+
+/// <summary>A component with a sound field, set from a data path.</summary>
+public sealed class SoundProbe : Behaviour
+{
+    public Orv.Engine.Audio.AudioClip? clip;
+}
