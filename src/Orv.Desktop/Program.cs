@@ -33,6 +33,7 @@ public static class Program
             using var host = new GameHost(
                 new HostOptions { ProfileDir = cl.ProfileDir, DataRoot = cl.DataRoot },
                 [typeof(Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(GameAssembly).Assembly]);
+            Orv.Core.GameEnvironment.ProfileDir = host.ProfileDir;
             // The hosted services come up before the first scene, so the start-up steps can reach them.
             using var cloud = new Platform.CloudHosting();
             cloud.StartAsync(cl.CloudUrl).GetAwaiter().GetResult();

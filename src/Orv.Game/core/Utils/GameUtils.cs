@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Orv.Core.Cloud;
+using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 
 namespace Orv.Core.Utils;
@@ -53,6 +55,24 @@ public static class GameUtils
 
         if (string.IsNullOrEmpty(text)) return null;
         return float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out var value) ? value : 0f;
+    }
+
+    // Reads a JSON value through the synced store (which declares the key for the cloud save), with defaultText when
+    // the key is absent. An empty text gives a new T; damaged text is logged and gives a new T as well.
+    public static T Load<T>(string key, string defaultText, JsonSerializerOptions? options = null)
+        where T : new()
+    {
+        var text = CloudPrefs.GetString(key, defaultText);
+        if (string.IsNullOrEmpty(text)) return new T();
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, options ?? DefaultJson) ?? new T();
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Warning($"GameUtils.Load: the text under '{key}' is not a {typeof(T).Name} ({e.Message}); a new one is used");
+            return new T();
+        }
     }
 
     // Writes the value as JSON straight into the preference store; the key is not declared for the cloud save here.

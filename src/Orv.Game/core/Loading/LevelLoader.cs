@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Globalization;
+using Orv.Core.Services;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
+using Orv.Engine.Mathx;
+using Orv.Engine.Prefs;
+using Orv.Engine.Routines;
+using Orv.Engine.Scenes;
+using Orv.Services.Analytics;
+using Orv.UI.Loading;
+
+namespace Orv.Core.Loading;
+
+// Starts the game: runs the online start-up steps one after another with their texts on the loading window, then
+// loads the main and world scenes additively beside the loading scene, makes the main scene active, hides the
+// window and announces the game (OnGameLoaded, then Loaded). Later it swaps the world scene for the ladder
+// dungeon and back.
+public sealed partial class LevelLoader : Behaviour
+{
+    // The shortest time the progress bar takes to fill.
+    public const float MIN_TIME = 1.0f;
+    public const string FirstLoadKey = "FirstLoad";
+    public const float TextInterval = 0.3f;
+    public const float PollInterval = 0.016f;
+
+    public SceneReference mainScene;
+    public SceneReference worldScene;
+    public SceneReference ladderDungeonScene;
+
+    // The swappable scene loaded now; names the world scene at start.
+    public SceneReference currentScene;
+
+    public LoadLevelWindow? loadLevelWindow;
+
+    // Real seconds an online step may take before the sequence goes on without it. The cloud-save step may wait for
+    // the player's answers, so it has its own.
+    public float stepTimeout = 15f;
+    public float savesTimeout = 90f;
+
+    private readonly List<SceneLoadOperation> operations = [];
+
+    // Raised once when the game scenes are in, before Loaded; a component that starts later tests loadingFinishied.
+    public static event Action OnGameLoaded = delegate { };
+
+    public event Action? Loaded;
+
+    public bool loadingFinishied { get; private set; }
+
+    public IReadOnlyList<SceneLoadOperation> asyncOperations => operations;
+
+    protected override void Awake() => Service<LevelLoader>.Set(this);
+
+    protected override void Start() => StartRoutine(StartupSequence());
+
+    // Shows message with one, two and three dots in turn until the returned handle is disposed.
+    public IDisposable WithLoadingText(string message)
+    {
+        var routine = StartRoutine(ShowLoadingTextRoutine([message + ".", message + "..", message + "..."]));
+        return new ActionDisposable(() => StopRoutine(routine));
+    }
+
+    public IEnumerator ShowLoadingTextRoutine(string[] messages)
+    {
+        if (messages.Length == 0) yield break;
+        for (var i = 0; ; i = (i + 1) % messages.Length)
+        {
+            loadLevelWindow?.SetText(messages[i]);
+            yield return new WaitForSeconds(TextInterval);
+        }
+    }
+
+    // Swaps the current swappable scene for another, without a loading window and without events.
+    public void Load(SceneReference sceneReference)
+    {
+        operations.Clear();
+        var scenes = Runtime.Current.Scenes;
+        if (scenes.UnloadSceneAsync(currentScene) is { } unload) operations.Add(unload);
+        operations.Add(scenes.LoadSceneAsync(sceneReference));
+        currentScene = sceneReference;
+    }
+
+    internal static void ClearGameLoadedHandlers() => OnGameLoaded = delegate { };
+
+    private IEnumerator StartupSequence()
+    {
+        yield return new WaitForSecondsRealtime(0.1f);
+        yield return RunStep(StartupSteps.InitFirebase, stepTimeout, StartupSteps.CheckHostedServices);
+        yield return RunStep(StartupSteps.InitAtt, stepTimeout, StartupSteps.RequestTrackingConsent);
+        yield return RunStep(StartupSteps.InitFacebook, stepTimeout, StartupSteps.InitSocialSdk);
+        yield return RunStep(StartupSteps.InitSocialServices, stepTimeout, StartupSteps.SignInGameServices);
+        yield return RunStep(StartupSteps.FetchingSaves, savesTimeout, StartupSteps.LoginCloudSaves);
+        StartRoutine(LoadScreen());
+    }
+
+    // One guarded step with its text: an exception, a reported failure or the time-out is logged as such and the
+    // sequence goes on.
+    private IEnumerator RunStep(string text, float timeout, Func<Task<bool>> step)
+    {
+        using (WithLoadingText(text))
+        {
+            Task<bool> task;
+            try
+            {
+                task = step();
+            }
+            catch (Exception e)
+            {
+                task = Task.FromException<bool>(e);
+            }
+            var deadline = Runtime.Current.Time.RealtimeSinceStartupPrecise + timeout;
+            yield return new WaitUntil(() => task.IsCompleted || Runtime.Current.Time.RealtimeSinceStartupPrecise >= deadline);
+            StartupSteps.Report(text, timeout, task);
+        }
+    }
+
+    private IEnumerator LoadScreen()
+    {
+        var scenes = Runtime.Current.Scenes;
+        var time = Runtime.Current.Time;
+        operations.Clear();
+        operations.Add(scenes.LoadSceneAsync(mainScene));
+        operations.Add(scenes.LoadSceneAsync(worldScene));
+        var t0 = time.TimeSinceStart;
+        var p = 0f;
+        do
+        {
+            // The bar shows the previous pass's mean and fills no faster than over MIN_TIME.
+            loadLevelWindow?.Refresh(MathX.Clamp01(p / 0.9f * MathX.Clamp01((time.TimeSinceStart - t0) / MIN_TIME)));
+            p = 0f;
+            foreach (var op in operations) p += op.Progress;
+            p /= operations.Count;
+            yield return new WaitForSeconds(PollInterval);
+        }
+        while (p < 0.9f);
+
+        foreach (var op in operations)
+        {
+            while (!op.IsDone) yield return new WaitForSeconds(PollInterval);
+            if (op.Error is not null) Log.Error($"LevelLoader: '{op.Path}' did not load: {op.Error}");
+        }
+
+        if (operations[0].Scene is { } main) scenes.SetActiveScene(main);
+        loadLevelWindow?.GameObject.SetActive(false);
+
+        Log.Warning("LoadingTime: " + time.TimeSinceStart.ToString(CultureInfo.InvariantCulture));
+        Log.Warning("LoadingTime Since Startup: " + time.RealtimeSinceStartup.ToString(CultureInfo.InvariantCulture));
+
+        loadingFinishied = true;
+        Announce();
+
+        var realSeconds = Math.Round((double)time.RealtimeSinceStartup, MidpointRounding.ToEven);
+        var gameSeconds = time.TimeSinceStart;
+        SendLoadTime("LoadTimeSST", realSeconds);
+        SendLoadTime("LoadTimeTT", gameSeconds);
+        if (!PlayerPrefs.HasKey(FirstLoadKey))
+        {
+            PlayerPrefs.SetInt(FirstLoadKey, 1);
+            PlayerPrefs.Save();
+            SendLoadTime("FirstLoadSST", realSeconds);
+            SendLoadTime("FirstLoadTT", gameSeconds);
+        }
+        yield return null;
+    }
+
+    // A failing handler is logged; the others and the rest of the announcement still run.
+    private void Announce()
+    {
+        foreach (var handler in OnGameLoaded.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { Log.Exception(e, "LevelLoader: an OnGameLoaded handler failed"); }
+        }
+        if (Loaded is null) return;
+        foreach (var handler in Loaded.GetInvocationList())
+        {
+            try { ((Action)handler)(); }
+            catch (Exception e) { Log.Exception(e, "LevelLoader: a Loaded handler failed"); }
+        }
+    }
+
+    private static void SendLoadTime(string name, object seconds) =>
+        EventProfileAnalytics.ReportEvent("GameInitianizationData", new Dictionary<string, object?> { [name] = seconds });
+}

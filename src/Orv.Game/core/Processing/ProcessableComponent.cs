@@ -1,0 +1,6 @@
+namespace Orv.Core.Processing;
+
+public struct ProcessableComponent
+{
+    public IProcessable processable;
+}

@@ -1,0 +1,106 @@
+using Orv.Core.Cloud;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Prefs;
+
+namespace Orv.Core.Savables;
+
+// A named persisted value: read from the preference store on first use, written back on every assignment, with a
+// change event, and declared in the cloud key registry unless it is local-only (first read: in the next batch;
+// every write: at once). All number texts are culture-independent so saves travel between devices.
+public abstract class ASavable<T> : ISavable<T>
+{
+    protected readonly string name;
+    protected readonly T defaultValue;
+    private readonly SavableCell<T> cell;
+    private Action<T>[] handlers = [];
+
+    protected ASavable(string name, T defaultValue)
+    {
+        this.name = ASavableUtils.FixSpecialChars(name);
+        this.defaultValue = defaultValue;
+        cell = SavableCell<T>.For(this.name, GetType());
+    }
+
+    // The cleaned key.
+    public string Name => name;
+
+    public T DefaultValue => defaultValue;
+
+    // True keeps the key out of the cloud key registry; set right after construction, before the first use.
+    public bool LocalOnly { get; set; }
+
+    public bool Cloud => !LocalOnly;
+
+    // Whether the cached value is the current one; false until the first use and again after a cloud restore.
+    public bool IsInited => cell.IsCurrent;
+
+    // Raised on every write, also when the value is unchanged, after the store holds the new value. A handler that
+    // throws is logged; the value is kept and the other handlers still run.
+    public event Action<T> ValueChanged
+    {
+        add
+        {
+            if (value is not null) handlers = [.. handlers, value];
+        }
+        remove
+        {
+            var i = Array.LastIndexOf(handlers, value);
+            if (i >= 0) handlers = [.. handlers[..i], .. handlers[(i + 1)..]];
+        }
+    }
+
+    public virtual T Value
+    {
+        get
+        {
+            if (cell.IsCurrent) return cell.value;
+            var loaded = Deserialize(Load());
+            cell.Set(loaded);
+            return loaded;
+        }
+        set
+        {
+            cell.Set(value);
+            Save(Serialize(value));
+            Raise(value);
+        }
+    }
+
+    // The text of the current value.
+    public string Serialize() => Serialize(Value);
+
+    public abstract string Serialize(T value);
+
+    public abstract T Deserialize(string data);
+
+    public virtual void Save(string data)
+    {
+        PlayerPrefs.SetString(name, data);
+        if (Cloud) CloudVariables.DeclareString(name);
+    }
+
+    public virtual string Load()
+    {
+        if (Cloud) CloudVariables.DeclareStringNextFrameInBatch(name);
+        return PlayerPrefs.HasKey(name) ? PlayerPrefs.GetString(name, DefaultText()) : DefaultText();
+    }
+
+    public override string ToString() => $"{name} = {Value}";
+
+    // The text read when the store has no entry for the key.
+    protected virtual string DefaultText() => Serialize(defaultValue);
+
+    protected void LogUnreadable(string data, string kind, T fallback) =>
+        Log.Warning($"Savable '{name}': stored text '{data}' is not {kind}; reads as {fallback}");
+
+    private void Raise(T newValue)
+    {
+        // The array is replaced, never changed, when handlers come and go, so a handler may unsubscribe itself.
+        var list = handlers;
+        foreach (var handler in list)
+        {
+            try { handler(newValue); }
+            catch (Exception e) { Log.Exception(e, $"Savable '{name}': a ValueChanged handler failed"); }
+        }
+    }
+}

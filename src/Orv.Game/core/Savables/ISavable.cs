@@ -1,0 +1,6 @@
+namespace Orv.Core.Savables;
+
+public interface ISavable<T>
+{
+    T Value { get; set; }
+}

@@ -1,0 +1,37 @@
+using Orv.Engine.Prefs;
+
+namespace Orv.Core.Savables;
+
+// The cached value of one key, shared by every savable of the same kind with that cleaned key, so that a write
+// through one is what the others read. A cache filled from another store (a new profile, a test) or before the
+// last cloud restore counts as empty.
+internal sealed class SavableCell<T>
+{
+    private static readonly Dictionary<(string Key, Type Kind), SavableCell<T>> Cells = new();
+
+    private IPreferenceStore? store;
+    private int generation;
+    private bool inited;
+
+    public T value = default!;
+
+    public bool IsCurrent => inited && generation == ASavableUtils.Generation && ReferenceEquals(store, PlayerPrefs.Store);
+
+    public static SavableCell<T> For(string key, Type kind)
+    {
+        if (!Cells.TryGetValue((key, kind), out var cell))
+        {
+            cell = new SavableCell<T>();
+            Cells[(key, kind)] = cell;
+        }
+        return cell;
+    }
+
+    public void Set(T newValue)
+    {
+        value = newValue;
+        inited = true;
+        generation = ASavableUtils.Generation;
+        store = PlayerPrefs.Store;
+    }
+}

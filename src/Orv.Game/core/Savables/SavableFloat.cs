@@ -1,0 +1,17 @@
+namespace Orv.Core.Savables;
+
+public sealed class SavableFloat : ASavable<float>
+{
+    public SavableFloat(string name, float defaultValue = 0f) : base(name, defaultValue)
+    {
+    }
+
+    public override string Serialize(float value) => SavableText.Format(value);
+
+    public override float Deserialize(string data)
+    {
+        if (SavableText.TryParse(data, out float value)) return value;
+        LogUnreadable(data, "a number", 0f);
+        return 0f;
+    }
+}

@@ -1,0 +1,33 @@
+using Orv.Core.Cloud;
+using Orv.Engine.Prefs;
+
+namespace Orv.Core.Savables;
+
+// Kept as a native integer entry of the store and declared as an integer key.
+public sealed class SavableInt : ASavable<int>
+{
+    public SavableInt(string name, int defaultValue = 0) : base(name, defaultValue)
+    {
+    }
+
+    public override string Serialize(int value) => SavableText.Format(value);
+
+    public override int Deserialize(string data)
+    {
+        if (SavableText.TryParse(data, out int value)) return value;
+        LogUnreadable(data, "an integer", 0);
+        return 0;
+    }
+
+    public override void Save(string data)
+    {
+        PlayerPrefs.SetInt(name, Deserialize(data));
+        if (Cloud) CloudVariables.DeclareInt(name);
+    }
+
+    public override string Load()
+    {
+        if (Cloud) CloudVariables.DeclareIntNextFrameInBatch(name);
+        return SavableText.Format(PlayerPrefs.GetInt(name, defaultValue));
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Orv.Core.Savables;
+
+// Written as {"x":..,"y":..,"z":..}; a missing member reads as 0. Text that is not such an object is logged and
+// reads as the default.
+public sealed class SavableVector3 : ASavable<Vector3>
+{
+    public SavableVector3(string name, Vector3 defaultValue = default) : base(name, defaultValue)
+    {
+    }
+
+    public override string Serialize(Vector3 value) =>
+        "{\"x\":" + Number(value.X) + ",\"y\":" + Number(value.Y) + ",\"z\":" + Number(value.Z) + "}";
+
+    public override Vector3 Deserialize(string data)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(data);
+            var root = document.RootElement;
+            if (root.ValueKind == JsonValueKind.Object)
+                return new Vector3(Member(root, "x"), Member(root, "y"), Member(root, "z"));
+        }
+        catch (JsonException)
+        {
+        }
+        LogUnreadable(data, "a vector", defaultValue);
+        return defaultValue;
+    }
+
+    // JSON has no words for the non-finite numbers; they are written as text and read back as such.
+    private static string Number(float v) => float.IsFinite(v) ? SavableText.Format(v) : "\"" + SavableText.Format(v) + "\"";
+
+    private static float Member(JsonElement root, string member)
+    {
+        if (!root.TryGetProperty(member, out var e)) return 0f;
+        return e.ValueKind switch
+        {
+            JsonValueKind.Number => e.GetSingle(),
+            JsonValueKind.String when SavableText.TryParse(e.GetString(), out float v) => v,
+            _ => 0f,
+        };
+    }
+}

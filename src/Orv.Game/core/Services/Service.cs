@@ -1,0 +1,62 @@
+using System.Reflection;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Scenes;
+
+namespace Orv.Core.Services;
+
+// The registry slot of one type: long-lived components store themselves here on creation and everyone else reads
+// the slot. Registration is by exact type; a component reached under two types registers in both slots.
+// A slot never hands out a destroyed component: once its holder is gone the slot reads as empty.
+public static class Service<T>
+    where T : class
+{
+    private static T? _instance;
+
+    static Service() => ServiceRegistry.Track(Clear);
+
+    public static void Set(T? instance) => _instance = instance;
+
+    public static T? Get(bool createIfNotExists = false)
+    {
+        var instance = _instance;
+        if (instance is Component { IsAlive: false })
+        {
+            _instance = null;
+            instance = null;
+        }
+        if (instance is not null || !createIfNotExists) return instance;
+        return _instance = Create();
+    }
+
+    // The holder as it is now, also when the slot is empty; for readers that must not create.
+    public static bool TryGet(out T instance)
+    {
+        instance = Get()!;
+        return instance is not null;
+    }
+
+    internal static void Clear() => _instance = null;
+
+    private static T? Create()
+    {
+        var type = typeof(T);
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            // A scene component only exists inside a scene; one made here would be attached to nothing.
+            Log.Error($"Service<{type.Name}>: no {type.Name} is registered and a scene component cannot be created on demand");
+            return null;
+        }
+        if (type.IsAbstract || type.IsInterface)
+        {
+            Log.Error($"Service<{type.Name}>: no instance is registered and {type.Name} cannot be created");
+            return null;
+        }
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor is null)
+        {
+            Log.Error($"Service<{type.Name}>: no instance is registered and {type.Name} has no parameterless constructor");
+            return null;
+        }
+        return (T)ctor.Invoke(null);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Orv.Core.Savables;
+using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
+using Orv.Services.Playtime;
+
+namespace Orv.Services.Analytics;
+
+// The single entry of analytics events: Report sends an event to the event-and-profile service and files a copy
+// under the number of the player's day ("CohortData"). The day counts whole days since the first start and is
+// computed once, when the reporter is created. The reporter also counts the minutes played on that day.
+public sealed class DrovaneAnalytics : Behaviour
+{
+    public const float DaySeconds = 86400f;
+
+    private static SavableInt? _playtime;
+    private static SavableInt? _currentDay;
+    private static SavableLong? _startDate;
+
+    private bool subscribed;
+
+    // Minutes played on the current day.
+    public static SavableInt playtime => _playtime ??= new SavableInt("DrovaneAnalytics__PLAYTIME", 0);
+
+    // Whole days since the first start (day 0 is its first 24 hours).
+    public static SavableInt currentDay => _currentDay ??= new SavableInt("DrovaneAnalytics__CURRENTDAY", 0);
+
+    // UTC seconds of the first start; 0 until it is set.
+    public static SavableLong startDate => _startDate ??= new SavableLong("DrovaneAnalytics__STARTDATE", 0);
+
+    // Sends the event, then the day filing {day: {eventName: parameters}}. Before a reporter exists the day is the
+    // one stored by the last run.
+    public static void Report(string eventName, IReadOnlyDictionary<string, object?> parameters)
+    {
+        EventProfileAnalytics.ReportEvent(eventName, parameters);
+        var cohort = new Dictionary<string, object?>
+        {
+            [currentDay.Value.ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, object?> { [eventName] = parameters },
+        };
+        EventProfileAnalytics.ReportEvent("CohortData", cohort);
+    }
+
+    protected override void Awake()
+    {
+        var now = Clock.UtcNowSeconds;
+        if (startDate.Value == 0) startDate.Value = now;
+        var day = (int)MathF.Floor((now - startDate.Value) / DaySeconds);
+        if (day != currentDay.Value)
+        {
+            currentDay.Value = day;
+            playtime.Value = 0;
+        }
+        IncomeHelper.MinutePassed += OnMinutePassed;
+        subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (!subscribed) return;
+        IncomeHelper.MinutePassed -= OnMinutePassed;
+        subscribed = false;
+    }
+
+    // Counts the minute on the current day; the minute number of the whole play time is not used.
+    private static void OnMinutePassed(int minute)
+    {
+        playtime.Value += 1;
+        Report("PlaytimeInNewDay", new Dictionary<string, object?> { [playtime.Value.ToString(CultureInfo.InvariantCulture)] = "" });
+    }
+}

@@ -1,0 +1,7 @@
+namespace Orv.Services.Startup;
+
+// The hosted services' dependency check and repair ("Init Firebase"). True when the services can be used.
+public interface IHostedServicesCheck
+{
+    Task<bool> CheckAndFixDependenciesAsync();
+}

@@ -1,0 +1,12 @@
+namespace Orv.Services.Startup;
+
+// The social network's SDK ("Init Facebook"): initialised once, then told that the app was activated.
+public interface ISocialSdk
+{
+    bool IsInitialized { get; }
+
+    // Completes when the SDK's initialisation callback arrives.
+    Task InitializeAsync();
+
+    void ActivateApp();
+}

@@ -1,0 +1,7 @@
+namespace Orv.Services.Startup;
+
+// The tracking-consent step ("Init ATT"); completes when the platform's consent flow is over.
+public interface ITrackingConsent
+{
+    Task RequestAsync();
+}
