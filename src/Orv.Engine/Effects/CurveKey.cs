@@ -1,0 +1,7 @@
+namespace Orv.Engine.Effects;
+
+public sealed class CurveKey
+{
+    public float time;
+    public float value;
+}

@@ -1,0 +1,115 @@
+using Orv.Engine.Hosting;
+using Orv.Engine.Timing;
+
+namespace Orv.Engine.Effects;
+
+/// <summary>
+/// Simulates the enabled particle emitters and trails of one runtime after the late updates, when everything has
+/// moved for the frame, and lists them and the lines for the renderer.
+/// </summary>
+public sealed class EffectsSystem : IEngineSystem
+{
+    private readonly GameTime _time;
+    private readonly SlotList<ParticleEmitter> _emitters = new();
+    private readonly SlotList<TrailRenderer> _trails = new();
+    private readonly SlotList<LineRenderer> _lines = new();
+    private readonly Action<ParticleEmitter, int> _movedEmitter = static (e, slot) => e.SystemSlot = slot;
+    private readonly Action<TrailRenderer, int> _movedTrail = static (t, slot) => t.SystemSlot = slot;
+    private readonly Action<LineRenderer, int> _movedLine = static (l, slot) => l.SystemSlot = slot;
+
+    public EffectsSystem(GameTime time) => _time = time;
+
+    public int Order => 300;
+
+    /// <summary>The effects system of <paramref name="runtime"/>, made and registered on first use.</summary>
+    public static EffectsSystem For(Runtime runtime)
+    {
+        var system = runtime.GetSystem<EffectsSystem>();
+        if (system is null)
+        {
+            system = new EffectsSystem(runtime.Time);
+            runtime.AddSystem(system);
+        }
+        return system;
+    }
+
+    public IEnumerable<ParticleEmitter> Emitters => Live(_emitters);
+
+    public IEnumerable<TrailRenderer> Trails => Live(_trails);
+
+    public IEnumerable<LineRenderer> Lines => Live(_lines);
+
+    public void LateUpdate()
+    {
+        var dt = _time.DeltaTime;
+        var unscaled = _time.UnscaledDeltaTime;
+        var n = _emitters.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var e = _emitters[i];
+            if (e is null || !e.IsActiveAndEnabled) continue;
+            e.Simulate(e.useUnscaledTime ? unscaled : dt);
+        }
+        n = _trails.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = _trails[i];
+            if (t is null || !t.IsActiveAndEnabled) continue;
+            t.Simulate(dt);
+        }
+        _emitters.Compact(_movedEmitter);
+        _trails.Compact(_movedTrail);
+        _lines.Compact(_movedLine);
+    }
+
+    internal void Register(ParticleEmitter e)
+    {
+        if (e.SystemSlot >= 0) return;
+        e.SystemSlot = _emitters.Add(e);
+        e.System = this;
+    }
+
+    internal void Unregister(ParticleEmitter e)
+    {
+        if (e.SystemSlot < 0) return;
+        _emitters.RemoveAt(e.SystemSlot);
+        e.SystemSlot = -1;
+        e.System = null;
+    }
+
+    internal void Register(TrailRenderer t)
+    {
+        if (t.SystemSlot >= 0) return;
+        t.SystemSlot = _trails.Add(t);
+        t.System = this;
+    }
+
+    internal void Unregister(TrailRenderer t)
+    {
+        if (t.SystemSlot < 0) return;
+        _trails.RemoveAt(t.SystemSlot);
+        t.SystemSlot = -1;
+        t.System = null;
+    }
+
+    internal void Register(LineRenderer l)
+    {
+        if (l.SystemSlot >= 0) return;
+        l.SystemSlot = _lines.Add(l);
+        l.System = this;
+    }
+
+    internal void Unregister(LineRenderer l)
+    {
+        if (l.SystemSlot < 0) return;
+        _lines.RemoveAt(l.SystemSlot);
+        l.SystemSlot = -1;
+        l.System = null;
+    }
+
+    private static IEnumerable<T> Live<T>(SlotList<T> list) where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is { } item) yield return item;
+    }
+}
