@@ -71,7 +71,7 @@ public sealed partial class Animator
         EnsureBound();
         if (_bound is null || _current.State < 0) return;
         if (!float.IsFinite(deltaTime) || deltaTime < 0f) deltaTime = 0f;
-        var dt = deltaTime * Speed;
+        var dt = deltaTime * (float.IsFinite(speed) && speed > 0f ? speed : 0f);
 
         TakeTransition();
         Advance(ref _current, dt);
