@@ -1,0 +1,8 @@
+namespace Orv.Engine.UI.Layout;
+
+public enum FitMode
+{
+    Unconstrained = 0,
+    MinSize = 1,
+    PreferredSize = 2,
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Orv.Engine.Data;
+using Orv.Engine.Mathx;
+using Orv.Engine.UI.Drawing;
+using Orv.Engine.UI.Layout;
+using Orv.Engine.UI.RichText;
+
+namespace Orv.Engine.UI;
+
+/// <summary>
+/// A text element: rich text (colour, size, bold and inline sprite tags; see <see cref="RichTextParser"/>) typeset in
+/// its rectangle with an alignment, wrapping at the width, and optionally the largest font size in a range that fits.
+/// For layout it asks for its unwrapped width and for its height at the width it gets.
+/// </summary>
+public sealed class TextLabel : Graphic, ILayoutSource
+{
+    [SerializeField] private string text = "";
+    [SerializeField] private float fontSize = 24f;
+    [SerializeField] private TextAnchor alignment = TextAnchor.UpperLeft;
+    [SerializeField] private bool wrap = true;
+    [SerializeField] private bool bestFit;
+    [SerializeField] private float minSize = 10f;
+    [SerializeField] private float maxSize = 40f;
+    [SerializeField] private bool richText = true;
+    [SerializeField] private float lineSpacing = 1f;
+    [SerializeField] private bool bold;
+
+    private readonly List<RichTextRun> _runs = [];
+    private string? _parsedText;
+    private bool _parsedRich;
+    private TextLayout? _layout;
+    private LayoutKey _layoutKey;
+
+    private readonly record struct LayoutKey(float Width, float Height, TextSettings Settings, IFontMetrics Metrics, int SpriteVersion);
+
+    /// <summary>The text as written, tags included. Null is taken as empty.</summary>
+    public string Text
+    {
+        get => text;
+        set => Set(ref text, value ?? "");
+    }
+
+    public float FontSize { get => fontSize; set => Set(ref fontSize, MathF.Max(0f, value)); }
+
+    public TextAnchor Alignment { get => alignment; set => Set(ref alignment, value); }
+
+    public bool Wrap { get => wrap; set => Set(ref wrap, value); }
+
+    public bool BestFit { get => bestFit; set => Set(ref bestFit, value); }
+
+    public float MinSize { get => minSize; set => Set(ref minSize, value); }
+
+    public float MaxSize { get => maxSize; set => Set(ref maxSize, value); }
+
+    public bool RichText { get => richText; set => Set(ref richText, value); }
+
+    public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
+
+    public bool Bold { get => bold; set => Set(ref bold, value); }
+
+    /// <summary>The runs the text parses into.</summary>
+    public IReadOnlyList<RichTextRun> Runs
+    {
+        get
+        {
+            if (_parsedText != text || _parsedRich != richText)
+            {
+                _runs.Clear();
+                RichTextParser.Parse(text, richText, _runs);
+                _parsedText = text;
+                _parsedRich = richText;
+            }
+            return _runs;
+        }
+    }
+
+    /// <summary>The width the text takes on one line per explicit line break.</summary>
+    public float PreferredWidth => Typeset(float.PositiveInfinity, 0f, forLayout: true).Width;
+
+    /// <summary>The height the text takes at its current width.</summary>
+    public float PreferredHeight => Typeset(RectTransform.Rect.Width, 0f, forLayout: true).Height;
+
+    /// <summary>The text typeset in its current rectangle.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var r = RectTransform.Rect;
+            return CachedLayout(r.Width, r.Height);
+        }
+    }
+
+    public LayoutSizes GetLayoutSizes(RectAxis axis, float width) => axis == RectAxis.Horizontal
+        ? new LayoutSizes(0f, Typeset(float.PositiveInfinity, 0f, forLayout: true).Width, -1f)
+        : new LayoutSizes(0f, Typeset(width, 0f, forLayout: true).Height, -1f);
+
+    protected internal override void Populate(UIDrawContext context, Rect rect)
+    {
+        var layout = CachedLayout(rect.Width, rect.Height);
+        if (layout.Pieces.Count == 0) return;
+        var origin = new Vector2(rect.X, rect.YMax);
+        var baseColor = DrawColor;
+        foreach (var p in layout.Pieces)
+        {
+            if (p.Kind == RichTextRunKind.Sprite)
+            {
+                var box = new Rect(origin.X + p.X, origin.Y + p.Baseline - p.FontSize * 0.2f, p.Width, p.FontSize);
+                context.AddQuad(box, TintColor.WithAlpha(TintColor.A * color.A), p.Sprite, p.Sprite?.Source ?? default);
+                continue;
+            }
+            var c = p.Color is { } own ? (own * TintColor) with { A = own.A * baseColor.A } : baseColor;
+            context.AddText(p.Text, origin + new Vector2(p.X, p.Baseline), p.FontSize, c, p.Bold);
+        }
+    }
+
+    private TextLayout CachedLayout(float width, float height)
+    {
+        var system = UISystem.Current;
+        var metrics = system?.FontMetrics ?? MonospaceFontMetrics.Default;
+        var key = new LayoutKey(width, height, Settings(width, height, forLayout: false), metrics, system?.Sprites.Version ?? 0);
+        if (_layout is not null && _layoutKey == key && ReferenceEquals(_parsedText, text) && _parsedRich == richText) return _layout;
+        _layout = Typeset(width, height, forLayout: false);
+        _layoutKey = key;
+        return _layout;
+    }
+
+    private TextSettings Settings(float width, float height, bool forLayout) =>
+        new(fontSize, width, height, wrap, alignment, lineSpacing, bold, bestFit && !forLayout, minSize, maxSize);
+
+    private TextLayout Typeset(float width, float height, bool forLayout)
+    {
+        var system = UISystem.Current;
+        var settings = Settings(forLayout && !wrap ? float.PositiveInfinity : width, height, forLayout);
+        return TextTypesetter.Layout(Runs, settings, system?.FontMetrics ?? MonospaceFontMetrics.Default, system?.Sprites);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetLayoutDirty();
+    }
+}
