@@ -1,0 +1,8 @@
+using Orv.Engine.Scenes;
+
+namespace Orv.Features.Player;
+
+public struct RespawnComponent
+{
+    public Transform transform;
+}
