@@ -39,7 +39,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public Color Background(Camera? camera) => camera?.backgroundColor ?? new Color(0.45f, 0.7f, 0.9f);
 
-    public void Draw(Camera camera)
+    /// <summary>Draws the world from <paramref name="camera"/>; <paramref name="inWorld"/> draws more into the same 3D pass.</summary>
+    public void Draw(Camera camera, Action? inWorld = null)
     {
         var camera3D = new Camera3D
         {
@@ -70,6 +71,7 @@ internal sealed class SceneRenderer : IDisposable
             PartsDrawn++;
         }
         DrawShadows(parts);
+        inWorld?.Invoke();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }

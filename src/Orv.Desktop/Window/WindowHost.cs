@@ -53,8 +53,12 @@ internal sealed class WindowHost
         Orv.Engine.Input.InputSystem.For(_host.Runtime).AddSource(new Platform.RaylibInputSource());
         using var audio = Platform.RaylibAudioBackend.TryOpen();
         if (audio is not null) Orv.Engine.Audio.AudioSystem.For(_host.Runtime).Backend = audio;
+        using var font = new GameFont(_host.Runtime.Assets.FullPath("fonts/DejaVuSans.ttf"));
+        Orv.Engine.UI.UISystem.For(_host.Runtime).FontMetrics = font;
         if (!_host.Boot()) return 2;
         using var scene = new SceneRenderer();
+        using var ui = new UiRenderer(_host.Runtime.Assets, font);
+        using var effects = new EffectsRenderer(_host.Runtime.Assets.FullPath("sprites/ui/circle.png"));
         var frames = 0;
         var appliedFps = int.MinValue;
         while (!Raylib.WindowShouldClose())
@@ -77,7 +81,15 @@ internal sealed class WindowHost
             Raylib.BeginDrawing();
             var camera = Camera.Main;
             Raylib.ClearBackground(Conversions.ToRaylib(scene.Background(camera)));
-            if (camera is not null) scene.Draw(camera);
+            if (camera is not null)
+            {
+                scene.Draw(camera, () =>
+                {
+                    effects.Draw(_host.Runtime, camera);
+                    ui.DrawWorld(_host.Runtime);
+                });
+            }
+            ui.DrawScreen(_host.Runtime);
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
             Raylib.EndDrawing();
             if (last) break;
