@@ -1,0 +1,212 @@
+using System.Numerics;
+using Orv.Core.Cloud;
+using Orv.Core.Resources;
+using Orv.Core.Services;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Prefs;
+using Orv.Engine.Scenes;
+using Orv.Game.Tests.Support;
+using Orv.Services.Playtime;
+
+namespace Orv.Game.Tests.Resources;
+
+public sealed class WalletTests : IDisposable
+{
+    private readonly GameScope scope = new();
+    private readonly TestWorld world = new();
+    private readonly ResourcesData wallet = new();
+
+    public WalletTests()
+    {
+        // The real initializer, given its wallet before it wakes.
+        var go = new GameObject("initializer");
+        go.SetActive(false);
+        go.AddComponent<ResourcesInitializer>().resourcesData = wallet;
+        go.SetActive(true);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        scope.Dispose();
+    }
+
+    private sealed class Hero : Behaviour, IHeroPosition
+    {
+        public Vector3 HeroPosition => Transform.Position;
+    }
+
+    private static Cost Cost(params (ResourceType Type, float Amount)[] entries)
+    {
+        var cost = new Cost();
+        foreach (var (type, amount) in entries) cost[type] = amount;
+        return cost;
+    }
+
+    private void Own(ResourceType type, float amount) => PlayerPrefs.SetString(type.ToString(), amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    [Fact]
+    public void TheInitializerMakesOneEntryPerTypeInAscendingOrderWithItsName()
+    {
+        Assert.Equal(29, wallet.Count());
+        Assert.Equal(Enum.GetValues<ResourceType>().OrderBy(t => (int)t), wallet.Select(r => r.Type));
+        Assert.Equal("GoldIgnot", ResourceTypes.strings[ResourceType.GoldIgnot]);
+        Assert.Equal("Star", ResourceTypes.strings[ResourceType.Star]);
+    }
+
+    [Fact]
+    public void AChangeStoresTheAmountUnderTheTypesNameAndIsReportedAsReplay()
+    {
+        var hero = new GameObject("hero").AddComponent<Hero>();
+        hero.Transform.Position = new Vector3(3, 0, 7.5f);
+        Service<IHeroPosition>.Set(hero);
+        var clock = new GameObject("clock").AddComponent<IncomeHelper>();
+        clock.playTime.Value = 120.5f;
+        Own(ResourceType.Gold, 40);
+
+        var total = wallet.GetResource(ResourceType.Gold).ChangeAmount(15, "ResourceLoot");
+
+        Assert.Equal(55f, total);
+        Assert.Equal("55", PlayerPrefs.GetString("Gold"));
+        Assert.Contains("Gold", CloudVariables.DeclaredStrings);
+        var replay = Assert.Single(scope.Events("Replay"));
+        Assert.Equal("event_profile", replay.Service);
+        var record = replay.Params.GetProperty("Resources").GetProperty("Gold").GetProperty("ResourceLoot|15|total_55");
+        Assert.Equal(120.5, record.GetProperty("Playtime").GetDouble());
+        Assert.Equal("(3.0, 0.0, 7.5)", record.GetProperty("Position").GetString());
+    }
+
+    [Fact]
+    public void BoltIsStoredUnderItsNameNotItsNumber()
+    {
+        wallet.GetResource(ResourceType.Bolt).ChangeAmount(5, "Test");
+        Assert.Equal("5", PlayerPrefs.GetString("Bolt"));
+        Assert.False(PlayerPrefs.HasKey("10000"));
+    }
+
+    [Fact]
+    public void AZeroChangeRaisesBothEventsAndWritesButReportsNothing()
+    {
+        var gold = wallet.GetResource(ResourceType.Gold);
+        var events = new List<string>();
+        gold.ValueChangedDelta += d => events.Add("delta " + d);
+        gold.ValueChanged += () => events.Add("changed");
+
+        gold.ChangeAmount(0, "Nothing");
+        gold.SetAmount(0, "Same");
+
+        Assert.Equal(["delta 0", "changed", "delta 0", "changed"], events);
+        Assert.True(PlayerPrefs.HasKey("Gold"));
+        Assert.Empty(scope.Events("Replay"));
+    }
+
+    [Fact]
+    public void SpendingIsNotGuardedAndTheRecordShowsTheNegativeTotalEvenWithoutHeroOrClock()
+    {
+        Own(ResourceType.Gold, 20);
+
+        wallet.Sub(Cost((ResourceType.Gold, 30)), "Upgrade");
+
+        Assert.Equal(-10f, wallet[ResourceType.Gold]);
+        var record = scope.Events("Replay").Single().Params.GetProperty("Resources").GetProperty("Gold");
+        var entry = Assert.Single(record.EnumerateObject());
+        Assert.Equal("Upgrade|-30|total_-10", entry.Name);
+        Assert.Empty(entry.Value.EnumerateObject());
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void NonFiniteChangesAreRefusedAndLogged(float bad)
+    {
+        Own(ResourceType.Wood, 8);
+        var wood = wallet.GetResource(ResourceType.Wood);
+
+        Assert.Equal(8f, wood.ChangeAmount(bad, "Broken"));
+        wood.SetAmount(bad, "Broken");
+
+        Assert.Equal(8f, wood.GetAmount());
+        Assert.Empty(scope.Events("Replay"));
+        Assert.True(scope.Logged(LogLevel.Error, "refused"));
+    }
+
+    [Fact]
+    public void AddingACostChangesEachEntryInOrderAndSkipsTheRecordOfAZeroEntry()
+    {
+        wallet.Add(Cost((ResourceType.Gold, 0), (ResourceType.Wood, 5), (ResourceType.Stone, 2)), "Chest");
+
+        Assert.Equal(["Wood", "Stone"], scope.Events("Replay").Select(e => e.Params.GetProperty("Resources").EnumerateObject().Single().Name));
+        Assert.True(PlayerPrefs.HasKey("Gold"));
+    }
+
+    [Theory]
+    [InlineData(10f, 10f, true, false, true, false)]
+    [InlineData(10f, 5f, true, true, false, false)]
+    [InlineData(10f, 11f, false, false, true, true)]
+    public void TheWalletComparesEveryEntryOfTheCost(float owned, float price, bool ge, bool gt, bool le, bool lt)
+    {
+        Own(ResourceType.Gold, owned);
+        var cost = Cost((ResourceType.Gold, price));
+
+        Assert.Equal((ge, gt, le, lt), (wallet >= cost, wallet > cost, wallet <= cost, wallet < cost));
+    }
+
+    [Fact]
+    public void OneShortEntryFailsTheAffordabilityTestAndAnEmptyCostPassesEverything()
+    {
+        Own(ResourceType.Gold, 10);
+        Assert.False(wallet >= Cost((ResourceType.Gold, 5), (ResourceType.Wood, 1)));
+
+        var empty = new Cost();
+        Assert.True(wallet >= empty && wallet > empty && wallet <= empty && wallet < empty && wallet == empty && wallet != empty);
+        Assert.True(wallet >= Orv.Core.Resources.Cost.Empty);
+        Assert.False(wallet == null);
+    }
+
+    [Fact]
+    public void AtLeastOneTestsLookForASingleEntry()
+    {
+        Own(ResourceType.Gold, 20);
+        Own(ResourceType.Wood, 10);
+        var cost = Cost((ResourceType.Gold, 5), (ResourceType.Wood, 50));
+
+        Assert.True(wallet.AtLeastOneIsMore(cost));
+        Assert.True(wallet.AtLeastOneIsLess(cost));
+        Assert.True(wallet.AtLeastOneIsMore(cost, 40));
+        Assert.False(wallet.AtLeastOneIsLess(cost, 5));
+        Assert.False(wallet.AtLeastOneIsMore(new Cost()));
+    }
+
+    [Fact]
+    public void MultiplyingAndDividingSetAmountsForTheCostsTypesOnly()
+    {
+        Own(ResourceType.Gold, 10);
+        Own(ResourceType.Wood, 10);
+
+        wallet.Mul(Cost((ResourceType.Gold, 3)), "x3").Div(Cost((ResourceType.Gold, 2)), "half");
+
+        Assert.Equal(15f, wallet[ResourceType.Gold]);
+        Assert.Equal(10f, wallet[ResourceType.Wood]);
+    }
+
+    [Fact]
+    public void ABuyablePaysOnceAndRaisesBoughtOrThrowsWithoutChangingAnything()
+    {
+        Own(ResourceType.Gold, 15);
+        var buyable = new ResourceBuyable(Cost((ResourceType.Gold, 10)), wallet);
+        var bought = 0;
+        buyable.Bought += () => bought++;
+
+        buyable.Buy("Skin");
+        Assert.Equal((5f, 1), (wallet[ResourceType.Gold], bought));
+
+        Assert.False(buyable.CanBuy());
+        Assert.Throws<InvalidOperationException>(() => buyable.Buy("Skin"));
+        Assert.Equal((5f, 1), (wallet[ResourceType.Gold], bought));
+    }
+
+    [Fact]
+    public void AWalletWithoutEntriesFailsWithAMissingKey() =>
+        Assert.Throws<KeyNotFoundException>(() => new ResourcesData()[ResourceType.Gold]);
+}
