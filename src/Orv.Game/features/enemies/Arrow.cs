@@ -1,0 +1,52 @@
+using System.Numerics;
+using Orv.Core.Processing;
+using Orv.Engine.Mathx;
+using Orv.Engine.Physics;
+using Orv.Engine.Scenes;
+using Orv.Features.Attack;
+
+namespace Orv.Features.Enemies;
+
+// A straight arrow that flies for lifeTime seconds.
+public sealed class Arrow : Behaviour, IProcessable, ITriggerReceiver
+{
+    public const string PlayerTag = "Player";
+
+    public float damage;
+    public float speed = 18f;
+    public float lifeTime = 3f;
+    public ArrowMode arrowMode;
+
+    [NonSerialized] public Vector3 direction = Vector3.UnitZ;
+
+    public void Init(ArrowMode arrowMode, float speed, float damage, Vector3 direction)
+    {
+        this.arrowMode = arrowMode;
+        this.speed = speed;
+        this.damage = damage;
+        this.direction = direction;
+    }
+
+    public void Process(float deltaTime)
+    {
+        Transform.Position += MathX.SafeNormalize(direction) * speed * deltaTime;
+        lifeTime -= deltaTime;
+        if (lifeTime <= 0f) GameObject.Destroy(GameObject);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (IsDestroyed) return;
+        var isPlayer = other.GameObject.Tag == PlayerTag;
+        if (arrowMode == ArrowMode.Enemy)
+        {
+            if (!isPlayer) return;
+            other.GetComponentInParent<IPlayer>()?.ApplyDamage(damage, DamageType.Normal, null);
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        if (isPlayer || other.GetComponentInParent<IDamagable>() is not { } hit) return;
+        hit.ApplyDamage(damage, DamageType.Normal, null);
+        GameObject.Destroy(GameObject);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Numerics;
+using Orv.Core.Processing;
+using Orv.Core.Services;
+using Orv.Core.Stats;
+using Orv.Core.Utils;
+using Orv.Engine.Mathx;
+using Orv.Engine.Physics;
+using Orv.Engine.Scenes;
+using Orv.Features.Attack;
+using Hero = Orv.Features.Player.Player;
+
+namespace Orv.Features.Enemies;
+
+// A homing shot at the hero on foot; it gives up once the hero is more than 10 units away.
+public sealed class AutoTargetProjectile : Behaviour, IProcessable, ITriggerReceiver
+{
+    public const float LoseSqrDistance = 100f;
+
+    public float damage;
+    public float speed = 8f;
+
+    [NonSerialized] public Enemy? enemy;
+
+    public void Init(float damage, float projectileSpeed)
+    {
+        this.damage = damage;
+        speed = projectileSpeed;
+    }
+
+    public void Process(float deltaTime)
+    {
+        if (Service<Hero>.Get() is not { } hero)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        var position = Transform.Position;
+        if (hero.Transform.Position.FastDistance(position) > LoseSqrDistance)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        var dir = MathX.SafeNormalize(hero.Transform.Position - position + Vector3.UnitY);
+        Transform.Position = position + dir * speed * deltaTime;
+        if (dir != Vector3.Zero) Transform.Rotation = MathX.LookRotation(dir);
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (IsDestroyed || other.GameObject.Tag != Arrow.PlayerTag) return;
+        if (other.GetComponentInParent<Hero>() is not { } hero) return;
+        hero.ApplyDamage(damage, DamageType.Range, null);
+        if (enemy is { IsDestroyed: false } shooter && shooter.entity.IsAlive)
+        {
+            var back = hero.StatValue(StatType.ReturnDamage);
+            if (back > 0f) shooter.ApplyDamage(back, DamageType.Normal, null);
+        }
+        GameObject.Destroy(GameObject);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using Orv.Core.Pools;
+using Orv.Core.Resources;
+using Orv.Core.Savables;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Scenes;
+
+namespace Orv.Features.Enemies;
+
+// A rectangular spawn zone: a pool of units made from one template, the record and loot table they get, how many it
+// keeps and how often it refills. The checkpoint and the count that should be alive are persisted (local only), so a
+// cleared zone stays cleared across restarts until its time has passed.
+public sealed class EnemySpawner : Behaviour
+{
+    public int spawnerLevel;
+    public bool isBoss;
+    public bool inHandSettings;
+    public int zoneId;
+    public float mobScale = 1f;
+    public Vector3 spawnerSize = new(10f, 1f, 10f);
+    public bool isWalkAreaSeparated;
+    public Vector3 separatedWalkArea = new(10f, 1f, 10f);
+    public Enemy? enemy;
+    public int amount = 3;
+    public long respawnTime = 60;
+    public float deathTime = Enemy.DefaultDeathTime;
+    public int attackPriority;
+    public bool isCrowdMember;
+    public bool dropItems = true;
+    public EnemyStats enemyStats = new();
+    public Dictionary<ResourceType, float> lootResources = new();
+    public bool spawnByOne;
+    public bool spawnNow;
+    public List<EnemySpawner> Defenders = new();
+    public float optimumTime = 3600f;
+    public float difficult = 0.8f;
+    public float averageTime = 12f;
+    public bool IsActive = true;
+
+    [NonSerialized] public Pool<Enemy>? enemiesPool;
+    [NonSerialized] public SavableLong checkPointTime = null!;
+    [NonSerialized] public SavableInt countEnemies = null!;
+
+    private static readonly Dictionary<string, EnemySpawner> KeyOwners = new();
+    private readonly List<Enemy> spawnedEnemies = new();
+    private string key = "";
+
+    public event Action<Enemy?> OnSpawned = delegate { };
+    public event Action<Enemy> EnemyKilled = delegate { };
+
+    public int LiveCount => spawnedEnemies.Count;
+
+    public IReadOnlyList<Enemy> LiveUnits() => spawnedEnemies;
+
+    public string Key => key;
+
+    protected override void Awake()
+    {
+        if (enemy is null) Log.Error($"EnemySpawner '{GameObject.Path}': no unit template; the zone spawns nothing");
+        else
+        {
+            enemiesPool = new Pool<Enemy>(enemy);
+            foreach (var problem in EnemyTemplateCheck.Problems(enemy))
+                Log.Error($"EnemySpawner '{GameObject.Path}': template '{enemy.GameObject.Name}': {problem}");
+        }
+        if (amount < 1) Log.Warning($"EnemySpawner '{GameObject.Path}': amount {amount}; the zone spawns nothing");
+
+        key = KeyFor(Transform.Position, GameObject.Name);
+        if (KeyOwners.TryGetValue(key, out var other) && other != this && other.IsAlive)
+            Log.Error($"EnemySpawner '{GameObject.Path}': its saved values collide with '{other.GameObject.Path}' (key '{key}'); give one zone another name");
+        KeyOwners[key] = this;
+
+        checkPointTime = new SavableLong(key + "_checkPointTime", 0) { LocalOnly = true };
+        countEnemies = new SavableInt(key + "_countEnemies", 0) { LocalOnly = true };
+    }
+
+    protected override void OnDestroy()
+    {
+        if (KeyOwners.TryGetValue(key, out var owner) && owner == this) KeyOwners.Remove(key);
+    }
+
+    // The zone's position to one decimal, culture-invariant, then its object name.
+    public static string KeyFor(Vector3 position, string name)
+    {
+        var c = CultureInfo.InvariantCulture;
+        return $"({position.X.ToString("F1", c)}, {position.Y.ToString("F1", c)}, {position.Z.ToString("F1", c)}){name}";
+    }
+
+    public void AddEnemy(Enemy unit)
+    {
+        if (!spawnedEnemies.Contains(unit)) spawnedEnemies.Add(unit);
+    }
+
+    public void RemoveEnemy(int entity)
+    {
+        for (var i = 0; i < spawnedEnemies.Count; i++)
+        {
+            if (!spawnedEnemies[i].entity.Unpack(out _, out var id) || id != entity) continue;
+            spawnedEnemies.RemoveAt(i);
+            countEnemies.Value = Math.Max(countEnemies.Value - 1, 0);
+            return;
+        }
+    }
+
+    public void RemoveEnemy(Enemy unit)
+    {
+        if (spawnedEnemies.Remove(unit)) countEnemies.Value = Math.Max(countEnemies.Value - 1, 0);
+    }
+
+    // Returns every live unit to the pool without death callbacks.
+    public void Clear()
+    {
+        foreach (var unit in spawnedEnemies)
+        {
+            if (unit.entity.Unpack(out _, out var id)) Log.Info("enemy ID" + id);
+            enemiesPool?.Reclaim(unit);
+        }
+        spawnedEnemies.Clear();
+        countEnemies.Value = 0;
+    }
+
+    // The live units' mean position; the zone's own without any.
+    public Vector3 CalculateMassCenter()
+    {
+        if (spawnedEnemies.Count == 0) return Transform.Position;
+        var sum = Vector3.Zero;
+        foreach (var unit in spawnedEnemies) sum += unit.Transform.Position;
+        return sum / spawnedEnemies.Count;
+    }
+
+    // Designer operation: the zone refills at once.
+    public void RespawnAll()
+    {
+        checkPointTime.Value = 0;
+        countEnemies.Value = 0;
+        spawnNow = true;
+    }
+
+    // Dungeon zones never respawn.
+    public void SetupForDungeons(float inOptimumTime)
+    {
+        respawnTime = long.MaxValue;
+        optimumTime = inOptimumTime;
+    }
+
+    // Whether the zone waits for its respawn time; safe for a respawn time that never comes.
+    public bool IsWaiting(long now) => now - checkPointTime.Value < respawnTime;
+
+    internal void RaiseSpawned(Enemy? unit) => OnSpawned(unit);
+
+    internal void RaiseKilled(Enemy unit) => EnemyKilled(unit);
+
+    internal void AdvanceCheckpoint()
+    {
+        var value = checkPointTime.Value;
+        checkPointTime.Value = respawnTime > long.MaxValue - value ? long.MaxValue : value + respawnTime;
+    }
+}

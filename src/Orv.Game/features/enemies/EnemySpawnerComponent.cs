@@ -1,0 +1,6 @@
+namespace Orv.Features.Enemies;
+
+public struct EnemySpawnerComponent
+{
+    public EnemySpawner enemySpawner;
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Orv.Features.Player;
+
+namespace Orv.Features.Enemies;
+
+// Floating numbers and sounds of enemies, registered by whoever draws and plays them.
+public interface IEnemyFeedback
+{
+    void ShowNumber(FloatingNumber number);
+
+    void PlaySound(int key, Vector3 position);
+}

@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Orv.Features.Enemies;
+
+// What a unit drops, taken when it dies: the drop happens later, when the pooled unit may already live again.
+public readonly record struct LootSnapshot(Vector3 Position, IReadOnlyList<EnemyLoot> Loot, float MaxHealth, bool IsBoss, bool DropItems, int ZoneId);

@@ -1,0 +1,67 @@
+using Orv.Engine.Diagnostics;
+using Orv.Features.Attack;
+
+namespace Orv.Features.StateMachine;
+
+// The clones of a unit's state assets and the current one. A change exits the current state, enters the new one and
+// then records it; a change asked for from inside Enter runs completely at once and is then overwritten by the outer
+// change, so the state whose Enter asked stays current (states rely on this to leave on their next step).
+// A request for a type the unit has no state for is logged and changes nothing.
+public sealed class StateSet<T>
+{
+    private readonly Dictionary<StateType, AState<T>> states = new();
+    private readonly string owner;
+
+    public StateSet(string owner) => this.owner = owner;
+
+    public AState<T>? Current { get; private set; }
+
+    public StateType CurrentType { get; set; }
+
+    public bool IsInited { get; private set; }
+
+    public IReadOnlyDictionary<StateType, AState<T>> States => states;
+
+    // Clones every asset and initialises the clones; the start state is made current without being entered.
+    public bool Init(IReadOnlyDictionary<StateType, AState<T>?> assets, IStateController<T> controller, T statable, StateType start)
+    {
+        states.Clear();
+        foreach (var (type, asset) in assets)
+        {
+            if (asset is null)
+            {
+                Log.Error($"{owner}: the state slot {type} has no state asset");
+                continue;
+            }
+            states[type] = asset.Clone();
+        }
+        foreach (var state in states.Values) state.Init(controller, statable);
+        IsInited = true;
+        if (!states.TryGetValue(start, out var first))
+        {
+            Log.Error($"{owner}: no {start} state; the unit has no state to start in");
+            return false;
+        }
+        Current = first;
+        CurrentType = start;
+        return true;
+    }
+
+    public bool Has(StateType type) => states.ContainsKey(type);
+
+    public bool ChangeState(StateType newType)
+    {
+        if (!states.TryGetValue(newType, out var next))
+        {
+            Log.Error($"{owner}: no {newType} state; staying in {CurrentType}");
+            return false;
+        }
+        Current?.Exit();
+        next.Enter();
+        Current = next;
+        CurrentType = newType;
+        return true;
+    }
+
+    public void ProcessState(float deltaTime) => Current?.ProcessState(deltaTime);
+}
