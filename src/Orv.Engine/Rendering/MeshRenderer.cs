@@ -8,7 +8,7 @@ namespace Orv.Engine.Rendering;
 /// One part of a procedural model: a primitive solid of a size and colour, drawn at its object's transform. A model is
 /// an object hierarchy of such parts, so animation clips move the parts by moving the child objects.
 /// </summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, Effects.IBoundsSource
 {
     private static readonly List<MeshRenderer> Active = [];
 
@@ -35,6 +35,30 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>The world matrix of the solid: its size and centre, then the object's transform.</summary>
     public Matrix4x4 PartMatrix =>
         Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(center) * Transform.LocalToWorldMatrix;
+
+    /// <summary>The world box around the solid: the eight corners of its local box, transformed.</summary>
+    public bool TryGetWorldBounds(out Vector3 center, out Vector3 size)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            center = default;
+            size = default;
+            return false;
+        }
+        var m = PartMatrix;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f);
+            var w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        center = (min + max) * 0.5f;
+        size = max - min;
+        return true;
+    }
 
     protected internal override void OnEnable() => Active.Add(this);
 
