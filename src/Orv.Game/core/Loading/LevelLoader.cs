@@ -80,6 +80,11 @@ public sealed partial class LevelLoader : Behaviour
         currentScene = sceneReference;
     }
 
+    // The bar for a mean progress and the seconds since the loads started: the loads count as done at 0.9, and the
+    // bar fills no faster than over MIN_TIME.
+    public static float BarValue(float meanProgress, float elapsed) =>
+        MathX.Clamp01(meanProgress / 0.9f * MathX.Clamp01(elapsed / MIN_TIME));
+
     internal static void ClearGameLoadedHandlers() => OnGameLoaded = delegate { };
 
     private IEnumerator StartupSequence()
@@ -125,8 +130,8 @@ public sealed partial class LevelLoader : Behaviour
         var p = 0f;
         do
         {
-            // The bar shows the previous pass's mean and fills no faster than over MIN_TIME.
-            loadLevelWindow?.Refresh(MathX.Clamp01(p / 0.9f * MathX.Clamp01((time.TimeSinceStart - t0) / MIN_TIME)));
+            // The bar shows the previous pass's mean.
+            loadLevelWindow?.Refresh(BarValue(p, time.TimeSinceStart - t0));
             p = 0f;
             foreach (var op in operations) p += op.Progress;
             p /= operations.Count;

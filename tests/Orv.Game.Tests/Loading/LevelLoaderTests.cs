@@ -1,0 +1,264 @@
+using Orv.Core.Loading;
+using Orv.Core.Services;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Scenes;
+using Orv.Game.Tests.Support;
+using Orv.Services.Startup;
+using Orv.UI.Loading;
+
+namespace Orv.Game.Tests.Loading;
+
+public sealed class LevelLoaderTests : IDisposable
+{
+    private readonly GameScope scope = new();
+    private readonly TestWorld world = new();
+    private readonly List<string> journal = [];
+    private readonly Services services;
+    private LevelLoader loader = null!;
+    private LoadLevelWindow window = null!;
+
+    public LevelLoaderTests()
+    {
+        world.Write("scenes/m.json", """{ "name": "Main", "objects": [ { "name": "main thing" } ] }""");
+        world.Write("scenes/w.json", """{ "name": "World", "objects": [ { "name": "world thing" } ] }""");
+        world.Write("scenes/d.json", """{ "name": "Dungeon", "objects": [ { "name": "dungeon thing" } ] }""");
+        services = new Services(this);
+        Service<IHostedServicesCheck>.Set(services);
+        Service<ITrackingConsent>.Set(services);
+        Service<ISocialSdk>.Set(services);
+        Service<IGameServicesSignIn>.Set(services);
+        Service<ICloudSaveLogin>.Set(services);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        scope.Dispose();
+    }
+
+    // Every start-up service in one; each call notes the window's text as it stands when the step begins.
+    private sealed class Services(LevelLoaderTests test) : IHostedServicesCheck, ITrackingConsent, ISocialSdk, IGameServicesSignIn, ICloudSaveLogin
+    {
+        public Task<bool>? checkResult;
+        public Exception? sdkThrows;
+        public int signInStatus;
+
+        public bool IsInitialized { get; private set; }
+
+        public Task<bool> CheckAndFixDependenciesAsync() => Note("check", checkResult ?? Task.FromResult(true));
+
+        public Task RequestAsync() => Note("consent", Task.CompletedTask);
+
+        public Task InitializeAsync()
+        {
+            Note("sdk", 0);
+            if (sdkThrows is not null) throw sdkThrows;
+            IsInitialized = true;
+            return Task.CompletedTask;
+        }
+
+        public void ActivateApp() => test.journal.Add("activate");
+
+        public void Authenticate(Action<int> onStatus) => onStatus(Note("sign-in", signInStatus));
+
+        public Task<bool> Login() => Note("login", Task.FromResult(true));
+
+        private T Note<T>(string what, T result)
+        {
+            test.journal.Add(what + " " + test.window.Text);
+            return result;
+        }
+    }
+
+    private void CreateLoader(Action<LevelLoader>? setUp = null)
+    {
+        window = new GameObject("window").AddComponent<LoadLevelWindow>();
+        loader = new GameObject("loader").AddComponent<LevelLoader>();
+        loader.mainScene = new SceneReference("scenes/m.json");
+        loader.worldScene = new SceneReference("scenes/w.json");
+        loader.currentScene = loader.worldScene;
+        loader.ladderDungeonScene = new SceneReference("scenes/d.json");
+        loader.loadLevelWindow = window;
+        setUp?.Invoke(loader);
+    }
+
+    private void RunToLoaded(float dt = TestWorld.Dt) =>
+        Assert.True(world.Runtime.RunUntil(() => loader.loadingFinishied, dt, 2000));
+
+    [Fact]
+    public void TheStepsRunInOrderEachWithItsTextAndAThrowingStepIsLoggedAndSkipped()
+    {
+        services.sdkThrows = new InvalidOperationException("sdk down");
+        CreateLoader();
+
+        RunToLoaded();
+
+        Assert.Equal(["check Init Firebase.", "consent Init ATT.", "sdk Init Facebook.", "sign-in Init Social Services.", "login Fetching saves."], journal);
+        Assert.True(scope.Logged(LogLevel.Error, "Startup: 'Init Facebook' failed"));
+        Assert.True(scope.Logged(LogLevel.Error, "sdk down"));
+        Assert.True(scope.Logged(LogLevel.Info, "Startup: 'Fetching saves' done"));
+    }
+
+    [Fact]
+    public void AStepTextCyclesItsDotsEveryThreeTenthsOfASecondWhileTheStepRuns()
+    {
+        var check = new TaskCompletionSource<bool>();
+        services.checkResult = check.Task;
+        CreateLoader();
+        world.Runtime.Run(2, 0.05f);
+        Assert.Equal("", window.Text); // the sequence waits a tenth of a second first
+        world.Runtime.Run(1, 0.05f);
+        Assert.Equal("Init Firebase.", window.Text);
+
+        var texts = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            world.Runtime.Run(3, 0.1f);
+            texts.Add(window.Text);
+        }
+        Assert.Equal(["Init Firebase..", "Init Firebase...", "Init Firebase.", "Init Firebase.."], texts);
+
+        check.SetResult(true);
+        world.Runtime.Run(2, 0.01f);
+        Assert.Equal("consent Init ATT.", journal[1]);
+    }
+
+    [Fact]
+    public void AStepThatNeverFinishesTimesOutAndTheSequenceGoesOn()
+    {
+        services.checkResult = new TaskCompletionSource<bool>().Task;
+        CreateLoader(l => l.stepTimeout = 2f);
+
+        world.Runtime.Run(10, 0.1f);
+        Assert.Equal(["check Init Firebase."], journal);
+
+        RunToLoaded(0.1f);
+        Assert.True(scope.Logged(LogLevel.Warning, "'Init Firebase' did not finish within 2 s"));
+        Assert.Contains("login Fetching saves.", journal);
+    }
+
+    [Fact]
+    public void AReportedFailureIsLoggedAsAFailureNotAsSuccess()
+    {
+        services.checkResult = Task.FromResult(false);
+        services.signInStatus = 7;
+        CreateLoader();
+
+        RunToLoaded();
+
+        Assert.True(scope.Logged(LogLevel.Warning, "'Init Firebase' failed"));
+        Assert.True(scope.Logged(LogLevel.Warning, "answered status 7"));
+        Assert.True(scope.Logged(LogLevel.Warning, "'Init Social Services' failed"));
+        Assert.False(scope.Logged("'Init Firebase' done"));
+    }
+
+    [Fact]
+    public void AMissingServiceFailsOnlyItsStep()
+    {
+        Service<ISocialSdk>.Set(null);
+        CreateLoader();
+
+        RunToLoaded();
+
+        Assert.True(scope.Logged(LogLevel.Warning, "no ISocialSdk is registered for 'Init Facebook'"));
+        Assert.DoesNotContain("activate", journal);
+        Assert.Contains("login Fetching saves.", journal);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 0f)]
+    [InlineData(0.45f, 0.5f, 0.25f)]
+    [InlineData(0.9f, 0.25f, 0.25f)]
+    [InlineData(0.9f, 3f, 1f)]
+    [InlineData(1f, 3f, 1f)]
+    [InlineData(0.3f, -1f, 0f)]
+    public void TheBarIsTheMeanProgressOverNineTenthsFillingNoFasterThanOneSecond(float mean, float elapsed, float bar) =>
+        Assert.Equal(bar, LevelLoader.BarValue(mean, elapsed), 5);
+
+    [Theory]
+    [InlineData(0.456f, "46%")]
+    [InlineData(1f, "100%")]
+    [InlineData(0.125f, "13%")]
+    [InlineData(0f, "0%")]
+    public void TheWindowShowsTheBarAsAWholePercentage(float value, string text)
+    {
+        var w = new GameObject("w").AddComponent<LoadLevelWindow>();
+        w.Refresh(value);
+        Assert.Equal((value, text), (w.Progress, w.Text));
+    }
+
+    [Fact]
+    public void LoadingEndsWithTheMainSceneActiveTheWindowHiddenAndTheAnnouncementsInOrder()
+    {
+        CreateLoader();
+        var order = new List<string>();
+        var bars = new List<float>();
+        LevelLoader.OnGameLoaded += () => order.Add("OnGameLoaded " + loader.loadingFinishied);
+        loader.Loaded += () => order.Add("Loaded");
+        var remover = new GameObject("remover");
+        remover.SetActive(false);
+        remover.AddComponent<OnLoadRemover>().loader = loader;
+        remover.SetActive(true);
+
+        while (!loader.loadingFinishied)
+        {
+            world.Step();
+            if (window.Text.EndsWith('%')) bars.Add(window.Progress);
+        }
+        world.Step();
+
+        Assert.Equal(["OnGameLoaded True", "Loaded"], order);
+        Assert.Equal("Main", world.Runtime.Scenes.ActiveScene.Name);
+        Assert.False(window.GameObject.ActiveSelf);
+        Assert.True(remover.IsDestroyed);
+        Assert.Equal(0f, bars[0]);
+        Assert.Equal(["scenes/m.json", "scenes/w.json"], loader.asyncOperations.Select(o => o.Path));
+        Assert.True(scope.Logged(LogLevel.Warning, "LoadingTime: "));
+        Assert.True(scope.Logged(LogLevel.Warning, "LoadingTime Since Startup: "));
+    }
+
+    [Fact]
+    public void ObjectsBelowAnEnablerAreSwitchedOnOneRealSecondAfterTheAnnouncement()
+    {
+        var root = new GameObject("delayed");
+        var child = new GameObject("child");
+        child.Transform.SetParent(root.Transform);
+        var grandchild = new GameObject("grandchild");
+        grandchild.Transform.SetParent(child.Transform);
+        child.SetActive(false);
+        grandchild.SetActive(false);
+        root.AddComponent<EnableChildrenAfterGameLoaded>();
+        CreateLoader();
+        RunToLoaded();
+
+        using (world.Runtime.Time.Pause.Push("paused game"))
+        {
+            world.Runtime.Run(9, 0.1f);
+            Assert.False(child.ActiveSelf);
+            world.Runtime.Run(2, 0.1f);
+        }
+
+        Assert.True(child.ActiveSelf);
+        Assert.True(grandchild.ActiveSelf);
+    }
+
+    [Fact]
+    public void SwappingTheWorldForTheDungeonLoadsWithoutWindowOrEvents()
+    {
+        CreateLoader();
+        RunToLoaded();
+        world.Step(2);
+        var announced = 0;
+        LevelLoader.OnGameLoaded += () => announced++;
+
+        loader.Load(loader.ladderDungeonScene);
+        world.Step(5);
+
+        var names = world.Runtime.Scenes.LoadedScenes.Select(s => s.Name).ToArray();
+        Assert.Contains("Dungeon", names);
+        Assert.DoesNotContain("World", names);
+        Assert.Equal("scenes/d.json", loader.currentScene.Path);
+        Assert.Equal(0, announced);
+        Assert.True(loader.loadingFinishied);
+    }
+}
