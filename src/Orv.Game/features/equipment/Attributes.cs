@@ -1,0 +1,5 @@
+using Orv.Core.Json;
+
+namespace Orv.Features.Equipment;
+
+public sealed class Attributes : VantorSerializedDictionary<ItemType, ItemClassNode>;

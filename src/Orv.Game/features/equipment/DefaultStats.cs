@@ -1,0 +1,6 @@
+using Orv.Core.Json;
+using Orv.Core.Stats;
+
+namespace Orv.Features.Equipment;
+
+public sealed class DefaultStats : VantorSerializedDictionary<ItemType, StatModifier>;

@@ -1,0 +1,6 @@
+namespace Orv.Features.Equipment;
+
+public sealed class EnemyDataWrapper
+{
+    public EnemyData enemyData = new();
+}

@@ -1,0 +1,7 @@
+namespace Orv.Features.Equipment;
+
+public sealed class GoalsData
+{
+    public List<Goal> goals = [];
+    public string text = "";
+}

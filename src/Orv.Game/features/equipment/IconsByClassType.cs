@@ -1,0 +1,6 @@
+using Orv.Core.Json;
+
+namespace Orv.Features.Equipment;
+
+// Sprite names of an item's icon by class.
+public sealed class IconsByClassType : VantorSerializedDictionary<ItemClassType, string>;

@@ -1,0 +1,6 @@
+namespace Orv.Features.Equipment;
+
+public sealed class ItemClassNode
+{
+    public Stats stats = new();
+}

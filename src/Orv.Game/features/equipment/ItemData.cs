@@ -1,0 +1,10 @@
+namespace Orv.Features.Equipment;
+
+// The designers' record of one gear configuration type: its name, its icons and worn models by class, its slot.
+public sealed class ItemData
+{
+    public IconsByClassType icons = new();
+    public string name = "";
+    public ItemVisuals visual = new();
+    public ItemType type;
+}

@@ -1,0 +1,5 @@
+using Orv.Core.Json;
+
+namespace Orv.Features.Equipment;
+
+public sealed class ItemDataDictionary : VantorSerializedDictionary<ItemConfigType, ItemData>;

@@ -1,0 +1,8 @@
+using Orv.Core.Stats;
+
+namespace Orv.Features.Equipment;
+
+public sealed class StatList
+{
+    public List<StatModifier> statModifiers = [];
+}

@@ -1,0 +1,103 @@
+using Orv.Core.Cloud;
+using Orv.Core.Services;
+using Orv.Engine.Data;
+using Orv.Engine.Hosting;
+using Orv.Engine.Prefs;
+using Orv.Features.Equipment;
+using Orv.Features.Loot;
+using Orv.Game.Tests.Core;
+using Orv.Services.Analytics;
+using Orv.Services.Playtime;
+
+namespace Orv.Game.Tests.Equipment;
+
+// One test's world of items: its own preference store (a SQLite file, so a restart reads what was flushed), its own
+// clock and analytics capture, the real item data, and every static the items touch reset before and after.
+public sealed class ItemTestWorld : IDisposable
+{
+    public const long Start = 1_700_006_400; // a UTC midnight
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "orv-items-" + Guid.NewGuid().ToString("N"));
+    private readonly IPreferenceStore previousStore = PlayerPrefs.Store;
+    private readonly IAnalyticsSink previousSink = AnalyticsSinks.Current;
+    private readonly ClockScope clock = new(Start);
+    private SqlitePreferenceStore store;
+    private Runtime? runtime;
+
+    public ItemTestWorld()
+    {
+        Directory.CreateDirectory(folder);
+        ResetStatics();
+        store = OpenStore();
+        AnalyticsSinks.Install(Analytics);
+        Assets = new AssetDatabase(DataPaths.FindDataRoot());
+    }
+
+    public CapturingAnalyticsSink Analytics { get; } = new();
+
+    public AssetDatabase Assets { get; private set; }
+
+    public ItemConfig Config => Assets.Load<ItemConfig>("configs/items/item_config.json");
+
+    public Orv.Engine.Timing.ManualClock Clock => clock.Manual;
+
+    public IPreferenceStore Store => store;
+
+    // A runtime over the real data folder, for tests that need scene objects, tweens and physics.
+    public Runtime Runtime
+    {
+        get
+        {
+            if (runtime is not null) return runtime;
+            runtime = new Runtime(new RuntimeOptions { DataRoot = DataPaths.FindDataRoot() });
+            Assets = runtime.Assets;
+            return runtime;
+        }
+    }
+
+    // The inventory asset as the game loads it, created (OnAwake) like the hero does.
+    public Inventory NewInventory()
+    {
+        var inventory = Assets.Load<Inventory>("configs/items/inventory.json");
+        inventory.OnAwake();
+        return inventory;
+    }
+
+    // Ends the game (flushing the store to its file) and starts it again: a new store, fresh caches, new assets.
+    public void Restart()
+    {
+        store.Save();
+        store.Dispose();
+        ResetStatics();
+        store = OpenStore();
+        Assets = new AssetDatabase(DataPaths.FindDataRoot());
+    }
+
+    public void Dispose()
+    {
+        runtime?.Quit();
+        store.Dispose();
+        PlayerPrefs.Install(previousStore);
+        AnalyticsSinks.Install(previousSink);
+        clock.Dispose();
+        ResetStatics();
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+    }
+
+    private SqlitePreferenceStore OpenStore()
+    {
+        var s = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db"));
+        PlayerPrefs.Install(s);
+        return s;
+    }
+
+    private static void ResetStatics()
+    {
+        ServiceRegistry.ClearAll();
+        CloudVariables.ForgetLoadedState();
+        MiningEvents.Reset();
+        Tool.ResetStatics();
+        Loot.ResetStatics();
+        IncomeHelper.gameScale = 1f;
+    }
+}

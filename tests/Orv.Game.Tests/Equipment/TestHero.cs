@@ -1,0 +1,44 @@
+using System.Numerics;
+using Orv.Core.Resources;
+using Orv.Core.Services;
+using Orv.Core.Stats;
+using Orv.Engine.Scenes;
+using Orv.Features.Equipment;
+using Orv.Features.Loot;
+
+namespace Orv.Game.Tests.Equipment;
+
+// The hero as items and loot see it: a stat table, a wallet with every resource, the inventory and a transform.
+public sealed class TestHero : ILootCollector, IHeroStats, IHeroPosition
+{
+    private readonly Transform? transform;
+
+    public TestHero(Inventory inventory, GameObject? body = null)
+    {
+        Inventory = inventory;
+        transform = body?.Transform;
+        foreach (var type in Enum.GetValues<StatType>()) Stats[type] = new Stat(type.ToString(), type, 0f, true);
+        foreach (var type in Enum.GetValues<ResourceType>()) Wallet.SetResource(new Resource(type));
+        Service<ILootCollector>.Set(this);
+        Service<IHeroStats>.Set(this);
+        Service<IHeroPosition>.Set(this);
+    }
+
+    public Dictionary<StatType, Stat> Stats { get; } = [];
+
+    public ResourcesData Wallet { get; } = new();
+
+    public Inventory Inventory { get; }
+
+    public Transform Transform => transform ?? throw new InvalidOperationException("this test hero has no body");
+
+    public Vector3 FloatingTextPosition => (transform?.Position ?? Vector3.Zero) + new Vector3(0, 2.5f, 0);
+
+    public Vector3 HeroPosition => transform?.Position ?? Vector3.Zero;
+
+    public int AddedResources { get; private set; }
+
+    public void AddResource() => AddedResources++;
+
+    public Stat? GetStat(StatType statType) => Stats.TryGetValue(statType, out var stat) ? stat : null;
+}
