@@ -95,7 +95,11 @@ public sealed partial class NavMeshAgent
         World!.TryPlaceAt(this, p);
     }
 
-    /// <summary>One frame of steering and motion; separation and the transform write follow for all agents.</summary>
+    /// <summary>
+    /// One frame of motion and steering: the agent first moves by its velocity (so a velocity that code set this frame
+    /// counts in full), then turns that velocity toward the path by at most the acceleration. Separation and the
+    /// transform write follow for all agents.
+    /// </summary>
     internal void Steer(float dt)
     {
         if (Surface?.Grid is not { } grid) return;
@@ -107,16 +111,23 @@ public sealed partial class NavMeshAgent
         }
         if (dt <= 0f) return;
 
+        var step = new Vector3(_velocity.X * dt, 0f, _velocity.Z * dt);
+        if (_hasPath && !isStopped && _corners.Count > 0 && _corner == _corners.Count - 1)
+        {
+            var end = _corners[^1];
+            var toEnd = new Vector3(end.X - SimPosition.X, 0f, end.Z - SimPosition.Z);
+            // Land on the end instead of stepping past it.
+            if (step.LengthSquared() >= toEnd.LengthSquared() && Vector3.Dot(step, toEnd) > 0f) step = toEnd;
+        }
+        if (step != Vector3.Zero) SimPosition = NavigationWorld.MoveOnGrid(grid, SimPosition, step);
+
         var desired = Vector3.Zero;
-        var finalCorner = false;
-        var toCorner = 0f;
         if (_hasPath && !isStopped)
         {
             var pass = MathF.Max(0.05f, SafeSpeed * dt);
             while (_corner < _corners.Count - 1 && HorizontalDistance(SimPosition, _corners[_corner]) <= pass) _corner++;
             var remaining = RemainingAlongPath();
-            var stopAt = MathF.Max(SafeStoppingDistance, ArriveEpsilon);
-            if (remaining <= stopAt)
+            if (remaining <= MathF.Max(SafeStoppingDistance, ArriveEpsilon))
             {
                 _corners.Clear();
                 _corner = 0;
@@ -129,21 +140,10 @@ public sealed partial class NavMeshAgent
                 var s = SafeSpeed;
                 if (autoBraking) s = MathF.Min(s, MathF.Sqrt(2f * SafeAcceleration * MathF.Max(0f, remaining - SafeStoppingDistance)));
                 desired = dir * s;
-                finalCorner = _corner == _corners.Count - 1;
-                toCorner = HorizontalDistance(SimPosition, target);
             }
         }
         _desired = desired;
         _velocity = MathX.MoveTowards(_velocity, desired, SafeAcceleration * dt);
-
-        var step = new Vector3(_velocity.X * dt, 0f, _velocity.Z * dt);
-        if (finalCorner && step.LengthSquared() >= toCorner * toCorner && Vector3.Dot(step, desired) > 0f)
-        {
-            // Land on the end instead of stepping past it.
-            var end = _corners[^1];
-            step = new Vector3(end.X - SimPosition.X, 0f, end.Z - SimPosition.Z);
-        }
-        if (step != Vector3.Zero) SimPosition = NavigationWorld.MoveOnGrid(grid, SimPosition, step);
     }
 
     internal void WriteTransform(bool force)

@@ -9,9 +9,10 @@ namespace Orv.Engine.Navigation;
 /// Walks its object over the walkable grid of the surface under it. <see cref="SetDestination"/> finds a path: at once
 /// when the way is straight or only the end moved within sight, otherwise by an A* search that the navigation world
 /// runs in its update within a per-frame budget (<see cref="pathPending"/> until then; the agent keeps following its
-/// old path meanwhile). Each frame, after the behaviours' updates, the agent steers along its corners at up to
-/// <see cref="speed"/>, changes its velocity by at most <see cref="acceleration"/> per second (so a velocity set from
-/// outside, a knock-back, dies away at that rate), brakes toward the end when <see cref="autoBraking"/> is set, turns
+/// old path meanwhile). Each frame, after the behaviours' updates, the agent moves by its velocity, then steers it
+/// along its corners at up to <see cref="speed"/>, changing it by at most <see cref="acceleration"/> per second (so a
+/// velocity set from outside moves the agent in full that frame and, a knock-back, dies away at that rate after),
+/// brakes toward the end when <see cref="autoBraking"/> is set, turns
 /// toward its way at <see cref="angularSpeed"/> degrees per second, never steps onto a blocked cell, and keeps apart
 /// from other agents. It arrives when the path's remaining length is within <see cref="stoppingDistance"/>; the path
 /// is then dropped (<see cref="hasPath"/> false). Moving on the ground plane, the object's height is the ground's plus

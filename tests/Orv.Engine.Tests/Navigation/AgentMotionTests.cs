@@ -27,6 +27,24 @@ public sealed class AgentMotionTests
     }
 
     [Fact]
+    public void VelocitySetEveryFrameMovesTheAgentAtThatVelocity()
+    {
+        using var rt = new TestRuntime();
+        NavScene.Ground();
+        var agent = NavScene.Agent("Hero", Vector3.Zero, speed: 4f);
+
+        for (var i = 0; i < 60; i++)
+        {
+            // As the joystick drives the hero: no path, a fresh velocity each frame.
+            agent.velocity = new Vector3(0, 0, 4);
+            rt.Step();
+        }
+
+        Assert.Equal(4f, agent.Transform.Position.Z, 0.01f);
+        Assert.Equal(0f, agent.Transform.Position.X, 0.001f);
+    }
+
+    [Fact]
     public void KnockedChaserTurnsBackTowardItsDestinationAtItsAcceleration()
     {
         using var rt = new TestRuntime();
