@@ -168,4 +168,46 @@ public sealed class OverlapQueryTests
             Assert.True(expected.SetEquals(results), $"query {q} at {c} r {r}");
         }
     }
+
+    [Fact]
+    public void RaysThroughTheHashFindTheSameNearestHitAsTestingEveryCollider()
+    {
+        using var rt = PhysicsScene.NewRuntime();
+        var random = new Random(3);
+        var all = new List<Collider>();
+        for (var i = 0; i < 600; i++)
+        {
+            var p = new Vector3(random.NextSingle() * 160 - 80, random.NextSingle() * 3, random.NextSingle() * 160 - 80);
+            all.Add((i % 3) switch
+            {
+                0 => PhysicsScene.Sphere("S" + i, p, 0.5f + random.NextSingle() * 2),
+                1 => PhysicsScene.Box("B" + i, p, new Vector3(1 + random.NextSingle() * 4, 2, 1 + random.NextSingle() * 4)),
+                _ => PhysicsScene.Capsule("C" + i, p, 0.5f, 2f),
+            });
+        }
+
+        for (var q = 0; q < 300; q++)
+        {
+            var origin = new Vector3(random.NextSingle() * 200 - 100, random.NextSingle() * 3, random.NextSingle() * 200 - 100);
+            var angle = random.NextSingle() * MathF.Tau;
+            var dir = new Vector3(MathF.Cos(angle), (random.NextSingle() - 0.5f) * 0.2f, MathF.Sin(angle));
+            var unit = Vector3.Normalize(dir);
+            var best = float.PositiveInfinity;
+            Collider? expected = null;
+            foreach (var c in all)
+            {
+                var shape = c.ComputeShape();
+                if (ShapeMath.Raycast(shape, origin, unit, 150f, out var d, out _) && d < best)
+                {
+                    best = d;
+                    expected = c;
+                }
+            }
+
+            var found = PhysicsApi.Raycast(origin, dir, out var hit, 150f);
+
+            Assert.Equal(expected is not null, found);
+            if (found) Assert.Equal(best, hit.distance, 0.001f);
+        }
+    }
 }
