@@ -23,6 +23,8 @@ public sealed class CommandLine
 
     public string? CloudUrl { get; private set; }
 
+    public string? Scene { get; private set; }
+
     public const string Usage = """
         Usage: Orv.Desktop [options]
           --headless          run without a window
@@ -34,6 +36,7 @@ public sealed class CommandLine
           --input FILE        scripted input events, one a line
           --data DIR          the game's data folder (default: found next to the program)
           --cloud-url URL     use the hosted services at URL instead of starting them in-process
+          --scene PATH        start in this scene of the data folder (e.g. scenes/demo.json) instead of the first
           --help              show this text
         """;
 
@@ -69,6 +72,7 @@ public sealed class CommandLine
                 case "--input": cl.InputFile = Value(); break;
                 case "--data": cl.DataRoot = Value(); break;
                 case "--cloud-url": cl.CloudUrl = Value(); break;
+                case "--scene": cl.Scene = Value(); break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }

@@ -31,7 +31,7 @@ public static class Program
         try
         {
             using var host = new GameHost(
-                new HostOptions { ProfileDir = cl.ProfileDir, DataRoot = cl.DataRoot },
+                new HostOptions { ProfileDir = cl.ProfileDir, DataRoot = cl.DataRoot, FirstScene = cl.Scene },
                 [typeof(Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(GameAssembly).Assembly]);
             Orv.Core.GameEnvironment.ProfileDir = host.ProfileDir;
             // The hosted services come up before the first scene, so the start-up steps can reach them.

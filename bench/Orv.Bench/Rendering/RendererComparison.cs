@@ -19,6 +19,7 @@ namespace Orv.Bench.Rendering;
 public static class RendererComparison
 {
     private const int Models = 500;
+    private const int UiElements = 200;
 
     public static int Run(string[] args)
     {
@@ -32,8 +33,8 @@ public static class RendererComparison
             var ours = Measure(seconds, OursSetup());
             Console.WriteLine($"| loop | frames | mean frame | fps |");
             Console.WriteLine($"|---|---|---|---|");
-            Console.WriteLine($"| bare drawing loop, {Models} primitives | {bare.Frames} | {bare.MeanMs:0.000} ms | {bare.Fps:0} |");
-            Console.WriteLine($"| our renderer and engine frame, {Models} model parts | {ours.Frames} | {ours.MeanMs:0.000} ms | {ours.Fps:0} |");
+            Console.WriteLine($"| bare drawing loop, {Models} primitives, {UiElements} rectangles and texts | {bare.Frames} | {bare.MeanMs:0.000} ms | {bare.Fps:0} |");
+            Console.WriteLine($"| our renderer and engine frame, {Models} model parts, {UiElements} UI elements | {ours.Frames} | {ours.MeanMs:0.000} ms | {ours.Fps:0} |");
             Console.WriteLine($"ours / bare frame rate: {ours.Fps / bare.Fps:P0} (target at least 80 %)");
         }
         finally
@@ -64,6 +65,7 @@ public static class RendererComparison
     private static Action BareSetup()
     {
         var cam = new Camera3D(new Vector3(0, 18, 22), new Vector3(0, 0, -14), Vector3.UnitY, 55f, CameraProjection.Perspective);
+        var font = Raylib.LoadFontEx(FontPath(), GameFont.BaseSize, null, 0);
         return () =>
         {
             Raylib.BeginDrawing();
@@ -76,9 +78,19 @@ public static class RendererComparison
                 else Raylib.DrawSphere(new Vector3(p.X, 0.5f, -p.Z), 0.5f, Raylib_cs.Color.DarkGreen);
             }
             Raylib.EndMode3D();
+            for (var i = 0; i < UiElements / 2; i++)
+            {
+                var (x, y) = UiPlace(i);
+                Raylib.DrawRectangle(x, 720 - y - 28, 110, 28, new Raylib_cs.Color(40, 40, 60, 200));
+                Raylib.DrawTextEx(font, "Gold 1.2K", new Vector2(x + 6, 720 - y - 24), 18, 0, Raylib_cs.Color.White);
+            }
             Raylib.EndDrawing();
         };
     }
+
+    private static (int X, int Y) UiPlace(int i) => (10 + i % 10 * 125, 10 + i / 10 * 34);
+
+    private static string FontPath() => Path.Combine(Orv.Engine.Data.DataPaths.FindDataRoot(), "fonts", "DejaVuSans.ttf");
 
     private static Action OursSetup()
     {
@@ -100,13 +112,44 @@ public static class RendererComparison
             mr.castShadow = false;
         }
         var renderer = new SceneRenderer();
+        var font = new GameFont(FontPath());
+        Orv.Engine.UI.UISystem.For(runtime).FontMetrics = font;
+        File.WriteAllText(Path.Combine(data, "scenes", "ui.json"), UiScene());
+        runtime.Scenes.LoadScene("scenes/ui.json");
+        var ui = new UiRenderer(runtime.Assets, font);
         return () =>
         {
             runtime.Step(1f / 60f);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Conversions.ToRaylib(cam.backgroundColor));
             renderer.Draw(cam);
+            ui.DrawScreen(runtime);
             Raylib.EndDrawing();
         };
+    }
+
+    /// <summary>A screen canvas of 100 panels, each with a text: 200 elements.</summary>
+    private static string UiScene()
+    {
+        var items = new List<string>();
+        for (var i = 0; i < UiElements / 2; i++)
+        {
+            var (x, y) = UiPlace(i);
+            items.Add($$"""
+                { "name": "Panel {{i}}", "components": [
+                    { "$type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [0, 0], "pivot": [0, 0], "anchoredPosition": [{{x}}, {{y}}], "sizeDelta": [110, 28] },
+                    { "$type": "Image", "color": "#28283CC8" } ],
+                  "children": [ { "name": "Label", "components": [
+                    { "$type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
+                    { "$type": "TextLabel", "text": "Gold 1.2K", "fontSize": 18, "alignment": "MiddleLeft", "color": "#FFFFFF" } ] } ] }
+                """);
+        }
+        return $$"""
+            { "objects": [ { "name": "Canvas", "components": [
+                { "$type": "RectTransform" },
+                { "$type": "Canvas" },
+                { "$type": "CanvasScaler", "uiScaleMode": "ConstantPixelSize" } ],
+              "children": [ {{string.Join(",\n", items)}} ] } ] }
+            """;
     }
 }

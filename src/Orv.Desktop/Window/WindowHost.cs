@@ -58,6 +58,7 @@ internal sealed class WindowHost
         if (!_host.Boot()) return 2;
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer(_host.Runtime.Assets, font);
+        using var previews = new PreviewRenderer();
         using var effects = new EffectsRenderer(_host.Runtime.Assets.FullPath("sprites/ui/circle.png"));
         var frames = 0;
         var appliedFps = int.MinValue;
@@ -79,6 +80,7 @@ internal sealed class WindowHost
             frames++;
             var last = _options.Frames is { } n && frames >= n;
             Raylib.BeginDrawing();
+            previews.Draw(scene);
             var camera = Camera.Main;
             Raylib.ClearBackground(Conversions.ToRaylib(scene.Background(camera)));
             if (camera is not null)

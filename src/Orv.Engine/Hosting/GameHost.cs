@@ -50,7 +50,7 @@ public sealed class GameHost : IDisposable
     {
         try
         {
-            var scene = Runtime.Scenes.LoadScene(Project.FirstScene);
+            var scene = Runtime.Scenes.LoadScene(Options.FirstScene ?? Project.FirstScene);
             Runtime.Scenes.SetActiveScene(scene);
             Log.Info($"Loaded first scene '{scene.Name}'");
             return true;

@@ -13,4 +13,7 @@ public sealed class HostOptions
     public IPreferenceStore? Store { get; init; }
 
     public IClock? Clock { get; init; }
+
+    /// <summary>A scene to start in instead of the project's first (demos, tools).</summary>
+    public string? FirstScene { get; init; }
 }

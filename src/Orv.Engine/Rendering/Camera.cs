@@ -29,7 +29,7 @@ public sealed class Camera : Behaviour
         get
         {
             foreach (var c in EnabledCameras)
-                if (c.IsAlive && c.CompareTag("MainCamera")) return c;
+                if (c.IsAlive && c.targetTexture is null && c.CompareTag("MainCamera")) return c;
             return null;
         }
     }
