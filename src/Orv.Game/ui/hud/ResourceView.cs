@@ -1,0 +1,56 @@
+using Orv.Core.Pools;
+using Orv.Core.Resources;
+using Orv.Core.Utils;
+using Orv.Engine.UI;
+
+namespace Orv.UI.Hud;
+
+// The amount label of one resource. Binding subscribes to that entry's change event; a new binding or handing the
+// row back drops the old subscription first, so a reused row listens to exactly one entry.
+public sealed class ResourceView : APoolable
+{
+    public ResourceType type;
+    public Image? icon;
+    public TextLabel? text;
+
+    private Resource? subscribed;
+    private bool bound;
+
+    public Resource? Subscribed => subscribed;
+
+    protected override void Start()
+    {
+        if (!bound) Bind();
+    }
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    public void Bind()
+    {
+        bound = true;
+        Unsubscribe();
+        if (icon is not null) icon.SpriteName = Wallet.IconName(type);
+        subscribed = Wallet.Entry(type);
+        if (subscribed is not null) subscribed.ValueChanged += UpdateValue;
+        UpdateValue();
+    }
+
+    public void UpdateValue()
+    {
+        if (text is null) return;
+        text.Text = (Wallet.Entry(type)?.GetAmount() ?? 0f).Format();
+    }
+
+    public override void OnReclaim()
+    {
+        Unsubscribe();
+        bound = false;
+        base.OnReclaim();
+    }
+
+    private void Unsubscribe()
+    {
+        if (subscribed is not null) subscribed.ValueChanged -= UpdateValue;
+        subscribed = null;
+    }
+}

@@ -1,0 +1,67 @@
+using Orv.Core.Pools;
+using Orv.Core.Resources;
+using Orv.Core.Services;
+using Orv.Engine.Scenes;
+using Orv.UI.Windows;
+
+namespace Orv.UI.Hud;
+
+// Lists every resource the player has more than 0 of, in ascending type order; rows come from a pool on open and
+// go back on close.
+public sealed class ResourcesWindow : AWindow
+{
+    public ResourceView? viewTemplate;
+    public Transform? parentPanels;
+
+    [NonSerialized] public List<ResourceView> viewList = [];
+    private Pool<ResourceView>? poolViews;
+
+    protected override void OnCreated()
+    {
+        Service<ResourcesWindow>.Set(this);
+        if (viewTemplate is not null)
+        {
+            poolViews = new Pool<ResourceView>(viewTemplate);
+            viewTemplate.GameObject.SetActive(false);
+        }
+    }
+
+    public override void Open()
+    {
+        base.Open();
+        ShowView();
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        CleanView();
+    }
+
+    public void ShowView()
+    {
+        // A second open without a close in between would otherwise stack a second set of rows.
+        CleanView();
+        if (poolViews is null || Wallet.Current is not { } wallet) return;
+        foreach (var type in Enum.GetValues<ResourceType>().OrderBy(t => (int)t))
+        {
+            if (!wallet.resources.TryGetValue(type, out var entry) || entry.GetAmount() <= 0f) continue;
+            var row = parentPanels is not null ? poolViews.Get(parentPanels) : poolViews.Get();
+            row.Transform.SetAsLastSibling();
+            row.type = type;
+            viewList.Add(row);
+            row.Bind();
+        }
+    }
+
+    public void CleanView()
+    {
+        if (poolViews is null) return;
+        foreach (var row in viewList) poolViews.Reclaim(row);
+        viewList.Clear();
+    }
+
+    public override void RefreshView()
+    {
+    }
+}
