@@ -61,13 +61,10 @@ public abstract class AInstrument : Behaviour
 
         if (!isResource)
         {
-            if (player.resourcesData is { } wallet)
-            {
-                var wood = player.StatValue(StatType.WoodPerHit);
-                var stone = player.StatValue(StatType.StonePerHit);
-                if (wood != 0f) wallet.GetResource(ResourceType.Wood).ChangeAmount(wood, ResourcePerHitSource);
-                if (stone != 0f) wallet.GetResource(ResourceType.Stone).ChangeAmount(stone, ResourcePerHitSource);
-            }
+            var wood = player.StatValue(StatType.WoodPerHit);
+            var stone = player.StatValue(StatType.StonePerHit);
+            if (wood != 0f) player.ChangeResource(ResourceType.Wood, wood, ResourcePerHitSource);
+            if (stone != 0f) player.ChangeResource(ResourceType.Stone, stone, ResourcePerHitSource);
             var lifeSteal = player.StatValue(StatType.LifeSteal);
             if (lifeSteal > 0f && player.random.NextDouble() * 100.0 < player.StatValue(StatType.LifeSteelChance))
             {

@@ -14,8 +14,14 @@ public sealed partial class Player
     private void ProcessIncome(float deltaTime)
     {
         var income = StatValue(StatType.GoldIncome);
-        if (resourcesData is null || income == 0f || deltaTime == 0f) return;
-        resourcesData.GetResource(ResourceType.Gold).ChangeAmount(income * deltaTime, PassiveIncomeSource);
+        if (income == 0f || deltaTime == 0f) return;
+        ChangeResource(ResourceType.Gold, income * deltaTime, PassiveIncomeSource);
+    }
+
+    // A wallet entry that does not exist yet (before start-up fills the wallet) takes nothing.
+    public void ChangeResource(ResourceType type, float amount, string source)
+    {
+        if (resourcesData is not null && resourcesData.resources.TryGetValue(type, out var resource)) resource.ChangeAmount(amount, source);
     }
 
     private void PunchCounterAttack()
