@@ -39,7 +39,8 @@ public sealed class DeathState : EnemyState
         if (Unit.lootDropped) return;
         Unit.lootDropped = true;
         var loot = Unit.TakeLootSnapshot();
-        Tweens.DelayedCall(LootDelay, () => Enemy.DropLoot(loot), ignoreTimeScale: true);
+        var random = Unit.random;
+        Tweens.DelayedCall(LootDelay, () => Enemy.DropLoot(loot, random), ignoreTimeScale: true);
     }
 
     public override void ProcessState(float deltaTime)

@@ -1,18 +1,17 @@
 using Orv.Core.Game;
 using Orv.Core.Services;
 using Orv.Core.Stats;
-using Orv.Engine.Mathx;
+using Orv.Engine.Diagnostics;
 using Orv.Engine.Timing;
 using Orv.Features.Attack;
-using Orv.Features.Player;
+using Orv.Features.Equipment;
+using Orv.Features.Loot;
 using Hero = Orv.Features.Player.Player;
 
 namespace Orv.Features.Enemies;
 
 public sealed partial class Enemy
 {
-    public const float BossDropFactor = 10f;
-
     // Books the kill once per life: the kill counter, the zone's bookkeeping and checkpoint, and — when the hero on
     // foot holds the player's place at this moment — experience, the zone's scripted item and the kill heal.
     // Returns false when the kill was already booked.
@@ -24,9 +23,9 @@ public sealed partial class Enemy
         var gameData = Service<GameData>.Get();
         if (gameData is not null) gameData.killedWolfs.Value += 1;
 
-        if (spawner is not null && entity.Unpack(out _, out var id))
+        if (spawner is not null)
         {
-            spawner.RemoveEnemy(id);
+            spawner.RemoveEnemy(this);
             if (spawner.spawnByOne || spawner.LiveCount == 0) spawner.checkPointTime.Value = Clock.UtcNowSeconds;
         }
 
@@ -34,7 +33,7 @@ public sealed partial class Enemy
         if (hero is not null && ReferenceEquals(Service<IPlayer>.Get(), hero))
         {
             hero.GiveExp(stats.expReward);
-            if (dropItems) Service<IKillLoot>.Get()?.OnEnemyKilled(zoneId, Transform.Position);
+            if (dropItems) Service<ItemHelper>.Get()?.OnEnemyKilled(zoneId, Transform.Position);
             hero.AddHitPoints(hero.StatValue(StatType.HealthPerKill));
         }
         return true;
@@ -43,20 +42,20 @@ public sealed partial class Enemy
     public LootSnapshot TakeLootSnapshot() =>
         new(Transform.Position, stats.loot.ToArray(), stats.maxHealth, spawner?.isBoss == true, dropItems, zoneId);
 
-    // Resources go into the hero's wallet at once with a text at the hero; then every drop stream may roll an item.
-    public static void DropLoot(LootSnapshot loot)
+    // Resources go into the hero's wallet at once with a text at the hero; then every drop stream may roll an item
+    // that falls as a pickup where the unit died.
+    public static void DropLoot(LootSnapshot loot, Random random)
     {
-        var hero = Service<Hero>.Get();
         foreach (var entry in loot.Loot)
         {
             if (entry.resourceType == Orv.Core.Resources.ResourceType.Gold) OnGoldCollected(entry.amount);
-            entry.Collect(hero?.resourcesData);
-            hero?.PostNumber(new FloatingNumber(entry.Text, hero.HealthBarPosition, Color.White, 4f, 0f));
         }
-        if (!loot.DropItems) return;
-        var luck = hero?.StatValue(StatType.Luck) ?? 0f;
-        var factor = luck * 0.01f + 1f;
-        if (loot.IsBoss) factor *= BossDropFactor;
-        Service<IKillLoot>.Get()?.RollItemDrops(loot.MaxHealth, factor, loot.Position);
+        if (Service<ILootCollector>.Get() is not { } collector)
+        {
+            Log.Warning("Enemy: no hero is registered to collect loot; the kill's loot is lost");
+            return;
+        }
+        var luck = Service<Hero>.Get()?.StatValue(StatType.Luck) ?? 0f;
+        KillLoot.Drop(collector, loot.Position, loot.MaxHealth, luck, loot.IsBoss, loot.DropItems, loot.Loot, random);
     }
 }

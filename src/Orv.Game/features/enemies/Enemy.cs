@@ -13,6 +13,7 @@ using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
+using Orv.Features.Loot;
 using Orv.Features.Player;
 using Hero = Orv.Features.Player.Player;
 
@@ -210,14 +211,14 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     {
         var factor = GoldDropFactor();
         var table = spawner?.lootResources;
-        var loot = new List<EnemyLoot>();
-        var label = new Dictionary<ResourceType, float>();
+        var loot = new List<ResourcesLoot>();
+        var label = new LootResources();
         if (table is not null)
         {
             foreach (var (type, amount) in table)
             {
                 var scaled = amount * factor;
-                loot.Add(new EnemyLoot(type, scaled));
+                loot.Add(new ResourcesLoot { resourceType = type, amount = scaled });
                 label[type] = scaled;
             }
         }

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Orv.Core.Pools;
-using Orv.Core.Resources;
 using Orv.Core.Savables;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
+using Orv.Features.Loot;
 
 namespace Orv.Features.Enemies;
 
@@ -29,7 +29,7 @@ public sealed class EnemySpawner : Behaviour
     public bool isCrowdMember;
     public bool dropItems = true;
     public EnemyStats enemyStats = new();
-    public Dictionary<ResourceType, float> lootResources = new();
+    public LootResources lootResources = new();
     public bool spawnByOne;
     public bool spawnNow;
     public List<EnemySpawner> Defenders = new();

@@ -1,4 +1,5 @@
 using Orv.Features.Attack;
+using Orv.Features.Loot;
 
 namespace Orv.Features.Enemies;
 
@@ -23,13 +24,13 @@ public sealed class EnemyStats
     public bool isPatrol;
 
     // Rebuilt from the zone's loot table.
-    [NonSerialized] public List<EnemyLoot> loot = new();
+    [NonSerialized] public List<ResourcesLoot> loot = new();
     public float expReward;
 
     public EnemyStats Copy()
     {
         var copy = (EnemyStats)MemberwiseClone();
-        copy.loot = new List<EnemyLoot>(loot);
+        copy.loot = new List<ResourcesLoot>(loot);
         return copy;
     }
 }

@@ -23,7 +23,16 @@ public static class EnemyTemplateCheck
             }
         }
         var animator = template.animator ?? template.GetComponent<Animator>();
-        var clip = animator?.Controller?.FindClip("Attack");
+        AnimationClip? clip;
+        try
+        {
+            clip = animator?.Controller?.FindClip("Attack");
+        }
+        catch (Exception e)
+        {
+            problems.Add($"the animator controller cannot be built: {e.Message}");
+            return problems;
+        }
         if (clip is null)
         {
             problems.Add("no animator clip named \"Attack\"");

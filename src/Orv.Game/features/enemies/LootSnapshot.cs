@@ -1,6 +1,7 @@
 using System.Numerics;
+using Orv.Features.Loot;
 
 namespace Orv.Features.Enemies;
 
 // What a unit drops, taken when it dies: the drop happens later, when the pooled unit may already live again.
-public readonly record struct LootSnapshot(Vector3 Position, IReadOnlyList<EnemyLoot> Loot, float MaxHealth, bool IsBoss, bool DropItems, int ZoneId);
+public readonly record struct LootSnapshot(Vector3 Position, IReadOnlyList<ResourcesLoot> Loot, float MaxHealth, bool IsBoss, bool DropItems, int ZoneId);
