@@ -32,6 +32,7 @@ public sealed class GameHost : IDisposable
 
         Runtime = new Runtime(new RuntimeOptions { DataRoot = options.DataRoot });
         Runtime.AddSystem(new PrefsFlushSystem(Store));
+        UI.Events.InputPointerSource.Install(Runtime);
         Project = ProjectSettings.Load(Runtime.Assets);
     }
 
