@@ -1,0 +1,70 @@
+using System.Numerics;
+using Orv.Core.Loading;
+using Orv.Core.Services;
+using Orv.Engine.Hosting;
+using Orv.Engine.Input;
+using Orv.Engine.Prefs;
+using Orv.Features.Attack;
+using Orv.Features.Player;
+using Orv.Game.Tests.Support;
+using Hero = Orv.Features.Player.Player;
+
+namespace Orv.Game.Tests.PlayerCombat;
+
+// The game's own scenes, headless: the hero walks by the joystick keys and comes back where it was saved.
+public sealed class HeroInTheWorldTests
+{
+    private static Hero Boot(TestWorld world)
+    {
+        var project = ProjectSettings.Load(world.Runtime.Assets);
+        var loading = world.Runtime.Scenes.LoadScene(project.FirstScene);
+        world.Runtime.Scenes.SetActiveScene(loading);
+        var loader = Service<LevelLoader>.Get()!;
+        Assert.True(world.Runtime.RunUntil(() => loader.loadingFinishied, TestWorld.Dt, 600), "the game did not load within ten seconds");
+        Assert.Null(world.Runtime.FatalError);
+        world.Step(5);
+        return Service<Hero>.Get()!;
+    }
+
+    [Fact]
+    public void HeroWalksByTheJoystickRunsAndStartsNextTimeWhereItWasSaved()
+    {
+        var store = new MemoryPreferenceStore();
+        Vector3 walkedTo;
+        using (var scope = new GameScope(store))
+        using (var world = new TestWorld(TestWorld.RealDataRoot))
+        {
+            var hero = Boot(world);
+            Assert.Same(hero, Service<IPlayer>.Get());
+            var start = hero.Transform.Position;
+            Assert.InRange(Vector3.Distance(start with { Y = 0f }, new Vector3(0f, 0f, 1f)), 0f, 0.3f);
+            var queue = InputSystem.For(world.Runtime).Queue;
+
+            queue.KeyDown(Key.D);
+            world.Step(30);
+            Assert.Equal("Run", hero.animator!.CurrentStateName);
+            Assert.Equal(1, hero.animator.GetInteger("AnimationState"));
+            world.Step(30);
+            queue.KeyUp(Key.D);
+            world.Step(90);
+
+            walkedTo = hero.Transform.Position;
+            Assert.InRange(walkedTo.X - start.X, 3.3f, 4.7f);
+            Assert.InRange(MathF.Abs(walkedTo.Z - start.Z), 0f, 0.3f);
+            Assert.Equal("Idle", hero.animator.CurrentStateName);
+            // The hero turned to face its way.
+            Assert.True(hero.Transform.Forward.X > 0.9f);
+            // The camera came along, and the ring lies under the hero at the aggro radius.
+            Assert.True(Orv.Engine.Rendering.Camera.Main!.Transform.Position.X > 2f);
+            var ring = hero.GetComponentInChildren<RadiusDrawer>()!;
+            Assert.Equal(new Vector3(4f), ring.Transform.LocalScale);
+        }
+
+        using (new GameScope(store))
+        using (var world = new TestWorld(TestWorld.RealDataRoot))
+        {
+            var hero = Boot(world);
+            Assert.InRange(Vector3.Distance(hero.Transform.Position with { Y = 0f }, walkedTo with { Y = 0f }), 0f, 0.3f);
+        }
+    }
+}
