@@ -97,7 +97,7 @@ public sealed class ItemTestWorld : IDisposable
         CloudVariables.ForgetLoadedState();
         MiningEvents.Reset();
         Tool.ResetStatics();
-        Loot.ResetStatics();
+        Orv.Features.Loot.Loot.ResetStatics();
         IncomeHelper.gameScale = 1f;
     }
 }

@@ -39,6 +39,10 @@ public sealed class Loot : Behaviour, IProcessable, ITriggerReceiver
 
     public static void RaiseText(string text, Vector3 position) => FloatingText?.Invoke(text, position);
 
+    // The tween system is made before the physics step can deliver a contact here: one made from inside that step
+    // would join the engine's systems while the engine walks them.
+    protected override void Awake() => _ = TweenSystem.Current;
+
     public void SetData(ILootable loot, ILootCollector collector)
     {
         lootable = loot;
