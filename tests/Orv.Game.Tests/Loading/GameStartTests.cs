@@ -45,7 +45,10 @@ public sealed class GameStartTests
             Assert.Equal("Main", world.Runtime.Scenes.ActiveScene.Name);
             Assert.Contains(world.Runtime.Scenes.LoadedScenes, s => s.Name == "World");
             Assert.NotNull(Camera.Main);
-            Assert.False(loader.loadLevelWindow!.GameObject.ActiveSelf);
+            var window = loader.loadLevelWindow!;
+            Assert.False(window.GameObject.ActiveSelf);
+            Assert.EndsWith("%", window.text!.Text);
+            Assert.Equal(window.Progress, window.image!.FillAmount);
             Assert.Equal(["LoadTimeSST", "LoadTimeTT", "FirstLoadSST", "FirstLoadTT"], LoadTimes(scope));
             Assert.Equal(1, store.GetInt(LevelLoader.FirstLoadKey));
             Assert.DoesNotContain(LevelLoader.FirstLoadKey, CloudVariables.DeclaredInts);

@@ -2,6 +2,7 @@ using Orv.Core.Loading;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
+using Orv.Engine.UI;
 using Orv.Game.Tests.Support;
 using Orv.Services.Startup;
 using Orv.UI.Loading;
@@ -180,11 +181,22 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData(1f, "100%")]
     [InlineData(0.125f, "13%")]
     [InlineData(0f, "0%")]
-    public void TheWindowShowsTheBarAsAWholePercentage(float value, string text)
+    public void TheWindowShowsTheBarAsAFillAndAWholePercentage(float value, string text)
     {
-        var w = new GameObject("w").AddComponent<LoadLevelWindow>();
+        var go = new GameObject("w");
+        go.SetActive(false);
+        go.AddComponent<RectTransform>();
+        var w = go.AddComponent<LoadLevelWindow>();
+        w.image = go.AddComponent<Image>();
+        w.text = new GameObject("label").AddComponent<TextLabel>();
+        go.SetActive(true);
+
+        w.SetText("Init ATT.");
+        Assert.Equal("Init ATT.", w.text.Text);
         w.Refresh(value);
+
         Assert.Equal((value, text), (w.Progress, w.Text));
+        Assert.Equal((value, text), (w.image.FillAmount, w.text.Text));
     }
 
     [Fact]
