@@ -145,4 +145,37 @@ public sealed class RectLayoutTests : IDisposable
         UiScene.Near(new Rect(-40, -15, 100, 50), child.CanvasRect);
         Assert.Equal(new Vector3(10, 10, 0), e.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void PlacingAScreenElementByWorldPositionPutsItAtThatPixel()
+    {
+        Screen.SetSize(400, 300);
+        var canvas = UiScene.Canvas();
+        var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(800, 600);
+        var panel = UiScene.Element(canvas, "panel", 300, 300, x: 50);
+        var marker = UiScene.Element(panel, "marker", 40, 40);
+        _ = marker.Rect;
+
+        marker.Transform.Position = new Vector3(100, 50, 0);
+        marker.Transform.Rotation = Orv.Engine.Mathx.MathX.Euler(0, 0, 90);
+
+        // 40 units are 20 pixels at half scale.
+        UiScene.Near(new Rect(90, 40, 20, 20), marker.CanvasRect);
+        UiScene.Near(new Vector2(100, 50), new Vector2(marker.Transform.Position.X, marker.Transform.Position.Y));
+    }
+
+    [Fact]
+    public void WorldCanvasThatFacesItsCameraTurnsEachFrame()
+    {
+        var canvas = UiScene.Canvas(mode: CanvasRenderMode.WorldSpace);
+        var cam = new Orv.Engine.Scenes.GameObject("cam").AddComponent<Camera>();
+        canvas.WorldCamera = cam;
+        canvas.faceCamera = true;
+        cam.Transform.Rotation = Orv.Engine.Mathx.MathX.Euler(30, 45, 0);
+
+        _ui.Runtime.Step();
+
+        Assert.True(Orv.Engine.Mathx.MathX.Angle(cam.Transform.Rotation, canvas.Transform.Rotation) < 0.01f);
+    }
 }
