@@ -62,6 +62,9 @@ public sealed class GameStartTests
             // The wallet holds every type and reports a change with the play time.
             var wallet = Service<GameData>.Get()!.resourcesData!;
             Assert.Equal(29, wallet.Count());
+            Assert.Equal(29, wallet.icons.Count);
+            Assert.Equal("GoldIgnot", wallet.icons[ResourceType.GoldIgnot]);
+            Assert.NotNull(wallet.lootTemplate);
             wallet.GetResource(ResourceType.Gold).ChangeAmount(10, "Test");
             var replay = scope.Events("Replay").Single(e => e.Raw.Contains("Test|10|total_"));
             Assert.Contains("Playtime", replay.Raw);

@@ -6,11 +6,13 @@ using Orv.Engine.Scenes;
 namespace Orv.Core.Resources;
 
 // The player's wallet: one entry per resource type once the game has started (ResourcesInitializer fills it), the
-// loot pickup template of enemy drops, and the comparisons and whole-cost changes that meet costs. Spending never
+// icon of every type, the loot pickup template of enemy drops, and the comparisons and whole-cost changes that meet costs. Spending never
 // tests the balance; callers compare the wallet with the cost first. The comparisons hold when the relation holds
 // for every entry of the cost, so an empty cost satisfies all six.
 public sealed class ResourcesData : DataAsset, IEnumerable<Resource>
 {
+    // The sprite name of each type's icon.
+    public ResourceIcons icons = new();
     public Resources resources = new();
     public GameObject? lootTemplate;
 
