@@ -55,7 +55,8 @@ public sealed class HeroInTheWorldTests
             // The hero turned to face its way.
             Assert.True(hero.Transform.Forward.X > 0.9f);
             // The camera came along, and the ring lies under the hero at the aggro radius.
-            Assert.True(Orv.Engine.Rendering.Camera.Main!.Transform.Position.X > 2f);
+            Assert.True(Orv.Ecs.EcsWorld.Default.Filter<CameraComponent>().End().TryGetFirst(out var camera));
+            Assert.True(Orv.Ecs.EcsWorld.Default.GetPool<CameraComponent>().Get(camera).transform.Position.X > 2f);
             var ring = hero.GetComponentInChildren<RadiusDrawer>()!;
             Assert.Equal(new Vector3(4f), ring.Transform.LocalScale);
         }

@@ -3,6 +3,7 @@ using Orv.Core.Stats;
 using Orv.Engine.Prefs;
 using Orv.Features.Attack;
 using Orv.Features.Player;
+using Orv.UI.Windows;
 
 namespace Orv.Game.Tests.PlayerCombat;
 
@@ -90,6 +91,7 @@ public sealed class HeroProgressTests
         Assert.Equal(StateType.Death, w.Hero.StateController.CurrentState);
         Assert.True(w.Ecs.GetPool<DisabledTargetMarker>().Has(w.HeroEntity));
         Assert.Equal(3, w.Hero.animator!.GetInteger("AnimationState"));
+        Assert.Equal(WindowButtonType.Open, w.Ecs.GetPool<OpenWindowComponent>().Get(w.HeroEntity).buttonType);
 
         // The death clip's own event does not raise the death a second time.
         w.StepSeconds(1f);
@@ -103,6 +105,7 @@ public sealed class HeroProgressTests
         Assert.Equal(StateType.Idle, w.Hero.StateController.CurrentState);
         Assert.False(w.Ecs.GetPool<DisabledTargetMarker>().Has(w.HeroEntity));
         Assert.Equal(100f, w.Hero.currentHealth.Value);
+        Assert.Equal(WindowButtonType.Close, w.Ecs.GetPool<OpenWindowComponent>().Get(w.HeroEntity).buttonType);
         Assert.InRange(Vector3.Distance(w.Hero.Transform.Position with { Y = 0f }, new Vector3(8f, 0f, 8f)), 0f, 0.5f);
         Assert.Equal(1, deaths);
     }

@@ -14,16 +14,31 @@ public sealed partial class Player
 
     public VisualPlayerEquipment visualPlayerEquipment = new();
 
-    [NonSerialized] public IHandEquipmentSource? inventory;
+    public Inventory? inventory;
 
     // Raised after the health view values change (fill, text, colour); the health bar hangs on it.
     public event Action HealthViewUpdated = delegate { };
 
-    private void AwakeEquipment() => inventory ??= Service<IHandEquipmentSource>.Get();
+    private IHandEquipmentSource? HandEquipment => (IHandEquipmentSource?)inventory ?? Service<IHandEquipmentSource>.Get();
+
+    private void AwakeEquipment()
+    {
+        if (inventory is null) return;
+        inventory.onEquip += Equip;
+        inventory.onUnequip += Unequip;
+        inventory.onInitialize += OnInventoryInitialized;
+        inventory.OnAwake();
+    }
 
     private void DestroyEquipment()
     {
+        if (inventory is null) return;
+        inventory.onEquip -= Equip;
+        inventory.onUnequip -= Unequip;
+        inventory.onInitialize -= OnInventoryInitialized;
     }
+
+    private void OnInventoryInitialized() => isInventoryInited = true;
 
     private void OnHealthViewUpdated() => HealthViewUpdated();
 
@@ -47,8 +62,9 @@ public sealed partial class Player
 
     private void SetTrail(bool on)
     {
-        // Weapon models carry no trail in this renderer; the slot model keeps its look.
-        _ = on;
+        if (visualPlayerEquipment.FirstModel?.trail is not { } trail || trail.IsDestroyed) return;
+        trail.Emitting = on;
+        if (!on) trail.Clear();
     }
 
     public void Equip(Item? item)
@@ -96,9 +112,9 @@ public sealed partial class Player
     // The player system's swap to the equipped weapon when an enemy is locked.
     internal void TakeWeaponInHand()
     {
-        if (inventory is null) return;
+        if (HandEquipment is not { } hands) return;
         EquipableItem? weapon = null;
-        foreach (var item in inventory.EquipableItems)
+        foreach (var item in hands.EquipableItems)
         {
             if (item.isEquiped && item.configType == ItemConfigType.Weapon)
             {
@@ -114,10 +130,10 @@ public sealed partial class Player
     // The swap to the shovel for wood and to the crowbar for everything else; bare hands without one.
     internal void TakeToolInHand(ResourceType resource)
     {
-        if (inventory is null) return;
+        if (HandEquipment is not { } hands) return;
         var wanted = resource == ResourceType.Wood ? ItemConfigType.Shovel : ItemConfigType.Crowbar;
         Tool? tool = null;
-        foreach (var t in inventory.Tools)
+        foreach (var t in hands.Tools)
         {
             if (t.isEquiped && t.configType == wanted)
             {

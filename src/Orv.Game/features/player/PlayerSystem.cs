@@ -12,6 +12,7 @@ using Orv.Engine.Timing;
 using Orv.Features.Attack;
 using Orv.Services.Analytics;
 using Orv.Services.Playtime;
+using Orv.UI.Windows;
 
 namespace Orv.Features.Player;
 
@@ -244,6 +245,7 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
 
         hero.RaiseDeath();
         Died(hero);
+        world.Post(heroEntity, new OpenWindowComponent(WindowType.Respawn, WindowButtonType.Open, WindowMode.Single));
     }
 
     private void Respawn(int heroEntity, ref PlayerComponent pc, Player hero)
@@ -252,6 +254,7 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
         hero.state = PlayerState.Idle;
         hero.Warp(FindClosestSpawn(hero));
         hero.currentHealth.Value = hero.Health;
+        world.Post(heroEntity, new OpenWindowComponent(WindowType.Respawn, WindowButtonType.Close, WindowMode.Single));
         disabledPool.Del(heroEntity);
         hero.ClearDeath();
         Respawned(hero);
