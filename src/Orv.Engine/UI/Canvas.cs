@@ -77,8 +77,6 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    internal UISystem? System => _system;
-
     protected internal override void OnEnable()
     {
         LayoutDirty = true;

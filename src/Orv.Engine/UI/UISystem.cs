@@ -43,8 +43,6 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The system of the current runtime, or null when no runtime runs.</summary>
     public static UISystem? Current => Runtime.CurrentOrNull is { } r ? For(r) : null;
 
-    internal static IFontMetrics CurrentFontMetrics => Current?.FontMetrics ?? MonospaceFontMetrics.Default;
-
     internal void Register(Canvas canvas)
     {
         if (_canvases.Contains(canvas)) return;

@@ -79,4 +79,28 @@ public sealed class UiDataTests : IDisposable
         Assert.True(UIEventSystem.For(_ui.Runtime.Runtime).IsOverUI(new Vector2(400, 350)));
         Assert.DoesNotContain(_ui.LogSink.Lines, l => l.Level >= Orv.Engine.Diagnostics.LogLevel.Warning);
     }
+
+    [Fact]
+    public void ClonedRowKeepsItsLookButNotTheTemplatesListeners()
+    {
+        var canvas = UiScene.Canvas();
+        var list = UiScene.Element(canvas, "list", 200, 300);
+        list.GameObject.AddComponent<VerticalLayoutGroup>().Spacing = 10;
+        var template = UiScene.Element(list, "row", 200, 50);
+        template.GameObject.AddComponent<Image>().SpriteName = "Row";
+        var templateButton = template.GameObject.AddComponent<Button>();
+        var label = UiScene.Element(template, "label", 100, 20).GameObject.AddComponent<TextLabel>();
+        label.Text = "<b>row</b>";
+        var clicks = new List<string>();
+        templateButton.OnClick.AddListener(() => clicks.Add("template"));
+
+        var clone = Orv.Engine.Scenes.GameObject.Instantiate(templateButton, list.Transform);
+        clone.OnClick.AddListener(() => clicks.Add("clone"));
+        clone.Click();
+
+        Assert.Equal(["clone"], clicks);
+        Assert.Equal("Row", clone.GameObject.GetComponent<Image>()!.SpriteName);
+        Assert.Equal("<b>row</b>", clone.GetComponentInChildren<TextLabel>()!.Text);
+        UiScene.Near(new Rect(300, 340, 200, 50), clone.GameObject.GetComponent<RectTransform>()!.CanvasRect);
+    }
 }
