@@ -1,0 +1,112 @@
+using System.Numerics;
+using Orv.Core.Pools;
+using Orv.Core.Processing;
+using Orv.Core.Services;
+using Orv.Engine.Mathx;
+using Orv.Engine.Rendering;
+using Orv.Engine.Scenes;
+using Orv.Engine.UI;
+
+namespace Orv.UI.Markers;
+
+// Owns and places every edge marker once per frame. The screen centre and bounds follow the window's current size.
+public sealed class MarkerManager : Behaviour, IProcessable
+{
+    public MarkersData? markersData;
+    public Marker? template;
+    [NonSerialized] public Camera? mainCamera;
+    [NonSerialized] public Vector3 screenCentre;
+    [NonSerialized] public Vector3 size;
+    [NonSerialized] public Vector3 screenBounds;
+    [NonSerialized] public List<Marker> markers = [];
+
+    private Pool<Marker>? markersPool;
+    private int screenWidth = -1;
+    private int screenHeight = -1;
+
+    protected override void Awake()
+    {
+        Service<MarkerManager>.Set(this);
+        if (template is not null)
+        {
+            markersPool = new Pool<Marker>(template);
+            template.GameObject.SetActive(false);
+        }
+        mainCamera = Camera.Main;
+        RefreshScreen(Screen.Width, Screen.Height);
+    }
+
+    public Marker? GetMarker(IMarkable place, Transform target, MarkerType type)
+    {
+        if (markersPool is null) return null;
+        var marker = markersPool.Get(Transform);
+        marker.Transform.LocalPosition = Vector3.Zero;
+        marker.GameObject.SetActive(true);
+        marker.Init(place, target, markersData?[type] ?? "");
+        markers.Add(marker);
+        marker.SetState(true);
+        return marker;
+    }
+
+    // A removed marker leaves the screen at once; the place's own world marker is the caller's to show or hide.
+    public void Remove(Marker? marker)
+    {
+        if (marker is null || !markers.Remove(marker)) return;
+        marker.isActive = false;
+        marker.GameObject.SetActive(false);
+        markersPool?.Reclaim(marker);
+    }
+
+    public void Process(float deltaTime)
+    {
+        if (mainCamera is not { IsAlive: true }) mainCamera = Camera.Main;
+        if (mainCamera is null) return;
+        if (Screen.Width != screenWidth || Screen.Height != screenHeight) RefreshScreen(Screen.Width, Screen.Height);
+        foreach (var marker in markers) Place(marker, mainCamera);
+    }
+
+    // Centre and half-extents in pixels: the template's half size keeps a whole marker on screen.
+    public void RefreshScreen(int width, int height)
+    {
+        screenWidth = width;
+        screenHeight = height;
+        screenCentre = new Vector3(width / 2f, height / 2f, 0f);
+        var half = TemplateHalfSize();
+        size = new Vector3(half.X, half.Y, 0f);
+        screenBounds = new Vector3(screenCentre.X - size.X, screenCentre.Y - size.Y, 0f);
+    }
+
+    private void Place(Marker marker, Camera camera)
+    {
+        if (marker.target is null || marker.target.GameObject.IsDestroyed) return;
+        var p = MarkersCore.GetScreenPosition(camera, marker.target.Position);
+        if (MarkersCore.IsTargetVisible(p, screenWidth, screenHeight))
+        {
+            if (marker.isActive) marker.SetState(false);
+            return;
+        }
+        if (!marker.isActive) marker.SetState(true);
+
+        var s = MarkersCore.GetScale(p);
+        marker.Transform.LocalScale = new Vector3(s);
+        var tint = new Color(1f, 1f, 1f, s);
+        if (marker.mainImage is not null) marker.mainImage.Color = tint;
+        marker.SetImageColor(tint);
+
+        MarkersCore.GetArrowIndicatorPositionAndAngle(ref p, out var angle, screenCentre, screenBounds);
+        marker.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MarkersCore.RotationDegrees(angle) * MathF.PI / 180f);
+        var rect = GetComponent<RectTransform>();
+        if (rect is not null && rect.ScreenPointToLocal(new Vector2(p.X, p.Y), out var local))
+            marker.Transform.LocalPosition = new Vector3(local, 0f);
+        else
+            marker.Transform.Position = new Vector3(p.X, p.Y, 0f);
+        marker.SetRotation(Quaternion.Identity);
+    }
+
+    private Vector2 TemplateHalfSize()
+    {
+        if (template?.GetComponent<RectTransform>() is not { } rect) return Vector2.Zero;
+        var scale = GetComponent<RectTransform>()?.Canvas?.ScaleFactor ?? 1f;
+        return rect.SizeDelta * 0.5f * scale;
+    }
+}
