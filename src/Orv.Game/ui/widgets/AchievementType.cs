@@ -1,0 +1,10 @@
+namespace Orv.UI.Widgets;
+
+public enum AchievementType
+{
+    REVENUE = 0,
+    IMPRESSION = 1,
+    ECPM = 2,
+    DATETIME = 3,
+    PLAYTIME = 4,
+}
