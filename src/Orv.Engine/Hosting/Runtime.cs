@@ -92,6 +92,20 @@ public sealed partial class Runtime
 
     public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
 
+    private readonly Dictionary<Type, object> _registries = [];
+
+    /// <summary>
+    /// A list of live components of one kind that belongs to this runtime (cameras, lights, model parts), so a
+    /// runtime never sees another runtime's objects.
+    /// </summary>
+    public List<T> Registry<T>() where T : class
+    {
+        if (_registries.TryGetValue(typeof(T), out var list)) return (List<T>)list;
+        var created = new List<T>();
+        _registries[typeof(T)] = created;
+        return created;
+    }
+
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
         foreach (var s in _systems) if (s is T t) return t;

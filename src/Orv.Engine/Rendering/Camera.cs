@@ -10,7 +10,9 @@ namespace Orv.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> EnabledCameras = [];
+    private static List<Camera> EnabledCameras => Orv.Engine.Hosting.Runtime.CurrentOrNull?.Registry<Camera>() ?? NoCameras;
+
+    private static readonly List<Camera> NoCameras = [];
 
     public float fieldOfView = 60f;
     public float nearClipPlane = 0.3f;

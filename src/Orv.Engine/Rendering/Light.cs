@@ -7,7 +7,9 @@ namespace Orv.Engine.Rendering;
 /// <summary>A directional light along its object's forward axis, with an ambient share for the unlit sides.</summary>
 public sealed class Light : Behaviour
 {
-    private static readonly List<Light> Active = [];
+    private static List<Light> Active => Orv.Engine.Hosting.Runtime.CurrentOrNull?.Registry<Light>() ?? None;
+
+    private static readonly List<Light> None = [];
 
     public Color color = Color.White;
     public float intensity = 1f;

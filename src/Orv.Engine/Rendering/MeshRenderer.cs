@@ -10,7 +10,9 @@ namespace Orv.Engine.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Behaviour, Effects.IBoundsSource
 {
-    private static readonly List<MeshRenderer> Active = [];
+    private static List<MeshRenderer> Active => Orv.Engine.Hosting.Runtime.CurrentOrNull?.Registry<MeshRenderer>() ?? None;
+
+    private static readonly List<MeshRenderer> None = [];
 
     public PrimitiveShape shape = PrimitiveShape.Cube;
 
