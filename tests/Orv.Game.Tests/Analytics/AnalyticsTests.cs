@@ -103,8 +103,9 @@ public sealed class AnalyticsTests : IDisposable
         EventProfileAnalytics.ReportEvent("A", new Dictionary<string, object?>());
         EventProfileAnalytics.ReportEvent("B", new Dictionary<string, object?> { ["k"] = 1 });
 
-        var lines = File.ReadAllLines(scope.AnalyticsFile);
-        Assert.Equal(2, lines.Length);
+        var bytes = File.ReadAllBytes(scope.AnalyticsFile);
+        Assert.Equal((byte)'{', bytes[0]);
+        Assert.Equal(2, bytes.Count(b => b == (byte)'\n'));
         Assert.Equal(["A", "B"], scope.Events().Select(e => e.Name));
         Assert.Equal("2027-01-15T08:00:00Z", scope.Events()[0].Utc);
     }

@@ -127,12 +127,17 @@ public sealed class LevelLoaderTests : IDisposable
     [Fact]
     public void AStepThatNeverFinishesTimesOutAndTheSequenceGoesOn()
     {
+        var seconds = 0d;
+        LevelLoader.StepClock = () => seconds;
         services.checkResult = new TaskCompletionSource<bool>().Task;
         CreateLoader(l => l.stepTimeout = 2f);
+        world.Runtime.Run(10, 0.1f);
+        seconds = 1.9;
 
         world.Runtime.Run(10, 0.1f);
         Assert.Equal(["check Init Firebase."], journal);
 
+        seconds = 2;
         RunToLoaded(0.1f);
         Assert.True(scope.Logged(LogLevel.Warning, "'Init Firebase' did not finish within 2 s"));
         Assert.Contains("login Fetching saves.", journal);

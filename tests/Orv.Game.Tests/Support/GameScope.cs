@@ -34,6 +34,7 @@ public sealed class GameScope : IDisposable
         CloudVariables.ForgetLoadedState();
         ServiceRegistry.ClearAll();
         LevelLoader.ClearGameLoadedHandlers();
+        LevelLoader.StepClock = LevelLoader.WallClock;
         IncomeHelper.ClearMinuteHandlers();
         IncomeHelper.gameScale = 1f;
         ResourceTypes.strings.Clear();
@@ -85,6 +86,7 @@ public sealed class GameScope : IDisposable
         CultureInfo.CurrentCulture = previousCulture;
         ServiceRegistry.ClearAll();
         LevelLoader.ClearGameLoadedHandlers();
+        LevelLoader.StepClock = LevelLoader.WallClock;
         IncomeHelper.ClearMinuteHandlers();
         if (!OwnsProfile) return;
         try { Directory.Delete(ProfileDir, recursive: true); }

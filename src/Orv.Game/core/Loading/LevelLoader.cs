@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
@@ -33,12 +34,16 @@ public sealed partial class LevelLoader : Behaviour
 
     public LoadLevelWindow? loadLevelWindow;
 
-    // Real seconds an online step may take before the sequence goes on without it. The cloud-save step may wait for
+    // Seconds an online step may take before the sequence goes on without it. The cloud-save step may wait for
     // the player's answers, so it has its own.
     public float stepTimeout = 15f;
     public float savesTimeout = 90f;
 
     private readonly List<SceneLoadOperation> operations = [];
+
+    // The clock of the steps' time-outs, in seconds: the machine's, since the steps wait on the network and on the
+    // player, not on frames (a headless run steps frames far faster than real time). Tests put the engine's in.
+    internal static Func<double> StepClock = WallClock;
 
     // Raised once when the game scenes are in, before Loaded; a component that starts later tests loadingFinishied.
     public static event Action OnGameLoaded = delegate { };
@@ -87,6 +92,8 @@ public sealed partial class LevelLoader : Behaviour
 
     internal static void ClearGameLoadedHandlers() => OnGameLoaded = delegate { };
 
+    internal static double WallClock() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
     private IEnumerator StartupSequence()
     {
         yield return new WaitForSecondsRealtime(0.1f);
@@ -113,8 +120,9 @@ public sealed partial class LevelLoader : Behaviour
             {
                 task = Task.FromException<bool>(e);
             }
-            var deadline = Runtime.Current.Time.RealtimeSinceStartupPrecise + timeout;
-            yield return new WaitUntil(() => task.IsCompleted || Runtime.Current.Time.RealtimeSinceStartupPrecise >= deadline);
+            var clock = StepClock;
+            var deadline = clock() + timeout;
+            yield return new WaitUntil(() => task.IsCompleted || clock() >= deadline);
             StartupSteps.Report(text, timeout, task);
         }
     }
