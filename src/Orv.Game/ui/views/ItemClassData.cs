@@ -1,0 +1,6 @@
+namespace Orv.UI.Views;
+
+public sealed class ItemClassData
+{
+    public string sprite = "";
+}

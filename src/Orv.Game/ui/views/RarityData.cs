@@ -1,0 +1,10 @@
+using Orv.Engine.Mathx;
+
+namespace Orv.UI.Views;
+
+public sealed class RarityData
+{
+    public string sprite = "";
+    public Color color = Color.White;
+    public Color lightColor = Color.White;
+}
