@@ -31,7 +31,10 @@ public abstract class AInstrument : Behaviour
     public virtual void Init(Player.Player holder)
     {
         player = holder;
-        if (overrideController is not null && holder.animator is not null) holder.animator.Controller = overrideController;
+        // An instrument without animations of its own gives the hero back its own set.
+        var controller = overrideController ?? holder.baseController;
+        if (controller is not null && holder.animator is not null && !ReferenceEquals(holder.animator.Controller, controller))
+            holder.animator.Controller = controller;
     }
 
     protected EcsWorld World => player?.entity.World ?? EcsWorld.Default;

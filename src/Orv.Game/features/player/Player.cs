@@ -55,6 +55,9 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
     [NonSerialized] public bool isInventoryInited;
     [NonSerialized] public IStateController stateController = null!;
 
+    // The animator's own controller, put back by instruments that bring no animations.
+    [NonSerialized] public RuntimeAnimatorController? baseController;
+
     // Installed by the player system for modifiers and skills.
     [NonSerialized] public Func<Player, List<int>> getEnemies = _ => new List<int>();
     [NonSerialized] public Func<int, float, int, List<int>> getChain = (_, _, _) => new List<int>();
@@ -92,6 +95,7 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
     {
         navMeshAgent ??= GetComponent<NavMeshAgent>();
         animator ??= GetComponent<Animator>();
+        baseController = animator?.Controller;
 
         Service<Player>.Set(this);
         Service<IPlayer>.Set(this);
