@@ -15,10 +15,10 @@ public sealed class TweenSystem : IEngineSystem
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _matches = [];
 
-    public TweenSystem(GameTime time, int seed = 7919)
+    public TweenSystem(GameTime time, int randomSeed = 7919)
     {
         _time = time;
-        Random = new Random(seed);
+        Random = new Random(randomSeed);
     }
 
     public int Order => 200;

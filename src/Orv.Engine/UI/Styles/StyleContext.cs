@@ -20,7 +20,7 @@ public sealed class StyleContext : Component
     {
         get
         {
-            Seed();
+            TakeInitialVariables();
             return _list;
         }
     }
@@ -31,7 +31,7 @@ public sealed class StyleContext : Component
     public void SetVariable(string name, string? value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        Seed();
+        TakeInitialVariables();
         value ??= "";
         var i = IndexOf(name);
         if (i >= 0)
@@ -62,7 +62,7 @@ public sealed class StyleContext : Component
 
     public string? GetVariable(string name)
     {
-        Seed();
+        TakeInitialVariables();
         var i = IndexOf(name);
         return i >= 0 ? _list[i].Value : null;
     }
@@ -75,7 +75,7 @@ public sealed class StyleContext : Component
 
     public bool RemoveVariable(string name)
     {
-        Seed();
+        TakeInitialVariables();
         var i = IndexOf(name);
         if (i < 0) return false;
         _list.RemoveAt(i);
@@ -85,7 +85,7 @@ public sealed class StyleContext : Component
 
     public void ClearVariables()
     {
-        Seed();
+        TakeInitialVariables();
         if (_list.Count == 0) return;
         _list.Clear();
         Version++;
@@ -101,7 +101,7 @@ public sealed class StyleContext : Component
         return -1;
     }
 
-    private void Seed()
+    private void TakeInitialVariables()
     {
         if (_seeded) return;
         _seeded = true;
