@@ -85,7 +85,8 @@ public abstract class ASavable<T> : ISavable<T>
         return PlayerPrefs.HasKey(name) ? PlayerPrefs.GetString(name, DefaultText()) : DefaultText();
     }
 
-    public override string ToString() => $"{name} = {Value}";
+    // Shows the cached value only, so that logging a savable never reads the store or declares its key.
+    public override string ToString() => cell.IsCurrent ? $"{name} = {cell.value}" : $"{name} (not loaded)";
 
     // The text read when the store has no entry for the key.
     protected virtual string DefaultText() => Serialize(defaultValue);

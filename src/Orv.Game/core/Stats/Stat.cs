@@ -17,6 +17,11 @@ public class Stat
     private float value;
     private bool isDirty = true;
 
+    // For clones of data that hold stats: each clone gets its own stat with the same base and no modifiers.
+    private Stat()
+    {
+    }
+
     public Stat(string name, StatType statType, bool showed)
     {
         this.name = name;

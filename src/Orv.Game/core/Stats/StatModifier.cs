@@ -15,7 +15,9 @@ public class StatModifier : IStatModifier
     public int order;
 
     public string suffix = "";
-    public object? source;
+
+    // The owner, compared by identity; set in code, so clones of data never copy it.
+    [NonSerialized] public object? source;
     public StatType statType;
 
     [NonSerialized] public Func<int, float>? getValue;
