@@ -97,11 +97,11 @@ public sealed partial class LevelLoader : Behaviour
     private IEnumerator StartupSequence()
     {
         yield return new WaitForSecondsRealtime(0.1f);
-        yield return RunStep(StartupSteps.InitFirebase, stepTimeout, StartupSteps.CheckHostedServices);
-        yield return RunStep(StartupSteps.InitAtt, stepTimeout, StartupSteps.RequestTrackingConsent);
-        yield return RunStep(StartupSteps.InitFacebook, stepTimeout, StartupSteps.InitSocialSdk);
-        yield return RunStep(StartupSteps.InitSocialServices, stepTimeout, StartupSteps.SignInGameServices);
-        yield return RunStep(StartupSteps.FetchingSaves, savesTimeout, StartupSteps.LoginCloudSaves);
+        yield return RunStep(StartupSteps.HostedServicesText, stepTimeout, StartupSteps.CheckHostedServices);
+        yield return RunStep(StartupSteps.TrackingConsentText, stepTimeout, StartupSteps.RequestTrackingConsent);
+        yield return RunStep(StartupSteps.SocialSdkText, stepTimeout, StartupSteps.InitSocialSdk);
+        yield return RunStep(StartupSteps.GameServicesText, stepTimeout, StartupSteps.SignInGameServices);
+        yield return RunStep(StartupSteps.CloudSavesText, savesTimeout, StartupSteps.LoginCloudSaves);
         StartRoutine(LoadScreen());
     }
 

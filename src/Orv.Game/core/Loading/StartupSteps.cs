@@ -7,27 +7,28 @@ namespace Orv.Core.Loading;
 
 // The online steps of the start-up sequence, each over the service registered under its interface. A step whose
 // service is missing fails (and is logged) like any other failing step.
+// The texts are the ones the loading window shows while each step runs.
 public static class StartupSteps
 {
-    public const string InitFirebase = "Init Firebase";
-    public const string InitAtt = "Init ATT";
-    public const string InitFacebook = "Init Facebook";
-    public const string InitSocialServices = "Init Social Services";
-    public const string FetchingSaves = "Fetching saves";
+    public const string HostedServicesText = "Init Firebase";
+    public const string TrackingConsentText = "Init ATT";
+    public const string SocialSdkText = "Init Facebook";
+    public const string GameServicesText = "Init Social Services";
+    public const string CloudSavesText = "Fetching saves";
 
     public static Task<bool> CheckHostedServices() =>
-        Require<IHostedServicesCheck>(InitFirebase) is { } check ? check.CheckAndFixDependenciesAsync() : Task.FromResult(false);
+        Require<IHostedServicesCheck>(HostedServicesText) is { } check ? check.CheckAndFixDependenciesAsync() : Task.FromResult(false);
 
     public static async Task<bool> RequestTrackingConsent()
     {
-        if (Require<ITrackingConsent>(InitAtt) is not { } consent) return false;
+        if (Require<ITrackingConsent>(TrackingConsentText) is not { } consent) return false;
         await consent.RequestAsync();
         return true;
     }
 
     public static async Task<bool> InitSocialSdk()
     {
-        if (Require<ISocialSdk>(InitFacebook) is not { } sdk) return false;
+        if (Require<ISocialSdk>(SocialSdkText) is not { } sdk) return false;
         if (!sdk.IsInitialized) await sdk.InitializeAsync();
         if (!sdk.IsInitialized) return false;
         sdk.ActivateApp();
@@ -36,7 +37,7 @@ public static class StartupSteps
 
     public static async Task<bool> SignInGameServices()
     {
-        if (Require<IGameServicesSignIn>(InitSocialServices) is not { } signIn) return false;
+        if (Require<IGameServicesSignIn>(GameServicesText) is not { } signIn) return false;
         var status = await StaticUtils.AsTask<int>(signIn.Authenticate);
         if (status == IGameServicesSignIn.SuccessStatus) return true;
         Log.Warning($"Startup: game services sign-in answered status {status}");
@@ -44,7 +45,7 @@ public static class StartupSteps
     }
 
     public static Task<bool> LoginCloudSaves() =>
-        Require<ICloudSaveLogin>(FetchingSaves) is { } login ? login.Login() : Task.FromResult(false);
+        Require<ICloudSaveLogin>(CloudSavesText) is { } login ? login.Login() : Task.FromResult(false);
 
     // Logs how a step ended. A step still running at its time-out is abandoned; its later failure is still logged.
     public static void Report(string step, float timeout, Task<bool> task)

@@ -1,6 +1,6 @@
 namespace Orv.Services.Startup;
 
-// Sign-in to the platform's game services ("Init Social Services"), callback style: the callback receives a
+// Sign-in to the platform's game services, callback style: the callback receives a
 // status code, SuccessStatus when the player is signed in.
 public interface IGameServicesSignIn
 {

@@ -1,6 +1,6 @@
 namespace Orv.Services.Startup;
 
-// The hosted services' dependency check and repair ("Init Firebase"). True when the services can be used.
+// The hosted services' dependency check and repair. True when the services can be used.
 public interface IHostedServicesCheck
 {
     Task<bool> CheckAndFixDependenciesAsync();

@@ -1,6 +1,6 @@
 namespace Orv.Services.Startup;
 
-// The social network's SDK ("Init Facebook"): initialised once, then told that the app was activated.
+// The social network's SDK: initialised once, then told that the app was activated.
 public interface ISocialSdk
 {
     bool IsInitialized { get; }

@@ -1,6 +1,6 @@
 namespace Orv.Services.Startup;
 
-// The tracking-consent step ("Init ATT"); completes when the platform's consent flow is over.
+// The tracking-consent step; completes when the platform's consent flow is over.
 public interface ITrackingConsent
 {
     Task RequestAsync();
