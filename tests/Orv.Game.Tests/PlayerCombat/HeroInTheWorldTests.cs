@@ -58,6 +58,12 @@ public sealed class HeroInTheWorldTests
             Assert.True(Orv.Ecs.EcsWorld.Default.Filter<CameraComponent>().End().TryGetFirst(out var camera));
             Assert.True(Orv.Ecs.EcsWorld.Default.GetPool<CameraComponent>().Get(camera).transform.Position.X > 2f);
             var ring = hero.GetComponentInChildren<RadiusDrawer>()!;
+            // The ring's picture is filled off the main thread and taken over in a later frame.
+            for (var i = 0; i < 400 && ring.layout.Width != 4; i++)
+            {
+                Thread.Sleep(5);
+                world.Step();
+            }
             Assert.Equal(new Vector3(4f), ring.Transform.LocalScale);
         }
 

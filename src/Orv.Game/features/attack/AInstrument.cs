@@ -71,6 +71,7 @@ public abstract class AInstrument : Behaviour
             var lifeSteal = player.StatValue(StatType.LifeSteal);
             if (lifeSteal > 0f && player.random.NextDouble() * 100.0 < player.StatValue(StatType.LifeSteelChance))
             {
+                player.lifestealParticle?.Play();
                 player.AddHitPoints(lifeSteal);
             }
             if (buffable is not null)
@@ -102,6 +103,8 @@ public abstract class AInstrument : Behaviour
     public virtual void ApplySplash(int target, float damage)
     {
         if (player is null) return;
+        if (player.splashParticle is { IsDestroyed: false } effect)
+            global::Orv.Features.Player.Player.PlayCopy(effect, effect.Transform.Position, effect.Transform.Rotation);
         OnSplashed(player.Transform.Position);
         var nearby = player.getEnemies(player);
         SplashOn(target, nearby, damage);

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Orv.Core.Resources;
 using Orv.Core.Stats;
+using Orv.Engine.Effects;
+using Orv.Engine.Scenes;
+using Orv.Features.Attack;
 using Orv.Engine.Tweening;
 
 namespace Orv.Features.Player;
@@ -10,6 +13,24 @@ public sealed partial class Player
     public const string PassiveIncomeSource = "PlayerPassiveIncome";
 
     public ResourcesData? resourcesData;
+
+    // Counter-attack, lifesteal, melee splash and ranged splash effects (children of the hero).
+    public ParticleEmitter? helixParticle;
+    public ParticleEmitter? lifestealParticle;
+    public ParticleEmitter? splashParticle;
+    public ParticleEmitter? rangeSplashParticle;
+
+    public const float EffectCopyLifetime = 2f;
+
+    // A fire-and-forget copy of an effect template at a place; it removes itself.
+    public static void PlayCopy(ParticleEmitter? template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    {
+        if (template is null || template.IsDestroyed) return;
+        var copy = GameObject.Instantiate(template.GameObject, position, rotation);
+        copy.SetActive(true);
+        copy.AddComponent<TimedDestroy>().lifetime = EffectCopyLifetime;
+        copy.GetComponent<ParticleEmitter>()?.Play();
+    }
 
     private void ProcessIncome(float deltaTime)
     {
@@ -28,5 +49,6 @@ public sealed partial class Player
     {
         Transform.TweenRewind();
         Transform.TweenPunchScale(new Vector3(0.12f), 0.35f, 1, 1f);
+        helixParticle?.Play();
     }
 }
