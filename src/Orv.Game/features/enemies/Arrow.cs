@@ -19,6 +19,8 @@ public sealed class Arrow : Behaviour, IProcessable, ITriggerReceiver
 
     [NonSerialized] public Vector3 direction = Vector3.UnitZ;
 
+    private bool hitDone;
+
     public void Init(ArrowMode arrowMode, float speed, float damage, Vector3 direction)
     {
         this.arrowMode = arrowMode;
@@ -30,23 +32,37 @@ public sealed class Arrow : Behaviour, IProcessable, ITriggerReceiver
     public void Process(float deltaTime)
     {
         Transform.Position += MathX.SafeNormalize(direction) * speed * deltaTime;
+        // An enemy's arrow also hits the hero by closeness, so a hero without a trigger collider is still hit.
+        if (arrowMode == ArrowMode.Enemy && Orv.Core.Services.Service<IPlayer>.Get() is { } player &&
+            Orv.Core.Utils.Vector3Extensions.FastDistance(player.Transform.Position, Transform.Position) <= AutoTargetProjectile.HitSqrDistance)
+        {
+            HitPlayer(player);
+            return;
+        }
         lifeTime -= deltaTime;
         if (lifeTime <= 0f) GameObject.Destroy(GameObject);
     }
 
     public void OnTriggerEnter(Collider other)
     {
-        if (IsDestroyed) return;
+        if (IsDestroyed || hitDone) return;
         var isPlayer = other.GameObject.Tag == PlayerTag;
         if (arrowMode == ArrowMode.Enemy)
         {
-            if (!isPlayer) return;
-            other.GetComponentInParent<IPlayer>()?.ApplyDamage(damage, DamageType.Normal, null);
-            GameObject.Destroy(GameObject);
+            if (isPlayer && other.GetComponentInParent<IPlayer>() is { } player) HitPlayer(player);
             return;
         }
         if (isPlayer || other.GetComponentInParent<IDamagable>() is not { } hit) return;
+        hitDone = true;
         hit.ApplyDamage(damage, DamageType.Normal, null);
+        GameObject.Destroy(GameObject);
+    }
+
+    private void HitPlayer(IPlayer player)
+    {
+        if (hitDone) return;
+        hitDone = true;
+        player.ApplyDamage(damage, DamageType.Normal, null);
         GameObject.Destroy(GameObject);
     }
 }

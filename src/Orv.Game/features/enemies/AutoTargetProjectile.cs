@@ -16,10 +16,15 @@ public sealed class AutoTargetProjectile : Behaviour, IProcessable, ITriggerRece
 {
     public const float LoseSqrDistance = 100f;
 
+    // Also hits by closeness, so a hero without a trigger collider is still hit.
+    public const float HitSqrDistance = 0.16f;
+
     public float damage;
     public float speed = 8f;
 
     [NonSerialized] public Enemy? enemy;
+
+    private bool hitDone;
 
     public void Init(float damage, float projectileSpeed)
     {
@@ -40,6 +45,11 @@ public sealed class AutoTargetProjectile : Behaviour, IProcessable, ITriggerRece
             GameObject.Destroy(GameObject);
             return;
         }
+        if (hero.Transform.Position.FastDistance(position) <= HitSqrDistance)
+        {
+            Hit(hero);
+            return;
+        }
         var dir = MathX.SafeNormalize(hero.Transform.Position - position + Vector3.UnitY);
         Transform.Position = position + dir * speed * deltaTime;
         if (dir != Vector3.Zero) Transform.Rotation = MathX.LookRotation(dir);
@@ -47,8 +57,14 @@ public sealed class AutoTargetProjectile : Behaviour, IProcessable, ITriggerRece
 
     public void OnTriggerEnter(Collider other)
     {
-        if (IsDestroyed || other.GameObject.Tag != Arrow.PlayerTag) return;
-        if (other.GetComponentInParent<Hero>() is not { } hero) return;
+        if (IsDestroyed || hitDone || other.GameObject.Tag != Arrow.PlayerTag) return;
+        if (other.GetComponentInParent<Hero>() is { } hero) Hit(hero);
+    }
+
+    private void Hit(Hero hero)
+    {
+        if (hitDone) return;
+        hitDone = true;
         hero.ApplyDamage(damage, DamageType.Range, null);
         if (enemy is { IsDestroyed: false } shooter && shooter.entity.IsAlive)
         {

@@ -59,6 +59,7 @@ public sealed class CrossbowShot : EnemyState, IAttackHooks
         var direction = shootingDirection == Vector3.Zero ? Unit.Transform.Forward : shootingDirection;
         var shot = GameObject.Instantiate(arrow, muzzle.Position, MathX.LookRotation(MathX.SafeNormalize(direction)));
         shot.Init(ArrowMode.Enemy, arrowSpeed, Unit.stats.damage, direction);
+        RestartCooldown();
     }
 
     public void StatableOnAttackEnd() => ChangeState(StateType.MoveToPlayer);

@@ -47,5 +47,8 @@ public abstract class EnemyState : AState<Enemy>
 
     protected void SetTrigger(int key) => Unit.animator?.SetTrigger(key);
 
+    // A shot timed by the clip starts the unit's cooldown, so it attacks at its attack speed rather than back to back.
+    protected void RestartCooldown() => Unit.remainingTimeToAttack = MathF.Max(Unit.remainingTimeToAttack, 0f) + Unit.cooldown;
+
     protected void DropChaseMarker() => Unit.SetMarker<HasTargetMarker>(false);
 }

@@ -62,6 +62,7 @@ public sealed class RangeAttackState : EnemyState, IAttackHooks
         var aim = target?.Transform.Position ?? hero.Transform.Position;
         var shot = GameObject.Instantiate(projectile, Unit.Transform.Position + new Vector3(0f, 5f, 0f), Quaternion.Identity);
         shot.Init(aim, projectileSpeed, target, explosionRadius, Unit.stats.damage);
+        RestartCooldown();
         // The marker now belongs to the shot, which removes it on landing.
         target = null;
     }

@@ -1,0 +1,63 @@
+using System.Text.Json.Nodes;
+
+namespace Orv.WorldGen;
+
+// Sizes a zone from its world zone: level = zone x 3 + a draw of 0..2, base 50 x 1.2^level, then the zone's shape
+// and the unit kind's own strengths; experience and gold follow from health and damage.
+public static class ZoneBalance
+{
+    public sealed record Shape(string Name, int Amount, double MobScale, long RespawnTime, double DamageFactor, double HealthFactor);
+
+    public static readonly Shape Pack = new("pack", 3, 1, 60, 1, 1);
+    public static readonly Shape Swarm = new("swarm", 5, 0.7, 60, 0.5, 0.7);
+    public static readonly Shape Pair = new("pair", 2, 1.4, 60, 1, 2);
+    public static readonly Shape Boss = new("boss", 1, 1, 300, 1.5, 5);
+
+    public sealed record KindStats(double Health, double Damage, double AttackSpeed, double Speed, double AttackRadius,
+        double AggressionRadius, double FleeDistance = 0, bool Patrol = false);
+
+    public static readonly Dictionary<string, KindStats> Kinds = new()
+    {
+        ["wolf"] = new(1, 1, 1, 3.4, 1.5, 5),
+        ["troll"] = new(1.2, 1.1, 0.6, 2.6, 2.2, 6),
+        ["skeleton"] = new(1.1, 1, 0.9, 2.8, 1.6, 5),
+        ["bandit_gunner"] = new(0.8, 0.7, 0.8, 2.8, 7, 8),
+        ["shaman"] = new(0.7, 1.2, 0.5, 2.5, 6, 8),
+        ["crossbowman"] = new(0.8, 1.3, 0.6, 2.6, 9, 9),
+        ["skirmisher"] = new(0.6, 0.9, 0.7, 3.6, 6, 8, FleeDistance: 4, Patrol: true),
+    };
+
+    public static int Level(int zoneId, Random random) => zoneId * 3 + random.Next(0, 3);
+
+    public static double Base(int level) => 50 * Math.Pow(1.2, level);
+
+    // Whole tens, the cut the designers use for health.
+    public static double MakeItCute(double v) => Math.Round(v - v % 10);
+
+    public static JsonObject Stats(string kind, Shape shape, int level, out double gold)
+    {
+        var k = Kinds[kind];
+        var b = Base(level);
+        var damage = Math.Round(b * 0.08 * shape.DamageFactor * k.Damage, 2);
+        var health = Math.Max(MakeItCute(b * shape.HealthFactor * k.Health), 10);
+        var attackSpeed = k.AttackSpeed;
+        var exp = Math.Round(Math.Pow(health * damage * 0.05, 0.85), MidpointRounding.ToEven);
+        gold = Math.Max(Math.Round(health * Math.Sqrt(damage * attackSpeed) * 0.05, MidpointRounding.ToEven), 1);
+        return new JsonObject
+        {
+            ["maxHealth"] = health,
+            ["currentHealth"] = health,
+            ["healthRegen"] = Math.Round(health * 0.01, 2),
+            ["damage"] = damage,
+            ["speed"] = k.Speed,
+            ["attackRadius"] = k.AttackRadius,
+            ["aggressionRadius"] = k.AggressionRadius,
+            ["aggressionAttackRadius"] = k.AggressionRadius + 3,
+            ["chasingDistance"] = Math.Max(10, k.AttackRadius + 6),
+            ["fleeDistance"] = k.FleeDistance,
+            ["attackSpeed"] = attackSpeed,
+            ["isPatrol"] = k.Patrol,
+            ["expReward"] = exp,
+        };
+    }
+}
