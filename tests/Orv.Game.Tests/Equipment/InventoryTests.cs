@@ -206,4 +206,24 @@ public sealed class InventoryTests : IDisposable
 
         Assert.Contains("\"itemType\":5", PlayerPrefs.GetString(Inventory.EQUIPABLES));
     }
+
+    [Fact]
+    public void AnItemAddedBeforeTheStartUpLoadJoinsTheStoredListsInsteadOfReplacingThem()
+    {
+        var (inventory, _) = StartGame();
+        inventory.Add(Gear(ItemType.Helmet), inventory.eItems);
+        world.Restart();
+
+        var again = world.Assets.Load<Inventory>("configs/items/inventory.json");
+        new TestHero(again);
+        again.OnAwake();
+        var equips = 0;
+        again.onEquip += _ => equips++;
+        again.Add(Gear(ItemType.Boots), again.eItems);
+        again.OnStart();
+
+        Assert.Equal([ItemType.Helmet, ItemType.Boots], again.eItems.Select(i => i.itemType));
+        Assert.Equal(2, PlayerPrefs.GetString(Inventory.EQUIPABLES).Split('/').Length);
+        Assert.Equal(2, equips);
+    }
 }

@@ -66,15 +66,18 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
         Service<IHandEquipmentSource>.Set(this);
     }
 
-    // Called by the equipment window when it starts: loads the stored lists and tells the hero.
+    // Called by the equipment window when it starts: loads the stored lists and tells the hero. Once loaded, the
+    // lists are the live state; loading again would apply every worn item to the hero a second time.
     public void OnStart()
     {
+        if (IsLoaded) return;
         if (currentIdentifier is null) OnAwake();
         foreach (var item in AllItems()) Unsubscribe(item);
-        tools = [];
-        eItems = [];
-        rings = [];
-        chests = [];
+        // Emptied in place: a caller may hold a list it is about to add to.
+        tools.Clear();
+        eItems.Clear();
+        rings.Clear();
+        chests.Clear();
         unreadable.Clear();
 
         loading = true;
@@ -95,15 +98,16 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
         if (stopSource is not null) stopSource.onGameStopped += Save;
         else Log.Warning("Inventory: no GameData is registered; the lists are saved on every change only");
 
+        IsLoaded = true;
         CompensateChests();
         Save();
-        IsLoaded = true;
         onInitialize();
     }
 
+    // Before the stored lists are loaded there is nothing to write: writing would replace them.
     public void Save()
     {
-        if (loading || toolsSave is null) return;
+        if (loading || !IsLoaded) return;
         toolsSave.Value = FormatList(tools, TOOLS);
         equipSave.Value = FormatList(eItems, EQUIPABLES);
         ringsSave.Value = FormatList(rings, RINGS);
@@ -112,6 +116,7 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
 
     public void Add(EquipableItem item, List<EquipableItem> list)
     {
+        EnsureLoaded();
         AddAndSave(item, list);
         if (CanAutoEquip(item)) Equip(item);
         InventoryReport.Added(item);
@@ -119,6 +124,7 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
 
     public void Add(Tool item, List<Tool> list)
     {
+        EnsureLoaded();
         AddAndSave(item, list);
         if (CanAutoEquip(item)) Equip(item);
         InventoryReport.Added(item);
@@ -126,12 +132,14 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
 
     public void Add(Ring item, List<Ring> list)
     {
+        EnsureLoaded();
         AddAndSave(item, list);
         InventoryReport.Added(item);
     }
 
     public void Add(Chest item, List<Chest> list)
     {
+        EnsureLoaded();
         AddAndSave(item, list);
         InventoryReport.Added(item);
     }
@@ -154,6 +162,7 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
 
     public void Equip(Item item)
     {
+        EnsureLoaded();
         onEquip(item);
         item.isEquiped = true;
         item.OnEquip();
@@ -163,6 +172,7 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
 
     public void Unequip(Item item)
     {
+        EnsureLoaded();
         item.isEquiped = false;
         item.OnUnequip();
         onUnequip(item);
@@ -228,6 +238,14 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
 
     public static IEnumerable<string> Format<T>(IEnumerable<T> items) where T : Item => items.Select(item => item.ToString());
 
+    // A change before the start-up load would be overwritten by it, or would overwrite the stored lists.
+    private void EnsureLoaded()
+    {
+        if (IsLoaded || loading) return;
+        Log.Warning("Inventory: changed before its stored lists were loaded; loading them first");
+        OnStart();
+    }
+
     private void AddAndSave<T>(T item, List<T> list) where T : Item
     {
         Add(item, list);
@@ -236,6 +254,7 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
 
     private void RemoveItem<T>(T item, List<T> list) where T : Item
     {
+        EnsureLoaded();
         if (!list.Remove(item))
         {
             Log.Warning($"Inventory: {InventoryReport.Key(item)} is not in the list; nothing removed");
