@@ -36,7 +36,12 @@ public sealed class LootPickupTests : IDisposable
     {
         var pickup = scene.Place(scene.ItemLoot(), new Vector3(10f, 0f, 0f));
         var collects = 0;
-        pickup.OnCollect += () => collects++;
+        var collectedAt = new Vector3(float.NaN);
+        pickup.OnCollect += () =>
+        {
+            collects++;
+            collectedAt = pickup.Transform.Position;
+        };
         scene.Step();
 
         // The hero runs into it halfway and then away; the flight still ends where the hero stood at its start.
@@ -47,6 +52,7 @@ public sealed class LootPickupTests : IDisposable
 
         Assert.Single(scene.Inventory.eItems);
         Assert.Equal(1, collects);
+        Assert.Equal(Vector3.Zero, collectedAt);
         Assert.True(pickup.IsDestroyed);
     }
 
