@@ -219,7 +219,7 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
                 item = ItemJson.Read<T>(part);
                 Add(item, list);
             }
-            catch (Exception e) when (e is ItemJsonException or InvalidOperationException or ArgumentException or KeyNotFoundException)
+            catch (Exception e)
             {
                 Log.Error($"Inventory: an entry of \"{key}\" cannot be read and is kept as it is ({e.Message}): {part}");
                 Unreadable(key).Add(part);
