@@ -33,8 +33,9 @@ public static class WorldLayout
     public static readonly ZonePlan[] Zones =
     [
         new("Meadow Wolves West", -40, 42, 0, "wolf", ZoneBalance.Pack),
-        new("Meadow Wolves East", 42, 40, 0, "wolf", ZoneBalance.Swarm),
-        new("Old Road Bandits", 0, 52, 0, "bandit_gunner", ZoneBalance.Pair),
+        new("Meadow Wolves East", 46, 36, 0, "wolf", ZoneBalance.Swarm),
+        new("Old Road Wolves", 0, 46, 0, "wolf", ZoneBalance.Pack),
+        new("Old Road Bandits", 24, 58, 0, "bandit_gunner", ZoneBalance.Pair),
         new("Western Pines Wolves", -60, 0, 0, "wolf", ZoneBalance.Pack),
         new("Eastern Hill Skirmishers", 60, 8, 0, "skirmisher", ZoneBalance.Pack),
         new("South Marsh Wolves", -35, -48, 0, "wolf", ZoneBalance.Pack),

@@ -50,7 +50,8 @@ public sealed partial class Enemy
         {
             if (entry.resourceType == Orv.Core.Resources.ResourceType.Gold) OnGoldCollected(entry.amount);
         }
-        if (Service<ILootCollector>.Get() is not { } collector)
+        var collector = Service<ILootCollector>.Get() ?? HeroLootCollector.For(Service<Hero>.Get());
+        if (collector is null)
         {
             Log.Warning("Enemy: no hero is registered to collect loot; the kill's loot is lost");
             return;
