@@ -80,4 +80,21 @@ public sealed class HeroUpkeepTests
         Assert.Equal(2, w.Hero.getChain(2, 1.6f, -1).Count);
         Assert.Equal([HeroWorld.EntityOf(first), HeroWorld.EntityOf(second)], w.Hero.getEnemiesInRadius(3f));
     }
+
+    [Theory]
+    [InlineData(100f, 1f, false)]
+    [InlineData(50f, 0.5f, false)]
+    [InlineData(20f, 0.2f, true)]
+    public void HealthBarShowsTheShareOfHealthAndTurnsRedAtAQuarter(float health, float share, bool red)
+    {
+        using var w = new HeroWorld();
+        w.Hero.currentHealth.Value = health;
+
+        w.Step();
+
+        var bar = w.Hero.GetComponentInChildren<PlayerHealthBar>()!;
+        Assert.Equal(share, bar.fill!.size.X, 3);
+        Assert.Equal(red, bar.fill.color == Orv.Engine.Mathx.Color.Red);
+        Assert.Equal(health.ToString(System.Globalization.CultureInfo.InvariantCulture), w.Hero.healthText);
+    }
 }
