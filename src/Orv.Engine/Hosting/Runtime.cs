@@ -25,6 +25,8 @@ public sealed partial class Runtime
     private readonly List<GameObject> _destroyObjects = [];
     private readonly List<Component> _destroyComponents = [];
     private readonly List<IEngineSystem> _systems = [];
+    private IEngineSystem[] _systemPass = [];
+    private bool _systemsChanged;
     private readonly List<TaskCompletionSource> _nextFrame = [];
     private readonly Action<Behaviour, int> _movedUpdate;
     private readonly Action<Behaviour, int> _movedLate;
@@ -88,9 +90,24 @@ public sealed partial class Runtime
         var i = _systems.Count;
         while (i > 0 && _systems[i - 1].Order > system.Order) i--;
         _systems.Insert(i, system);
+        _systemsChanged = true;
     }
 
-    public void RemoveSystem(IEngineSystem system) => _systems.Remove(system);
+    public void RemoveSystem(IEngineSystem system) => _systemsChanged |= _systems.Remove(system);
+
+    /// <summary>
+    /// The systems as a phase walks them: a copy taken when the set changed, so a system added or removed from inside
+    /// a phase (a trigger callback that makes the tween system) takes part from the next phase on.
+    /// </summary>
+    private IEngineSystem[] SystemPass()
+    {
+        if (_systemsChanged)
+        {
+            _systemPass = _systems.ToArray();
+            _systemsChanged = false;
+        }
+        return _systemPass;
+    }
 
     private readonly Dictionary<Type, object> _registries = [];
 
@@ -152,7 +169,7 @@ public sealed partial class Runtime
         try
         {
             Time.Advance(unscaledDeltaTime);
-            foreach (var s in _systems) Guard(s, static sys => sys.BeginFrame());
+            foreach (var s in SystemPass()) Guard(s, static sys => sys.BeginFrame());
             ReleaseNextFrameWaits();
             MainThread.Pump();
             Scenes.Tick();
@@ -160,12 +177,12 @@ public sealed partial class Runtime
             RunFixedSteps();
             RunUpdates();
             Routines.Tick();
-            foreach (var s in _systems) Guard(s, static sys => sys.Update());
+            foreach (var s in SystemPass()) Guard(s, static sys => sys.Update());
             RunStarts();
             RunLateUpdates();
-            foreach (var s in _systems) Guard(s, static sys => sys.LateUpdate());
+            foreach (var s in SystemPass()) Guard(s, static sys => sys.LateUpdate());
             ProcessDestroys();
-            foreach (var s in _systems) Guard(s, static sys => sys.EndOfFrame());
+            foreach (var s in SystemPass()) Guard(s, static sys => sys.EndOfFrame());
         }
         finally
         {
@@ -241,7 +258,7 @@ public sealed partial class Runtime
                 catch (Exception e) { LogHook(b, "FixedUpdate", e); }
             }
             _fixedUpdates.Compact(_movedFixed);
-            foreach (var s in _systems) GuardFixed(s, step);
+            foreach (var s in SystemPass()) GuardFixed(s, step);
         }
         if (steps == Options.MaxFixedStepsPerFrame) _fixedAccumulator = 0;
     }
