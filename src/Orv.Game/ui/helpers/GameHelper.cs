@@ -53,6 +53,7 @@ public sealed class GameHelper : Behaviour
 
     protected override void Start()
     {
+        incomeHelper ??= Service<IncomeHelper>.Get();
         if (isRated.Value) return;
         if (incomeHelper is not null) incomeHelper.playTime.ValueChanged += OnPlayTimeChanged;
     }
