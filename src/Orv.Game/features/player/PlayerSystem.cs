@@ -44,10 +44,6 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
     private TargetPointer? targetPointer;
     private Player? player;
 
-    // Raised when the hero dies and when it respawns; the respawn window hangs on them.
-    public static event Action<Player> Died = delegate { };
-    public static event Action<Player> Respawned = delegate { };
-
     public void Init(IEcsSystems systems)
     {
         world = systems.World;
@@ -244,7 +240,6 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
         });
 
         hero.RaiseDeath();
-        Died(hero);
         world.Post(heroEntity, new OpenWindowComponent(WindowType.Respawn, WindowButtonType.Open, WindowMode.Single));
     }
 
@@ -257,7 +252,6 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
         world.Post(heroEntity, new OpenWindowComponent(WindowType.Respawn, WindowButtonType.Close, WindowMode.Single));
         disabledPool.Del(heroEntity);
         hero.ClearDeath();
-        Respawned(hero);
     }
 
     public void SetState(Player hero, int newState)
