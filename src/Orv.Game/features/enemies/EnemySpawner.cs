@@ -3,6 +3,7 @@ using System.Numerics;
 using Orv.Core.Pools;
 using Orv.Core.Savables;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Features.Loot;
 
@@ -42,7 +43,7 @@ public sealed class EnemySpawner : Behaviour
     [NonSerialized] public SavableLong checkPointTime = null!;
     [NonSerialized] public SavableInt countEnemies = null!;
 
-    private static readonly Dictionary<string, EnemySpawner> KeyOwners = new();
+    private static readonly Dictionary<string, (Runtime Runtime, EnemySpawner Zone)> KeyOwners = new();
     private readonly List<Enemy> spawnedEnemies = new();
     private string key = "";
 
@@ -67,9 +68,10 @@ public sealed class EnemySpawner : Behaviour
         if (amount < 1) Log.Warning($"EnemySpawner '{GameObject.Path}': amount {amount}; the zone spawns nothing");
 
         key = KeyFor(Transform.Position, GameObject.Name);
-        if (KeyOwners.TryGetValue(key, out var other) && other != this && other.IsAlive)
-            Log.Error($"EnemySpawner '{GameObject.Path}': its saved values collide with '{other.GameObject.Path}' (key '{key}'); give one zone another name");
-        KeyOwners[key] = this;
+        var runtime = Runtime.Current;
+        if (KeyOwners.TryGetValue(key, out var other) && other.Zone != this && other.Zone.IsAlive && other.Runtime == runtime && !runtime.HasQuit)
+            Log.Error($"EnemySpawner '{GameObject.Path}': its saved values collide with '{other.Zone.GameObject.Path}' (key '{key}'); give one zone another name");
+        KeyOwners[key] = (runtime, this);
 
         checkPointTime = new SavableLong(key + "_checkPointTime", 0) { LocalOnly = true };
         countEnemies = new SavableInt(key + "_countEnemies", 0) { LocalOnly = true };
@@ -77,7 +79,7 @@ public sealed class EnemySpawner : Behaviour
 
     protected override void OnDestroy()
     {
-        if (KeyOwners.TryGetValue(key, out var owner) && owner == this) KeyOwners.Remove(key);
+        if (KeyOwners.TryGetValue(key, out var owner) && owner.Zone == this) KeyOwners.Remove(key);
     }
 
     // The zone's position to one decimal, culture-invariant, then its object name.
