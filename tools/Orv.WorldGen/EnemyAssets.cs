@@ -225,7 +225,9 @@ public static class EnemyAssets
         if (k.Extra is not null) enemy = k.Extra(enemy);
         var model = k.Model();
         model.Add(Obj("Muzzle", V(0, k.Height * 0.6, 0.6), id: "muzzle"));
-        model.Add(Obj("Health Bar", V(0, k.Height + 0.5, 0), id: "healthBar"));
+        var bar = Obj("Health Bar", V(0, k.Height + 0.5, 0), id: "healthBar");
+        bar["prefab"] = "prefabs/ui/hp_bar.json";
+        model.Add(bar);
         return Obj(k.Name, tag: "Enemy", components:
         [
             Comp("Orv.Engine.Navigation.NavMeshAgent", ("speed", 3), ("acceleration", 20), ("angularSpeed", 360), ("radius", k.Radius),

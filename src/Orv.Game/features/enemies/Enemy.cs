@@ -258,7 +258,9 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         var dealt = MathF.Min(stats.currentHealth, damage);
         stats.currentHealth = MathF.Max(stats.currentHealth - damage, 0f);
         var (size, life) = DamageNumberStyle(damageType);
-        Service<IEnemyFeedback>.Get()?.ShowNumber(new FloatingNumber(damage.Format(), NumberPosition, DamageColors.Of(damageType), size, life));
+        var number = new FloatingNumber(damage.Format(), NumberPosition, DamageColors.Of(damageType), size, life);
+        if (Service<IEnemyFeedback>.Get() is { } feedback) feedback.ShowNumber(number);
+        else Orv.UI.Bars.FloatingNumberBridge.Post(number.Text, number.Position, number.Color, number.Size, number.TimeAlive);
         UpdateHealthView(false, 0f);
         onEnemyDamaged(this, dealt);
     }

@@ -3,7 +3,8 @@ using Orv.Features.Player;
 
 namespace Orv.Features.Enemies;
 
-// Floating numbers and sounds of enemies, registered by whoever draws and plays them.
+// Floating numbers and sounds of enemies, registered by whoever draws and plays them; without one, damage numbers
+// go out as floating-number requests.
 public interface IEnemyFeedback
 {
     void ShowNumber(FloatingNumber number);
