@@ -12,12 +12,40 @@ public static class EnemyAssets
     public const string Prefabs = "prefabs/enemies/";
     public const string Projectiles = "prefabs/enemies/projectiles/";
 
+    public const string BotTiming = "configs/enemies/bot_timing.json";
+
     public static void Write(string root)
     {
+        WriteBotTiming(root);
         WriteStates(root);
         WriteAnimators(root);
         WriteProjectiles(root);
         foreach (var (file, template) in Templates()) J.Write(root, Prefabs + file + ".json", template);
+    }
+
+    // A plausible simulated player until the balance bot writes its own: seconds of play and its combat figures.
+    private static void WriteBotTiming(string root)
+    {
+        double[] time = [300, 900, 1800, 3600, 7200, 14400, 28800, 57600, 115200];
+        double[] dps = [12, 20, 35, 60, 110, 200, 380, 700, 1300];
+        double[] ehp = [120, 200, 350, 600, 1100, 2000, 3800, 7000, 13000];
+        double[] block = [0, 1, 2, 4, 8, 15, 28, 50, 90];
+        double[] splash = [0, 0, 10, 15, 25, 30, 40, 50, 60];
+        double[] regen = [0.5, 1, 2, 4, 8, 15, 28, 50, 90];
+        double[] lifeSteal = [0, 0, 0.5, 1, 2, 4, 8, 15, 25];
+        var snaps = new JsonArray();
+        for (var i = 0; i < time.Length; i++)
+        {
+            snaps.Add(new JsonObject
+            {
+                ["time"] = time[i],
+                ["stats"] = new JsonObject
+                {
+                    ["DPS"] = dps[i], ["EHP"] = ehp[i], ["Block"] = block[i], ["Splash"] = splash[i], ["Regen"] = regen[i], ["LifeSteal"] = lifeSteal[i],
+                },
+            });
+        }
+        J.Write(root, BotTiming, new JsonObject { ["$type"] = "Orv.Features.Enemies.BotTimingData", ["snaps"] = snaps });
     }
 
     private static void WriteStates(string root)

@@ -82,7 +82,7 @@ public static class WorldLayout
                 ("enemy", EnemyAssets.Prefabs + z.Kind + ".json"),
                 ("amount", z.Shape.Amount), ("respawnTime", z.Shape.RespawnTime), ("deathTime", 2.5),
                 ("attackPriority", z.IsBoss ? 0 : 1), ("isCrowdMember", z.Shape == ZoneBalance.Swarm), ("dropItems", true),
-                ("spawnByOne", z.SpawnByOne), ("enemyStats", stats), ("lootResources", loot));
+                ("spawnByOne", z.SpawnByOne), ("enemyStats", stats), ("lootResources", loot), ("botTimingData", EnemyAssets.BotTiming));
             if (z.Defenders is { } defenders) spawner["Defenders"] = Strs(defenders.Select(d => "#" + Slug(d)));
             zones.Add(Obj(z.Name, V(z.X, 0, z.Z), [spawner, Comp("Orv.Features.Enemies.EnemySpawnerProvider")]));
         }

@@ -21,7 +21,7 @@ namespace Orv.Features.Enemies;
 
 // A pooled enemy unit: its own copy of the zone's record, attack and forced-aggression timers, damage intake with
 // floating numbers and a health bar, timed effects, and the loot it drops when it dies.
-public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendable
+public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendable, Orv.UI.Markers.IMarkable
 {
     public const float DefaultDeathTime = 2.5f;
     public const float FarRegenSqrDistance = 200f;

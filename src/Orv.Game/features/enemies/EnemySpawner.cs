@@ -12,7 +12,7 @@ namespace Orv.Features.Enemies;
 // A rectangular spawn zone: a pool of units made from one template, the record and loot table they get, how many it
 // keeps and how often it refills. The checkpoint and the count that should be alive are persisted (local only), so a
 // cleared zone stays cleared across restarts until its time has passed.
-public sealed class EnemySpawner : Behaviour
+public sealed partial class EnemySpawner : Behaviour
 {
     public int spawnerLevel;
     public bool isBoss;
