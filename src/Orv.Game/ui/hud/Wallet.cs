@@ -9,7 +9,7 @@ namespace Orv.UI.Hud;
 public static class Wallet
 {
     public static ResourcesData? Current =>
-        Service<Player>.Get()?.resourcesData ?? Service<GameData>.Get()?.resourcesData;
+        Service<Player>.Get()?.resourcesData ?? Service<GameData>.Get()?.resourcesData ?? Service<ResourcesData>.Get();
 
     public static string IconName(ResourceType type) =>
         ResourceTypes.strings.TryGetValue(type, out var name) ? name : type.ToString();

@@ -1,0 +1,172 @@
+using Orv.Core.Resources;
+using Orv.Core.Services;
+using Orv.Ecs;
+using Orv.Engine.Scenes;
+using Orv.Engine.UI;
+using Orv.Game.Tests.Support;
+using Orv.UI.Hud;
+using Orv.UI.Widgets;
+
+namespace Orv.Game.Tests.UI;
+
+public sealed class HudViewTests : IDisposable
+{
+    private readonly GameScope scope = new();
+    private readonly TestWorld world = new();
+    private readonly ResourcesData wallet = new();
+
+    public HudViewTests()
+    {
+        foreach (var type in Enum.GetValues<ResourceType>()) wallet.SetResource(new Resource(type));
+        Service<ResourcesData>.Set(wallet);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        scope.Dispose();
+    }
+
+    private static ResourceView RowTemplate()
+    {
+        var row = new GameObject("row");
+        var view = row.AddComponent<ResourceView>();
+        view.text = new GameObject("amount").AddComponent<TextLabel>();
+        view.text.Transform.SetParent(row.Transform);
+        return view;
+    }
+
+    private ResourcesWindow Window()
+    {
+        var go = new GameObject("window");
+        go.SetActive(false);
+        var window = go.AddComponent<ResourcesWindow>();
+        window.viewTemplate = RowTemplate();
+        window.parentPanels = new GameObject("rows").Transform;
+        go.SetActive(true);
+        return window;
+    }
+
+    [Fact]
+    public void TheWindowListsOnlyOwnedResourcesInTypeOrderAndHandsRowsBackOnClose()
+    {
+        wallet.GetResource(ResourceType.Bolt).SetAmount(2f, "test");
+        wallet.GetResource(ResourceType.Gold).SetAmount(5f, "test");
+        var window = Window();
+
+        window.Open();
+        Assert.Equal([ResourceType.Gold, ResourceType.Bolt], window.viewList.Select(v => v.type));
+        Assert.Equal(["5", "2"], window.viewList.Select(v => v.text!.Text));
+
+        window.Close();
+        Assert.Empty(window.viewList);
+    }
+
+    [Fact]
+    public void AReusedRowListensToItsNewEntryOnlyAndOnce()
+    {
+        wallet.GetResource(ResourceType.Gold).SetAmount(5f, "test");
+        var window = Window();
+        window.Open();
+        var row = window.viewList.Single();
+        window.Close();
+
+        wallet.GetResource(ResourceType.Gold).SetAmount(0f, "test");
+        wallet.GetResource(ResourceType.Wood).SetAmount(3f, "test");
+        window.Open();
+        Assert.Same(row, window.viewList.Single());
+        Assert.Equal(ResourceType.Wood, row.type);
+
+        row.text!.Text = "stale";
+        wallet.GetResource(ResourceType.Gold).SetAmount(9f, "test");
+        Assert.Equal("stale", row.text.Text);
+
+        wallet.GetResource(ResourceType.Wood).SetAmount(4f, "test");
+        Assert.Equal("4", row.text.Text);
+        Assert.Same(wallet.GetResource(ResourceType.Wood), row.Subscribed);
+        Assert.Equal(1, Listeners(wallet.GetResource(ResourceType.Wood)));
+        Assert.Equal(0, Listeners(wallet.GetResource(ResourceType.Gold)));
+
+        window.Close();
+        Assert.Equal(0, Listeners(wallet.GetResource(ResourceType.Wood)));
+    }
+
+    private static int Listeners(Resource entry) =>
+        (typeof(Resource).GetField(nameof(Resource.ValueChanged), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+            .GetValue(entry) as Delegate)?.GetInvocationList().Length ?? 0;
+
+    [Fact]
+    public void OpeningTwiceWithoutAClosingDoesNotStackRows()
+    {
+        wallet.GetResource(ResourceType.Gold).SetAmount(5f, "test");
+        var window = Window();
+        window.Open();
+        window.Open();
+        Assert.Single(window.viewList);
+    }
+
+    [Theory]
+    [InlineData(ResourceType.Crystal, 1500f, true, "<sprite=\"Crystal\" index=0> 1.5K")]
+    [InlineData(ResourceType.Crystal, 1500f, false, "1.5K")]
+    [InlineData(ResourceType.Bolt, 0f, true, "<sprite=\"Bolt\" index=0> 0")]
+    public void TheResourceLabelWritesTheAmountOptionallyBehindItsSpriteTag(ResourceType type, float amount, bool withIcon, string expected) =>
+        Assert.Equal(expected, ResourceUITextSetter.Compose(type, amount, withIcon));
+
+    [Fact]
+    public void FlyingIconsWithAnAmountOfZeroShowNothing()
+    {
+        var panel = new GameObject("panel").AddComponent<RectTransform>();
+        var parent = new GameObject("hud").AddComponent<RectTransform>();
+        var go = new GameObject("flying");
+        go.Transform.SetParent(parent.Transform);
+        go.SetActive(false);
+        var views = go.AddComponent<FlyingResourceViews>();
+        views.iconTemplate = new GameObject("icon").AddComponent<FlyingResourceView>();
+        views.resourcePanel = panel;
+        views.amount = 0;
+        go.SetActive(true);
+
+        views.Animate(ResourceType.Gold, System.Numerics.Vector3.Zero);
+        Assert.Equal(0, views.Flying);
+    }
+
+    [Theory]
+    [InlineData(23, 59, 30, "0h 00min")]
+    [InlineData(18, 52, 30, "5h 07min")]
+    [InlineData(0, 0, 0, "24h 00min")]
+    public void TheMidnightTimerDropsTheSeconds(int h, int m, int s, string expected) =>
+        Assert.Equal(expected, UITimerTillNextMidNight.TextAt(new DateTime(2026, 3, 1, h, m, s)));
+
+    [Fact]
+    public void TheEconomyDayIncomeOfTheFirstDayIs365()
+    {
+        Assert.Equal(365f, TestEconomy.DayIncome(1), 3);
+        Assert.Equal(50f, TestEconomy.ItemCost(1), 4);
+        Assert.Equal(2500f, TestEconomy.CapCost(1), 3);
+    }
+
+    [Fact]
+    public void ASingletonFilterIsValidOnlyWithExactlyOneEntity()
+    {
+        var ecs = new EcsWorld();
+        var filter = ecs.Filter<CloseMarker>().End();
+        var ex = Assert.Throws<InvalidOperationException>(() => SingletonFilter.AssertFilterContainsExactOneEntity(filter));
+        Assert.Equal("Failed to get singleton: no entity found", ex.Message);
+        Assert.Equal(-1, filter.Singleton().Entity);
+
+        var first = ecs.NewEntity();
+        ecs.GetPool<CloseMarker>().Add(first);
+        Assert.True(filter.Singleton().IsValid);
+        Assert.True(filter.Singleton().TryGetEntity(out var only));
+        Assert.Equal(first, only);
+
+        ecs.GetPool<CloseMarker>().Add(ecs.NewEntity());
+        Assert.False(filter.Singleton().IsValid);
+        Assert.False(filter.Singleton().TryGetEntity(out _));
+        Assert.Equal(first, filter.Singleton().Entity);
+        ex = Assert.Throws<InvalidOperationException>(() => SingletonFilter.AssertFilterContainsExactOneEntity(filter));
+        Assert.Equal("Failed to get singleton: multiple entities found", ex.Message);
+    }
+
+    private struct CloseMarker;
+}
