@@ -275,9 +275,10 @@ public static class EnemyAssets
         JsonObject Leg(string name, double x, double z) => Part(name, "Cylinder", V(0.16 * s, 0.5 * s, 0.16 * s), dark, V(x * s, 0.5 * s, z * s), center: V(0, -0.25 * s, 0));
         return
         [
-            Obj("Body", components: [Mesh("Capsule", V(0.55 * s, 1.2 * s, 0.55 * s), fur, V(0, 0.65 * s, 0), id: "bodyMesh")], rotation: null, children:
+            Obj("Body", children:
             [
-                Part("Torso", "Cube", V(0.5 * s, 0.45 * s, 1.0 * s), fur, V(0, 0.65 * s, 0)),
+                Part("Torso", "Capsule", V(0.5 * s, 1.1 * s, 0.5 * s), fur, V(0, 0.65 * s, 0), rotation: V(90, 0, 0), meshId: "bodyMesh"),
+                Part("Back", "Cube", V(0.42 * s, 0.2 * s, 0.7 * s), dark, V(0, 0.86 * s, -0.05 * s)),
                 Part("Head", "Sphere", V(0.42 * s, 0.38 * s, 0.5 * s), fur, V(0, 0.8 * s, 0.55 * s), children:
                 [
                     Part("Snout", "Cube", V(0.18 * s, 0.14 * s, 0.25 * s), dark, V(0, -0.05 * s, 0.3 * s)),

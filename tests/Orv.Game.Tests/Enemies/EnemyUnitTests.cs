@@ -137,6 +137,16 @@ public sealed class EnemyUnitTests
     }
 
     [Fact]
+    public void HealthBarKeepsItsSizeOnAScaledUnit()
+    {
+        var (world, _, unit, _) = Spawned(setup: z => z.mobScale = 2f);
+        using var _ = world;
+
+        Assert.Equal(new Vector3(2f), unit.Transform.LocalScale);
+        Assert.Equal(new Vector3(0.5f), unit.GetComponentInChildren<TestHealthBar>(true)!.Transform.LocalScale);
+    }
+
+    [Fact]
     public void ReInitialisingAUnitKeepsOneDeathHandler()
     {
         var (world, _, unit, _) = Spawned();

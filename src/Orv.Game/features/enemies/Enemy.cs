@@ -73,6 +73,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     [NonSerialized] public bool lootDropped;
 
     private Action<Enemy>? deathHandler;
+    private Vector3 hpBarScale = Vector3.One;
     private Stat? goldDropStat;
     private readonly Action<float> goldDropChanged;
 
@@ -120,6 +121,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         collider ??= GetComponent<Collider>();
         shootingPoint ??= Transform;
         hpBar = GetComponentInChildren<IHealthBar>(true);
+        if (hpBar is Component bar) hpBarScale = bar.Transform.LocalScale;
         if (animator is not null) animator.keepStateOnDisable = true;
     }
 
@@ -263,6 +265,15 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         else Orv.UI.Bars.FloatingNumberBridge.Post(number.Text, number.Position, number.Color, number.Size, number.TimeAlive);
         UpdateHealthView(false, 0f);
         onEnemyDamaged(this, dealt);
+    }
+
+    // The bar keeps its own size whatever the unit's scale, unless the template says otherwise.
+    public void FitHealthBar()
+    {
+        if (isIgnoreHpBarScale || hpBar is not Component bar) return;
+        var s = Transform.LocalScale;
+        static float Inverse(float v) => MathF.Abs(v) > MathX.Epsilon ? 1f / v : 1f;
+        bar.Transform.LocalScale = hpBarScale * new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
     }
 
     public static (float Size, float Lifetime) DamageNumberStyle(DamageType type) => type switch

@@ -87,7 +87,9 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
             unit.chillingPosition = point;
             var pool = spawner.enemiesPool;
             unit.Initialize(spawner.enemyStats, u => pool.Reclaim(u), spawner.isCrowdMember, spawner.dropItems, spawner.attackPriority, spawner.deathTime);
+            if (unit.hpBar is Orv.UI.Bars.HPBarAPI bar) bar.maxHP = spawner.enemyStats.maxHealth;
             unit.hpBar?.Init(spawner.lootResources, true, spawner.spawnerLevel);
+            unit.FitHealthBar();
             unit.UpdateLoot();
             unit.enemyStateController.Init();
             unit.onEnemyKilled += spawner.RaiseKilled;
