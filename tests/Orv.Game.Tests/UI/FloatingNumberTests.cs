@@ -1,0 +1,107 @@
+using System.Numerics;
+using Orv.Ecs;
+using Orv.Engine.Scenes;
+using Orv.Game.Tests.Support;
+using Orv.UI.Bars;
+
+namespace Orv.Game.Tests.UI;
+
+public sealed class FloatingNumberTests : IDisposable
+{
+    private readonly GameScope scope = new();
+    private readonly TestWorld world = new();
+    private Scene? scene;
+
+    public void Dispose()
+    {
+        world.Dispose();
+        scope.Dispose();
+    }
+
+    private void Load()
+    {
+        world.Write("prefabs/number.json", """
+            { "name": "Number", "components": [ { "$type": "RectTransform" }, { "$type": "TextLabel" },
+              { "$type": "Orv.UI.Bars.FloatingNumber" }, { "$type": "Orv.UI.Bars.FloatingTextProvider" } ] }
+            """);
+        world.Write("scenes/n.json", """
+            { "objects": [
+              { "name": "Main Camera", "tag": "MainCamera", "rotation": [30, 45, 0], "components": [ { "$type": "Orv.Engine.Rendering.Camera" } ] },
+              { "name": "ecs", "components": [ { "$type": "EcsStartup", "updateSystems": [
+                { "$type": "Orv.UI.Bars.FloatingNumbersSystem", "template": "prefabs/number.json" } ] } ] } ] }
+            """);
+        scene = world.Runtime.Scenes.LoadScene("scenes/n.json");
+        world.Step();
+    }
+
+    private List<FloatingNumber> Live() => world.Runtime.Scenes.ActiveScene!.RootObjects
+        .Concat(scene!.RootObjects)
+        .Distinct()
+        .Select(o => o.GetComponent<FloatingNumber>())
+        .OfType<FloatingNumber>()
+        .Where(n => n.GameObject.ActiveSelf)
+        .ToList();
+
+    private static void Post(float lifetime, string text = "12") => EcsWorld.Default.Post(new SpawnFloatingNumberComponent
+    {
+        text = text, position = new Vector3(0f, 1f, 0f), color = Orv.Engine.Mathx.Color.White, size = 2.8f, timeAlive = lifetime,
+    });
+
+    private int FramesAlive()
+    {
+        var frames = 0;
+        while (Live().Count > 0 && frames < 1000)
+        {
+            world.Step();
+            frames++;
+        }
+        return frames;
+    }
+
+    [Theory]
+    [InlineData(0f, 1.4f)]
+    [InlineData(0.5f, 0.5f)]
+    public void ANumberLivesItsLifetimeAndALifetimeOfZeroMeansTheDefault(float requested, float seconds)
+    {
+        Load();
+        Post(requested);
+        world.Step();
+        var number = Assert.Single(Live());
+        Assert.Equal("12", number.textMeshPro!.Text);
+        Assert.InRange(number.Transform.Position.Y, 1.5f - 0.001f, 1.5f + 0.001f);
+        Assert.InRange(MathF.Abs(number.Transform.Position.X), 0f, 1f);
+
+        var frames = FramesAlive() + 1;
+        Assert.InRange(frames * TestWorld.Dt, seconds - 2 * TestWorld.Dt, seconds + 2 * TestWorld.Dt);
+    }
+
+    [Fact]
+    public void AReturnedNumberIsReusedAndItsAnimationIsBuiltAgain()
+    {
+        Load();
+        Post(0.2f);
+        world.Step();
+        var first = Assert.Single(Live());
+        FramesAlive();
+        Assert.False(first.initialized);
+
+        Post(0.2f, "7");
+        world.Step();
+        var second = Assert.Single(Live());
+        Assert.Same(first, second);
+        Assert.Equal("7", second.textMeshPro!.Text);
+        Assert.True(second.initialized);
+    }
+
+    [Fact]
+    public void NumbersFaceTheCameraAsItIsTurnedWhenTheySpawn()
+    {
+        Load();
+        var camera = Orv.Engine.Rendering.Camera.Main!;
+        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0.3f, 0f);
+        Post(1f);
+        world.Step();
+        var number = Assert.Single(Live());
+        Assert.True(Quaternion.Dot(camera.Transform.Rotation, number.Transform.Rotation) > 0.9999f);
+    }
+}
