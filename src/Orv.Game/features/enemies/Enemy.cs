@@ -116,6 +116,8 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     protected override void Awake()
     {
         navMeshAgent ??= GetComponent<NavMeshAgent>();
+        // The template's own scale; a zone's unit scale multiplies it.
+        baseScale = Transform.LocalScale;
         enemyStateController = GetComponent<EnemyStateController>()!;
         animator ??= GetComponent<Animator>();
         collider ??= GetComponent<Collider>();
