@@ -100,6 +100,7 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
         Service<Player>.Set(this);
         Service<IPlayer>.Set(this);
         Service<IHeroPosition>.Set(this);
+        RegisterForItemsAndLoot();
 
         stateController = new PlayerStateController(this);
         level = new SavableInt(LevelKey, 1);
