@@ -130,6 +130,46 @@ public sealed class HudViewTests : IDisposable
         Assert.Equal(0, views.Flying);
     }
 
+    private sealed class Hero : Behaviour, IHeroPosition
+    {
+        public System.Numerics.Vector3 HeroPosition => new(0f, 0f, 5f);
+    }
+
+    [Fact]
+    public void ArrivingResourcesSendTheirIconsToThePanelAtMostOncePerIntervalAndSpendingSendsNone()
+    {
+        var cam = new GameObject("cam") { Tag = "MainCamera" };
+        cam.AddComponent<Orv.Engine.Rendering.Camera>();
+        Service<IHeroPosition>.Set(new GameObject("hero").AddComponent<Hero>());
+        var canvas = new GameObject("hud");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var panel = new GameObject("panel").AddComponent<RectTransform>();
+        panel.Transform.SetParent(canvas.Transform);
+        var go = new GameObject("flying");
+        go.Transform.SetParent(canvas.Transform);
+        go.SetActive(false);
+        var views = go.AddComponent<FlyingResourceViews>();
+        views.iconTemplate = new GameObject("icon").AddComponent<FlyingResourceView>();
+        views.resourcePanel = panel;
+        views.amount = 3;
+        var arrivals = go.AddComponent<WalletArrivals>();
+        arrivals.flyingViews = views;
+        go.SetActive(true);
+        world.Step();
+
+        wallet.GetResource(ResourceType.Gold).ChangeAmount(5f, "test");
+        wallet.GetResource(ResourceType.Gold).ChangeAmount(5f, "test");
+        Assert.Equal(3, views.Flying);
+
+        wallet.GetResource(ResourceType.Gold).ChangeAmount(-2f, "test");
+        world.Step(80);
+        Assert.Equal(0, views.Flying);
+        var icons = Enumerable.Range(0, canvas.Transform.ChildCount).Select(i => canvas.Transform.GetChild(i).GameObject.GetComponent<FlyingResourceView>()).OfType<FlyingResourceView>().ToList();
+        Assert.Equal(3, icons.Count);
+        Assert.All(icons, icon => Assert.False(icon.GameObject.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(23, 59, 30, "0h 00min")]
     [InlineData(18, 52, 30, "5h 07min")]
