@@ -36,6 +36,9 @@ public sealed class GameHost : IDisposable
         Project = ProjectSettings.Load(Runtime.Assets);
     }
 
+    /// <summary>How many times faster than real time a headless run may go.</summary>
+    public const double HeadlessSpeedLimit = 10.0;
+
     public HostOptions Options { get; }
 
     public string ProfileDir { get; }
@@ -69,8 +72,13 @@ public sealed class GameHost : IDisposable
     public int RunHeadless(int frames, float fixedDt)
     {
         if (!Boot()) return 2;
+        // Game time runs at most ten times faster than the wall clock, so network steps (sign-in, the clock check)
+        // finish within a run of the frames they would take in the window.
+        var pace = System.Diagnostics.Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
+            var ahead = Runtime.Time.RealtimeSinceStartupPrecise / HeadlessSpeedLimit - pace.Elapsed.TotalSeconds;
+            if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             Frame(fixedDt);
             if (Runtime.FatalError is not null) break;
             if (Runtime.HasQuit) break;
