@@ -94,4 +94,25 @@ public sealed class HealthBarTests : IDisposable
         Tick(0.1f);
         Assert.False(bar.IsShown);
     }
+
+    [Fact]
+    public void ABarWithoutAWorldCameraShowsUnturnedAndTurnsWithTheCameraOnceItHasOne()
+    {
+        var canvas = bar.GameObject.AddComponent<Orv.Engine.UI.Canvas>();
+        canvas.renderMode = Orv.Engine.UI.CanvasRenderMode.WorldSpace;
+        bar.canvasC = canvas;
+        bar.canvas = bar.GameObject.AddComponent<Orv.Engine.UI.RectTransform>();
+        bar.UpdateValue(0.5f, false, 0f);
+        Assert.Equal(System.Numerics.Quaternion.Identity, bar.Transform.Rotation);
+
+        var camera = new Orv.Engine.Scenes.GameObject("cam").AddComponent<Orv.Engine.Rendering.Camera>();
+        canvas.WorldCamera = camera;
+        camera.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.5f, 0.2f, 0f);
+        bar.Process(0.01f);
+        Assert.Equal(camera.Transform.Rotation, bar.Transform.Rotation);
+
+        camera.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(-0.4f, 0.2f, 0f);
+        bar.Process(0.01f);
+        Assert.Equal(camera.Transform.Rotation, bar.Transform.Rotation);
+    }
 }

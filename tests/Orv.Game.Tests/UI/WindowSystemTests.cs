@@ -241,4 +241,24 @@ public sealed class WindowSystemTests : IDisposable
         Assert.Equal(1.8f, window.Transform.LocalScale.X, 3);
         Assert.Equal(0f, window.GetComponent<CanvasGroup>()!.Alpha);
     }
+
+    [Fact]
+    public void AWindowButtonPostsItsRequestOnItsOwnEntityAndTheSystemHandlesItNextFrame()
+    {
+        Load(Window("inv", WindowType.Inventory), """
+            { "name": "toggle", "components": [ { "$type": "RectTransform" }, { "$type": "Image" }, { "$type": "Button" },
+              { "$type": "WindowButtonProvider", "value": { "buttonType": "Both", "windowMode": "Single", "windowType": "Inventory" } } ] }
+            """);
+        var button = scene!.RootObjects.Single(o => o.Name == "toggle").GetComponent<Button>()!;
+
+        button.Click();
+        button.Click();
+        world.Step();
+        Assert.True(Get("inv").isVisible);
+
+        button.Click();
+        world.Step();
+        Assert.False(Get("inv").isVisible);
+        Assert.Equal(["Open:Inventory", "Close:Inventory"], WindowLog());
+    }
 }

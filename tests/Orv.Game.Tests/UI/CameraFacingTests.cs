@@ -1,0 +1,53 @@
+using System.Numerics;
+using Orv.Engine.Rendering;
+using Orv.Engine.Scenes;
+using Orv.Engine.UI;
+using Orv.Game.Tests.Support;
+
+namespace Orv.Game.Tests.UI;
+
+public sealed class CameraFacingTests : IDisposable
+{
+    private readonly GameScope scope = new();
+    private readonly TestWorld world = new();
+
+    public void Dispose()
+    {
+        world.Dispose();
+        scope.Dispose();
+    }
+
+    [Fact]
+    public void BillboardsCopyTheCameraEveryFrameAndALateWorldCanvasGetsTheUiCameraOnce()
+    {
+        world.Write("scenes/c.json", """
+            { "objects": [
+              { "name": "Main Camera", "tag": "MainCamera", "rotation": [40, 10, 0], "components": [
+                { "$type": "Orv.Engine.Rendering.Camera" }, { "$type": "Orv.UI.Hud.UICameraProvider" } ] },
+              { "name": "ecs", "components": [ { "$type": "EcsStartup", "updateSystems": [ { "$type": "Orv.UI.Hud.RotateTowardsCameraSystem" } ] } ] },
+              { "name": "billboard", "components": [ { "$type": "Orv.UI.Hud.RotateTowardsCameraProvider" } ] } ] }
+            """);
+        var scene = world.Runtime.Scenes.LoadScene("scenes/c.json");
+        world.Step();
+        var camera = Camera.Main!;
+        var billboard = scene.RootObjects.Single(o => o.Name == "billboard");
+        Assert.Equal(camera.Transform.Rotation, billboard.Transform.Rotation);
+
+        camera.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0.5f, 0f);
+        var late = new GameObject("late canvas");
+        late.SetActive(false);
+        var canvas = late.AddComponent<Canvas>();
+        canvas.renderMode = CanvasRenderMode.WorldSpace;
+        late.AddComponent<Orv.UI.Hud.WorldCanvasProvider>();
+        late.SetActive(true);
+        Assert.Null(canvas.WorldCamera);
+
+        world.Step();
+        Assert.Same(camera, canvas.WorldCamera);
+        Assert.Equal(camera.Transform.Rotation, billboard.Transform.Rotation);
+
+        canvas.WorldCamera = null;
+        world.Step();
+        Assert.Null(canvas.WorldCamera);
+    }
+}
