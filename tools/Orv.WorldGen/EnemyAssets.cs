@@ -222,7 +222,7 @@ public static class EnemyAssets
         yield return ("skeleton", Template(new Kind("skeleton", "Skeleton", "humanoid_melee", "melee", "chase", 0.4, 1.8,
             () => Humanoid("#E6E0CF", "#CFC8B4", "#E6E0CF", Part("Sword", "Cube", V(0.08, 0.08, 0.9), "#9AA3AD", V(0, -0.55, 0.3), center: V(0, 0, 0.35))))));
         yield return ("bandit_gunner", Template(new Kind("bandit_gunner", "Bandit Gunner", "gunner", "gun", "chase", 0.4, 1.8,
-            () => Humanoid("#8A5A3C", "#3C3C44", "#E0B090", Gun()), Weapon: "#gunWeapon")));
+            () => Humanoid("#8A5A3C", "#3C3C44", "#E0B090", Part("Gun Grip", "Cube", V(0.1, 0.2, 0.1), "#3A3A40", V(0, -0.6, 0))), Weapon: "#gunWeapon")));
         yield return ("shaman", Template(new Kind("shaman", "Shaman", "caster", "homing_shot", "chase", 0.4, 1.8,
             () => Humanoid("#4A3C8A", "#2E2456", "#C9A27C", Part("Staff", "Cylinder", V(0.06, 1.4, 0.06), "#6B4A2B", V(0, -0.4, 0.1),
                 children: [Part("Orb", "Sphere", V(0.25, 0.25, 0.25), "#9B59FF", V(0, 0.75, 0))])),
@@ -252,6 +252,8 @@ public static class EnemyAssets
         if (k.Weapon is not null) enemy["weapon"] = k.Weapon;
         if (k.Extra is not null) enemy = k.Extra(enemy);
         var model = k.Model();
+        // The gun fires along the unit's own forward, whatever the arm is doing.
+        if (k.Weapon is not null) model.Add(Gun());
         model.Add(Obj("Muzzle", V(0, k.Height * 0.6, 0.6), id: "muzzle"));
         var bar = Obj("Health Bar", V(0, k.Height + 0.5, 0), id: "healthBar");
         bar["prefab"] = "prefabs/ui/hp_bar.json";
@@ -307,7 +309,7 @@ public static class EnemyAssets
     ];
 
     private static JsonObject Gun() =>
-        Obj("Gun", V(0, -0.6, 0.15), id: "gun", components:
+        Obj("Gun", V(0.36, 1.25, 0.45), id: "gun", components:
         [
             Comp("Orv.Features.Attack.Weapon", ("$id", "gunWeapon"), ("bullet", "prefabs/player/bullet.json"), ("bulletSpeed", 22),
                 ("bulletLocators", Arr(new JsonObject { ["spawnLocator"] = "#gunMuzzle" }))),
