@@ -14,9 +14,11 @@ namespace Orv.Game.Tests.Enemies;
 
 public sealed class KillRoadTests
 {
-    private sealed class Machine : IPlayer
+    internal sealed class Machine : IPlayer
     {
-        private readonly GameObject body = new("Machine");
+        private readonly GameObject body = new("Machine") { Tag = "Machine" };
+
+        public float Taken;
 
         public IDamagable Damagable => this;
         public Transform Transform => body.Transform;
@@ -26,9 +28,7 @@ public sealed class KillRoadTests
         public IReadOnlyDictionary<StatType, Stat> Stats { get; } = new Dictionary<StatType, Stat>();
         public List<IModifier> Buffs { get; set; } = [];
 
-        public void ApplyDamage(float damage, DamageType damageType, IDamagable? source)
-        {
-        }
+        public void ApplyDamage(float damage, DamageType damageType, IDamagable? source) => Taken += damage;
 
         public void ApplyBuff(IModifier buffable)
         {
