@@ -104,4 +104,34 @@ public sealed class FloatingNumberTests : IDisposable
         var number = Assert.Single(Live());
         Assert.True(Quaternion.Dot(camera.Transform.Rotation, number.Transform.Rotation) > 0.9999f);
     }
+
+    private sealed class Sounds : Orv.Features.Enemies.IEnemyFeedback
+    {
+        public readonly List<int> Played = [];
+
+        public void ShowNumber(Orv.Features.Player.FloatingNumber number) => throw new InvalidOperationException("numbers go to the bridge");
+
+        public void PlaySound(int key, Vector3 position) => Played.Add(key);
+    }
+
+    [Fact]
+    public void EnemyNumbersBecomeRequestsAndTheirSoundsGoOnToTheEarlierFeedback()
+    {
+        var sounds = new Sounds();
+        Orv.Core.Services.Service<Orv.Features.Enemies.IEnemyFeedback>.Set(sounds);
+        Load();
+        var bridge = new GameObject("bridge").AddComponent<FloatingNumberBridge>();
+        var feedback = Orv.Core.Services.Service<Orv.Features.Enemies.IEnemyFeedback>.Get()!;
+        Assert.Same(bridge, feedback);
+
+        feedback.ShowNumber(new Orv.Features.Player.FloatingNumber("42", Vector3.Zero, Orv.Engine.Mathx.Color.White, 2.8f, 1.2f));
+        feedback.PlaySound(7, Vector3.Zero);
+        world.Step();
+
+        Assert.Equal("42", Assert.Single(Live()).textMeshPro!.Text);
+        Assert.Equal([7], sounds.Played);
+        GameObject.Destroy(bridge.GameObject);
+        world.Step();
+        Assert.Same(sounds, Orv.Core.Services.Service<Orv.Features.Enemies.IEnemyFeedback>.Get());
+    }
 }

@@ -2,14 +2,27 @@ using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
+using Orv.Features.Enemies;
 using Orv.Features.Player;
 
 namespace Orv.UI.Bars;
 
-// Posts the hero's own numbers (damage taken, "MISS", collected loot) as floating-number requests.
-public sealed class FloatingNumberBridge : Behaviour
+// Posts the hero's own numbers (damage taken, "MISS", collected loot) and the enemies' damage numbers as
+// floating-number requests. It takes the enemies' feedback slot and hands their sounds on to whoever held it before.
+public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
 {
     private Player? hero;
+    private IEnemyFeedback? previous;
+
+    protected override void Awake()
+    {
+        previous = Service<IEnemyFeedback>.Get();
+        Service<IEnemyFeedback>.Set(this);
+    }
+
+    public void ShowNumber(Orv.Features.Player.FloatingNumber number) => Show(number);
+
+    public void PlaySound(int key, System.Numerics.Vector3 position) => previous?.PlaySound(key, position);
 
     protected override void Start()
     {
@@ -20,6 +33,7 @@ public sealed class FloatingNumberBridge : Behaviour
 
     protected override void OnDestroy()
     {
+        if (ReferenceEquals(Service<IEnemyFeedback>.Get(), this)) Service<IEnemyFeedback>.Set(previous);
         if (hero is not null) hero.FloatingNumberShown -= Show;
         Orv.Features.Loot.Loot.FloatingText -= ShowText;
     }
