@@ -1,0 +1,87 @@
+using System.Numerics;
+using Orv.Engine.Scenes;
+using Orv.Engine.UI;
+using Orv.Game.Tests.Support;
+using Orv.UI.Views;
+
+namespace Orv.Game.Tests.UI;
+
+public sealed class SharedViewTests : IDisposable
+{
+    private readonly GameScope scope = new();
+    private readonly TestWorld world = new();
+
+    public void Dispose()
+    {
+        world.Dispose();
+        scope.Dispose();
+    }
+
+    [Fact]
+    public void ASectionShowsOnlyWhileItHoldsViews()
+    {
+        var go = new GameObject("section");
+        go.SetActive(false);
+        var section = go.AddComponent<ViewContainer>();
+        section.canvasGroup = go.AddComponent<CanvasGroup>();
+        section.element = go.AddComponent<Orv.Engine.UI.Layout.LayoutElement>();
+        go.SetActive(true);
+        Assert.False(section.isActive);
+        Assert.Equal(0f, section.canvasGroup.Alpha);
+        Assert.True(section.element.IgnoreLayout);
+
+        section.SetActive(true);
+        Assert.False(section.isActive);
+
+        section.AddView();
+        section.AddView();
+        Assert.True(section.isActive);
+        Assert.Equal(1f, section.canvasGroup.Alpha);
+        Assert.False(section.element.IgnoreLayout);
+
+        section.RemoveView();
+        Assert.True(section.isActive);
+        section.RemoveView();
+        Assert.False(section.isActive);
+
+        section.AddView();
+        section.Reset();
+        Assert.False(section.isActive);
+        Assert.Equal(0, section.viewNums);
+    }
+
+    [Fact]
+    public void APressedButtonShrinksAndSpringsBackOnRelease()
+    {
+        var animator = new GameObject("button").AddComponent<ButtonScaleAnimator>();
+        animator.OnPointerDown(new Orv.Engine.UI.Events.PointerEventData());
+        world.Step(10);
+        Assert.Equal(0.9f, animator.Transform.LocalScale.X, 3);
+
+        animator.OnPointerUp(new Orv.Engine.UI.Events.PointerEventData());
+        world.Step(15);
+        Assert.Equal(1f, animator.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void AUniformScalerKeepsItsSizeUnderAScaledParent()
+    {
+        var parent = new GameObject("parent");
+        parent.Transform.LocalScale = new Vector3(2f, 4f, 0.5f);
+        var child = new GameObject("child");
+        child.SetActive(false);
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<UniformScaler>().fixeScale = 1f;
+        child.SetActive(true);
+        Assert.Equal(new Vector3(0.5f, 0.25f, 2f), child.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.25f, 0.5f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(0.75f, 0.5f)]
+    [InlineData(2f, 0f)]
+    public void AnEaseCurveIsLinearBetweenItsPointsAndFlatPastTheEnds(float t, float value) =>
+        Assert.Equal(value, TweenerEasingData.Evaluate([new(0f, 0f), new(0.5f, 1f), new(1f, 0f)], t), 4);
+}
