@@ -33,7 +33,11 @@ public sealed partial class Enemy
         if (hero is not null && ReferenceEquals(Service<IPlayer>.Get(), hero))
         {
             hero.GiveExp(stats.expReward);
-            if (dropItems) Service<ItemHelper>.Get()?.OnEnemyKilled(zoneId, Transform.Position);
+            if (dropItems && Service<ItemHelper>.Get() is { } items)
+            {
+                items.player ??= Service<ILootCollector>.Get() ?? HeroLootCollector.For(hero);
+                items.OnEnemyKilled(zoneId, Transform.Position);
+            }
             hero.AddHitPoints(hero.StatValue(StatType.HealthPerKill));
         }
         return true;
