@@ -261,4 +261,22 @@ public sealed class WindowSystemTests : IDisposable
         Assert.False(Get("inv").isVisible);
         Assert.Equal(["Open:Inventory", "Close:Inventory"], WindowLog());
     }
+
+    [Fact]
+    public void OpeningPlaysThePopupSoundAndClosingTheClick()
+    {
+        var played = new List<string>();
+        UiSounds.Player = played.Add;
+        try
+        {
+            Load(Window("inv", WindowType.Inventory));
+            Get("inv").Open();
+            Get("inv").Close();
+        }
+        finally
+        {
+            UiSounds.Player = null;
+        }
+        Assert.Equal(["UI_Popup", "UI_Click"], played);
+    }
 }
