@@ -51,6 +51,23 @@ public sealed class AttackHookTests
         Assert.Equal(StateType.Idle, unit.CurrentState);
     }
 
+    [Fact]
+    public void ClipDrivenAttackThatHearsNothingGivesUpAfterTheClip()
+    {
+        using var world = new EnemyWorld();
+        var template = EnemyWorld.Template("Crossbowman", new CrossbowShot(), EnemyWorld.Controller(0.05f, ClipEvents));
+        var unit = EnemySpawnSystem.SpawnUnit(world.Zone(template, new Vector3(8, 0, 0), amount: 1))!;
+        unit.enemyStateController.ChangeState(StateType.Attack);
+        // The test clip lasts 1 s at attack speed 1.
+        Assert.Equal(1f, unit.attackClipTime, 3);
+
+        for (var t = 0f; t < 1.4f; t += 0.05f) unit.enemyStateController.ProcessState(0.05f);
+        Assert.Equal(StateType.Attack, unit.CurrentState);
+        for (var t = 0f; t < 0.2f; t += 0.05f) unit.enemyStateController.ProcessState(0.05f);
+
+        Assert.Equal(StateType.MoveToPlayer, unit.CurrentState);
+    }
+
     private static class Object
     {
         public static IEnumerable<T> FindAll<T>() where T : class =>

@@ -14,10 +14,12 @@ public sealed class CrossbowShot : EnemyState, IAttackHooks
     public float arrowSpeed = 18f;
 
     [NonSerialized] public bool canRotate;
+    [NonSerialized] public float waited;
     [NonSerialized] public Vector3 shootingDirection;
 
     public override void Enter()
     {
+        waited = 0f;
         SetTrigger(AttackKey);
         canRotate = false;
     }
@@ -31,6 +33,7 @@ public sealed class CrossbowShot : EnemyState, IAttackHooks
 
     public override void ProcessState(float deltaTime)
     {
+        if (WaitedTooLongForTheClip(ref waited, deltaTime)) return;
         if (!canRotate || Service<Hero>.Get() is not { } hero) return;
         var muzzle = Unit.shootingPoint ?? Unit.Transform;
         var aim = hero.Transform.Position with { Y = muzzle.Position.Y };

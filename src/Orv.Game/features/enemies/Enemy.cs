@@ -60,6 +60,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     [NonSerialized] public float softSpeed;
     [NonSerialized] public float attackTime;
     [NonSerialized] public float cooldown = 1f;
+    [NonSerialized] public float attackClipTime = 1f;
     [NonSerialized] public Vector3 localScale = Vector3.One;
     [NonSerialized] public bool isBashed;
     [NonSerialized] public int attackPriority;
@@ -172,6 +173,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         animator?.SetFloat(AttackSpeedKey, AttackSpeed);
         cooldown = 1f / AttackSpeed;
         attackTime = AttackEventTime(animator) / AttackSpeed;
+        attackClipTime = AttackClipLength(animator) / AttackSpeed;
         this.deathTime = deathTime;
         this.attackPriority = attackPriority;
         this.isCrowdMember = isCrowdMember;
@@ -358,6 +360,8 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         foreach (var e in clip.events) first = MathF.Min(first, e.time);
         return first;
     }
+
+    public static float AttackClipLength(Animator? animator) => animator?.Controller?.FindClip("Attack")?.length ?? 1f;
 
     private void UnsubscribeGoldDrop()
     {

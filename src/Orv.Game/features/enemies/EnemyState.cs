@@ -50,5 +50,15 @@ public abstract class EnemyState : AState<Enemy>
     // A shot timed by the clip starts the unit's cooldown, so it attacks at its attack speed rather than back to back.
     protected void RestartCooldown() => Unit.remainingTimeToAttack = MathF.Max(Unit.remainingTimeToAttack, 0f) + Unit.cooldown;
 
+    // A clip-driven attack that hears nothing of its clip (an animator switched off, an event missing) gives up
+    // after the clip's time and a margin, so the unit never stays in Attack for good.
+    protected bool WaitedTooLongForTheClip(ref float waited, float deltaTime)
+    {
+        waited += deltaTime;
+        if (waited <= Unit.attackClipTime + 0.5f) return false;
+        ChangeState(StateType.MoveToPlayer);
+        return true;
+    }
+
     protected void DropChaseMarker() => Unit.SetMarker<HasTargetMarker>(false);
 }

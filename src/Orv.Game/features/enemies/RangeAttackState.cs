@@ -17,10 +17,12 @@ public sealed class RangeAttackState : EnemyState, IAttackHooks
 
     [NonSerialized] public GameObject? target;
     [NonSerialized] public bool canRotate;
+    [NonSerialized] public float waited;
     [NonSerialized] public Vector3 direction;
 
     public override void Enter()
     {
+        waited = 0f;
         if (Service<Hero>.Get() is not { } hero || HeroDisabled(hero))
         {
             ChangeState(StateType.MoveToSpawner);
@@ -39,6 +41,7 @@ public sealed class RangeAttackState : EnemyState, IAttackHooks
 
     public override void ProcessState(float deltaTime)
     {
+        if (WaitedTooLongForTheClip(ref waited, deltaTime)) return;
         if (!canRotate || Service<Hero>.Get() is not { } hero) return;
         direction = hero.Transform.Position - Unit.Transform.Position;
         TurnToward(hero, deltaTime);
