@@ -84,4 +84,40 @@ public sealed class SharedViewTests : IDisposable
     [InlineData(2f, 0f)]
     public void AnEaseCurveIsLinearBetweenItsPointsAndFlatPastTheEnds(float t, float value) =>
         Assert.Equal(value, TweenerEasingData.Evaluate([new(0f, 0f), new(0.5f, 1f), new(1f, 0f)], t), 4);
+
+    [Fact]
+    public void TheReceivedItemPopupShowsOneItemAndItsButtonCallsOnlyTheLatestCallback()
+    {
+        var go = new GameObject("new item");
+        go.SetActive(false);
+        go.AddComponent<RectTransform>();
+        go.AddComponent<CanvasGroup>();
+        var popup = go.AddComponent<NewItem>();
+        popup.button = new GameObject("ok").AddComponent<Button>();
+        popup.root = new GameObject("root").Transform;
+        popup.rays = new GameObject("rays").Transform;
+        go.SetActive(true);
+
+        var calls = new List<string>();
+        var first = new GameObject("sword");
+        popup.Open(first, () => calls.Add("first"));
+        var second = new GameObject("ring");
+        popup.Open(second, () => calls.Add("second"));
+        world.Step();
+
+        Assert.True(first.IsDestroyed);
+        Assert.Same(popup.root, second.Transform.Parent);
+        Assert.True(popup.isVisible);
+        popup.button.Click();
+        Assert.Equal(["second"], calls);
+
+        world.Step(30);
+        Assert.NotEqual(Quaternion.Identity, popup.rays.LocalRotation);
+        popup.Close();
+        world.Step();
+        Assert.True(second.IsDestroyed);
+        var stopped = popup.rays.LocalRotation;
+        world.Step(10);
+        Assert.Equal(stopped, popup.rays.LocalRotation);
+    }
 }
