@@ -21,12 +21,14 @@ public sealed class MarkerManager : Behaviour, IProcessable
     [NonSerialized] public List<Marker> markers = [];
 
     private Pool<Marker>? markersPool;
+    private RectTransform? ownRect;
     private int screenWidth = -1;
     private int screenHeight = -1;
 
     protected override void Awake()
     {
         Service<MarkerManager>.Set(this);
+        ownRect = GetComponent<RectTransform>();
         if (template is not null)
         {
             markersPool = new Pool<Marker>(template);
@@ -95,8 +97,7 @@ public sealed class MarkerManager : Behaviour, IProcessable
 
         MarkersCore.GetArrowIndicatorPositionAndAngle(ref p, out var angle, screenCentre, screenBounds);
         marker.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MarkersCore.RotationDegrees(angle) * MathF.PI / 180f);
-        var rect = GetComponent<RectTransform>();
-        if (rect is not null && rect.ScreenPointToLocal(new Vector2(p.X, p.Y), out var local))
+        if (ownRect is { } rect && rect.ScreenPointToLocal(new Vector2(p.X, p.Y), out var local))
             marker.Transform.LocalPosition = new Vector3(local, 0f);
         else
             marker.Transform.Position = new Vector3(p.X, p.Y, 0f);
@@ -106,7 +107,7 @@ public sealed class MarkerManager : Behaviour, IProcessable
     private Vector2 TemplateHalfSize()
     {
         if (template?.GetComponent<RectTransform>() is not { } rect) return Vector2.Zero;
-        var scale = GetComponent<RectTransform>()?.Canvas?.ScaleFactor ?? 1f;
+        var scale = (ownRect ?? GetComponent<RectTransform>())?.Canvas?.ScaleFactor ?? 1f;
         return rect.SizeDelta * 0.5f * scale;
     }
 }
