@@ -8,19 +8,19 @@ public static class Recipes
     [
         ("click", Click),
         ("button", Button),
-        ("window_open", () => Whoosh(0.26, 350, 4200, seed: 11)),
-        ("window_close", () => Whoosh(0.2, 4200, 350, seed: 12)),
+        ("window_open", () => Whoosh(0.26, 350, 4200, noiseSeed: 11)),
+        ("window_close", () => Whoosh(0.2, 4200, 350, noiseSeed: 12)),
         ("coin", Coin),
         ("hit", Hit),
         ("sword_swing", SwordSwing),
-        ("gunshot", () => Gunshot(seed: 21, body: 95, tail: 0.12)),
-        ("gunshot_heavy", () => Gunshot(seed: 22, body: 70, tail: 0.22)),
+        ("gunshot", () => Gunshot(noiseSeed: 21, body: 95, tail: 0.12)),
+        ("gunshot_heavy", () => Gunshot(noiseSeed: 22, body: 70, tail: 0.22)),
         ("explosion", Explosion),
         ("level_up", LevelUp),
         ("enemy_death", EnemyDeath),
-        ("footstep_1", () => Footstep(seed: 31, cutoff: 700, thump: 95)),
-        ("footstep_2", () => Footstep(seed: 32, cutoff: 850, thump: 105)),
-        ("footstep_3", () => Footstep(seed: 33, cutoff: 600, thump: 88)),
+        ("footstep_1", () => Footstep(noiseSeed: 31, cutoff: 700, thump: 95)),
+        ("footstep_2", () => Footstep(noiseSeed: 32, cutoff: 850, thump: 105)),
+        ("footstep_3", () => Footstep(noiseSeed: 33, cutoff: 600, thump: 88)),
         ("wood_chop", WoodChop),
         ("stone_hit", StoneHit),
         ("reward", Reward),
@@ -52,11 +52,11 @@ public static class Recipes
         return Finish(s);
     }
 
-    private static Sound Whoosh(double length, double fromHz, double toHz, ulong seed)
+    private static Sound Whoosh(double length, double fromHz, double toHz, ulong noiseSeed)
     {
         var s = new Sound(length + 0.02);
         var swell = new Envelope(length * 0.45, length * 0.25, 0, length * 0.3);
-        s.Noise(0, length, fromHz, toHz, swell, 1.0, new Rng(seed), resonance: 0.8);
+        s.Noise(0, length, fromHz, toHz, swell, 1.0, new Rng(noiseSeed), resonance: 0.8);
         s.Tone(0, length, Wave.Sine, fromHz * 0.4, toHz * 0.12, swell, 0.12);
         return Finish(s);
     }
@@ -89,10 +89,10 @@ public static class Recipes
         return Finish(s);
     }
 
-    private static Sound Gunshot(ulong seed, double body, double tail)
+    private static Sound Gunshot(ulong noiseSeed, double body, double tail)
     {
         var s = new Sound(tail + 0.08);
-        var rng = new Rng(seed);
+        var rng = new Rng(noiseSeed);
         s.Noise(0, 0.015, 6000, 3000, Envelope.Hit(0.004, 0.0003), 0.9, rng, lowPass: true);
         s.Noise(0, tail + 0.05, 3500, 250, Envelope.Hit(tail * 0.3, 0.0005), 0.9, rng, lowPass: true);
         s.Tone(0, 0.1, Wave.Sine, body * 1.6, body * 0.6, Envelope.Hit(0.03), 0.8);
@@ -134,10 +134,10 @@ public static class Recipes
         return Finish(s);
     }
 
-    private static Sound Footstep(ulong seed, double cutoff, double thump)
+    private static Sound Footstep(ulong noiseSeed, double cutoff, double thump)
     {
         var s = new Sound(0.1);
-        s.Noise(0, 0.08, cutoff, cutoff * 0.4, Envelope.Hit(0.018, 0.001), 1.0, new Rng(seed), lowPass: true);
+        s.Noise(0, 0.08, cutoff, cutoff * 0.4, Envelope.Hit(0.018, 0.001), 1.0, new Rng(noiseSeed), lowPass: true);
         s.Tone(0, 0.06, Wave.Sine, thump, thump * 0.6, Envelope.Hit(0.015), 0.4);
         return Finish(s, peak: 0.6);
     }

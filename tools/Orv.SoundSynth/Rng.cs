@@ -1,9 +1,9 @@
 namespace Orv.SoundSynth;
 
 /// <summary>A small seeded generator (xorshift64*), so the same recipe always gives the same bytes.</summary>
-public sealed class Rng(ulong seed)
+public sealed class Rng(ulong noiseSeed)
 {
-    private ulong _state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
+    private ulong _state = noiseSeed == 0 ? 0x9E3779B97F4A7C15UL : noiseSeed;
 
     /// <summary>A value in [-1, 1).</summary>
     public double NextSigned() => NextUnit() * 2.0 - 1.0;

@@ -9,7 +9,7 @@ if (root is null || !File.Exists(Path.Combine(root, "project.json")))
     return 1;
 }
 EnemyAssets.Write(root);
-WorldLayout.Write(root, seed: 1101);
+WorldLayout.Write(root, randomSeed: 1101);
 return 0;
 
 static string? FindData(string start)

@@ -55,9 +55,9 @@ public static class WorldLayout
 
     public static string Slug(string name) => "zone_" + name.ToLowerInvariant().Replace(' ', '_');
 
-    public static void Write(string root, int seed)
+    public static void Write(string root, int randomSeed)
     {
-        var random = new Random(seed);
+        var random = new Random(randomSeed);
         J.Write(root, "prefabs/world/enemy_zones.json", ZonesPrefab(random));
         J.Write(root, "prefabs/world/wilds.json", Wilds(random));
     }

@@ -41,9 +41,9 @@ public sealed class CloudRestoreFailureTests : IDisposable
     {
         await using var cloud = await RunningCloud.StartAsync();
         var (userId, token) = await cloud.SignInAsync(Credential);
-        using (var seed = await cloud.SendAsync(HttpMethod.Patch, "db", token,
+        using (var prepared = await cloud.SendAsync(HttpMethod.Patch, "db", token,
                    $"{{\"users_short/{userId}\":{JsonValue.Create(TestShortData.Fresh(8).ToJson())!.ToJsonString()},\"users/{userId}\":{usersRecord}}}"))
-            Assert.True(seed.IsSuccessStatusCode, why);
+            Assert.True(prepared.IsSuccessStatusCode, why);
         using var device = new Device(cloud.BaseUrl);
 
         AssertRestoreChangesNothing(device);
@@ -57,9 +57,9 @@ public sealed class CloudRestoreFailureTests : IDisposable
     {
         await using var cloud = await RunningCloud.StartAsync();
         var (userId, token) = await cloud.SignInAsync(Credential);
-        using (var seed = await cloud.SendAsync(HttpMethod.Patch, "db", token,
+        using (var prepared = await cloud.SendAsync(HttpMethod.Patch, "db", token,
                    $"{{\"users_short/{userId}\":{JsonValue.Create(TestShortData.Fresh(8).ToJson())!.ToJsonString()},\"users/{userId}\":{{\"ints\":{{\"player_level\":30}}}}}}"))
-            Assert.True(seed.IsSuccessStatusCode);
+            Assert.True(prepared.IsSuccessStatusCode);
         var handler = new FaultHandler();
         using var device = new Device(cloud.BaseUrl, handler);
         handler.Fault = request => request.Method == HttpMethod.Get && request.RequestUri!.AbsolutePath == $"/db/users/{userId}"
@@ -80,9 +80,9 @@ public sealed class CloudRestoreFailureTests : IDisposable
     {
         await using var cloud = await RunningCloud.StartAsync();
         var (userId, token) = await cloud.SignInAsync(Credential);
-        using (var seed = await cloud.SendAsync(HttpMethod.Patch, "db", token,
+        using (var prepared = await cloud.SendAsync(HttpMethod.Patch, "db", token,
                    $"{{\"users_short/{userId}\":{JsonValue.Create(TestShortData.Fresh(8).ToJson())!.ToJsonString()}}}"))
-            Assert.True(seed.IsSuccessStatusCode);
+            Assert.True(prepared.IsSuccessStatusCode);
         using var device = new Device(cloud.BaseUrl);
 
         AssertRestoreChangesNothing(device, expectError: false);

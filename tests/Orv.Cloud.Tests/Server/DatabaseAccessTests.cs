@@ -22,8 +22,8 @@ public sealed class DatabaseAccessTests
         var (own, ownToken) = await cloud.SignInAsync();
         var (other, otherToken) = await cloud.SignInAsync();
         const string otherRecord = """{"ints":{"Gold":987654321}}""";
-        using (var seed = await cloud.SendAsync(HttpMethod.Patch, "db", otherToken, """{"users/@other@":@otherRecord@,"users_short/@other@":"theirs"}""".Replace("@other@", other).Replace("@otherRecord@", otherRecord)))
-            Assert.Equal(HttpStatusCode.NoContent, seed.StatusCode);
+        using (var prepared = await cloud.SendAsync(HttpMethod.Patch, "db", otherToken, """{"users/@other@":@otherRecord@,"users_short/@other@":"theirs"}""".Replace("@other@", other).Replace("@otherRecord@", otherRecord)))
+            Assert.Equal(HttpStatusCode.NoContent, prepared.StatusCode);
 
         string Fill(string t) => t.Replace("{own}", own).Replace("{other}", other);
         using var response = await cloud.SendAsync(new HttpMethod(method), Fill(pathTemplate), ownToken, bodyTemplate is null ? null : Fill(bodyTemplate));

@@ -165,14 +165,14 @@ public sealed class ParticleEmitterTests : IDisposable
     [Fact]
     public void TheSameSeedGivesTheSameParticlesAndAnotherSeedOthers()
     {
-        Vector3[] Run(int seed)
+        Vector3[] Run(int randomSeed)
         {
             var e = NewEmitter(x =>
             {
-                x.randomSeed = seed;
+                x.randomSeed = randomSeed;
                 x.shape = ParticleShape.Sphere;
                 x.rateOverTime = 0f;
-            }, "fx" + seed);
+            }, "fx" + randomSeed);
             e.Emit(5);
             return e.Particles.ToArray().Select(p => p.Position).ToArray();
         }
