@@ -30,6 +30,8 @@ public sealed class TextLabel : Graphic, ILayoutSource
     private bool _parsedRich;
     private TextLayout? _layout;
     private LayoutKey _layoutKey;
+    private string? _layoutText;
+    private bool _layoutRich;
 
     private readonly record struct LayoutKey(float Width, float Height, TextSettings Settings, IFontMetrics Metrics, int SpriteVersion);
 
@@ -118,9 +120,12 @@ public sealed class TextLabel : Graphic, ILayoutSource
         var system = UISystem.Current;
         var metrics = system?.FontMetrics ?? MonospaceFontMetrics.Default;
         var key = new LayoutKey(width, height, Settings(width, height, forLayout: false), metrics, system?.Sprites.Version ?? 0);
-        if (_layout is not null && _layoutKey == key && ReferenceEquals(_parsedText, text) && _parsedRich == richText) return _layout;
+        // The layout pass parses the text too, so the cache remembers the text it was made from itself.
+        if (_layout is not null && _layoutKey == key && ReferenceEquals(_layoutText, text) && _layoutRich == richText) return _layout;
         _layout = Typeset(width, height, forLayout: false);
         _layoutKey = key;
+        _layoutText = text;
+        _layoutRich = richText;
         return _layout;
     }
 

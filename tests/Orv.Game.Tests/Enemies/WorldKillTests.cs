@@ -78,5 +78,11 @@ public sealed class WorldKillTests
         Assert.True(hero.level.Value > level || hero.exp.Value > exp);
         Assert.Contains(scope.Events("Replay"), e => e.Raw.Contains("ResourceLoot"));
         Assert.True(inventory.eItems.Count > items, "no dropped item entered the inventory");
+        var goldOwned = Orv.UI.Hud.Wallet.Entry(Orv.Core.Resources.ResourceType.Gold)!.GetAmount();
+        Assert.True(goldOwned > 0f);
+        var goldViews = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.UI.Hud.ResourceView>())
+            .Where(v => v.type == Orv.Core.Resources.ResourceType.Gold).ToList();
+        Assert.NotEmpty(goldViews);
+        Assert.All(goldViews, v => Assert.Equal(Orv.Core.Utils.FloatExtension.Format(goldOwned), v.text!.Text));
     }
 }
