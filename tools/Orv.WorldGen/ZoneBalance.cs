@@ -38,13 +38,16 @@ public static class ZoneBalance
     {
         var k = Kinds[kind];
         var b = Base(level);
-        // The home band (levels 0 to 2) is where a new hero with base stats learns to fight: softer hides and bites.
-        var (healthEase, damageEase) = level < 3 ? (0.45, 0.3) : (1.0, 1.0);
-        var damage = Math.Round(b * 0.08 * shape.DamageFactor * k.Damage * damageEase, 2);
-        var health = Math.Max(MakeItCute(b * shape.HealthFactor * k.Health * healthEase), 10);
         var attackSpeed = k.AttackSpeed;
-        var exp = Math.Round(Math.Pow(health * damage * 0.05, 0.85), MidpointRounding.ToEven);
-        gold = Math.Max(Math.Round(health * Math.Sqrt(damage * attackSpeed) * 0.05, MidpointRounding.ToEven), 1);
+        var fullDamage = Math.Round(b * 0.08 * shape.DamageFactor * k.Damage, 2);
+        var fullHealth = Math.Max(MakeItCute(b * shape.HealthFactor * k.Health), 10);
+        // Rewards follow the unit's full strength, so the home band pays as the next one would.
+        var exp = Math.Round(Math.Pow(fullHealth * fullDamage * 0.05, 0.85), MidpointRounding.ToEven);
+        gold = Math.Max(Math.Round(fullHealth * Math.Sqrt(fullDamage * attackSpeed) * 0.05, MidpointRounding.ToEven), 1);
+        // The home band (levels 0 to 2) is where a new hero with base stats learns to fight: softer hides and bites.
+        var (healthEase, damageEase) = level < 3 ? (0.45, 0.25) : (1.0, 1.0);
+        var damage = Math.Round(fullDamage * damageEase, 2);
+        var health = Math.Max(MakeItCute(fullHealth * healthEase), 10);
         return new JsonObject
         {
             ["maxHealth"] = health,
