@@ -104,7 +104,8 @@ public static class Program
             c.Fill(Polygon((0.3f, 0.15f), (0.72f, 0.15f), (0.62f, 0.55f), (0.45f, 0.9f), (0.4f, 0.55f)), Rgba.Hex("#B9AE98"));
             c.Fill(Polygon((0.34f, 0.19f), (0.68f, 0.19f), (0.59f, 0.53f), (0.46f, 0.82f), (0.43f, 0.53f)), Rgba.Hex("#F4EEDC"));
         });
-        yield return ("PieceOfSkeleton", c =>
+        // The bone icon of the "PieceOfSkeleton" resource (the interface atlas maps the name to this file).
+        yield return ("SkeletonBone", c =>
         {
             var bone = Union(Line(0.25f, 0.75f, 0.75f, 0.25f, 0.14f), Circle(0.2f, 0.72f, 0.09f), Circle(0.28f, 0.8f, 0.09f), Circle(0.72f, 0.2f, 0.09f), Circle(0.8f, 0.28f, 0.09f));
             c.Fill((x, y) => bone(x - 0.02f, y - 0.02f), Rgba.Hex("#8E8573"));

@@ -5,7 +5,7 @@ public sealed class TextLayout
 {
     public static readonly TextLayout Empty = new([], 0f, 0f, 0f, 0);
 
-    public TextLayout(IReadOnlyList<TextPiece> pieces, float width, float height, float fontSize, int lineCount)
+    public TextLayout(IReadOnlyList<TextFragment> pieces, float width, float height, float fontSize, int lineCount)
     {
         Pieces = pieces;
         Width = width;
@@ -14,7 +14,7 @@ public sealed class TextLayout
         LineCount = lineCount;
     }
 
-    public IReadOnlyList<TextPiece> Pieces { get; }
+    public IReadOnlyList<TextFragment> Pieces { get; }
 
     /// <summary>The widest line, trailing blanks excluded.</summary>
     public float Width { get; }

@@ -107,7 +107,7 @@ public static class TextTypesetter
 
         var boxHeight = float.IsFinite(settings.Height) && settings.Height > 0f ? settings.Height : total;
         var top = (boxHeight - total) * settings.Alignment.FromTop();
-        var pieces = new List<TextPiece>();
+        var pieces = new List<TextFragment>();
         var sb = new StringBuilder();
         var y = top;
         for (var l = 0; l < lines.Count; l++)
@@ -124,7 +124,7 @@ public static class TextTypesetter
                 var run = runs[atom.Run];
                 if (atom.IsSprite)
                 {
-                    pieces.Add(new TextPiece(RichTextRunKind.Sprite, "", x, baseline, atom.Advance, atom.Size, run.Color, run.Bold || settings.Bold, atom.Sprite, l));
+                    pieces.Add(new TextFragment(RichTextRunKind.Sprite, "", x, baseline, atom.Advance, atom.Size, run.Color, run.Bold || settings.Bold, atom.Sprite, l));
                     x += atom.Advance;
                     i++;
                     continue;
@@ -138,7 +138,7 @@ public static class TextTypesetter
                     x += atoms[j].Advance;
                     j++;
                 }
-                pieces.Add(new TextPiece(RichTextRunKind.Text, sb.ToString(), startX, baseline, x - startX, atom.Size, run.Color, run.Bold || settings.Bold, null, l));
+                pieces.Add(new TextFragment(RichTextRunKind.Text, sb.ToString(), startX, baseline, x - startX, atom.Size, run.Color, run.Bold || settings.Bold, null, l));
                 i = j;
             }
             y += lineHeights[l];

@@ -9,7 +9,7 @@ namespace Orv.Engine.UI.RichText;
 /// A sprite's box is <see cref="Width"/> wide and <see cref="FontSize"/> tall and stands on the baseline less a fifth
 /// of the font size.
 /// </summary>
-public readonly record struct TextPiece(
+public readonly record struct TextFragment(
     RichTextRunKind Kind,
     string Text,
     float X,
