@@ -41,6 +41,7 @@ public static class Program
                 Orv.Engine.Input.InputSystem.For(host.Runtime).AddSource(Orv.Engine.Input.ScriptedInputSource.Load(script));
             if (cl.Headless)
             {
+                if (cl.ScreenshotPath is not null) Console.Error.WriteLine("Orv: --screenshot needs the window; it is ignored with --headless.");
                 var code = host.RunHeadless(cl.Frames ?? 600, cl.FixedDt ?? 1f / 60f);
                 if (host.Runtime.FatalError is { } fatal) Console.Error.WriteLine("Orv stopped: " + fatal);
                 return code;

@@ -62,8 +62,9 @@ internal sealed class WindowHost
         using var effects = new EffectsRenderer(_host.Runtime.Assets.FullPath("sprites/ui/circle.png"));
         var frames = 0;
         var appliedFps = int.MinValue;
-        while (!Raylib.WindowShouldClose())
+        while (true)
         {
+            var closing = Raylib.WindowShouldClose();
             var target = _host.Runtime.Time.TargetFrameRate;
             if (target != appliedFps)
             {
@@ -75,10 +76,12 @@ internal sealed class WindowHost
 
             var dt = _options.FixedDt ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
             _host.Frame(dt);
-            if (_host.Runtime.FatalError is not null || _host.Runtime.HasQuit) break;
+            if (_host.Runtime.FatalError is not null) break;
+            closing |= _host.Runtime.HasQuit;
 
             frames++;
-            var last = _options.Frames is { } n && frames >= n;
+            // The run's last frame: the frame count is reached, or the window is being closed.
+            var last = closing || (_options.Frames is { } n && frames >= n);
             Raylib.BeginDrawing();
             previews.Draw(scene);
             var camera = Camera.Main;
