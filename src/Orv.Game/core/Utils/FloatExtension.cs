@@ -5,6 +5,11 @@ namespace Orv.Core.Utils;
 // Number texts, the balance rounding helpers and the game's time base (whole UTC seconds since 1970).
 public static class FloatExtension
 {
+    private static Orv.Core.Savables.SavableFloat? _cheatAddSeconds;
+
+    // Seconds the debug tools and the hero's time warp add to the clock; made on first use, kept like any savable.
+    public static Orv.Core.Savables.SavableFloat cheatAddSeconds => _cheatAddSeconds ??= new Orv.Core.Savables.SavableFloat("_cheatAddSeconds", 0f);
+
     // Suffix of each thousands group: 10^(3i) is written with Digits[i].
     public static readonly IReadOnlyList<string> Digits =
     [
