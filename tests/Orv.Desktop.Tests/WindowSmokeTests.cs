@@ -31,6 +31,42 @@ public sealed class WindowSmokeTests
         }
     }
 
+    [Fact]
+    public void TheHudShowsOverTheWorldAndTheResourceWindowOpensOnItsKey()
+    {
+        var work = Path.Combine(Path.GetTempPath(), "orv-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        var shot = Path.Combine(work, "window.png");
+        var script = Path.Combine(work, "input.txt");
+        File.WriteAllText(script, "4.0 down R\n4.1 up R\n");
+        try
+        {
+            var (code, output) = RunGame(["--frames", "330", "--fixed-dt", "0.0166667", "--input", script, "--screenshot", shot, "--profile", Path.Combine(work, "profile")]);
+            Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+            var png = PngImage.Load(shot);
+
+            // The world's ground is bright; the HUD panel at the top left and the window in the middle are dark.
+            static float Luma((byte R, byte G, byte B) c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+            float MeanLuma(int x0, int y0, int size)
+            {
+                var sum = 0f;
+                for (var y = y0; y < y0 + size; y++)
+                for (var x = x0; x < x0 + size; x++)
+                    sum += Luma(png[x, y]);
+                return sum / (size * size);
+            }
+            var w = png.Width;
+            var h = png.Height;
+            Assert.True(MeanLuma(w / 2 - 10, h / 2 - 10, 20) < 80f, "no window in the middle of the screen");
+            Assert.True(MeanLuma(20, 20, 8) < 80f, "no HUD panel at the top left");
+            Assert.True(MeanLuma(w / 2 - 10, h - 60, 20) > 100f, "no world under the interface");
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        }
+    }
+
     private static (int Code, string Output) RunGame(string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Orv.Desktop.dll");
