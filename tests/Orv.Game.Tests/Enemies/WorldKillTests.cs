@@ -1,10 +1,8 @@
 using System.Numerics;
 using Orv.Core.Game;
-using Orv.Core.Loading;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Ecs;
-using Orv.Engine.Hosting;
 using Orv.Engine.Input;
 using Orv.Engine.Prefs;
 using Orv.Features.Enemies;
@@ -18,12 +16,7 @@ public sealed class WorldKillTests
 {
     private static Hero Boot(TestWorld world)
     {
-        var project = ProjectSettings.Load(world.Runtime.Assets);
-        var loading = world.Runtime.Scenes.LoadScene(project.FirstScene);
-        world.Runtime.Scenes.SetActiveScene(loading);
-        var loader = Service<LevelLoader>.Get()!;
-        Assert.True(world.Runtime.RunUntil(() => loader.loadingFinishied, TestWorld.Dt, 600), "the game did not load within ten seconds");
-        Assert.Null(world.Runtime.FatalError);
+        world.BootRealGame();
         world.Step(5);
         return Service<Hero>.Get()!;
     }

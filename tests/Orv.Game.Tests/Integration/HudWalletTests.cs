@@ -1,7 +1,5 @@
-using Orv.Core.Loading;
 using Orv.Core.Resources;
 using Orv.Core.Services;
-using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Game.Tests.Support;
 using Orv.UI.Hud;
@@ -16,10 +14,7 @@ public sealed class HudWalletTests
     {
         using var scope = new GameScope(new MemoryPreferenceStore());
         using var world = new TestWorld(TestWorld.RealDataRoot);
-        var project = ProjectSettings.Load(world.Runtime.Assets);
-        world.Runtime.Scenes.SetActiveScene(world.Runtime.Scenes.LoadScene(project.FirstScene));
-        var loader = Service<LevelLoader>.Get()!;
-        Assert.True(world.Runtime.RunUntil(() => loader.loadingFinishied, TestWorld.Dt, 600));
+        world.BootRealGame();
         world.Step(10);
 
         var gold = Wallet.Entry(ResourceType.Gold)!;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Orv.Core.Loading;
 using Orv.Core.Services;
-using Orv.Engine.Hosting;
 using Orv.Engine.Input;
 using Orv.Engine.Prefs;
 using Orv.Features.Attack;
@@ -16,12 +14,7 @@ public sealed class HeroInTheWorldTests
 {
     private static Hero Boot(TestWorld world)
     {
-        var project = ProjectSettings.Load(world.Runtime.Assets);
-        var loading = world.Runtime.Scenes.LoadScene(project.FirstScene);
-        world.Runtime.Scenes.SetActiveScene(loading);
-        var loader = Service<LevelLoader>.Get()!;
-        Assert.True(world.Runtime.RunUntil(() => loader.loadingFinishied, TestWorld.Dt, 600), "the game did not load within ten seconds");
-        Assert.Null(world.Runtime.FatalError);
+        world.BootRealGame();
         world.Step(5);
         return Service<Hero>.Get()!;
     }

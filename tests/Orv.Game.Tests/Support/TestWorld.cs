@@ -32,6 +32,17 @@ public sealed class TestWorld : IDisposable
 
     public void Step(int frames = 1) => Runtime.Run(frames, Dt);
 
+    // Starts the game's own first scene and runs until the loader has brought in the main and world scenes.
+    public Orv.Core.Loading.LevelLoader BootRealGame()
+    {
+        var project = ProjectSettings.Load(Runtime.Assets);
+        Runtime.Scenes.SetActiveScene(Runtime.Scenes.LoadScene(project.FirstScene));
+        var loader = Orv.Core.Services.Service<Orv.Core.Loading.LevelLoader>.Get()!;
+        Assert.True(Runtime.RunUntil(() => loader.loadingFinishied, Dt, 600), "the game did not load within ten seconds");
+        Assert.Null(Runtime.FatalError);
+        return loader;
+    }
+
     public void Dispose()
     {
         if (!ownsData) return;
