@@ -267,7 +267,7 @@ public static class EnemyAssets
             Comp("Orv.Features.Enemies.EnemyStateController", ("enemyStates", states)),
             enemy,
             Comp("Orv.Features.Enemies.EnemyProvider"),
-            Comp("Orv.Features.Player.AttackTargetProvider"),
+            Comp("Orv.Features.Players.AttackTargetProvider"),
         ], children: model);
     }
 

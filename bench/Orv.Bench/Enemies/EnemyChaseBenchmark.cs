@@ -10,8 +10,7 @@ using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
-using Orv.Features.Player;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Players;
 
 namespace Orv.Bench.Enemies;
 
@@ -28,7 +27,7 @@ public class EnemyChaseBenchmark
 
     private string _dataRoot = "";
     private Runtime _runtime = null!;
-    private Hero _hero = null!;
+    private Player _hero = null!;
     private float _angle;
 
     [Params(300)]
@@ -46,7 +45,7 @@ public class EnemyChaseBenchmark
         var ground = new GameObject("Ground").AddComponent<NavSurface>();
         ground.size = new Vector3(160f, 0f, 160f);
         var heroObject = new GameObject("Hero") { Tag = "Player" };
-        _hero = heroObject.AddComponent<Hero>();
+        _hero = heroObject.AddComponent<Player>();
         _hero.immortality = true;
         heroObject.AddComponent<PlayerProvider>();
 

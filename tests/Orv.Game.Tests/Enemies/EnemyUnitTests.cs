@@ -5,7 +5,7 @@ using Orv.Core.Stats;
 using Orv.Engine.Diagnostics;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
-using Orv.Features.Player;
+using Orv.Features.Players;
 
 namespace Orv.Game.Tests.Enemies;
 
@@ -113,7 +113,7 @@ public sealed class EnemyUnitTests
 
         unit.ApplyDamage(1f, DamageType.Normal, null);
 
-        Assert.All(new[] { unit, guardA, guardB }, u => Assert.Equal(Orv.Features.Player.Player.DefendAggressionTime, u.remainingAggressionTime));
+        Assert.All(new[] { unit, guardA, guardB }, u => Assert.Equal(Player.DefendAggressionTime, u.remainingAggressionTime));
     }
 
     [Fact]

@@ -9,10 +9,9 @@ using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
 using Orv.Features.Equipment;
-using Orv.Features.Player;
+using Orv.Features.Players;
 using Orv.Game.Tests.Equipment;
 using Orv.Game.Tests.Support;
-using Hero = Orv.Features.Player.Player;
 
 namespace Orv.Game.Tests.Enemies;
 
@@ -29,7 +28,7 @@ public sealed class EnemyWorld : IDisposable
         Scope = new GameScope(store);
         World = new TestWorld(TestWorld.RealDataRoot);
         var heroObject = new GameObject("Hero") { Tag = "Player" };
-        Hero = heroObject.AddComponent<Hero>();
+        Hero = heroObject.AddComponent<Player>();
         heroObject.AddComponent<PlayerProvider>();
         var inventory = World.Runtime.Assets.Load<Inventory>("configs/items/inventory.json");
         inventory.OnAwake();
@@ -55,7 +54,7 @@ public sealed class EnemyWorld : IDisposable
 
     public TestWorld World { get; }
 
-    public Hero Hero { get; }
+    public Player Hero { get; }
 
     public TestHero Collector { get; }
 

@@ -7,18 +7,18 @@ using Orv.Engine.Input;
 using Orv.Engine.Prefs;
 using Orv.Features.Enemies;
 using Orv.Game.Tests.Support;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Players;
 
 namespace Orv.Game.Tests.Enemies;
 
 // The game's own scenes, headless: the hero walks by the joystick keys into the nearest zone and fights there.
 public sealed class WorldKillTests
 {
-    private static Hero Boot(TestWorld world)
+    private static Player Boot(TestWorld world)
     {
         world.BootRealGame();
         world.Step(5);
-        return Service<Hero>.Get()!;
+        return Service<Player>.Get()!;
     }
 
     private static List<EnemySpawner> Zones()

@@ -1,6 +1,6 @@
 using Orv.Engine.Prefs;
 using Orv.Features.Equipment;
-using Orv.Features.Loot;
+using Orv.Features.Looting;
 
 namespace Orv.Game.Tests.Equipment;
 

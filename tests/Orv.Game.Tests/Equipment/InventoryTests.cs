@@ -114,7 +114,7 @@ public sealed class InventoryTests : IDisposable
     public void UpgradesAndToolProgressAreStoredAtOnce()
     {
         var (inventory, _) = StartGame();
-        var hero = (TestHero)Service<Orv.Features.Loot.ILootCollector>.Get()!;
+        var hero = (TestHero)Service<Orv.Features.Looting.ILootCollector>.Get()!;
         hero.Wallet.Add(new Cost { [ResourceType.Gold] = 1e6f, [ResourceType.MoonEssence] = 1e6f }, "Test");
         inventory.Add(Gear(ItemType.Gloves), inventory.eItems);
         inventory.Add(new Tool { configType = ItemConfigType.Crowbar, tier = 1, level = 1 }, inventory.tools);
@@ -184,7 +184,7 @@ public sealed class InventoryTests : IDisposable
 
         var (inventory, _) = StartGame();
 
-        var hero = (TestHero)Service<Orv.Features.Loot.ILootCollector>.Get()!;
+        var hero = (TestHero)Service<Orv.Features.Looting.ILootCollector>.Get()!;
         Assert.Equal([1500], inventory.chests.Select(c => c.id));
         Assert.Equal(500f, hero.Wallet[ResourceType.Gold]);
         Assert.Single(inventory.eItems);

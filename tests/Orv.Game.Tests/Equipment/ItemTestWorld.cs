@@ -4,7 +4,7 @@ using Orv.Engine.Data;
 using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Features.Equipment;
-using Orv.Features.Loot;
+using Orv.Features.Looting;
 using Orv.Game.Tests.Core;
 using Orv.Services.Analytics;
 using Orv.Services.Playtime;
@@ -97,7 +97,7 @@ public sealed class ItemTestWorld : IDisposable
         CloudVariables.ForgetLoadedState();
         MiningEvents.Reset();
         Tool.ResetStatics();
-        Orv.Features.Loot.Loot.ResetStatics();
+        Loot.ResetStatics();
         IncomeHelper.gameScale = 1f;
     }
 }

@@ -2,7 +2,7 @@ using Orv.Core.Formulas;
 using Orv.Core.Resources;
 using Orv.Core.Stats;
 using Orv.Features.Equipment;
-using Orv.Features.Loot;
+using Orv.Features.Looting;
 using Orv.Services.Playtime;
 
 namespace Orv.Game.Tests.Equipment;

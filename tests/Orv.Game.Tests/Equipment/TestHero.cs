@@ -4,7 +4,7 @@ using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Engine.Scenes;
 using Orv.Features.Equipment;
-using Orv.Features.Loot;
+using Orv.Features.Looting;
 
 namespace Orv.Game.Tests.Equipment;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orv.Engine.Scenes;
-using Orv.Features.Player;
+using Orv.Features.Players;
 
 namespace Orv.Game.Tests.PlayerCombat;
 

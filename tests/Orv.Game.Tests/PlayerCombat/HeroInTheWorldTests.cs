@@ -3,20 +3,19 @@ using Orv.Core.Services;
 using Orv.Engine.Input;
 using Orv.Engine.Prefs;
 using Orv.Features.Attack;
-using Orv.Features.Player;
+using Orv.Features.Players;
 using Orv.Game.Tests.Support;
-using Hero = Orv.Features.Player.Player;
 
 namespace Orv.Game.Tests.PlayerCombat;
 
 // The game's own scenes, headless: the hero walks by the joystick keys and comes back where it was saved.
 public sealed class HeroInTheWorldTests
 {
-    private static Hero Boot(TestWorld world)
+    private static Player Boot(TestWorld world)
     {
         world.BootRealGame();
         world.Step(5);
-        return Service<Hero>.Get()!;
+        return Service<Player>.Get()!;
     }
 
     [Fact]

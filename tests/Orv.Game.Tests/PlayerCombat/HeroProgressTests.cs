@@ -2,7 +2,7 @@ using System.Numerics;
 using Orv.Core.Stats;
 using Orv.Engine.Prefs;
 using Orv.Features.Attack;
-using Orv.Features.Player;
+using Orv.Features.Players;
 using Orv.UI.Windows;
 
 namespace Orv.Game.Tests.PlayerCombat;

@@ -3,7 +3,7 @@ using Orv.Core.Resources;
 using Orv.Core.Stats;
 using Orv.Engine.Input;
 using Orv.Engine.Scenes;
-using Orv.Features.Player;
+using Orv.Features.Players;
 
 namespace Orv.Game.Tests.PlayerCombat;
 

@@ -7,9 +7,8 @@ using Orv.Engine.Navigation;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
-using Orv.Features.Player;
+using Orv.Features.Players;
 using Orv.Game.Tests.Support;
-using Hero = Orv.Features.Player.Player;
 
 namespace Orv.Game.Tests.PlayerCombat;
 
@@ -37,7 +36,7 @@ internal sealed class HeroWorld : IDisposable
         ecs.lateUpdateSystems.Add(Camera);
 
         var prefab = World.Runtime.Assets.LoadPrefab("prefabs/player/hero.json");
-        Hero = GameObject.Instantiate(prefab, heroAt ?? Vector3.Zero, Quaternion.Identity).GetComponent<Hero>()!;
+        Hero = GameObject.Instantiate(prefab, heroAt ?? Vector3.Zero, Quaternion.Identity).GetComponent<Player>()!;
         // The main scene's initializer gives the wallet its entries; these tests run without it.
         if (Hero.resourcesData is { } wallet)
         {
@@ -51,7 +50,7 @@ internal sealed class HeroWorld : IDisposable
 
     public TestWorld World { get; }
 
-    public Hero Hero { get; }
+    public Player Hero { get; }
 
     public PlayerSystem System { get; }
 

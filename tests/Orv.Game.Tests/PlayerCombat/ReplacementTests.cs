@@ -5,7 +5,7 @@ using Orv.Engine.Animation;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
-using Orv.Features.Player;
+using Orv.Features.Players;
 
 namespace Orv.Game.Tests.PlayerCombat;
 
@@ -33,7 +33,7 @@ public sealed class ReplacementTests
         w.Step();
 
         Assert.Same(machine, Service<IPlayer>.Get());
-        Assert.Same(w.Hero, Service<Orv.Features.Player.Player>.Get());
+        Assert.Same(w.Hero, Service<Player>.Get());
         Assert.True(machine.Active);
         Assert.True(hud.ActiveSelf);
         Assert.False(mainHud.ActiveSelf);
@@ -71,7 +71,7 @@ public sealed class ReplacementTests
 
         public Animator? Animator => null;
 
-        public IStateController StateController => new PlayerStateController(Service<Orv.Features.Player.Player>.Get()!);
+        public IStateController StateController => new PlayerStateController(Service<Player>.Get()!);
 
         public IReadOnlyDictionary<StatType, Stat> Stats { get; } = new Dictionary<StatType, Stat>();
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orv.Core.Stats;
 using Orv.Engine.Input;
-using Orv.Features.Player;
+using Orv.Features.Players;
 
 namespace Orv.Game.Tests.PlayerCombat;
 

@@ -109,7 +109,7 @@ public sealed class FloatingNumberTests : IDisposable
     {
         public readonly List<int> Played = [];
 
-        public void ShowNumber(Orv.Features.Player.FloatingNumber number) => throw new InvalidOperationException("numbers go to the bridge");
+        public void ShowNumber(Orv.Features.Players.FloatingNumber number) => throw new InvalidOperationException("numbers go to the bridge");
 
         public void PlaySound(int key, Vector3 position) => Played.Add(key);
     }
@@ -124,7 +124,7 @@ public sealed class FloatingNumberTests : IDisposable
         var feedback = Orv.Core.Services.Service<Orv.Features.Enemies.IEnemyFeedback>.Get()!;
         Assert.Same(bridge, feedback);
 
-        feedback.ShowNumber(new Orv.Features.Player.FloatingNumber("42", Vector3.Zero, Orv.Engine.Mathx.Color.White, 2.8f, 1.2f));
+        feedback.ShowNumber(new Orv.Features.Players.FloatingNumber("42", Vector3.Zero, Orv.Engine.Mathx.Color.White, 2.8f, 1.2f));
         feedback.PlaySound(7, Vector3.Zero);
         world.Step();
 

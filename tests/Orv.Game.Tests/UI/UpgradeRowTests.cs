@@ -3,7 +3,7 @@ using Orv.Core.Stats;
 using Orv.Ecs;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Features.Player;
+using Orv.Features.Players;
 using Orv.Game.Tests.Support;
 using Orv.UI.Views;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Features.Players;
 using Orv.Core.Processing;
 using Orv.Core.Resources;
 using Orv.Core.Stats;
@@ -21,14 +22,14 @@ public abstract class AInstrument : Behaviour
 
     public RuntimeAnimatorController? overrideController;
 
-    [NonSerialized] protected Player.Player? player;
+    [NonSerialized] protected Player? player;
 
-    public Player.Player? Player => player;
+    public Player? Player => player;
 
     // Raised when a splash goes off (particles hang on it), with the splash centre.
     public event Action<Vector3> Splashed = delegate { };
 
-    public virtual void Init(Player.Player holder)
+    public virtual void Init(Player holder)
     {
         player = holder;
         // An instrument without animations of its own gives the hero back its own set.
@@ -80,7 +81,7 @@ public abstract class AInstrument : Behaviour
             }
             if (critical && record.transform is { } t)
             {
-                player.PostNumber(new Player.FloatingNumber(damage.Format(), t.Position, CritColor, 6.5f, 1.6f));
+                player.PostNumber(new FloatingNumber(damage.Format(), t.Position, CritColor, 6.5f, 1.6f));
             }
         }
 
@@ -104,7 +105,7 @@ public abstract class AInstrument : Behaviour
     {
         if (player is null) return;
         if (player.splashParticle is { IsDestroyed: false } effect)
-            global::Orv.Features.Player.Player.PlayCopy(effect, effect.Transform.Position, effect.Transform.Rotation);
+            Player.PlayCopy(effect, effect.Transform.Position, effect.Transform.Rotation);
         OnSplashed(player.Transform.Position);
         var nearby = player.getEnemies(player);
         SplashOn(target, nearby, damage);

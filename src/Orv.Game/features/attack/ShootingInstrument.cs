@@ -1,3 +1,4 @@
+using Orv.Features.Players;
 using System.Numerics;
 using Orv.Core.Processing;
 using Orv.Core.Utils;
@@ -37,7 +38,7 @@ public sealed class ShootingInstrument : AInstrument
         var targets = world.GetPool<AttackTargetComponent>();
         if (!world.IsAlive(target) || !targets.Has(target) || targets.Get(target).transform is not { } node) return;
         var centre = node.Position;
-        global::Orv.Features.Player.Player.PlayCopy(player.rangeSplashParticle, centre, System.Numerics.Quaternion.Identity);
+        Player.PlayCopy(player.rangeSplashParticle, centre, System.Numerics.Quaternion.Identity);
         OnSplashed(centre);
         // Resolve the side effects first: the splash may end the target.
         var nearby = GetEnemiesNearby(centre);

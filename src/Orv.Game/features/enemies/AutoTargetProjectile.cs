@@ -7,7 +7,7 @@ using Orv.Engine.Mathx;
 using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Players;
 
 namespace Orv.Features.Enemies;
 
@@ -34,7 +34,7 @@ public sealed class AutoTargetProjectile : Behaviour, IProcessable, ITriggerRece
 
     public void Process(float deltaTime)
     {
-        if (Service<Hero>.Get() is not { } hero)
+        if (Service<Player>.Get() is not { } hero)
         {
             GameObject.Destroy(GameObject);
             return;
@@ -58,10 +58,10 @@ public sealed class AutoTargetProjectile : Behaviour, IProcessable, ITriggerRece
     public void OnTriggerEnter(Collider other)
     {
         if (IsDestroyed || hitDone || other.GameObject.Tag != Arrow.PlayerTag) return;
-        if (other.GetComponentInParent<Hero>() is { } hero) Hit(hero);
+        if (other.GetComponentInParent<Player>() is { } hero) Hit(hero);
     }
 
-    private void Hit(Hero hero)
+    private void Hit(Player hero)
     {
         if (hitDone) return;
         hitDone = true;

@@ -1,7 +1,7 @@
 using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Players;
 
 namespace Orv.Features.Enemies;
 
@@ -25,7 +25,7 @@ public sealed class AutoTargetShotState : EnemyState
 
     public override void ProcessState(float deltaTime)
     {
-        if (Service<Hero>.Get() is not { } hero) return;
+        if (Service<Player>.Get() is not { } hero) return;
         if (Unit.remainingTimeToAttack <= 0f && AngleTo(hero) < WeaponShotState.FacingAngle) StatableOnAttack();
         if (Unit.CurrentState != StateType.Attack) return;
         TurnToward(hero, deltaTime);

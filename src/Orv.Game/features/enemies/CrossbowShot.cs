@@ -3,7 +3,7 @@ using Orv.Core.Services;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Players;
 
 namespace Orv.Features.Enemies;
 
@@ -34,7 +34,7 @@ public sealed class CrossbowShot : EnemyState, IAttackHooks
     public override void ProcessState(float deltaTime)
     {
         if (WaitedTooLongForTheClip(ref waited, deltaTime)) return;
-        if (!canRotate || Service<Hero>.Get() is not { } hero) return;
+        if (!canRotate || Service<Player>.Get() is not { } hero) return;
         var muzzle = Unit.shootingPoint ?? Unit.Transform;
         var aim = hero.Transform.Position with { Y = muzzle.Position.Y };
         shootingDirection = aim - muzzle.Position;

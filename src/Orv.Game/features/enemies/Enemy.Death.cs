@@ -5,8 +5,8 @@ using Orv.Engine.Diagnostics;
 using Orv.Engine.Timing;
 using Orv.Features.Attack;
 using Orv.Features.Equipment;
-using Orv.Features.Loot;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Looting;
+using Orv.Features.Players;
 
 namespace Orv.Features.Enemies;
 
@@ -29,7 +29,7 @@ public sealed partial class Enemy
             if (spawner.spawnByOne || spawner.LiveCount == 0) spawner.checkPointTime.Value = Clock.UtcNowSeconds;
         }
 
-        var hero = Service<Hero>.Get();
+        var hero = Service<Player>.Get();
         if (hero is not null && ReferenceEquals(Service<IPlayer>.Get(), hero))
         {
             hero.GiveExp(stats.expReward);
@@ -54,13 +54,13 @@ public sealed partial class Enemy
         {
             if (entry.resourceType == Orv.Core.Resources.ResourceType.Gold) OnGoldCollected(entry.amount);
         }
-        var collector = Service<ILootCollector>.Get() ?? HeroLootCollector.For(Service<Hero>.Get());
+        var collector = Service<ILootCollector>.Get() ?? HeroLootCollector.For(Service<Player>.Get());
         if (collector is null)
         {
             Log.Warning("Enemy: no hero is registered to collect loot; the kill's loot is lost");
             return;
         }
-        var luck = Service<Hero>.Get()?.StatValue(StatType.Luck) ?? 0f;
+        var luck = Service<Player>.Get()?.StatValue(StatType.Luck) ?? 0f;
         KillLoot.Drop(collector, loot.Position, loot.MaxHealth, luck, loot.IsBoss, loot.DropItems, loot.Loot, random);
     }
 }

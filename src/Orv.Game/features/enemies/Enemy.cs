@@ -13,9 +13,8 @@ using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
-using Orv.Features.Loot;
-using Orv.Features.Player;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Looting;
+using Orv.Features.Players;
 
 namespace Orv.Features.Enemies;
 
@@ -156,7 +155,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     {
         this.stats = stats.Copy();
         UnsubscribeGoldDrop();
-        if (Service<Hero>.Get() is { } hero && hero.playerStats.Stats.TryGetValue(StatType.GoldDrop, out var goldDrop))
+        if (Service<Player>.Get() is { } hero && hero.playerStats.Stats.TryGetValue(StatType.GoldDrop, out var goldDrop))
         {
             goldDropStat = goldDrop;
             goldDrop.OnValueUpdate += goldDropChanged;
@@ -234,7 +233,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
 
     public static float GoldDropFactor()
     {
-        if (Service<Hero>.Get() is not { } hero) return 1f;
+        if (Service<Player>.Get() is not { } hero) return 1f;
         return hero.playerStats.Stats.TryGetValue(StatType.GoldDrop, out var stat) ? stat.Value * 0.01f : 1f;
     }
 
@@ -252,8 +251,8 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
             parentEnemy.ApplyDamage(damage, damageType, source);
             return;
         }
-        if (Service<Hero>.Get() is { } hero && entity.Unpack(out _, out var id)) hero.ProcessDefenders(id);
-        else AlertDefenders(Hero.DefendAggressionTime);
+        if (Service<Player>.Get() is { } hero && entity.Unpack(out _, out var id)) hero.ProcessDefenders(id);
+        else AlertDefenders(Player.DefendAggressionTime);
 
         if (damageType == DamageType.Normal && onAttackParticles is not null && skinnedMeshRenderer is not null)
         {

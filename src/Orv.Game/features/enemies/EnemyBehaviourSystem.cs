@@ -3,7 +3,7 @@ using Orv.Core.Services;
 using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Features.Attack;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Players;
 
 namespace Orv.Features.Enemies;
 
@@ -27,7 +27,7 @@ public sealed class EnemyBehaviourSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(IEcsSystems systems)
     {
-        var hero = Service<Hero>.Get();
+        var hero = Service<Player>.Get();
         if (hero is not null && hero.entity.Unpack(out var heroWorld, out var heroEntity) && heroWorld == systems.World && disabled.Has(heroEntity)) return;
         var deltaTime = systems.DeltaTime;
         foreach (var entity in units)

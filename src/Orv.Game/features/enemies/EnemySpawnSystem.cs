@@ -4,7 +4,7 @@ using Orv.Ecs;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Timing;
 using Orv.Features.Attack;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Players;
 
 namespace Orv.Features.Enemies;
 
@@ -26,7 +26,7 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(IEcsSystems systems)
     {
-        if (Service<Hero>.Get() is not { } hero) return;
+        if (Service<Player>.Get() is not { } hero) return;
         var heroPosition = hero.Transform.Position;
         var now = Clock.UtcNowSeconds;
         foreach (var entity in zones)

@@ -5,7 +5,7 @@ using Orv.Core.Savables;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
-using Orv.Features.Loot;
+using Orv.Features.Looting;
 
 namespace Orv.Features.Enemies;
 

@@ -1,5 +1,5 @@
 using Orv.Features.Attack;
-using Orv.Features.Loot;
+using Orv.Features.Looting;
 
 namespace Orv.Features.Enemies;
 

@@ -2,26 +2,26 @@ using System.Numerics;
 using Orv.Core.Resources;
 using Orv.Engine.Scenes;
 using Orv.Features.Equipment;
-using Orv.Features.Loot;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Looting;
+using Orv.Features.Players;
 
 namespace Orv.Features.Enemies;
 
 // The hero on foot as loot sees it, for as long as no collector is registered: its wallet, inventory and bar.
 public sealed class HeroLootCollector : ILootCollector
 {
-    private readonly Hero hero;
+    private readonly Player hero;
     private readonly ResourcesData wallet;
     private readonly Inventory inventory;
 
-    private HeroLootCollector(Hero hero, ResourcesData wallet, Inventory inventory)
+    private HeroLootCollector(Player hero, ResourcesData wallet, Inventory inventory)
     {
         this.hero = hero;
         this.wallet = wallet;
         this.inventory = inventory;
     }
 
-    public static HeroLootCollector? For(Hero? hero) =>
+    public static HeroLootCollector? For(Player? hero) =>
         hero is { resourcesData: { } wallet, inventory: { } inventory } ? new HeroLootCollector(hero, wallet, inventory) : null;
 
     public Transform Transform => hero.Transform;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orv.Features.Player;
+using Orv.Features.Players;
 
 namespace Orv.Features.Enemies;
 

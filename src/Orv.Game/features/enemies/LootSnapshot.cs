@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orv.Features.Loot;
+using Orv.Features.Looting;
 
 namespace Orv.Features.Enemies;
 

@@ -5,7 +5,7 @@ using Orv.Core.Utils;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Players;
 
 namespace Orv.Features.Enemies;
 
@@ -40,7 +40,7 @@ public sealed class Projectile : Behaviour, IProcessable
             return;
         }
         if (explosions is not null) GameObject.Instantiate(explosions, position, Quaternion.Identity);
-        if (Service<Hero>.Get() is { } hero && hero.Transform.Position.FastDistance(position) <= radius * radius)
+        if (Service<Player>.Get() is { } hero && hero.Transform.Position.FastDistance(position) <= radius * radius)
             hero.ApplyDamage(damage, DamageType.Normal, null);
         if (area is not null && !area.IsDestroyed) GameObject.Destroy(area);
         GameObject.Destroy(GameObject);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
-using Hero = Orv.Features.Player.Player;
+using Orv.Features.Players;
 
 namespace Orv.Features.Enemies;
 
@@ -23,7 +23,7 @@ public sealed class RangeAttackState : EnemyState, IAttackHooks
     public override void Enter()
     {
         waited = 0f;
-        if (Service<Hero>.Get() is not { } hero || HeroDisabled(hero))
+        if (Service<Player>.Get() is not { } hero || HeroDisabled(hero))
         {
             ChangeState(StateType.MoveToSpawner);
             return;
@@ -42,7 +42,7 @@ public sealed class RangeAttackState : EnemyState, IAttackHooks
     public override void ProcessState(float deltaTime)
     {
         if (WaitedTooLongForTheClip(ref waited, deltaTime)) return;
-        if (!canRotate || Service<Hero>.Get() is not { } hero) return;
+        if (!canRotate || Service<Player>.Get() is not { } hero) return;
         direction = hero.Transform.Position - Unit.Transform.Position;
         TurnToward(hero, deltaTime);
     }
@@ -52,7 +52,7 @@ public sealed class RangeAttackState : EnemyState, IAttackHooks
     public void StatableOnPreform()
     {
         canRotate = false;
-        if (Service<Hero>.Get() is not { } hero) return;
+        if (Service<Player>.Get() is not { } hero) return;
         target = targetMarker is not null
             ? GameObject.Instantiate(targetMarker, hero.Transform.Position, Quaternion.Identity)
             : new GameObject("RangeTarget");
@@ -61,7 +61,7 @@ public sealed class RangeAttackState : EnemyState, IAttackHooks
 
     public void StatableOnAttack()
     {
-        if (projectile is null || Service<Hero>.Get() is not { } hero) return;
+        if (projectile is null || Service<Player>.Get() is not { } hero) return;
         var aim = target?.Transform.Position ?? hero.Transform.Position;
         var shot = GameObject.Instantiate(projectile, Unit.Transform.Position + new Vector3(0f, 5f, 0f), Quaternion.Identity);
         shot.Init(aim, projectileSpeed, target, explosionRadius, Unit.stats.damage);
@@ -72,6 +72,6 @@ public sealed class RangeAttackState : EnemyState, IAttackHooks
 
     public void StatableOnAttackEnd() => ChangeState(StateType.MoveToPlayer);
 
-    private static bool HeroDisabled(Hero hero) =>
+    private static bool HeroDisabled(Player hero) =>
         hero.entity.Unpack(out var world, out var id) && world.GetPool<DisabledTargetMarker>().Has(id);
 }

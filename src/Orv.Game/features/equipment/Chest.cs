@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Orv.Core.Formulas;
 using Orv.Engine.Timing;
-using Orv.Features.Loot;
+using Orv.Features.Looting;
 using Orv.Services.Playtime;
 
 namespace Orv.Features.Equipment;

@@ -1,4 +1,4 @@
-using Orv.Features.Loot;
+using Orv.Features.Looting;
 
 namespace Orv.Features.Equipment;
 

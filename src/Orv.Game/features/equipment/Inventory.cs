@@ -4,8 +4,8 @@ using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Engine.Data;
 using Orv.Engine.Diagnostics;
-using Orv.Features.Loot;
-using Orv.Features.Player;
+using Orv.Features.Looting;
+using Orv.Features.Players;
 
 namespace Orv.Features.Equipment;
 

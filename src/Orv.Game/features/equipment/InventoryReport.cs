@@ -1,7 +1,7 @@
 using System.Globalization;
 using Orv.Core.Resources;
 using Orv.Core.Services;
-using Orv.Features.Loot;
+using Orv.Features.Looting;
 using Orv.Services.Analytics;
 using Orv.Services.Playtime;
 

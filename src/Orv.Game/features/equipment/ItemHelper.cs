@@ -3,7 +3,7 @@ using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
-using Orv.Features.Loot;
+using Orv.Features.Looting;
 
 namespace Orv.Features.Equipment;
 

@@ -1,9 +1,10 @@
+using Orv.Features.Looting;
 using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
-using Orv.Features.Player;
+using Orv.Features.Players;
 
 namespace Orv.UI.Bars;
 
@@ -20,7 +21,7 @@ public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
         Service<IEnemyFeedback>.Set(this);
     }
 
-    public void ShowNumber(Orv.Features.Player.FloatingNumber number) => Show(number);
+    public void ShowNumber(Orv.Features.Players.FloatingNumber number) => Show(number);
 
     public void PlaySound(int key, System.Numerics.Vector3 position) => previous?.PlaySound(key, position);
 
@@ -28,14 +29,14 @@ public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
     {
         hero = Service<Player>.Get();
         if (hero is not null) hero.FloatingNumberShown += Show;
-        Orv.Features.Loot.Loot.FloatingText += ShowText;
+        Loot.FloatingText += ShowText;
     }
 
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Service<IEnemyFeedback>.Get(), this)) Service<IEnemyFeedback>.Set(previous);
         if (hero is not null) hero.FloatingNumberShown -= Show;
-        Orv.Features.Loot.Loot.FloatingText -= ShowText;
+        Loot.FloatingText -= ShowText;
     }
 
     public static void Post(string text, System.Numerics.Vector3 position, Color color, float size, float timeAlive)
@@ -47,7 +48,7 @@ public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
         });
     }
 
-    private void Show(Orv.Features.Player.FloatingNumber n) => Post(n.Text, n.Position, n.Color, n.Size, n.TimeAlive);
+    private void Show(Orv.Features.Players.FloatingNumber n) => Post(n.Text, n.Position, n.Color, n.Size, n.TimeAlive);
 
     private void ShowText(string text, System.Numerics.Vector3 position) => Post(text, position, Color.White, 4f, 0f);
 }

@@ -3,7 +3,7 @@ using Orv.Core.Utils;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Styles;
-using Orv.Features.Player;
+using Orv.Features.Players;
 
 namespace Orv.UI.Hud;
 

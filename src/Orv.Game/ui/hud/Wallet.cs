@@ -1,7 +1,7 @@
 using Orv.Core.Game;
 using Orv.Core.Resources;
 using Orv.Core.Services;
-using Orv.Features.Player;
+using Orv.Features.Players;
 
 namespace Orv.UI.Hud;
 

@@ -4,7 +4,7 @@ using Orv.Core.Utils;
 using Orv.Engine.Mathx;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Styles;
-using Orv.Features.Player;
+using Orv.Features.Players;
 
 namespace Orv.UI.Views;
 

@@ -1,6 +1,6 @@
 using Orv.Core.Services;
 using Orv.Ecs;
-using Orv.Features.Player;
+using Orv.Features.Players;
 
 namespace Orv.UI.Views;
 

@@ -4,7 +4,7 @@ using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Core.Utils;
 using Orv.Engine.Scenes;
-using Orv.Features.Player;
+using Orv.Features.Players;
 using Orv.Services.Analytics;
 using Orv.UI.Helpers;
 

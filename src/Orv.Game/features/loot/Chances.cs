@@ -1,7 +1,0 @@
-using Orv.Core.Json;
-using Orv.Core.Resources;
-
-namespace Orv.Features.Loot;
-
-// A spawner's chance table; designers' data that no code reads.
-public sealed class Chances : VantorSerializedDictionary<ResourceType, SingleResource>;

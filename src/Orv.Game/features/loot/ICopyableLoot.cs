@@ -1,7 +1,0 @@
-namespace Orv.Features.Loot;
-
-// A chest entry that can hand out a fresh copy of itself, so a chest never shares entries with the configuration.
-public interface ICopyableLoot
-{
-    IChestLootable Copy();
-}

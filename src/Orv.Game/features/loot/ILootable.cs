@@ -1,9 +1,0 @@
-namespace Orv.Features.Loot;
-
-// A world loot entry the hero collects. ToString gives the floating text shown on collection.
-public interface ILootable
-{
-    void Collect(ILootCollector player);
-
-    LootData GetData(ILootCollector player);
-}

@@ -1,6 +1,0 @@
-namespace Orv.Features.Player;
-
-// While the hero's entity carries it, the player system leaves the hero alone.
-public struct BlockPlayerMarker
-{
-}

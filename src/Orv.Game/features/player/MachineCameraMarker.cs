@@ -1,6 +1,0 @@
-namespace Orv.Features.Player;
-
-// While any entity carries it, the follow camera tracks with the war-machine offset.
-public struct MachineCameraMarker
-{
-}

@@ -1,9 +1,0 @@
-using Orv.Ecs;
-
-namespace Orv.Features.Player;
-
-// One per respawn point.
-public sealed class RespawnProvider : EcsProvider<RespawnComponent>
-{
-    protected override void Initialize(int entity, ref RespawnComponent component) => component.transform = Transform;
-}

@@ -1,9 +1,0 @@
-using Orv.Core.Stats;
-
-namespace Orv.Features.Player;
-
-// Display data of stats by type (designers' data).
-public sealed class StatsData
-{
-    public Dictionary<StatType, StatData> entries = new();
-}

@@ -1,7 +1,0 @@
-namespace Orv.Features.Player;
-
-public enum TargetMode
-{
-    Looking = 0,
-    Locked = 1,
-}

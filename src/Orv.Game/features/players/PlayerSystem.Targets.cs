@@ -1,0 +1,149 @@
+using System.Numerics;
+using Orv.Core.Stats;
+using Orv.Core.Utils;
+using Orv.Ecs;
+
+namespace Orv.Features.Players;
+
+public sealed partial class PlayerSystem
+{
+    // The first enemy inside the aggro radius wins over the choice so far unless that lies within the lock radius;
+    // after it only a closer enemy, or a closer tree or rock inside the lock radius, takes its place. Ties keep the
+    // earlier candidate.
+    public void FindClosestTarget(bool withTargetBag, EcsFilter filter, ref PlayerComponent pc)
+    {
+        var hero = pc.player;
+        var p = hero.Transform.Position;
+        var r = hero.StatValue(StatType.EnemyAggroRadius);
+        var l = pc.lockRadius;
+        var r2 = r * r;
+        var l2 = l * l;
+        var best = float.MaxValue;
+        var chosen = -1;
+        var enemyFound = false;
+
+        foreach (var candidate in filter)
+        {
+            var node = targetPool.Get(candidate).transform;
+            if (node is null || node.GameObject.IsDestroyed) continue;
+            var d = p.FastDistance(node.Position);
+            var isEnemy = enemyPool.Has(candidate);
+            if (!enemyFound)
+            {
+                if (isEnemy && d <= r2 && best > l2)
+                {
+                    chosen = candidate;
+                    best = d;
+                    enemyFound = true;
+                }
+                else if (d < best)
+                {
+                    chosen = candidate;
+                    best = d;
+                }
+            }
+            else if (d < best && (isEnemy || d <= l2))
+            {
+                chosen = candidate;
+                best = d;
+            }
+        }
+
+        if (chosen < 0) return;
+        var chosenIsEnemy = enemyPool.Has(chosen) && !disabledPool.Has(chosen);
+        var limit = chosenIsEnemy ? r : l;
+        if (best > limit * limit) return;
+
+        SetTarget(hero, world.PackEntityWithWorld(chosen));
+
+        if (enemyPool.Has(chosen)) hero.TakeWeaponInHand();
+        else if (resourcePool.Has(chosen) && resourcePool.Get(chosen).node is { IsDestroyed: false })
+            hero.TakeToolInHand(resourcePool.Get(chosen).resourceType);
+    }
+
+    // The nearest respawn point moved onto walkable ground; the world origin when there is none.
+    public Vector3 FindClosestSpawn(Player hero)
+    {
+        var p = hero.Transform.Position;
+        var best = float.MaxValue;
+        var found = Vector3.Zero;
+        foreach (var e in spawns)
+        {
+            var node = respawnPool.Get(e).transform;
+            if (node is null || node.GameObject.IsDestroyed) continue;
+            var d = p.FastDistance(node.Position);
+            if (d < best)
+            {
+                best = d;
+                found = node.Position;
+            }
+        }
+        return found;
+    }
+
+    public List<int> GetEnemiesNearby(Player hero)
+    {
+        var result = new List<int>();
+        if (!hero.IsAlive) return result;
+        var p = hero.Transform.Position;
+        var forward = hero.Transform.Forward;
+        var reach = hero.splashDistance * hero.splashDistance;
+        foreach (var e in attackTargets)
+        {
+            var node = targetPool.Get(e).transform;
+            if (node is null || node.GameObject.IsDestroyed) continue;
+            if (p.FastDistance(node.Position) > reach || !IsInFront(node.Position, p, forward)) continue;
+            result.Add(e);
+            if (result.Count == MaxEnemiesNearby) break;
+        }
+        return result;
+    }
+
+    public static bool IsInFront(Vector3 target, Vector3 playerPosition, Vector3 playerForward)
+    {
+        var v = target - (playerPosition - playerForward * 0.2f);
+        if (v.LengthSquared() < 1e-12f) return false;
+        return Vector3.Dot(playerForward, Vector3.Normalize(v)) > 0.5f;
+    }
+
+    // Up to length enemies, each the last in filter order within the hop distance of the previous link.
+    public List<int> GetChain(int length, float lightingDistance, int target)
+    {
+        var chain = new List<int>();
+        if (player is null || !player.IsAlive) return chain;
+        var p = player.Transform.Position;
+        var reach = lightingDistance * lightingDistance;
+        while (chain.Count < length)
+        {
+            var next = -1;
+            var nextPosition = Vector3.Zero;
+            foreach (var e in enemies)
+            {
+                if (e == target || chain.Contains(e)) continue;
+                var node = targetPool.Get(e).transform;
+                if (node is null || node.GameObject.IsDestroyed) continue;
+                if (p.FastDistance(node.Position) > reach) continue;
+                next = e;
+                nextPosition = node.Position;
+            }
+            if (next < 0) break;
+            chain.Add(next);
+            p = nextPosition;
+        }
+        return chain;
+    }
+
+    public List<int> GetEnemiesInRadius(float radius)
+    {
+        var result = new List<int>();
+        if (player is null || !player.IsAlive) return result;
+        var p = player.Transform.Position;
+        foreach (var e in enemies)
+        {
+            var node = targetPool.Get(e).transform;
+            if (node is null || node.GameObject.IsDestroyed) continue;
+            if (p.FastDistance(node.Position) <= radius * radius) result.Add(e);
+        }
+        return result;
+    }
+}

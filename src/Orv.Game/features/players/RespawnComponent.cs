@@ -1,0 +1,8 @@
+using Orv.Engine.Scenes;
+
+namespace Orv.Features.Players;
+
+public struct RespawnComponent
+{
+    public Transform transform;
+}

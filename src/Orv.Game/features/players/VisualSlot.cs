@@ -1,0 +1,14 @@
+using Orv.Features.Equipment;
+using Orv.Engine.Scenes;
+
+namespace Orv.Features.Players;
+
+// One attach point of the hero's gear models.
+public sealed class VisualSlot
+{
+    public bool returnDefault;
+    public GameObject? defaultItem;
+    public ItemType itemType;
+    public Transform? root;
+    [NonSerialized] public VisualEquipment? currentObject;
+}

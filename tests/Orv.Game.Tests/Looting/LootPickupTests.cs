@@ -1,0 +1,127 @@
+using System.Numerics;
+using Orv.Core.Resources;
+using Orv.Features.Looting;
+using Orv.Services.Playtime;
+
+namespace Orv.Game.Tests.Looting;
+
+public sealed class LootPickupTests : IDisposable
+{
+    private readonly LootTestScene scene = new();
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void APickupWithinSixUnitsWaitsAndOneJustBeyondFliesToTheHero()
+    {
+        // Squared horizontal distances 36 and 36.0001; height does not count.
+        var near = scene.Place(scene.ItemLoot(), new Vector3(6f, 5f, 0f));
+        var far = scene.Place(scene.ItemLoot(), new Vector3(0.01f, 0f, 6f));
+
+        scene.Step();
+
+        Assert.False(near.isCollected);
+        Assert.True(far.isCollected);
+        Assert.Empty(scene.Inventory.eItems);
+
+        scene.Seconds(Loot.FlightDuration);
+
+        Assert.Single(scene.Inventory.eItems);
+        Assert.True(far.IsDestroyed);
+        Assert.False(near.IsDestroyed);
+    }
+
+    [Fact]
+    public void AFlyingPickupIsCollectedOnceEvenWhenTheHeroTouchesItOnTheWay()
+    {
+        var pickup = scene.Place(scene.ItemLoot(), new Vector3(10f, 0f, 0f));
+        var collects = 0;
+        var collectedAt = new Vector3(float.NaN);
+        pickup.OnCollect += () =>
+        {
+            collects++;
+            collectedAt = pickup.Transform.Position;
+        };
+        scene.Step();
+
+        // The hero runs into it halfway and then away; the flight still ends where the hero stood at its start.
+        scene.Body.Transform.Position = new Vector3(5f, 0f, 0f);
+        scene.Step(10);
+        scene.Body.Transform.Position = new Vector3(-20f, 0f, 0f);
+        scene.Seconds(Loot.FlightDuration);
+
+        Assert.Single(scene.Inventory.eItems);
+        Assert.Equal(1, collects);
+        Assert.Equal(Vector3.Zero, collectedAt);
+        Assert.True(pickup.IsDestroyed);
+    }
+
+    [Fact]
+    public void WalkingOverAPickupCollectsItOnceAndRaisesOnCollect()
+    {
+        var pickup = scene.Place(scene.ItemLoot(), new Vector3(3f, 0f, 0f));
+        var collects = 0;
+        var texts = new List<string>();
+        pickup.OnCollect += () => collects++;
+        Loot.FloatingText += (text, _) => texts.Add(text);
+        scene.Step(3);
+        Assert.False(pickup.isCollected);
+
+        scene.Body.Transform.Position = new Vector3(3f, 0f, 0.2f);
+        scene.Step(5);
+
+        Assert.Equal(1, collects);
+        Assert.Single(scene.Inventory.eItems);
+        Assert.True(pickup.IsDestroyed);
+        Assert.Equal(["<color=green>Sword</color>"], texts);
+    }
+
+    [Fact]
+    public void BothWaysOfCollectingRaiseOnCollect()
+    {
+        var walked = scene.Place(scene.ItemLoot(), new Vector3(1f, 0f, 0f));
+        var flown = scene.Place(scene.ItemLoot(), new Vector3(-30f, 0f, 0f));
+        var raised = new List<string>();
+        walked.OnCollect += () => raised.Add("walked");
+        flown.OnCollect += () => raised.Add("flown");
+
+        scene.Seconds(1f);
+
+        Assert.Equal(["walked", "flown"], raised);
+        Assert.Equal(2, scene.Inventory.eItems.Count);
+    }
+
+    [Fact]
+    public void OnlyThePlayerCollectsAndAPickupWithoutAHeroIsIgnored()
+    {
+        var pickup = scene.Place(scene.ItemLoot(), new Vector3(40f, 0f, 0f));
+        var stray = new Orv.Engine.Scenes.GameObject("Wolf") { Tag = "Enemy" };
+        stray.Transform.Position = new Vector3(40f, 0f, 0f);
+        stray.AddComponent<Orv.Engine.Physics.SphereCollider>().radius = 1f;
+        pickup.player = null;
+
+        scene.Seconds(1f);
+
+        Assert.False(pickup.isCollected);
+        Assert.Empty(scene.Inventory.eItems);
+    }
+
+    [Fact]
+    public void ResourceEntriesPayTheScaledAmountAndShowWhatTheirKindShows()
+    {
+        IncomeHelper.gameScale = 2f;
+        var loot = new ResourcesLoot { resourceType = ResourceType.Gold, amount = 10f };
+        var single = new SingleResource { resourceType = ResourceType.Gold, amount = 10f };
+
+        loot.Collect(scene.Hero);
+        single.Collect(scene.Hero);
+
+        Assert.Equal(40f, scene.Hero.Wallet[ResourceType.Gold]);
+        Assert.Equal("+10 <sprite=\"Gold\" index=0>", loot.ToString());
+        Assert.Equal("+20 <sprite=\"Gold\" index=0>", single.ToString());
+        Assert.Equal(1, scene.Hero.AddedResources);
+        Assert.Contains(scene.World.Analytics.Events, e => e.Name == "Replay" && e.Parameters.ContainsKey("Resources") &&
+            ((IReadOnlyDictionary<string, object?>)((IReadOnlyDictionary<string, object?>)e.Parameters["Resources"]!)["Gold"]!).Keys
+            .Any(k => k.StartsWith("ResourceLoot|20|")));
+    }
+}
