@@ -193,7 +193,7 @@ public static class EnemyAssets
         ]));
         J.Write(root, Projectiles + "impact.json", Obj("Impact", components:
         [
-            Comp("Orv.Features.Enemies.TimedDestroy", ("lifeTime", 0.6)),
+            Comp("Orv.Features.Attack.TimedDestroy", ("lifetime", 0.6)),
             Mesh("Sphere", V(1.2, 0.3, 1.2), "#E0C070", shadow: false),
         ]));
         J.Write(root, Projectiles + "target_marker.json", Obj("Target Marker", components:
