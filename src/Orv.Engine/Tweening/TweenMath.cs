@@ -26,6 +26,6 @@ public static class TweenMath
         return float.IsFinite(len) && len > MathX.Epsilon ? q * (1f / len) : b;
     };
 
-    /// <summary>Applies <paramref name="b"/> after <paramref name="a"/> about the object's own axes.</summary>
+    /// <summary>Applies the second rotation after the first, about the object's own axes.</summary>
     public static readonly Func<Quaternion, Quaternion, Quaternion> AddRotation = static (a, b) => a * b;
 }

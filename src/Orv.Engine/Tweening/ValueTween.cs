@@ -16,6 +16,10 @@ public sealed class ValueTween<T> : Tween where T : struct
     private T _end;
     private bool _captured;
 
+    /// <param name="getter">Reads the current value; read once when the tween starts.</param>
+    /// <param name="setter">Writes the value each step.</param>
+    /// <param name="endValue">The value reached at the end (an offset for relative tweens).</param>
+    /// <param name="duration">Seconds from start to end.</param>
     /// <param name="lerp">Interpolates without clamping, so overshooting eases and incremental loops extrapolate.</param>
     /// <param name="add">Adds an offset to a value, for relative tweens; null when the value has no such sum.</param>
     public ValueTween(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T, T, float, T> lerp, Func<T, T, T>? add = null)

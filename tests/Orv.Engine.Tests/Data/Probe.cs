@@ -48,7 +48,9 @@ public sealed class Probe : Behaviour
     public ProbeConfig? config;
     public Probe? prefab;
     public Dictionary<string, int> table = [];
+#pragma warning disable CS0649 // set only by the data binder
     [SerializeField] private int _hidden;
+#pragma warning restore CS0649
     private int _notBound = 7;
 
     public int Hidden => _hidden;

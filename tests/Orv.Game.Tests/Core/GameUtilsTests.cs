@@ -7,6 +7,8 @@ namespace Orv.Game.Tests.Core;
 
 public class GameUtilsTests
 {
+    private static readonly JsonSerializerOptions FieldsOptions = new() { IncludeFields = true };
+
     [Theory]
     [InlineData(new[] { 1f, 2f, 1f }, 0.1f, 0)]
     [InlineData(new[] { 1f, 2f, 1f }, 0.3f, 1)]
@@ -57,7 +59,7 @@ public class GameUtilsTests
             GameUtils.Save(new Progress { node = 3, name = "root" }, "graphNode");
 
             var text = store.GetString("graphNode");
-            var back = JsonSerializer.Deserialize<Progress>(text, new JsonSerializerOptions { IncludeFields = true });
+            var back = JsonSerializer.Deserialize<Progress>(text, FieldsOptions);
             Assert.Equal(3, back.node);
             Assert.Equal("root", back.name);
         }

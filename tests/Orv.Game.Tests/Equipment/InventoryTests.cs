@@ -19,7 +19,7 @@ public sealed class InventoryTests : IDisposable
     private (Inventory Inventory, List<string> Journal) StartGame()
     {
         var inventory = world.Assets.Load<Inventory>("configs/items/inventory.json");
-        new TestHero(inventory);
+        _ = new TestHero(inventory);
         var journal = new List<string>();
         inventory.onEquip += item => journal.Add($"equip {item.identifier} worn={item.isEquiped}");
         inventory.onUnequip += item => journal.Add($"unequip {item.identifier} worn={item.isEquiped}");
@@ -215,7 +215,7 @@ public sealed class InventoryTests : IDisposable
         world.Restart();
 
         var again = world.Assets.Load<Inventory>("configs/items/inventory.json");
-        new TestHero(again);
+        _ = new TestHero(again);
         again.OnAwake();
         var equips = 0;
         again.onEquip += _ => equips++;

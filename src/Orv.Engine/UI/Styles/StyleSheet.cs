@@ -4,7 +4,7 @@ namespace Orv.Engine.UI.Styles;
 
 /// <summary>
 /// Named styles shared by many elements, loaded from a data file:
-/// { "$type": "StyleSheet", "styles": { "Default": { "text": "Level <level>", "color": "#FFFFFF" },
+/// { "$type": "StyleSheet", "styles": { "Default": { "text": "Level &lt;level&gt;", "color": "#FFFFFF" },
 ///   "Locked": { "color": "#808080", "sprite": "Lock", "active": true } } }.
 /// </summary>
 public sealed class StyleSheet : DataAsset

@@ -235,5 +235,5 @@ public static partial class WMBalance
         BalanceMath.ClampLogged((int)rarity, (int)Rarity.Common, (int)Rarity.Legendary, "WMBalance." + formula, "rarity");
 
     private static ArgumentOutOfRangeException UnknownStat(StatType statType) =>
-        new("statType", statType, "The war-machine balance has no value for this stat.");
+        new(nameof(statType), statType, "The war-machine balance has no value for this stat.");
 }
