@@ -21,8 +21,8 @@ public sealed class WindowSmokeTests
             Assert.True(png.Width >= 320 && png.Height >= 200, $"screenshot is {png.Width}x{png.Height}");
             var colours = new HashSet<(byte, byte, byte)>();
             for (var y = 0; y < png.Height; y += 7)
-            for (var x = 0; x < png.Width; x += 7)
-                colours.Add(png[x, y]);
+                for (var x = 0; x < png.Width; x += 7)
+                    colours.Add(png[x, y]);
             Assert.True(colours.Count > 20, $"the picture is blank or uniform ({colours.Count} colours)");
         }
         finally
@@ -51,8 +51,8 @@ public sealed class WindowSmokeTests
             {
                 var sum = 0f;
                 for (var y = y0; y < y0 + size; y++)
-                for (var x = x0; x < x0 + size; x++)
-                    sum += Luma(png[x, y]);
+                    for (var x = x0; x < x0 + size; x++)
+                        sum += Luma(png[x, y]);
                 return sum / (size * size);
             }
             var w = png.Width;

@@ -26,24 +26,24 @@ public sealed class Canvas(int width, int height)
     {
         const int ss = 4;
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var hits = 0;
-            for (var sy = 0; sy < ss; sy++)
-            for (var sx = 0; sx < ss; sx++)
+            for (var x = 0; x < Width; x++)
             {
-                var u = (x + (sx + 0.5f) / ss) / Width;
-                var v = (y + (sy + 0.5f) / ss) / Height;
-                if (inside(u, v)) hits++;
+                var hits = 0;
+                for (var sy = 0; sy < ss; sy++)
+                    for (var sx = 0; sx < ss; sx++)
+                    {
+                        var u = (x + (sx + 0.5f) / ss) / Width;
+                        var v = (y + (sy + 0.5f) / ss) / Height;
+                        if (inside(u, v)) hits++;
+                    }
+                if (hits == 0) continue;
+                var cov = hits / (float)(ss * ss) * c.A;
+                var i = (y * Width + x) * 4;
+                _px[i] = c.R * cov + _px[i] * (1 - cov);
+                _px[i + 1] = c.G * cov + _px[i + 1] * (1 - cov);
+                _px[i + 2] = c.B * cov + _px[i + 2] * (1 - cov);
+                _px[i + 3] = cov + _px[i + 3] * (1 - cov);
             }
-            if (hits == 0) continue;
-            var cov = hits / (float)(ss * ss) * c.A;
-            var i = (y * Width + x) * 4;
-            _px[i] = c.R * cov + _px[i] * (1 - cov);
-            _px[i + 1] = c.G * cov + _px[i + 1] * (1 - cov);
-            _px[i + 2] = c.B * cov + _px[i + 2] * (1 - cov);
-            _px[i + 3] = cov + _px[i + 3] * (1 - cov);
-        }
     }
 }
 

@@ -80,37 +80,43 @@ public static class Program
             c.Fill(RoundRect(0.1f, 0.35f, 0.8f, 0.69f, 0.1f), Rgba.Hex("#8C5E34"));
             c.Fill(Ellipse(0.8f, 0.52f, 0.12f, 0.2f), Rgba.Hex("#D9B07A"));
             c.Fill(Ring(0.8f, 0.52f, 0.09f, 0.025f), Rgba.Hex("#8C5E34"));
-        });
+        }
+        );
         yield return ("Stone", c =>
         {
             c.Fill(Ellipse(0.48f, 0.6f, 0.38f, 0.26f), Rgba.Hex("#5E6166"));
             c.Fill(Ellipse(0.46f, 0.56f, 0.34f, 0.22f), Rgba.Hex("#8D9096"));
             c.Fill(Ellipse(0.62f, 0.42f, 0.2f, 0.16f), Rgba.Hex("#A3A7AD"));
             c.Fill(Ellipse(0.36f, 0.5f, 0.08f, 0.05f), Rgba.Hex("#C3C7CC"));
-        });
+        }
+        );
         yield return ("MoonEssence", c =>
         {
             c.Fill(Circle(0.5f, 0.5f, 0.42f), Rgba.Hex("#2E3B6E80"));
             c.Fill(Minus(Circle(0.48f, 0.5f, 0.32f), Circle(0.62f, 0.42f, 0.27f)), Rgba.Hex("#CFE3FF"));
-        });
+        }
+        );
         yield return ("SunEssence", c =>
         {
             c.Fill(Star(0.5f, 0.5f, 0.45f, 0.3f, 12), Rgba.Hex("#FF9A1F"));
             c.Fill(Circle(0.5f, 0.5f, 0.25f), Rgba.Hex("#FFD23F"));
             c.Fill(Circle(0.42f, 0.42f, 0.07f), Rgba.Hex("#FFF1B3"));
-        });
+        }
+        );
         yield return ("WolfsTooth", c =>
         {
             c.Fill(Polygon((0.3f, 0.15f), (0.72f, 0.15f), (0.62f, 0.55f), (0.45f, 0.9f), (0.4f, 0.55f)), Rgba.Hex("#B9AE98"));
             c.Fill(Polygon((0.34f, 0.19f), (0.68f, 0.19f), (0.59f, 0.53f), (0.46f, 0.82f), (0.43f, 0.53f)), Rgba.Hex("#F4EEDC"));
-        });
+        }
+        );
         // The bone icon of the "PieceOfSkeleton" resource (the interface atlas maps the name to this file).
         yield return ("SkeletonBone", c =>
         {
             var bone = Union(Line(0.25f, 0.75f, 0.75f, 0.25f, 0.14f), Circle(0.2f, 0.72f, 0.09f), Circle(0.28f, 0.8f, 0.09f), Circle(0.72f, 0.2f, 0.09f), Circle(0.8f, 0.28f, 0.09f));
             c.Fill((x, y) => bone(x - 0.02f, y - 0.02f), Rgba.Hex("#8E8573"));
             c.Fill(bone, Rgba.Hex("#EFE8D6"));
-        });
+        }
+        );
         yield return ("AstralStone", c => Gem(c, Rgba.Hex("#9B5DE5")));
         yield return ("Crystal", c => Gem(c, Rgba.Hex("#3EC7E8")));
         yield return ("DarkSoul", c =>
@@ -118,7 +124,8 @@ public static class Program
             c.Fill(Circle(0.5f, 0.58f, 0.34f), Rgba.Hex("#4B1D6E60"));
             c.Fill(Polygon((0.5f, 0.1f), (0.68f, 0.4f), (0.74f, 0.65f), (0.5f, 0.88f), (0.26f, 0.65f), (0.34f, 0.45f), (0.42f, 0.52f)), Rgba.Hex("#6A2C9C"));
             c.Fill(Polygon((0.5f, 0.35f), (0.62f, 0.6f), (0.5f, 0.8f), (0.38f, 0.62f)), Rgba.Hex("#C59BFF"));
-        });
+        }
+        );
         yield return ("UltimateSubstance", c =>
         {
             c.Fill(Rect(0.42f, 0.12f, 0.58f, 0.4f), Rgba.Hex("#9ED2C6"));
@@ -126,13 +133,15 @@ public static class Program
             c.Fill(Circle(0.5f, 0.62f, 0.28f), Rgba.Hex("#9ED2C6"));
             c.Fill(Minus(Circle(0.5f, 0.62f, 0.24f), Rect(0f, 0f, 1f, 0.58f)), Rgba.Hex("#3FD16B"));
             c.Fill(Circle(0.42f, 0.56f, 0.05f), Rgba.Hex("#FFFFFF"));
-        });
+        }
+        );
         yield return ("Rune", c =>
         {
             c.Fill(RoundRect(0.2f, 0.12f, 0.8f, 0.88f, 0.12f), Rgba.Hex("#4A5A70"));
             c.Fill(RoundRect(0.24f, 0.16f, 0.76f, 0.84f, 0.1f), Rgba.Hex("#7489A6"));
             c.Fill(Union(Line(0.5f, 0.25f, 0.5f, 0.75f, 0.07f), Line(0.5f, 0.4f, 0.65f, 0.3f, 0.07f), Line(0.5f, 0.55f, 0.35f, 0.45f, 0.07f)), Rgba.Hex("#7FF0FF"));
-        });
+        }
+        );
         yield return ("BronzeIgnot", c => Ingot(c, Rgba.Hex("#C07A3F")));
         yield return ("SilverIgnot", c => Ingot(c, Rgba.Hex("#C9CED6")));
         yield return ("GoldIgnot", c => Ingot(c, Rgba.Hex("#F2C232")));
@@ -141,7 +150,8 @@ public static class Program
             var ticket = Minus(RoundRect(0.1f, 0.28f, 0.9f, 0.72f, 0.06f), Union(Circle(0.1f, 0.5f, 0.08f), Circle(0.9f, 0.5f, 0.08f)));
             c.Fill(ticket, Rgba.Hex("#E07A2F"));
             c.Fill(Union(Line(0.3f, 0.4f, 0.7f, 0.4f, 0.04f), Line(0.3f, 0.6f, 0.6f, 0.6f, 0.04f)), Rgba.Hex("#FFE2B8"));
-        });
+        }
+        );
         string[] keys = ["#B0B7C0", "#6CC24A", "#3E8EDE", "#A45EE5", "#F5A623", "#E04E4E"];
         for (var i = 0; i < keys.Length; i++)
         {
@@ -155,24 +165,28 @@ public static class Program
             c.Fill(Circle(0.5f, 0.5f, 0.42f), Rgba.Hex("#3B4252"));
             c.Fill(Circle(0.5f, 0.5f, 0.36f), Rgba.Hex("#F4F4F4"));
             c.Fill(Union(Line(0.5f, 0.5f, 0.5f, 0.25f, 0.06f), Line(0.5f, 0.5f, 0.68f, 0.58f, 0.06f)), Rgba.Hex("#3B4252"));
-        });
+        }
+        );
         yield return ("ArenaMedal", c =>
         {
             c.Fill(Polygon((0.3f, 0.05f), (0.45f, 0.05f), (0.55f, 0.45f), (0.4f, 0.45f)), Rgba.Hex("#D64545"));
             c.Fill(Polygon((0.55f, 0.05f), (0.7f, 0.05f), (0.6f, 0.45f), (0.45f, 0.45f)), Rgba.Hex("#3A6FD6"));
             Coin(c, Rgba.Hex("#F5C542"), k => k.Fill(Star(0.5f, 0.62f, 0.15f, 0.07f, 5), Rgba.Hex("#FFF6C2")));
-        });
+        }
+        );
         yield return ("Bolt", c =>
         {
             var bolt = Polygon((0.58f, 0.06f), (0.22f, 0.55f), (0.48f, 0.55f), (0.4f, 0.94f), (0.78f, 0.42f), (0.52f, 0.42f));
             c.Fill((x, y) => bolt(x - 0.03f, y - 0.03f), Rgba.Hex("#8A6A00"));
             c.Fill(bolt, Rgba.Hex("#FFD400"));
-        });
+        }
+        );
         yield return ("Star", c =>
         {
             c.Fill(Star(0.5f, 0.53f, 0.44f, 0.2f, 5), Rgba.Hex("#B8860B"));
             c.Fill(Star(0.5f, 0.5f, 0.42f, 0.19f, 5), Rgba.Hex("#FFD84A"));
-        });
+        }
+        );
     }
 
     private static IEnumerable<(string, Action<Canvas>)> Interface()
@@ -191,11 +205,13 @@ public static class Program
             c.Fill(Minus(RoundRect(0.3f, 0.12f, 0.7f, 0.6f, 0.2f), RoundRect(0.4f, 0.22f, 0.6f, 0.6f, 0.1f)), Rgba.Hex("#9AA0A6"));
             c.Fill(RoundRect(0.2f, 0.42f, 0.8f, 0.9f, 0.08f), Rgba.Hex("#F2B134"));
             c.Fill(Union(Circle(0.5f, 0.6f, 0.07f), Rect(0.47f, 0.6f, 0.53f, 0.75f)), Rgba.Hex("#6B4A12"));
-        });
+        }
+        );
         yield return ("placeholder", c =>
         {
             c.Fill(Rect(0f, 0f, 1f, 1f), Rgba.Hex("#FF00FF"));
             c.Fill((x, y) => ((int)(x * 4) + (int)(y * 4)) % 2 == 0, Rgba.Hex("#000000"));
-        });
+        }
+        );
     }
 }

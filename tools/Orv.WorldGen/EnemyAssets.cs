@@ -41,7 +41,12 @@ public static class EnemyAssets
                 ["time"] = time[i],
                 ["stats"] = new JsonObject
                 {
-                    ["DPS"] = dps[i], ["EHP"] = ehp[i], ["Block"] = block[i], ["Splash"] = splash[i], ["Regen"] = regen[i], ["LifeSteal"] = lifeSteal[i],
+                    ["DPS"] = dps[i],
+                    ["EHP"] = ehp[i],
+                    ["Block"] = block[i],
+                    ["Splash"] = splash[i],
+                    ["Regen"] = regen[i],
+                    ["LifeSteal"] = lifeSteal[i],
                 },
             });
         }

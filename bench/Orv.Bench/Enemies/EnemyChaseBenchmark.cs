@@ -73,8 +73,15 @@ public class EnemyChaseBenchmark
             zone.spawnerSize = new Vector3(10f, 1f, 6f);
             zone.enemyStats = new EnemyStats
             {
-                maxHealth = 1e9f, currentHealth = 1e9f, damage = 1f, speed = 3f, attackRadius = 1.5f,
-                aggressionRadius = 40f, aggressionAttackRadius = 40f, chasingDistance = 60f, attackSpeed = 1f,
+                maxHealth = 1e9f,
+                currentHealth = 1e9f,
+                damage = 1f,
+                speed = 3f,
+                attackRadius = 1.5f,
+                aggressionRadius = 40f,
+                aggressionAttackRadius = 40f,
+                chasingDistance = 60f,
+                attackSpeed = 1f,
             };
             go.AddComponent<EnemySpawnerProvider>();
             go.SetActive(true);

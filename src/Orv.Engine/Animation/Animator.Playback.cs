@@ -181,10 +181,10 @@ public sealed partial class Animator
         var last = (long)Math.Floor(to / length);
         if (last - first > MaxLoopsPerStep) first = last - MaxLoopsPerStep;
         for (var k = first; k <= last; k++)
-        foreach (var e in events)
-        {
-            if (Passed(k * length + e.time, from, to, includeFrom)) _pendingEvents.Add(e);
-        }
+            foreach (var e in events)
+            {
+                if (Passed(k * length + e.time, from, to, includeFrom)) _pendingEvents.Add(e);
+            }
     }
 
     private static bool Passed(double at, double from, double to, bool includeFrom) =>

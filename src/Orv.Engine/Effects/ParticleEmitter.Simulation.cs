@@ -100,12 +100,12 @@ public sealed partial class ParticleEmitter
             if (last - first > MaxCyclesPerStep) first = last - MaxCyclesPerStep;
         }
         for (var k = first; k <= last; k++)
-        for (var c = 0; c < cycles; c++)
-        {
-            var at = k * (double)cycle + time + c * (double)interval;
-            if (cycle > 0f && time + c * interval >= cycle) break;
-            if ((at > from || (includeFrom && at >= from)) && at <= to) EmitNow(b.count);
-        }
+            for (var c = 0; c < cycles; c++)
+            {
+                var at = k * (double)cycle + time + c * (double)interval;
+                if (cycle > 0f && time + c * interval >= cycle) break;
+                if ((at > from || (includeFrom && at >= from)) && at <= to) EmitNow(b.count);
+            }
     }
 
     private void EmitNow(int count)

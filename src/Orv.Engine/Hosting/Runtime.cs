@@ -322,13 +322,13 @@ public sealed partial class Runtime
     private void ForEachAwakened(Action<Behaviour> call, string hook)
     {
         foreach (var scene in Scenes.LoadedScenes.ToArray())
-        foreach (var go in scene.AllObjects().ToArray())
-        foreach (var c in go.Components.ToArray())
-        {
-            if (c is not Behaviour b || !b.Awakened || b.IsDestroyed) continue;
-            try { call(b); }
-            catch (Exception e) { LogHook(b, hook, e); }
-        }
+            foreach (var go in scene.AllObjects().ToArray())
+                foreach (var c in go.Components.ToArray())
+                {
+                    if (c is not Behaviour b || !b.Awakened || b.IsDestroyed) continue;
+                    try { call(b); }
+                    catch (Exception e) { LogHook(b, hook, e); }
+                }
     }
 
     internal static void LogHook(Behaviour b, string hook, Exception e)

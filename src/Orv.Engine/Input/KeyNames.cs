@@ -5,11 +5,26 @@ public static class KeyNames
 {
     private static readonly Dictionary<string, Key> Aliases = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["0"] = Key.Digit0, ["1"] = Key.Digit1, ["2"] = Key.Digit2, ["3"] = Key.Digit3, ["4"] = Key.Digit4,
-        ["5"] = Key.Digit5, ["6"] = Key.Digit6, ["7"] = Key.Digit7, ["8"] = Key.Digit8, ["9"] = Key.Digit9,
-        ["Esc"] = Key.Escape, ["Return"] = Key.Enter, ["Shift"] = Key.LeftShift, ["Ctrl"] = Key.LeftControl,
-        ["Control"] = Key.LeftControl, ["Alt"] = Key.LeftAlt, ["UpArrow"] = Key.Up, ["DownArrow"] = Key.Down,
-        ["LeftArrow"] = Key.Left, ["RightArrow"] = Key.Right,
+        ["0"] = Key.Digit0,
+        ["1"] = Key.Digit1,
+        ["2"] = Key.Digit2,
+        ["3"] = Key.Digit3,
+        ["4"] = Key.Digit4,
+        ["5"] = Key.Digit5,
+        ["6"] = Key.Digit6,
+        ["7"] = Key.Digit7,
+        ["8"] = Key.Digit8,
+        ["9"] = Key.Digit9,
+        ["Esc"] = Key.Escape,
+        ["Return"] = Key.Enter,
+        ["Shift"] = Key.LeftShift,
+        ["Ctrl"] = Key.LeftControl,
+        ["Control"] = Key.LeftControl,
+        ["Alt"] = Key.LeftAlt,
+        ["UpArrow"] = Key.Up,
+        ["DownArrow"] = Key.Down,
+        ["LeftArrow"] = Key.Left,
+        ["RightArrow"] = Key.Right,
     };
 
     /// <summary>The key named <paramref name="name"/>; false for unknown names, numbers other than the digit keys and "None".</summary>

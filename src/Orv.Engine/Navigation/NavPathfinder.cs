@@ -76,23 +76,23 @@ internal sealed class NavPathfinder
             if (++expansions > maxExpansions) break;
             var g = _g[current];
             for (var dz = -1; dz <= 1; dz++)
-            for (var dx = -1; dx <= 1; dx++)
-            {
-                if (dx == 0 && dz == 0) continue;
-                var nx = cx + dx;
-                var nz = cz + dz;
-                if (!grid.Walkable(nx, nz)) continue;
-                if (dx != 0 && dz != 0 && (!grid.Walkable(cx + dx, cz) || !grid.Walkable(cx, cz + dz))) continue;
-                var n = nz * w + nx;
-                if (_closed[n] == search) continue;
-                var ng = g + (dx != 0 && dz != 0 ? Diagonal : 1f);
-                if (_seen[n] == search && ng >= _g[n]) continue;
-                _seen[n] = search;
-                _g[n] = ng;
-                _parent[n] = current;
-                // A slight lean toward the goal breaks ties between equal paths and saves expansions.
-                Push(n, ng + Heuristic(nx, nz, gx, gz) * 1.001f);
-            }
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    var nx = cx + dx;
+                    var nz = cz + dz;
+                    if (!grid.Walkable(nx, nz)) continue;
+                    if (dx != 0 && dz != 0 && (!grid.Walkable(cx + dx, cz) || !grid.Walkable(cx, cz + dz))) continue;
+                    var n = nz * w + nx;
+                    if (_closed[n] == search) continue;
+                    var ng = g + (dx != 0 && dz != 0 ? Diagonal : 1f);
+                    if (_seen[n] == search && ng >= _g[n]) continue;
+                    _seen[n] = search;
+                    _g[n] = ng;
+                    _parent[n] = current;
+                    // A slight lean toward the goal breaks ties between equal paths and saves expansions.
+                    Push(n, ng + Heuristic(nx, nz, gx, gz) * 1.001f);
+                }
         }
         Expanded += expansions;
         var end = reached ? goalIndex : bestIndex;

@@ -104,7 +104,10 @@ public sealed partial class PhysicsWorld
                 if (_foundCount == _found.Length) Array.Resize(ref _found, _found.Length * 2);
                 _found[_foundCount++] = new Contact
                 {
-                    A = a.Collider, B = b.Collider, RegistrationA = a.RegistrationId, RegistrationB = b.RegistrationId,
+                    A = a.Collider,
+                    B = b.Collider,
+                    RegistrationA = a.RegistrationId,
+                    RegistrationB = b.RegistrationId,
                 };
             }
         }

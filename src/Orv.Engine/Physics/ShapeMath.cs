@@ -189,13 +189,13 @@ internal static class ShapeMath
         for (var i = 0; i < 3; i++)
             if (Separated(axesB[i], t, a, b)) return false;
         for (var i = 0; i < 3; i++)
-        for (var j = 0; j < 3; j++)
-        {
-            var axis = Vector3.Cross(axesA[i], axesB[j]);
-            // Parallel edges give no new axis; the face axes already cover them.
-            if (axis.LengthSquared() < 1e-10f) continue;
-            if (Separated(axis, t, a, b)) return false;
-        }
+            for (var j = 0; j < 3; j++)
+            {
+                var axis = Vector3.Cross(axesA[i], axesB[j]);
+                // Parallel edges give no new axis; the face axes already cover them.
+                if (axis.LengthSquared() < 1e-10f) continue;
+                if (Separated(axis, t, a, b)) return false;
+            }
         return true;
     }
 

@@ -52,8 +52,8 @@ internal sealed class SpatialHash
         int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem) return false;
         for (var x = x0; x <= x1; x++)
-        for (var z = z0; z <= z1; z++)
-            Add(Bucket(x, z), item);
+            for (var z = z0; z <= z1; z++)
+                Add(Bucket(x, z), item);
         return true;
     }
 
@@ -66,8 +66,8 @@ internal sealed class SpatialHash
         int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsPerItem * 4) return false;
         for (var x = x0; x <= x1; x++)
-        for (var z = z0; z <= z1; z++)
-            Collect(Bucket(x, z), results, stamps, stamp);
+            for (var z = z0; z <= z1; z++)
+                Collect(Bucket(x, z), results, stamps, stamp);
         return true;
     }
 

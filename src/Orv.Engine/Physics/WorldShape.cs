@@ -33,8 +33,14 @@ internal struct WorldShape
         var reach = Vector3.Abs(ax) * halfExtents.X + Vector3.Abs(ay) * halfExtents.Y + Vector3.Abs(az) * halfExtents.Z;
         return new WorldShape
         {
-            Kind = ShapeKind.Box, Center = center, HalfExtents = halfExtents, AxisX = ax, AxisY = ay, AxisZ = az,
-            Min = center - reach, Max = center + reach,
+            Kind = ShapeKind.Box,
+            Center = center,
+            HalfExtents = halfExtents,
+            AxisX = ax,
+            AxisY = ay,
+            AxisZ = az,
+            Min = center - reach,
+            Max = center + reach,
         };
     }
 
@@ -45,8 +51,13 @@ internal struct WorldShape
         var r = new Vector3(radius);
         return new WorldShape
         {
-            Kind = ShapeKind.Capsule, Center = (a + b) * 0.5f, Radius = radius, SegmentA = a, SegmentB = b,
-            Min = Vector3.Min(a, b) - r, Max = Vector3.Max(a, b) + r,
+            Kind = ShapeKind.Capsule,
+            Center = (a + b) * 0.5f,
+            Radius = radius,
+            SegmentA = a,
+            SegmentB = b,
+            Min = Vector3.Min(a, b) - r,
+            Max = Vector3.Max(a, b) + r,
         };
     }
 

@@ -166,12 +166,12 @@ public sealed class Image : Graphic, ILayoutSource
         Span<float> us = [0f, b.X / w, 1f - b.Z / w, 1f];
         Span<float> vs = [0f, b.Y / h, 1f - b.W / h, 1f];
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            if (row == 1 && col == 1 && !fillCenter) continue;
-            var part = Rect.MinMax(xs[col], ys[row], xs[col + 1], ys[row + 1]);
-            context.AddQuad(part, c, s, SubSource(s.Source, us[col], vs[row], us[col + 1], vs[row + 1]));
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                if (row == 1 && col == 1 && !fillCenter) continue;
+                var part = Rect.MinMax(xs[col], ys[row], xs[col + 1], ys[row + 1]);
+                context.AddQuad(part, c, s, SubSource(s.Source, us[col], vs[row], us[col + 1], vs[row + 1]));
+            }
     }
 
     private void AddFilled(UIDrawContext context, Rect rect, Color c, Sprite? s)

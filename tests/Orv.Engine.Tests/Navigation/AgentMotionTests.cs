@@ -160,8 +160,8 @@ public sealed class AgentMotionTests
         rt.Step(300);
 
         for (var i = 0; i < agents.Count; i++)
-        for (var j = i + 1; j < agents.Count; j++)
-            Assert.True(NavScene.Flat(agents[i].Transform.Position, agents[j].Transform.Position) > 0.8f, $"{i} and {j} overlap");
+            for (var j = i + 1; j < agents.Count; j++)
+                Assert.True(NavScene.Flat(agents[i].Transform.Position, agents[j].Transform.Position) > 0.8f, $"{i} and {j} overlap");
         Assert.All(agents, a => Assert.True(NavScene.Flat(a.Transform.Position, new Vector3(5, 0, 5)) < 2.5f));
     }
 

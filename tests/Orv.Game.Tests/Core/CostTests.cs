@@ -180,8 +180,8 @@ public class CostTests
         // A consistent order is transitive: sort, then every pair must be in order.
         var sorted = costs.Order().ToArray();
         for (var i = 0; i < sorted.Length; i++)
-        for (var j = i + 1; j < sorted.Length; j++)
-            Assert.True(sorted[i].CompareTo(sorted[j]) <= 0, $"{i} before {j}");
+            for (var j = i + 1; j < sorted.Length; j++)
+                Assert.True(sorted[i].CompareTo(sorted[j]) <= 0, $"{i} before {j}");
 
         Assert.Equal(3, sorted.Count(c => c.GetResources.ContainsKey(ResourceType.Crystal)));
         Assert.All(sorted[^3..], c => Assert.True(c.GetResources.ContainsKey(ResourceType.Crystal)));

@@ -6,8 +6,8 @@ using Orv.Ecs;
 using Orv.Engine.Input;
 using Orv.Engine.Prefs;
 using Orv.Features.Enemies;
-using Orv.Game.Tests.Support;
 using Orv.Features.Players;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Enemies;
 

@@ -17,8 +17,14 @@ public sealed class ItemJsonTests
     {
         var item = new EquipableItem
         {
-            itemType = ItemType.Weapon, itemClassType = ItemClassType.Fire, rarity = Rarity.Rare, isEquiped = true,
-            level = 5, maxLevel = 60, configType = ItemConfigType.Weapon, identifier = 12,
+            itemType = ItemType.Weapon,
+            itemClassType = ItemClassType.Fire,
+            rarity = Rarity.Rare,
+            isEquiped = true,
+            level = 5,
+            maxLevel = 60,
+            configType = ItemConfigType.Weapon,
+            identifier = 12,
         };
 
         Assert.Equal(
@@ -55,19 +61,37 @@ public sealed class ItemJsonTests
     {
         var tool = new Tool
         {
-            goalsAchieved = 123.5f, tier = 7, itemType = ItemType.Weapon, rarity = Rarity.Epic, level = 1, maxLevel = 1,
-            configType = ItemConfigType.Crowbar, identifier = 4,
+            goalsAchieved = 123.5f,
+            tier = 7,
+            itemType = ItemType.Weapon,
+            rarity = Rarity.Epic,
+            level = 1,
+            maxLevel = 1,
+            configType = ItemConfigType.Crowbar,
+            identifier = 4,
             wrappers = [new StatWrapper(StatType.Attack, StatModType.Flat, "", 12.25f), new StatWrapper(StatType.Health, StatModType.PercentAdd, "%", 0.1f)],
         };
         var ring = new Ring
         {
-            ringCost = 8000f, ringPower = 30f, rarity = Rarity.Common, level = 3, maxLevel = 24, configType = ItemConfigType.Ring, identifier = 9,
+            ringCost = 8000f,
+            ringPower = 30f,
+            rarity = Rarity.Common,
+            level = 3,
+            maxLevel = 24,
+            configType = ItemConfigType.Ring,
+            identifier = 9,
             wrappers = [new StatWrapper(StatType.Luck, StatModType.Flat, "", 7.3333335f)],
         };
         var chest = new Chest
         {
-            isOpening = true, openedTime = 1_700_000_123.5, openingTime = 3600f, id = 1005, stage = 4, configType = ItemConfigType.Chest,
-            level = 1, identifier = 2,
+            isOpening = true,
+            openedTime = 1_700_000_123.5,
+            openingTime = 3600f,
+            id = 1005,
+            stage = 4,
+            configType = ItemConfigType.Chest,
+            level = 1,
+            identifier = 2,
         };
 
         Assert.Equal(tool.ToString(), ItemJson.Read<Tool>(tool.ToString()).ToString());

@@ -58,7 +58,10 @@ public sealed class RingAndChestTests : IDisposable
     {
         var ring = new Ring
         {
-            ringPower = 10, level = 10, maxLevel = 45, configType = ItemConfigType.Ring,
+            ringPower = 10,
+            level = 10,
+            maxLevel = 45,
+            configType = ItemConfigType.Ring,
             wrappers = [new StatWrapper(StatType.Luck, StatModType.Flat, "", 5f)],
         };
         ring.Init(world.Config, 1);

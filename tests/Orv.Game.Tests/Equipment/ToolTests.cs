@@ -17,7 +17,11 @@ public sealed class ToolTests : IDisposable
     {
         var tool = new Tool
         {
-            itemType = ItemType.Weapon, configType = type, tier = tier, level = 1, goalsAchieved = achieved,
+            itemType = ItemType.Weapon,
+            configType = type,
+            tier = tier,
+            level = 1,
+            goalsAchieved = achieved,
             wrappers = [new StatWrapper(StatType.Attack, StatModType.PercentMult, "%", 4f)],
         };
         tool.Init(world.Config, 1);

@@ -86,7 +86,11 @@ public sealed class ProcessingTests : IDisposable
         var pool = w.GetPool<AttackTargetComponent>();
         pool.Add(e) = new AttackTargetComponent
         {
-            gameObject = go, transform = go.Transform, position = at, isActive = true, isIgnoringHide = ignoringHide,
+            gameObject = go,
+            transform = go.Transform,
+            position = at,
+            isActive = true,
+            isIgnoringHide = ignoringHide,
         };
         return (pool, e, go);
     }

@@ -44,7 +44,11 @@ public sealed class FloatingNumberTests : IDisposable
 
     private static void Post(float lifetime, string text = "12") => EcsWorld.Default.Post(new SpawnFloatingNumberComponent
     {
-        text = text, position = new Vector3(0f, 1f, 0f), color = Orv.Engine.Mathx.Color.White, size = 2.8f, timeAlive = lifetime,
+        text = text,
+        position = new Vector3(0f, 1f, 0f),
+        color = Orv.Engine.Mathx.Color.White,
+        size = 2.8f,
+        timeAlive = lifetime,
     });
 
     private int FramesAlive()

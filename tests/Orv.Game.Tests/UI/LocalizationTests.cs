@@ -32,7 +32,14 @@ public sealed class LocalizationTests : IDisposable
 
     private static LocalizationDefComponent Row(string key, string english = "en", string japanese = "ja") => new()
     {
-        key = key, english = english, russian = "ru", dutch = "de-column", french = "fr", japanese = japanese, korean = "ko", spanish = "es",
+        key = key,
+        english = english,
+        russian = "ru",
+        dutch = "de-column",
+        french = "fr",
+        japanese = japanese,
+        korean = "ko",
+        spanish = "es",
     };
 
     private static LocalizationDataTable Table(params LocalizationDefComponent[] rows)

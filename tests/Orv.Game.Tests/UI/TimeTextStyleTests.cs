@@ -7,7 +7,11 @@ public sealed class TimeTextStyleTests
 {
     private static readonly TMPTimeTextStyle Style = new()
     {
-        variableDays = "d", variableHour = "h", variableMinutes = "m", variableSeconds = "s", resultVariableName = "time",
+        variableDays = "d",
+        variableHour = "h",
+        variableMinutes = "m",
+        variableSeconds = "s",
+        resultVariableName = "time",
     };
 
     private static List<StyleVariable> Vars(string? d, string? h, string? m, string? s)

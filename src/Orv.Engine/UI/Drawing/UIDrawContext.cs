@@ -87,7 +87,12 @@ public sealed class UIDrawContext
         }
         _list.Commands.Add(new UIDrawCommand
         {
-            Kind = UIDrawKind.Polygon, First = first, Count = points.Length, Sprite = sprite, Color = Faded(color), Graphic = _graphic,
+            Kind = UIDrawKind.Polygon,
+            First = first,
+            Count = points.Length,
+            Sprite = sprite,
+            Color = Faded(color),
+            Graphic = _graphic,
         });
     }
 
@@ -121,8 +126,13 @@ public sealed class UIDrawContext
         }
         _list.Commands.Add(new UIDrawCommand
         {
-            Kind = UIDrawKind.Polyline, First = first, Count = points.Length, Thickness = thickness * Scale, Closed = closed,
-            Color = Faded(color), Graphic = _graphic,
+            Kind = UIDrawKind.Polyline,
+            First = first,
+            Count = points.Length,
+            Thickness = thickness * Scale,
+            Closed = closed,
+            Color = Faded(color),
+            Graphic = _graphic,
         });
     }
 }

@@ -167,8 +167,16 @@ internal sealed class LayoutEngine
         var index = _count++;
         _nodes[index] = new Node
         {
-            T = t, Rt = rt, Parent = parent, FirstChild = -1, LastChild = -1, NextSibling = -1,
-            Group = group, Element = element, Fitter = fitter, Ignored = element?.ignoreLayout ?? false,
+            T = t,
+            Rt = rt,
+            Parent = parent,
+            FirstChild = -1,
+            LastChild = -1,
+            NextSibling = -1,
+            Group = group,
+            Element = element,
+            Fitter = fitter,
+            Ignored = element?.ignoreLayout ?? false,
         };
         if (parent >= 0)
         {

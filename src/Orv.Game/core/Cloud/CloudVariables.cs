@@ -23,9 +23,9 @@ public static partial class CloudVariables
 
     private static int _saveBatchCount;
     private static bool _batchSaveScheduled;
-    private static readonly HashSet<string> _pendingInts = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> _pendingFloats = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> _pendingStrings = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> PendingInts = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> PendingFloats = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> PendingStrings = new(StringComparer.Ordinal);
     private static HashSet<string>? _declaredInts;
     private static HashSet<string>? _declaredFloats;
     private static HashSet<string>? _declaredStrings;
@@ -44,9 +44,9 @@ public static partial class CloudVariables
     public static void DeclareFloat(string key) => Declare(Floats, key, "float", SaveFloatsDefinition);
     public static void DeclareString(string key) => Declare(Strings, key, "string", SaveStringsDefinition);
 
-    public static void DeclareIntNextFrameInBatch(string key) => DeclareLater(Ints, _pendingInts, key);
-    public static void DeclareFloatNextFrameInBatch(string key) => DeclareLater(Floats, _pendingFloats, key);
-    public static void DeclareStringNextFrameInBatch(string key) => DeclareLater(Strings, _pendingStrings, key);
+    public static void DeclareIntNextFrameInBatch(string key) => DeclareLater(Ints, PendingInts, key);
+    public static void DeclareFloatNextFrameInBatch(string key) => DeclareLater(Floats, PendingFloats, key);
+    public static void DeclareStringNextFrameInBatch(string key) => DeclareLater(Strings, PendingStrings, key);
 
     public static void ScheduleBatchSave()
     {
@@ -61,12 +61,12 @@ public static partial class CloudVariables
         var stopwatch = Stopwatch.StartNew();
         using (new SaveBatch())
         {
-            foreach (var key in _pendingInts) DeclareInt(key);
-            foreach (var key in _pendingFloats) DeclareFloat(key);
-            foreach (var key in _pendingStrings) DeclareString(key);
-            _pendingInts.Clear();
-            _pendingFloats.Clear();
-            _pendingStrings.Clear();
+            foreach (var key in PendingInts) DeclareInt(key);
+            foreach (var key in PendingFloats) DeclareFloat(key);
+            foreach (var key in PendingStrings) DeclareString(key);
+            PendingInts.Clear();
+            PendingFloats.Clear();
+            PendingStrings.Clear();
         }
         Log.Info($"CloudVariables BatchSave finished in {stopwatch.ElapsedMilliseconds} ms");
     }
@@ -113,9 +113,9 @@ public static partial class CloudVariables
         _declaredFloats = null;
         _declaredStrings = null;
         _batchSaveScheduled = false;
-        _pendingInts.Clear();
-        _pendingFloats.Clear();
-        _pendingStrings.Clear();
+        PendingInts.Clear();
+        PendingFloats.Clear();
+        PendingStrings.Clear();
     }
 
     private static void Declare(HashSet<string> declared, string key, string kind, Action save)

@@ -21,6 +21,13 @@ public sealed class LocalizationDataTable : DirtyDataTable<LocalizationDefCompon
 
     public override LocalizationDefComponent CreateItem() => new()
     {
-        key = "", english = "", russian = "", dutch = "", french = "", japanese = "", korean = "", spanish = "",
+        key = "",
+        english = "",
+        russian = "",
+        dutch = "",
+        french = "",
+        japanese = "",
+        korean = "",
+        spanish = "",
     };
 }

@@ -9,8 +9,6 @@ namespace Orv.Core.Resources;
 // the left operand in place and return it; copy a cost first (Cost(Cost)) where it must stay intact.
 public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
 {
-    private static readonly Cost empty = new(isShared: true);
-
     private readonly ResourcesMap resources = new();
     private readonly bool isShared;
 
@@ -34,7 +32,7 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
 
     // The one empty cost that many holders share. It never changes: an operator with it on the left returns a new
     // cost, and writes through its indexer are refused.
-    public static Cost Empty => empty;
+    public static Cost Empty { get; } = new(isShared: true);
 
     // The map itself, not a copy; the shared empty cost hands out a fresh empty map so that nobody can change it.
     [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orv.Features.Players;
 using Orv.Core.Processing;
 using Orv.Core.Resources;
 using Orv.Core.Stats;
@@ -10,6 +9,7 @@ using Orv.Engine.Mathx;
 using Orv.Engine.Navigation;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
+using Orv.Features.Players;
 
 namespace Orv.Features.Attack;
 

@@ -1,9 +1,9 @@
-using Orv.Features.Players;
 using System.Numerics;
 using Orv.Core.Processing;
 using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Scenes;
+using Orv.Features.Players;
 
 namespace Orv.Features.Attack;
 

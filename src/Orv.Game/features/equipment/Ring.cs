@@ -26,7 +26,8 @@ public sealed class Ring : Item
         {
             var baseValue = wrapper.baseValue;
             var modifier = new StatModifier(wrapper.statType.ToString(), wrapper.statType, l => (1f + 0.02f * l) * baseValue,
-                wrapper.statModType, 0, wrapper.suffix, null) { baseValue = baseValue };
+                wrapper.statModType, 0, wrapper.suffix, null)
+            { baseValue = baseValue };
             modifier.UpdateValue(level);
             stats.Add(modifier);
         }

@@ -3,8 +3,8 @@ using Orv.Core.Resources;
 using Orv.Core.Stats;
 using Orv.Engine.Effects;
 using Orv.Engine.Scenes;
-using Orv.Features.Attack;
 using Orv.Engine.Tweening;
+using Orv.Features.Attack;
 
 namespace Orv.Features.Players;
 

@@ -1,5 +1,5 @@
-using Orv.Features.Equipment;
 using Orv.Engine.Scenes;
+using Orv.Features.Equipment;
 
 namespace Orv.Features.Players;
 

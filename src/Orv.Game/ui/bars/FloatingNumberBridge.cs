@@ -1,9 +1,9 @@
-using Orv.Features.Looting;
 using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
+using Orv.Features.Looting;
 using Orv.Features.Players;
 
 namespace Orv.UI.Bars;
@@ -44,7 +44,11 @@ public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
         if (!EcsWorld.HasDefault) return;
         EcsWorld.Default.Post(new SpawnFloatingNumberComponent
         {
-            text = text, position = position, color = color, size = size, timeAlive = timeAlive,
+            text = text,
+            position = position,
+            color = color,
+            size = size,
+            timeAlive = timeAlive,
         });
     }
 

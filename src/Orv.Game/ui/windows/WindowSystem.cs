@@ -2,9 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Orv.Core.Services;
 using Orv.Ecs;
-using EngineLog = Orv.Engine.Diagnostics.Log;
 using Orv.Services.Analytics;
 using Orv.Services.Playtime;
+using EngineLog = Orv.Engine.Diagnostics.Log;
 
 namespace Orv.UI.Windows;
 
