@@ -48,7 +48,7 @@ public static class ZoneBalance
         var (healthEase, damageEase) = level < 3 ? (0.45, 0.25) : (1.0, 1.0);
         var damage = Math.Round(fullDamage * damageEase, 2);
         var health = Math.Max(MakeItCute(fullHealth * healthEase), 10);
-        return new JsonObject
+        var stats = new JsonObject
         {
             ["maxHealth"] = health,
             ["currentHealth"] = health,
@@ -64,5 +64,15 @@ public static class ZoneBalance
             ["isPatrol"] = k.Patrol,
             ["expReward"] = exp,
         };
+        if (HitEffects(kind) is { } effects) stats["modifiers"] = effects;
+        return stats;
     }
+
+    // What a kind's melee hits leave on the hero: skeletons' cold blades slow, the troll's club weakens.
+    public static JsonArray? HitEffects(string kind) => kind switch
+    {
+        "skeleton" => new JsonArray(new JsonObject { ["$type"] = "Orv.Features.Attack.Slow", ["duration"] = 2, ["slowValue"] = 30 }),
+        "troll" => new JsonArray(new JsonObject { ["$type"] = "Orv.Features.Attack.Enfeeble", ["duration"] = 3, ["decreasingValue"] = 25 }),
+        _ => null,
+    };
 }

@@ -100,21 +100,23 @@ public sealed class ItemModelTests : IDisposable
     [InlineData(Rarity.Common)]
     [InlineData(Rarity.Uncommon)]
     [InlineData(Rarity.Immortal)]
-    public void AFireWeaponCarriesAMultishotByItsRarityAndOtherClassesNone(Rarity rarity)
+    public void AFireWeaponCarriesAMultishotAndAPoisonWeaponItsConfiguredPoisonByItsRarity(Rarity rarity)
     {
         var fire = Gear(ItemType.Weapon, rarity, ItemClassType.Fire);
         var poison = Gear(ItemType.Weapon, rarity, ItemClassType.Poison);
         var fireBoots = Gear(ItemType.Boots, rarity, ItemClassType.Fire);
 
         var (count, chance, angle) = AttackModifiers.GetFireItems(rarity);
-        Assert.NotNull(fire.modifier);
-        Assert.Equal((count, chance, angle, 6.5f), (fire.modifier!.count, fire.modifier.percent, fire.modifier.angle, fire.modifier.distance));
-        Assert.Null(poison.modifier);
+        var multishot = Assert.IsType<Orv.Features.Attack.Multishot>(fire.modifier);
+        Assert.Equal((count, chance, angle, 6.5f), (multishot.count, multishot.percent, multishot.angle, multishot.distance));
+        var venom = Assert.IsType<Orv.Features.Attack.Poison>(poison.modifier);
+        Assert.Equal((AttackModifiers.GetPoisonDamage(rarity, poison.stats[0].value), (float)AttackModifiers.GetPoisonCountStack(rarity)),
+            (venom.damage, venom.count));
         Assert.Null(fireBoots.modifier);
     }
 
     [Fact]
-    public void AMergeThatTakesAWeaponOutOfFireTakesItsMultishotAway()
+    public void AMergeThatTakesAWeaponOutOfFireSwapsItsMultishotForTheNewClassModifier()
     {
         var weapon = Gear(ItemType.Weapon, Rarity.Rare, ItemClassType.Fire);
         weapon.itemClassType = ItemClassType.Electro;
@@ -122,6 +124,10 @@ public sealed class ItemModelTests : IDisposable
 
         weapon.Init(world.Config, 3);
 
+        var shock = Assert.IsType<Orv.Features.Attack.Electro>(weapon.modifier);
+        Assert.Equal(AttackModifiers.GetShockChainLength(Rarity.Epic), shock.amount);
+        weapon.itemClassType = ItemClassType.None;
+        weapon.Init(world.Config, 3);
         Assert.Null(weapon.modifier);
     }
 

@@ -12,8 +12,8 @@ public sealed class EnemyStats
     public float healthRegen;
     public float damage = 5f;
 
-    // Put on the player by each melee hit; shared by reference by every copy of the record.
-    [NonSerialized] public List<IModifier> modifiers = new();
+    // Put on the player by each melee hit (designers' data); shared by reference by every copy of the record.
+    public List<IModifier> modifiers = new();
     public float speed = 3f;
     public float attackRadius = 1.5f;
     public float aggressionRadius = 5f;

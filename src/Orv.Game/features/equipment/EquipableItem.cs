@@ -2,24 +2,66 @@ using System.Text.Json;
 using Orv.Core.Formulas;
 using Orv.Core.Resources;
 using Orv.Core.Stats;
+using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
+using Orv.Features.Attack;
 
 namespace Orv.Features.Equipment;
 
-// Gear: an item that takes a slot (itemType) and has a class. A Fire weapon also carries a multishot.
+// Gear: an item that takes a slot (itemType) and has a class. A Fire weapon carries a multishot; a weapon of another
+// class carries its own copy of the modifier the item configuration gives that class, if any.
 public class EquipableItem : Item
 {
     public ItemType itemType;
     public ItemClassType itemClassType;
-    public MultishotSettings? modifier;
+
+    // The attack modifier this item adds to the hero's while equipped; not stored, rebuilt by Init.
+    [NonSerialized] public IModifier? modifier;
 
     public override void Init(ItemConfig config, int identifier)
     {
+        config.itemData.TryGetValue(configType, out var data);
+        if (itemType == ItemType.Weapon) SetClassType(data);
         base.Init(config, identifier);
-        // Only Fire weapons carry a multishot; one whose class a merge changed loses it.
-        if (itemType == ItemType.Weapon)
-            modifier = itemClassType == ItemClassType.Fire ? modifier ?? MultishotSettings.ForRarity(rarity) : null;
-        if (config.itemData.TryGetValue(configType, out var data)) name = data.name;
+        if (data is not null) name = data.name;
+    }
+
+    // A merge may have changed the class: a modifier of another class is replaced.
+    public void SetClassType(ItemData? data)
+    {
+        if (itemClassType == ItemClassType.Fire)
+        {
+            if (modifier is Multishot) return;
+            var (count, percent, angle) = AttackModifiers.GetFireItems(rarity);
+            modifier = new Multishot(count, percent, MultishotSettings.Distance, angle, Service<FXConfig>.Get()?.ClassParticles(ItemClassType.Fire));
+            return;
+        }
+        if (data is not null && data.modifiers.TryGetValue(itemClassType, out var template) && template is AttackModifier designed)
+        {
+            if (modifier is null || modifier.GetType() != designed.GetType()) modifier = designed.Copy();
+            return;
+        }
+        modifier = null;
+    }
+
+    // The modifier's numbers again from the rarity and the main stat.
+    public void UpdateClassType()
+    {
+        var main = stats.Count > 0 ? stats[0].value : 0f;
+        switch (modifier)
+        {
+            case Multishot multishot:
+                (multishot.count, multishot.percent, multishot.angle) = AttackModifiers.GetFireItems(rarity);
+                break;
+            case Poison poison:
+                poison.damage = AttackModifiers.GetPoisonDamage(rarity, main);
+                poison.count = AttackModifiers.GetPoisonCountStack(rarity);
+                break;
+            case Electro electro:
+                electro.damage = AttackModifiers.GetShockDamage(rarity, main);
+                electro.amount = AttackModifiers.GetShockChainLength(rarity);
+                break;
+        }
     }
 
     public override void StatsInit(ItemConfig config)
@@ -66,7 +108,7 @@ public class EquipableItem : Item
         foreach (var stat in stats) stat.UpdateValue(level);
         maxLevel = Items.GetMaxLevel(rarity);
         cost = Items.GetUpgradeCost(level);
-        if (itemType == ItemType.Weapon) modifier?.Retune(rarity);
+        UpdateClassType();
     }
 
     // Everything the upgrades from level 1 to the current level cost.

@@ -87,6 +87,7 @@ public sealed partial class Player
             }
             AddStat(m.statType, m);
         }
+        if (item is EquipableItem { modifier: { } carried } && !attackModifiers.Contains(carried)) attackModifiers.Add(carried);
     }
 
     public void Unequip(Item? item)
@@ -107,6 +108,7 @@ public sealed partial class Player
             }
             RemoveStat(m.statType, m);
         }
+        if (item is EquipableItem { modifier: { } carried }) attackModifiers.Remove(carried);
     }
 
     // The player system's swap to the equipped weapon when an enemy is locked.

@@ -29,6 +29,7 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
     public Animator? animator;
     public float splashDistance = 1.5f;
     public PlayerStats playerStats = new();
+    public FXConfig? fxConfig;
     public AInstrument? defaultInstrument;
     public MeshRenderer? skinnedMeshRenderer;
     public List<GameObject> resources = new();
@@ -100,6 +101,7 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
         Service<Player>.Set(this);
         Service<IPlayer>.Set(this);
         Service<IHeroPosition>.Set(this);
+        if (fxConfig is not null) Service<FXConfig>.Set(fxConfig);
         RegisterForItemsAndLoot();
 
         stateController = new PlayerStateController(this);

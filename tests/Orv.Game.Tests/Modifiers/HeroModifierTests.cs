@@ -1,0 +1,74 @@
+using System.Numerics;
+using Orv.Features.Attack;
+using Orv.Features.Equipment;
+using Orv.Game.Tests.PlayerCombat;
+
+namespace Orv.Game.Tests.Modifiers;
+
+public sealed class HeroModifierTests
+{
+    private static EquipableItem Gear(HeroWorld w, ItemClassType classType, Rarity rarity = Rarity.Epic)
+    {
+        var item = GearFactory.Create(rarity, ItemType.Weapon, classType);
+        item.Init(w.World.Runtime.Assets.Load<ItemConfig>("configs/items/item_config.json"), 7);
+        return item;
+    }
+
+    private static void InReach(HeroWorld w)
+    {
+        w.SetStat(Orv.Core.Stats.StatType.AttackRadius, 6f);
+        w.SetStat(Orv.Core.Stats.StatType.EnemyAggroRadius, 6f);
+        w.Hero.random = new FixedRandom(0.99);
+    }
+
+    [Fact]
+    public void AnEpicFireWeaponIsAGunWhoseMultishotJoinsTheHerosModifiersWhileEquipped()
+    {
+        using var w = new HeroWorld();
+        var gun = Gear(w, ItemClassType.Fire);
+
+        w.Hero.Equip(gun);
+
+        var multishot = Assert.IsType<Multishot>(Assert.Single(w.Hero.attackModifiers));
+        Assert.Same(gun.modifier, multishot);
+        Assert.Same(w.Hero.fxConfig!.ClassParticles(ItemClassType.Fire), multishot.particleSetter);
+        Assert.IsType<ShootingInstrument>(w.Hero.currentInstrument);
+        w.Hero.Equip(gun);
+        Assert.Single(w.Hero.attackModifiers);
+
+        w.Hero.Unequip(gun);
+        Assert.Empty(w.Hero.attackModifiers);
+    }
+
+    [Fact]
+    public void AHeroWithAFireGunShootsHomingBulletsAndItsConeBurstHitsTheEnemyInFront()
+    {
+        using var w = new HeroWorld();
+        w.Hero.Equip(Gear(w, ItemClassType.Fire));
+        InReach(w);
+        var enemy = w.Enemy(new Vector3(0.5f, 0, 3));
+
+        w.StepSeconds(4f);
+
+        // Bullet hits deal the full Attack; the cone burst deals a share of it on top.
+        var attack = w.Hero.StatValue(Orv.Core.Stats.StatType.Attack);
+        Assert.Contains(enemy.Hits, h => h.Type == DamageType.Normal && Math.Abs(h.Damage - attack) < 1e-3f);
+        var multishot = (Multishot)w.Hero.attackModifiers[0];
+        Assert.Contains(enemy.Hits, h => Math.Abs(h.Damage - attack * multishot.percent) < 1e-3f);
+    }
+
+    [Fact]
+    public void APoisonBowLeavesPoisonOnWhatItHits()
+    {
+        using var w = new HeroWorld();
+        var bow = Gear(w, ItemClassType.Poison);
+        w.Hero.Equip(bow);
+        InReach(w);
+        var enemy = w.Enemy(new Vector3(0.5f, 0, 3));
+
+        w.StepSeconds(4f);
+
+        Assert.IsType<ShootingInstrument>(w.Hero.currentInstrument);
+        Assert.Contains(enemy.Applied, m => ReferenceEquals(m, bow.modifier));
+    }
+}
