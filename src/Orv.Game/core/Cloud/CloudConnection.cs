@@ -36,5 +36,14 @@ public sealed class CloudConnection : IDisposable
         return response.Headers.Date;
     }
 
+    /// <summary>The remote configuration (a JSON object of integers); needs the device sign-in.</summary>
+    public async Task<string> GetRemoteConfigAsync(CancellationToken cancellationToken = default)
+    {
+        using var request = Auth.Authorized(HttpMethod.Get, "remote-config");
+        using var response = await _http.SendAsync(request, cancellationToken).ConfigureAwait(false);
+        await CloudHttp.EnsureSuccessAsync(response, cancellationToken).ConfigureAwait(false);
+        return await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
+    }
+
     public void Dispose() => _http.Dispose();
 }

@@ -1,0 +1,127 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Orv.Core.Cloud;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Prefs;
+
+namespace Orv.Services.RemoteConfig;
+
+// The remote configuration of our own cloud server: GET /remote-config after the device sign-in. The values of the
+// last server answer stay on the device, so a later start can work from them without asking.
+public sealed class OrvCloudRemoteConfig : IRemoteConfigService
+{
+    // Device-only: the values of the last server answer.
+    public const string CacheKey = "RemoteConfigLastValues";
+
+    private static IRemoteConfigService? current;
+
+    private readonly Func<CloudConnection?> connection;
+    private ServicesCoreState state;
+    private Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private string json = "{}";
+    private bool cacheRead;
+
+    public OrvCloudRemoteConfig(Func<CloudConnection?>? connection = null) =>
+        this.connection = connection ?? (static () => CloudServices.Connection);
+
+    // The service the game uses; tests install their own.
+    public static IRemoteConfigService Current
+    {
+        get => current ??= new OrvCloudRemoteConfig();
+        set => current = value;
+    }
+
+    public static void Reset() => current = null;
+
+    public ServicesCoreState CoreState => state;
+
+    public bool IsSignedIn => connection()?.Auth.IsSignedIn ?? false;
+
+    public event Action<ConfigResponse> FetchCompleted = delegate { };
+
+    public string ConfigJson
+    {
+        get
+        {
+            ReadCache();
+            return json;
+        }
+    }
+
+    public async Task InitializeCoreAsync(string environment, CancellationToken cancellationToken)
+    {
+        if (state == ServicesCoreState.Initialized) return;
+        if (connection() is null) throw new InvalidOperationException("no cloud connection is installed");
+        state = ServicesCoreState.Initializing;
+        await Task.Yield();
+        Log.Debug($"Remote config: services core up for '{environment}'");
+        state = ServicesCoreState.Initialized;
+    }
+
+    public async Task SignInAnonymouslyAsync(CancellationToken cancellationToken)
+    {
+        if (!await CloudServices.SignInDeviceAsync(cancellationToken))
+            throw new InvalidOperationException("the device sign-in failed");
+    }
+
+    public bool CheckForInternetConnection() => connection() is not null;
+
+    public void FetchConfigs(object userAttributes, object appAttributes) => _ = FetchAsync();
+
+    public int GetInt(string key, int defaultValue)
+    {
+        ReadCache();
+        return values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    private async Task FetchAsync()
+    {
+        ConfigResponse response;
+        try
+        {
+            var link = connection() ?? throw new InvalidOperationException("no cloud connection is installed");
+            var text = await link.GetRemoteConfigAsync();
+            Apply(text);
+            PlayerPrefs.SetString(CacheKey, json);
+            response = new ConfigResponse(ConfigOrigin.Remote, ConfigRequestStatus.Success);
+        }
+        catch (Exception e) when (e is CloudRequestException or HttpRequestException or TaskCanceledException or InvalidOperationException or JsonException or FormatException)
+        {
+            ReadCache();
+            var origin = PlayerPrefs.HasKey(CacheKey) ? ConfigOrigin.Cached : ConfigOrigin.Default;
+            response = new ConfigResponse(origin, ConfigRequestStatus.Failed, e.Message);
+        }
+        FetchCompleted(response);
+    }
+
+    private void ReadCache()
+    {
+        if (cacheRead) return;
+        cacheRead = true;
+        var stored = PlayerPrefs.GetString(CacheKey, "");
+        if (stored.Length == 0) return;
+        try
+        {
+            Apply(stored);
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            Log.Warning($"Remote config: the kept values are unreadable ({e.Message}); starting without them");
+        }
+    }
+
+    // Takes a JSON object of integers; anything else is refused whole.
+    private void Apply(string text)
+    {
+        if (JsonNode.Parse(text) is not JsonObject obj) throw new FormatException("the configuration is not a JSON object");
+        var read = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (key, node) in obj)
+        {
+            if (node is JsonValue v && v.TryGetValue<int>(out var i)) read[key] = i;
+            else throw new FormatException($"the value of '{key}' is not an integer");
+        }
+        values = read;
+        json = obj.ToJsonString();
+        cacheRead = true;
+    }
+}

@@ -1,0 +1,189 @@
+using Orv.Core.Savables;
+using Orv.Core.Services;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
+using Orv.Engine.Scenes;
+using Orv.Services.ABTests;
+using Orv.Services.Playtime;
+
+namespace Orv.Services.RemoteConfig;
+
+// Loads the remote configuration once per install: after the first server answer later starts skip the download.
+// Until then it retries every two seconds (real time), and it stops when its scene goes away.
+public sealed class VantorRemoteConfig : Behaviour
+{
+    public const int DefaultApplyIfPlayTimeLess = 30;
+    public const int RetryMilliseconds = 2000;
+
+    public static event Action OnRemoteConfigLoadedFromServer = delegate { };
+    public static event Action OnSkipLoading = delegate { };
+
+    private static SavableBool? loadedFlag;
+
+    public int ApplyIfPlayTimeLess = DefaultApplyIfPlayTimeLess;
+    public bool ReloadConfigOnEachSession;
+    public bool UseTestEnviroment;
+    public bool SimulateNoInternet;
+    public int LagBeforeVantorServicesInit;
+    public int LagBeforeVantorFetchConfig;
+
+    public static readonly object userAttributes = new UserAttributes();
+    public static readonly object appAttributes = new AppAttributes();
+
+    private CancellationTokenSource? quit;
+    private IRemoteConfigService? service;
+    private bool noConnectionLogged;
+
+    static VantorRemoteConfig() => ServiceRegistry.Track(ResetStatics);
+
+    // A server answer has been received in this or an earlier run.
+    public static SavableBool configWasAlreadyLoaded => loadedFlag ??= new SavableBool("configWasAlreadyLoaded", false);
+
+    public static void ResetStatics()
+    {
+        OnRemoteConfigLoadedFromServer = delegate { };
+        OnSkipLoading = delegate { };
+        loadedFlag = null;
+    }
+
+    protected override void Awake()
+    {
+        Service<VantorRemoteConfig>.Set(this);
+        service = OrvCloudRemoteConfig.Current;
+        ABTest.ConfigValue = (key, fallback) => OrvCloudRemoteConfig.Current.GetInt(key, fallback);
+        quit = new CancellationTokenSource();
+        var token = quit.Token;
+        _ = MainThreadTasks.Start(() => Run(token));
+    }
+
+    protected override void OnDestroy() => StopRetrying();
+
+    protected override void OnApplicationQuit() => StopRetrying();
+
+    private void StopRetrying()
+    {
+        if (service is not null) service.FetchCompleted -= FetchCompleted;
+        quit?.Cancel();
+    }
+
+    public async Task InitializeRemoteConfigAsync()
+    {
+        ReloadConfigOnEachSession = false;
+        UseTestEnviroment = false;
+        SimulateNoInternet = false;
+        ApplyIfPlayTimeLess = DefaultApplyIfPlayTimeLess;
+        LagBeforeVantorServicesInit = 0;
+        LagBeforeVantorFetchConfig = 0;
+        var token = quit?.Token ?? CancellationToken.None;
+        await service!.InitializeCoreAsync("production", token);
+        if (!service.IsSignedIn) await service.SignInAnonymouslyAsync(token);
+    }
+
+    private async Task Run(CancellationToken token)
+    {
+        if (configWasAlreadyLoaded.Value && !ReloadConfigOnEachSession)
+        {
+            Log.Warning("Remote config: loaded in an earlier run; download skipped");
+            OnSkipLoading();
+            return;
+        }
+        Log.Warning("Remote config: fetch starts");
+        service!.FetchCompleted += FetchCompleted;
+        try
+        {
+            while (!token.IsCancellationRequested)
+            {
+                if (!service.CheckForInternetConnection() || SimulateNoInternet)
+                {
+                    NoConnection();
+                    await Delay(RetryMilliseconds, token);
+                    continue;
+                }
+                await Delay(LagBeforeVantorServicesInit * 1000, token);
+                Log.Info("Remote config: connection fine");
+                if (service.CoreState == ServicesCoreState.Uninitialized)
+                {
+                    try
+                    {
+                        await InitializeRemoteConfigAsync();
+                    }
+                    catch (Exception e) when (e is not OperationCanceledException)
+                    {
+                        Log.Warning($"Remote config: services core did not start ({e.Message})");
+                    }
+                }
+                if (service.CoreState == ServicesCoreState.Initialized && service.IsSignedIn)
+                {
+                    await Delay(LagBeforeVantorFetchConfig * 1000, token);
+                    Log.Info("Remote config: services core ready, fetching");
+                    service.FetchConfigs(userAttributes, appAttributes);
+                    return;
+                }
+                Log.Warning($"Remote config: services core not initialised; retrying in {RetryMilliseconds / 1000} s");
+                await Delay(RetryMilliseconds, token);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The game is closing.
+        }
+    }
+
+    private void NoConnection()
+    {
+        // Said once as a warning; the repeats every two seconds would drown the log.
+        var message = $"Remote config: no connection; retrying every {RetryMilliseconds / 1000} s";
+        if (noConnectionLogged) Log.Debug(message);
+        else Log.Warning(message);
+        noConnectionLogged = true;
+    }
+
+    private void FetchCompleted(ConfigResponse response)
+    {
+        if (!IsAlive) return;
+        Log.Info("Config FetchCompleted");
+        if (response.requestOrigin == ConfigOrigin.Remote)
+        {
+            var playTime = Service<IncomeHelper>.Get() is { } tracker ? tracker.playTime.Value.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) : "";
+            // The values are read through GetInt; the whole text stays out of the log.
+            Log.Info($"Remote config: origin {response.requestOrigin}, real time {Runtime.Current.Time.RealtimeSinceStartup:0.##} s, play time {playTime}");
+            configWasAlreadyLoaded.Value = true;
+            OnRemoteConfigLoadedFromServer();
+            return;
+        }
+        if (response.status == ConfigRequestStatus.Failed)
+            Log.Warning($"Remote config: fetch failed ({response.error}); origin {response.requestOrigin}; retrying in {RetryMilliseconds / 1000} s");
+        else
+            Log.Info($"Remote config: origin {response.requestOrigin}; retrying in {RetryMilliseconds / 1000} s");
+        _ = RetryFetch(quit?.Token ?? CancellationToken.None);
+    }
+
+    private async Task RetryFetch(CancellationToken token)
+    {
+        try
+        {
+            await Delay(RetryMilliseconds, token);
+            if (IsAlive) service?.FetchConfigs(userAttributes, appAttributes);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    // Waits real time on the main thread; the engine's own clock, so a headless run with a fixed step is repeatable.
+    private static async Task Delay(int milliseconds, CancellationToken token)
+    {
+        token.ThrowIfCancellationRequested();
+        var until = Runtime.Current.Time.RealtimeSinceStartupPrecise + milliseconds / 1000.0;
+        do
+        {
+            await Runtime.Current.NextFrame();
+            token.ThrowIfCancellationRequested();
+        }
+        while (Runtime.Current.Time.RealtimeSinceStartupPrecise < until);
+    }
+
+    public sealed class UserAttributes;
+
+    public sealed class AppAttributes;
+}

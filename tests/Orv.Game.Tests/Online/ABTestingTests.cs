@@ -1,0 +1,250 @@
+using Orv.Core.Game;
+using Orv.Core.Services;
+using Orv.Engine.Prefs;
+using Orv.Engine.Scenes;
+using Orv.Game.Tests.Support;
+using Orv.Services.ABTests;
+using Orv.Services.Playtime;
+using Orv.Services.RemoteConfig;
+
+namespace Orv.Game.Tests.Online;
+
+public sealed class ABTestingTests : IDisposable
+{
+    private readonly MemoryPreferenceStore store = new();
+    private GameScope scope;
+    private TestWorld world;
+    private readonly FakeRemoteConfig remote = new();
+    private int readyCalls;
+
+    public ABTestingTests()
+    {
+        scope = new GameScope(store);
+        world = new TestWorld();
+        OrvCloudRemoteConfig.Current = remote;
+        ABTest.RandomCohort = count => count - 1;
+    }
+
+    public void Dispose()
+    {
+        ABTest.RandomCohort = static count => Random.Shared.Next(count);
+        OrvCloudRemoteConfig.Reset();
+        world.Dispose();
+        scope.Dispose();
+    }
+
+    // One game start: the play clock, the loader and the registry on one object, run for some frames.
+    private ABTestingSystem Start(float playTime = 0f, int frames = 10)
+    {
+        if (playTime > 0f) PlayerPrefs.SetString("playTime", playTime.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var go = new GameObject("Online");
+        go.AddComponent<IncomeHelper>();
+        go.AddComponent<VantorRemoteConfig>();
+        var registry = go.AddComponent<ABTestingSystem>();
+        ABTestingSystem.OnTestsReadyToUse += () => readyCalls++;
+        world.Step(frames);
+        return registry;
+    }
+
+    // A second start of the game on the same store: fresh statics and a fresh runtime.
+    private void Restart()
+    {
+        world.Dispose();
+        scope.Dispose();
+        scope = new GameScope(store);
+        world = new TestWorld();
+        OrvCloudRemoteConfig.Current = remote;
+        readyCalls = 0;
+    }
+
+    [Theory]
+    [InlineData("AdsOffers", 1, 0, 4, "ABTestInitialization")]
+    [InlineData("ItemOffer", -3, 0, 2, "ABTestInitializationConstantCohort")]
+    [InlineData("ItemOffer", -1, 1, 0, "ABTestInitializationConstantCohort")]
+    [InlineData("NoSound", 0, 1, 1, null)]
+    [InlineData("NoSound", 7, 1, 1, null)]
+    [InlineData("BuildingTimers", -5, 1, 1, null)]
+    public void TheConfigurationValueDecidesTheCohort(string test, int value, int stored, int expected, string? eventName)
+    {
+        PlayerPrefs.SetInt("ABTest_" + test + "_CurrentCohort", stored);
+        remote.Values[test] = value;
+        Start();
+
+        Assert.True(ABTestingSystem.isReady);
+        Assert.Equal(expected, PlayerPrefs.GetInt("ABTest_" + test + "_CurrentCohort", -99));
+        var initEvents = scope.Events().Where(e => e.Name.StartsWith("ABTestInitialization", StringComparison.Ordinal)).ToList();
+        if (eventName is null)
+        {
+            Assert.Empty(initEvents);
+        }
+        else
+        {
+            var e = Assert.Single(initEvents);
+            Assert.Equal(eventName, e.Name);
+            Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), e.Params.GetProperty(test).GetString());
+        }
+    }
+
+    [Fact]
+    public void ARandomCohortStaysWithinTheTestsCount()
+    {
+        ABTest.RandomCohort = static count => Random.Shared.Next(count);
+        remote.Values["AdsOffers"] = 1;
+        remote.Values["SoundAndVibro"] = 1;
+        Start();
+        Assert.InRange(ABTestingSystem.GetAdsOffersCohort(), 0, 4);
+        Assert.InRange(ABTestingSystem.GetSoundAndVibroCohort(), 0, 2);
+    }
+
+    [Fact]
+    public void TheConfigurationIsFetchedOncePerInstallAndTheCohortsStand()
+    {
+        remote.Values["BuildingTimers"] = -2;
+        Start();
+        Assert.Equal(1, remote.Fetches);
+        Assert.Equal(1, readyCalls);
+        Assert.True(ABTestingSystem.GetBuildingTimersCohort());
+        Assert.True(ABTestingSystem.isTestInitialized);
+        Assert.True(VantorRemoteConfig.configWasAlreadyLoaded.Value);
+
+        Restart();
+        var skipped = 0;
+        VantorRemoteConfig.OnSkipLoading += () => skipped++;
+        remote.Values["BuildingTimers"] = -1;
+        Start();
+        Assert.Equal(1, remote.Fetches);
+        Assert.Equal(1, readyCalls);
+        Assert.True(ABTestingSystem.isReady);
+        Assert.True(ABTestingSystem.GetBuildingTimersCohort());
+    }
+
+    [Fact]
+    public void PastTheCutOffEveryTestIsDisabledButTheTestsStillBecomeReady()
+    {
+        remote.Values["BuildingTimers"] = -2;
+        Start(playTime: 31f);
+
+        Assert.True(ABTestingSystem.isReady);
+        Assert.Equal(1, readyCalls);
+        Assert.False(ABTestingSystem.GetBuildingTimersCohort());
+        Assert.True(ABTestingSystem.isTestInitialized);
+        Assert.Contains(scope.Events("GameInitianizationData"), e => e.Params.TryGetProperty("ABTestsDisabledWithTimeOut", out _));
+    }
+
+    [Fact]
+    public void AtTheCutOffTheTestsAreStillSwitchedOn()
+    {
+        remote.Values["BuildingTimers"] = -2;
+        Start(playTime: 30f);
+        Assert.True(ABTestingSystem.GetBuildingTimersCohort());
+    }
+
+    [Fact]
+    public void WithoutAConfigurationTheTestsBecomeReadyOnATimeOutWithWhatIsStored()
+    {
+        remote.Online = false;
+        PlayerPrefs.SetInt("ABTest_Arena_CurrentCohort", 1);
+        var registry = Start(frames: 5);
+        Assert.False(ABTestingSystem.isReady);
+
+        world.Step((int)(registry.readyTimeout / TestWorld.Dt) + 5);
+        Assert.True(ABTestingSystem.isReady);
+        Assert.Equal(1, readyCalls);
+        Assert.True(ABTestingSystem.GetArenaCohort());
+        Assert.False(ABTestingSystem.isTestInitialized);
+        Assert.Equal(0, remote.Fetches);
+    }
+
+    [Fact]
+    public void AnswersThatDoNotComeFromTheServerAreFetchedAgainEveryTwoSeconds()
+    {
+        remote.Answer = ConfigOrigin.Cached;
+        Start(frames: 10);
+        Assert.Equal(1, remote.Fetches);
+        Assert.False(VantorRemoteConfig.configWasAlreadyLoaded.Value);
+
+        world.Step((int)(2.1f / TestWorld.Dt));
+        Assert.Equal(2, remote.Fetches);
+        remote.Answer = ConfigOrigin.Remote;
+        world.Step((int)(2.1f / TestWorld.Dt));
+        Assert.Equal(3, remote.Fetches);
+        Assert.True(VantorRemoteConfig.configWasAlreadyLoaded.Value);
+        Assert.True(ABTestingSystem.isReady);
+        world.Step((int)(4f / TestWorld.Dt));
+        Assert.Equal(3, remote.Fetches);
+    }
+
+    [Fact]
+    public void TheFullConfigurationIsNeverLogged()
+    {
+        remote.Values["Arena"] = -2;
+        Start();
+        Assert.True(scope.Logged("Config FetchCompleted"));
+        Assert.False(scope.Logged("{"));
+    }
+
+    [Fact]
+    public void GettersWithoutARegistryGiveTheirDefaults()
+    {
+        Assert.False(ABTestingSystem.GetBuildingTimersCohort());
+        Assert.Equal(-1, ABTestingSystem.GetBGMusicCohort());
+        Assert.Equal(-1, ABTestingSystem.GetItemOfferCohort());
+        Assert.Equal(0, ABTestingSystem.GetFreeGemsABCohortInt());
+    }
+
+    [Fact]
+    public void GettersBeforeReadinessAnswerFromTheStore()
+    {
+        remote.Online = false;
+        PlayerPrefs.SetInt("ABTest_ItemOffer_CurrentCohort", 2);
+        Start(frames: 2);
+        Assert.False(ABTestingSystem.isReady);
+        Assert.Equal(2, ABTestingSystem.GetItemOfferCohort());
+        Assert.Equal(0, ABTestingSystem.GetBGMusicCohort());
+    }
+
+    [Fact]
+    public void TwoTestsOfOneNameLeaveOnlyTheLaterOne()
+    {
+        var first = new ABTest("SameNameTest", 2);
+        var second = new ABTest("SameNameTest", 3);
+        Assert.DoesNotContain(first, ABTest.AllTests);
+        Assert.Single(ABTest.AllTests, t => t.name == "SameNameTest");
+        ABTest.AllTests.Remove(second);
+    }
+
+    [Fact]
+    public void ToggleFollowsItsCohortOnceTheTestsAreReady()
+    {
+        remote.Values["LootBoxes"] = -2;
+        var shown = new GameObject("Lootbox shop");
+        shown.AddComponent<ABGameObjectToggle>().exactStateForCohorB = true;
+        shown.GetComponent<ABGameObjectToggle>()!.test = ABGameObjectToggle.ABTestVariant.LootBoxes;
+        shown.SetActive(false);
+        var flipper = new GameObject("Flipper");
+        var flip = flipper.AddComponent<ABGameObjectToggle>();
+        flip.test = ABGameObjectToggle.ABTestVariant.WarMachines;
+        flip.toggle = true;
+
+        Start();
+        Assert.True(shown.ActiveSelf);
+        Assert.True(flipper.ActiveSelf);
+        Assert.False(flip.bInited);
+    }
+
+    [Theory]
+    [InlineData(86400, false)]
+    [InlineData(86401, true)]
+    [InlineData(-86401, true)]
+    public void TheClockCheckReportsMoreThanADay(long offset, bool reported)
+    {
+        Service<IServerDateSource>.Set(new FixedDate(DateTimeOffset.FromUnixTimeSeconds(GameScope.Start - offset)));
+        Start(frames: 3);
+        Assert.Equal(reported ? 1 : 0, scope.Events("TimeCheater").Count);
+    }
+
+    private sealed class FixedDate(DateTimeOffset date) : IServerDateSource
+    {
+        public Task<DateTimeOffset?> GetServerDateAsync(CancellationToken cancellationToken) => Task.FromResult<DateTimeOffset?>(date);
+    }
+}

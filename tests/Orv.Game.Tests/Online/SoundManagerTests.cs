@@ -1,0 +1,123 @@
+using System.Numerics;
+using Orv.Engine.Audio;
+using Orv.Engine.Scenes;
+using Orv.Game.Tests.Support;
+using Orv.Services.Sound;
+
+namespace Orv.Game.Tests.Online;
+
+public sealed class SoundManagerTests : IDisposable
+{
+    private readonly GameScope scope = new();
+    private readonly TestWorld world = new(TestWorld.RealDataRoot);
+
+    public void Dispose()
+    {
+        world.Dispose();
+        scope.Dispose();
+    }
+
+    private static SoundManager Manager(Action<SoundsSet>? fill = null)
+    {
+        var group = new AudioMixerGroup();
+        var set = new SoundsSet();
+        set.set[SoundsConstants.UI_Click] = new SoundsUnit { mixerGroup = group, clips = [AudioClip.Load("sounds/click.wav")] };
+        set.set[SoundsConstants.Machine_Tank_Engine] = new SoundsUnit { mixerGroup = group, isLooped = true, clips = [AudioClip.Load("sounds/engine_loop.wav")] };
+        fill?.Invoke(set);
+
+        var template = new GameObject("Sound player");
+        template.SetActive(false);
+        template.AddComponent<AudioSource>().playOnAwake = false;
+        template.AddComponent<SoundsGroup>();
+
+        var go = new GameObject("Sounds");
+        go.SetActive(false);
+        var manager = go.AddComponent<SoundManager>();
+        manager.soundsSet = set;
+        manager.soundsGroupTemplate = template.GetComponent<SoundsGroup>();
+        go.SetActive(true);
+        return manager;
+    }
+
+    [Fact]
+    public void FiveQuickPlaysOfOneKeyLeaveFourSounding()
+    {
+        var manager = Manager();
+        for (var i = 0; i < 5; i++) SoundManager.Play(SoundsConstants.UI_Click, Vector3.Zero);
+        Assert.Equal(4, manager.LiveCount(SoundsConstants.UI_Click));
+
+        // A burst never goes past the cap, and the oldest goes first.
+        for (var i = 0; i < 50; i++) SoundManager.Play(SoundsConstants.UI_Click, new Vector3(i, 0, 0));
+        Assert.Equal(4, manager.LiveCount(SoundsConstants.UI_Click));
+        Assert.Equal(4, manager.activeSounds[SoundsConstants.UI_Click].Count(p => p.GameObject.ActiveSelf));
+        Assert.Equal([46f, 47f, 48f, 49f], manager.activeSounds[SoundsConstants.UI_Click].Select(p => p.Transform.Position.X));
+    }
+
+    [Fact]
+    public void APlayerGoesBackToThePoolWhenItsClipEnds()
+    {
+        var manager = Manager();
+        SoundManager.Play(SoundsConstants.UI_Click);
+        Assert.True(SoundManager.IsPlaying(SoundsConstants.UI_Click));
+        var length = AudioClip.Load("sounds/click.wav").Length;
+        world.Step((int)(length / TestWorld.Dt) + 3);
+        Assert.False(SoundManager.IsPlaying(SoundsConstants.UI_Click));
+        Assert.Equal(1, manager.groupsPool!.ParkedCount);
+    }
+
+    [Fact]
+    public void ALoopingKeyPlaysUntilItIsStopped()
+    {
+        Manager();
+        SoundManager.Play(SoundsConstants.Machine_Tank_Engine);
+        world.Step(600);
+        Assert.True(SoundManager.IsPlaying(SoundsConstants.Machine_Tank_Engine));
+        SoundManager.Stop(SoundsConstants.Machine_Tank_Engine);
+        Assert.False(SoundManager.IsPlaying(SoundsConstants.Machine_Tank_Engine));
+        SoundManager.Stop(SoundsConstants.Machine_Tank_Engine);
+    }
+
+    [Fact]
+    public void WithoutAManagerEveryCallDoesNothing()
+    {
+        SoundManager.Play(SoundsConstants.UI_Click);
+        SoundManager.Stop(SoundsConstants.UI_Click);
+        SoundManager.EnterDungeon();
+        Assert.False(SoundManager.IsPlaying(SoundsConstants.UI_Click));
+    }
+
+    [Fact]
+    public void KeysThatCannotPlayLogOnceAndQueueNothing()
+    {
+        var manager = Manager(set =>
+        {
+            set.set[SoundsConstants.Death_Wolf] = new SoundsUnit { mixerGroup = new AudioMixerGroup() };
+            set.set[SoundsConstants.Death_Man] = new SoundsUnit { clips = [AudioClip.Load("sounds/click.wav")] };
+        });
+        var gone = new GameObject("gone");
+        GameObject.Destroy(gone);
+        world.Step();
+        for (var i = 0; i < 3; i++)
+        {
+            SoundManager.Play(SoundsConstants.Death_Wolf);
+            SoundManager.Play(SoundsConstants.Death_Man);
+            SoundManager.Play(SoundsConstants.UI_Click, gone.Transform);
+            SoundManager.Play(SoundsConstants.Shooting_AK);
+        }
+        Assert.Equal(0, manager.LiveCount(SoundsConstants.Death_Wolf) + manager.LiveCount(SoundsConstants.Death_Man) + manager.LiveCount(SoundsConstants.UI_Click));
+        Assert.Single(scope.LogSink.Lines, l => l.Message.Contains("Death_Wolf plays nothing", StringComparison.Ordinal));
+        Assert.Single(scope.LogSink.Lines, l => l.Message.Contains("Death_Man plays nothing", StringComparison.Ordinal));
+        Assert.Single(scope.LogSink.Lines, l => l.Message.Contains("UI_Click plays nothing", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void APlayerOnATargetFollowsIt()
+    {
+        var manager = Manager();
+        var target = new GameObject("hero");
+        SoundManager.Play(SoundsConstants.Machine_Tank_Engine, target.Transform);
+        target.Transform.Position = new Vector3(5, 0, 7);
+        world.Step();
+        Assert.Equal(new Vector3(5, 0, 7), manager.activeSounds[SoundsConstants.Machine_Tank_Engine].Peek().Transform.Position);
+    }
+}
