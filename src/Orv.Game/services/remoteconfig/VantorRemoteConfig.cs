@@ -30,7 +30,7 @@ public sealed class VantorRemoteConfig : Behaviour
     public static readonly object userAttributes = new UserAttributes();
     public static readonly object appAttributes = new AppAttributes();
 
-    private CancellationTokenSource? quit;
+    private bool stopped;
     private IRemoteConfigService? service;
     private bool noConnectionLogged;
 
@@ -51,9 +51,7 @@ public sealed class VantorRemoteConfig : Behaviour
         Service<VantorRemoteConfig>.Set(this);
         service = OrvCloudRemoteConfig.Current;
         ABTest.ConfigValue = (key, fallback) => OrvCloudRemoteConfig.Current.GetInt(key, fallback);
-        quit = new CancellationTokenSource();
-        var token = quit.Token;
-        _ = MainThreadTasks.Start(() => Run(token));
+        _ = MainThreadTasks.Start(Run);
     }
 
     protected override void OnDestroy() => StopRetrying();
@@ -63,7 +61,7 @@ public sealed class VantorRemoteConfig : Behaviour
     private void StopRetrying()
     {
         if (service is not null) service.FetchCompleted -= FetchCompleted;
-        quit?.Cancel();
+        stopped = true;
     }
 
     public async Task InitializeRemoteConfigAsync()
@@ -74,12 +72,11 @@ public sealed class VantorRemoteConfig : Behaviour
         ApplyIfPlayTimeLess = DefaultApplyIfPlayTimeLess;
         LagBeforeVantorServicesInit = 0;
         LagBeforeVantorFetchConfig = 0;
-        var token = quit?.Token ?? CancellationToken.None;
-        await service!.InitializeCoreAsync("production", token);
-        if (!service.IsSignedIn) await service.SignInAnonymouslyAsync(token);
+        await service!.InitializeCoreAsync("production", CancellationToken.None);
+        if (!service.IsSignedIn) await service.SignInAnonymouslyAsync(CancellationToken.None);
     }
 
-    private async Task Run(CancellationToken token)
+    private async Task Run()
     {
         if (configWasAlreadyLoaded.Value && !ReloadConfigOnEachSession)
         {
@@ -91,15 +88,15 @@ public sealed class VantorRemoteConfig : Behaviour
         service!.FetchCompleted += FetchCompleted;
         try
         {
-            while (!token.IsCancellationRequested)
+            while (!stopped)
             {
                 if (!service.CheckForInternetConnection() || SimulateNoInternet)
                 {
                     NoConnection();
-                    await Delay(RetryMilliseconds, token);
+                    await Delay(RetryMilliseconds);
                     continue;
                 }
-                await Delay(LagBeforeVantorServicesInit * 1000, token);
+                await Delay(LagBeforeVantorServicesInit * 1000);
                 Log.Info("Remote config: connection fine");
                 if (service.CoreState == ServicesCoreState.Uninitialized)
                 {
@@ -114,13 +111,13 @@ public sealed class VantorRemoteConfig : Behaviour
                 }
                 if (service.CoreState == ServicesCoreState.Initialized && service.IsSignedIn)
                 {
-                    await Delay(LagBeforeVantorFetchConfig * 1000, token);
+                    await Delay(LagBeforeVantorFetchConfig * 1000);
                     Log.Info("Remote config: services core ready, fetching");
                     service.FetchConfigs(userAttributes, appAttributes);
                     return;
                 }
                 Log.Warning($"Remote config: services core not initialised; retrying in {RetryMilliseconds / 1000} s");
-                await Delay(RetryMilliseconds, token);
+                await Delay(RetryMilliseconds);
             }
         }
         catch (OperationCanceledException)
@@ -155,14 +152,14 @@ public sealed class VantorRemoteConfig : Behaviour
             Log.Warning($"Remote config: fetch failed ({response.error}); origin {response.requestOrigin}; retrying in {RetryMilliseconds / 1000} s");
         else
             Log.Info($"Remote config: origin {response.requestOrigin}; retrying in {RetryMilliseconds / 1000} s");
-        _ = RetryFetch(quit?.Token ?? CancellationToken.None);
+        _ = RetryFetch();
     }
 
-    private async Task RetryFetch(CancellationToken token)
+    private async Task RetryFetch()
     {
         try
         {
-            await Delay(RetryMilliseconds, token);
+            await Delay(RetryMilliseconds);
             if (IsAlive) service?.FetchConfigs(userAttributes, appAttributes);
         }
         catch (OperationCanceledException)
@@ -171,14 +168,14 @@ public sealed class VantorRemoteConfig : Behaviour
     }
 
     // Waits real time on the main thread; the engine's own clock, so a headless run with a fixed step is repeatable.
-    private static async Task Delay(int milliseconds, CancellationToken token)
+    private async Task Delay(int milliseconds)
     {
-        token.ThrowIfCancellationRequested();
+        if (stopped) throw new OperationCanceledException();
         var until = Runtime.Current.Time.RealtimeSinceStartupPrecise + milliseconds / 1000.0;
         do
         {
             await Runtime.Current.NextFrame();
-            token.ThrowIfCancellationRequested();
+            if (stopped) throw new OperationCanceledException();
         }
         while (Runtime.Current.Time.RealtimeSinceStartupPrecise < until);
     }
