@@ -65,6 +65,7 @@ public sealed class CloudServer : IAsyncDisposable
         TimeEndpoints.Map(app);
         AuthEndpoints.Map(app);
         DatabaseEndpoints.Map(app);
+        RemoteConfig.RemoteConfigEndpoints.Map(app);
 
         try
         {
