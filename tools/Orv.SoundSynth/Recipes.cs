@@ -31,6 +31,15 @@ public static class Recipes
         ("skid_loop", SkidLoop),
         ("music_main", Music.World),
         ("music_dungeon", Music.Dungeon),
+        ("music_main_2", Music.World2),
+        ("music_main_3", Music.World3),
+        ("music_main_4", Music.World4),
+        ("footstep_sand_1", () => Footstep(noiseSeed: 41, cutoff: 1600, thump: 70)),
+        ("footstep_sand_2", () => Footstep(noiseSeed: 42, cutoff: 1900, thump: 64)),
+        ("footstep_snow_1", () => Footstep(noiseSeed: 51, cutoff: 3200, thump: 80)),
+        ("footstep_snow_2", () => Footstep(noiseSeed: 52, cutoff: 3600, thump: 76)),
+        ("footstep_wood_1", () => Footstep(noiseSeed: 61, cutoff: 500, thump: 150)),
+        ("footstep_wood_2", () => Footstep(noiseSeed: 62, cutoff: 560, thump: 165)),
     ];
 
     public static double Note(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);

@@ -11,7 +11,11 @@ public sealed class MeleeInstrument : AInstrument
     public override bool Attack(int target, float damage)
     {
         var world = World;
-        if (world.IsAlive(target) && !world.GetPool<ResourceComponent>().Has(target)) Swung();
+        if (world.IsAlive(target) && !world.GetPool<ResourceComponent>().Has(target))
+        {
+            Swung();
+            Orv.Services.Sound.SoundManager.Play(Orv.Services.Sound.SoundsConstants.Attack_Knife);
+        }
         return base.Attack(target, damage);
     }
 }

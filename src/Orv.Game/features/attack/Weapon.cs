@@ -48,6 +48,7 @@ public sealed class Weapon : Behaviour
         locator.muzzleFlare?.SetActive(true);
         locator.shells?.SetActive(true);
         Fired(currentLocator);
+        Orv.Services.Sound.SoundManager.Play((Orv.Services.Sound.SoundsConstants)sound, muzzlePosition);
 
         var velocity = MathX.SafeNormalize(direction) * bulletSpeed;
         velocity = RandomizeDirection(velocity, SpreadAngle, random);

@@ -23,6 +23,7 @@ public sealed class Loot : Behaviour, IProcessable, ITriggerReceiver
     [NonSerialized] public ILootable? lootable;
     [NonSerialized] public ILootCollector? player;
     [NonSerialized] public bool isCollected;
+    public Orv.Services.Sound.SoundsConstants collectSound = Orv.Services.Sound.SoundsConstants.UI_Collect;
 
     // What the label shows, set by SetData.
     [NonSerialized] public string labelName = "";
@@ -65,6 +66,7 @@ public sealed class Loot : Behaviour, IProcessable, ITriggerReceiver
         if (lootable is ItemLoot itemLoot && Service<INewItemPopup>.Get() is { } popup)
             popup.Open(null, itemLoot.item, popup.Close);
         Transform.TweenKill(complete: false);
+        Orv.Services.Sound.SoundManager.Play(collectSound, Transform.Position);
         OnCollect();
         GameObject.Destroy(GameObject);
     }
@@ -89,6 +91,7 @@ public sealed class Loot : Behaviour, IProcessable, ITriggerReceiver
         if (player is null || lootable is null || IsDestroyed) return;
         lootable.Collect(player);
         ShowText();
+        Orv.Services.Sound.SoundManager.Play(collectSound, Transform.Position);
         OnCollect();
         GameObject.Destroy(GameObject);
     }

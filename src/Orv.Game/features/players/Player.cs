@@ -128,6 +128,8 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
     {
         playerAttackRadius = Service<PlayerAttackRadius>.Get();
         playerAttackRadius?.SetRadius(StatValue(StatType.EnemyAggroRadius));
+        if (inDungeon) Orv.Services.Sound.SoundManager.EnterDungeon();
+        else Orv.Services.Sound.SoundManager.ExitDungeon();
     }
 
     protected override void OnDestroy()

@@ -76,10 +76,21 @@ public sealed class SoundManager : Behaviour
         SoundVolumes.Apply(mixer);
     }
 
-    protected override void Start() => ABTestingSystem.WhenReady(() =>
+    protected override void Start()
     {
-        if (IsAlive) ActiveABTestBGMusic(ABTestingSystem.GetBGMusicCohort());
-    });
+        EnsureListener();
+        ABTestingSystem.WhenReady(() =>
+        {
+            if (IsAlive) ActiveABTestBGMusic(ABTestingSystem.GetBGMusicCohort());
+        });
+    }
+
+    // The world is heard from the main camera; a scene without a listener gets one there.
+    private static void EnsureListener()
+    {
+        if (AudioSystem.For(Engine.Hosting.Runtime.Current).Listener is not null) return;
+        Camera.Main?.GameObject.AddComponent<AudioListener>();
+    }
 
     protected override void OnDestroy()
     {

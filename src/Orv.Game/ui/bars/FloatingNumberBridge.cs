@@ -9,7 +9,8 @@ using Orv.Features.Players;
 namespace Orv.UI.Bars;
 
 // Posts the hero's own numbers (damage taken, "MISS", collected loot) and the enemies' damage numbers as
-// floating-number requests. It takes the enemies' feedback slot and hands their sounds on to whoever held it before.
+// floating-number requests. It takes the enemies' feedback slot and hands their sounds on to whoever held it before,
+// or to the sound manager.
 public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
 {
     private Player? hero;
@@ -23,7 +24,11 @@ public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
 
     public void ShowNumber(Orv.Features.Players.FloatingNumber number) => Show(number);
 
-    public void PlaySound(int key, System.Numerics.Vector3 position) => previous?.PlaySound(key, position);
+    public void PlaySound(int key, System.Numerics.Vector3 position)
+    {
+        if (previous is not null) previous.PlaySound(key, position);
+        else Orv.Services.Sound.SoundManager.Play((Orv.Services.Sound.SoundsConstants)key, position);
+    }
 
     protected override void Start()
     {

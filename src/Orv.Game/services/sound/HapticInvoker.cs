@@ -1,0 +1,11 @@
+using Orv.Engine.Data;
+
+namespace Orv.Services.Sound;
+
+// A haptic pulse that scene data binds to an interface event.
+public sealed class HapticInvoker : DataAsset
+{
+    public HapticTypes type = HapticTypes.Selection;
+
+    public void Invoke() => Haptics.Current.Pulse(type);
+}
