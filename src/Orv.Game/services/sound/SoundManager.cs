@@ -37,6 +37,9 @@ public sealed class SoundManager : Behaviour
     [NonSerialized] public Dictionary<SoundsConstants, Queue<SoundsGroup>> activeSounds = new();
 
     private readonly HashSet<(SoundsConstants Key, string Why)> warned = [];
+
+    // Raised for every key that starts a player (tests and tools listen).
+    public event Action<SoundsConstants>? Played;
     private Action<SoundsConstants>? stopHandler;
     private Routine? fade;
 
@@ -128,6 +131,7 @@ public sealed class SoundManager : Behaviour
         player.ClipEnded += stopHandler!;
         player.Init(key, unit.mixerGroup, unit.clips, unit.isLooped, target);
         player.Play();
+        Played?.Invoke(key);
         if (!activeSounds.TryGetValue(key, out var queue)) activeSounds[key] = queue = new Queue<SoundsGroup>();
         queue.Enqueue(player);
         if (queue.Count >= maxSourcesCount) StopSound(key);
