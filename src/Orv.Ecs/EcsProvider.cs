@@ -44,7 +44,7 @@ public abstract class EcsProvider<T> : Behaviour
     }
 
     /// <summary>The component as it is now: the entity's copy while attached, otherwise <see cref="value"/>.</summary>
-    public ref T Value
+    public ref T Current
     {
         get
         {

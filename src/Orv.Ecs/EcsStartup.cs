@@ -41,10 +41,10 @@ public class EcsStartup : Behaviour, IUpdate, ILateUpdate
     public static EcsStartup? Current => EcsContext.Current.Startup is { IsAlive: true, _isSecondary: false } startup ? startup : null;
 
     /// <summary>The update group (null before Awake and on a secondary startup).</summary>
-    public EcsSystems? UpdateSystems => _update;
+    public EcsSystems? UpdateGroup => _update;
 
     /// <summary>The late-update group (null before Awake and on a secondary startup).</summary>
-    public EcsSystems? LateUpdateSystems => _lateUpdate;
+    public EcsSystems? LateUpdateGroup => _lateUpdate;
 
     /// <summary>The world the groups run on.</summary>
     public EcsWorld? World => _update?.World;

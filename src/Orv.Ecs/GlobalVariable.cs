@@ -8,21 +8,14 @@ namespace Orv.Ecs;
 /// </summary>
 public abstract class GlobalVariable<T> : DataAsset
 {
-    /// <summary>The value as the data gives it; read and write <see cref="Value"/> at run time.</summary>
-    public T value = default!;
-
-    /// <summary>Raised with the new value after <see cref="Value"/> changed.</summary>
-    public event Action<T> ValueChanged = delegate { };
-
-    /// <summary>The current value; setting a different value raises <see cref="ValueChanged"/>.</summary>
-    public T Value
+    /// <summary>The value as the data gives it; read and write <see cref="value"/> at run time.</summary>
+    [field: SerializeField]
+    public T value
     {
-        get => value;
-        set
-        {
-            if (EqualityComparer<T>.Default.Equals(this.value, value)) return;
-            this.value = value;
-            ValueChanged(value);
-        }
-    }
+        get;
+        set { if (EqualityComparer<T>.Default.Equals(field, value)) return; field = value; ValueChanged(value); }
+    } = default!;
+
+    /// <summary>Raised with the new value after <see cref="value"/> changed.</summary>
+    public event Action<T> ValueChanged = delegate { };
 }

@@ -16,10 +16,8 @@ public sealed class AnimationClip
     private bool _prepared;
     private float _length;
 
-    public string Name => name;
-
     /// <summary>Seconds of one play through.</summary>
-    public float Length
+    public float Duration
     {
         get
         {
@@ -28,7 +26,7 @@ public sealed class AnimationClip
         }
     }
 
-    public IReadOnlyList<AnimationEvent> Events
+    public IReadOnlyList<AnimationEvent> SortedEvents
     {
         get
         {
@@ -72,5 +70,5 @@ public sealed class AnimationClip
         Prepare();
     }
 
-    public override string ToString() => $"{name} ({Length}s)";
+    public override string ToString() => $"{name} ({Duration}s)";
 }

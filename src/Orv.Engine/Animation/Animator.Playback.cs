@@ -43,7 +43,7 @@ public sealed partial class Animator
         var s = FindState(stateName);
         if (s < 0) return;
         var clip = _bound!.ClipOfState(s);
-        var t = float.IsFinite(normalizedTime) && normalizedTime > 0f && clip is not null ? normalizedTime * clip.Length : 0f;
+        var t = float.IsFinite(normalizedTime) && normalizedTime > 0f && clip is not null ? normalizedTime * clip.Duration : 0f;
         _inTransition = false;
         _next = StatePlayback.None;
         _current = Enter(s, t);
@@ -119,7 +119,7 @@ public sealed partial class Animator
     {
         if (_inTransition) return;
         var b = Base!;
-        foreach (var t in b.AnyStateTransitions)
+        foreach (var t in b.CompiledAnyStateTransitions)
         {
             if (!t.Source.canTransitionToSelf && t.To == _current.State) continue;
             if (TryTake(t)) return;
@@ -156,19 +156,19 @@ public sealed partial class Animator
     }
 
     private bool IsLooping(in StatePlayback p) =>
-        p.Clip is { } c && (Base!.states[p.State].loop ?? c.loop) && c.Length > TinyLength;
+        p.Clip is { } c && (Base!.states[p.State].loop ?? c.loop) && c.Duration > TinyLength;
 
     private double Normalized(in StatePlayback p)
     {
         if (p.State < 0) return 0;
         if (p.Clip is null) return p.Time;
-        var length = p.Clip.Length;
+        var length = p.Clip.Duration;
         return length > TinyLength ? p.Time / length : 1;
     }
 
     private void CollectEvents(AnimationClip clip, double from, double to, bool includeFrom, bool loop)
     {
-        var events = clip.Events;
+        var events = clip.SortedEvents;
         if (events.Count == 0) return;
         if (!loop)
         {
@@ -176,7 +176,7 @@ public sealed partial class Animator
                 if (Passed(e.time, from, to, includeFrom)) _pendingEvents.Add(e);
             return;
         }
-        double length = clip.Length;
+        double length = clip.Duration;
         var first = (long)Math.Floor(from / length);
         var last = (long)Math.Floor(to / length);
         if (last - first > MaxLoopsPerStep) first = last - MaxLoopsPerStep;
@@ -215,7 +215,7 @@ public sealed partial class Animator
     private void Sample(AnimationClip clip, in StatePlayback p, float weight)
     {
         if (clip.curves.Count == 0) return;
-        var length = clip.Length;
+        var length = clip.Duration;
         float t;
         if (IsLooping(p)) t = (float)(p.Time % length);
         else t = (float)Math.Min(p.Time, length);

@@ -1,3 +1,4 @@
+using Orv.Engine.Data;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
@@ -9,17 +10,27 @@ namespace Orv.Engine.Animation;
 /// transitions; the playing clip's curves move, turn and scale the child parts; its events call receivers on this
 /// object (see <see cref="IAnimationEventReceiver"/>). Played by the <see cref="AnimationSystem"/> once per frame.
 /// A frame first takes a transition whose conditions hold, then advances the playing state (and, during a
-/// cross-fade, the next one) by the frame time times <see cref="Speed"/> and the state's speed, fires every event
+/// cross-fade, the next one) by the frame time times <see cref="speed"/> and the state's speed, fires every event
 /// passed on the way (each once per loop, in time order), and poses the model. While an animator is disabled it
 /// does not play; on re-enabling it starts over from the default state with default parameters, unless
 /// <see cref="keepStateOnDisable"/> is set. A new controller keeps the values of parameters of the same name and type.
 /// </summary>
 public sealed partial class Animator : Behaviour
 {
-    public RuntimeAnimatorController? controller;
+    [field: SerializeField]
+    public RuntimeAnimatorController? controller
+    {
+        get;
+        set { field = value; Bind(value); }
+    }
 
     /// <summary>Playback speed of the whole animator; 0 freezes it.</summary>
-    public float speed = 1f;
+    [field: SerializeField]
+    public float speed
+    {
+        get;
+        set { field = float.IsFinite(value) && value > 0f ? value : 0f; }
+    } = 1f;
 
     public AnimatorUpdateMode updateMode;
 
@@ -30,22 +41,6 @@ public sealed partial class Animator : Behaviour
 
     private RuntimeAnimatorController? _bound;
     private bool _warnedNoController;
-
-    public RuntimeAnimatorController? Controller
-    {
-        get => controller;
-        set
-        {
-            controller = value;
-            Bind(value);
-        }
-    }
-
-    public float Speed
-    {
-        get => speed;
-        set => speed = float.IsFinite(value) && value > 0f ? value : 0f;
-    }
 
     /// <summary>The clips of the controller, overrides applied.</summary>
     public IReadOnlyList<AnimationClip> AnimationClips

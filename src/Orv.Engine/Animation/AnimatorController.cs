@@ -84,7 +84,7 @@ public sealed class AnimatorController : RuntimeAnimatorController
 
     internal CompiledTransition[] TransitionsFrom(int state) => _fromTransitions[state];
 
-    internal CompiledTransition[] AnyStateTransitions => _anyTransitions;
+    internal CompiledTransition[] CompiledAnyStateTransitions => _anyTransitions;
 
     protected internal override void OnLoaded() => Build();
 

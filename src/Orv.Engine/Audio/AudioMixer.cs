@@ -47,7 +47,7 @@ public sealed class AudioMixer : DataAsset
     public AudioMixerGroup? FindGroup(string groupName)
     {
         foreach (var g in groups)
-            if (g is not null && g.Name == groupName) return g;
+            if (g is not null && g.DisplayName == groupName) return g;
         return null;
     }
 

@@ -24,7 +24,7 @@ public sealed class AudioMixerGroup : DataAsset
 
     private float? _volumeDb;
 
-    public string Name => string.IsNullOrEmpty(name) ? Path.GetFileNameWithoutExtension(AssetPath) : name;
+    public string DisplayName => string.IsNullOrEmpty(name) ? Path.GetFileNameWithoutExtension(AssetPath) : name;
 
     /// <summary>The group's current volume in decibels, between -80 and 20.</summary>
     public float VolumeDb
@@ -54,9 +54,9 @@ public sealed class AudioMixerGroup : DataAsset
         for (var g = parent; g is not null; g = g.parent)
         {
             if (ReferenceEquals(g, this) || ++depth > MaxDepth)
-                throw new DataLoadException(AssetPath, "$.parent", $"mixer group '{Name}' is its own parent");
+                throw new DataLoadException(AssetPath, "$.parent", $"mixer group '{DisplayName}' is its own parent");
         }
     }
 
-    public override string ToString() => $"{Name} ({VolumeDb:0.#} dB)";
+    public override string ToString() => $"{DisplayName} ({VolumeDb:0.#} dB)";
 }

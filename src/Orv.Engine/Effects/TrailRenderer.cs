@@ -26,12 +26,6 @@ public sealed class TrailRenderer : Behaviour
     private readonly List<TrailPoint> _points = [];
     private Vector3? _lastAdded;
 
-    public bool Emitting
-    {
-        get => emitting;
-        set => emitting = value;
-    }
-
     public int PointCount => _points.Count;
 
     /// <summary>Oldest first.</summary>

@@ -9,14 +9,14 @@ public static class UiTweenExtensions
 {
     /// <summary>Fades the opacity of the group and everything below it.</summary>
     public static ValueTween<float> TweenFade(this CanvasGroup group, float to, float duration) =>
-        Tweens.To(() => group.Alpha, a => group.Alpha = a, to, duration).SetTarget(group);
+        Tweens.To(() => group.alpha, a => group.alpha = a, to, duration).SetTarget(group);
 
     /// <summary>Fades the alpha of an image's or a text's colour, keeping its other channels.</summary>
     public static ValueTween<float> TweenFade(this Graphic graphic, float to, float duration) =>
-        Tweens.ToAlpha(() => graphic.Color, c => graphic.Color = c, to, duration).SetTarget(graphic);
+        Tweens.ToAlpha(() => graphic.color, c => graphic.color = c, to, duration).SetTarget(graphic);
 
     public static ValueTween<Color> TweenColor(this Graphic graphic, Color to, float duration) =>
-        Tweens.To(() => graphic.Color, c => graphic.Color = c, to, duration).SetTarget(graphic);
+        Tweens.To(() => graphic.color, c => graphic.color = c, to, duration).SetTarget(graphic);
 
     /// <summary>Moves the element's pivot relative to its anchors.</summary>
     public static ValueTween<Vector2> TweenAnchorPos(this RectTransform rect, Vector2 to, float duration) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Engine.Data;
 using Orv.Engine.Hosting;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
@@ -11,13 +12,18 @@ namespace Orv.Engine.UI;
 /// divided by its <see cref="CanvasScaler"/>'s factor, and its space is screen pixels. A world canvas is placed by its
 /// object's transform (whose scale says how many world units one UI unit is); its rectangle is its
 /// <see cref="RectTransform"/>'s size around the pivot, and the renderer projects it. Canvases draw in ascending
-/// <see cref="SortingOrder"/>, world canvases before screen canvases; inside a canvas, elements draw depth first in
+/// <see cref="sortingOrder"/>, world canvases before screen canvases; inside a canvas, elements draw depth first in
 /// sibling order, so a later sibling is drawn over an earlier one and receives the pointer first. A canvas under
 /// another canvas is a plain container of that canvas (disabling it hides its elements).
 /// </summary>
 public sealed class Canvas : Behaviour
 {
-    public CanvasRenderMode renderMode;
+    [field: SerializeField]
+    public CanvasRenderMode renderMode
+    {
+        get;
+        set { if (field != value) { field = value; LayoutDirty = true; } }
+    }
     public int sortingOrder;
 
     /// <summary>The camera that looks at a world canvas: it projects the pointer and is what the canvas faces.</summary>
@@ -31,24 +37,6 @@ public sealed class Canvas : Behaviour
 
     internal bool LayoutDirty = true;
     internal int RegistrationIndex;
-
-    public CanvasRenderMode RenderMode
-    {
-        get => renderMode;
-        set { if (renderMode != value) { renderMode = value; LayoutDirty = true; } }
-    }
-
-    public int SortingOrder
-    {
-        get => sortingOrder;
-        set => sortingOrder = value;
-    }
-
-    public Camera? WorldCamera
-    {
-        get => worldCamera;
-        set => worldCamera = value;
-    }
 
     public bool IsWorldSpace => renderMode == CanvasRenderMode.WorldSpace;
 

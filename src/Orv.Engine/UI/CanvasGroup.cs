@@ -1,43 +1,25 @@
+using Orv.Engine.Data;
 using Orv.Engine.Scenes;
 
 namespace Orv.Engine.UI;
 
 /// <summary>
 /// Sets the opacity, the interactivity and the pointer blocking of its element and everything below it. Opacities
-/// multiply down the tree; a group that is not <see cref="Interactable"/> makes the selectables below it inert (they
-/// still take the pointer); a group that does not <see cref="BlocksRaycasts"/> lets the pointer through to what lies
-/// underneath. A group with <see cref="IgnoreParentGroups"/> starts afresh, as if no group stood above it.
+/// multiply down the tree; a group that is not <see cref="interactable"/> makes the selectables below it inert (they
+/// still take the pointer); a group that does not <see cref="blocksRaycasts"/> lets the pointer through to what lies
+/// underneath. A group with <see cref="ignoreParentGroups"/> starts afresh, as if no group stood above it.
 /// </summary>
 public sealed class CanvasGroup : Behaviour
 {
-    public float alpha = 1f;
+    [field: SerializeField]
+    public float alpha
+    {
+        get;
+        set { field = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f); }
+    } = 1f;
     public bool interactable = true;
     public bool blocksRaycasts = true;
     public bool ignoreParentGroups;
-
-    public float Alpha
-    {
-        get => alpha;
-        set => alpha = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
-    }
-
-    public bool Interactable
-    {
-        get => interactable;
-        set => interactable = value;
-    }
-
-    public bool BlocksRaycasts
-    {
-        get => blocksRaycasts;
-        set => blocksRaycasts = value;
-    }
-
-    public bool IgnoreParentGroups
-    {
-        get => ignoreParentGroups;
-        set => ignoreParentGroups = value;
-    }
 
     /// <summary>True when every enabled group from <paramref name="t"/> up (to the first that ignores its parents) is interactable.</summary>
     public static bool AllowsInteraction(Transform t)

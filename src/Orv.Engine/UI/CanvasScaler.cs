@@ -1,43 +1,40 @@
 using System.Numerics;
+using Orv.Engine.Data;
 using Orv.Engine.Scenes;
 
 namespace Orv.Engine.UI;
 
 /// <summary>
 /// Sets how many screen pixels one UI unit of a screen canvas covers. With <see cref="CanvasScaleMode.ScaleWithScreenSize"/>
-/// a layout made for <see cref="ReferenceResolution"/> keeps its proportions on any window: the factor follows the
-/// width when <see cref="MatchWidthOrHeight"/> is 0, the height when it is 1, and a geometric blend between.
+/// a layout made for <see cref="referenceResolution"/> keeps its proportions on any window: the factor follows the
+/// width when <see cref="matchWidthOrHeight"/> is 0, the height when it is 1, and a geometric blend between.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
-    public CanvasScaleMode uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-    public float scaleFactor = 1f;
-    public Vector2 referenceResolution = new(1920f, 1080f);
-    public float matchWidthOrHeight = 0.5f;
-
-    public CanvasScaleMode UiScaleMode
+    [field: SerializeField]
+    public CanvasScaleMode uiScaleMode
     {
-        get => uiScaleMode;
-        set { uiScaleMode = value; MarkDirty(); }
-    }
-
-    public float ScaleFactor
+        get;
+        set { field = value; MarkDirty(); }
+    } = CanvasScaleMode.ScaleWithScreenSize;
+    [field: SerializeField]
+    public float scaleFactor
     {
-        get => scaleFactor;
-        set { scaleFactor = value; MarkDirty(); }
-    }
-
-    public Vector2 ReferenceResolution
+        get;
+        set { field = value; MarkDirty(); }
+    } = 1f;
+    [field: SerializeField]
+    public Vector2 referenceResolution
     {
-        get => referenceResolution;
-        set { referenceResolution = value; MarkDirty(); }
-    }
-
-    public float MatchWidthOrHeight
+        get;
+        set { field = value; MarkDirty(); }
+    } = new(1920f, 1080f);
+    [field: SerializeField]
+    public float matchWidthOrHeight
     {
-        get => matchWidthOrHeight;
-        set { matchWidthOrHeight = value; MarkDirty(); }
-    }
+        get;
+        set { field = value; MarkDirty(); }
+    } = 0.5f;
 
     /// <summary>The factor for a screen of the given size; never zero or negative.</summary>
     public float ComputeScaleFactor(int screenWidth, int screenHeight)

@@ -6,7 +6,7 @@ using Orv.Engine.UI.Drawing;
 namespace Orv.Engine.UI;
 
 /// <summary>
-/// The base of elements that draw: a colour, whether the element takes the pointer (<see cref="RaycastTarget"/>),
+/// The base of elements that draw: a colour, whether the element takes the pointer (<see cref="raycastTarget"/>),
 /// and the shapes it adds to its canvas's draw list. A graphic gets a <see cref="UI.RectTransform"/> when it is
 /// enabled if its object has none. Subclasses that override <see cref="OnEnable"/> or <see cref="OnDisable"/> call
 /// the base.
@@ -18,22 +18,10 @@ public abstract class Graphic : Behaviour
 
     private RectTransform? _rectTransform;
 
-    public Color Color
-    {
-        get => color;
-        set => color = value;
-    }
-
-    public bool RaycastTarget
-    {
-        get => raycastTarget;
-        set => raycastTarget = value;
-    }
-
     /// <summary>Multiplied into the colour when drawn; buttons and other selectables set it for their pressed and disabled looks.</summary>
     public Color TintColor { get; set; } = Color.White;
 
-    /// <summary>The colour drawn: <see cref="Color"/> times <see cref="TintColor"/>.</summary>
+    /// <summary>The colour drawn: <see cref="color"/> times <see cref="TintColor"/>.</summary>
     public Color DrawColor => color * TintColor;
 
     public RectTransform RectTransform

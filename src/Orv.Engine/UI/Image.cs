@@ -71,41 +71,11 @@ public sealed class Image : Graphic, ILayoutSource
 
     public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
 
-    public ImageType Type
-    {
-        get => type;
-        set => type = value;
-    }
-
-    public FillMethod FillMethod
-    {
-        get => fillMethod;
-        set => fillMethod = value;
-    }
-
-    public int FillOrigin
-    {
-        get => fillOrigin;
-        set => fillOrigin = value;
-    }
-
     /// <summary>The shown share of a filled image, kept in [0, 1].</summary>
     public float FillAmount
     {
         get => fillAmount;
         set => fillAmount = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
-    }
-
-    public bool FillClockwise
-    {
-        get => fillClockwise;
-        set => fillClockwise = value;
-    }
-
-    public bool PreserveAspect
-    {
-        get => preserveAspect;
-        set => preserveAspect = value;
     }
 
     public LayoutSizes GetLayoutSizes(RectAxis axis, float width)

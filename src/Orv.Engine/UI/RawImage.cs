@@ -11,12 +11,6 @@ public sealed class RawImage : Graphic
 
     public RenderTexture? Texture { get; set; }
 
-    public Vector4 UvRect
-    {
-        get => uvRect;
-        set => uvRect = value;
-    }
-
     protected internal override void Populate(UIDrawContext context, Rect rect)
     {
         var c = DrawColor;

@@ -33,7 +33,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public bool IsDragging => _dragging;
 
-    public RectTransform Viewport => viewport ?? GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+    public RectTransform ViewportRect => viewport ?? GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>
     /// The scroll position from 0 to 1 on each axis: 0 shows the content's left or bottom edge, 1 its right or top
@@ -67,7 +67,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     {
         if (!IsActiveAndEnabled || content is null) return;
         // From the press point, so the content stays under the finger through the drag threshold.
-        if (!Viewport.ScreenPointToLocal(eventData.PressPosition, out _pointerStart, eventData.PressEventCamera)) return;
+        if (!ViewportRect.ScreenPointToLocal(eventData.PressPosition, out _pointerStart, eventData.PressEventCamera)) return;
         Velocity = Vector2.Zero;
         _contentStart = content.AnchoredPosition;
         _dragging = true;
@@ -76,7 +76,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public void OnDrag(PointerEventData eventData)
     {
         if (!_dragging || content is null) return;
-        if (!Viewport.ScreenPointToLocal(eventData.Position, out var local, eventData.PressEventCamera)) return;
+        if (!ViewportRect.ScreenPointToLocal(eventData.Position, out var local, eventData.PressEventCamera)) return;
         var target = _contentStart + (local - _pointerStart);
         MoveContentTo(target);
     }
@@ -152,7 +152,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private Rect ContentBounds()
     {
         var c = content!;
-        var view = Viewport;
+        var view = ViewportRect;
         if (!Matrix3x2.Invert(view.LocalToCanvasMatrix, out var toView)) return c.Rect;
         return c.Rect.Transformed(c.LocalToCanvasMatrix * toView);
     }
@@ -160,7 +160,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     /// <summary>What to add to a move of <paramref name="delta"/> so the content leaves no gap in the viewport.</summary>
     private Vector2 ClampOffset(Vector2 delta)
     {
-        var view = Viewport.Rect;
+        var view = ViewportRect.Rect;
         var bounds = ContentBounds();
         var pivot = content!.Pivot;
         var min = bounds.Min + delta;
@@ -186,7 +186,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private float GetNormalized(int axis)
     {
         if (content is null) return 0f;
-        var view = Viewport.Rect;
+        var view = ViewportRect.Rect;
         var bounds = ContentBounds();
         var contentSize = axis == 0 ? bounds.Width : bounds.Height;
         var viewSize = axis == 0 ? view.Width : view.Height;
@@ -199,7 +199,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private void SetNormalized(int axis, float value)
     {
         if (content is null) return;
-        var view = Viewport.Rect;
+        var view = ViewportRect.Rect;
         var bounds = ContentBounds();
         var contentSize = axis == 0 ? bounds.Width : bounds.Height;
         var viewSize = axis == 0 ? view.Width : view.Height;

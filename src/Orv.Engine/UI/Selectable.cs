@@ -1,3 +1,4 @@
+using Orv.Engine.Data;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI.Events;
@@ -11,25 +12,19 @@ namespace Orv.Engine.UI;
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, ILateUpdate
 {
-    public bool interactable = true;
+    [field: SerializeField]
+    public bool interactable
+    {
+        get;
+        set { field = value; if (!value) IsPressed = false; UpdateLook(); }
+    } = true;
     public SelectionTransition transition = SelectionTransition.ColorTint;
     public Graphic? targetGraphic;
     public ColorBlock colors = new();
     public SpriteState spriteState = new();
 
-    public bool Interactable
-    {
-        get => interactable;
-        set
-        {
-            interactable = value;
-            if (!value) IsPressed = false;
-            UpdateLook();
-        }
-    }
-
     /// <summary>The graphic that shows the state: the one set, else the graphic on the same object.</summary>
-    public Graphic? TargetGraphic
+    public Graphic? ShownGraphic
     {
         get => targetGraphic is { IsAlive: true } g ? g : GameObject.GetComponent<Graphic>();
         set { targetGraphic = value; UpdateLook(); }
@@ -60,7 +55,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected internal override void OnDisable()
     {
         IsPressed = false;
-        if (TargetGraphic is { } g)
+        if (ShownGraphic is { } g)
         {
             g.TintColor = Color.White;
             if (g is Image image) image.OverrideSprite = null;
@@ -72,7 +67,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Puts the look of the current state on the target graphic.</summary>
     protected void UpdateLook()
     {
-        if (IsDestroyed || TargetGraphic is not { } g) return;
+        if (IsDestroyed || ShownGraphic is not { } g) return;
         var state = CurrentState;
         switch (transition)
         {

@@ -11,7 +11,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     [SerializeField] private bool isOn;
     public Graphic? graphic;
-    public ToggleGroup? group;
+    [field: SerializeField]
+    public ToggleGroup? group
+    {
+        get;
+        set { field = value; RegisterWithGroup(); }
+    }
 
     private ToggleGroup? _registeredGroup;
 
@@ -21,16 +26,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         get => isOn;
         set => Set(value, notify: true);
-    }
-
-    public ToggleGroup? Group
-    {
-        get => group;
-        set
-        {
-            group = value;
-            RegisterWithGroup();
-        }
     }
 
     public void SetIsOnWithoutNotify(bool value) => Set(value, notify: false);

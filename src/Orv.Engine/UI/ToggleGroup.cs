@@ -9,12 +9,6 @@ public sealed class ToggleGroup : Behaviour
 
     private readonly List<Toggle> _toggles = [];
 
-    public bool AllowSwitchOff
-    {
-        get => allowSwitchOff;
-        set => allowSwitchOff = value;
-    }
-
     public IReadOnlyList<Toggle> Toggles => _toggles;
 
     public bool AnyTogglesOn => _toggles.Exists(t => t.IsOn);

@@ -60,7 +60,7 @@ internal static class AnimatorFixture
         arm.Transform.SetParent(body.Transform);
         var recorder = root.AddComponent<EventRecorder>();
         var animator = root.AddComponent<Animator>();
-        animator.Controller = controller;
+        animator.controller = controller;
         return (animator, recorder, arm.Transform);
     }
 }

@@ -46,7 +46,7 @@ public sealed class AnimatorTests : IDisposable
     public void EventsComeAtTheirTimesDividedByTheAnimatorAndStateSpeeds(float animatorSpeed, float attackSpeed)
     {
         var (animator, rec, _) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
-        animator.Speed = animatorSpeed;
+        animator.speed = animatorSpeed;
         animator.SetFloat("AttackSpeed", attackSpeed);
         animator.SetInteger("AnimationState", 2);
         var factor = animatorSpeed * attackSpeed;
@@ -146,12 +146,12 @@ public sealed class AnimatorTests : IDisposable
         var sword = _rt.Runtime.Assets.Load<AnimatorOverrideController>("configs/sword.json");
         var (animator, rec, _) = AnimatorFixture.Model(baseController);
 
-        Assert.Equal(1f, animator.FindClip("Attack")!.Length);
-        animator.Controller = sword;
+        Assert.Equal(1f, animator.FindClip("Attack")!.Duration);
+        animator.controller = sword;
         var clip = animator.FindClip("Attack")!;
-        Assert.Equal(0.8f, clip.Length);
+        Assert.Equal(0.8f, clip.Duration);
         Assert.Equal(0.3f, clip.EventTime(1));
-        Assert.Equal("Attack", clip.Name);
+        Assert.Equal("Attack", clip.name);
         Assert.Same(clip, animator.AnimationClips[2]);
 
         animator.SetInteger("AnimationState", 2);
@@ -182,7 +182,7 @@ public sealed class AnimatorTests : IDisposable
         var go = new GameObject("npc");
         var rec = go.AddComponent<EventRecorder>();
         var all = go.AddComponent<AllEvents>();
-        go.AddComponent<Animator>().Controller = controller;
+        go.AddComponent<Animator>().controller = controller;
         _rt.Step(30);
 
         Assert.Equal(["Say:hi", "Count:3"], rec.Calls.Select(c => c.Name));
@@ -238,12 +238,12 @@ public sealed class AnimatorTests : IDisposable
         var go = new GameObject("eye");
         var rec = go.AddComponent<EventRecorder>();
         var animator = go.AddComponent<Animator>();
-        animator.Controller = controller;
-        animator.Speed = float.NaN;
+        animator.controller = controller;
+        animator.speed = float.NaN;
         _rt.Step(3);
         Assert.Empty(rec.Calls);
 
-        animator.Speed = 1f;
+        animator.speed = 1f;
         _rt.Step(10);
         Assert.Single(rec.Calls);
         Assert.Equal(1f, animator.NormalizedTime);

@@ -116,7 +116,7 @@ public sealed class EcsProviderTests : IDisposable
     {
         var go = new GameObject("bullet");
         var original = go.AddComponent<HealthProvider>();
-        original.Value.value = 2; // live change on the entity, not in the scene value
+        original.Current.value = 2; // live change on the entity, not in the scene value
         _rt.Step();
 
         var clone = GameObject.Instantiate(go);

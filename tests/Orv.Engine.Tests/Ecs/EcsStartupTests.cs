@@ -74,7 +74,7 @@ public sealed class EcsStartupTests : IDisposable
 
         Assert.Equal(["m.Run(0.017)", "s.Run(0.017)", "sl.Run(0.017)"], Journal);
         var startup = EcsStartup.Current!;
-        Assert.Equal(2, startup.UpdateSystems!.Systems.Count);
+        Assert.Equal(2, startup.UpdateGroup!.Systems.Count);
     }
 
     [Fact]

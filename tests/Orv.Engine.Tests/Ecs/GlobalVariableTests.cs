@@ -17,11 +17,11 @@ public sealed class GlobalVariableTests : IDisposable
         var changes = new List<bool>();
         second.ValueChanged += changes.Add;
 
-        Assert.True(first.Value);
-        first.Value = true;
-        first.Value = false;
+        Assert.True(first.value);
+        first.value = true;
+        first.value = false;
 
-        Assert.False(second.Value);
+        Assert.False(second.value);
         Assert.Equal([false], changes);
     }
 }

@@ -44,14 +44,14 @@ public sealed class LineAndTrailTests : IDisposable
         _rt.Step();
         Assert.Equal(2, trail.PointCount);
 
-        trail.Emitting = false;
+        trail.emitting = false;
         go.Transform.Position = new Vector3(3, 0, 0);
         _rt.Step();
         Assert.Equal(2, trail.PointCount);
 
         trail.Clear();
         Assert.Equal(0, trail.PointCount);
-        trail.Emitting = true;
+        trail.emitting = true;
         _rt.Step();
         Assert.Equal(new Vector3(3, 0, 0), trail.Points.Single().Position);
     }

@@ -16,13 +16,13 @@ public sealed class UiTweenTests : IDisposable
     public void CanvasGroupFadesInOnRealTimeWhileTheGameIsPaused()
     {
         var group = new GameObject("window").AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
+        group.alpha = 0f;
         using var pause = _rt.Runtime.Time.Pause.Push("settings");
         group.TweenFade(1f, 0.05f).SetEase(Ease.Linear).SetUnscaled();
         _rt.Step(2);
-        Assert.InRange(group.Alpha, 0.5f, 0.8f);
+        Assert.InRange(group.alpha, 0.5f, 0.8f);
         _rt.Step(2);
-        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(1f, group.alpha);
     }
 
     [Fact]
@@ -30,15 +30,15 @@ public sealed class UiTweenTests : IDisposable
     {
         var image = new GameObject("icon").AddComponent<Image>();
         var label = new GameObject("label").AddComponent<TextLabel>();
-        image.Color = Color.Red;
-        label.Color = new Color(0.2f, 0.4f, 0.6f);
+        image.color = Color.Red;
+        label.color = new Color(0.2f, 0.4f, 0.6f);
         image.TweenFade(0f, 0.5f).SetEase(Ease.Linear);
         label.TweenFade(0f, 1f).SetEase(Ease.Linear);
         _rt.Step(30);
 
-        Assert.Equal(new Color(1f, 0f, 0f, 0f), image.Color);
-        Assert.Equal(0.5f, label.Color.A, 2);
-        Assert.Equal(0.4f, label.Color.G, 4);
+        Assert.Equal(new Color(1f, 0f, 0f, 0f), image.color);
+        Assert.Equal(0.5f, label.color.A, 2);
+        Assert.Equal(0.4f, label.color.G, 4);
         Assert.Equal(1, Tweens.Kill(label));
     }
 

@@ -53,14 +53,14 @@ public sealed class DrawListTests : IDisposable
     {
         var canvas = UiScene.Canvas();
         var panel = ImageAt(canvas, "panel", 100, 100);
-        panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        panel.GameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
         var inner = ImageAt(panel, "inner", 50, 50);
-        inner.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
-        inner.Color = new Color(1, 0, 0, 0.8f);
+        inner.GameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
+        inner.color = new Color(1, 0, 0, 0.8f);
         var fresh = ImageAt(panel, "fresh", 50, 50);
         var freshGroup = fresh.GameObject.AddComponent<CanvasGroup>();
-        freshGroup.IgnoreParentGroups = true;
-        freshGroup.Alpha = 0.9f;
+        freshGroup.ignoreParentGroups = true;
+        freshGroup.alpha = 0.9f;
 
         var alphas = Draw(canvas).Commands.ToDictionary(c => c.Graphic!.Name, c => c.Color.A);
 
@@ -74,7 +74,7 @@ public sealed class DrawListTests : IDisposable
     {
         var canvas = UiScene.Canvas();
         var panel = ImageAt(canvas, "panel", 100, 100);
-        panel.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        panel.GameObject.AddComponent<CanvasGroup>().alpha = 0f;
         ImageAt(panel, "child", 10, 10);
 
         Assert.Empty(Draw(canvas).Commands);
@@ -113,9 +113,9 @@ public sealed class DrawListTests : IDisposable
         var canvas = UiScene.Canvas();
         var bar = ImageAt(canvas, "bar", 100, 100);
         bar.Sprite = new Sprite("Bar", "sprites/ui.png", new Rect(0, 0, 64, 64));
-        bar.Type = ImageType.Filled;
-        bar.FillMethod = method;
-        bar.FillOrigin = origin;
+        bar.type = ImageType.Filled;
+        bar.fillMethod = method;
+        bar.fillOrigin = origin;
         bar.FillAmount = amount;
 
         var quad = Assert.Single(Draw(canvas).Commands);
@@ -144,9 +144,9 @@ public sealed class DrawListTests : IDisposable
     {
         var canvas = UiScene.Canvas();
         var timer = ImageAt(canvas, "timer", 100, 100);
-        timer.Type = ImageType.Filled;
-        timer.FillMethod = FillMethod.Radial360;
-        timer.FillOrigin = 2;
+        timer.type = ImageType.Filled;
+        timer.fillMethod = FillMethod.Radial360;
+        timer.fillOrigin = 2;
         timer.FillAmount = 0.25f;
 
         var list = Draw(canvas);
@@ -162,7 +162,7 @@ public sealed class DrawListTests : IDisposable
         var canvas = UiScene.Canvas();
         var frame = ImageAt(canvas, "frame", 100, 60);
         frame.Sprite = new Sprite("Frame", "sprites/ui.png", new Rect(10, 20, 30, 30), new Vector4(10, 10, 10, 10));
-        frame.Type = ImageType.Sliced;
+        frame.type = ImageType.Sliced;
 
         var quads = Draw(canvas).Commands;
 
@@ -183,7 +183,7 @@ public sealed class DrawListTests : IDisposable
         var label = UiScene.Element(canvas, "cost", new Vector2(0), new Vector2(0), new Vector2(0), new Vector2(100, 100), new Vector2(300, 50))
             .GameObject.AddComponent<TextLabel>();
         label.FontSize = 10;
-        label.Color = new Color(1, 1, 1, 0.5f);
+        label.color = new Color(1, 1, 1, 0.5f);
         label.Text = "<sprite=\"Gold\" index=0> <color=#FF4444>5/10</color> <sprite=\"Gems\" index=0>";
 
         var first = Draw(canvas).Commands;
@@ -205,13 +205,13 @@ public sealed class DrawListTests : IDisposable
         Orv.Engine.Rendering.Screen.SetSize(400, 300);
         var canvas = UiScene.Canvas();
         var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(800, 600);
+        scaler.referenceResolution = new Vector2(800, 600);
         var label = UiScene.Element(canvas, "t", 200, 100).GameObject.AddComponent<TextLabel>();
         label.FontSize = 20;
         label.Text = "hi";
         var line = UiScene.Element(canvas, "line", 10, 10).GameObject.AddComponent<Polyline>();
         line.SetPoints([new(0, 0), new(100, 0)]);
-        line.Thickness = 4;
+        line.thickness = 4;
 
         var list = Draw(canvas);
         var text = list.Commands[0];

@@ -22,10 +22,10 @@ public sealed class LayoutGroupTests : IDisposable
     {
         var group = Group(200, 300);
         var v = group.GameObject.AddComponent<VerticalLayoutGroup>();
-        v.Padding = new Padding(10, 10, 10, 10);
-        v.Spacing = 5;
-        v.ChildControlWidth = true;
-        v.ChildForceExpandWidth = true;
+        v.padding = new Padding(10, 10, 10, 10);
+        v.spacing = 5;
+        v.childControlWidth = true;
+        v.childForceExpandWidth = true;
         var c = Children(group, new(50, 40), new(50, 60), new(50, 20));
 
         UiScene.Near(new Rect(10, 250, 180, 40), c[0].CanvasRect);
@@ -41,8 +41,8 @@ public sealed class LayoutGroupTests : IDisposable
     {
         var group = Group(100, 100);
         var h = group.GameObject.AddComponent<HorizontalLayoutGroup>();
-        h.ChildAlignment = alignment;
-        h.Spacing = 10;
+        h.childAlignment = alignment;
+        h.spacing = 10;
         var c = Children(group, new(10, 20), new(10, 10));
 
         // The row (30 wide) is aligned as a block; across it, each child is aligned on its own.
@@ -55,16 +55,16 @@ public sealed class LayoutGroupTests : IDisposable
     {
         var group = Group(300, 50);
         var h = group.GameObject.AddComponent<HorizontalLayoutGroup>();
-        h.Spacing = 10;
-        h.ChildControlWidth = true;
-        h.ChildControlHeight = true;
+        h.spacing = 10;
+        h.childControlWidth = true;
+        h.childControlHeight = true;
         var c = Children(group, new(1, 1), new(1, 1), new(1, 1));
         for (var i = 0; i < 3; i++)
         {
             var le = c[i].GameObject.AddComponent<LayoutElement>();
-            le.PreferredWidth = 50;
-            le.FlexibleWidth = i;
-            le.PreferredHeight = 20;
+            le.preferredWidth = 50;
+            le.flexibleWidth = i;
+            le.preferredHeight = 20;
         }
 
         // 130 units beyond the preferred 170, split 0 : 1 : 2.
@@ -78,13 +78,13 @@ public sealed class LayoutGroupTests : IDisposable
     {
         var group = Group(100, 20);
         var h = group.GameObject.AddComponent<HorizontalLayoutGroup>();
-        h.ChildControlWidth = true;
+        h.childControlWidth = true;
         var c = Children(group, new(1, 20), new(1, 20));
         foreach (var child in c)
         {
             var le = child.GameObject.AddComponent<LayoutElement>();
-            le.MinWidth = 20;
-            le.PreferredWidth = 100;
+            le.minWidth = 20;
+            le.preferredWidth = 100;
         }
 
         // Halfway between the minimum 40 and the preferred 200 in total.
@@ -98,7 +98,7 @@ public sealed class LayoutGroupTests : IDisposable
         var group = Group(100, 100);
         group.GameObject.AddComponent<VerticalLayoutGroup>();
         var c = Children(group, new(10, 10), new(10, 10), new(10, 10));
-        c[0].GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        c[0].GameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         c[1].GameObject.SetActive(false);
 
         UiScene.Near(new Rect(0, 90, 10, 10), c[2].CanvasRect);
@@ -117,12 +117,12 @@ public sealed class LayoutGroupTests : IDisposable
     {
         var group = Group(200, 100);
         var grid = group.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(50, 40);
-        grid.Spacing = new Vector2(10, 5);
-        grid.Constraint = axis == GridAxis.Horizontal ? GridConstraint.FixedColumnCount : GridConstraint.FixedRowCount;
-        grid.ConstraintCount = axis == GridAxis.Horizontal ? 3 : 2;
-        grid.StartCorner = corner;
-        grid.StartAxis = axis;
+        grid.cellSize = new Vector2(50, 40);
+        grid.spacing = new Vector2(10, 5);
+        grid.constraint = axis == GridAxis.Horizontal ? GridConstraint.FixedColumnCount : GridConstraint.FixedRowCount;
+        grid.constraintCount = axis == GridAxis.Horizontal ? 3 : 2;
+        grid.startCorner = corner;
+        grid.startAxis = axis;
         var c = Children(group, new(1, 1), new(1, 1), new(1, 1), new(1, 1), new(1, 1));
 
         UiScene.Near(new Rect(x, y, 50, 40), c[child].CanvasRect);
@@ -133,8 +133,8 @@ public sealed class LayoutGroupTests : IDisposable
     {
         var group = Group(130, 200);
         var grid = group.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(40, 40);
-        grid.Spacing = new Vector2(5, 5);
+        grid.cellSize = new Vector2(40, 40);
+        grid.spacing = new Vector2(5, 5);
         var c = Children(group, new(1, 1), new(1, 1), new(1, 1), new(1, 1));
 
         // Two columns of 40 + 5 + 40 = 85 would leave room for a third (130); a fourth would not.
@@ -148,9 +148,9 @@ public sealed class LayoutGroupTests : IDisposable
         var canvas = UiScene.Canvas();
         var list = UiScene.Element(canvas, "list", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(100, 0));
         var v = list.GameObject.AddComponent<VerticalLayoutGroup>();
-        v.Padding = new Padding(0, 0, 10, 10);
-        v.Spacing = 5;
-        list.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        v.padding = new Padding(0, 0, 10, 10);
+        v.spacing = 5;
+        list.GameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         Children(list, new(10, 40), new(10, 60), new(10, 20));
 
         Assert.Equal(150f, list.Rect.Height, 2);
@@ -165,13 +165,13 @@ public sealed class LayoutGroupTests : IDisposable
     {
         var group = Group(30, 200);
         var v = group.GameObject.AddComponent<VerticalLayoutGroup>();
-        v.ChildControlWidth = v.ChildControlHeight = true;
-        v.ChildForceExpandWidth = true;
+        v.childControlWidth = v.childControlHeight = true;
+        v.childForceExpandWidth = true;
         var label = UiScene.Element(group, "label", 10, 10).GameObject.AddComponent<TextLabel>();
         label.FontSize = 10;
         label.Text = "aaaa bbbb";
         var below = UiScene.Element(group, "below", 10, 10);
-        below.GameObject.AddComponent<LayoutElement>().PreferredHeight = 10;
+        below.GameObject.AddComponent<LayoutElement>().preferredHeight = 10;
 
         // Six units a character at size 10: "aaaa" fills 24 of 30, so "bbbb" wraps; two lines of 12.
         Assert.Equal(24f, label.RectTransform.Rect.Height, 2);

@@ -78,10 +78,10 @@ public sealed class PointerRoutingTests : IDisposable
         var panel = UiScene.Element(canvas, "panel", 200, 200);
         panel.GameObject.AddComponent<Image>();
         var group = panel.GameObject.AddComponent<CanvasGroup>();
-        group.BlocksRaycasts = blocks;
-        group.Interactable = interactable;
+        group.blocksRaycasts = blocks;
+        group.interactable = interactable;
         var top = MakeButton(panel, "top", 100);
-        if (buttonIgnoresPanel) top.GameObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        if (buttonIgnoresPanel) top.GameObject.AddComponent<CanvasGroup>().ignoreParentGroups = true;
 
         _pointer.Tap(x, 300);
 
@@ -96,10 +96,10 @@ public sealed class PointerRoutingTests : IDisposable
         var panel = UiScene.Element(canvas, "panel", 200, 200);
         panel.GameObject.AddComponent<Image>();
         var group = panel.GameObject.AddComponent<CanvasGroup>();
-        group.Alpha = 0f;
+        group.alpha = 0f;
 
         _pointer.Tap(400, 300);
-        group.BlocksRaycasts = false;
+        group.blocksRaycasts = false;
         _pointer.Tap(400, 300);
 
         Assert.Equal(["bottom"], _clicks);
@@ -111,7 +111,7 @@ public sealed class PointerRoutingTests : IDisposable
         var canvas = UiScene.Canvas();
         MakeButton(canvas, "bottom", 300);
         var overlay = UiScene.Element(canvas, "overlay", 300, 300).GameObject.AddComponent<Image>();
-        overlay.RaycastTarget = false;
+        overlay.raycastTarget = false;
         var mask = UiScene.Element(canvas, "mask", 100, 100);
         mask.GameObject.AddComponent<RectMask>();
         MakeButton(mask, "inside", 200);
@@ -203,7 +203,7 @@ public sealed class PointerRoutingTests : IDisposable
         canvas.GameObject.GetComponent<RectTransform>()!.SizeDelta = new Vector2(200, 200);
         canvas.Transform.Position = new Vector3(0, 0, 10);
         canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
-        canvas.WorldCamera = new GameObject("cam").AddComponent<Camera>();
+        canvas.worldCamera = new GameObject("cam").AddComponent<Camera>();
         MakeButton(canvas, "marker", 100);
 
         _pointer.Tap(400, 300);

@@ -58,8 +58,8 @@ public sealed class RectLayoutTests : IDisposable
         Screen.SetSize(960, 540);
         var canvas = UiScene.Canvas();
         var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920, 1080);
-        scaler.MatchWidthOrHeight = 0f;
+        scaler.referenceResolution = new Vector2(1920, 1080);
+        scaler.matchWidthOrHeight = 0f;
         var corner = UiScene.Element(canvas, "corner", Vector2.One, Vector2.One, Vector2.One, Vector2.Zero, new Vector2(100, 100));
 
         Assert.Equal(0.5f, canvas.ScaleFactor, 4);
@@ -80,8 +80,8 @@ public sealed class RectLayoutTests : IDisposable
     {
         var canvas = UiScene.Canvas();
         var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(800, 1200);
-        scaler.MatchWidthOrHeight = match;
+        scaler.referenceResolution = new Vector2(800, 1200);
+        scaler.matchWidthOrHeight = match;
 
         Assert.Equal(expected, scaler.ComputeScaleFactor(800, 600), 3);
     }
@@ -121,7 +121,7 @@ public sealed class RectLayoutTests : IDisposable
         root.SizeDelta = new Vector2(200, 100);
         canvas.Transform.Position = new Vector3(0, 0, 10);
         canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
-        canvas.WorldCamera = new Orv.Engine.Scenes.GameObject("cam").AddComponent<Camera>();
+        canvas.worldCamera = new Orv.Engine.Scenes.GameObject("cam").AddComponent<Camera>();
 
         UiScene.Near(new Rect(-100, -50, 200, 100), canvas.Rect);
         Assert.True(canvas.ScreenToCanvasSpace(new Vector2(400, 300), out var centre));
@@ -152,7 +152,7 @@ public sealed class RectLayoutTests : IDisposable
         Screen.SetSize(400, 300);
         var canvas = UiScene.Canvas();
         var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(800, 600);
+        scaler.referenceResolution = new Vector2(800, 600);
         var panel = UiScene.Element(canvas, "panel", 300, 300, x: 50);
         var marker = UiScene.Element(panel, "marker", 40, 40);
         _ = marker.Rect;
@@ -170,7 +170,7 @@ public sealed class RectLayoutTests : IDisposable
     {
         var canvas = UiScene.Canvas(mode: CanvasRenderMode.WorldSpace);
         var cam = new Orv.Engine.Scenes.GameObject("cam").AddComponent<Camera>();
-        canvas.WorldCamera = cam;
+        canvas.worldCamera = cam;
         canvas.faceCamera = true;
         cam.Transform.Rotation = Orv.Engine.Mathx.MathX.Euler(30, 45, 0);
 

@@ -36,7 +36,7 @@ public sealed class StyleTextTests
         ctx.SetVariables([new("a", "1"), new("b", "2"), new("a", "3")]);
         ctx.SetVariable("n", 2.5f);
 
-        Assert.Equal([new("a", "3"), new("b", "2"), new("n", "2.5")], ctx.Variables);
+        Assert.Equal([new("a", "3"), new("b", "2"), new("n", "2.5")], ctx.OrderedVariables);
         Assert.Equal("3-2-2.5", ctx.Substitute("<a>-<b>-<n>"));
         Assert.True(ctx.RemoveVariable("a"));
         Assert.Equal("<a>-2", ctx.Substitute("<a>-<b>"));

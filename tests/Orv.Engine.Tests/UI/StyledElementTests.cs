@@ -44,7 +44,7 @@ public sealed class StyledElementTests : IDisposable
         Assert.False(element.Apply("Missing"));
 
         Assert.Equal("own text", label.Text);
-        Assert.Equal(Color.Red, label.Color);
+        Assert.Equal(Color.Red, label.color);
         Assert.Equal("Missing", element.CurrentStyle);
     }
 
@@ -111,7 +111,7 @@ public sealed class StyledElementTests : IDisposable
         Assert.Equal("[1] Hi <name>", titleLabel.Text);
         Assert.True(badgeRt.GameObject.ActiveSelf);
         Assert.Equal("Star", badgeImage.SpriteName);
-        Assert.Equal(Color.Yellow, badgeImage.Color);
+        Assert.Equal(Color.Yellow, badgeImage.color);
         Assert.Equal("keep", untouched.Text);
     }
 

@@ -85,7 +85,7 @@ public sealed class UiDataTests : IDisposable
     {
         var canvas = UiScene.Canvas();
         var list = UiScene.Element(canvas, "list", 200, 300);
-        list.GameObject.AddComponent<VerticalLayoutGroup>().Spacing = 10;
+        list.GameObject.AddComponent<VerticalLayoutGroup>().spacing = 10;
         var template = UiScene.Element(list, "row", 200, 50);
         template.GameObject.AddComponent<Image>().SpriteName = "Row";
         var templateButton = template.GameObject.AddComponent<Button>();

@@ -28,8 +28,8 @@ internal sealed class UiScene : IDisposable
         var go = new GameObject(name);
         go.AddComponent<RectTransform>();
         var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = mode;
-        canvas.SortingOrder = order;
+        canvas.renderMode = mode;
+        canvas.sortingOrder = order;
         return canvas;
     }
 

@@ -53,14 +53,14 @@ public sealed class WidgetTests : IDisposable
         _pointer.Up();
         Assert.Equal(Color.White, image.TintColor);
 
-        button.Interactable = false;
+        button.interactable = false;
         _pointer.Tap(400, 300);
         Assert.Equal(button.colors.disabledColor, image.TintColor);
         Assert.False(button.Click());
 
-        button.Interactable = true;
+        button.interactable = true;
         var group = canvas.GameObject.AddComponent<CanvasGroup>();
-        group.Interactable = false;
+        group.interactable = false;
         _pointer.Tap(400, 300);
         Assert.Equal(SelectableState.Disabled, button.CurrentState);
         Assert.Equal(button.colors.disabledColor, image.TintColor);
@@ -92,8 +92,8 @@ public sealed class WidgetTests : IDisposable
         var b = Widget<Toggle>(canvas, 100, 40, x: 100);
         var check = UiScene.Element(b, "check", 10, 10).GameObject.AddComponent<Image>();
         b.graphic = check;
-        a.Group = group;
-        b.Group = group;
+        a.group = group;
+        b.group = group;
         var changes = new List<string>();
         a.OnValueChanged.AddListener(v => changes.Add("a" + v));
         b.OnValueChanged.AddListener(v => changes.Add("b" + v));
@@ -106,7 +106,7 @@ public sealed class WidgetTests : IDisposable
         Assert.Equal(["aTrue", "aFalse", "bTrue"], changes);
         Assert.True(b.IsOn);
         Assert.Same(b, group.ActiveToggle);
-        group.AllowSwitchOff = true;
+        group.allowSwitchOff = true;
         b.IsOn = false;
         Assert.False(group.AnyTogglesOn);
         Assert.False(check.Enabled);

@@ -21,7 +21,7 @@ public sealed class TemplateFightTests
     public void DesignedUnitHurtsTheHero(string kind)
     {
         using var world = new EnemyWorld();
-        world.Startup.UpdateSystems!.Add(new ProcessSystem());
+        world.Startup.UpdateGroup!.Add(new ProcessSystem());
         new GameObject("Ground").AddComponent<NavSurface>().size = new Vector3(80f, 0f, 80f);
         var hero = world.Hero;
         hero.playerStats.Stats[StatType.Health].AddModifier(new StatModifier(StatType.Health, 100_000f, StatModType.Flat));

@@ -66,7 +66,7 @@ public sealed class LevelLoaderTests : IDisposable
 
         private T Note<T>(string what, T result)
         {
-            test.journal.Add(what + " " + test.window.Text);
+            test.journal.Add(what + " " + test.window.ShownText);
             return result;
         }
     }
@@ -107,15 +107,15 @@ public sealed class LevelLoaderTests : IDisposable
         services.checkResult = check.Task;
         CreateLoader();
         world.Runtime.Run(2, 0.05f);
-        Assert.Equal("", window.Text); // the sequence waits a tenth of a second first
+        Assert.Equal("", window.ShownText); // the sequence waits a tenth of a second first
         world.Runtime.Run(1, 0.05f);
-        Assert.Equal("Init Firebase.", window.Text);
+        Assert.Equal("Init Firebase.", window.ShownText);
 
         var texts = new List<string>();
         for (var i = 0; i < 4; i++)
         {
             world.Runtime.Run(3, 0.1f);
-            texts.Add(window.Text);
+            texts.Add(window.ShownText);
         }
         Assert.Equal(["Init Firebase..", "Init Firebase...", "Init Firebase.", "Init Firebase.."], texts);
 
@@ -200,7 +200,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal("Init ATT.", w.text.Text);
         w.Refresh(value);
 
-        Assert.Equal((value, text), (w.Progress, w.Text));
+        Assert.Equal((value, text), (w.Progress, w.ShownText));
         Assert.Equal((value, text), (w.image.FillAmount, w.text.Text));
     }
 
@@ -220,7 +220,7 @@ public sealed class LevelLoaderTests : IDisposable
         while (!loader.loadingFinishied)
         {
             world.Step();
-            if (window.Text.EndsWith('%')) bars.Add(window.Progress);
+            if (window.ShownText.EndsWith('%')) bars.Add(window.Progress);
         }
         world.Step();
 

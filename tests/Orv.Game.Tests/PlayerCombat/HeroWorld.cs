@@ -98,7 +98,7 @@ internal sealed class HeroWorld : IDisposable
         var node = go.AddComponent<TestNode>();
         go.AddComponent<AttackTargetProvider>();
         var provider = go.AddComponent<TestResourceProvider>();
-        provider.Value.resourceType = type;
+        provider.Current.resourceType = type;
         return node;
     }
 

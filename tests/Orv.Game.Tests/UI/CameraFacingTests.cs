@@ -40,14 +40,14 @@ public sealed class CameraFacingTests : IDisposable
         canvas.renderMode = CanvasRenderMode.WorldSpace;
         late.AddComponent<Orv.UI.Hud.WorldCanvasProvider>();
         late.SetActive(true);
-        Assert.Null(canvas.WorldCamera);
+        Assert.Null(canvas.worldCamera);
 
         world.Step();
-        Assert.Same(camera, canvas.WorldCamera);
+        Assert.Same(camera, canvas.worldCamera);
         Assert.Equal(camera.Transform.Rotation, billboard.Transform.Rotation);
 
-        canvas.WorldCamera = null;
+        canvas.worldCamera = null;
         world.Step();
-        Assert.Null(canvas.WorldCamera);
+        Assert.Null(canvas.worldCamera);
     }
 }

@@ -69,7 +69,7 @@ public sealed class DataTableTests : IDisposable
         var variable = new GlobalStringVariable { value = "Normal" };
         table.variantName = variable;
         Assert.Same(table, table.VariantApi.Table);
-        variable.Value = "Hard";
+        variable.value = "Hard";
         Assert.Same(hard, table.VariantApi.Table);
         Assert.True(table.VariantApi.TryGetValue("a", out var row));
         Assert.Equal("hard first", row.english);

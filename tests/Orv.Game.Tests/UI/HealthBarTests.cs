@@ -106,7 +106,7 @@ public sealed class HealthBarTests : IDisposable
         Assert.Equal(System.Numerics.Quaternion.Identity, bar.Transform.Rotation);
 
         var camera = new Orv.Engine.Scenes.GameObject("cam").AddComponent<Orv.Engine.Rendering.Camera>();
-        canvas.WorldCamera = camera;
+        canvas.worldCamera = camera;
         camera.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.5f, 0.2f, 0f);
         bar.Process(0.01f);
         Assert.Equal(camera.Transform.Rotation, bar.Transform.Rotation);

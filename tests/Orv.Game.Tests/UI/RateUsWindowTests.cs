@@ -48,7 +48,7 @@ public sealed class RateUsWindowTests : IDisposable
     public void FewerStarsAskForAnOpinionThatCanOnlyBeSentOnceTyped()
     {
         var w = Dialog();
-        Assert.False(w.send!.Interactable);
+        Assert.False(w.send!.interactable);
         Assert.False(w.opinionPanel!.ActiveSelf);
 
         w.threeStar!.Click();
@@ -56,7 +56,7 @@ public sealed class RateUsWindowTests : IDisposable
         Assert.False(w.send.Click());
 
         w.opinionFieldInput!.Text = "more maps";
-        Assert.True(w.send.Interactable);
+        Assert.True(w.send.interactable);
         w.send.Click();
 
         var e = Assert.Single(scope.Events("RateUs"));

@@ -27,8 +27,8 @@ public sealed class SharedViewTests : IDisposable
         section.element = go.AddComponent<Orv.Engine.UI.Layout.LayoutElement>();
         go.SetActive(true);
         Assert.False(section.isActive);
-        Assert.Equal(0f, section.canvasGroup.Alpha);
-        Assert.True(section.element.IgnoreLayout);
+        Assert.Equal(0f, section.canvasGroup.alpha);
+        Assert.True(section.element.ignoreLayout);
 
         section.SetActive(true);
         Assert.False(section.isActive);
@@ -36,8 +36,8 @@ public sealed class SharedViewTests : IDisposable
         section.AddView();
         section.AddView();
         Assert.True(section.isActive);
-        Assert.Equal(1f, section.canvasGroup.Alpha);
-        Assert.False(section.element.IgnoreLayout);
+        Assert.Equal(1f, section.canvasGroup.alpha);
+        Assert.False(section.element.ignoreLayout);
 
         section.RemoveView();
         Assert.True(section.isActive);

@@ -108,7 +108,7 @@ public sealed class UpgradeRowTests : IDisposable
         row.RefreshView();
         Assert.Equal("<sprite=\"Gold\" index=0> <color=#FF4444>4/10</color> ", row.costView!.Text);
         Assert.Equal("0  > <color=green>2 </color>", Variable(row, "description"));
-        Assert.False(row.upgradeButton.Interactable);
+        Assert.False(row.upgradeButton.interactable);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class UpgradeRowTests : IDisposable
         Assert.Equal("3/3", Variable(row, "level"));
         Assert.EndsWith("<color=green>MAX</color>", Variable(row, "description"));
         Assert.Equal("Max", row.upgradeButton!.GetComponentInChildren<TextLabel>()!.Text);
-        Assert.False(row.upgradeButton.Interactable);
+        Assert.False(row.upgradeButton.interactable);
         Assert.False(row.upgradeButton.Click());
     }
 
@@ -142,14 +142,14 @@ public sealed class UpgradeRowTests : IDisposable
         var row = NewRow();
         row.Init(mod);
         world.Step();
-        Assert.False(row.upgradeButton!.Interactable);
+        Assert.False(row.upgradeButton!.interactable);
 
         Own(10);
         world.Step();
-        Assert.True(row.upgradeButton.Interactable);
+        Assert.True(row.upgradeButton.interactable);
 
         Own(9);
         world.Step();
-        Assert.False(row.upgradeButton.Interactable);
+        Assert.False(row.upgradeButton.interactable);
     }
 }

@@ -208,18 +208,18 @@ public sealed class WindowSystemTests : IDisposable
         Load(Window("inv", WindowType.Inventory));
         var window = Get("inv");
         var group = window.GetComponent<CanvasGroup>()!;
-        Assert.Equal(0f, group.Alpha);
-        Assert.False(group.BlocksRaycasts);
+        Assert.Equal(0f, group.alpha);
+        Assert.False(group.blocksRaycasts);
 
         using (world.Runtime.Time.Pause.Push("test"))
         {
             window.Open();
-            Assert.True(group.BlocksRaycasts);
+            Assert.True(group.blocksRaycasts);
             Assert.Equal(new Vector3(1.8f), window.Transform.LocalScale);
             world.Step(20);
         }
 
-        Assert.Equal(1f, group.Alpha);
+        Assert.Equal(1f, group.alpha);
         Assert.Equal(2f, window.Transform.LocalScale.X, 3);
         Assert.Contains("opened", window.Calls);
     }
@@ -232,14 +232,14 @@ public sealed class WindowSystemTests : IDisposable
         window.Open();
         world.Step(3);
         window.Close();
-        Assert.False(window.GetComponent<CanvasGroup>()!.BlocksRaycasts);
+        Assert.False(window.GetComponent<CanvasGroup>()!.blocksRaycasts);
         Assert.Equal(new Vector3(2f), window.Transform.LocalScale);
         world.Step(20);
 
         Assert.DoesNotContain("opened", window.Calls);
         Assert.Contains("closed", window.Calls);
         Assert.Equal(1.8f, window.Transform.LocalScale.X, 3);
-        Assert.Equal(0f, window.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, window.GetComponent<CanvasGroup>()!.alpha);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Orv.Engine.Data;
 using Orv.Engine.Scenes;
 
 namespace Orv.Engine.UI.Layout;
@@ -5,19 +6,17 @@ namespace Orv.Engine.UI.Layout;
 /// <summary>Sizes its own element to the minimum or preferred size of its content (a layout group, a text, an image).</summary>
 public sealed class ContentSizeFitter : Behaviour
 {
-    public FitMode horizontalFit;
-    public FitMode verticalFit;
-
-    public FitMode HorizontalFit
+    [field: SerializeField]
+    public FitMode horizontalFit
     {
-        get => horizontalFit;
-        set { horizontalFit = value; Canvas.MarkLayoutDirty(Transform); }
+        get;
+        set { field = value; Canvas.MarkLayoutDirty(Transform); }
     }
-
-    public FitMode VerticalFit
+    [field: SerializeField]
+    public FitMode verticalFit
     {
-        get => verticalFit;
-        set { verticalFit = value; Canvas.MarkLayoutDirty(Transform); }
+        get;
+        set { field = value; Canvas.MarkLayoutDirty(Transform); }
     }
 
     protected internal override void OnEnable() => Canvas.MarkLayoutDirty(Transform);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Engine.Data;
 
 namespace Orv.Engine.UI.Layout;
 
@@ -8,24 +9,42 @@ namespace Orv.Engine.UI.Layout;
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 cellSize = new(100f, 100f);
-    public Vector2 spacing;
-    public GridCorner startCorner = GridCorner.UpperLeft;
-    public GridAxis startAxis = GridAxis.Horizontal;
-    public GridConstraint constraint = GridConstraint.Flexible;
-    public int constraintCount = 2;
-
-    public Vector2 CellSize { get => cellSize; set { cellSize = value; MarkDirty(); } }
-
-    public Vector2 Spacing { get => spacing; set { spacing = value; MarkDirty(); } }
-
-    public GridCorner StartCorner { get => startCorner; set { startCorner = value; MarkDirty(); } }
-
-    public GridAxis StartAxis { get => startAxis; set { startAxis = value; MarkDirty(); } }
-
-    public GridConstraint Constraint { get => constraint; set { constraint = value; MarkDirty(); } }
-
-    public int ConstraintCount { get => constraintCount; set { constraintCount = Math.Max(1, value); MarkDirty(); } }
+    [field: SerializeField]
+    public Vector2 cellSize
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    } = new(100f, 100f);
+    [field: SerializeField]
+    public Vector2 spacing
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    }
+    [field: SerializeField]
+    public GridCorner startCorner
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    } = GridCorner.UpperLeft;
+    [field: SerializeField]
+    public GridAxis startAxis
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    } = GridAxis.Horizontal;
+    [field: SerializeField]
+    public GridConstraint constraint
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    } = GridConstraint.Flexible;
+    [field: SerializeField]
+    public int constraintCount
+    {
+        get;
+        set { field = Math.Max(1, value); MarkDirty(); }
+    } = 2;
 
     protected internal override LayoutSizes CalculateLayout(int axis, Rect rect, IReadOnlyList<LayoutChild> children)
     {

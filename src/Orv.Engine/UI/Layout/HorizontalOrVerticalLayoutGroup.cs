@@ -1,3 +1,5 @@
+using Orv.Engine.Data;
+
 namespace Orv.Engine.UI.Layout;
 
 /// <summary>
@@ -8,21 +10,36 @@ namespace Orv.Engine.UI.Layout;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float spacing;
-    public bool childControlWidth;
-    public bool childControlHeight;
-    public bool childForceExpandWidth;
-    public bool childForceExpandHeight;
-
-    public float Spacing { get => spacing; set { spacing = value; MarkDirty(); } }
-
-    public bool ChildControlWidth { get => childControlWidth; set { childControlWidth = value; MarkDirty(); } }
-
-    public bool ChildControlHeight { get => childControlHeight; set { childControlHeight = value; MarkDirty(); } }
-
-    public bool ChildForceExpandWidth { get => childForceExpandWidth; set { childForceExpandWidth = value; MarkDirty(); } }
-
-    public bool ChildForceExpandHeight { get => childForceExpandHeight; set { childForceExpandHeight = value; MarkDirty(); } }
+    [field: SerializeField]
+    public float spacing
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    }
+    [field: SerializeField]
+    public bool childControlWidth
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    }
+    [field: SerializeField]
+    public bool childControlHeight
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    }
+    [field: SerializeField]
+    public bool childForceExpandWidth
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    }
+    [field: SerializeField]
+    public bool childForceExpandHeight
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    }
 
     protected abstract bool IsVertical { get; }
 

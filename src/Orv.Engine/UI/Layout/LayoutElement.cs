@@ -1,39 +1,57 @@
+using Orv.Engine.Data;
 using Orv.Engine.Scenes;
 
 namespace Orv.Engine.UI.Layout;
 
 /// <summary>
 /// Overrides the sizes an element gives layout groups (a negative value keeps what its content says), or takes the
-/// element out of its parent's layout altogether with <see cref="IgnoreLayout"/>; an ignored element keeps its own
+/// element out of its parent's layout altogether with <see cref="ignoreLayout"/>; an ignored element keeps its own
 /// anchors and size.
 /// </summary>
 public sealed class LayoutElement : Behaviour
 {
-    public bool ignoreLayout;
-    public float minWidth = -1f;
-    public float minHeight = -1f;
-    public float preferredWidth = -1f;
-    public float preferredHeight = -1f;
-    public float flexibleWidth = -1f;
-    public float flexibleHeight = -1f;
-
-    public bool IgnoreLayout
+    [field: SerializeField]
+    public bool ignoreLayout
     {
-        get => ignoreLayout;
-        set { if (ignoreLayout != value) { ignoreLayout = value; MarkDirty(); } }
+        get;
+        set { if (field != value) { field = value; MarkDirty(); } }
     }
-
-    public float MinWidth { get => minWidth; set { minWidth = value; MarkDirty(); } }
-
-    public float MinHeight { get => minHeight; set { minHeight = value; MarkDirty(); } }
-
-    public float PreferredWidth { get => preferredWidth; set { preferredWidth = value; MarkDirty(); } }
-
-    public float PreferredHeight { get => preferredHeight; set { preferredHeight = value; MarkDirty(); } }
-
-    public float FlexibleWidth { get => flexibleWidth; set { flexibleWidth = value; MarkDirty(); } }
-
-    public float FlexibleHeight { get => flexibleHeight; set { flexibleHeight = value; MarkDirty(); } }
+    [field: SerializeField]
+    public float minWidth
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    } = -1f;
+    [field: SerializeField]
+    public float minHeight
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    } = -1f;
+    [field: SerializeField]
+    public float preferredWidth
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    } = -1f;
+    [field: SerializeField]
+    public float preferredHeight
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    } = -1f;
+    [field: SerializeField]
+    public float flexibleWidth
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    } = -1f;
+    [field: SerializeField]
+    public float flexibleHeight
+    {
+        get;
+        set { field = value; MarkDirty(); }
+    } = -1f;
 
     protected internal override void OnEnable() => MarkDirty();
 

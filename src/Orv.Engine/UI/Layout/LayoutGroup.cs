@@ -1,3 +1,4 @@
+using Orv.Engine.Data;
 using Orv.Engine.Scenes;
 
 namespace Orv.Engine.UI.Layout;
@@ -9,20 +10,18 @@ namespace Orv.Engine.UI.Layout;
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
-    public Padding padding = new();
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
-
-    public Padding Padding
+    [field: SerializeField]
+    public Padding padding
     {
-        get => padding;
-        set { padding = value ?? new Padding(); MarkDirty(); }
-    }
-
-    public TextAnchor ChildAlignment
+        get;
+        set { field = value ?? new Padding(); MarkDirty(); }
+    } = new();
+    [field: SerializeField]
+    public TextAnchor childAlignment
     {
-        get => childAlignment;
-        set { childAlignment = value; MarkDirty(); }
-    }
+        get;
+        set { field = value; MarkDirty(); }
+    } = TextAnchor.UpperLeft;
 
     protected internal override void OnEnable() => MarkDirty();
 

@@ -17,7 +17,7 @@ public sealed class SpriteAtlas : DataAsset
     private List<Sprite>? _built;
 
     /// <summary>The sprites in file order.</summary>
-    public IReadOnlyList<Sprite> Sprites => _built ??= Build();
+    public IReadOnlyList<Sprite> AllSprites => _built ??= Build();
 
     protected internal override void OnLoaded() => _built = Build();
 

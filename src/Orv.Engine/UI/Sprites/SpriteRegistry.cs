@@ -20,7 +20,7 @@ public sealed class SpriteRegistry
     {
         if (!string.IsNullOrEmpty(atlas.name)) _atlases[atlas.name] = atlas;
         _default ??= atlas;
-        foreach (var s in atlas.Sprites) AddSprite(s);
+        foreach (var s in atlas.AllSprites) AddSprite(s);
         Version++;
     }
 
@@ -49,14 +49,14 @@ public sealed class SpriteRegistry
     /// </summary>
     public Sprite Resolve(string name, int index)
     {
-        if (_atlases.TryGetValue(name, out var atlas) && index >= 0 && index < atlas.Sprites.Count) return atlas.Sprites[index];
+        if (_atlases.TryGetValue(name, out var atlas) && index >= 0 && index < atlas.AllSprites.Count) return atlas.AllSprites[index];
         if (index == 0 && _byName.TryGetValue(name, out var s)) return s;
         return Placeholder(index == 0 ? name : $"{name}[{index}]");
     }
 
     /// <summary>The default atlas's sprite at an index, or a placeholder.</summary>
     public Sprite ResolveIndex(int index) =>
-        _default is not null && index >= 0 && index < _default.Sprites.Count ? _default.Sprites[index] : Placeholder($"[{index}]");
+        _default is not null && index >= 0 && index < _default.AllSprites.Count ? _default.AllSprites[index] : Placeholder($"[{index}]");
 
     private Sprite Placeholder(string name)
     {

@@ -20,7 +20,7 @@ public sealed class CompositeStyle : Behaviour
     public string? CurrentStyle { get; private set; }
 
     /// <summary>The context whose variables the composite's texts use.</summary>
-    public StyleContext? Context => context is { IsAlive: true } ? context : GameObject.GetComponentInParent<StyleContext>(includeInactive: true);
+    public StyleContext? ResolvedContext => context is { IsAlive: true } ? context : GameObject.GetComponentInParent<StyleContext>(includeInactive: true);
 
     protected internal override void Start()
     {
@@ -41,7 +41,7 @@ public sealed class CompositeStyle : Behaviour
         {
             _found.AddRange(GameObject.GetComponentsInChildren<StyledElement>(includeInactive: true));
         }
-        var ctx = Context;
+        var ctx = ResolvedContext;
         var applied = 0;
         foreach (var e in _found)
             if (e.IsAlive && e.Apply(name, ctx)) applied++;

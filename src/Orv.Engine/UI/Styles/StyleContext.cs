@@ -16,7 +16,7 @@ public sealed class StyleContext : Component
     private bool _seeded;
 
     /// <summary>The variables in order.</summary>
-    public IReadOnlyList<StyleVariable> Variables
+    public IReadOnlyList<StyleVariable> OrderedVariables
     {
         get
         {
@@ -92,7 +92,7 @@ public sealed class StyleContext : Component
     }
 
     /// <summary>Substitutes this context's variables into <paramref name="text"/>.</summary>
-    public string Substitute(string text) => StyleText.Substitute(text, Variables);
+    public string Substitute(string text) => StyleText.Substitute(text, OrderedVariables);
 
     private int IndexOf(string name)
     {

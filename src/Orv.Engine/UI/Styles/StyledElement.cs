@@ -52,10 +52,10 @@ public sealed class StyledElement : Behaviour
         if (text is not null && (textTarget ?? GameObject.GetComponent<TextLabel>()) is { } label)
         {
             var ctx = context ?? fallbackContext ?? GameObject.GetComponentInParent<StyleContext>(includeInactive: true);
-            (textStyle ?? TextStyle.Literal).Apply(label, text, ctx?.Variables ?? []);
+            (textStyle ?? TextStyle.Literal).Apply(label, text, ctx?.OrderedVariables ?? []);
         }
         if ((own?.color ?? shared?.color) is { } color && (colorTarget ?? GameObject.GetComponent<Graphic>()) is { } graphic)
-            graphic.Color = color;
+            graphic.color = color;
         if ((own?.sprite ?? shared?.sprite) is { } sprite && (spriteTarget ?? GameObject.GetComponent<Image>()) is { } image)
             image.SpriteName = sprite.Length == 0 ? null : sprite;
         if ((own?.active ?? shared?.active) is { } active)

@@ -43,7 +43,7 @@ public abstract class DirtyDataTable<T> : DirtyDataTableBase
     {
         get
         {
-            if (variantName?.Value is { } wanted)
+            if (variantName?.value is { } wanted)
             {
                 foreach (var v in variants)
                     if (v.variant is { } table && string.Equals(VariantNameOf(table.AssetName), wanted, StringComparison.Ordinal)) return new Api(table);

@@ -34,8 +34,8 @@ public abstract class AInstrument : Behaviour
         player = holder;
         // An instrument without animations of its own gives the hero back its own set.
         var controller = overrideController ?? holder.baseController;
-        if (controller is not null && holder.animator is not null && !ReferenceEquals(holder.animator.Controller, controller))
-            holder.animator.Controller = controller;
+        if (controller is not null && holder.animator is not null && !ReferenceEquals(holder.animator.controller, controller))
+            holder.animator.controller = controller;
     }
 
     protected EcsWorld World => player?.entity.World ?? EcsWorld.Default;

@@ -132,7 +132,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         if (collider is not null) collider.Enabled = true;
         animator?.SetFloat(AttackSpeedKey, AttackSpeed);
         enemyStateController?.Init();
-        if (animator?.Controller is not null) animator.CrossFade("Idle", 0f, 0);
+        if (animator?.controller is not null) animator.CrossFade("Idle", 0f, 0);
     }
 
     protected override void OnDestroy() => UnsubscribeGoldDrop();
@@ -353,14 +353,14 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     // The wind-up: the time of the first event of the controller's "Attack" clip (0 when there is none).
     public static float AttackEventTime(Animator? animator)
     {
-        var clip = animator?.Controller?.FindClip("Attack");
+        var clip = animator?.controller?.FindClip("Attack");
         if (clip is null || clip.events.Count == 0) return 0f;
         var first = float.MaxValue;
         foreach (var e in clip.events) first = MathF.Min(first, e.time);
         return first;
     }
 
-    public static float AttackClipLength(Animator? animator) => animator?.Controller?.FindClip("Attack")?.length ?? 1f;
+    public static float AttackClipLength(Animator? animator) => animator?.controller?.FindClip("Attack")?.length ?? 1f;
 
     private void UnsubscribeGoldDrop()
     {

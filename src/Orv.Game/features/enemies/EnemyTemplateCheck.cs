@@ -26,7 +26,7 @@ public static class EnemyTemplateCheck
         AnimationClip? clip;
         try
         {
-            clip = animator?.Controller?.FindClip("Attack");
+            clip = animator?.controller?.FindClip("Attack");
         }
         catch (Exception e)
         {

@@ -22,8 +22,8 @@ public sealed partial class Player
     {
         // Without a positive speed the hero would never strike again; keep the last timing.
         if (!(newAttackSpeed > 0f) || !float.IsFinite(newAttackSpeed)) return;
-        var clip = animator?.Controller?.FindClip(AttackClipName);
-        var clipLength = clip?.Length ?? 1f;
+        var clip = animator?.controller?.FindClip(AttackClipName);
+        var clipLength = clip?.Duration ?? 1f;
         animator?.SetFloat(AttackSpeedKey, MathF.Max(newAttackSpeed / baseAttackTicks * clipLength, 1f));
         var hitTime = clip?.EventTime(1) ?? clipLength * 0.5f;
         cooldown = baseAttackTicks / newAttackSpeed;

@@ -63,7 +63,7 @@ public sealed partial class Player
     private void SetTrail(bool on)
     {
         if (visualPlayerEquipment.FirstModel?.trail is not { } trail || trail.IsDestroyed) return;
-        trail.Emitting = on;
+        trail.emitting = on;
         if (!on) trail.Clear();
     }
 

@@ -96,7 +96,7 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
     {
         navMeshAgent ??= GetComponent<NavMeshAgent>();
         animator ??= GetComponent<Animator>();
-        baseController = animator?.Controller;
+        baseController = animator?.controller;
 
         Service<Player>.Set(this);
         Service<IPlayer>.Set(this);

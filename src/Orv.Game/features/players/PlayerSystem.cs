@@ -141,7 +141,7 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
 
             if (hero.targetMode == TargetMode.Locked)
             {
-                if (useIK?.Value == true && TargetValid(hero.target)) SetState(hero, 2);
+                if (useIK?.value == true && TargetValid(hero.target)) SetState(hero, 2);
                 else
                 {
                     SetState(hero, 1);

@@ -47,7 +47,7 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
             var number = floatingTextPool.Get(point, cameraRotation);
             if (number.textMeshPro is { } label)
             {
-                label.Color = request.color;
+                label.color = request.color;
                 label.Text = request.text ?? "";
                 label.FontSize = request.size;
             }

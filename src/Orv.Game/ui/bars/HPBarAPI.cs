@@ -59,7 +59,7 @@ public sealed class HPBarAPI : Behaviour, IProcessable, IHealthBar
     {
         UpdateCost(loot);
         hp?.GameObject.SetActive(withHP);
-        if (withHP && hpSlider is not null) hpSlider.Color = new Color(1f, 0.2f, 0.2f, 1f);
+        if (withHP && hpSlider is not null) hpSlider.color = new Color(1f, 0.2f, 0.2f, 1f);
         if (level > 0 && this.level is not null) this.level.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         UpdateValue(1f, false, 0f);
     }
@@ -105,7 +105,7 @@ public sealed class HPBarAPI : Behaviour, IProcessable, IHealthBar
     public void SetShow(bool value)
     {
         GameObject.SetActive(value);
-        if (cameraTransform is null && canvasC?.WorldCamera is { } camera)
+        if (cameraTransform is null && canvasC?.worldCamera is { } camera)
         {
             cameraTransform = camera.Transform;
             isInited = true;

@@ -33,7 +33,7 @@ public sealed class RateUsWindow : Behaviour
         threeStar?.OnClick.AddListener(() => Review(3));
         fourStar?.OnClick.AddListener(() => Review(4));
         opinionFieldInput?.OnValueChanged.AddListener(OnOpinionInputChanged);
-        if (send is not null) send.Interactable = false;
+        if (send is not null) send.interactable = false;
         opinionPanel?.SetActive(false);
         style?.Apply("Default");
     }
@@ -47,7 +47,7 @@ public sealed class RateUsWindow : Behaviour
 
     public void OnOpinionInputChanged(string opinion)
     {
-        if (send is not null) send.Interactable = !string.IsNullOrEmpty(opinion);
+        if (send is not null) send.interactable = !string.IsNullOrEmpty(opinion);
     }
 
     public void Rate()

@@ -14,6 +14,6 @@ public sealed class Stars : Behaviour
     public void SetStars(int count)
     {
         for (var i = 0; i < stars.Count; i++)
-            if (stars[i] is { } star) star.Color = i < count ? activeColor : disabledColor;
+            if (stars[i] is { } star) star.color = i < count ? activeColor : disabledColor;
     }
 }

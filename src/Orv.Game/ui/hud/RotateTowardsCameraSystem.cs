@@ -44,7 +44,7 @@ public sealed class RotateTowardsCameraSystem : IEcsInitSystem, IEcsRunSystem
         if (uiCamera is null) return;
         foreach (var entity in worldCanvases)
         {
-            if (canvases.Get(entity).canvas is { IsAlive: true } canvas) canvas.WorldCamera = uiCamera;
+            if (canvases.Get(entity).canvas is { IsAlive: true } canvas) canvas.worldCamera = uiCamera;
             markers.Del(entity);
         }
     }

@@ -13,21 +13,21 @@ public sealed class LoadLevelWindow : Behaviour
     public Image? image;
     public TextLabel? text;
 
-    public string Text { get; private set; } = "";
+    public string ShownText { get; private set; } = "";
 
     public float Progress { get; private set; }
 
     protected override void Awake()
     {
         Service<LoadLevelWindow>.Set(this);
-        if (text is not null) Text = text.Text;
+        if (text is not null) ShownText = text.Text;
         if (image is not null) Progress = image.FillAmount;
     }
 
     public void SetText(string value)
     {
-        Text = value ?? "";
-        if (text is not null) text.Text = Text;
+        ShownText = value ?? "";
+        if (text is not null) text.Text = ShownText;
     }
 
     // The fill takes the value; the text is the value as a whole percentage, halves away from zero.

@@ -43,7 +43,7 @@ public sealed class Marker : Behaviour, IPoolable
 
     public void SetImageColor(Color color)
     {
-        if (markerIcon is not null) markerIcon.Color = color;
+        if (markerIcon is not null) markerIcon.color = color;
     }
 
     public void SetRotation(Quaternion rotation)

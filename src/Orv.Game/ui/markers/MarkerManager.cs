@@ -92,7 +92,7 @@ public sealed class MarkerManager : Behaviour, IProcessable
         var s = MarkersCore.GetScale(p);
         marker.Transform.LocalScale = new Vector3(s);
         var tint = new Color(1f, 1f, 1f, s);
-        if (marker.mainImage is not null) marker.mainImage.Color = tint;
+        if (marker.mainImage is not null) marker.mainImage.color = tint;
         marker.SetImageColor(tint);
 
         MarkersCore.GetArrowIndicatorPositionAndAngle(ref p, out var angle, screenCentre, screenBounds);

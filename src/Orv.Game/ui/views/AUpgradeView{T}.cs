@@ -24,6 +24,6 @@ public abstract class AUpgradeView<T> : AUpgradeView where T : class, IUpgradabl
     public sealed override void UpdateButtonState(ResourcesData? wallet)
     {
         if (upgradeButton is null) return;
-        upgradeButton.Interactable = data is not null && wallet is not null && data.CanUpgrade(wallet);
+        upgradeButton.interactable = data is not null && wallet is not null && data.CanUpgrade(wallet);
     }
 }

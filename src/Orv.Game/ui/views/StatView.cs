@@ -41,7 +41,7 @@ public sealed class StatView : APoolable
     {
         stat = null;
         statModifier = null;
-        if (background is not null) background.Color = Color.Black;
+        if (background is not null) background.color = Color.Black;
         if (icon is not null) icon.SpriteName = data.locked;
         context?.SetVariable("stat", "Locked");
         context?.SetVariable("value", "-");
@@ -71,6 +71,6 @@ public sealed class StatView : APoolable
     {
         if (!table.entries.TryGetValue(type, out var data)) return;
         if (icon is not null) icon.SpriteName = data.icon;
-        if (background is not null) background.Color = data.color;
+        if (background is not null) background.color = data.color;
     }
 }

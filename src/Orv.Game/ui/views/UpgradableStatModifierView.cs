@@ -98,7 +98,7 @@ public sealed class UpgradableStatModifierView : AUpgradeView<UpgradableStatModi
         if (player is not null && table(player).entries.TryGetValue(modifier.StatType, out var art))
         {
             if (icon is not null) icon.SpriteName = art.icon;
-            if (setBackground && iconBackground is not null) iconBackground.Color = art.color;
+            if (setBackground && iconBackground is not null) iconBackground.color = art.color;
         }
         if (costView is not null) costView.Text = CostText(modifier, Wallet);
         RefreshView();

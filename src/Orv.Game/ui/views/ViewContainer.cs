@@ -26,8 +26,8 @@ public sealed class ViewContainer : Behaviour
     {
         var effective = flag && viewNums != 0;
         if (effective == isActive) return;
-        if (headerElement is not null) headerElement.IgnoreLayout = !effective;
-        if (element is not null) element.IgnoreLayout = !effective;
+        if (headerElement is not null) headerElement.ignoreLayout = !effective;
+        if (element is not null) element.ignoreLayout = !effective;
         headerCanvasGroup?.SetActive(effective);
         canvasGroup?.SetActive(effective);
         isActive = effective;

@@ -13,9 +13,9 @@ public static class WindowExtension
 
     public static void SetActive(this CanvasGroup canvasGroup, bool isActive)
     {
-        canvasGroup.Alpha = isActive ? 1f : 0f;
-        canvasGroup.Interactable = isActive;
-        canvasGroup.BlocksRaycasts = isActive;
+        canvasGroup.alpha = isActive ? 1f : 0f;
+        canvasGroup.interactable = isActive;
+        canvasGroup.blocksRaycasts = isActive;
     }
 
     public static void SetActiveWithAnimation(this CanvasGroup canvasGroup, AWindow window, bool isActive, float startSize,
@@ -27,8 +27,8 @@ public static class WindowExtension
             window.tween.Kill();
             window.tween2?.Kill();
         }
-        canvasGroup.Interactable = isActive;
-        canvasGroup.BlocksRaycasts = isActive;
+        canvasGroup.interactable = isActive;
+        canvasGroup.blocksRaycasts = isActive;
 
         window.tween = canvasGroup.TweenFade(isActive ? 1f : 0f, FadeDuration).SetEase(Ease.Linear).SetUnscaled();
 
