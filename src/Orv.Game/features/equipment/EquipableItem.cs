@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Orv.Core.Formulas;
 using Orv.Core.Resources;
-using Orv.Core.Stats;
 using Orv.Core.Services;
+using Orv.Core.Stats;
 using Orv.Engine.Diagnostics;
 using Orv.Features.Attack;
 
