@@ -52,6 +52,9 @@ public sealed partial class PlayerSystem
         if (chosen < 0) return;
         var chosenIsEnemy = enemyPool.Has(chosen) && !disabledPool.Has(chosen);
         var limit = chosenIsEnemy ? r : l;
+        // A unit that chases the hero may shoot from well outside the aggro radius; a still hero answers it from
+        // as far as it can be hit, and walks up to it.
+        if (withTargetBag && chosenIsEnemy) limit = MathF.Max(limit, AnswerReach(chosen));
         if (best > limit * limit) return;
 
         SetTarget(hero, world.PackEntityWithWorld(chosen));
@@ -59,6 +62,14 @@ public sealed partial class PlayerSystem
         if (enemyPool.Has(chosen)) hero.TakeWeaponInHand();
         else if (resourcePool.Has(chosen) && resourcePool.Get(chosen).node is { IsDestroyed: false })
             hero.TakeToolInHand(resourcePool.Get(chosen).resourceType);
+    }
+
+    // How far off a unit that chases the hero can still hurt it: its attack radius and a metre for its steps.
+    public float AnswerReach(int enemy)
+    {
+        if (!enemyPool.Has(enemy) || enemyPool.Get(enemy).enemy is not Orv.Features.Enemies.Enemy unit) return 0f;
+        var reach = unit.stats.attackRadius;
+        return float.IsFinite(reach) && reach > 0f ? reach + AnswerMargin : 0f;
     }
 
     // The nearest respawn point moved onto walkable ground; the world origin when there is none.

@@ -23,6 +23,7 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
     public const float DeathWaitSeconds = 3f;
     public const int SavePositionEveryFrames = 60;
     public const int MaxEnemiesNearby = 4;
+    public const float AnswerMargin = 1f;
 
     public static readonly int SpeedKey = Animator.StringToHash("Speed");
 
@@ -40,6 +41,7 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
     private EcsPool<EnemyComponent> enemyPool = null!;
     private EcsPool<ResourceComponent> resourcePool = null!;
     private EcsPool<DisabledTargetMarker> disabledPool = null!;
+    private EcsPool<HasTargetMarker> chasingPool = null!;
     private EcsPool<RespawnComponent> respawnPool = null!;
     private TargetPointer? targetPointer;
     private Player? player;
@@ -57,6 +59,7 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
         enemyPool = world.GetPool<EnemyComponent>();
         resourcePool = world.GetPool<ResourceComponent>();
         disabledPool = world.GetPool<DisabledTargetMarker>();
+        chasingPool = world.GetPool<HasTargetMarker>();
         respawnPool = world.GetPool<RespawnComponent>();
         targetPointer = Service<TargetPointer>.Get();
         player = Service<Player>.Get();
@@ -201,7 +204,10 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
         var l = pc.lockRadius;
         var agent = hero.navMeshAgent;
         var onMesh = agent is null || agent.isOnNavMesh;
-        if (d > a * a && d > l * l)
+        // A unit still chasing the hero stays locked while it can hit the hero, so the hero walks up to it.
+        var keep = l;
+        if (chasingPool.Has(target)) keep = MathF.Max(keep, AnswerReach(target));
+        if (d > a * a && d > keep * keep)
         {
             SetTarget(hero, default);
             SetState(hero, 0);
@@ -212,7 +218,9 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
             hero.attackState = 1;
             if (agent is not null && agent.hasPath) agent.ResetPath();
         }
-        if (d > a * a && hero.targetMode == TargetMode.Locked && hero.canMove && hero.attackState != 1 && onMesh)
+        // A chasing unit that stepped beyond the lock radius is walked after rather than struck from afar.
+        var strikesWhereItStands = hero.attackState == 1 && d <= l * l;
+        if (d > a * a && hero.targetMode == TargetMode.Locked && hero.canMove && !strikesWhereItStands && onMesh)
         {
             SetState(hero, 1);
             agent?.SetDestination(node.Position);
