@@ -205,14 +205,134 @@ public sealed partial class Animator
         }
     }
 
-    private void Pose()
+    // Every part property some clip of the controller moves. A state's clip poses the channels it has curves for;
+    // the others go back to their rest pose (as the part stood before this animator first moved it), so a clip that
+    // bent a part never leaves it bent once a state without that curve plays.
+    private readonly record struct Channel(string Path, AnimatedProperty Property);
+
+    private Channel[] _channels = [];
+    private readonly Dictionary<ClipCurve, int> _channelOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(Transform, AnimatedProperty), Quaternion> _restRotation = [];
+    private readonly Dictionary<(Transform, AnimatedProperty), Vector3> _restVector = [];
+    private Vector3[] _poseA = [], _poseB = [];
+    private Quaternion[] _rotA = [], _rotB = [];
+
+    private void BindChannels(RuntimeAnimatorController? c)
     {
-        if (_current.Clip is { } c) Sample(c, _current, 1f);
-        if (_inTransition && _next.Clip is { } n)
-            Sample(n, _next, _transitionDuration > 0f ? Math.Clamp(_transitionElapsed / _transitionDuration, 0f, 1f) : 1f);
+        _channelOf.Clear();
+        if (c is null)
+        {
+            _channels = [];
+            return;
+        }
+        var list = new List<Channel>();
+        var index = new Dictionary<Channel, int>();
+        foreach (var clip in c.AnimationClips)
+        {
+            if (clip is null) continue;
+            foreach (var curve in clip.curves)
+            {
+                var ch = new Channel(curve.path ?? "", curve.property);
+                if (!index.TryGetValue(ch, out var i))
+                {
+                    i = list.Count;
+                    index[ch] = i;
+                    list.Add(ch);
+                }
+                _channelOf[curve] = i;
+            }
+        }
+        _channels = list.ToArray();
+        if (_poseA.Length < _channels.Length)
+        {
+            _poseA = new Vector3[_channels.Length];
+            _poseB = new Vector3[_channels.Length];
+            _rotA = new Quaternion[_channels.Length];
+            _rotB = new Quaternion[_channels.Length];
+        }
     }
 
-    private void Sample(AnimationClip clip, in StatePlayback p, float weight)
+    /// <summary>Puts every part the controller's clips move back to its rest pose.</summary>
+    public void RestorePose()
+    {
+        for (var i = 0; i < _channels.Length; i++)
+        {
+            var ch = _channels[i];
+            if (Part(ch.Path) is not { } part) continue;
+            Rest(part, ch.Property, out var v, out var q);
+            Write(part, ch.Property, v, q);
+        }
+    }
+
+    // A part's rest pose is where it stood when this animator first came to pose it.
+    private void Rest(Transform part, AnimatedProperty property, out Vector3 v, out Quaternion q)
+    {
+        var key = (part, property);
+        v = default;
+        q = Quaternion.Identity;
+        if (property == AnimatedProperty.LocalRotation)
+        {
+            if (!_restRotation.TryGetValue(key, out q))
+            {
+                q = part.LocalRotation;
+                _restRotation[key] = q;
+            }
+            return;
+        }
+        if (!_restVector.TryGetValue(key, out v))
+        {
+            v = property == AnimatedProperty.LocalScale ? part.LocalScale : part.LocalPosition;
+            _restVector[key] = v;
+        }
+    }
+
+    private static void Write(Transform part, AnimatedProperty property, Vector3 v, Quaternion q)
+    {
+        switch (property)
+        {
+            case AnimatedProperty.LocalPosition: part.LocalPosition = v; break;
+            case AnimatedProperty.LocalScale: part.LocalScale = v; break;
+            case AnimatedProperty.LocalRotation: part.LocalRotation = q; break;
+        }
+    }
+
+    private void Pose()
+    {
+        var n = _channels.Length;
+        if (n == 0) return;
+        for (var i = 0; i < n; i++)
+        {
+            var ch = _channels[i];
+            if (Part(ch.Path) is not { } part) continue;
+            Rest(part, ch.Property, out _poseA[i], out _rotA[i]);
+        }
+        if (_current.Clip is { } c) Sample(c, _current, _poseA, _rotA);
+        var blending = _inTransition && _next.Clip is not null;
+        var w = 1f;
+        if (blending)
+        {
+            Array.Copy(_poseA, _poseB, n);
+            Array.Copy(_rotA, _rotB, n);
+            for (var i = 0; i < n; i++)
+            {
+                var ch = _channels[i];
+                if (Part(ch.Path) is not { } part) continue;
+                Rest(part, ch.Property, out _poseB[i], out _rotB[i]);
+            }
+            Sample(_next.Clip!, _next, _poseB, _rotB);
+            w = _transitionDuration > 0f ? Math.Clamp(_transitionElapsed / _transitionDuration, 0f, 1f) : 1f;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var ch = _channels[i];
+            if (Part(ch.Path) is not { } part) continue;
+            var v = blending ? Vector3.Lerp(_poseA[i], _poseB[i], w) : _poseA[i];
+            var q = blending ? Quaternion.Slerp(_rotA[i], _rotB[i], w) : _rotA[i];
+            Write(part, ch.Property, v, q);
+        }
+    }
+
+    private void Sample(AnimationClip clip, in StatePlayback p, Vector3[] pose, Quaternion[] rotations)
     {
         if (clip.curves.Count == 0) return;
         var length = clip.Duration;
@@ -221,22 +341,10 @@ public sealed partial class Animator
         else t = (float)Math.Min(p.Time, length);
         foreach (var curve in clip.curves)
         {
-            var part = Part(curve.path);
-            if (part is null) continue;
+            if (!_channelOf.TryGetValue(curve, out var i)) continue;
             var v = curve.Evaluate(t);
-            switch (curve.property)
-            {
-                case AnimatedProperty.LocalPosition:
-                    part.LocalPosition = weight >= 1f ? v : Vector3.Lerp(part.LocalPosition, v, weight);
-                    break;
-                case AnimatedProperty.LocalScale:
-                    part.LocalScale = weight >= 1f ? v : Vector3.Lerp(part.LocalScale, v, weight);
-                    break;
-                case AnimatedProperty.LocalRotation:
-                    var q = MathX.Euler(v);
-                    part.LocalRotation = weight >= 1f ? q : Quaternion.Slerp(part.LocalRotation, q, weight);
-                    break;
-            }
+            if (curve.property == AnimatedProperty.LocalRotation) rotations[i] = MathX.Euler(v);
+            else pose[i] = v;
         }
     }
 

@@ -98,6 +98,8 @@ public sealed partial class Animator : Behaviour
         {
             _values = [];
             _current = StatePlayback.None;
+            RestorePose();
+            BindChannels(null);
             return;
         }
         AnimatorController baseController;
@@ -124,6 +126,9 @@ public sealed partial class Animator : Behaviour
             if (old >= 0 && old < oldValues.Length) _values[i] = oldValues[old];
         }
         _current = baseController.StateCount > 0 ? Enter(baseController.DefaultStateIndex, 0) : StatePlayback.None;
+        // Neither starting over nor a new controller leaves a part where the last state put it.
+        RestorePose();
+        BindChannels(c);
     }
 
     private AnimatorController? Base => _bound?.BaseController;

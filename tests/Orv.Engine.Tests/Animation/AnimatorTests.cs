@@ -114,6 +114,42 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(45f, MathX.ToEuler(arm.LocalRotation).X, 0);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.2f)]
+    public void AStateWithoutACurvePutsThePartBackAtRestAfterAClipBentIt(float fade)
+    {
+        var (animator, _, arm) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
+        arm.LocalRotation = MathX.Euler(new System.Numerics.Vector3(0f, 30f, 0f));
+        arm.LocalPosition = new System.Numerics.Vector3(0.3f, 1f, 0f);
+        var rest = arm.LocalRotation;
+        animator.Play("Attack");
+        _rt.Step(45);
+        Assert.True(MathX.ToEuler(arm.LocalRotation).X > 30f, "the attack bends the arm");
+
+        // Idle and Run have no curve for the arm: after a cut or a cross-fade the arm stands as it did before.
+        animator.CrossFade("Run", fade);
+        _rt.Step(20);
+        Assert.False(animator.IsInTransition);
+        Assert.True(System.Numerics.Quaternion.Dot(rest, arm.LocalRotation) > 0.9999f, $"the arm stays at {MathX.ToEuler(arm.LocalRotation)}");
+        Assert.Equal(new System.Numerics.Vector3(0.3f, 1f, 0f), arm.LocalPosition);
+    }
+
+    [Fact]
+    public void AnAnimatorSwitchedOffMidClipComesBackWithItsModelAtRest()
+    {
+        var (animator, _, arm) = AnimatorFixture.Model(AnimatorFixture.LoadController(_rt));
+        animator.Play("Attack");
+        _rt.Step(50);
+        Assert.True(MathX.ToEuler(arm.LocalRotation).X > 40f);
+
+        // As a pooled unit is parked and taken out again: whole before its first frame plays.
+        animator.GameObject.SetActive(false);
+        Assert.Equal(System.Numerics.Quaternion.Identity, arm.LocalRotation);
+        animator.GameObject.SetActive(true);
+        Assert.Equal(System.Numerics.Quaternion.Identity, arm.LocalRotation);
+    }
+
     [Fact]
     public void CrossFadeBlendsIntoTheNextStateAndThenPlaysIt()
     {

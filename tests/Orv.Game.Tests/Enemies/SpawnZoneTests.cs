@@ -75,6 +75,31 @@ public sealed class SpawnZoneTests
     }
 
     [Fact]
+    public void DesignedWolvesComeBackFromThePoolWithTheirBodiesUpright()
+    {
+        using var world = new EnemyWorld();
+        var template = world.World.Runtime.Assets.LoadPrefab("prefabs/enemies/wolf.json").GetComponent<Enemy>()!;
+        var zone = world.Zone(template, new Vector3(5, 0, 0), amount: 2, respawnTime: 60);
+        world.Step(5);
+        var body = zone.LiveUnits()[0].Transform.Find("Body")!;
+        var restPosition = body.LocalPosition;
+        var clearedAt = world.Now;
+        KillAll(world, zone);
+        world.StepSeconds(0.8f);
+        // The death clip lays the body on its side and sinks it.
+        Assert.True(System.Numerics.Quaternion.Dot(body.LocalRotation, System.Numerics.Quaternion.Identity) < 0.9f);
+        world.StepSeconds(3f);
+
+        world.Now = clearedAt + 60;
+        world.Step(3);
+        Assert.Equal(2, zone.LiveCount);
+        Assert.Contains(zone.LiveUnits(), u => ReferenceEquals(u.Transform.Find("Body"), body));
+        world.Step(30);
+        Assert.True(System.Numerics.Quaternion.Dot(body.LocalRotation, System.Numerics.Quaternion.Identity) > 0.9999f);
+        Assert.Equal(restPosition, body.LocalPosition);
+    }
+
+    [Fact]
     public void SpawnByOneZoneRegainsOneUnitPerRespawnTime()
     {
         using var world = new EnemyWorld();
