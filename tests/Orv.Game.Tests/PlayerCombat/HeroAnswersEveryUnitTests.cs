@@ -41,10 +41,13 @@ public sealed class HeroAnswersEveryUnitTests
         }
         Assert.NotNull(zone);
 
-        // Set down at the edge of the zone, where its units notice the hero and come or shoot.
+        // Brought near first, so the zone fills.
         hero.Warp(zone!.Transform.Position - new Vector3(0f, 0f, zone.spawnerSize.Z * 0.5f + 2f));
         Assert.True(world.Runtime.RunUntil(() => zone.LiveCount > 0, TestWorld.Dt, 60 * 10), "the zone never filled");
+        world.Step(10);
         var units = zone.LiveUnits().ToList();
+        // Three metres off the first unit: outside the hero's own aggro radius, inside every unit's notice.
+        hero.Warp(units[0].Transform.Position + new Vector3(0f, 0f, -3f));
         var full = units.ToDictionary(u => u, u => u.stats.currentHealth);
 
         var hurt = world.Runtime.RunUntil(
