@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Prefs;
+using Orv.Engine.Timing;
+
+namespace Orv.Services.Notifications;
+
+// Desktop stand-in for the device's local notifications. The schedule is kept in the preference store; while the
+// game runs a notification that falls due is shown through the desktop's notification service (notify-send) when
+// there is one and logged otherwise; one that fell due while the game was closed counts as the notification that
+// opened the game at the next start.
+public sealed class DesktopNotifications : ILocalNotifications
+{
+    public const string ScheduleKey = "DesktopNotifications";
+    public const string NextIdKey = "DesktopNotifications_NextId";
+
+    private readonly List<Entry> entries = [];
+    private readonly Func<string, string, bool> show;
+    private bool loaded;
+    private int intent;
+    private bool noted;
+
+    // show(title, text) answers whether the desktop took the notification; the default asks notify-send.
+    public DesktopNotifications(Func<string, string, bool>? show = null) => this.show = show ?? NotifySend;
+
+    public sealed class Entry
+    {
+        public int Id;
+        public string Title = "";
+        public string Text = "";
+        public string Channel = "";
+        public long Fire;
+        public NotificationStatus State;
+    }
+
+    public IReadOnlyList<Entry> Entries
+    {
+        get
+        {
+            Load();
+            return entries;
+        }
+    }
+
+    public void RegisterChannel(string id, string name, string description, NotificationImportance importance)
+    {
+        Load();
+        Log.Debug($"Notifications: channel {id} ({name}, {importance})");
+    }
+
+    public int GetLastIntentId()
+    {
+        Load();
+        return intent;
+    }
+
+    public NotificationStatus CheckScheduledNotificationStatus(int id)
+    {
+        Load();
+        return Find(id)?.State ?? NotificationStatus.Unknown;
+    }
+
+    public int SendNotification(LocalNotification notification, string channel)
+    {
+        Load();
+        var id = PlayerPrefs.GetInt(NextIdKey, 1);
+        PlayerPrefs.SetInt(NextIdKey, id + 1);
+        entries.Add(new Entry { Id = id, Title = notification.Title, Text = notification.Text, Channel = channel, Fire = notification.FireTimeUtcSeconds, State = NotificationStatus.Scheduled });
+        Save();
+        return id;
+    }
+
+    public void UpdateScheduledNotification(int id, LocalNotification notification, string channel)
+    {
+        Load();
+        if (Find(id) is not { State: NotificationStatus.Scheduled } entry) return;
+        entry.Title = notification.Title;
+        entry.Text = notification.Text;
+        entry.Channel = channel;
+        entry.Fire = notification.FireTimeUtcSeconds;
+        Save();
+    }
+
+    public void CancelScheduledNotification(int id)
+    {
+        Load();
+        if (entries.RemoveAll(e => e.Id == id && e.State == NotificationStatus.Scheduled) > 0) Save();
+    }
+
+    public void CancelDisplayedNotification(int id)
+    {
+        Load();
+        if (entries.RemoveAll(e => e.Id == id && e.State == NotificationStatus.Delivered) > 0) Save();
+    }
+
+    public void Update()
+    {
+        Load();
+        var now = Clock.UtcNowSeconds;
+        var changed = false;
+        foreach (var entry in entries)
+        {
+            if (entry.State != NotificationStatus.Scheduled || entry.Fire > now) continue;
+            entry.State = NotificationStatus.Delivered;
+            changed = true;
+            if (!show(entry.Title, entry.Text)) Log.Info($"Notification (no desktop notification service): {entry.Title}: {entry.Text}");
+        }
+        if (changed) Save();
+    }
+
+    private Entry? Find(int id) => entries.Find(e => e.Id == id);
+
+    private void Load()
+    {
+        if (loaded) return;
+        loaded = true;
+        if (!noted)
+        {
+            noted = true;
+            Log.Info("Desktop stand-in: local notifications (schedule kept in the store, shown by notify-send when the desktop has it; one that fell due while the game was closed opens the next start)");
+        }
+        try
+        {
+            if (JsonNode.Parse(PlayerPrefs.GetString(ScheduleKey, "[]")) is JsonArray list)
+            {
+                foreach (var node in list)
+                {
+                    if (node is not JsonObject o) continue;
+                    entries.Add(new Entry
+                    {
+                        Id = (int?)o["id"] ?? 0,
+                        Title = (string?)o["title"] ?? "",
+                        Text = (string?)o["text"] ?? "",
+                        Channel = (string?)o["channel"] ?? "",
+                        Fire = (long?)o["fire"] ?? 0,
+                        State = (NotificationStatus)((int?)o["state"] ?? 0),
+                    });
+                }
+            }
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
+        {
+            Log.Warning($"Notifications: the kept schedule is unreadable ({e.Message}); starting with none");
+            entries.Clear();
+        }
+
+        // Fell due while the game was closed: shown by then, and the latest one is the one the player opened.
+        var now = Clock.UtcNowSeconds;
+        Entry? opened = null;
+        foreach (var entry in entries)
+        {
+            if (entry.State != NotificationStatus.Scheduled || entry.Fire > now) continue;
+            entry.State = NotificationStatus.Delivered;
+            if (opened is null || entry.Fire >= opened.Fire) opened = entry;
+        }
+        if (opened is not null)
+        {
+            intent = opened.Id;
+            Log.Info($"Notifications: '{opened.Title}' fell due while the game was closed; the game counts as opened from it");
+            Save();
+        }
+    }
+
+    private void Save()
+    {
+        var list = new JsonArray();
+        foreach (var e in entries)
+            list.Add(new JsonObject { ["id"] = e.Id, ["title"] = e.Title, ["text"] = e.Text, ["channel"] = e.Channel, ["fire"] = e.Fire, ["state"] = (int)e.State });
+        PlayerPrefs.SetString(ScheduleKey, list.ToJsonString());
+    }
+
+    // Starts notify-send with an argument list (never through a shell); false when it cannot be started.
+    private static bool NotifySend(string title, string text)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            start.ArgumentList.Add("--app-name=Orv");
+            start.ArgumentList.Add("--");
+            start.ArgumentList.Add(title);
+            start.ArgumentList.Add(text);
+            var process = Process.Start(start);
+            if (process is null) return false;
+            _ = Task.Run(async () =>
+            {
+                using (process)
+                {
+                    await process.WaitForExitAsync().ConfigureAwait(false);
+                    if (process.ExitCode != 0) Log.Info($"Notification: notify-send ended with {process.ExitCode.ToString(CultureInfo.InvariantCulture)}: {title}");
+                }
+            });
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,39 @@
+namespace Orv.Services.Notifications;
+
+public enum NotificationStatus
+{
+    Unknown = 0,
+    Scheduled = 1,
+    Delivered = 2,
+}
+
+public enum NotificationImportance
+{
+    Low = 0,
+    Default = 1,
+    High = 2,
+}
+
+public sealed record LocalNotification(string Title, string Text, string SmallIcon, string LargeIcon, long FireTimeUtcSeconds);
+
+// The platform's local notification service.
+public interface ILocalNotifications
+{
+    void RegisterChannel(string id, string name, string description, NotificationImportance importance);
+
+    // The id of the notification that opened the app, 0 when none did.
+    int GetLastIntentId();
+
+    NotificationStatus CheckScheduledNotificationStatus(int id);
+
+    int SendNotification(LocalNotification notification, string channel);
+
+    void UpdateScheduledNotification(int id, LocalNotification notification, string channel);
+
+    void CancelScheduledNotification(int id);
+
+    void CancelDisplayedNotification(int id);
+
+    // Delivers what has fallen due; a service with a thread of its own does nothing here.
+    void Update();
+}
