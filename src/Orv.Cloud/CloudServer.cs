@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
@@ -19,29 +20,68 @@ namespace Orv.Cloud;
 /// </summary>
 public sealed class CloudServer : IAsyncDisposable
 {
+    /// <summary>Every route of the server, each group mapped by its own endpoint class; a new group is one more line.</summary>
+    private static readonly Action<WebApplication>[] Routes =
+    [
+        TimeEndpoints.Map,
+        AuthEndpoints.Map,
+        DatabaseEndpoints.Map,
+        RemoteConfig.RemoteConfigEndpoints.Map,
+    ];
+
     private WebApplication? _app;
     private CloudStore? _store;
+    private readonly List<string> _setAside = [];
 
     /// <summary>The address the server listens on while it runs.</summary>
     public Uri? BaseUrl { get; private set; }
 
     public bool IsRunning => _app is not null;
 
+    /// <summary>Damaged data files this server moved aside at its start, by their new names.</summary>
+    public IReadOnlyList<string> SetAside => _setAside;
+
+    /// <summary>The host's configuration, for checks that it reads no files it would watch.</summary>
+    internal IConfiguration? Configuration => _app?.Configuration;
+
+    /// <summary>The folder the host takes as its content root: the data folder, never the working folder.</summary>
+    internal string? ContentRoot => _app?.Environment.ContentRootPath;
+
     /// <summary>Starts the server with its data in <paramref name="dataDirectory"/> on a free loopback port.</summary>
     public Task<Uri> StartAsync(string dataDirectory, int port = 0, CancellationToken cancellationToken = default) =>
         StartAsync(new CloudServerOptions { DataDirectory = dataDirectory, Url = $"http://127.0.0.1:{port}" }, cancellationToken);
 
-    /// <summary>Starts the server and returns the base address it is bound to (with the real port when 0 was asked).</summary>
+    /// <summary>
+    /// Starts the server and returns the base address it is bound to (with the real port when 0 was asked). A data
+    /// folder it cannot use ends in a <see cref="CloudDataException"/> that says why, unless
+    /// <see cref="CloudServerOptions.SetAsideDamagedData"/> lets it move damaged files aside.
+    /// </summary>
     public async Task<Uri> StartAsync(CloudServerOptions options, CancellationToken cancellationToken = default)
     {
         if (_app is not null) throw new InvalidOperationException("The cloud server is already running.");
         ArgumentNullException.ThrowIfNull(options);
 
-        Directory.CreateDirectory(options.DataDirectory);
-        var store = CloudStore.Open(options.DataDirectory);
-        var signer = TokenSigner.LoadOrCreate(options.DataDirectory);
+        var dataDirectory = Path.GetFullPath(options.DataDirectory);
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CloudDataException($"The data folder '{dataDirectory}' cannot be made: {e.Message}", e);
+        }
+        _setAside.Clear();
+        Action<string>? setAside = options.SetAsideDamagedData ? _setAside.Add : null;
+        var signer = TokenSigner.LoadOrCreate(dataDirectory, setAside, options.Time);
+        var store = CloudStore.Open(dataDirectory, setAside, options.Time);
 
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
+        // The data folder is the content root and no configuration file is watched: started from a home folder, the
+        // defaults would watch every folder below it.
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = ["--hostBuilder:reloadConfigOnChange=false"],
+            ContentRootPath = dataDirectory,
+        });
         builder.Logging.ClearProviders();
         if (options.Standalone)
         {
@@ -59,13 +99,11 @@ public sealed class CloudServer : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(signer);
         builder.Services.AddSingleton(options.Time);
+        builder.Services.AddSingleton<UserGate>();
         if (!options.Standalone) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
 
         var app = builder.Build();
-        TimeEndpoints.Map(app);
-        AuthEndpoints.Map(app);
-        DatabaseEndpoints.Map(app);
-        RemoteConfig.RemoteConfigEndpoints.Map(app);
+        foreach (var map in Routes) map(app);
 
         try
         {

@@ -12,6 +12,15 @@ public sealed class CloudServerOptions
     /// <summary>The largest request body the server reads; larger ones are refused with 413.</summary>
     public int MaxBodyBytes { get; init; } = 4 * 1024 * 1024;
 
+    /// <summary>The most bytes one user's records may hold together; a write past it is refused with 413.</summary>
+    public int MaxUserBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>
+    /// Moves a damaged <c>cloud.db</c> or <c>token-signing.key</c> aside (as <c>NAME.damaged-STAMP</c>) and starts fresh
+    /// instead of refusing to start. On inside the game, which should play on; off for a server someone runs.
+    /// </summary>
+    public bool SetAsideDamagedData { get; init; }
+
     /// <summary>How long a bearer token stays valid after sign-in.</summary>
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
 

@@ -3,7 +3,9 @@ namespace Orv.Cloud;
 /// <summary>The standalone server: <c>Orv.Cloud --urls http://127.0.0.1:PORT --data DIR</c>.</summary>
 internal static class Program
 {
-    private static async Task<int> Main(string[] args)
+    private static Task<int> Main(string[] args) => RunAsync(args, Console.Out, Console.Error);
+
+    internal static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
     {
         var url = "http://127.0.0.1:5080";
         var data = Path.Combine(Environment.CurrentDirectory, "cloud-data");
@@ -14,19 +16,27 @@ internal static class Program
                 case "--urls" when i + 1 < args.Length: url = args[++i]; break;
                 case "--data" when i + 1 < args.Length: data = args[++i]; break;
                 case "--help" or "-h":
-                    Console.WriteLine("Orv.Cloud [--urls http://127.0.0.1:PORT] [--data DIR]");
+                    output.WriteLine("Orv.Cloud [--urls http://127.0.0.1:PORT] [--data DIR]");
                     return 0;
                 default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'; --help lists the options.");
+                    errors.WriteLine($"Unknown option '{args[i]}'; --help lists the options.");
                     return 2;
             }
         }
 
-        var server = new CloudServer();
-        var bound = await server.StartAsync(new CloudServerOptions { DataDirectory = data, Url = url, Standalone = true });
-        Console.WriteLine($"Orv.Cloud listening on {bound} (data in {Path.GetFullPath(data)}); Ctrl+C stops it.");
+        await using var server = new CloudServer();
+        Uri bound;
+        try
+        {
+            bound = await server.StartAsync(new CloudServerOptions { DataDirectory = data, Url = url, Standalone = true });
+        }
+        catch (CloudDataException e)
+        {
+            errors.WriteLine("Orv.Cloud cannot start: " + e.Message);
+            return 1;
+        }
+        output.WriteLine($"Orv.Cloud listening on {bound} (data in {Path.GetFullPath(data)}); Ctrl+C stops it.");
         await server.WaitForShutdownAsync();
-        await server.StopAsync();
         return 0;
     }
 }

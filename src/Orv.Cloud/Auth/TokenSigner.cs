@@ -18,9 +18,34 @@ public sealed class TokenSigner
 
     private TokenSigner(byte[] key) => _key = key;
 
-    public static TokenSigner LoadOrCreate(string dataDirectory)
+    /// <summary>
+    /// Reads the key of a data folder, making it on the first start. A damaged key (a folder in its place, text that
+    /// is not a key, too short) is moved aside and a new one made when <paramref name="setAside"/> is given (it hears
+    /// the kept name; every token issued before stops working); otherwise a <see cref="CloudDataException"/> says so.
+    /// </summary>
+    public static TokenSigner LoadOrCreate(string dataDirectory, Action<string>? setAside = null, TimeProvider? time = null)
     {
         var path = Path.Combine(dataDirectory, KeyFileName);
+        try
+        {
+            if (TryLoadOrCreate(path) is { } signer) return signer;
+            if (setAside is null) throw new CloudDataException(Damage(path) + " Move it away to make a new one (every issued token then stops working).");
+            setAside(Storage.DamagedFiles.SetAside(path, time ?? TimeProvider.System));
+            return TryLoadOrCreate(path) ?? throw new CloudDataException(Damage(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new CloudDataException($"The token signing key '{path}' cannot be made: {e.Message}", e);
+        }
+    }
+
+    private static string Damage(string path) => Directory.Exists(path)
+        ? $"The token signing key '{path}' is a folder."
+        : $"The token signing key '{path}' is damaged or unreadable.";
+
+    private static TokenSigner? TryLoadOrCreate(string path)
+    {
+        if (Directory.Exists(path)) return null;
         if (!File.Exists(path))
         {
             var fresh = RandomNumberGenerator.GetBytes(KeyBytes);
@@ -43,13 +68,11 @@ public sealed class TokenSigner
         {
             key = Convert.FromBase64String(File.ReadAllText(path).Trim());
         }
-        catch (FormatException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"The token signing key in {path} is damaged; remove it to make a new one (every issued token then stops working).");
+            return null;
         }
-        if (key.Length < KeyBytes)
-            throw new InvalidDataException($"The token signing key in {path} is too short; remove it to make a new one.");
-        return new TokenSigner(key);
+        return key.Length < KeyBytes ? null : new TokenSigner(key);
     }
 
     public string Create(TokenClaims claims)

@@ -8,6 +8,9 @@ internal sealed class DbPath
 {
     public static readonly string[] UserCollections = ["users", "users_short"];
 
+    /// <summary>The most keys a path may have: the two of its record root and <see cref="DbKeys.MaxDepth"/> below it.</summary>
+    public const int MaxSegments = 2 + DbKeys.MaxDepth;
+
     private DbPath(string[] segments) => Segments = segments;
 
     public string[] Segments { get; }
@@ -23,19 +26,34 @@ internal sealed class DbPath
 
     public static bool TryParse(string? text, out DbPath path, out string? error)
     {
-        var segments = (text ?? "").Split('/', StringSplitOptions.RemoveEmptyEntries);
+        path = new DbPath([]);
+        text ??= "";
+        // Counted before splitting, so a path of a hundred thousand keys costs no more than reading its text.
+        if (CountSegments(text) > MaxSegments)
+        {
+            error = $"A path has at most {MaxSegments} keys.";
+            return false;
+        }
+        var segments = text.Split('/', StringSplitOptions.RemoveEmptyEntries);
         foreach (var segment in segments)
         {
             if (!DbKeys.IsValid(segment))
             {
-                path = new DbPath([]);
-                error = $"The key '{segment}' holds one of the characters {DbKeys.ForbiddenText}.";
+                error = DbKeys.Refusal(segment);
                 return false;
             }
         }
         path = new DbPath(segments);
         error = null;
         return true;
+    }
+
+    private static int CountSegments(ReadOnlySpan<char> text)
+    {
+        var count = 0;
+        foreach (var range in text.Split('/'))
+            if (range.End.Value > range.Start.Value) count++;
+        return count;
     }
 
     public bool IsOwnedBy(string userId) =>

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
 
 namespace Orv.Cloud.Http;
 
@@ -9,9 +10,9 @@ namespace Orv.Cloud.Http;
 /// </summary>
 internal static class TimeEndpoints
 {
-    public static void Map(WebApplication app)
+    public static void Map(IEndpointRouteBuilder routes)
     {
-        app.MapGet("/time", (HttpContext context, TimeProvider time) =>
+        routes.MapGet("/time", (HttpContext context, TimeProvider time) =>
         {
             context.Response.Headers.CacheControl = "no-store";
             return Results.Json(new TimeResponse(time.GetUtcNow().ToUnixTimeSeconds()), CloudJson.Default.TimeResponse);

@@ -7,118 +7,214 @@ namespace Orv.Cloud.Storage;
 /// <summary>
 /// The server's SQLite file: users found by the hash of their device credential, open sign-in sessions, and the
 /// database values, one JSON text per record root ("users/" or "users_short/" followed by a user id).
-/// Every operation opens its own pooled connection, so the store is safe to use from concurrent requests.
+/// Reads open their own pooled connections and run side by side; every change goes through the one
+/// <see cref="CloudWriter"/>, so the store is safe to use from concurrent requests.
 /// </summary>
 public sealed class CloudStore : IDisposable
 {
     internal const string FileName = "cloud.db";
 
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     private readonly string _connectionString;
+    private readonly CloudWriter _writer;
 
-    private CloudStore(string connectionString) => _connectionString = connectionString;
-
-    public static CloudStore Open(string dataDirectory)
+    private CloudStore(string connectionString, SqliteConnection writerConnection)
     {
+        _connectionString = connectionString;
+        _writer = new CloudWriter(writerConnection);
+    }
+
+    /// <summary>
+    /// Opens the store of a data folder. A damaged file (not a database, failing SQLite's check, a folder in its place)
+    /// is moved aside and a fresh one started when <paramref name="setAside"/> is given (it hears the kept name);
+    /// otherwise, as for a file that cannot be opened at all, a <see cref="CloudDataException"/> says what is wrong.
+    /// </summary>
+    public static CloudStore Open(string dataDirectory, Action<string>? setAside = null, TimeProvider? time = null)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
         var connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = Path.Combine(dataDirectory, FileName),
+            DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        var store = new CloudStore(connectionString);
-        using var connection = store.Connect();
-        Execute(connection, null, "PRAGMA journal_mode=WAL;");
-        Execute(connection, null, """
-            CREATE TABLE IF NOT EXISTS users (
-                id TEXT PRIMARY KEY,
-                credential_hash BLOB NOT NULL UNIQUE,
-                created_at INTEGER NOT NULL);
-            CREATE TABLE IF NOT EXISTS sessions (
-                id TEXT PRIMARY KEY,
-                user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE,
-                expires_at INTEGER NOT NULL);
-            CREATE INDEX IF NOT EXISTS sessions_user ON sessions(user_id);
-            CREATE TABLE IF NOT EXISTS nodes (
-                root TEXT PRIMARY KEY,
-                json TEXT NOT NULL);
-            """);
-        return store;
+
+        var damage = Directory.Exists(path) ? "it is a folder" : null;
+        SqliteConnection? writer = null;
+        if (damage is null)
+        {
+            try
+            {
+                writer = OpenWriter(connectionString);
+                return new CloudStore(connectionString, writer);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+            {
+                damage = e.Message;
+            }
+            catch (InvalidDataException e)
+            {
+                damage = e.Message;
+            }
+            catch (SqliteException e)
+            {
+                throw new CloudDataException($"The server store '{path}' cannot be opened: {e.Message}", e);
+            }
+            finally
+            {
+                if (damage is not null) writer?.Dispose();
+            }
+        }
+
+        if (setAside is null)
+            throw new CloudDataException($"The server store '{path}' is damaged ({damage}); move it away to start a fresh one.");
+        SqliteConnection.ClearAllPools();
+        setAside(DamagedFiles.SetAside(path, time ?? TimeProvider.System));
+        try
+        {
+            return new CloudStore(connectionString, OpenWriter(connectionString));
+        }
+        catch (SqliteException e)
+        {
+            throw new CloudDataException($"A fresh server store '{path}' cannot be made: {e.Message}", e);
+        }
+    }
+
+    private static SqliteConnection OpenWriter(string connectionString)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode=WAL;");
+            if (Scalar(connection, "PRAGMA quick_check;") is string check && check != "ok")
+                throw new InvalidDataException("SQLite's check says: " + check);
+            Execute(connection, "PRAGMA foreign_keys=ON;");
+            Execute(connection, """
+                CREATE TABLE IF NOT EXISTS users (
+                    id TEXT PRIMARY KEY,
+                    credential_hash BLOB NOT NULL UNIQUE,
+                    created_at INTEGER NOT NULL);
+                CREATE TABLE IF NOT EXISTS sessions (
+                    id TEXT PRIMARY KEY,
+                    user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE,
+                    expires_at INTEGER NOT NULL);
+                CREATE INDEX IF NOT EXISTS sessions_user ON sessions(user_id);
+                CREATE TABLE IF NOT EXISTS nodes (
+                    root TEXT PRIMARY KEY,
+                    json TEXT NOT NULL);
+                """);
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Finds the user of a device credential, creating one on its first sign-in, and opens a session.</summary>
-    public (string UserId, string SessionId) SignIn(string deviceCredential, long nowUnixSeconds, long expiresAtUnixSeconds)
+    public Task<(string UserId, string SessionId)> SignInAsync(string deviceCredential, long nowUnixSeconds, long expiresAtUnixSeconds)
     {
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(deviceCredential));
-        using var connection = Connect();
-        using var transaction = connection.BeginTransaction(deferred: false);
-        Execute(connection, transaction, "INSERT OR IGNORE INTO users (id, credential_hash, created_at) VALUES ($id, $hash, $now);",
-            ("$id", NewId()), ("$hash", hash), ("$now", nowUnixSeconds));
-        var userId = (string)Scalar(connection, transaction, "SELECT id FROM users WHERE credential_hash = $hash;", ("$hash", hash))!;
-        var sessionId = NewId();
-        Execute(connection, transaction, "DELETE FROM sessions WHERE expires_at <= $now;", ("$now", nowUnixSeconds));
-        Execute(connection, transaction, "INSERT INTO sessions (id, user_id, expires_at) VALUES ($id, $user, $exp);",
-            ("$id", sessionId), ("$user", userId), ("$exp", expiresAtUnixSeconds));
-        transaction.Commit();
-        return (userId, sessionId);
+        return _writer.RunAsync(connection =>
+        {
+            Execute(connection, "INSERT OR IGNORE INTO users (id, credential_hash, created_at) VALUES ($id, $hash, $now);",
+                ("$id", NewId()), ("$hash", hash), ("$now", nowUnixSeconds));
+            var userId = (string)Scalar(connection, "SELECT id FROM users WHERE credential_hash = $hash;", ("$hash", hash))!;
+            var sessionId = NewId();
+            Execute(connection, "DELETE FROM sessions WHERE expires_at <= $now;", ("$now", nowUnixSeconds));
+            Execute(connection, "INSERT INTO sessions (id, user_id, expires_at) VALUES ($id, $user, $exp);",
+                ("$id", sessionId), ("$user", userId), ("$exp", expiresAtUnixSeconds));
+            return (userId, sessionId);
+        });
     }
 
     public bool IsSessionOpen(string sessionId, string userId, long nowUnixSeconds)
     {
         using var connection = Connect();
-        return Scalar(connection, null, "SELECT 1 FROM sessions WHERE id = $id AND user_id = $user AND expires_at > $now;",
+        return Scalar(connection, "SELECT 1 FROM sessions WHERE id = $id AND user_id = $user AND expires_at > $now;",
             ("$id", sessionId), ("$user", userId), ("$now", nowUnixSeconds)) is not null;
     }
 
-    public void CloseSession(string sessionId)
-    {
-        using var connection = Connect();
-        Execute(connection, null, "DELETE FROM sessions WHERE id = $id;", ("$id", sessionId));
-    }
+    public Task CloseSessionAsync(string sessionId) =>
+        _writer.RunAsync(connection => Execute(connection, "DELETE FROM sessions WHERE id = $id;", ("$id", sessionId)));
 
     /// <summary>Removes a user, every session of it and its database records, all at once.</summary>
-    public void DeleteUser(string userId, IEnumerable<string> ownedRoots)
+    public Task DeleteUserAsync(string userId, IEnumerable<string> ownedRoots)
     {
-        using var connection = Connect();
-        using var transaction = connection.BeginTransaction(deferred: false);
-        foreach (var root in ownedRoots)
-            Execute(connection, transaction, "DELETE FROM nodes WHERE root = $root;", ("$root", root));
-        Execute(connection, transaction, "DELETE FROM sessions WHERE user_id = $user;", ("$user", userId));
-        Execute(connection, transaction, "DELETE FROM users WHERE id = $user;", ("$user", userId));
-        transaction.Commit();
+        var roots = ownedRoots.ToList();
+        return _writer.RunAsync(connection =>
+        {
+            foreach (var root in roots) Execute(connection, "DELETE FROM nodes WHERE root = $root;", ("$root", root));
+            Execute(connection, "DELETE FROM sessions WHERE user_id = $user;", ("$user", userId));
+            return Execute(connection, "DELETE FROM users WHERE id = $user;", ("$user", userId));
+        });
     }
 
     /// <summary>The JSON text kept at a record root, or null when there is none.</summary>
     public string? ReadRoot(string root)
     {
         using var connection = Connect();
-        return (string?)Scalar(connection, null, "SELECT json FROM nodes WHERE root = $root;", ("$root", root));
+        return (string?)Scalar(connection, "SELECT json FROM nodes WHERE root = $root;", ("$root", root));
+    }
+
+    /// <summary>The JSON texts kept at the given roots; a root with nothing stored is missing from the answer.</summary>
+    public Dictionary<string, string> ReadRoots(IReadOnlyList<string> roots)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var connection = Connect();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT json FROM nodes WHERE root = $root;";
+        var parameter = command.Parameters.Add("$root", SqliteType.Text);
+        foreach (var root in roots)
+        {
+            parameter.Value = root;
+            if (command.ExecuteScalar() is string json) texts[root] = json;
+        }
+        return texts;
     }
 
     /// <summary>
-    /// Reads the given roots, lets <paramref name="change"/> compute their new texts (null removes a root) and writes
-    /// them back in one transaction, so a change of several roots lands whole or not at all.
+    /// Writes new texts of record roots (null removes one) in one transaction, but only where each root still holds
+    /// the text the change was computed from. Answers false, writing nothing, when another writer came first.
     /// </summary>
-    public void UpdateRoots(IReadOnlyCollection<string> roots, Func<IReadOnlyDictionary<string, string?>, IReadOnlyDictionary<string, string?>> change)
+    public async Task<bool> TryReplaceRootsAsync(IReadOnlyList<(string Root, string? Before, string? After)> changes)
     {
-        using var connection = Connect();
-        using var transaction = connection.BeginTransaction(deferred: false);
-        var current = new Dictionary<string, string?>(StringComparer.Ordinal);
-        foreach (var root in roots)
-            current[root] = (string?)Scalar(connection, transaction, "SELECT json FROM nodes WHERE root = $root;", ("$root", root));
-        foreach (var (root, json) in change(current))
+        try
         {
-            if (json is null)
-                Execute(connection, transaction, "DELETE FROM nodes WHERE root = $root;", ("$root", root));
-            else
-                Execute(connection, transaction, "INSERT INTO nodes (root, json) VALUES ($root, $json) ON CONFLICT(root) DO UPDATE SET json = excluded.json;",
-                    ("$root", root), ("$json", json));
+            await _writer.RunAsync(connection =>
+            {
+                foreach (var (root, before, after) in changes)
+                {
+                    if (string.Equals(before, after, StringComparison.Ordinal)) continue;
+                    var written = (before, after) switch
+                    {
+                        (null, _) => Execute(connection, "INSERT INTO nodes (root, json) VALUES ($root, $json) ON CONFLICT(root) DO NOTHING;",
+                            ("$root", root), ("$json", after!)),
+                        (_, null) => Execute(connection, "DELETE FROM nodes WHERE root = $root AND json = $before;",
+                            ("$root", root), ("$before", before)),
+                        _ => Execute(connection, "UPDATE nodes SET json = $json WHERE root = $root AND json = $before;",
+                            ("$root", root), ("$json", after), ("$before", before)),
+                    };
+                    if (written != 1) throw new ChangedMeanwhileException();
+                }
+                return true;
+            }).ConfigureAwait(false);
+            return true;
         }
-        transaction.Commit();
+        catch (ChangedMeanwhileException)
+        {
+            return false;
+        }
     }
 
     public void Dispose()
     {
+        _writer.Dispose();
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
     }
@@ -127,31 +223,31 @@ public sealed class CloudStore : IDisposable
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        Execute(connection, null, "PRAGMA foreign_keys=ON;");
         return connection;
     }
 
     private static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
-    private static void Execute(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    private static int Execute(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
     {
-        using var command = Command(connection, transaction, sql, parameters);
-        command.ExecuteNonQuery();
+        using var command = Command(connection, sql, parameters);
+        return command.ExecuteNonQuery();
     }
 
-    private static object? Scalar(SqliteConnection connection, SqliteTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    private static object? Scalar(SqliteConnection connection, string sql, params (string Name, object Value)[] parameters)
     {
-        using var command = Command(connection, transaction, sql, parameters);
+        using var command = Command(connection, sql, parameters);
         var result = command.ExecuteScalar();
         return result is DBNull ? null : result;
     }
 
-    private static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? transaction, string sql, (string Name, object Value)[] parameters)
+    private static SqliteCommand Command(SqliteConnection connection, string sql, (string Name, object Value)[] parameters)
     {
         var command = connection.CreateCommand();
         command.CommandText = sql;
-        command.Transaction = transaction;
         foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
         return command;
     }
+
+    private sealed class ChangedMeanwhileException : Exception;
 }

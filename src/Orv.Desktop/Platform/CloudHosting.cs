@@ -7,7 +7,8 @@ namespace Orv.Desktop.Platform;
 /// <summary>
 /// Where the game's hosted services live: by default our own server, started in this process on a free loopback port
 /// with its data in the user's data folder (shared by all profiles, as a real cloud would be); with --cloud-url (or the
-/// ORV_CLOUD_URL setting), any other server.
+/// ORV_CLOUD_URL setting), any other server. A damaged server store or key is kept aside and the server starts fresh;
+/// when it cannot start at all the game plays offline, as it does without a network.
 /// </summary>
 internal sealed class CloudHosting : IDisposable
 {
@@ -18,7 +19,9 @@ internal sealed class CloudHosting : IDisposable
     /// <summary>The setting that points the game at another server when no --cloud-url is given.</summary>
     public const string UrlSetting = "ORV_CLOUD_URL";
 
-    public async Task StartAsync(string? cloudUrl)
+    /// <param name="cloudUrl">Another server to use, or null to host our own.</param>
+    /// <param name="serverFolder">Where our own server keeps its data; the user's data folder when null.</param>
+    public async Task StartAsync(string? cloudUrl, string? serverFolder = null)
     {
         cloudUrl ??= Environment.GetEnvironmentVariable(UrlSetting) is { Length: > 0 } fromSetting ? fromSetting : null;
         if (cloudUrl is not null)
@@ -29,15 +32,30 @@ internal sealed class CloudHosting : IDisposable
         }
         else
         {
-            var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
-                dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            var folder = Path.Combine(dataHome, "orv", "cloud");
+            var folder = serverFolder ?? DefaultServerFolder();
             _server = new CloudServer();
-            Url = await _server.StartAsync(folder);
+            try
+            {
+                Url = await _server.StartAsync(new CloudServerOptions { DataDirectory = folder, SetAsideDamagedData = true });
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Cloud services cannot start in-process, playing offline: {e.Message}");
+                _server = null;
+                return;
+            }
+            foreach (var kept in _server.SetAside) Log.Warning($"Cloud services: a damaged data file was kept aside as '{kept}' and a fresh one started.");
             Log.Info($"Cloud services hosted in-process at {Url}");
         }
-        CloudServices.Install(new CloudConnection(Url));
+        CloudServices.Install(new CloudConnection(Url!));
+    }
+
+    private static string DefaultServerFolder()
+    {
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
+            dataHome = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(dataHome, "orv", "cloud");
     }
 
     public void Dispose()

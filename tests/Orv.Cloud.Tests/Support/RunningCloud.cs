@@ -20,17 +20,21 @@ public sealed class RunningCloud : IAsyncDisposable
     public HttpClient Http { get; private set; } = null!;
 
     private TimeProvider _time = TimeProvider.System;
+    private int _maxUserBytes;
 
-    public static async Task<RunningCloud> StartAsync(int maxBodyBytes = 4 * 1024 * 1024, TimeProvider? time = null)
+    public static async Task<RunningCloud> StartAsync(int maxBodyBytes = 4 * 1024 * 1024, TimeProvider? time = null, int maxUserBytes = 4 * 1024 * 1024)
     {
-        var cloud = new RunningCloud(Directory.CreateTempSubdirectory("orv-cloud-").FullName) { _time = time ?? TimeProvider.System };
+        var cloud = new RunningCloud(Directory.CreateTempSubdirectory("orv-cloud-").FullName) { _time = time ?? TimeProvider.System, _maxUserBytes = maxUserBytes };
         await cloud.StartServerAsync(maxBodyBytes);
         return cloud;
     }
 
     private async Task StartServerAsync(int maxBodyBytes)
     {
-        BaseUrl = await _server.StartAsync(new CloudServerOptions { DataDirectory = DataDirectory, MaxBodyBytes = maxBodyBytes, Time = _time });
+        BaseUrl = await _server.StartAsync(new CloudServerOptions
+        {
+            DataDirectory = DataDirectory, MaxBodyBytes = maxBodyBytes, MaxUserBytes = _maxUserBytes, Time = _time,
+        });
         Http = new HttpClient { BaseAddress = BaseUrl, Timeout = TimeSpan.FromSeconds(20) };
     }
 
