@@ -26,7 +26,6 @@ internal static class DatabaseEndpoints
 
     // What the server stored itself; older records may nest somewhat deeper than new writes may.
     private static readonly JsonDocumentOptions StoredOptions = new() { MaxDepth = 256 };
-    private static readonly JsonNodeOptions NodeOptions = new();
 
     // Another process on the same data folder may write a user's record between our read and our write.
     private const int ChangeAttempts = 5;
@@ -141,7 +140,7 @@ internal static class DatabaseEndpoints
                 var written = text;
                 if (writes.Any(w => string.Equals(w.Path.Root, root, StringComparison.Ordinal)))
                 {
-                    var tree = text is null ? null : JsonNode.Parse(text, NodeOptions, StoredOptions);
+                    var tree = text is null ? null : JsonNode.Parse(text, nodeOptions: null, StoredOptions);
                     foreach (var (path, value) in writes)
                         if (string.Equals(path.Root, root, StringComparison.Ordinal))
                             tree = JsonTree.Set(tree, path.BelowRoot, attempt == 0 ? value : value?.DeepClone());

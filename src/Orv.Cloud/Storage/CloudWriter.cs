@@ -27,7 +27,7 @@ internal sealed class CloudWriter : IDisposable
     public Task<T> RunAsync<T>(Func<SqliteConnection, T> work)
     {
         var job = new Job<T>(work);
-        if (!_jobs.Writer.TryWrite(job)) throw new ObjectDisposedException(nameof(CloudWriter));
+        ObjectDisposedException.ThrowIf(!_jobs.Writer.TryWrite(job), this);
         return job.Task;
     }
 

@@ -33,7 +33,10 @@ public sealed class RunningCloud : IAsyncDisposable
     {
         BaseUrl = await _server.StartAsync(new CloudServerOptions
         {
-            DataDirectory = DataDirectory, MaxBodyBytes = maxBodyBytes, MaxUserBytes = _maxUserBytes, Time = _time,
+            DataDirectory = DataDirectory,
+            MaxBodyBytes = maxBodyBytes,
+            MaxUserBytes = _maxUserBytes,
+            Time = _time,
         });
         Http = new HttpClient { BaseAddress = BaseUrl, Timeout = TimeSpan.FromSeconds(20) };
     }
