@@ -15,26 +15,38 @@ public sealed partial class SqlitePreferenceStore
 
     private static readonly byte[] DatabaseHeader = "SQLite format 3\0"u8.ToArray();
 
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    // Set while the store plays in memory over a file it read but could not write (or could not create): each flush
+    // then tries to open the file again, at most once per ReopenInterval.
+    private bool _reopenPending;
+    private long _lastReopenTicks;
+
     private SqliteConnection Open()
     {
-        string? problem = null;
+        string? damage = null;
         if (Directory.Exists(FilePath))
         {
-            problem = "it is a folder";
+            damage = "it is a folder";
         }
         else if (File.Exists(FilePath))
         {
             // Checked before SQLite opens the file: SQLite may drop a log it finds beside a file it cannot read.
-            problem = CheckHeader(FilePath);
-            if (problem is null)
+            var (headerDamage, unreadable, empty) = CheckHeader(FilePath);
+            if (unreadable is not null) return OpenInMemory($"'{FilePath}' cannot be read ({unreadable}); it is left as it is");
+            if (empty) Log.Warning($"Prefs: '{FilePath}' is empty (0 bytes); a new store starts in it.");
+            damage = headerDamage;
+            if (damage is null)
             {
                 SqliteConnection? existing = null;
                 var keep = false;
+                string? trouble = null;
                 try
                 {
-                    existing = Connect(FilePath, SqliteOpenMode.ReadWrite);
-                    problem = Inspect(existing);
-                    if (problem is null)
+                    existing = _connect(FilePath, SqliteOpenMode.ReadWrite);
+                    damage = Inspect(existing);
+                    if (damage is null)
                     {
                         Prepare(existing);
                         Load(existing);
@@ -44,12 +56,17 @@ public sealed partial class SqlitePreferenceStore
                 }
                 catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
                 {
-                    // Another process holds the file: it is not ours to move.
-                    return OpenInMemory($"'{FilePath}' is in use by another process ({e.Message})");
+                    // Another process holds the file: it is not ours to move, nor to write over.
+                    return OpenInMemory($"'{FilePath}' is in use by another process ({e.Message}); it is left as it is");
+                }
+                catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+                {
+                    damage = e.Message;
                 }
                 catch (SqliteException e)
                 {
-                    problem = e.Message;
+                    // A full disk, an I/O error, a file that cannot be opened for writing: nothing says the save is bad.
+                    trouble = e.Message;
                 }
                 finally
                 {
@@ -59,47 +76,129 @@ public sealed partial class SqlitePreferenceStore
                         _values.Clear();
                     }
                 }
+                if (trouble is not null) return OpenReadOnly(trouble);
             }
         }
 
-        if (problem is not null)
+        if (damage is not null)
         {
-            var movedTo = TryMoveAside(problem);
-            if (movedTo is null) return OpenInMemory($"'{FilePath}' cannot be used ({problem}) nor moved aside");
-            Log.Warning($"Prefs: '{FilePath}' cannot be used ({problem}); moved it to '{movedTo}' and started a fresh store.");
+            var movedTo = TryMoveAside(damage);
+            if (movedTo is null) return OpenInMemory($"'{FilePath}' is damaged ({damage}) and cannot be moved aside; it is left as it is");
+            Log.Warning($"Prefs: '{FilePath}' is damaged ({damage}); kept it as '{movedTo}' and started a fresh store.");
         }
 
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var fresh = Connect(FilePath, SqliteOpenMode.ReadWriteCreate);
-            Prepare(fresh);
+            var fresh = _connect(FilePath, SqliteOpenMode.ReadWriteCreate);
+            try
+            {
+                Prepare(fresh);
+            }
+            catch
+            {
+                fresh.Dispose();
+                throw;
+            }
             return fresh;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            return OpenInMemory($"'{FilePath}' cannot be created ({e.Message})");
+            // Nothing on disk to keep safe: a store made later holds this session's values.
+            var memory = OpenInMemory($"'{FilePath}' cannot be created ({e.Message}); making it is retried");
+            ScheduleReopen();
+            return memory;
         }
     }
 
     /// <summary>
-    /// Null for a file that starts with SQLite's header, or is empty (SQLite takes that as a new database); otherwise
-    /// what is wrong with it.
+    /// The file is sound as far as anyone knows but cannot be written: its values are read without writing, the game
+    /// plays on in memory and each flush tries the file again.
     /// </summary>
-    private static string? CheckHeader(string path)
+    private SqliteConnection OpenReadOnly(string trouble)
+    {
+        try
+        {
+            using var reader = _connect(FilePath, SqliteOpenMode.ReadOnly);
+            Load(reader);
+        }
+        catch (SqliteException e)
+        {
+            _values.Clear();
+            return OpenInMemory($"'{FilePath}' cannot be opened ({trouble}; reading it: {e.Message}); it is left as it is");
+        }
+        var memory = OpenInMemory($"'{FilePath}' cannot be written ({trouble}); its values were read, it is left as it is and saving is retried");
+        ScheduleReopen();
+        return memory;
+    }
+
+    private void ScheduleReopen()
+    {
+        _reopenPending = true;
+        _lastReopenTicks = Environment.TickCount64;
+    }
+
+    /// <summary>Opens the file again for a store that plays in memory; from then on flushes go to the file.</summary>
+    private void TryReopen()
+    {
+        if (Environment.TickCount64 - _lastReopenTicks < (long)ReopenInterval.TotalMilliseconds) return;
+        _lastReopenTicks = Environment.TickCount64;
+        SqliteConnection? file = null;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            file = _connect(FilePath, File.Exists(FilePath) ? SqliteOpenMode.ReadWrite : SqliteOpenMode.ReadWriteCreate);
+            if (Inspect(file) is { } damage) throw new InvalidDataException(damage);
+            Prepare(file);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            file?.Dispose();
+            return;
+        }
+
+        _statements.Dispose();
+        _connection.Dispose();
+        _connection = file;
+        _statements = new StoreStatements(file);
+        _reopenPending = false;
+        IsPersistent = true;
+        // The file may lack rows this session never changed but read from it; those rows are still in it. What the
+        // session did change is all pending, so the next write brings the file up to date.
+        Log.Info($"Prefs: '{FilePath}' can be written again; this session's changes are saved from now on.");
+        StartCheckpoints();
+    }
+
+    private void StartCheckpoints()
+    {
+        try
+        {
+            _checkpointer = new WalCheckpointer(_connect(FilePath, SqliteOpenMode.ReadWrite));
+        }
+        catch (SqliteException e)
+        {
+            Log.Warning($"Prefs: no background checkpoints for '{FilePath}' ({e.Message}); its log grows until the game closes.");
+        }
+    }
+
+    /// <summary>
+    /// Reads the first bytes: whether the file is not a database at all, cannot be read, or is empty (SQLite takes an
+    /// empty file as a new database).
+    /// </summary>
+    private static (string? Damage, string? Unreadable, bool Empty) CheckHeader(string path)
     {
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            if (file.Length == 0) return null;
+            if (file.Length == 0) return (null, null, true);
             Span<byte> header = stackalloc byte[16];
             var isDatabase = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) == header.Length
                 && header.SequenceEqual(DatabaseHeader);
-            return isDatabase ? null : "it is not a SQLite database";
+            return (isDatabase ? null : "it is not a SQLite database", null, false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return "it cannot be read: " + e.Message;
+            return (null, e.Message, false);
         }
     }
 
@@ -154,10 +253,11 @@ public sealed partial class SqlitePreferenceStore
     {
         using var command = connection.CreateCommand();
         // WAL with NORMAL sync: a commit is in the file the moment it returns, so a killed process keeps every flush;
-        // only a power cut can lose the last few, never corrupt the file. It also lets a flush skip the fsync.
-        // A flush waits at most a second for a lock held elsewhere, then gives up and is retried on the next one.
+        // only a power cut can lose the last few, never corrupt the file. A commit never syncs to disk; checkpoints,
+        // which do, run on the checkpoint thread, never in a frame's commit.
+        // A flush does not wait for a lock held elsewhere: it gives up at once and is retried on the next one.
         command.CommandText =
-            "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 1000; " +
+            "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA busy_timeout = 0; PRAGMA wal_autocheckpoint = 0; " +
             "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind TEXT NOT NULL, value TEXT NOT NULL);";
         command.ExecuteNonQuery();
     }
@@ -214,7 +314,7 @@ public sealed partial class SqlitePreferenceStore
 
     private SqliteConnection OpenInMemory(string why)
     {
-        Log.Error($"Prefs: {why}; this session's preferences are kept in memory only and will not be saved.");
+        Log.Error($"Prefs: {why}; the game plays on with its preferences in memory.");
         IsPersistent = false;
         var connection = Connect(MemoryDataSource, SqliteOpenMode.Memory);
         Prepare(connection);

@@ -6,8 +6,10 @@ namespace Orv.Engine.Prefs;
 
 /// <summary>
 /// The preference store of a profile: values live in memory and are flushed to a SQLite file, one transaction per
-/// flush. The host calls <see cref="FlushIfDirty"/> at the end of every frame, at focus loss and at quit. A file that
-/// cannot be used is moved aside under a timestamped name and the store starts empty. Main thread only.
+/// flush. The host calls <see cref="FlushIfDirty"/> at the end of every frame, at focus loss and at quit. A flush never
+/// waits: not for a lock another process holds (the changes stay pending), nor for a checkpoint (run on a thread of its
+/// own). A damaged file is moved aside under a timestamped name and the store starts empty; a file that cannot be
+/// opened or written is kept as it is while the game plays on in memory. Main thread only.
 /// </summary>
 public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposable
 {
@@ -18,13 +20,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     private readonly HashSet<string> _reportedKeys = new(StringComparer.Ordinal);
     private readonly IClock _clock;
-    private readonly SqliteConnection _connection;
-    private readonly SqliteStatement _begin;
-    private readonly SqliteStatement _commit;
-    private readonly SqliteStatement _rollback;
-    private readonly SqliteStatement _upsert;
-    private readonly SqliteStatement _delete;
-    private readonly SqliteStatement _deleteAll;
+    private readonly Func<string, SqliteOpenMode, SqliteConnection> _connect;
+    private SqliteConnection _connection;
+    private StoreStatements _statements;
+    private WalCheckpointer? _checkpointer;
     private bool _deleteAllPending;
     private bool _lastFlushFailed;
     private bool _disposed;
@@ -35,20 +34,22 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     /// <param name="filePath">The store file, normally <see cref="ProfilePaths.StoreFileName"/> in the profile folder.</param>
     /// <param name="clock">The clock that stamps the name of a file moved aside; the installed clock when null.</param>
     public SqlitePreferenceStore(string filePath, IClock? clock = null)
+        : this(filePath, clock, Connect)
+    {
+    }
+
+    /// <param name="filePath">The store file.</param>
+    /// <param name="clock">The clock that stamps the name of a file moved aside.</param>
+    /// <param name="connect">Opens a connection to a data source in a mode; tests put a failing disk here.</param>
+    internal SqlitePreferenceStore(string filePath, IClock? clock, Func<string, SqliteOpenMode, SqliteConnection> connect)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         FilePath = Path.GetFullPath(filePath);
         _clock = clock ?? Clock.Current;
+        _connect = connect;
         _connection = Open();
-
-        _begin = new SqliteStatement(_connection, "BEGIN IMMEDIATE");
-        _commit = new SqliteStatement(_connection, "COMMIT");
-        _rollback = new SqliteStatement(_connection, "ROLLBACK");
-        _upsert = new SqliteStatement(_connection,
-            "INSERT INTO prefs(key, kind, value) VALUES (?1, ?2, ?3) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
-        _delete = new SqliteStatement(_connection, "DELETE FROM prefs WHERE key = ?1");
-        _deleteAll = new SqliteStatement(_connection, "DELETE FROM prefs");
+        _statements = new StoreStatements(_connection);
+        if (IsPersistent) StartCheckpoints();
     }
 
     /// <summary>Opens the store of a profile folder, under <see cref="ProfilePaths.StoreFileName"/>.</summary>
@@ -67,6 +68,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     public bool IsDirty => _deleteAllPending || _changedKeys.Count > 0;
 
     internal SqliteConnection Connection => _connection;
+
+    /// <summary>How many background checkpoints have run on the file so far.</summary>
+    internal int Checkpoints => _checkpointer?.Checkpoints ?? 0;
+
+    /// <summary>How long a store kept in memory waits between attempts to open its file again.</summary>
+    internal TimeSpan ReopenInterval { get; set; } = TimeSpan.FromSeconds(5);
 
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, PrefKind.Int, out var entry) ? entry.Int : defaultValue;
@@ -110,6 +117,12 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (!IsDirty) return;
+        if (_reopenPending)
+        {
+            // Kept pending until the file can take them.
+            TryReopen();
+            if (_reopenPending) return;
+        }
         try
         {
             WritePending();
@@ -142,8 +155,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
         if (_disposed) return;
         Save();
         _disposed = true;
-        foreach (var statement in new[] { _begin, _commit, _rollback, _upsert, _delete, _deleteAll })
-            statement.Dispose();
+        // The checkpoint connection closes first, so closing the game's connection, the last, folds the log in.
+        _checkpointer?.Dispose();
+        _statements.Dispose();
         _connection.Dispose();
     }
 
@@ -175,20 +189,21 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
 
     private void WritePending()
     {
-        _begin.Execute();
+        var s = _statements;
+        s.Begin.Execute();
         try
         {
-            if (_deleteAllPending) _deleteAll.Execute();
+            if (_deleteAllPending) s.DeleteAll.Execute();
             foreach (var key in _changedKeys)
             {
                 if (_values.TryGetValue(key, out var entry)) Upsert(key, entry);
                 else Delete(key);
             }
-            _commit.Execute();
+            s.Commit.Execute();
         }
         catch
         {
-            try { _rollback.Execute(); }
+            try { s.Rollback.Execute(); }
             catch (SqliteException) { /* SQLite already rolled back after the failure */ }
             throw;
         }
@@ -197,30 +212,31 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     // Numbers are written as invariant text; floats in the shortest form that reads back to the same bits.
     private void Upsert(string key, in PrefEntry entry)
     {
-        _upsert.BindText(1, key);
+        var upsert = _statements.Upsert;
+        upsert.BindText(1, key);
         switch (entry.Kind)
         {
             case PrefKind.Int:
-                _upsert.BindUtf8(2, "int"u8);
-                _upsert.BindFormatted(3, entry.Int);
+                upsert.BindUtf8(2, "int"u8);
+                upsert.BindFormatted(3, entry.Int);
                 break;
             case PrefKind.Float:
-                _upsert.BindUtf8(2, "float"u8);
-                _upsert.BindFormatted(3, entry.Float, "R");
+                upsert.BindUtf8(2, "float"u8);
+                upsert.BindFormatted(3, entry.Float, "R");
                 break;
             case PrefKind.String:
-                _upsert.BindUtf8(2, "string"u8);
-                _upsert.BindText(3, entry.Text);
+                upsert.BindUtf8(2, "string"u8);
+                upsert.BindText(3, entry.Text);
                 break;
             default:
                 return; // unreadable rows only come from the file and are never written back
         }
-        _upsert.Execute();
+        upsert.Execute();
     }
 
     private void Delete(string key)
     {
-        _delete.BindText(1, key);
-        _delete.Execute();
+        _statements.Delete.BindText(1, key);
+        _statements.Delete.Execute();
     }
 }

@@ -153,7 +153,8 @@ public sealed class SqlitePreferenceStoreBadFileTests
         using (var store = new SqlitePreferenceStore(folder.StoreFile)) store.SetInt("a", 1);
 
         Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
-        Assert.Empty(log.Messages(LogLevel.Warning));
+        // A save that lost all its bytes is worth a line: the game starts anew.
+        Assert.Single(log.Messages(LogLevel.Warning), m => m.Contains(folder.StoreFile, StringComparison.Ordinal) && m.Contains("0 bytes", StringComparison.Ordinal));
         Assert.Equal(("int", "1"), RawStoreFile.Rows(folder.StoreFile)["a"]);
     }
 
