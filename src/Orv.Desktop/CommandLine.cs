@@ -40,6 +40,9 @@ public sealed class CommandLine
           --help              show this text
         """;
 
+    /// <summary>The exit code of a run refused for its command line.</summary>
+    public const int UsageExitCode = 2;
+
     /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user on bad input.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -67,9 +70,19 @@ public sealed class CommandLine
                     cl.FixedDt = float.TryParse(d, NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0f && dt <= 1f
                         ? dt : throw new ArgumentException($"--fixed-dt takes seconds between 0 and 1, not '{d}'");
                     break;
-                case "--profile": cl.ProfileDir = Value(); break;
+                case "--profile":
+                    var profile = Value();
+                    if (string.IsNullOrWhiteSpace(profile)) throw new ArgumentException("--profile needs a folder, not an empty name");
+                    if (File.Exists(profile)) throw new ArgumentException($"--profile names a file, not a folder: '{profile}'");
+                    cl.ProfileDir = profile;
+                    break;
                 case "--screenshot": cl.ScreenshotPath = Value(); break;
-                case "--input": cl.InputFile = Value(); break;
+                case "--input":
+                    var input = Value();
+                    if (string.IsNullOrWhiteSpace(input)) throw new ArgumentException("--input needs a script file, not an empty name");
+                    if (Directory.Exists(input)) throw new ArgumentException($"--input names a folder, not a script file: '{input}'");
+                    cl.InputFile = input;
+                    break;
                 case "--data": cl.DataRoot = Value(); break;
                 case "--cloud-url": cl.CloudUrl = Value(); break;
                 case "--scene": cl.Scene = Value(); break;

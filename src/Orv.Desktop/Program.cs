@@ -9,6 +9,12 @@ public static class Program
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>The exit code when another running game holds the profile.</summary>
+    public const int ProfileInUseExitCode = 3;
+
+    // Messages that quote the command line are printed on one line, with anything a terminal would act on escaped.
+    private static string Line(string message) => PrintableText.Escape(message);
+
     public static int Main(string[] args)
     {
         CommandLine cl;
@@ -18,9 +24,8 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine("Orv: " + e.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 64;
+            Console.Error.WriteLine(Line($"Orv: {e.Message} (--help lists the options)"));
+            return CommandLine.UsageExitCode;
         }
         if (cl.Help)
         {
@@ -30,9 +35,25 @@ public static class Program
 
         try
         {
-            using var host = new GameHost(
-                new HostOptions { ProfileDir = cl.ProfileDir, DataRoot = cl.DataRoot, FirstScene = cl.Scene },
-                [typeof(Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(GameAssembly).Assembly]);
+            GameHost opened;
+            try
+            {
+                opened = new GameHost(
+                    new HostOptions { ProfileDir = cl.ProfileDir, DataRoot = cl.DataRoot, FirstScene = cl.Scene },
+                    [typeof(Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(GameAssembly).Assembly]);
+            }
+            catch (Orv.Engine.Prefs.ProfileInUseException e)
+            {
+                Console.Error.WriteLine(Line("Orv: " + e.Message));
+                return ProfileInUseExitCode;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A file on the way to the folder, no permission: nothing the game can play on.
+                Console.Error.WriteLine(Line($"Orv: the profile folder cannot be used: {e.Message}"));
+                return CommandLine.UsageExitCode;
+            }
+            using var host = opened;
             Orv.Core.GameEnvironment.ProfileDir = host.ProfileDir;
             // The hosted services come up before the first scene, so the start-up steps can reach them.
             using var cloud = new Platform.CloudHosting();
@@ -57,18 +78,18 @@ public static class Program
         }
         catch (ArgumentException e)
         {
-            Console.Error.WriteLine("Orv: " + e.Message);
-            return 64;
+            Console.Error.WriteLine(Line("Orv: " + e.Message));
+            return CommandLine.UsageExitCode;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            Console.Error.WriteLine("Orv: " + e.Message);
+            Console.Error.WriteLine(Line("Orv: " + e.Message));
             return 66;
         }
         catch (Orv.Engine.Input.InputScriptException e)
         {
             Console.Error.WriteLine("Orv: the input script is broken: " + e.Message);
-            return 64;
+            return CommandLine.UsageExitCode;
         }
         catch (Orv.Engine.Data.DataLoadException e)
         {

@@ -49,6 +49,72 @@ public sealed class HeadlessRunTests
         Assert.Contains("$.objects[0].components[0].fieldOfVeiw", output);
     }
 
+    [Theory]
+    [InlineData("--profile", "")]
+    [InlineData("--profile", "   ")]
+    [InlineData("--profile", "{file}")]
+    [InlineData("--profile", "{file}/inside")]
+    [InlineData("--input", "{folder}")]
+    public void ABadProfileOrInputIsOneLineAndExitCodeTwo(string option, string valueTemplate)
+    {
+        var folder = Temp();
+        var file = Path.Combine(folder, "a-file.txt");
+        File.WriteAllText(file, "not a folder");
+        var value = valueTemplate.Replace("{file}", file).Replace("{folder}", folder);
+        string[] args = option == "--profile"
+            ? ["--headless", "--frames", "1", "--profile", value]
+            : ["--headless", "--frames", "1", "--profile", Temp(), "--input", value];
+
+        var (code, stdout, stderr) = RunApart(args);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Orv: ", line);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameProfileIsRefusedNamingIt()
+    {
+        var profile = Temp();
+        using var running = Orv.Engine.Prefs.ProfileLock.Acquire(profile);
+
+        var (code, _, stderr) = RunApart("--headless", "--frames", "1", "--profile", profile);
+
+        Assert.Equal(Program.ProfileInUseExitCode, code);
+        Assert.Contains(profile, stderr);
+        Assert.Contains("in use", stderr);
+        Assert.False(File.Exists(Path.Combine(profile, "prefs.db")), "the refused game opened the store");
+    }
+
+    [Fact]
+    public void AnInputScriptErrorPrintsTheScriptsControlCharactersEscaped()
+    {
+        var script = Path.Combine(Temp(), "keys.txt");
+        File.WriteAllText(script, "0.5 down \u001b[2J\u0007Boom\n");
+
+        var (code, _, stderr) = RunApart("--headless", "--frames", "1", "--profile", Temp(), "--input", script);
+
+        Assert.Equal(2, code);
+        Assert.Contains("\\x1B[2J\\x07Boom", stderr);
+        Assert.DoesNotContain(stderr.TrimEnd('\n'), c => c < ' ');
+    }
+
+    private static (int Code, string Stdout, string Stderr) RunApart(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orv.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // The in-process server keeps its data under the data home: a folder of this test's own.
+        psi.Environment["XDG_DATA_HOME"] = Temp();
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60_000), "timed out");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
     private static string Temp()
     {
         var dir = Path.Combine(Path.GetTempPath(), "orv-headless-" + Guid.NewGuid().ToString("N"));

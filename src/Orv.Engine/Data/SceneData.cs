@@ -48,11 +48,43 @@ public sealed class SceneData
         return new SceneData(path, name, objects);
     }
 
+    /// <summary>
+    /// The JSON path of the first member that appears a second time in its object, with its name; null when none does.
+    /// JSON readers would silently keep one of the two, so a typo'd copy-paste in a data file would go unseen.
+    /// </summary>
+    private static (string Path, string Name)? FindRepeatedMember(JsonElement root)
+    {
+        var pending = new Stack<(JsonElement Element, string Path)>();
+        pending.Push((root, "$"));
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        while (pending.TryPop(out var item))
+        {
+            if (item.Element.ValueKind == JsonValueKind.Object)
+            {
+                names.Clear();
+                foreach (var member in item.Element.EnumerateObject())
+                {
+                    var memberPath = item.Path + "." + member.Name;
+                    if (!names.Add(member.Name)) return (memberPath, member.Name);
+                    pending.Push((member.Value, memberPath));
+                }
+            }
+            else if (item.Element.ValueKind == JsonValueKind.Array)
+            {
+                var i = 0;
+                foreach (var element in item.Element.EnumerateArray()) pending.Push((element, $"{item.Path}[{i++}]"));
+            }
+        }
+        return null;
+    }
+
     internal static JsonElement ParseJson(string path, string text)
     {
         try
         {
             using var doc = JsonDocument.Parse(text, JsonOptions);
+            if (FindRepeatedMember(doc.RootElement) is var (where, name))
+                throw new DataLoadException(path, where, $"the member '{name}' appears twice in one object");
             return doc.RootElement.Clone();
         }
         catch (JsonException e)

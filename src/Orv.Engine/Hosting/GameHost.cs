@@ -19,21 +19,31 @@ public sealed class GameHost : IDisposable
     {
         Options = options;
         ProfileDir = ProfilePaths.Resolve(options.ProfileDir);
-        var fileSink = new FileLogSink(Path.Combine(ProfileDir, "orv.log"));
-        _owned.Add(fileSink);
-        Log.AddSink(fileSink);
-        Log.Info($"Profile: {ProfileDir}");
+        // Taken before the log and the store are opened: a second game on this profile touches neither.
+        _owned.Add(ProfileLock.Acquire(ProfileDir));
+        try
+        {
+            var fileSink = new FileLogSink(Path.Combine(ProfileDir, "orv.log"));
+            _owned.Add(fileSink);
+            Log.AddSink(fileSink);
+            Log.Info($"Profile: {ProfileDir}");
 
-        foreach (var a in gameAssemblies ?? []) TypeResolver.Register(a);
+            foreach (var a in gameAssemblies ?? []) TypeResolver.Register(a);
 
-        Clock.Install(options.Clock ?? new SystemClock());
-        Store = options.Store ?? OpenStore(ProfileDir);
-        PlayerPrefs.Install(Store);
+            Clock.Install(options.Clock ?? new SystemClock());
+            Store = options.Store ?? OpenStore(ProfileDir);
+            PlayerPrefs.Install(Store);
 
-        Runtime = new Runtime(new RuntimeOptions { DataRoot = options.DataRoot });
-        Runtime.AddSystem(new PrefsFlushSystem(Store));
-        UI.Events.InputPointerSource.Install(Runtime);
-        Project = ProjectSettings.Load(Runtime.Assets);
+            Runtime = new Runtime(new RuntimeOptions { DataRoot = options.DataRoot });
+            Runtime.AddSystem(new PrefsFlushSystem(Store));
+            UI.Events.InputPointerSource.Install(Runtime);
+            Project = ProjectSettings.Load(Runtime.Assets);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>How many times faster than real time a headless run may go.</summary>
@@ -98,6 +108,8 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         if (Store is IDisposable d && Options.Store is null) d.Dispose();
+        // The profile lock was taken first and goes last.
+        _owned.Reverse();
         foreach (var o in _owned) o.Dispose();
         _owned.Clear();
     }

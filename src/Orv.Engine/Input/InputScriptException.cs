@@ -1,10 +1,13 @@
 namespace Orv.Engine.Input;
 
-/// <summary>An input script with lines that could not be read; the message lists every one of them.</summary>
+/// <summary>
+/// An input script with lines that could not be read; the message lists every one of them, with control and other
+/// invisible characters of the script written as escapes, so printing it cannot drive the terminal.
+/// </summary>
 public sealed class InputScriptException : Exception
 {
     public InputScriptException(string source, IReadOnlyList<InputScriptError> errors)
-        : base($"{source}: " + string.Join("; ", errors))
+        : base(Diagnostics.PrintableText.Escape($"{source}: " + string.Join("; ", errors)))
     {
         ScriptName = source;
         Errors = errors;
