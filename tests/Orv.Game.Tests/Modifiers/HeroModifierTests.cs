@@ -7,9 +7,9 @@ namespace Orv.Game.Tests.Modifiers;
 
 public sealed class HeroModifierTests
 {
-    private static EquipableItem Gear(HeroWorld w, ItemClassType classType, Rarity rarity = Rarity.Epic)
+    private static EquipableItem Gear(HeroWorld w, ItemClassType classType, Rarity rarity = Rarity.Epic, ItemType type = ItemType.Weapon)
     {
-        var item = GearFactory.Create(rarity, ItemType.Weapon, classType);
+        var item = GearFactory.Create(rarity, type, classType);
         item.Init(w.World.Runtime.Assets.Load<ItemConfig>("configs/items/item_config.json"), 7);
         return item;
     }
@@ -70,5 +70,22 @@ public sealed class HeroModifierTests
 
         Assert.IsType<ShootingInstrument>(w.Hero.currentInstrument);
         Assert.Contains(enemy.Applied, m => ReferenceEquals(m, bow.modifier));
+    }
+
+    [Fact]
+    public void FireArmorBurnsEnemiesCloseToTheHeroOnceASecond()
+    {
+        using var w = new HeroWorld();
+        var armor = Gear(w, ItemClassType.Fire, type: ItemType.Armor);
+        w.Hero.Equip(armor);
+        var aura = Assert.IsType<Fire>(Assert.Single(w.Hero.attackModifiers));
+        var near = w.Enemy(new Vector3(2f, 0, 0), "Near");
+        var far = w.Enemy(new Vector3(0, 0, -5f), "Far");
+
+        w.StepSeconds(2.1f);
+
+        Assert.Equal([(aura.damage, DamageType.Fire), (aura.damage, DamageType.Fire)], near.Hits.Where(h => h.Type == DamageType.Fire));
+        Assert.Equal(2, near.Applied.Count(m => m is BurnEffect));
+        Assert.DoesNotContain(far.Hits, h => h.Type == DamageType.Fire);
     }
 }

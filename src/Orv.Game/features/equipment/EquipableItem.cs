@@ -8,8 +8,8 @@ using Orv.Features.Attack;
 
 namespace Orv.Features.Equipment;
 
-// Gear: an item that takes a slot (itemType) and has a class. A Fire weapon carries a multishot; a weapon of another
-// class carries its own copy of the modifier the item configuration gives that class, if any.
+// Gear: an item that takes a slot (itemType) and has a class. A Fire weapon carries a multishot; other gear carries its
+// own copy of the modifier the item configuration gives its type and class, if any.
 public class EquipableItem : Item
 {
     public ItemType itemType;
@@ -21,7 +21,7 @@ public class EquipableItem : Item
     public override void Init(ItemConfig config, int identifier)
     {
         config.itemData.TryGetValue(configType, out var data);
-        if (itemType == ItemType.Weapon) SetClassType(data);
+        SetClassType(data);
         base.Init(config, identifier);
         if (data is not null) name = data.name;
     }
@@ -29,7 +29,7 @@ public class EquipableItem : Item
     // A merge may have changed the class: a modifier of another class is replaced.
     public void SetClassType(ItemData? data)
     {
-        if (itemClassType == ItemClassType.Fire)
+        if (itemType == ItemType.Weapon && itemClassType == ItemClassType.Fire)
         {
             if (modifier is Multishot) return;
             var (count, percent, angle) = AttackModifiers.GetFireItems(rarity);
