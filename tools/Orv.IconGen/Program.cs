@@ -187,6 +187,54 @@ public static class Program
             c.Fill(Star(0.5f, 0.5f, 0.42f, 0.19f, 5), Rgba.Hex("#FFD84A"));
         }
         );
+        // Skills, their book and the pets.
+        yield return ("SkillHeal", c =>
+        {
+            c.Fill(Circle(0.5f, 0.5f, 0.44f), Rgba.Hex("#2E7D32"));
+            c.Fill(Union(Rect(0.4f, 0.2f, 0.6f, 0.8f), Rect(0.2f, 0.4f, 0.8f, 0.6f)), Rgba.Hex("#F4FFF0"));
+        }
+        );
+        yield return ("SkillTurret", c =>
+        {
+            c.Fill(Rect(0.25f, 0.6f, 0.75f, 0.85f), Rgba.Hex("#6B6B73"));
+            c.Fill(Circle(0.5f, 0.48f, 0.2f), Rgba.Hex("#8A8A94"));
+            c.Fill(Line(0.5f, 0.48f, 0.88f, 0.3f, 0.09f), Rgba.Hex("#3A3A42"));
+            c.Fill(Circle(0.44f, 0.42f, 0.05f), Rgba.Hex("#C8C8D0"));
+        }
+        );
+        yield return ("SkillTide", c =>
+        {
+            c.Fill(Circle(0.5f, 0.5f, 0.44f), Rgba.Hex("#1E5A8A"));
+            c.Fill(Union(Ring(0.35f, 0.62f, 0.16f, 0.06f), Ring(0.65f, 0.62f, 0.16f, 0.06f)), Rgba.Hex("#9FDFFF"));
+            c.Fill(Ring(0.5f, 0.38f, 0.16f, 0.06f), Rgba.Hex("#DFF4FF"));
+        }
+        );
+        yield return ("SkillBook", c =>
+        {
+            c.Fill(RoundRect(0.18f, 0.14f, 0.82f, 0.88f, 0.05f), Rgba.Hex("#5A2E1A"));
+            c.Fill(RoundRect(0.22f, 0.16f, 0.8f, 0.82f, 0.04f), Rgba.Hex("#8E3B2A"));
+            c.Fill(Rect(0.22f, 0.82f, 0.8f, 0.86f), Rgba.Hex("#F2E6C9"));
+            c.Fill(Star(0.51f, 0.48f, 0.17f, 0.08f, 5), Rgba.Hex("#FFD84A"));
+        }
+        );
+        yield return ("PetWolf", c =>
+        {
+            c.Fill(Polygon((0.2f, 0.15f), (0.38f, 0.4f), (0.24f, 0.45f)), Rgba.Hex("#6E6E78"));
+            c.Fill(Polygon((0.8f, 0.15f), (0.62f, 0.4f), (0.76f, 0.45f)), Rgba.Hex("#6E6E78"));
+            c.Fill(Ellipse(0.5f, 0.55f, 0.3f, 0.28f), Rgba.Hex("#8A8A94"));
+            c.Fill(Ellipse(0.5f, 0.7f, 0.14f, 0.12f), Rgba.Hex("#C8C8D0"));
+            c.Fill(Union(Circle(0.4f, 0.5f, 0.04f), Circle(0.6f, 0.5f, 0.04f), Circle(0.5f, 0.68f, 0.04f)), Rgba.Hex("#202028"));
+        }
+        );
+        yield return ("PetFox", c =>
+        {
+            c.Fill(Polygon((0.18f, 0.12f), (0.4f, 0.42f), (0.22f, 0.48f)), Rgba.Hex("#C0561E"));
+            c.Fill(Polygon((0.82f, 0.12f), (0.6f, 0.42f), (0.78f, 0.48f)), Rgba.Hex("#C0561E"));
+            c.Fill(Ellipse(0.5f, 0.56f, 0.3f, 0.26f), Rgba.Hex("#E8782E"));
+            c.Fill(Polygon((0.3f, 0.62f), (0.7f, 0.62f), (0.5f, 0.86f)), Rgba.Hex("#F7EEE0"));
+            c.Fill(Union(Circle(0.4f, 0.52f, 0.04f), Circle(0.6f, 0.52f, 0.04f), Circle(0.5f, 0.82f, 0.04f)), Rgba.Hex("#202028"));
+        }
+        );
     }
 
     private static IEnumerable<(string, Action<Canvas>)> Interface()
