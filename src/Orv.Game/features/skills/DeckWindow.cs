@@ -131,7 +131,7 @@ public sealed class DeckWindow : AWindow, IProcessable
 
     private void OnValidationChanged(bool valid)
     {
-        if (libraryButton is not null) libraryButton.Interactable = valid;
+        if (libraryButton is not null) libraryButton.interactable = valid;
     }
 
     public void ShowLibrary()

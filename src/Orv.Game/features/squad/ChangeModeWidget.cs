@@ -40,7 +40,7 @@ public sealed class ChangeModeWidget : Behaviour
         if (text is not null)
         {
             text.Text = mode ? AggroText : StealthText;
-            text.Color = mode ? aggroColor : stealthColor;
+            text.color = mode ? aggroColor : stealthColor;
         }
         if (iconImage is not null) iconImage.SpriteName = mode ? aggroIcon : stealthIcon;
     }
