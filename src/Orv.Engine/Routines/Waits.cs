@@ -45,13 +45,6 @@ public sealed class WaitUntil(Func<bool> condition) : IWait
 }
 
 /// <summary>Waits while the condition holds.</summary>
-public sealed class WaitWhile(Func<bool> condition) : IWait
-{
-    public void Begin(RoutineRunner runner) { }
-
-    public bool IsDone(RoutineRunner runner) => !condition();
-}
-
 internal sealed class NextFrameWait : IWait
 {
     private long _frame;
