@@ -11,7 +11,7 @@ public sealed class AnimationSystem : IEngineSystem
 {
     private readonly GameTime _time;
     private readonly SlotList<Animator> _animators = new();
-    private readonly Action<Animator, int> _moved = static (a, slot) => a.SystemSlot = slot;
+    private readonly Action<Animator, int> _moved = static (a, slot) => a.Membership.MovedTo(slot);
 
     public AnimationSystem(GameTime time) => _time = time;
 
@@ -20,16 +20,7 @@ public sealed class AnimationSystem : IEngineSystem
     public int Count => _animators.Count;
 
     /// <summary>The animation system of <paramref name="runtime"/>, made and registered on first use.</summary>
-    public static AnimationSystem For(Runtime runtime)
-    {
-        var system = runtime.GetSystem<AnimationSystem>();
-        if (system is null)
-        {
-            system = new AnimationSystem(runtime.Time);
-            runtime.AddSystem(system);
-        }
-        return system;
-    }
+    public static AnimationSystem For(Runtime runtime) => runtime.GetOrAddSystem(static r => new AnimationSystem(r.Time));
 
     public void Update()
     {
@@ -45,18 +36,7 @@ public sealed class AnimationSystem : IEngineSystem
         _animators.Compact(_moved);
     }
 
-    internal void Register(Animator animator)
-    {
-        if (animator.SystemSlot >= 0) return;
-        animator.SystemSlot = _animators.Add(animator);
-        animator.System = this;
-    }
+    internal void Register(Animator animator) => animator.Membership.Join(_animators, animator, this);
 
-    internal void Unregister(Animator animator)
-    {
-        if (animator.SystemSlot < 0) return;
-        _animators.RemoveAt(animator.SystemSlot);
-        animator.SystemSlot = -1;
-        animator.System = null;
-    }
+    internal void Unregister(Animator animator) => animator.Membership.Leave(_animators);
 }

@@ -36,8 +36,8 @@ public sealed partial class Animator : Behaviour
 
     public bool keepStateOnDisable;
 
-    internal int SystemSlot = -1;
-    internal AnimationSystem? System;
+    internal SlotMembership<AnimationSystem> Membership;
+    internal AnimationSystem? System => Membership.System;
 
     private RuntimeAnimatorController? _bound;
     private bool _warnedNoController;

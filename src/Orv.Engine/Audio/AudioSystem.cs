@@ -30,14 +30,7 @@ public sealed class AudioSystem : IEngineSystem
     public static AudioSystem? CurrentOrNull => Runtime.CurrentOrNull?.GetSystem<AudioSystem>();
 
     /// <summary>The audio system of <paramref name="runtime"/>; made and registered on first use.</summary>
-    public static AudioSystem For(Runtime runtime)
-    {
-        var system = runtime.GetSystem<AudioSystem>();
-        if (system is not null) return system;
-        system = new AudioSystem(runtime);
-        runtime.AddSystem(system);
-        return system;
-    }
+    public static AudioSystem For(Runtime runtime) => runtime.GetOrAddSystem(static r => new AudioSystem(r));
 
     /// <summary>
     /// The sound device. A <see cref="NullAudioBackend"/> until the window host installs its own; replacing it moves

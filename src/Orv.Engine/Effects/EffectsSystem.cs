@@ -13,25 +13,16 @@ public sealed class EffectsSystem : IEngineSystem
     private readonly SlotList<ParticleEmitter> _emitters = new();
     private readonly SlotList<TrailRenderer> _trails = new();
     private readonly SlotList<LineRenderer> _lines = new();
-    private readonly Action<ParticleEmitter, int> _movedEmitter = static (e, slot) => e.SystemSlot = slot;
-    private readonly Action<TrailRenderer, int> _movedTrail = static (t, slot) => t.SystemSlot = slot;
-    private readonly Action<LineRenderer, int> _movedLine = static (l, slot) => l.SystemSlot = slot;
+    private readonly Action<ParticleEmitter, int> _movedEmitter = static (e, slot) => e.Membership.MovedTo(slot);
+    private readonly Action<TrailRenderer, int> _movedTrail = static (t, slot) => t.Membership.MovedTo(slot);
+    private readonly Action<LineRenderer, int> _movedLine = static (l, slot) => l.Membership.MovedTo(slot);
 
     public EffectsSystem(GameTime time) => _time = time;
 
     public int Order => 300;
 
     /// <summary>The effects system of <paramref name="runtime"/>, made and registered on first use.</summary>
-    public static EffectsSystem For(Runtime runtime)
-    {
-        var system = runtime.GetSystem<EffectsSystem>();
-        if (system is null)
-        {
-            system = new EffectsSystem(runtime.Time);
-            runtime.AddSystem(system);
-        }
-        return system;
-    }
+    public static EffectsSystem For(Runtime runtime) => runtime.GetOrAddSystem(static r => new EffectsSystem(r.Time));
 
     public IEnumerable<ParticleEmitter> Emitters => Live(_emitters);
 
@@ -62,50 +53,17 @@ public sealed class EffectsSystem : IEngineSystem
         _lines.Compact(_movedLine);
     }
 
-    internal void Register(ParticleEmitter e)
-    {
-        if (e.SystemSlot >= 0) return;
-        e.SystemSlot = _emitters.Add(e);
-        e.System = this;
-    }
+    internal void Register(ParticleEmitter e) => e.Membership.Join(_emitters, e, this);
 
-    internal void Unregister(ParticleEmitter e)
-    {
-        if (e.SystemSlot < 0) return;
-        _emitters.RemoveAt(e.SystemSlot);
-        e.SystemSlot = -1;
-        e.System = null;
-    }
+    internal void Unregister(ParticleEmitter e) => e.Membership.Leave(_emitters);
 
-    internal void Register(TrailRenderer t)
-    {
-        if (t.SystemSlot >= 0) return;
-        t.SystemSlot = _trails.Add(t);
-        t.System = this;
-    }
+    internal void Register(TrailRenderer t) => t.Membership.Join(_trails, t, this);
 
-    internal void Unregister(TrailRenderer t)
-    {
-        if (t.SystemSlot < 0) return;
-        _trails.RemoveAt(t.SystemSlot);
-        t.SystemSlot = -1;
-        t.System = null;
-    }
+    internal void Unregister(TrailRenderer t) => t.Membership.Leave(_trails);
 
-    internal void Register(LineRenderer l)
-    {
-        if (l.SystemSlot >= 0) return;
-        l.SystemSlot = _lines.Add(l);
-        l.System = this;
-    }
+    internal void Register(LineRenderer l) => l.Membership.Join(_lines, l, this);
 
-    internal void Unregister(LineRenderer l)
-    {
-        if (l.SystemSlot < 0) return;
-        _lines.RemoveAt(l.SystemSlot);
-        l.SystemSlot = -1;
-        l.System = null;
-    }
+    internal void Unregister(LineRenderer l) => l.Membership.Leave(_lines);
 
     private static IEnumerable<T> Live<T>(SlotList<T> list) where T : class
     {

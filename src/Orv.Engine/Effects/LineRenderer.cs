@@ -26,8 +26,8 @@ public sealed class LineRenderer : Behaviour
     public Vector2 textureScale = Vector2.One;
     public Vector2 textureOffset;
 
-    internal int SystemSlot = -1;
-    internal EffectsSystem? System;
+    internal SlotMembership<EffectsSystem> Membership;
+    internal EffectsSystem? System => Membership.System;
 
     /// <summary>The number of points; growing adds points at the origin, shrinking drops the last ones.</summary>
     public int PositionCount

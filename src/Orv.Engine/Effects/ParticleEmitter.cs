@@ -51,8 +51,8 @@ public sealed partial class ParticleEmitter : Behaviour
     public int randomSeed;
     public bool useUnscaledTime;
 
-    internal int SystemSlot = -1;
-    internal EffectsSystem? System;
+    internal SlotMembership<EffectsSystem> Membership;
+    internal EffectsSystem? System => Membership.System;
 
     private Particle[] _particles = new Particle[16];
     private int _count;

@@ -20,8 +20,8 @@ public sealed class TrailRenderer : Behaviour
     public bool emitting = true;
     public string texture = "";
 
-    internal int SystemSlot = -1;
-    internal EffectsSystem? System;
+    internal SlotMembership<EffectsSystem> Membership;
+    internal EffectsSystem? System => Membership.System;
 
     private readonly List<TrailPoint> _points = [];
     private Vector3? _lastAdded;

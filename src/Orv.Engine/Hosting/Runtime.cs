@@ -91,9 +91,15 @@ public sealed partial class Runtime
         while (i > 0 && _systems[i - 1].Order > system.Order) i--;
         _systems.Insert(i, system);
         _systemsChanged = true;
+        _systemsByType.Clear();
     }
 
-    public void RemoveSystem(IEngineSystem system) => _systemsChanged |= _systems.Remove(system);
+    public void RemoveSystem(IEngineSystem system)
+    {
+        if (!_systems.Remove(system)) return;
+        _systemsChanged = true;
+        _systemsByType.Clear();
+    }
 
     /// <summary>
     /// The systems as a phase walks them: a copy taken when the set changed, so a system added or removed from inside
@@ -110,6 +116,7 @@ public sealed partial class Runtime
     }
 
     private readonly Dictionary<Type, object> _registries = [];
+    private readonly Dictionary<Type, IEngineSystem> _systemsByType = [];
 
     /// <summary>
     /// A list of live components of one kind that belongs to this runtime (cameras, lights, model parts), so a
@@ -125,8 +132,25 @@ public sealed partial class Runtime
 
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
-        foreach (var s in _systems) if (s is T t) return t;
+        if (_systemsByType.TryGetValue(typeof(T), out var known)) return (T)known;
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                _systemsByType[typeof(T)] = t;
+                return t;
+            }
+        }
         return null;
+    }
+
+    /// <summary>This runtime's system of type <typeparamref name="T"/>, made by <paramref name="create"/> and added the first time.</summary>
+    public T GetOrAddSystem<T>(Func<Runtime, T> create) where T : class, IEngineSystem
+    {
+        if (GetSystem<T>() is { } existing) return existing;
+        var made = create(this);
+        AddSystem(made);
+        return made;
     }
 
     public void Fail(string message)

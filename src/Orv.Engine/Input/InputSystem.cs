@@ -26,14 +26,7 @@ public sealed class InputSystem : IEngineSystem
     public static InputSystem? CurrentOrNull => Runtime.CurrentOrNull?.GetSystem<InputSystem>();
 
     /// <summary>The input system of <paramref name="runtime"/>; made and registered on first use.</summary>
-    public static InputSystem For(Runtime runtime)
-    {
-        var system = runtime.GetSystem<InputSystem>();
-        if (system is not null) return system;
-        system = new InputSystem(runtime);
-        runtime.AddSystem(system);
-        return system;
-    }
+    public static InputSystem For(Runtime runtime) => runtime.GetOrAddSystem(static r => new InputSystem(r));
 
     public InputState State { get; } = new();
 

@@ -14,8 +14,6 @@ namespace Orv.Engine.Navigation;
 /// </summary>
 public sealed partial class NavigationWorld : IEngineSystem
 {
-    private static Runtime? _cachedRuntime;
-    private static NavigationWorld? _cachedWorld;
 
     private readonly List<NavSurface> _surfaces = [];
     private readonly List<NavObstacle> _obstacles = [];
@@ -57,19 +55,7 @@ public sealed partial class NavigationWorld : IEngineSystem
     public IReadOnlyList<NavSurface> Surfaces => _surfaces;
 
     /// <summary>The world of <paramref name="runtime"/>, made and registered on first use.</summary>
-    public static NavigationWorld For(Runtime runtime)
-    {
-        if (ReferenceEquals(runtime, _cachedRuntime) && _cachedWorld is not null) return _cachedWorld;
-        var world = runtime.GetSystem<NavigationWorld>();
-        if (world is null)
-        {
-            world = new NavigationWorld(runtime.Time, PhysicsWorld.For(runtime));
-            runtime.AddSystem(world);
-        }
-        _cachedRuntime = runtime;
-        _cachedWorld = world;
-        return world;
-    }
+    public static NavigationWorld For(Runtime runtime) => runtime.GetOrAddSystem(static r => new NavigationWorld(r.Time, PhysicsWorld.For(r)));
 
     void IEngineSystem.Update() => Tick(_time?.DeltaTime ?? Time.DeltaTime);
 

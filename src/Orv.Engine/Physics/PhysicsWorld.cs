@@ -14,8 +14,6 @@ namespace Orv.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
-    private static Runtime? _cachedRuntime;
-    private static PhysicsWorld? _cachedWorld;
 
     private readonly List<Collider> _colliders = [];
     private readonly List<Rigidbody> _rigidbodies = [];
@@ -62,19 +60,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal int BodyVersion { get; private set; }
 
     /// <summary>The world of <paramref name="runtime"/>, made and registered on first use.</summary>
-    public static PhysicsWorld For(Runtime runtime)
-    {
-        if (ReferenceEquals(runtime, _cachedRuntime) && _cachedWorld is not null) return _cachedWorld;
-        var world = runtime.GetSystem<PhysicsWorld>();
-        if (world is null)
-        {
-            world = new PhysicsWorld();
-            runtime.AddSystem(world);
-        }
-        _cachedRuntime = runtime;
-        _cachedWorld = world;
-        return world;
-    }
+    public static PhysicsWorld For(Runtime runtime) => runtime.GetOrAddSystem(static _ => new PhysicsWorld());
 
     /// <summary>Keeps colliders on layers <paramref name="a"/> and <paramref name="b"/> from touching (or lets them again).</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)

@@ -38,16 +38,7 @@ public sealed class TweenSystem : IEngineSystem
     }
 
     /// <summary>The tween system of <paramref name="runtime"/>, made and registered on first use.</summary>
-    public static TweenSystem For(Runtime runtime)
-    {
-        var system = runtime.GetSystem<TweenSystem>();
-        if (system is null)
-        {
-            system = new TweenSystem(runtime.Time);
-            runtime.AddSystem(system);
-        }
-        return system;
-    }
+    public static TweenSystem For(Runtime runtime) => runtime.GetOrAddSystem(static r => new TweenSystem(r.Time));
 
     /// <summary>The tween system of the current runtime.</summary>
     public static TweenSystem Current => For(Runtime.Current);

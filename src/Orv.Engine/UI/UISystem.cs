@@ -31,14 +31,7 @@ public sealed class UISystem : IEngineSystem
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     /// <summary>The system of <paramref name="runtime"/>, made and registered on first use.</summary>
-    public static UISystem For(Runtime runtime)
-    {
-        var system = runtime.GetSystem<UISystem>();
-        if (system is not null) return system;
-        system = new UISystem();
-        runtime.AddSystem(system);
-        return system;
-    }
+    public static UISystem For(Runtime runtime) => runtime.GetOrAddSystem(static _ => new UISystem());
 
     /// <summary>The system of the current runtime, or null when no runtime runs.</summary>
     public static UISystem? Current => Runtime.CurrentOrNull is { } r ? For(r) : null;

@@ -44,14 +44,7 @@ public sealed class UIEventSystem : IEngineSystem
     public PointerEventData Pointer => _pointer;
 
     /// <summary>The system of <paramref name="runtime"/>, made and registered on first use.</summary>
-    public static UIEventSystem For(Runtime runtime)
-    {
-        var system = runtime.GetSystem<UIEventSystem>();
-        if (system is not null) return system;
-        system = new UIEventSystem(runtime);
-        runtime.AddSystem(system);
-        return system;
-    }
+    public static UIEventSystem For(Runtime runtime) => runtime.GetOrAddSystem(static r => new UIEventSystem(r));
 
     public static UIEventSystem? Current => Runtime.CurrentOrNull is { } r ? For(r) : null;
 
