@@ -29,6 +29,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as the list itself, for walks that must not allocate an enumerator.</summary>
+    internal List<Transform> ChildList => _children;
+
     /// <summary>Raised after the local or world placement of this transform changed (not when a parent moved).</summary>
     public int Version { get; private set; }
 

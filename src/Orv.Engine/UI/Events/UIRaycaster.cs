@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orv.Engine.Scenes;
 
 namespace Orv.Engine.UI.Events;
 
@@ -23,46 +22,30 @@ internal static class UIRaycaster
             if (!canvas.ScreenToCanvasSpace(screen, out var point)) continue;
             canvas.EnsureLayout();
             canvasHits.Clear();
-            Walk(canvas, canvas.Transform, canvas.RootMatrix, point, true, default, false, true, canvasHits);
+            var visitor = new HitVisitor(canvas, point, canvasHits);
+            CanvasWalker.Walk(canvas, ref visitor);
             for (var h = canvasHits.Count - 1; h >= 0; h--) hits.Add(canvasHits[h]);
         }
         canvasHits.Clear();
     }
 
-    private static void Walk(Canvas canvas, Transform t, Matrix3x2 parent, Vector2 point, bool blocks, Rect clip, bool hasClip, bool isRoot, List<UIRaycastHit> hits)
+    private struct HitVisitor(Canvas canvas, Vector2 point, List<UIRaycastHit> hits) : ICanvasVisitor
     {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy) return;
-        var m = isRoot ? parent : Canvas.LocalMatrix(t) * parent;
-        RectTransform? rt = null;
-        var masked = false;
-        foreach (var c in go.Components)
+        public readonly bool Visit(in CanvasNode node)
         {
-            if (c.IsDestroyed) continue;
-            switch (c)
-            {
-                case RectTransform r: rt ??= r; break;
-                case CanvasGroup { Enabled: true } g: blocks = g.ignoreParentGroups ? g.blocksRaycasts : blocks && g.blocksRaycasts; break;
-                case GraphicRaycaster { Enabled: false }: return;
-                case RectMask { Enabled: true }: masked = true; break;
-                case Canvas { Enabled: false } when !isRoot: return;
-            }
-        }
-        var rect = rt?.LayoutRect ?? default;
-        if (blocks && (!hasClip || clip.Contains(point)) && Matrix3x2.Invert(m, out var inverse))
-        {
+            if (node.RaycasterOff) return false;
+            if (!node.BlocksRaycasts || (node.HasClip && !node.Clip.Contains(point)) || !Matrix3x2.Invert(node.Matrix, out var inverse))
+                return true;
             var local = Vector2.Transform(point, inverse);
-            foreach (var c in go.Components)
-                if (c is Graphic { Enabled: true, IsDestroyed: false, raycastTarget: true } g && g.HitTest(local, rect))
+            var components = node.GameObject.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Graphic { Enabled: true, IsDestroyed: false, raycastTarget: true } g && g.HitTest(local, node.Rect))
                     hits.Add(new UIRaycastHit(g, canvas, point));
+            return true;
         }
-        if (t.ChildCount == 0) return;
-        if (masked && rt is not null)
-        {
-            var own = rect.Transformed(m);
-            clip = hasClip ? clip.Intersect(own) : own;
-            hasClip = true;
-        }
-        foreach (var child in t.Children) Walk(canvas, child, m, point, blocks, clip, hasClip, false, hits);
+
+        public readonly void PushClip(Rect clip) { }
+
+        public readonly void PopClip(Rect clip, bool hasClip) { }
     }
 }
