@@ -6,37 +6,18 @@ using Orv.Features.Players;
 namespace Orv.Features.Enemies;
 
 // A homing shot at the hero on foot; back to the chase after every shot.
-public sealed class AutoTargetShotState : EnemyState
+public sealed class AutoTargetShotState : ACooldownAttackState
 {
     public float projectileSpeed = 8f;
 
-    [NonSerialized] public bool inAttack;
+    // Homing shots are for the hero on foot, not for whatever holds the player's place.
+    protected override IPlayer? Target => Service<Player>.Get();
 
-    public override void Enter()
-    {
-        SetBool(InAttackKey, true);
-        SetTrigger(NewAttackKey);
-        inAttack = true;
-    }
+    protected override bool WindsUpOnEnter => true;
 
-    public override void Exit()
-    {
-    }
+    protected override bool ReadyToStrike(IPlayer target) => AngleTo(target) < WeaponShotState.FacingAngle;
 
-    public override void ProcessState(float deltaTime)
-    {
-        if (Service<Player>.Get() is not { } hero) return;
-        if (Unit.remainingTimeToAttack <= 0f && AngleTo(hero) < WeaponShotState.FacingAngle) StatableOnAttack();
-        if (Unit.CurrentState != StateType.Attack) return;
-        TurnToward(hero, deltaTime);
-        if (OpponentDead(hero))
-        {
-            ChangeState(StateType.MoveToSpawner);
-            DropChaseMarker();
-            return;
-        }
-        if (!InAttackRange(hero) && !inAttack) ChangeState(StateType.MoveToPlayer);
-    }
+    protected override void Strike(IPlayer target) => StatableOnAttack();
 
     public void StatableOnAttack()
     {
@@ -48,8 +29,7 @@ public sealed class AutoTargetShotState : EnemyState
             shot.speed = projectileSpeed;
             shot.enemy = Unit;
         }
-        SetBool(InAttackKey, false);
-        inAttack = false;
+        EndSwing();
         Unit.remainingTimeToAttack += Unit.cooldown;
         ChangeState(StateType.MoveToPlayer);
     }

@@ -5,38 +5,13 @@ using Orv.Features.Attack;
 namespace Orv.Features.Enemies;
 
 // A blow once the wind-up has run out; the unit goes back to the chase after every blow.
-public sealed class MeleeAttackState : EnemyState
+public sealed class MeleeAttackState : ACooldownAttackState
 {
-    [NonSerialized] public bool inAttack;
+    protected override bool WindsUpOnEnter => true;
 
-    public override void Enter()
-    {
-        SetBool(InAttackKey, true);
-        SetTrigger(NewAttackKey);
-        inAttack = true;
-    }
+    public override void Exit() => EndSwing();
 
-    public override void Exit()
-    {
-        SetBool(InAttackKey, false);
-        inAttack = false;
-    }
-
-    public override void ProcessState(float deltaTime)
-    {
-        var player = Opponent;
-        if (player is null) return;
-        if (Unit.remainingTimeToAttack <= 0f) StatableOnAttack(player);
-        if (Unit.CurrentState != StateType.Attack) return;
-        TurnToward(player, deltaTime);
-        if (OpponentDead(player))
-        {
-            ChangeState(StateType.MoveToSpawner);
-            DropChaseMarker();
-            return;
-        }
-        if (!InAttackRange(player) && !inAttack) ChangeState(StateType.MoveToPlayer);
-    }
+    protected override void Strike(IPlayer target) => StatableOnAttack(target);
 
     public void StatableOnAttack(IPlayer player)
     {

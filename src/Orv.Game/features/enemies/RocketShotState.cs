@@ -6,7 +6,7 @@ using Orv.Features.Attack;
 namespace Orv.Features.Enemies;
 
 // Rockets called down on where the player stands, while it stays in range; the unit turns its tower at the player.
-public sealed class RocketShotState : EnemyState
+public sealed class RocketShotState : ACooldownAttackState
 {
     public const string TargetTag = "Machine";
     public const float FallTime = 1.25f;
@@ -14,41 +14,18 @@ public sealed class RocketShotState : EnemyState
 
     public Rocket? rocket;
 
-    [NonSerialized] public bool inAttack;
+    // A tower does not finish a swing: it lets the player go as soon as the player leaves the reach.
+    protected override bool FinishesSwing => false;
 
-    public override void Enter()
-    {
-    }
+    protected override void Strike(IPlayer target) => StatableOnAttack(target);
 
-    public override void Exit()
+    // The unit stands; its tower turns at the player.
+    protected override void Aim(IPlayer target, float deltaTime)
     {
-    }
-
-    public override void ProcessState(float deltaTime)
-    {
-        var player = Opponent;
-        if (player is null) return;
-        var timer = Unit.remainingTimeToAttack;
-        if (timer > 0f && timer <= Unit.attackTime && !inAttack)
-        {
-            SetBool(InAttackKey, true);
-            SetTrigger(NewAttackKey);
-            inAttack = true;
-        }
-        if (timer <= 0f) StatableOnAttack(player);
-        if (OpponentDead(player))
-        {
-            ChangeState(StateType.MoveToSpawner);
-            DropChaseMarker();
-            return;
-        }
-        if (!InAttackRange(player)) ChangeState(StateType.MoveToPlayer);
-        if (Unit.tower is { } tower)
-        {
-            var to = player.Transform.Position - tower.Position;
-            to.Y = 0f;
-            if (to.LengthSquared() > MathX.Epsilon) tower.Rotation = MathX.LookRotation(Vector3.Normalize(to));
-        }
+        if (Unit.tower is not { } tower) return;
+        var to = target.Transform.Position - tower.Position;
+        to.Y = 0f;
+        if (to.LengthSquared() > MathX.Epsilon) tower.Rotation = MathX.LookRotation(Vector3.Normalize(to));
     }
 
     public void StatableOnAttack(IPlayer player)
@@ -59,8 +36,7 @@ public sealed class RocketShotState : EnemyState
             var shot = pool.Get(player.Transform.Position, Quaternion.Identity);
             shot.Init(pool, player, TargetTag, Unit.stats.damage, FallTime, BlastRadius);
         }
-        SetBool(InAttackKey, false);
-        inAttack = false;
+        EndSwing();
         Unit.remainingTimeToAttack += Unit.cooldown;
         Service<IEnemyFeedback>.Get()?.PlaySound(Unit.attackSound, Unit.Transform.Position);
     }
