@@ -24,6 +24,11 @@ public class FloatExtensionTests
     [InlineData(7e12f, "7T")]
     [InlineData(3e15f, "3aa")]
     [InlineData(4e36f, "4hh")]
+    // Powers of ten that a float stores just below themselves.
+    [InlineData(1e12f, "1T")]
+    [InlineData(1e15f, "1aa")]
+    [InlineData(1e18f, "1bb")]
+    [InlineData(1e9f, "1B")]
     [InlineData(-1500f, "-1.5K")]
     [InlineData(0.25f, "0.2")]
     [InlineData(0.07f, "0.07")]
@@ -92,6 +97,8 @@ public class FloatExtensionTests
     [InlineData(0.5f, 0f)]
     [InlineData(0.7f, 1f)]
     [InlineData(0.05f, 0f)]
+    [InlineData(0.01f, 0f)]
+    [InlineData(0.99f, 1f)]
     [InlineData(0f, 0f)]
     [InlineData(-5.4f, -5f)]
     public void CircleNumberRoundsHalfToEvenOnTheLeadingDigitsStep(float value, float expected)

@@ -84,6 +84,20 @@ public class EquipmentFormulasTests
             cost.GetResources);
     }
 
+    // A negative level is read as level 0 and logged: no price or stat line below the one of level 0.
+    [Fact]
+    public void NegativeLevelsAreReadAsLevelZeroAndLogged()
+    {
+        var gear = Items.GetUpgradeCost(0).GetResources;
+        var ring = Items.GetRingUpgradeCost(5f, 0).GetResources;
+        var attack = Items.GetValue(StatType.Attack, 0, 2);
+        using var log = new LogCapture();
+        Assert.Equal(gear, Items.GetUpgradeCost(-7).GetResources);
+        Assert.Equal(ring, Items.GetRingUpgradeCost(5f, -7).GetResources);
+        Assert.Equal(attack, Items.GetValue(StatType.Attack, -7, 2));
+        Assert.Equal(3, log.Warnings);
+    }
+
     [Theory]
     [InlineData(0f, 1, 4f)]    // 4.5 rounds to the even 4
     [InlineData(0f, 10, 18f)]

@@ -118,13 +118,32 @@ public class MineFormulasTests
     }
 
     [Fact]
-    public void BronzeCurvesTakeAnyLevelWithoutComplaint()
+    public void BronzeCurvesTakeAnyLevelAboveTheTableWithoutComplaint()
     {
         using var log = new LogCapture();
         Assert.True(Mines.GetValue(Bronze, Income, 300) > Mines.GetValue(Bronze, Income, 202));
         Assert.True(Mines.GetCost(Bronze, Capacity, 250)[Bronze] > 0f);
-        Assert.Equal(0f, Mines.GetValue(Bronze, Income, -4));
         Assert.Equal(0, log.Warnings);
+    }
+
+    // A negative level is a slip: every mine formula reads it as level 0 and says so once.
+    [Theory]
+    [InlineData(Bronze, Income)]
+    [InlineData(Bronze, Capacity)]
+    [InlineData(Wood, Income)]
+    [InlineData(Wood, Capacity)]
+    [InlineData(Stone, Income)]
+    public void NegativeLevelsAreReadAsLevelZeroAndLogged(ResourceType type, StatType stat)
+    {
+        var atZero = Mines.GetValue(type, stat, 0);
+        var costAtZero = Mines.GetCost(type, stat, 0).GetResources;
+        using var log = new LogCapture();
+        Assert.Equal(atZero, Mines.GetValue(type, stat, -4));
+        Assert.Equal(1, log.Warnings);
+        var cost = Mines.GetCost(type, stat, -4);
+        Assert.Equal(2, log.Warnings);
+        Assert.Equal(costAtZero, cost.GetResources);
+        Assert.All(cost.GetResources, kv => Assert.True(kv.Value >= 0f));
     }
 
     [Theory]

@@ -114,6 +114,19 @@ public sealed class WalletTests : IDisposable
         Assert.Empty(entry.Value.EnumerateObject());
     }
 
+    [Fact]
+    public void PayingANegativePriceNeverAddsToTheWallet()
+    {
+        Own(ResourceType.Gold, 20);
+        Own(ResourceType.Wood, 5);
+
+        wallet.Sub(Cost((ResourceType.Gold, -30), (ResourceType.Wood, 2)), "Upgrade");
+
+        Assert.Equal(20f, wallet[ResourceType.Gold]);
+        Assert.Equal(3f, wallet[ResourceType.Wood]);
+        Assert.True(scope.Logged(Orv.Engine.Diagnostics.LogLevel.Warning, "-30 Gold"));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]

@@ -30,7 +30,7 @@ public static class Items
     public static float GetValue(StatType statType, int level, int tier)
     {
         var m = GetTierMult(tier);
-        float l = level;
+        float l = BalanceMath.NotNegative(level, "Items.GetValue", "level");
         float t = tier;
         return statType switch
         {
@@ -63,7 +63,7 @@ public static class Items
     // Price of the gear level L, in moon essence and gold; the item itself takes no part.
     public static Cost GetUpgradeCost(int level)
     {
-        float l = level;
+        float l = BalanceMath.NotNegative(level, "Items.GetUpgradeCost", "level");
         var essence = BalanceMath.Round(1f + 0.2f * l + l * l / 200f + l * l * l / 2400f).CircleNumber();
         var gold = (10f * BalanceMath.Pow((l + 10f) * 0.1f, 5f) + 10f * l + 20f).CircleNumber();
         return new Cost { [ResourceType.MoonEssence] = essence, [ResourceType.Gold] = gold };
@@ -72,6 +72,7 @@ public static class Items
     // Price of the ring level L in runes; the ring's power raises it. No step rounding.
     public static Cost GetRingUpgradeCost(float ringPower, int level)
     {
+        level = BalanceMath.NotNegative(level, "Items.GetRingUpgradeCost", "level");
         var runes = BalanceMath.Round((0.5f * level + 1f) * (2f * BalanceMath.Pow(1.6f, 0.1f * ringPower) + 1f));
         return new Cost { [ResourceType.Rune] = runes };
     }

@@ -23,6 +23,7 @@ public static class Mines
     {
         if (type is ResourceType.Wood or ResourceType.Stone)
         {
+            level = BalanceMath.NotNegative(level, "Mines.GetValue", "level");
             return statType switch
             {
                 StatType.MineIncome => 6 * level + 16,
@@ -43,6 +44,7 @@ public static class Mines
                 throw new ArgumentOutOfRangeException(nameof(statType), statType, "Not a mine stat.");
             }
 
+            level = BalanceMath.NotNegative(level, "Mines.GetCost", "level");
             return new Cost { [ResourceType.Gold] = CapacityFactor(level) * (4 * level + 14) };
         }
 
@@ -146,8 +148,10 @@ public static class Mines
                 tabled: true, priceTotal, incomeTarget, paidIn, levelZeroFactor);
         }
 
-        // Only the tabled curves have a range; the closed bronze formulas take any level.
+        // Only the tabled curves have an upper end; the closed bronze formulas take any level from 0.
         public int ClampLevel(int level, int max, string formula) =>
-            tabled ? BalanceMath.ClampLogged(level, 0, max, "Mines." + formula, "level") : level;
+            tabled
+                ? BalanceMath.ClampLogged(level, 0, max, "Mines." + formula, "level")
+                : BalanceMath.NotNegative(level, "Mines." + formula, "level");
     }
 }

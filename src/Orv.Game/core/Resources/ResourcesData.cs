@@ -36,9 +36,18 @@ public sealed class ResourcesData : DataAsset, IEnumerable<Resource>
         return this;
     }
 
+    // A payment: a negative or unreadable entry of a price is a balance slip and never adds to the wallet.
     public ResourcesData Sub(Cost cost, string sourceInfo)
     {
-        foreach (var (type, amount) in Entries(cost)) GetResource(type).ChangeAmount(-amount, sourceInfo);
+        foreach (var (type, amount) in Entries(cost))
+        {
+            if (!(amount >= 0f) || !float.IsFinite(amount))
+            {
+                Orv.Engine.Diagnostics.Log.Warning($"Wallet: a price of {amount} {type} ({sourceInfo}) is not paid");
+                continue;
+            }
+            GetResource(type).ChangeAmount(-amount, sourceInfo);
+        }
         return this;
     }
 

@@ -33,6 +33,14 @@ public static class FloatExtension
         var g = e / 3;
         var q = v / Pow10(3 * g);
         var text = q.ToString("G7", culture);
+        // A float just below a power of ten (1e12 is stored as 999999995904) can write its mantissa as 1000; that
+        // value belongs to the next group.
+        if (q.ToString("G7", CultureInfo.InvariantCulture) == "1000" && g + 1 < Digits.Count)
+        {
+            g++;
+            e = 3 * g;
+            text = 1f.ToString("G7", culture);
+        }
         var keep = e % 3 == 2 ? 3 : 4;
         if (text.Length > keep) text = text[..keep];
         return text + Digits[g];
@@ -68,6 +76,8 @@ public static class FloatExtension
     {
         if (float.IsNaN(v) || float.IsInfinity(v)) return v;
         if (v <= 0f) return MathF.Round(v);
+        // Below 1 the leading "digit" is 0: the step is 1.
+        if (v < 1f) return MathF.Round(v);
 
         var p = (int)Math.Log10(v); // cut toward zero, so values in (0, 1) give p = 0
         var m = (int)(v / Pow10(p));
