@@ -17,6 +17,38 @@ public sealed class SharedViewTests : IDisposable
         scope.Dispose();
     }
 
+    [Theory]
+    [InlineData(false, "+5")]
+    [InlineData(true, "+5")]
+    public void AStatLineOfAFixedValueModifierShowsItsValueAndNoNextLevel(bool showNextLevel, string expected)
+    {
+        var go = new GameObject("stat line");
+        var view = go.AddComponent<StatView>();
+        view.context = go.AddComponent<Orv.Engine.UI.Styles.StyleContext>();
+        var modifier = new Orv.Core.Stats.StatModifier(Orv.Core.Stats.StatType.Attack, 5f, Orv.Core.Stats.StatModType.Flat);
+
+        view.Init(modifier, new Orv.Features.Players.StatsData());
+        view.UpdateValue(3, showNextLevel);
+
+        Assert.Equal(expected, view.context.GetVariable("value"));
+        Assert.Equal("Attack", view.context.GetVariable("stat"));
+    }
+
+    [Fact]
+    public void AStatLineOfALevelledModifierShowsTheNextLevelInGreen()
+    {
+        var go = new GameObject("stat line");
+        var view = go.AddComponent<StatView>();
+        view.context = go.AddComponent<Orv.Engine.UI.Styles.StyleContext>();
+        var modifier = new Orv.Core.Stats.StatModifier("", Orv.Core.Stats.StatType.Attack, l => 2f * l, Orv.Core.Stats.StatModType.Flat, 0, "", null);
+        modifier.UpdateValue(3);
+
+        view.Init(modifier, new Orv.Features.Players.StatsData());
+        view.UpdateValue(3, true);
+
+        Assert.Equal("+6 <color=#00DD00>(8)", view.context.GetVariable("value"));
+    }
+
     [Fact]
     public void ASectionShowsOnlyWhileItHoldsViews()
     {

@@ -57,7 +57,9 @@ public sealed class StatView : APoolable
         }
         else if (statModifier is not null)
         {
-            var next = statModifier.GetNextLevelValue(level);
+            // A fixed-value modifier has no next level to show.
+            var byLevel = statModifier is not StatModifier { getValue: null };
+            var next = showNextLevel && byLevel ? statModifier.GetNextLevelValue(level) : statModifier.Value;
             var value = showNextLevel && statModifier.Value != next
                 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} <color=#00DD00>({1})", statModifier, next.Format())
                 : statModifier.ToString() ?? "";
