@@ -58,6 +58,15 @@ public sealed class AssetDatabase
     /// <summary>Loads a JSON file as a document (for tables that are not data assets).</summary>
     public JsonElement ReadJson(string dataPath) => SceneData.ParseJson(NormalizePath(dataPath), ReadText(dataPath));
 
+    /// <summary>The data assets of type <typeparamref name="T"/> loaded so far, in load order.</summary>
+    public List<T> LoadedAssets<T>() where T : DataAsset
+    {
+        var list = new List<T>();
+        foreach (var asset in _assets.Values)
+            if (asset is T t) list.Add(t);
+        return list;
+    }
+
     public T Load<T>(string dataPath) where T : DataAsset
     {
         var asset = LoadAsset(dataPath, null, null);

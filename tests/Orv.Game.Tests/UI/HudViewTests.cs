@@ -186,6 +186,31 @@ public sealed class HudViewTests : IDisposable
     }
 
     [Fact]
+    public void TheEconomyCheckLogsTheBotTimingCurveDayByDay()
+    {
+        world.Write("configs/timing.json", """
+            { "$type": "Orv.Features.Enemies.BotTimingData", "snaps": [
+              { "time": 100, "stats": { "DPS": 12.5, "EHP": 120.4, "Splash": 3.5, "Regen": 0.6 } },
+              { "time": 7000, "stats": { "DPS": 40, "EHP": 400, "Splash": 10, "Regen": 2 } } ] }
+            """);
+        world.Runtime.Assets.Load<Orv.Features.Enemies.BotTimingData>("configs/timing.json");
+        var economy = new Orv.Engine.Scenes.GameObject("economy").AddComponent<TestEconomy>();
+
+        economy.Check();
+
+        var lines = scope.LogSink.Lines.Where(l => l.Level == Orv.Engine.Diagnostics.LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.Equal(201, lines.Count);
+        Assert.Equal("BotTimingData assets: 1", lines[0]);
+        // Day 1 is play time 0: the first snapshot, halves rounded to even.
+        Assert.Equal("DAY 1 ___ DPS: 12: EHP: 120", lines[1]);
+        Assert.Equal("DAY 1 ___ Splash: 4: Regen: 1", lines[2]);
+        // Day 2 is 6000 s: still before the second snapshot's time.
+        Assert.Equal("DAY 2 ___ DPS: 40: EHP: 400", lines[3]);
+        // Past the last snapshot every figure is 0.
+        Assert.Equal("DAY 3 ___ DPS: 0: EHP: 0", lines[5]);
+    }
+
+    [Fact]
     public void ASingletonFilterIsValidOnlyWithExactlyOneEntity()
     {
         var ecs = new EcsWorld();

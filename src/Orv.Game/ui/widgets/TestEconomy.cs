@@ -50,5 +50,23 @@ public sealed class TestEconomy : Behaviour
         }
     }
 
+    // The squad-bot timing curve: per simulated day of 6000 s of play, the figures rounded half to even.
+    public void Check()
+    {
+        var found = Orv.Engine.Hosting.Runtime.CurrentOrNull?.Assets.LoadedAssets<Orv.Features.Enemies.BotTimingData>() ?? [];
+        Log.Error("BotTimingData assets: " + found.Count.ToString(CultureInfo.InvariantCulture));
+        if (found.Count == 0) return;
+        var data = found[0];
+        for (var i = 0; i < 100; i++)
+        {
+            var s = data.getStatFromTime(i * 6000f);
+            var day = (i + 1).ToString(CultureInfo.InvariantCulture);
+            Log.Error("DAY " + day + " ___ DPS: " + Whole(s.DPS) + ": EHP: " + Whole(s.EHP));
+            Log.Error("DAY " + day + " ___ Splash: " + Whole(s.Splash) + ": Regen: " + Whole(s.Regen));
+        }
+    }
+
+    private static string Whole(float v) => MathF.Round(v, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+
     private static float Sq(float v) => v * v;
 }
