@@ -47,7 +47,7 @@ internal sealed class CloudHosting : IDisposable
             foreach (var kept in _server.SetAside) Log.Warning($"Cloud services: a damaged data file was kept aside as '{kept}' and a fresh one started.");
             Log.Info($"Cloud services hosted in-process at {Url}");
         }
-        CloudServices.Install(new CloudConnection(Url!));
+        CloudServices.Install(new CloudConnection(Url!) { SharesDeviceClock = _server is not null });
     }
 
     private static string DefaultServerFolder()

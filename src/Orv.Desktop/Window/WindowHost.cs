@@ -17,7 +17,8 @@ internal sealed class WindowHost
 {
     private readonly GameHost _host;
     private readonly CommandLine _options;
-    private bool _focused = true;
+    // Not focused until the first poll says so, so the first focus gain is reported like any later one.
+    private bool _focused;
     private bool _minimized;
 
     public WindowHost(GameHost host, CommandLine options)

@@ -51,8 +51,13 @@ public sealed class GameDataTests : IDisposable
         data.resourcesData = wallet;
         go.SetActive(true);
         world.Step();
+        // The launch's own check; the tests below start theirs by focus, which makes it stale.
+        launchRequests = dates.Pending.Count;
+        dates.Pending.Clear();
         return data;
     }
+
+    private int launchRequests;
 
     private void Focus()
     {
@@ -131,18 +136,82 @@ public sealed class GameDataTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnyDateServerTheCheckReportsInvalidWithoutARequest()
+    public void TheLaunchChecksTheClockAsTheFirstFocusWould()
+    {
+        Create();
+        Assert.Equal(1, launchRequests);
+        Assert.False(data.isValidated.Value);
+    }
+
+    [Fact]
+    public void WithoutADateServerTheClockIsJudgedByTheLatestTimeTheGameHasSeen()
     {
         Service<IServerDateSource>.Set(null);
         Create();
-        data.isValidated.Value = true;
+        Assert.True(data.isValidated.Value, "a first launch has seen no time yet");
+        Assert.Equal(GameScope.Start, DeviceClock.HighWater);
+        Assert.Equal(0, dates.Requests);
 
+        // Time goes on: the mark follows while the clock is trusted.
+        scope.Manual.UtcNowSeconds = GameScope.Start + 7200;
+        world.Runtime.RunUntil(() => DeviceClock.HighWater == GameScope.Start + 7200, TestWorld.Dt, 60 * 65);
+        Assert.Equal(GameScope.Start + 7200, DeviceClock.HighWater);
+
+        // A little back (within the tolerance) is still fine; a day back is not, and leaves the mark alone.
+        scope.Manual.UtcNowSeconds = GameScope.Start + 7000;
         Focus();
         world.Step();
-
+        Assert.True(data.isValidated.Value);
+        scope.Manual.UtcNowSeconds = GameScope.Start + 7200 - 86400;
+        Focus();
+        world.Step();
         Assert.False(data.isValidated.Value);
-        Assert.Equal(0, dates.Requests);
-        Assert.True(scope.Logged("no date server"));
+        Assert.True(scope.Logged(LogLevel.Warning, "behind the latest time the game has seen"));
+        Assert.Equal(GameScope.Start + 7200, DeviceClock.HighWater);
+    }
+
+    [Fact]
+    public void TheMarkOutlivesTheRunInTheStore()
+    {
+        Service<IServerDateSource>.Set(null);
+        PlayerPrefs.SetString(DeviceClock.HighWaterKey, (GameScope.Start + 3600).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Create();
+        Assert.False(data.isValidated.Value);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void OurInProcessServerIsNotAskedForTheDateButOneElsewhereIs(bool sharesClock, int requests)
+    {
+        Service<IServerDateSource>.Set(null);
+        var handler = new DateHandler(DateTimeOffset.FromUnixTimeSeconds(GameScope.Start + 5000));
+        Orv.Core.Cloud.CloudServices.Install(new Orv.Core.Cloud.CloudConnection(new Uri("http://127.0.0.1:9/"), handler) { SharesDeviceClock = sharesClock });
+        try
+        {
+            Create();
+            world.Runtime.RunUntil(() => handler.Requests >= requests && scope.Logged("Validation:"), TestWorld.Dt, 300);
+            Assert.Equal(requests, handler.Requests);
+            // The server elsewhere is 5000 s ahead of the device: the clock is off. Our own server proves nothing.
+            Assert.Equal(sharesClock, data.isValidated.Value);
+        }
+        finally
+        {
+            Orv.Core.Cloud.CloudServices.Uninstall();
+        }
+    }
+
+    private sealed class DateHandler(DateTimeOffset date) : HttpMessageHandler
+    {
+        public int Requests;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            Interlocked.Increment(ref Requests);
+            var response = new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent("{}") };
+            response.Headers.Date = date;
+            return Task.FromResult(response);
+        }
     }
 
     [Fact]

@@ -71,7 +71,9 @@ public sealed class GameStartTests
             Assert.Equal("10", store.GetString("Gold"));
             Assert.Contains("Gold", CloudVariables.DeclaredStrings);
             Assert.Contains("playTime", CloudVariables.DeclaredStrings);
-            Assert.Equal("False", store.GetString("isValidated"));
+            // The launch checked the clock: no server here, and a first run has seen no later time.
+            Assert.Equal("True", store.GetString("isValidated"));
+            Assert.True(scope.Logged("Validation: OK"));
         }
 
         // A second start of the same install: the same store, the same profile folder.

@@ -24,6 +24,12 @@ public sealed class CloudConnection : IDisposable
 
     public Uri BaseUrl { get; }
 
+    /// <summary>
+    /// True when the server runs in this process and so reads this machine's clock: its date proves nothing about
+    /// the device clock.
+    /// </summary>
+    public bool SharesDeviceClock { get; init; }
+
     public CloudAuthClient Auth { get; }
 
     public RealtimeDatabaseClient Database { get; }

@@ -17,13 +17,14 @@ namespace Orv.Core.Game;
 public sealed class GameData : Behaviour
 {
     // The device clock counts as valid while it is less than this far from the server's date.
-    public const long MaxClockDifference = 300;
+    public const long MaxClockDifference = DeviceClock.MaxDifference;
+    public const float HighWaterEverySeconds = 60f;
 
     // The wallet whose changes are reported; the same asset the hero holds.
     public ResourcesData? resourcesData;
 
-    // The web server whose date the device clock is checked against; empty means our own cloud server, and without
-    // one no check can be made.
+    // The web server whose date the device clock is checked against; empty means the cloud server when it runs
+    // elsewhere. Without either, the clock is judged by the latest time the game has seen (DeviceClock).
     public string dateServerUrl = "";
 
     [NonSerialized] public SavableInt killedWolfs = null!;
@@ -50,6 +51,9 @@ public sealed class GameData : Behaviour
 
     protected override void Start()
     {
+        // The launch is the app's first focus: the clock is checked at once, not only when focus comes back.
+        StartRoutine(GetServerTime());
+        StartRoutine(KeepHighWater());
         if (resourcesData is null)
         {
             Log.Warning($"GameData on '{GameObject.Path}' has no wallet; wallet changes are not reported as GameData");
@@ -101,10 +105,10 @@ public sealed class GameData : Behaviour
     public IEnumerator GetServerTime()
     {
         var check = ++latestCheck;
-        var source = DateSource();
+        var source = DeviceClock.ServerFor(dateServerUrl);
         if (source is null)
         {
-            Validate(check, false, "Validation: HYEK (no date server is set)");
+            Judge(check, DeviceClock.JudgeNow(null));
             yield break;
         }
 
@@ -130,24 +134,20 @@ public sealed class GameData : Behaviour
             Validate(check, false, "Validation: HYEK (the server's date is unreadable)");
             yield break;
         }
-        var difference = Math.Abs(serverDate.ToUnixTimeSeconds() - Clock.UtcNowSeconds);
-        if (difference < MaxClockDifference) Validate(check, true, "Validation: OK");
-        else Validate(check, false, $"Validation: HYEK (the device clock is {difference} s off the server's date)");
+        Judge(check, DeviceClock.JudgeNow(serverDate));
     }
 
-    // A registered date source (a test, the online services) comes first, then the address set on this component,
-    // then our own cloud server when the host connected one.
-    private IServerDateSource? DateSource()
+    private void Judge(int check, ClockVerdict verdict) =>
+        Validate(check, verdict.Valid, verdict.Valid ? "Validation: OK" : $"Validation: HYEK ({verdict.Reason})");
+
+    // While the clock is trusted, the time the game has seen keeps moving the mark on.
+    private IEnumerator KeepHighWater()
     {
-        if (Service<IServerDateSource>.Get() is { } registered) return registered;
-        if (string.IsNullOrWhiteSpace(dateServerUrl))
-            return CloudServices.Connection is { } connection ? new CloudDateSource(connection) : null;
-        if (!Uri.TryCreate(dateServerUrl, UriKind.Absolute, out var address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+        while (true)
         {
-            Log.Warning($"GameData: the date server '{dateServerUrl}' is not an http(s) address");
-            return null;
+            yield return new Orv.Engine.Routines.WaitForSecondsRealtime(HighWaterEverySeconds);
+            if (isValidated.Value && !DeviceClock.IsSetBack(Clock.UtcNowSeconds)) DeviceClock.Observe(Clock.UtcNowSeconds);
         }
-        return new HttpServerDateSource(address);
     }
 
     private void Validate(int check, bool valid, string message)
