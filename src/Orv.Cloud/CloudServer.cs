@@ -10,6 +10,7 @@ using Microsoft.Extensions.Logging;
 using Orv.Cloud.Auth;
 using Orv.Cloud.Database;
 using Orv.Cloud.Http;
+using Orv.Cloud.Leaderboard;
 using Orv.Cloud.Storage;
 
 namespace Orv.Cloud;
@@ -27,16 +28,21 @@ public sealed class CloudServer : IAsyncDisposable
         AuthEndpoints.Map,
         DatabaseEndpoints.Map,
         RemoteConfig.RemoteConfigEndpoints.Map,
+        LeaderboardEndpoints.Map,
     ];
 
     private WebApplication? _app;
     private CloudStore? _store;
+    private LeaderboardStore? _leaderboard;
     private readonly List<string> _setAside = [];
 
     /// <summary>The address the server listens on while it runs.</summary>
     public Uri? BaseUrl { get; private set; }
 
     public bool IsRunning => _app is not null;
+
+    /// <summary>The leaderboard's access codes while the server runs.</summary>
+    public LeaderboardCodes? LeaderboardCodes { get; private set; }
 
     /// <summary>Damaged data files this server moved aside at its start, by their new names.</summary>
     public IReadOnlyList<string> SetAside => _setAside;
@@ -74,6 +80,18 @@ public sealed class CloudServer : IAsyncDisposable
         Action<string>? setAside = options.SetAsideDamagedData ? _setAside.Add : null;
         var signer = TokenSigner.LoadOrCreate(dataDirectory, setAside, options.Time);
         var store = CloudStore.Open(dataDirectory, setAside, options.Time);
+        LeaderboardCodes codes;
+        LeaderboardStore leaderboard;
+        try
+        {
+            codes = options.LeaderboardCodes ?? LeaderboardCodes.LoadOrCreate(dataDirectory);
+            leaderboard = LeaderboardStore.Open(dataDirectory, setAside, options.Time);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
 
         // The data folder is the content root and no configuration file is watched: started from a home folder, the
         // defaults would watch every folder below it.
@@ -98,6 +116,8 @@ public sealed class CloudServer : IAsyncDisposable
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(signer);
+        builder.Services.AddSingleton(codes);
+        builder.Services.AddSingleton(leaderboard);
         builder.Services.AddSingleton(options.Time);
         builder.Services.AddSingleton<UserGate>();
         if (!options.Standalone) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
@@ -113,6 +133,7 @@ public sealed class CloudServer : IAsyncDisposable
         {
             await app.DisposeAsync().ConfigureAwait(false);
             store.Dispose();
+            leaderboard.Dispose();
             throw;
         }
 
@@ -120,6 +141,8 @@ public sealed class CloudServer : IAsyncDisposable
         BaseUrl = new Uri(addresses.First().TrimEnd('/') + "/");
         _app = app;
         _store = store;
+        _leaderboard = leaderboard;
+        LeaderboardCodes = codes;
         return BaseUrl;
     }
 
@@ -142,6 +165,9 @@ public sealed class CloudServer : IAsyncDisposable
             await app.DisposeAsync().ConfigureAwait(false);
             _store?.Dispose();
             _store = null;
+            _leaderboard?.Dispose();
+            _leaderboard = null;
+            LeaderboardCodes = null;
         }
     }
 

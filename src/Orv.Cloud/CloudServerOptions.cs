@@ -32,4 +32,7 @@ public sealed class CloudServerOptions
     /// keeps its console and its signals.
     /// </summary>
     public bool Standalone { get; init; }
+
+    /// <summary>The leaderboard's access codes; when null, those of "leaderboard.json" in the data folder.</summary>
+    public Leaderboard.LeaderboardCodes? LeaderboardCodes { get; init; }
 }
