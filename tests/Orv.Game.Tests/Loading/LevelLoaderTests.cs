@@ -260,7 +260,7 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     [Fact]
-    public void SwappingTheWorldForTheDungeonLoadsWithoutWindowOrEvents()
+    public void TheDungeonLoadsBesideTheWorldAndGoesAgainWithoutWindowOrEvents()
     {
         CreateLoader();
         RunToLoaded();
@@ -270,11 +270,21 @@ public sealed class LevelLoaderTests : IDisposable
 
         loader.Load(loader.ladderDungeonScene);
         world.Step(5);
-
         var names = world.Runtime.Scenes.LoadedScenes.Select(s => s.Name).ToArray();
         Assert.Contains("Dungeon", names);
-        Assert.DoesNotContain("World", names);
+        Assert.Contains("World", names);
         Assert.Equal("scenes/d.json", loader.currentScene.Path);
+
+        // The next level: the dungeon is made again, once.
+        loader.Load(loader.ladderDungeonScene);
+        world.Step(5);
+        Assert.Single(world.Runtime.Scenes.LoadedScenes, s => s.Name == "Dungeon");
+
+        loader.Load(loader.worldScene);
+        world.Step(5);
+        names = world.Runtime.Scenes.LoadedScenes.Select(s => s.Name).ToArray();
+        Assert.DoesNotContain("Dungeon", names);
+        Assert.Contains("World", names);
         Assert.Equal(0, announced);
         Assert.True(loader.loadingFinishied);
     }

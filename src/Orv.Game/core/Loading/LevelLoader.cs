@@ -15,8 +15,8 @@ namespace Orv.Core.Loading;
 
 // Starts the game: runs the online start-up steps one after another with their texts on the loading window, then
 // loads the main and world scenes additively beside the loading scene, makes the main scene active, hides the
-// window and announces the game (OnGameLoaded, then Loaded). Later it swaps the world scene for the ladder
-// dungeon and back.
+// window and announces the game (OnGameLoaded, then Loaded). Later it brings the ladder dungeon in beside the world
+// and takes it away again.
 public sealed partial class LevelLoader : Behaviour
 {
     // The shortest time the progress bar takes to fill.
@@ -75,13 +75,15 @@ public sealed partial class LevelLoader : Behaviour
         }
     }
 
-    // Swaps the current swappable scene for another, without a loading window and without events.
+    // Brings in the ladder dungeon beside the world, or (given the world scene) takes it away again. The world
+    // stays loaded throughout: the hero, the camera and the world's state live there, and the dungeon scene stands
+    // far off the map. Loading the dungeon while it is in replaces it (the next level). No loading window, no events.
     public void Load(SceneReference sceneReference)
     {
         operations.Clear();
         var scenes = Runtime.Current.Scenes;
-        if (scenes.UnloadSceneAsync(currentScene) is { } unload) operations.Add(unload);
-        operations.Add(scenes.LoadSceneAsync(sceneReference));
+        if (currentScene.IsSet && currentScene != worldScene && scenes.UnloadSceneAsync(currentScene) is { } unload) operations.Add(unload);
+        if (sceneReference.IsSet && sceneReference != worldScene) operations.Add(scenes.LoadSceneAsync(sceneReference));
         currentScene = sceneReference;
     }
 

@@ -24,4 +24,16 @@ public static class LootResourcesExtension
         }
         return text.ToString();
     }
+
+    // The ladder's reward text: per entry in order its sprite tag, the short amount and a blank (the last included).
+    public static string Format(this LootResources table)
+    {
+        var text = new StringBuilder();
+        foreach (var (type, amount) in table)
+        {
+            var sprite = ResourceTypes.strings.TryGetValue(type, out var name) ? name : type.ToString();
+            text.Append(LootText.SpriteTag(sprite)).Append(amount.Format()).Append(' ');
+        }
+        return text.ToString();
+    }
 }

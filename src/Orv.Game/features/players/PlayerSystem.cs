@@ -109,7 +109,8 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
 
         Move(hero, dt);
 
-        if (Time.FrameCount % SavePositionEveryFrames == 0) pc.lastPosition.Value = hero.Transform.Position;
+        // Inside the ladder dungeon the saved place stays the world point the hero entered from.
+        if (!hero.inDungeon && Time.FrameCount % SavePositionEveryFrames == 0) pc.lastPosition.Value = hero.Transform.Position;
 
         if (enemiesWithTarget.Count > 0 && hero.direction == Vector3.Zero &&
             (!hero.target.Unpack(out _, out var current) || resourcePool.Has(current)))

@@ -1,0 +1,94 @@
+using System.Collections;
+using System.Globalization;
+using Orv.Core.Savables;
+using Orv.Core.Services;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Routines;
+using Orv.Engine.UI;
+using Orv.Features.Looting;
+using Orv.Features.Players;
+using Orv.Services.Leaderboard;
+using Orv.UI.Windows;
+
+namespace Orv.Features.Dungeon;
+
+// The ladder's door window: the current level and its reward, the way in, and the online board (read once per
+// start of the scene).
+public sealed class LadderDungeonWindow : AWindow
+{
+    public Button? enterDungeonButton;
+    public Button? scoreBoardButton;
+    public TextLabel? rewards;
+    public TextLabel? currentLevel;
+    public DungeonData? dungeonData;
+
+    [NonSerialized] public SavableInt ladderLevel = null!;
+    [NonSerialized] public ScoreBoard[] scoreBoard = [];
+
+    protected override void OnCreated()
+    {
+        ladderLevel = new SavableInt(DungeonController.LadderLevelKey, 0);
+        Service<LadderDungeonWindow>.Set(this);
+    }
+
+    protected override void Start()
+    {
+        enterDungeonButton?.OnClick.AddListener(EnterDungeon);
+        scoreBoardButton?.OnClick.AddListener(OpenScoreBoard);
+        StartRoutine(GetText());
+    }
+
+    protected override void OnDestroy()
+    {
+        enterDungeonButton?.OnClick.RemoveListener(EnterDungeon);
+        scoreBoardButton?.OnClick.RemoveListener(OpenScoreBoard);
+        if (Service<LadderDungeonWindow>.Get() == this) Service<LadderDungeonWindow>.Set(null);
+    }
+
+    public override void Open()
+    {
+        styleContext?.SetVariable("level", ladderLevel.Value.ToString(CultureInfo.InvariantCulture));
+        style?.Apply("Default");
+        if (rewards is not null && dungeonData is not null) rewards.Text = dungeonData.LevelAt(ladderLevel.Value).loot.Format();
+        base.Open();
+    }
+
+    public override void RefreshView()
+    {
+    }
+
+    public void EnterDungeon()
+    {
+        if (Service<Player>.Get() is not { } hero || hero.inDungeon) return;
+        if (Orv.Ecs.EcsWorld.HasDefault)
+            Orv.Ecs.EcsWorld.Default.Post(new OpenWindowComponent(WindowType.Dungeon, WindowButtonType.Close, WindowMode.Single));
+        LadderExit.Enter(hero);
+    }
+
+    public void OpenScoreBoard() => Service<ScoreBoardWindow>.Get()?.Open(scoreBoard);
+
+    public IEnumerator GetText()
+    {
+        if (OnlineLeaderboard.CurrentOrWarn() is not { } board) yield break;
+        var task = board.ReadBoardAsync();
+        yield return new WaitUntil(() => task.IsCompleted);
+        if (task.IsCompletedSuccessfully) FormatHighscores(task.Result);
+        else Log.Warning("LadderDungeonWindow: the board could not be read: " + (task.Exception?.GetBaseException().Message ?? "cancelled"));
+    }
+
+    // One record per non-empty line, "name|score[|...]"; a line without a name or a whole-number score is skipped.
+    public void FormatHighscores(string text) => scoreBoard = ParseBoard(text);
+
+    public static ScoreBoard[] ParseBoard(string text)
+    {
+        var records = new List<ScoreBoard>();
+        foreach (var line in text.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var fields = line.TrimEnd('\r').Split('|');
+            if (fields.Length < 2 || fields[0].Length == 0) continue;
+            if (!int.TryParse(fields[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var score)) continue;
+            records.Add(new ScoreBoard(fields[0], score));
+        }
+        return records.ToArray();
+    }
+}

@@ -1,0 +1,66 @@
+using Orv.Core.Services;
+using Orv.Engine.Scenes;
+using Orv.Engine.UI;
+using Orv.UI.Windows;
+
+namespace Orv.Features.Dungeon;
+
+// The online board, one row per record in the order read; the rows live only while the window is open. It opens by
+// a direct call with its records, so its own close button closes it.
+public sealed class ScoreBoardWindow : AWindow
+{
+    public ScoreBoardEntry? entryTemplate;
+    public Transform? root;
+    public Button? closeButton;
+    public GameObject? emptyHint;
+
+    [NonSerialized] public List<ScoreBoardEntry> entries = [];
+
+    protected override void OnCreated()
+    {
+        Service<ScoreBoardWindow>.Set(this);
+        entryTemplate?.GameObject.SetActive(false);
+        closeButton?.OnClick.AddListener(Close);
+    }
+
+    protected override void OnDestroy()
+    {
+        closeButton?.OnClick.RemoveListener(Close);
+        if (Service<ScoreBoardWindow>.Get() == this) Service<ScoreBoardWindow>.Set(null);
+    }
+
+    public void Open(IReadOnlyList<ScoreBoard> records)
+    {
+        ClearRows();
+        if (entryTemplate is not null)
+        {
+            for (var i = 0; i < records.Count; i++)
+            {
+                var row = GameObject.Instantiate(entryTemplate, root ?? Transform);
+                row.GameObject.SetActive(true);
+                row.SetData(i + 1, records[i].username, records[i].score);
+                entries.Add(row);
+            }
+        }
+        emptyHint?.SetActive(records.Count == 0);
+        base.Open();
+    }
+
+    public override void Open() => Open([]);
+
+    public override void Close()
+    {
+        ClearRows();
+        base.Close();
+    }
+
+    public override void RefreshView()
+    {
+    }
+
+    private void ClearRows()
+    {
+        foreach (var row in entries) GameObject.Destroy(row.GameObject);
+        entries.Clear();
+    }
+}
