@@ -10,6 +10,7 @@ if (root is null || !File.Exists(Path.Combine(root, "project.json")))
 }
 EnemyAssets.Write(root);
 WorldLayout.Write(root, randomSeed: 1101);
+LadderAssets.Write(root, randomStart: 3136);
 return 0;
 
 static string? FindData(string start)

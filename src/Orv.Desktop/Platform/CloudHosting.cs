@@ -1,6 +1,7 @@
 using Orv.Cloud;
 using Orv.Core.Cloud;
 using Orv.Engine.Diagnostics;
+using Orv.Services.Leaderboard;
 
 namespace Orv.Desktop.Platform;
 
@@ -48,6 +49,17 @@ internal sealed class CloudHosting : IDisposable
             Log.Info($"Cloud services hosted in-process at {Url}");
         }
         CloudServices.Install(new CloudConnection(Url!) { SharesDeviceClock = _server is not null });
+        InstallLeaderboard();
+    }
+
+    // Our own server hands over its codes; another server's come from the settings.
+    private void InstallLeaderboard()
+    {
+        var settings = _server?.LeaderboardCodes is { } codes
+            ? new LeaderboardSettings(Url!, codes.WriteCode, codes.ReadCode)
+            : LeaderboardSettings.FromEnvironment(Url);
+        if (settings is null) return;
+        OnlineLeaderboard.Install(settings);
     }
 
     private static string DefaultServerFolder()
@@ -62,6 +74,7 @@ internal sealed class CloudHosting : IDisposable
     {
         CloudServices.Connection?.Dispose();
         CloudServices.Uninstall();
+        OnlineLeaderboard.Uninstall();
         _server?.StopAsync().GetAwaiter().GetResult();
     }
 }

@@ -6,15 +6,22 @@ using Orv.UI.Windows;
 namespace Orv.Features.Dungeon;
 
 // The ladder dungeon's door in the world: stepping in opens the ladder window, stepping out closes it.
+// The window can also be opened by its key anywhere, but the way in is only offered at the door.
 public sealed class LadderDungeonEnter : Behaviour, ITriggerReceiver
 {
+    public static bool HeroAtDoor { get; private set; }
+
     public void OnTriggerEnter(Collider other) => Post(other, WindowButtonType.Open);
 
     public void OnTriggerExit(Collider other) => Post(other, WindowButtonType.Close);
 
+    protected override void OnDisable() => HeroAtDoor = false;
+
     private static void Post(Collider other, WindowButtonType button)
     {
-        if (!other.CompareTag("Player") || !EcsWorld.HasDefault) return;
+        if (!other.CompareTag("Player")) return;
+        HeroAtDoor = button == WindowButtonType.Open;
+        if (!EcsWorld.HasDefault) return;
         EcsWorld.Default.Post(new OpenWindowComponent(WindowType.Dungeon, button, WindowMode.Single));
     }
 }

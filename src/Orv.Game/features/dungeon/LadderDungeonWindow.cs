@@ -50,6 +50,7 @@ public sealed class LadderDungeonWindow : AWindow
         styleContext?.SetVariable("level", ladderLevel.Value.ToString(CultureInfo.InvariantCulture));
         style?.Apply("Default");
         if (rewards is not null && dungeonData is not null) rewards.Text = dungeonData.LevelAt(ladderLevel.Value).loot.Format();
+        if (enterDungeonButton is not null) enterDungeonButton.interactable = LadderDungeonEnter.HeroAtDoor;
         base.Open();
     }
 
@@ -59,7 +60,7 @@ public sealed class LadderDungeonWindow : AWindow
 
     public void EnterDungeon()
     {
-        if (Service<Player>.Get() is not { } hero || hero.inDungeon) return;
+        if (Service<Player>.Get() is not { } hero || hero.inDungeon || !LadderDungeonEnter.HeroAtDoor) return;
         if (Orv.Ecs.EcsWorld.HasDefault)
             Orv.Ecs.EcsWorld.Default.Post(new OpenWindowComponent(WindowType.Dungeon, WindowButtonType.Close, WindowMode.Single));
         LadderExit.Enter(hero);

@@ -1,0 +1,129 @@
+using System.Text.Json.Nodes;
+using static Orv.WorldGen.J;
+
+namespace Orv.WorldGen;
+
+// The ladder dungeon: its levels (a fixed random start, so the file is the same on every run), its arena scene, which
+// stands far east of the map beside the loaded world, and its door on the world's ladder site.
+public static class LadderAssets
+{
+    public const string Data = "configs/dungeon/ladder_dungeon.json";
+    public const string Scene = "scenes/ladder_dungeon.json";
+    public const string Door = "prefabs/world/ladder_door.json";
+
+    // Where the dungeon stands: well off the world's ground, so neither grid nor camera view overlaps.
+    public const double OriginX = 400, OriginZ = 0;
+
+    private const int Levels = 40;
+    private static readonly string[] Templates = ["wolf", "skirmisher", "skeleton", "crossbowman"];
+
+    public static void Write(string root, int randomStart)
+    {
+        J.Write(root, Data, Ladder(new Random(randomStart)));
+        J.Write(root, Scene, DungeonScene());
+        J.Write(root, Door, DoorPrefab());
+    }
+
+    // Level i: a random r in 0..3 sets the base 50 x 1.2^(r + i + 1); the first three shapes are swarms, pairs and a
+    // single brute, then trios.
+    private static JsonObject Ladder(Random random)
+    {
+        var levels = new JsonArray();
+        for (var i = 0; i < Levels; i++)
+        {
+            var r = random.Next(0, 4);
+            var b = 50 * Math.Pow(1.2, r + i + 1);
+            var (count, damageFactor, healthFactor) = (i + r) switch
+            {
+                0 => (5, 0.5, 0.7),
+                1 => (2, 1.0, 2.0),
+                2 => (1, 1.5, 5.0),
+                _ => (3, 1.0, 1.0),
+            };
+            var damage = b * 0.08 * damageFactor;
+            var health = b * healthFactor;
+            var gold = damage * health * 0.01;
+            var units = new JsonArray();
+            for (var u = 0; u < count; u++)
+            {
+                units.Add(new JsonObject
+                {
+                    ["enemyStats"] = new JsonObject
+                    {
+                        ["maxHealth"] = R(health), ["currentHealth"] = R(health), ["healthRegen"] = 0, ["damage"] = R(damage),
+                        ["speed"] = 3, ["attackRadius"] = 1.5, ["aggressionRadius"] = 20, ["aggressionAttackRadius"] = 0,
+                        ["chasingDistance"] = 20, ["fleeDistance"] = 0, ["attackSpeed"] = 1, ["isPatrol"] = false,
+                        ["expReward"] = Math.Round(gold, MidpointRounding.ToEven),
+                    },
+                    ["enemyTemplate"] = EnemyAssets.Prefabs + Templates[random.Next(Templates.Length)] + ".json",
+                });
+            }
+            levels.Add(new JsonObject
+            {
+                ["enemyData"] = units,
+                ["loot"] = new JsonObject { ["keyData"] = Arr("Gold"), ["valueData"] = Arr(R(gold)) },
+            });
+        }
+        return new JsonObject
+        {
+            ["$type"] = "Orv.Features.Dungeon.DungeonData",
+            ["enemies"] = levels,
+            ["enemyTemplates"] = Strs(Templates.Select(t => EnemyAssets.Prefabs + t + ".json")),
+            ["levels"] = Levels,
+        };
+    }
+
+    private static JsonObject Wall(string name, double x, double z, double sx, double sz) =>
+        Obj(name, V(x, 0, z), [Mesh("Cube", V(sx, 2.4, sz), "#4A4058", V(0, 1.2, 0)), Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(sx, 2.4, sz)))]);
+
+    private static JsonObject DungeonScene()
+    {
+        const double half = 14;
+        return new JsonObject
+        {
+            ["name"] = "Ladder Dungeon",
+            ["objects"] = new JsonArray(
+                Obj("Ladder Dungeon", V(OriginX, 0, OriginZ), children:
+                [
+                    Obj("Walkable Ground", components: [Comp("Orv.Engine.Navigation.NavSurface", ("size", V(half * 2, 0, half * 2)), ("cellSize", 0.5), ("agentRadius", 0.4), ("includeStaticColliders", true))]),
+                    Part("Floor", "Plane", V(half * 2 + 2, 1, half * 2 + 2), "#3B3548", V(0, 0.01, 0)),
+                    Part("Rug", "Cube", V(6, 0.05, 16), "#6E2E3A", V(0, 0.02, 0), center: V(0, 0.025, 0)),
+                    Wall("Wall North", 0, half, half * 2 + 2, 1),
+                    Wall("Wall South", 0, -half, half * 2 + 2, 1),
+                    Wall("Wall East", half, 0, 1, half * 2),
+                    Wall("Wall West", -half, 0, 1, half * 2),
+                    Part("Brazier West", "Cylinder", V(0.8, 1.2, 0.8), "#D8863A", V(-5, 0, 8), center: V(0, 0.6, 0)),
+                    Part("Brazier East", "Cylinder", V(0.8, 1.2, 0.8), "#D8863A", V(5, 0, 8), center: V(0, 0.6, 0)),
+                    Obj("Player Spawn", V(0, 0, -8), id: "playerSpawn"),
+                    Obj("Enemy Spawn", V(0, 0, 6), [Comp("Orv.Features.Enemies.EnemySpawner",
+                        ("$id", "enemySpawn"), ("enemy", EnemyAssets.Prefabs + "wolf.json"), ("amount", 1), ("IsActive", false),
+                        ("spawnerSize", V(10, 1, 4)), ("dropItems", true))]),
+                    Obj("Way Out", V(0, 0, -12.5), [
+                        Comp("SphereCollider", ("isTrigger", true), ("radius", 1.2), ("center", V(0, 0.5, 0))),
+                        Comp("Orv.Features.Dungeon.LadderDungeonLeave"),
+                    ], children:
+                    [
+                        Part("Portal", "Cylinder", V(2.2, 0.08, 2.2), "#7FB6FF", center: V(0, 0.04, 0)),
+                        Part("Arch Left", "Cube", V(0.4, 2.6, 0.4), "#6B6478", V(-1.4, 0, 0), center: V(0, 1.3, 0)),
+                        Part("Arch Right", "Cube", V(0.4, 2.6, 0.4), "#6B6478", V(1.4, 0, 0), center: V(0, 1.3, 0)),
+                        Part("Arch Top", "Cube", V(3.2, 0.4, 0.4), "#6B6478", V(0, 2.6, 0), center: V(0, 0.2, 0)),
+                    ]),
+                    Obj("Controller", components: [Comp("Orv.Features.Dungeon.DungeonController",
+                        ("playerSpawn", "#playerSpawn"), ("enemySpawn", "#enemySpawn"), ("dungeonData", Data), ("username", ""))]),
+                ])),
+        };
+    }
+
+    // Stands on the ladder site: a dark stair house with a glowing doorway; the doorway's trigger opens the window.
+    private static JsonObject DoorPrefab() =>
+        Obj("Ladder Door", children:
+        [
+            Part("House", "Cube", V(5, 3.2, 4), "#4E4462", V(0, 0, 1.2), center: V(0, 1.6, 0)),
+            Part("Roof", "Cone", V(6, 2, 5), "#352E45", V(0, 3.2, 1.2), center: V(0, 1, 0)),
+            Part("Doorway", "Cube", V(1.6, 2.2, 0.1), "#B59CFF", V(0, 0, -0.85), center: V(0, 1.1, 0)),
+            Obj("Door Trigger", V(0, 0, -2.2), [
+                Comp("SphereCollider", ("isTrigger", true), ("radius", 1.8), ("center", V(0, 0.5, 0))),
+                Comp("Orv.Features.Dungeon.LadderDungeonEnter"),
+            ]),
+        ]);
+}
