@@ -88,10 +88,10 @@ public sealed class DungeonController : Behaviour, IProcessable, IUpdate
     {
     }
 
-    // A hero who died in here respawned in the world: the dungeon goes with them.
+    // A hero who died in here respawns in the world: once back on their feet, the dungeon goes.
     public void Update()
     {
-        if (player is { IsDestroyed: false, inDungeon: false } && !cleared) LadderExit.LeaveFor(player, this);
+        if (player is { IsDestroyed: false, inDungeon: false } && player.state != PlayerState.Death && !cleared) LadderExit.LeaveFor(player, this);
     }
 
     // The centres of amount equal cells across the spawner's width, from +x to -x.
