@@ -50,9 +50,18 @@ public static class LadderAssets
                 {
                     ["enemyStats"] = new JsonObject
                     {
-                        ["maxHealth"] = R(health), ["currentHealth"] = R(health), ["healthRegen"] = 0, ["damage"] = R(damage),
-                        ["speed"] = 3, ["attackRadius"] = 1.5, ["aggressionRadius"] = 20, ["aggressionAttackRadius"] = 0,
-                        ["chasingDistance"] = 20, ["fleeDistance"] = 0, ["attackSpeed"] = 1, ["isPatrol"] = false,
+                        ["maxHealth"] = R(health),
+                        ["currentHealth"] = R(health),
+                        ["healthRegen"] = 0,
+                        ["damage"] = R(damage),
+                        ["speed"] = 3,
+                        ["attackRadius"] = 1.5,
+                        ["aggressionRadius"] = 20,
+                        ["aggressionAttackRadius"] = 0,
+                        ["chasingDistance"] = 20,
+                        ["fleeDistance"] = 0,
+                        ["attackSpeed"] = 1,
+                        ["isPatrol"] = false,
                         ["expReward"] = Math.Round(gold, MidpointRounding.ToEven),
                     },
                     ["enemyTemplate"] = EnemyAssets.Prefabs + Templates[random.Next(Templates.Length)] + ".json",
