@@ -67,7 +67,7 @@ public sealed class WindowSmokeTests
         }
     }
 
-    private static (int Code, string Output) RunGame(string[] args)
+    internal static (int Code, string Output) RunGame(string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Orv.Desktop.dll");
         Assert.True(File.Exists(dll), $"missing {dll}");
