@@ -222,8 +222,10 @@ public static class EnemyAssets
 
     private static IEnumerable<(string File, JsonObject Template)> Templates()
     {
-        yield return ("wolf", Template(new Kind("wolf", "Wolf", "beast", "melee", "chase", 0.45, 1, () => Beast("#7D7D86", "#5C5C66", 1))));
-        yield return ("troll", Template(new Kind("troll", "Troll", "beast", "melee", "chase", 0.8, 2, () => Beast("#6C8A4A", "#4E6A34", 1.8))));
+        yield return ("wolf", Template(new Kind("wolf", "Wolf", "beast", "melee", "chase", 0.45, 1, () => Beast("#7D7D86", "#5C5C66", 1),
+            e => { e["deathSound"] = 102; e["attackSound"] = 500; return e; })));
+        yield return ("troll", Template(new Kind("troll", "Troll", "beast", "melee", "chase", 0.8, 2, () => Beast("#6C8A4A", "#4E6A34", 1.8),
+            e => { e["attackSound"] = 500; return e; })));
         yield return ("skeleton", Template(new Kind("skeleton", "Skeleton", "humanoid_melee", "melee", "chase", 0.4, 1.8,
             () => Humanoid("#E6E0CF", "#CFC8B4", "#E6E0CF", Part("Sword", "Cube", V(0.08, 0.08, 0.9), "#9AA3AD", V(0, -0.55, 0.3), center: V(0, 0, 0.35))))));
         yield return ("bandit_gunner", Template(new Kind("bandit_gunner", "Bandit Gunner", "gunner", "gun", "chase", 0.4, 1.8,

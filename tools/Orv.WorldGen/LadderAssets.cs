@@ -42,7 +42,9 @@ public static class LadderAssets
             };
             var damage = b * 0.08 * damageFactor;
             var health = b * healthFactor;
-            var gold = damage * health * 0.01;
+            // The ladder door stands beyond both rivers: its first levels pay at least what a pack there would, and
+            // the level curve takes over from about the tenth level on.
+            var gold = Math.Max(damage * health * 0.01, 30.0 * (i + 1));
             var units = new JsonArray();
             for (var u = 0; u < count; u++)
             {
