@@ -72,3 +72,24 @@ public sealed class SoundInTheWorldTests
         Assert.Equal(designed, back);
     }
 }
+
+public sealed class SoundSwitchesTests
+{
+    [Fact]
+    public void TheOnScreenSwitchesTurnMusicAndSoundOffAndTheirLabelsSaySo()
+    {
+        using var scope = new GameScope();
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        var switches = Orv.Core.Services.Service<SoundManager>.Get()!.GameObject.Scene!.FindComponents<SoundSwitches>().Single();
+        world.Step(2);
+        Assert.Equal("Music: on", switches.musicLabel!.Text);
+
+        switches.musicButton!.Click();
+        switches.soundButton!.Click();
+        world.Step(2);
+        Assert.Equal("Music: off", switches.musicLabel.Text);
+        Assert.Equal("Sound: off", switches.soundLabel!.Text);
+        Assert.Equal(0f, scope.Store.GetFloat(SoundVolumes.SoundKey, 1f));
+    }
+}

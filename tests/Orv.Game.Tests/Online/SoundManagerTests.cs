@@ -121,3 +121,84 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Equal(new Vector3(5, 0, 7), manager.activeSounds[SoundsConstants.Machine_Tank_Engine].Peek().Transform.Position);
     }
 }
+
+public sealed class BackgroundMusicTests : IDisposable
+{
+    private readonly GameScope scope = new();
+    private readonly TestWorld world = new(TestWorld.RealDataRoot);
+
+    public void Dispose()
+    {
+        world.Dispose();
+        scope.Dispose();
+    }
+
+    private static SoundManager Manager()
+    {
+        var set = new SoundsSet();
+        var group = new AudioMixerGroup();
+        foreach (var (key, file) in new[]
+        {
+            (SoundsConstants.Music_Main, "music_main"), (SoundsConstants.Music_Main_var_2, "music_main_2"),
+            (SoundsConstants.Music_Main_var_3, "music_main_3"), (SoundsConstants.Music_Main_var_4, "music_main_4"),
+            (SoundsConstants.Music_Dungeon, "music_dungeon"),
+        })
+            set.set[key] = new SoundsUnit { mixerGroup = group, isLooped = true, clips = [AudioClip.Load("sounds/" + file + ".wav")] };
+        var go = new GameObject("Sounds");
+        go.SetActive(false);
+        var manager = go.AddComponent<SoundManager>();
+        manager.soundsSet = set;
+        var music = new GameObject("Music");
+        music.Transform.SetParent(go.Transform, worldPositionStays: false);
+        manager.musicSource = music.AddComponent<AudioSource>();
+        manager.musicSource.playOnAwake = false;
+        go.SetActive(true);
+        SoundManager.ExitDungeon();
+        return manager;
+    }
+
+    [Fact]
+    public void CohortZeroStoresTheMainThemeAndLeavesTheMusicAlone()
+    {
+        var manager = Manager();
+        manager.ActiveABTestBGMusic(0);
+        Assert.Equal((int)SoundsConstants.Music_Main, Orv.Engine.Prefs.PlayerPrefs.GetInt(SoundManager.BGMusicKey, -1));
+        Assert.Equal("music_main", manager.musicSource!.clip!.Name);
+    }
+
+    [Fact]
+    public void CohortTwoFadesOutSwapsToTheThirdThemeAndFadesBackIn()
+    {
+        var manager = Manager();
+        var source = manager.musicSource!;
+        manager.ActiveABTestBGMusic(2);
+        Assert.Equal((int)SoundsConstants.Music_Main_var_3, Orv.Engine.Prefs.PlayerPrefs.GetInt(SoundManager.BGMusicKey, -1));
+
+        world.Step(60);
+        Assert.InRange(source.volume, 0.3f, 0.7f);
+        Assert.Equal("music_main", source.clip!.Name);
+        world.Step(65);
+        Assert.Equal("music_main_3", source.clip!.Name);
+        Assert.InRange(source.volume, 0f, 0.2f);
+        world.Step(125);
+        Assert.Equal(1f, source.volume);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void AStoredThemeStandsWhateverTheCohortAndStartsTheNextRun()
+    {
+        Orv.Engine.Prefs.PlayerPrefs.SetInt(SoundManager.BGMusicKey, (int)SoundsConstants.Music_Main_var_4);
+        var manager = Manager();
+        Assert.Equal("music_main_4", manager.musicSource!.clip!.Name);
+        manager.ActiveABTestBGMusic(1);
+        world.Step(10);
+        Assert.Equal(SoundsConstants.Music_Main_var_4, manager.baseMusic);
+        Assert.Equal(1f, manager.musicSource.volume);
+
+        SoundManager.EnterDungeon();
+        Assert.Equal("music_dungeon", manager.musicSource.clip!.Name);
+        SoundManager.ExitDungeon();
+        Assert.Equal("music_main_4", manager.musicSource.clip!.Name);
+    }
+}

@@ -11,7 +11,7 @@ public sealed class SoundHotkeys : Behaviour, IUpdate
 
     public void Update()
     {
-        if (Input.GetKeyDown(musicKey)) SoundVolumes.SetMusic(SoundVolumes.Music > 0f ? 0f : 1f);
-        if (Input.GetKeyDown(soundKey)) SoundVolumes.SetSound(SoundVolumes.Sound > 0f ? 0f : 1f);
+        if (Input.GetKeyDown(musicKey)) SoundSwitches.ToggleMusic();
+        if (Input.GetKeyDown(soundKey)) SoundSwitches.ToggleSound();
     }
 }

@@ -77,6 +77,8 @@ public sealed class SoundManager : Behaviour
         else Log.Warning($"SoundManager on '{GameObject.Path}' has no player template; it plays nothing");
         UiSounds.Player = PlayByName;
         SoundVolumes.Apply(mixer);
+        // A theme chosen in an earlier run is the one the hero's first music call plays.
+        if (PlayerPrefs.HasKey(BGMusicKey)) baseMusic = (SoundsConstants)PlayerPrefs.GetInt(BGMusicKey, (int)baseMusic);
     }
 
     protected override void Start()
