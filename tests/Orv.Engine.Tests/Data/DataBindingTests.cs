@@ -67,6 +67,9 @@ public sealed class DataBindingTests : IDisposable
     [InlineData("""{ "objects": [ { "components": [ { "$type": "Probe", "shape": { "size": 1 } } ] } ] }""", "$.objects[0].components[0].shape", "needs a \"$type\"")]
     [InlineData("""{ "objects": [ { "components": [ { "$type": "Probe", "prefab": "../outside.json" } ] } ] }""", "$.objects[0].components[0].prefab", "outside the data folder")]
     [InlineData("""{ "objects": [ { "name": "x", } ], }""" + "}", "$ (line", "malformed JSON")]
+    [InlineData("""{ "objects": [ { "components": [ { "$type": "Probe", "speed": 1, "speed": 9 } ] } ] }""", "$.objects[0].components[0].speed", "'speed' appears twice")]
+    [InlineData("""{ "objects": [ { "name": "a" }, { "name": "b", "name": "c" } ] }""", "$.objects[1].name", "'name' appears twice")]
+    [InlineData("""{ "objects": [], "objects": [] }""", "$.objects", "'objects' appears twice")]
     public void ABindingErrorNamesTheFileAndTheJsonPath(string json, string jsonPath, string problem)
     {
         _rt.Write("scenes/bad.json", json);
@@ -74,6 +77,19 @@ public sealed class DataBindingTests : IDisposable
         Assert.Equal("scenes/bad.json", e.File);
         Assert.StartsWith(jsonPath, e.JsonPath);
         Assert.Contains(problem, e.Problem);
+    }
+
+    [Fact]
+    public void ARepeatedMemberInAPrefabOrAssetIsALoadErrorToo()
+    {
+        _rt.Write("configs/twice.json", """{ "$type": "ProbeConfig", "title": "a", "stats": { "hp": 1, "hp": 2 } }""");
+        _rt.Write("prefabs/twice.json", """{ "name": "P", "name": "Q" }""");
+
+        var asset = Assert.Throws<DataLoadException>(() => _rt.Runtime.Assets.Load<ProbeConfig>("configs/twice.json"));
+        var prefab = Assert.Throws<DataLoadException>(() => _rt.Runtime.Assets.LoadPrefab("prefabs/twice.json"));
+
+        Assert.Equal(("configs/twice.json", "$.stats.hp"), (asset.File, asset.JsonPath));
+        Assert.Equal(("prefabs/twice.json", "$.name"), (prefab.File, prefab.JsonPath));
     }
 
     [Fact]
