@@ -119,4 +119,34 @@ public sealed class IncomeHelperTests : IDisposable
 
         Assert.Equal(11f, clock.playTime.Value);
     }
+
+    [Theory]
+    [InlineData("2E+11")]
+    [InlineData("3.4E+38")]
+    public void AnEnormousPlayTimeFiresTheMinuteEventOnceNotEveryFrame(string stored)
+    {
+        var clock = Create(stored);
+        var minutes = new List<int>();
+        IncomeHelper.MinutePassed += minutes.Add;
+
+        for (var i = 0; i < 120; i++) clock.Process(1f / 60f);
+
+        Assert.True(minutes.Count <= 1, $"{minutes.Count} minute events in two seconds");
+        Assert.All(minutes, m => Assert.True(m > 0));
+        Assert.True(clock.GetCountMinit() > 0);
+    }
+
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    public void APlayTimeThatIsNotFiniteReadsAsZeroAndIsLogged(string stored)
+    {
+        var clock = Create(stored);
+
+        clock.Process(1f);
+
+        Assert.Equal(1f, clock.playTime.Value);
+        Assert.Contains(scope.LogSink.Lines, l => l.Message.Contains("playTime", StringComparison.Ordinal) && l.Message.Contains(stored, StringComparison.Ordinal));
+    }
 }

@@ -116,6 +116,25 @@ public sealed class SavableTests : IDisposable
     }
 
     [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e999")]
+    public void AStoredNumberThatIsNotFiniteReadsAsTheDefaultAndIsLogged(string stored)
+    {
+        PlayerPrefs.SetString("health", stored);
+        PlayerPrefs.SetString("gold", stored);
+        PlayerPrefs.SetString("spot", "{\"x\":1,\"y\":\"" + stored + "\",\"z\":3}");
+
+        Assert.Equal(50f, new SavableFloat("health", 50f).Value);
+        Assert.Equal(7d, new SavableDouble("gold", 7d).Value);
+        Assert.Equal(new Vector3(4), new SavableVector3("spot", new Vector3(4)).Value);
+        Assert.True(scope.Logged(LogLevel.Warning, "Savable 'health'"));
+        Assert.True(scope.Logged(LogLevel.Warning, "Savable 'gold'"));
+        Assert.True(scope.Logged(LogLevel.Warning, "Savable 'spot'"));
+    }
+
+    [Theory]
     [InlineData("abc")]
     [InlineData("1")]
     public void UnreadableStoredTextReadsAsZeroOrFalseAndIsLogged(string stored)

@@ -17,11 +17,16 @@ internal static class SavableText
 
     public static string Format(long value) => value.ToString(CultureInfo.InvariantCulture);
 
+    // NaN and the infinities are refused: a stored NaN health could never reach zero, an infinite gold never be spent.
     public static bool TryParse(string? text, out float value) =>
-        float.TryParse(text, Real, CultureInfo.InvariantCulture, out value);
+        float.TryParse(text, Real, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     public static bool TryParse(string? text, out double value) =>
-        double.TryParse(text, Real, CultureInfo.InvariantCulture, out value);
+        double.TryParse(text, Real, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    /// <summary>True for a text that reads as NaN or an infinity.</summary>
+    public static bool IsNonFinite(string? text) =>
+        double.TryParse(text, Real, CultureInfo.InvariantCulture, out var value) && !double.IsFinite(value);
 
     public static bool TryParse(string? text, out int value) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);

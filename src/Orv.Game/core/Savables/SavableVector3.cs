@@ -3,8 +3,8 @@ using System.Text.Json;
 
 namespace Orv.Core.Savables;
 
-// Written as {"x":..,"y":..,"z":..}; a missing member reads as 0. Text that is not such an object is logged and
-// reads as the default.
+// Written as {"x":..,"y":..,"z":..}; a missing member reads as 0. Text that is not such an object, or holds a member
+// that is not a finite number, is logged and reads as the default.
 public sealed class SavableVector3 : ASavable<Vector3>
 {
     public SavableVector3(string name, Vector3 defaultValue = default) : base(name, defaultValue)
@@ -21,7 +21,10 @@ public sealed class SavableVector3 : ASavable<Vector3>
             using var document = JsonDocument.Parse(data);
             var root = document.RootElement;
             if (root.ValueKind == JsonValueKind.Object)
-                return new Vector3(Member(root, "x"), Member(root, "y"), Member(root, "z"));
+            {
+                var v = new Vector3(Member(root, "x"), Member(root, "y"), Member(root, "z"));
+                if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return v;
+            }
         }
         catch (JsonException)
         {
@@ -40,6 +43,7 @@ public sealed class SavableVector3 : ASavable<Vector3>
         {
             JsonValueKind.Number => e.GetSingle(),
             JsonValueKind.String when SavableText.TryParse(e.GetString(), out float v) => v,
+            JsonValueKind.String => float.NaN,
             _ => 0f,
         };
     }

@@ -15,8 +15,10 @@ public sealed class IncomeHelper : Behaviour, IProcessable
     public static float gameScale = 1f;
 
     private SavableFloat? _playTime;
-    private int nextSecond;
-    private int nextMinit;
+    // The last whole second and minute reported, kept in doubles and compared as "did it grow": an int minute counter
+    // overflows past about 1.29e11 s of play, and "+1" is lost on huge doubles; either fired the event every frame.
+    private double lastSecond;
+    private double lastMinit;
 
     // The clock is summed in double precision: a float stops growing by a frame's time after about 145 hours.
     private double accumulated;
@@ -27,15 +29,15 @@ public sealed class IncomeHelper : Behaviour, IProcessable
 
     public SavableFloat playTime => _playTime ??= new SavableFloat("playTime", 0f);
 
-    public int GetCountMinit() => (int)(playTime.Value / 60f);
+    public int GetCountMinit() => Clamp(Math.Floor(playTime.Value / 60.0));
 
     protected override void Awake()
     {
         Service<IncomeHelper>.Set(this);
         _playTime = new SavableFloat("playTime", 0f);
         SyncFromStore();
-        nextSecond = (int)MathF.Floor(playTime.Value) + 1;
-        nextMinit = (int)MathF.Floor(playTime.Value / 60f) + 1;
+        lastSecond = Math.Floor((double)playTime.Value);
+        lastMinit = Math.Floor(playTime.Value / 60.0);
     }
 
     public void Process(float deltaTime)
@@ -44,18 +46,20 @@ public sealed class IncomeHelper : Behaviour, IProcessable
         if (playTime.Value != lastWritten) SyncFromStore();
         var now = playTime.Value;
 
-        if (now >= nextSecond)
+        var second = Math.Floor((double)now);
+        if (second > lastSecond)
         {
-            nextSecond = (int)MathF.Floor(now) + 1;
+            lastSecond = second;
             if (now < 300f)
                 DrovaneAnalytics.Report("PlayTimeSeconds", new Dictionary<string, object?> { [Whole(now)] = "" });
         }
 
-        if (now / 60f >= nextMinit)
+        var minute = Math.Floor(now / 60.0);
+        if (minute > lastMinit)
         {
-            nextMinit = (int)MathF.Floor(now / 60f) + 1;
-            DrovaneAnalytics.Report("PlayTimeMinits", new Dictionary<string, object?> { [Whole(now / 60f)] = "" });
-            MinutePassed?.Invoke(nextMinit - 1);
+            lastMinit = minute;
+            DrovaneAnalytics.Report("PlayTimeMinits", new Dictionary<string, object?> { [Whole(minute)] = "" });
+            MinutePassed?.Invoke(Clamp(minute));
         }
 
         accumulated += (double)gameScale * deltaTime;
@@ -71,5 +75,7 @@ public sealed class IncomeHelper : Behaviour, IProcessable
         accumulated = lastWritten;
     }
 
-    private static string Whole(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+    private static string Whole(double v) => Math.Floor(v).ToString("0", CultureInfo.InvariantCulture);
+
+    private static int Clamp(double whole) => whole >= int.MaxValue ? int.MaxValue : (int)whole;
 }
