@@ -66,4 +66,24 @@ public sealed class HeroInTheWorldTests
             Assert.InRange(Vector3.Distance(hero.Transform.Position with { Y = 0f }, walkedTo with { Y = 0f }), 0f, 0.3f);
         }
     }
+
+    [Theory]
+    [InlineData(100_000f, 0f, 100_000f)]
+    [InlineData(-5_000f, 40f, 12f)]
+    public void ASavedPositionFarOffTheMapPutsTheHeroOnTheNearestWalkablePoint(float x, float y, float z)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(PlayerProvider.LastPositionKey, $"{{\"x\":{x},\"y\":{y},\"z\":{z}}}");
+        using var scope = new GameScope(store);
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+
+        var hero = Boot(world);
+        world.Step(30);
+
+        var at = hero.Transform.Position;
+        Assert.True(Orv.Engine.Navigation.NavMesh.SamplePosition(at, out var hit, 0.5f) && hit.hit, $"the hero stands at {at}, off the walkable ground");
+        Assert.True(Vector3.Distance(at, new Vector3(x, y, z)) > 100f);
+        var saved = new Orv.Core.Savables.SavableVector3(PlayerProvider.LastPositionKey).Value;
+        Assert.True(Vector3.Distance(saved, at) < 1f, $"the save still says {saved}");
+    }
 }

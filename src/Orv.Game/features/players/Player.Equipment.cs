@@ -42,7 +42,8 @@ public sealed partial class Player
 
     private void OnHealthViewUpdated() => HealthViewUpdated();
 
-    // Moves the hero onto the walkable point nearest to the given one; without navigation, straight there.
+    // Moves the hero onto the walkable point nearest to the given one, however far off the map that one lies (a save
+    // from another map, a damaged save); without navigation, straight there.
     public void Warp(Vector3 position)
     {
         var agent = navMeshAgent;
@@ -52,10 +53,17 @@ public sealed partial class Player
             return;
         }
         var point = position;
-        if (Orv.Engine.Hosting.Runtime.CurrentOrNull?.GetSystem<NavigationWorld>() is not null &&
-            NavMesh.SamplePosition(position, out var hit, WalkableSearchDistance) && hit.hit)
+        if (Orv.Engine.Hosting.Runtime.CurrentOrNull?.GetSystem<NavigationWorld>() is not null)
         {
-            point = hit.position;
+            if (NavMesh.SamplePosition(position, out var hit, WalkableSearchDistance) && hit.hit)
+            {
+                point = hit.position;
+            }
+            else if (NavMesh.SamplePosition(position, out hit, float.PositiveInfinity) && hit.hit)
+            {
+                Orv.Engine.Diagnostics.Log.Warning($"Player: {position} lies off the walkable ground; put on the nearest walkable point {hit.position}");
+                point = hit.position;
+            }
         }
         if (!agent.Warp(point)) Transform.Position = point;
     }

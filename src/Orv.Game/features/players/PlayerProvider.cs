@@ -26,6 +26,10 @@ public sealed class PlayerProvider : EcsProvider<PlayerComponent>
         if (stored == Vector3.Zero)
             component.lastPosition.Value = player.Transform.Position;
         else
+        {
             player.Warp(stored);
+            // Put back on the ground elsewhere (the saved spot lay off the map): the save says so from now on.
+            if (Vector3.Distance(player.Transform.Position, stored) > 1f) component.lastPosition.Value = player.Transform.Position;
+        }
     }
 }
