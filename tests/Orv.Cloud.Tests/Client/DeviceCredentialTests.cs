@@ -32,4 +32,30 @@ public sealed class DeviceCredentialTests : IDisposable
 
         Assert.NotEqual(first, DeviceCredential.GetOrCreate());
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("short-one")]
+    [InlineData("    ")]
+    [InlineData("x")]
+    public void ADamagedStoredCredentialIsReplacedByAFreshOneAndLogged(string damaged)
+    {
+        PlayerPrefs.SetString(DeviceCredential.Key, damaged);
+
+        var credential = DeviceCredential.GetOrCreate();
+
+        Assert.True(credential.Length >= 40);
+        Assert.Equal(credential, PlayerPrefs.GetString(DeviceCredential.Key));
+        Assert.Equal(credential, DeviceCredential.GetOrCreate());
+        Assert.True(_game.Logs.Contains("device credential"), "the replacement is logged");
+        Assert.False(_game.Logs.Contains(credential), "the credential itself is never logged");
+    }
+
+    [Fact]
+    public void ACredentialTooLongForTheServerIsReplacedToo()
+    {
+        PlayerPrefs.SetString(DeviceCredential.Key, new string('a', 600));
+
+        Assert.InRange(DeviceCredential.GetOrCreate().Length, 40, 512);
+    }
 }

@@ -120,6 +120,25 @@ public sealed class SpawnZoneTests
     }
 
     [Fact]
+    public void ACheckpointSavedWhileTheClockRanAheadCountsFromNow()
+    {
+        var store = new MemoryPreferenceStore();
+        using var world = new EnemyWorld(store);
+        var key = EnemySpawner.KeyFor(new Vector3(5, 0, 0), "Zone");
+        new Orv.Core.Savables.SavableLong(key + "_checkPointTime") { LocalOnly = true }.Value = world.Now + 365L * 86400;
+        var zone = world.Zone(EnemyWorld.Template(), new Vector3(5, 0, 0), amount: 3, respawnTime: 60);
+        var startedAt = world.Now;
+
+        world.Step(5);
+        Assert.Equal(0, zone.LiveCount);
+        Assert.Equal(startedAt, zone.checkPointTime.Value);
+        world.Now = startedAt + 60;
+        world.Step(3);
+
+        Assert.Equal(3, zone.LiveCount);
+    }
+
+    [Fact]
     public void SpawnNowRefillsWhateverTheCheckpointSays()
     {
         using var world = new EnemyWorld();

@@ -113,4 +113,20 @@ public sealed class DropRandomStreamTests : IDisposable
         Assert.Equal(2, again.countDropped.Value);
         Assert.Equal(ItemTestWorld.Start, again.lastRefresh.Value);
     }
+
+    [Fact]
+    public void ARefreshSavedWhileTheClockRanAheadCountsFromNowAndTheStreamRefillsTheNextDay()
+    {
+        var stream = Stream(DropRandomStream.CreateDefault(), "Stream1");
+        var now = world.Clock.UtcNowSeconds;
+        stream.lastRefresh.Value = now + 200L * 86400;
+        stream.countDropped.Value = 9;
+
+        stream.TestDropOnKill(1f, 0f);
+        Assert.Equal(now, stream.lastRefresh.Value);
+        world.Clock.UtcNowSeconds = now + 86400;
+        stream.TestDropOnKill(1f, 0f);
+
+        Assert.Equal(0, stream.countDropped.Value);
+    }
 }

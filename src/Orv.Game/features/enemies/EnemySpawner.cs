@@ -5,6 +5,7 @@ using Orv.Core.Savables;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
 using Orv.Features.Looting;
 
 namespace Orv.Features.Enemies;
@@ -75,6 +76,14 @@ public sealed partial class EnemySpawner : Behaviour
 
         checkPointTime = new SavableLong(key + "_checkPointTime", 0) { LocalOnly = true };
         countEnemies = new SavableInt(key + "_countEnemies", 0) { LocalOnly = true };
+
+        // Saved while the device clock ran ahead: counted from now, or the zone would not refill for as long.
+        var now = Clock.UtcNowSeconds;
+        if (checkPointTime.Value > now)
+        {
+            Log.Warning($"EnemySpawner '{GameObject.Path}': its saved checkpoint lies {checkPointTime.Value - now} s in the future; counted from now");
+            checkPointTime.Value = now;
+        }
     }
 
     protected override void OnDestroy()

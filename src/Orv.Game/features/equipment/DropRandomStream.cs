@@ -56,6 +56,9 @@ public sealed class DropRandomStream
 
     public bool TestDropOnKill(float enemyHp, float dropCoef)
     {
+        // A refresh saved while the device clock ran ahead counts from now; otherwise the stream would stay empty
+        // until the clock caught up with it.
+        if (lastRefresh.Value > Clock.UtcNowSeconds) lastRefresh.Value = Clock.UtcNowSeconds;
         if (lastRefresh.Value.NeedRefresh(coolDown))
         {
             lastRefresh.Value = Clock.UtcNowSeconds;
