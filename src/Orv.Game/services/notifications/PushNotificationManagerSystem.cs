@@ -6,9 +6,9 @@ namespace Orv.Services.Notifications;
 // Carries out the send and remove markers on the reminder entities through the device's notification service.
 public sealed class PushNotificationManagerSystem : IEcsInitSystem, IEcsRunSystem
 {
-    public const string defaultChannel = "DEFAULT";
-    public const string highChannel = "HIGH";
-    public const string lowChannel = "LOW";
+    public static readonly string defaultChannel = "DEFAULT";
+    public static readonly string highChannel = "HIGH";
+    public static readonly string lowChannel = "LOW";
 
     private EcsWorld world = null!;
     private EcsFilter toSend = null!;
