@@ -85,7 +85,7 @@ public static class LadderAssets
     }
 
     private static JsonObject Wall(string name, double x, double z, double sx, double sz) =>
-        Obj(name, V(x, 0, z), [Mesh("Cube", V(sx, 2.4, sz), "#4A4058", V(0, 1.2, 0)), Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(sx, 2.4, sz)))]);
+        Obj(name, V(x, 0, z), [Mesh("Cube", V(sx, 2.4, sz), "#4A4058", V(0, 1.2, 0), shadow: false), Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(sx, 2.4, sz)))]);
 
     private static JsonObject DungeonScene()
     {
@@ -97,8 +97,10 @@ public static class LadderAssets
                 Obj("Ladder Dungeon", V(OriginX, 0, OriginZ), children:
                 [
                     Obj("Walkable Ground", components: [Comp("Orv.Engine.Navigation.NavSurface", ("size", V(half * 2, 0, half * 2)), ("cellSize", 0.5), ("agentRadius", 0.4), ("includeStaticColliders", true))]),
-                    Part("Floor", "Plane", V(half * 2 + 2, 1, half * 2 + 2), "#3B3548", V(0, 0.01, 0)),
-                    Part("Rug", "Cube", V(6, 0.05, 16), "#6E2E3A", V(0, 0.02, 0), center: V(0, 0.025, 0)),
+                    // Flat parts cast no blob shadow; the dark rock around the hall hides the void beyond the walls.
+                    Obj("Rock", V(0, -0.02, 0), [Mesh("Plane", V(120, 1, 120), "#221E2B", shadow: false)]),
+                    Obj("Floor", V(0, 0.01, 0), [Mesh("Plane", V(half * 2 + 2, 1, half * 2 + 2), "#3B3548", shadow: false)]),
+                    Obj("Rug", V(0, 0.015, 0), [Mesh("Plane", V(6, 1, 16), "#6E2E3A", shadow: false)]),
                     Wall("Wall North", 0, half, half * 2 + 2, 1),
                     Wall("Wall South", 0, -half, half * 2 + 2, 1),
                     Wall("Wall East", half, 0, 1, half * 2),
