@@ -5,9 +5,9 @@ namespace Orv.Engine.Tests.UI;
 public sealed class StyleTextTests
 {
     /// <summary>Variables written "name=value;name=value" in list order.</summary>
-    private static StyleVariable[] Vars(string spec) => spec.Length == 0
+    private static StyleVariable[] Vars(string text) => text.Length == 0
         ? []
-        : spec.Split(';').Select(p => p.Split('=', 2)).Select(p => new StyleVariable(p[0], p[1])).ToArray();
+        : text.Split(';').Select(p => p.Split('=', 2)).Select(p => new StyleVariable(p[0], p[1])).ToArray();
 
     [Theory]
     [InlineData("Level <level>", "level=5", "Level 5")]
