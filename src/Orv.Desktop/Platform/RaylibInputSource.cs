@@ -10,6 +10,7 @@ internal sealed class RaylibInputSource : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyMap();
     private readonly bool[] _down = new bool[Keys.Length];
+    private readonly bool[] _tapped = new bool[Keys.Length];
     private readonly bool[] _buttons = new bool[3];
     private Vector2 _mouse = new(float.NaN);
     private readonly StringBuilder _typed = new();
@@ -31,16 +32,38 @@ internal sealed class RaylibInputSource : IInputSource
         }
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero) events.Add(InputEvent.Wheel(wheel.X, wheel.Y));
+        // The window's queue of presses holds taps that went down and up again between two polls; the held state
+        // alone would never show them.
+        Array.Clear(_tapped);
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            if (IndexOf((KeyboardKey)k) is var t && t >= 0) _tapped[t] = true;
+        }
         for (var i = 0; i < Keys.Length; i++)
         {
             var down = Raylib.IsKeyDown(Keys[i].Raylib);
-            if (down == _down[i]) continue;
+            if (down == _down[i])
+            {
+                if (!down && _tapped[i])
+                {
+                    events.Add(InputEvent.KeyDown(Keys[i].Key));
+                    events.Add(InputEvent.KeyUp(Keys[i].Key));
+                }
+                continue;
+            }
             _down[i] = down;
             events.Add(down ? InputEvent.KeyDown(Keys[i].Key) : InputEvent.KeyUp(Keys[i].Key));
         }
         _typed.Clear();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) _typed.Append(char.ConvertFromUtf32(c));
         if (_typed.Length > 0) events.Add(InputEvent.Typed(_typed.ToString()));
+    }
+
+    private static int IndexOf(KeyboardKey key)
+    {
+        for (var i = 0; i < Keys.Length; i++)
+            if (Keys[i].Raylib == key) return i;
+        return -1;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
