@@ -46,8 +46,28 @@ public abstract class AWindow : Behaviour
     {
     }
 
+    // The windows shown, in the order they were opened; the last is on top.
+    private static readonly List<AWindow> ShownOrder = [];
+
+    // The window opened last that is still shown, or null.
+    public static AWindow? Topmost
+    {
+        get
+        {
+            for (var i = ShownOrder.Count - 1; i >= 0; i--)
+            {
+                var w = ShownOrder[i];
+                if (w.IsAlive && w.isVisible && w.GameObject.ActiveInHierarchy) return w;
+                ShownOrder.RemoveAt(i);
+            }
+            return null;
+        }
+    }
+
     public virtual void Open()
     {
+        ShownOrder.Remove(this);
+        ShownOrder.Add(this);
         isVisible = true;
         Animate(true, OnOpened);
         if (withRaycaster && graphicRaycaster is not null) graphicRaycaster.Enabled = true;
@@ -57,6 +77,7 @@ public abstract class AWindow : Behaviour
 
     public virtual void Close()
     {
+        ShownOrder.Remove(this);
         isVisible = false;
         Animate(false, OnClosed);
         if (withRaycaster && graphicRaycaster is not null) graphicRaycaster.Enabled = false;
