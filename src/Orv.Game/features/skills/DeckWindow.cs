@@ -74,7 +74,11 @@ public sealed class DeckWindow : AWindow, IProcessable
         if (built) return;
         built = true;
         foreach (var socket in sockets)
+        {
+            socket.EnsureCreated();
             if (openedSkills is not null) socket.Init(openedSkills);
+        }
+        foreach (var socket in learnSockets) socket.EnsureCreated();
 
         foreach (var skill in activeSkills)
         {

@@ -26,8 +26,12 @@ public abstract class UnlockableSocket : Behaviour
 
     protected abstract string Source { get; }
 
-    protected override void Awake()
+    protected override void Awake() => EnsureCreated();
+
+    // The deck window may reach a socket on a page that was never shown, before the socket's own Awake.
+    public void EnsureCreated()
     {
+        if (isUnlocked is not null) return;
         rectTransform ??= GetComponent<RectTransform>();
         cost = handCost.ToCost();
         isUnlocked = new SavableBool(hash, false);
