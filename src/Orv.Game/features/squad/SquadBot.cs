@@ -67,12 +67,24 @@ public sealed class SquadBot : Behaviour, IUpdate, ITriggerReceiver
         time += Orv.Engine.Timing.Time.DeltaTime;
         SetFill(healTime > 0f ? (healTime - time) / healTime : 0f);
         var hero = Service<Player>.Get();
-        if (hero is not null && hero.direction != Vector3.Zero)
+        if (hero is not null && Moving(hero))
         {
             Stop(hero);
             return;
         }
         if (time >= healTime) Free(hero);
+    }
+
+    // The joystick as the player holds it now: the blocked hero's own direction would keep its last value for good,
+    // since the player system skips a blocked hero.
+    private static bool Moving(Player hero)
+    {
+        if (Orv.Engine.Input.InputSystem.CurrentOrNull?.Joystick is { } joystick)
+        {
+            var axes = joystick.Direction;
+            return float.IsFinite(axes.X) && float.IsFinite(axes.Y) && axes != System.Numerics.Vector2.Zero;
+        }
+        return hero.direction != Vector3.Zero;
     }
 
     private void Stop(Player? hero)
