@@ -11,6 +11,7 @@ if (root is null || !File.Exists(Path.Combine(root, "project.json")))
 EnemyAssets.Write(root);
 WorldLayout.Write(root, randomSeed: 1101);
 LadderAssets.Write(root, randomStart: 3136);
+ArenaAndDungeons.Write(root, new Random(2203));
 return 0;
 
 static string? FindData(string start)

@@ -21,7 +21,7 @@ public static class WorldLayout
     public static readonly Site[] Sites =
     [
         new("Arena Site", -75, -40, 16, 16, "#B59B6A"),
-        new("Dungeon Entrance Site 1", 75, -35, 6, 6, "#6E6E78"),
+        new("Dungeon Entrance Site 1", -80, 165, 6, 6, "#6E6E78"),
         new("Dungeon Entrance Site 2", -80, 95, 6, 6, "#6E6E78"),
         new("Ladder Dungeon Site", 75, 150, 8, 8, "#5A4E6E"),
         new("Garage Site", 0, -65, 12, 9, "#8A8A80"),

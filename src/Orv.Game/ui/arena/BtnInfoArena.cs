@@ -1,0 +1,79 @@
+using System.Globalization;
+using Orv.Core.Services;
+using Orv.Engine.Scenes;
+using Orv.Engine.Tweening;
+using Orv.Engine.UI;
+using Orv.Features.Arena;
+
+namespace Orv.UI.Arena;
+
+// The HUD button that slides in while the hero is near the arena and opens the arena window.
+public sealed class BtnInfoArena : Behaviour
+{
+    public const float ShownX = -110f;
+    public const float HiddenX = 250f;
+    public const float SlideTime = 0.4f;
+
+    public Image? mention;
+    public Button? btn;
+    public TextLabel? txtNumberWave;
+    public RectTransform? rect;
+
+    [NonSerialized] public ValueTween<float>? showTween;
+    [NonSerialized] public ValueTween<float>? hideTween;
+    [NonSerialized] public ArenaInfoWindow? arenaInfoWindow;
+    [NonSerialized] public ArenaManager? arena;
+
+    protected override void Awake()
+    {
+        Service<BtnInfoArena>.Set(this);
+        rect ??= GetComponent<RectTransform>();
+        btn ??= GetComponent<Button>();
+    }
+
+    protected override void Start()
+    {
+        arenaInfoWindow = Service<ArenaInfoWindow>.Get();
+        arena = Service<ArenaManager>.Get();
+        PreZoneArena.OnEnterZone += ShowBtn;
+        PreZoneArena.OnExitZone += HideBtn;
+        btn?.OnClick.AddListener(OpenWindow);
+    }
+
+    protected override void OnDestroy()
+    {
+        PreZoneArena.OnEnterZone -= ShowBtn;
+        PreZoneArena.OnExitZone -= HideBtn;
+    }
+
+    private void OpenWindow() => (arenaInfoWindow ?? Service<ArenaInfoWindow>.Get())?.Open();
+
+    public void UpdateBtn(int wave)
+    {
+        if (txtNumberWave is not null)
+            txtNumberWave.Text = string.Format(CultureInfo.InvariantCulture, "Wave {0} lvl", wave);
+    }
+
+    public void CheckMention()
+    {
+        var window = arenaInfoWindow ?? Service<ArenaInfoWindow>.Get();
+        var show = window is not null && (window.CanUpgradeTalent() || window.IsRewardReady());
+        mention?.GameObject.SetActive(show);
+    }
+
+    public void ShowBtn()
+    {
+        if (rect is null) return;
+        hideTween?.Pause();
+        showTween?.Kill();
+        showTween = rect.TweenAnchorPosX(ShownX, SlideTime).SetEase(Ease.OutBack);
+    }
+
+    public void HideBtn()
+    {
+        if (rect is null) return;
+        showTween?.Pause();
+        hideTween?.Kill();
+        hideTween = rect.TweenAnchorPosX(HiddenX, SlideTime).SetEase(Ease.InBack);
+    }
+}
