@@ -61,7 +61,7 @@ public static class ArenaAndDungeons
     // A world-space sign whose text follows the entrance's "state" and "time".
     private static JsonObject Sign(string id, double height)
     {
-        var o = Obj("Sign", V(0, height, 0), id: id, scale: V(0.02, 0.02, 0.02), components:
+        var o = Obj("Sign", V(0, height, 0), id: id, scale: V(0.014, 0.014, 0.014), components:
         [
             Comp("RectTransform", ("anchorMin", new JsonArray(0.5, 0.5)), ("anchorMax", new JsonArray(0.5, 0.5)), ("pivot", new JsonArray(0.5, 0.5)),
                 ("anchoredPosition", new JsonArray(0, 0)), ("sizeDelta", new JsonArray(320, 120))),
@@ -116,7 +116,7 @@ public static class ArenaAndDungeons
                 Part("Pillar East", "Cube", V(1, 3.4, 1), "#55555E", V(1.8, 0, 0), center: V(0, 1.7, 0)),
                 Part("Lintel", "Cube", V(4.6, 0.8, 1.2), "#4A4A52", V(0, 3.4, 0), center: V(0, 0.4, 0)),
                 Part("Doorway", "Cube", V(2.6, 3.2, 0.2), "#141018", V(0, 0, 0.3), center: V(0, 1.6, 0)),
-                Sign($"dungeon{d.Id}Sign", 5.4),
+                Sign($"dungeon{d.Id}Sign", 4.6),
                 WorldMarker($"dungeon{d.Id}Marker", 7.4),
             ]));
             children.Add(Obj($"Dungeon {d.Id} Way Out", V(site.X, 0, site.Z - 5),

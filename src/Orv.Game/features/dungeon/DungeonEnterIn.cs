@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orv.Core.Localization;
 using Orv.Core.Processing;
 using Orv.Core.Savables;
 using Orv.Core.Services;
@@ -55,7 +56,8 @@ public sealed class DungeonEnterIn : Behaviour, IProcessable, IMarkable, ITrigge
         infoWindow = Service<InfoWindow>.Get();
         player = Service<Player>.Get();
         markerManager = Service<MarkerManager>.Get();
-        if (canVisit) styleContext?.SetVariable(StateVariable, "Ready");
+        // "Ready" only over a way that is open; behind an unbuilt bridge the sign keeps asking for the bridge.
+        if (canVisit && BridgeBuilt) styleContext?.SetVariable(StateVariable, "Ready");
         enterInDungeon = DungeonLinks.Find<DungeonEnterOut>(ID, o => o.ID);
         if (enterInDungeon is null) Log.Error($"DungeonEnterIn {ID}: no DungeonEnterOut with the same ID");
         teleportPoint = enterInDungeon?.Transform;
@@ -82,7 +84,7 @@ public sealed class DungeonEnterIn : Behaviour, IProcessable, IMarkable, ITrigge
                 DungeonSound.PlayAt(DungeonSound.EnterDungeon, Transform.Position);
             }, ID.ToString(CultureInfo.InvariantCulture));
         else
-            infoWindow.Open("ClosedDungeon", CloseInfo, TimeLeftText(Clock.UtcNowSeconds));
+            infoWindow.Open("ClosedDungeon", CloseInfo, ClosedReason(Clock.UtcNowSeconds));
     }
 
     public void EnterDungeon()
@@ -125,13 +127,19 @@ public sealed class DungeonEnterIn : Behaviour, IProcessable, IMarkable, ITrigge
                 styleContext?.SetVariable(TimeVariable, TimeLeftText(now));
             }
         }
-        else if (canVisit && BridgeBuilt && marker is null && worldMarker is { GameObject.ActiveSelf: false })
+        else if (canVisit && BridgeBuilt && marker is null)
         {
             // The bridge went up while the entrance was already open.
+            styleContext?.SetVariable(StateVariable, "Ready");
             ShowMarker();
         }
         style?.Apply("Default");
     }
+
+    // What the closed prompt says: the time left, or that the bridge is missing.
+    public string ClosedReason(long now) => canVisit || IsCooldownOver(now)
+        ? TMPLocalizeTextStyle.GetLocalizedString("prompt_closed_bridge")
+        : TMPLocalizeTextStyle.GetLocalizedString("prompt_closed_timer").Replace("<time>", TimeLeftText(now), StringComparison.Ordinal);
 
     public string TimeLeftText(long now) => SignTime(cooldown, now - lastRefresh.Value);
 

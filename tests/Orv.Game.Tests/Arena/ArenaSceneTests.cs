@@ -1,0 +1,118 @@
+using System.Numerics;
+using Orv.Core.Resources;
+using Orv.Core.Services;
+using Orv.Core.Stats;
+using Orv.Engine.Input;
+using Orv.Engine.Physics;
+using Orv.Engine.Prefs;
+using Orv.Features.Arena;
+using Orv.Features.Players;
+using Orv.Game.Tests.Support;
+using Orv.UI.Arena;
+using Orv.UI.Hud;
+
+namespace Orv.Game.Tests.Arena;
+
+// The game's own scenes, headless: the hero reaches level 2, walks through the arena gate, clears waves for medals,
+// and claims the tournament reward when the period ends.
+public sealed class ArenaSceneTests
+{
+    [Fact]
+    public void HeroClearsWavesForMedalsAndClaimsTheTournamentOnce()
+    {
+        using var scope = new GameScope(new MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(5);
+        var hero = Service<Player>.Get()!;
+        hero.playerStats.Stats[StatType.Attack].AddModifier(new StatModifier(StatType.Attack, 2000f, StatModType.Flat));
+        hero.playerStats.Stats[StatType.Health].AddModifier(new StatModifier(StatType.Health, 50000f, StatModType.Flat));
+        hero.currentHealth.Value = hero.Health;
+        var arena = Service<ArenaManager>.Get()!;
+        var window = Service<ArenaInfoWindow>.Get()!;
+        var button = Service<BtnInfoArena>.Get()!;
+        var timer = Service<TxtArenaTimer>.Get()!;
+
+        // Locked at level 1: the barrier stands, no tournament runs.
+        Assert.True(arena.obstacleIsActive!.ActiveSelf);
+        Assert.False(arena.isWaitTournamentReward.Value);
+        Assert.Null(arena.marker);
+        while (hero.level.Value < 2) hero.GiveExp(hero.needExp + 1f);
+        world.Step(2);
+        Assert.False(arena.obstacleIsActive.ActiveSelf);
+        Assert.True(arena.isWaitTournamentReward.Value);
+        Assert.Equal(GameScope.Start, arena.lastTimeReward.Value);
+        Assert.NotNull(arena.marker);
+        Assert.Equal(1001, window.leaderBoard!.players.Count);
+
+        // Near the gate the HUD button slides in.
+        var gate = arena.Transform.Position + new Vector3(16f, 0f, 0f);
+        Assert.True(hero.navMeshAgent!.Warp(gate));
+        world.Step(60);
+        Assert.InRange(button.rect!.AnchoredPosition.X, -112f, -108f);
+
+        var queue = InputSystem.For(world.Runtime).Queue;
+        queue.KeyDown(Key.A);
+        Assert.True(world.Runtime.RunUntil(() => arena.playerInArea, TestWorld.Dt, 60 * 10), $"the hero did not get in; it stands at {hero.Transform.Position}");
+        world.Step(30);
+        queue.KeyUp(Key.A);
+        Assert.Null(arena.marker);
+
+        var medals = Wallet.Entry(ResourceType.ArenaMedal)!;
+        Assert.Equal(0f, medals.GetAmount());
+        Assert.True(world.Runtime.RunUntil(() => arena.currentNumberWave.Value == 2, TestWorld.Dt, 60 * 60), "wave 1 was not cleared");
+        Assert.Equal(5f, medals.GetAmount());
+        Assert.Contains(scope.Events("Arena"), e => e.Raw.Contains("CompleteWave"));
+        world.Step(2);
+        Assert.True(timer.IsShown);
+        Assert.StartsWith("Next Wave  9 sec", timer.txt!.Text);
+        Assert.Equal("Wave 2 lvl", button.txtNumberWave!.Text);
+
+        // After the pause the next wave comes with two units.
+        world.Step(60 * 10);
+        Assert.False(timer.IsShown);
+        Assert.Equal(2, arena.spawner!.amount);
+        Assert.True(world.Runtime.RunUntil(() => arena.spawner.LiveCount > 0 || arena.currentNumberWave.Value > 2, TestWorld.Dt, 60 * 5));
+        Assert.True(world.Runtime.RunUntil(() => arena.currentNumberWave.Value == 3, TestWorld.Dt, 60 * 60), "wave 2 was not cleared");
+        Assert.Equal(10f, medals.GetAmount());
+
+        // Only the hero's body opens the fight: a unit crossing the fence changes nothing.
+        arena.ExitArena();
+        var unitCollider = arena.spawner.enemy!.GetComponent<Collider>() ?? hero.GetComponent<Collider>()!;
+        Assert.NotEqual("Player", unitCollider.GameObject.Tag);
+        arena.OnTriggerEnter(unitCollider);
+        Assert.False(arena.playerInArea);
+        arena.EnterArena();
+
+        // The tournament: a claim before the period ends pays nothing.
+        window.Open();
+        world.Step(2);
+        Assert.False(window.claimWeekRewardBtn!.GameObject.ActiveSelf);
+        arena.ClaimWeekReward();
+        Assert.Equal(10f, medals.GetAmount());
+
+        var end = (GameScope.Start / 172800 + 1) * 172800;
+        scope.Manual.UtcNowSeconds = end - 1;
+        world.Step(2);
+        Assert.True(arena.isWaitTournamentReward.Value);
+        Assert.Equal("00:00:01", window.txtTimer!.Text);
+        scope.Manual.UtcNowSeconds = end;
+        world.Step(2);
+        Assert.False(arena.isWaitTournamentReward.Value);
+        Assert.True(window.claimWeekRewardBtn.GameObject.ActiveSelf);
+        Assert.True(window.mentionWeekReward!.GameObject.ActiveSelf);
+        var reward = arena.currentWaitWeekReward.GetResourceByType(ResourceType.ArenaMedal);
+        Assert.Equal(ArenaManager.CalculateWeekReward(window.leaderBoard.PlayerPlace)[ResourceType.ArenaMedal], reward);
+
+        Assert.True(window.btnReward!.Click());
+        Assert.False(window.IsLeaderBoardPageShown);
+        Assert.True(window.claimWeekRewardBtn.Click());
+        world.Step(2);
+        Assert.Equal(10f + reward, medals.GetAmount());
+        Assert.True(arena.isWaitTournamentReward.Value);
+        Assert.Equal(end, arena.lastTimeReward.Value);
+        arena.ClaimWeekReward();
+        Assert.Equal(10f + reward, medals.GetAmount());
+        Assert.Contains(scope.Events("Arena"), e => e.Raw.Contains("ClaimWeekReward"));
+    }
+}
