@@ -115,4 +115,34 @@ public sealed class ArenaSceneTests
         Assert.Equal(10f + reward, medals.GetAmount());
         Assert.Contains(scope.Events("Arena"), e => e.Raw.Contains("ClaimWeekReward"));
     }
+
+    [Fact]
+    public void ACohortSetToOffSwitchesTheArenaOffForGood()
+    {
+        using var scope = new GameScope(new MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(5);
+        var hero = Service<Player>.Get()!;
+        var arena = Service<ArenaManager>.Get()!;
+        var abTests = Orv.Services.ABTests.ABTestingSystem.Instance!;
+
+        // No cohort stored yet: the arena is on.
+        Assert.False(Orv.Core.Cloud.CloudPrefs.HasKey(abTests.Arena.CohortKey));
+        Assert.True(ArenaCohort.IsOn);
+        abTests.Arena.CurrentCohort = 1;
+        Assert.True(ArenaCohort.IsOn);
+        abTests.Arena.CurrentCohort = 0;
+        Assert.False(ArenaCohort.IsOn);
+
+        arena.ActiveABTest(false);
+        Assert.True(Orv.Core.Cloud.CloudPrefs.HasKey(ArenaManager.FoundKey));
+        Assert.True(Orv.Core.Cloud.CloudPrefs.HasKey(ArenaManager.OffKey));
+        Assert.False(arena.obstacleIsActive!.ActiveSelf);
+        Assert.All(arena.unlockObject, o => Assert.False(o.ActiveSelf));
+        Assert.All(arena.lockObject, o => Assert.True(o.ActiveSelf));
+        while (hero.level.Value < 2) hero.GiveExp(hero.needExp + 1f);
+        world.Step(2);
+        Assert.Null(arena.marker);
+    }
 }

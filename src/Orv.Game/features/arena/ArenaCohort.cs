@@ -1,11 +1,29 @@
+using Orv.Core.Cloud;
+using Orv.Services.ABTests;
+
 namespace Orv.Features.Arena;
 
-// Whether this player's arena is on. Until the A/B tests are part of the game every player has the arena.
+// Whether this player's arena is on: the A/B test's cohort 1, or no cohort stored yet. An install that has not heard
+// its test (offline on its first runs) keeps the arena; only a cohort the test has set to 0 switches it off.
 public static class ArenaCohort
 {
-    public static bool IsReady => true;
+    private static bool HasSystem => ABTestingSystem.Instance is { IsAlive: true };
 
-    public static bool IsOn => true;
+    public static bool IsReady => !HasSystem || ABTestingSystem.isReady;
 
-    public static void WhenReady(Action action) => action();
+    public static bool IsOn
+    {
+        get
+        {
+            if (!HasSystem) return true;
+            if (ABTestingSystem.GetArenaCohort()) return true;
+            return !CloudPrefs.HasKey(ABTestingSystem.Instance!.Arena.CohortKey);
+        }
+    }
+
+    public static void WhenReady(Action action)
+    {
+        if (IsReady) action();
+        else ABTestingSystem.WhenReady(action);
+    }
 }

@@ -9,6 +9,7 @@ using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Engine.UI.Styles;
 using Orv.Features.Players;
+using Orv.Services.Sound;
 using Orv.Services.Analytics;
 using Orv.UI.Markers;
 using Orv.UI.Windows;
@@ -81,7 +82,7 @@ public sealed class DungeonEnterIn : Behaviour, IProcessable, IMarkable, ITrigge
             infoWindow.Open("EnterDungeon", () =>
             {
                 EnterDungeon();
-                DungeonSound.PlayAt(DungeonSound.EnterDungeon, Transform.Position);
+                SoundManager.Play(SoundsConstants.Other_EnterDungeon, Transform.Position);
             }, ID.ToString(CultureInfo.InvariantCulture));
         else
             infoWindow.Open("ClosedDungeon", CloseInfo, ClosedReason(Clock.UtcNowSeconds));
@@ -94,7 +95,7 @@ public sealed class DungeonEnterIn : Behaviour, IProcessable, IMarkable, ITrigge
         player ??= Service<Player>.Get();
         if (player is not null) player.inDungeon = true;
         CloseInfo();
-        DungeonSound.EnterDungeonMusic();
+        SoundManager.EnterDungeon();
         DungeonLinks.WarpHero(player, teleportPoint);
         if (enterInDungeon is not null) enterInDungeon.interactible = false;
         if (marker is not null)

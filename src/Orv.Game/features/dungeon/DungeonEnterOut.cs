@@ -5,6 +5,7 @@ using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
+using Orv.Services.Sound;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Dungeon;
@@ -61,7 +62,7 @@ public sealed class DungeonEnterOut : Behaviour, ITriggerReceiver
 
     public void Leave()
     {
-        DungeonSound.ExitDungeonMusic();
+        SoundManager.ExitDungeon();
         player ??= Service<Player>.Get();
         if (player is not null) player.inDungeon = false;
         if (infoWindow is { isVisible: true }) infoWindow.Close();

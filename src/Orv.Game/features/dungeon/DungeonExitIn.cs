@@ -7,6 +7,7 @@ using Orv.Features.Enemies;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
 using Orv.Features.Players;
+using Orv.Services.Sound;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Dungeon;
@@ -67,7 +68,7 @@ public sealed class DungeonExitIn : Behaviour, ITriggerReceiver
     {
         if (!BossZoneCleared) return;
         bossKilled = false;
-        DungeonSound.ExitDungeonMusic();
+        SoundManager.ExitDungeon();
         player ??= Service<Player>.Get();
         if (player is not null) player.inDungeon = false;
         if (infoWindow is { isVisible: true }) infoWindow.Close();
