@@ -13,7 +13,7 @@ public static class ArenaAndDungeons
 
     public static readonly DungeonPlan[] Dungeons =
     [
-        new(1, "Dungeon Entrance Site 2", "River North", 30, 260, 0, 1, "skeleton", "crossbowman", "troll"),
+        new(1, "Dungeon Entrance Site 2", "River North", 30, 260, 0, 1, "skeleton", "wolf", "troll"),
         new(2, "Dungeon Entrance Site 1", "River Far North", 45, 260, 120, 2, "wolf", "shaman", "troll"),
     ];
 
@@ -142,8 +142,8 @@ public static class ArenaAndDungeons
                 Wall("Wall East", V(x + w / 2 + 1, 0, z), 2, l + 4, "#2B2630", 3),
                 Wall("Wall South", V(x, 0, z - l / 2 - 1), w + 4, 2, "#2B2630", 3),
                 Wall("Wall North", V(x, 0, z + l / 2 + 1), w + 4, 2, "#2B2630", 3),
-                Wall("Pillar 1", V(x - 8, 0, z + 14), 2, 2, "#4A4452", 3),
-                Wall("Pillar 2", V(x + 8, 0, z + 14), 2, 2, "#4A4452", 3),
+                Wall("Pillar 1", V(x - 11, 0, z + 14), 2, 2, "#4A4452", 3),
+                Wall("Pillar 2", V(x + 11, 0, z + 14), 2, 2, "#4A4452", 3),
                 Obj("Arrival", V(x, 0, z - 30), id: $"dungeon{d.Id}Arrival", components:
                 [
                     Comp("Orv.Features.Dungeon.DungeonEnterOut", ("ID", d.Id), ("spawnersObj", $"#dungeon{d.Id}Zones")),

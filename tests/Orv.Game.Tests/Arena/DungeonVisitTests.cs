@@ -78,13 +78,18 @@ public sealed class DungeonVisitTests
         {
             if (hero.Transform.Position.Z < target)
             {
+                // Back toward the middle of the hall, where the way north is free.
+                var dx = hero.Transform.Position.X - exit.Transform.Position.X;
+                var side = dx > 1f ? Key.A : dx < -1f ? Key.D : (Key?)null;
                 queue.KeyDown(Key.W);
+                if (side is { } s) queue.KeyDown(s);
                 world.Step(30);
                 queue.KeyUp(Key.W);
+                if (side is { } s2) queue.KeyUp(s2);
             }
             world.Step(60);
         }
-        Assert.True(exit.bossKilled, $"the boss was not beaten; the hero stands at {hero.Transform.Position}");
+        Assert.True(exit.bossKilled, $"the boss was not beaten; the hero stands at {hero.Transform.Position}, boss units {exit.bossSpawner!.LiveCount} count {exit.bossSpawner.countEnemies.Value} {string.Join(",", exit.bossSpawner.LiveUnits().Select(u => u.Transform.Position + " hp " + u.stats.currentHealth + " " + u.CurrentState))} hero hp {hero.currentHealth.Value} state {hero.state} canMove {hero.canMove} buffs {string.Join(",", hero.buffs.Select(b => b.GetType().Name))} zones {string.Join(";", arrival.spawners.Select(z => z.GameObject.Name + ":" + z.LiveCount + ":" + string.Join("/", z.LiveUnits().Select(u => u.Transform.Position + " " + u.CurrentState + " " + u.stats.currentHealth + " booked " + u.killBooked))))}");
         world.Step(10);
         Assert.True(info.isVisible, "the boss exit offered no way out");
         Assert.Equal("WillClosedDungeon", info.currentStyle);
