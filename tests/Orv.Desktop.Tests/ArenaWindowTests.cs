@@ -12,8 +12,8 @@ public sealed class ArenaWindowTests
     {
         var sum = 0f;
         for (var y = y0; y < y0 + height; y++)
-        for (var x = x0; x < x0 + width; x++)
-            sum += Luma(png[x, y]);
+            for (var x = x0; x < x0 + width; x++)
+                sum += Luma(png[x, y]);
         return sum / (width * height);
     }
 
@@ -21,8 +21,8 @@ public sealed class ArenaWindowTests
     {
         var n = 0;
         for (var y = y0; y < y0 + height; y++)
-        for (var x = x0; x < x0 + width; x++)
-            if (Luma(png[x, y]) > 190f) n++;
+            for (var x = x0; x < x0 + width; x++)
+                if (Luma(png[x, y]) > 190f) n++;
         return n;
     }
 

@@ -17,14 +17,14 @@ public static class DungeonBridge
         if (Resolver is { } resolver) return resolver(bridgeName);
         if (Runtime.CurrentOrNull is not { } runtime) return null;
         foreach (var scene in runtime.Scenes.LoadedScenes)
-        foreach (var obj in scene.AllObjects())
-        {
-            if (obj.Name != bridgeName) continue;
-            var gaps = obj.GetComponentsInChildren<NavObstacle>(includeInactive: true)
-                .Where(o => o.GameObject.Name == "Bridge Gap").ToList();
-            if (gaps.Count == 0) continue;
-            return () => gaps.All(g => g.IsDestroyed || !g.IsActiveAndEnabled);
-        }
+            foreach (var obj in scene.AllObjects())
+            {
+                if (obj.Name != bridgeName) continue;
+                var gaps = obj.GetComponentsInChildren<NavObstacle>(includeInactive: true)
+                    .Where(o => o.GameObject.Name == "Bridge Gap").ToList();
+                if (gaps.Count == 0) continue;
+                return () => gaps.All(g => g.IsDestroyed || !g.IsActiveAndEnabled);
+            }
         return null;
     }
 }

@@ -11,8 +11,8 @@ public static class DungeonLinks
     {
         if (Runtime.CurrentOrNull is not { } runtime) return null;
         foreach (var scene in runtime.Scenes.LoadedScenes)
-        foreach (var part in scene.FindComponents<T>(includeInactive: true))
-            if (idOf(part) == id) return part;
+            foreach (var part in scene.FindComponents<T>(includeInactive: true))
+                if (idOf(part) == id) return part;
         return null;
     }
 
