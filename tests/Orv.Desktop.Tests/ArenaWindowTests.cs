@@ -51,7 +51,7 @@ public sealed class ArenaWindowTests
         Directory.CreateDirectory(work);
         try
         {
-            var arena = Shot(work, "arena", "4.0 down L\n4.1 up L\n");
+            var arena = Shot(work, "arena", "4.0 down V\n4.1 up V\n");
             var w = arena.Width;
             var h = arena.Height;
             // A large dark window fills the middle; over a level-1 hero its lock notice reads bright across the centre.
