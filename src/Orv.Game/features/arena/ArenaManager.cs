@@ -25,7 +25,7 @@ namespace Orv.Features.Arena;
 // tournament against the simulated board. Opens at player level 2.
 public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpdate, ITriggerReceiver
 {
-    public const int lvlOpenArena = 2;
+    public static readonly int lvlOpenArena = 2;
     public const string OptimumTimeKey = "Optimum_Time";
     public const string FoundKey = "Arena_Finded";
     public const string OffKey = "Arena_Off";
