@@ -20,6 +20,8 @@ public sealed class VirtualJoystick
 
     private readonly InputState _state;
     private readonly HashSet<Key> _ignoredKeys = [];
+    // Made once: a lambda over the state written inline would allocate its closure every frame.
+    private readonly Predicate<Key> _released;
     private bool _pointerIgnored;
     private float _radius = 100f;
     private float _deadZone;
@@ -27,6 +29,7 @@ public sealed class VirtualJoystick
     internal VirtualJoystick(InputState state)
     {
         _state = state;
+        _released = k => !_state.GetKey(k) || _state.GetKeyUp(k);
     }
 
     /// <summary>How far, in screen pixels, the pointer must go from the press point for a full deflection.</summary>
@@ -93,7 +96,7 @@ public sealed class VirtualJoystick
             IsDragging = true;
             Origin = _state.PressPosition;
         }
-        _ignoredKeys.RemoveWhere(k => !_state.GetKey(k) || _state.GetKeyUp(k));
+        if (_ignoredKeys.Count > 0) _ignoredKeys.RemoveWhere(_released);
         Direction = IsDragging ? DragDirection() : KeyDirection();
     }
 

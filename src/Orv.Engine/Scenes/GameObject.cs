@@ -62,7 +62,7 @@ public sealed class GameObject
 
     public bool ActiveInHierarchy { get; private set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>The components as the list itself, for walks that must not allocate an enumerator.</summary>
     internal List<Component> ComponentList => _components;

@@ -27,7 +27,7 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
 
     /// <summary>The children as the list itself, for walks that must not allocate an enumerator.</summary>
     internal List<Transform> ChildList => _children;

@@ -1,4 +1,5 @@
 using Orv.Engine.Hosting;
+using Orv.Engine.Scenes;
 using Orv.Engine.UI.Drawing;
 using Orv.Engine.UI.RichText;
 using Orv.Engine.UI.Sprites;
@@ -28,7 +29,7 @@ public sealed class UISystem : IEngineSystem
     /// <summary>Turns the keys of localizing text styles into texts; shows keys as they are until the game installs one.</summary>
     public ITextLocalizer Localizer { get; set; } = IdentityTextLocalizer.Instance;
 
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public ListView<Canvas> Canvases => new(_canvases);
 
     /// <summary>The system of <paramref name="runtime"/>, made and registered on first use.</summary>
     public static UISystem For(Runtime runtime) => runtime.GetOrAddSystem(static _ => new UISystem());
@@ -52,7 +53,7 @@ public sealed class UISystem : IEngineSystem
     /// The root canvases in draw order: world canvases, then screen canvases, each by ascending sorting order and then
     /// by the order they were enabled. The last one is drawn on top.
     /// </summary>
-    public IReadOnlyList<Canvas> CanvasesInDrawOrder()
+    public ListView<Canvas> CanvasesInDrawOrder()
     {
         _sorted.Clear();
         foreach (var c in _canvases)
@@ -64,7 +65,7 @@ public sealed class UISystem : IEngineSystem
             var order = a.sortingOrder.CompareTo(b.sortingOrder);
             return order != 0 ? order : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
         });
-        return _sorted;
+        return new(_sorted);
     }
 
     public void LateUpdate()
