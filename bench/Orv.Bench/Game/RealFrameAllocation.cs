@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Diagnostics.Tracing;
+using System.Numerics;
+using Orv.Core.Services;
+using Orv.Engine.Hosting;
+using Orv.Features.Enemies;
+using Orv.Features.Players;
+
+namespace Orv.Bench.Game;
+
+/// <summary>
+/// Boots the real game headless (its data, the world scene, the hero, the zones and its own cloud server, as
+/// <c>Orv.Desktop --headless</c> does), lets start-up finish, then counts the bytes the main thread allocates per
+/// frame: in the camp with the hero standing, and in a fight next to a zone's enemies.
+/// Usage: <c>--frame-alloc [frames] [--trace]</c>; --trace names the types behind the allocations.
+/// </summary>
+public static class RealFrameAllocation
+{
+    private const float Dt = 1f / 60f;
+
+    public static int Run(string[] args)
+    {
+        var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 1200;
+        var trace = args.Contains("--trace");
+        var profile = Path.Combine(Path.GetTempPath(), "orv-bench-profile-" + Guid.NewGuid().ToString("N"));
+        var cloudData = Path.Combine(profile, "cloud");
+        using var host = new GameHost(new HostOptions { ProfileDir = profile },
+            [typeof(Orv.Desktop.Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(Orv.GameAssembly).Assembly]);
+        Orv.Core.GameEnvironment.ProfileDir = host.ProfileDir;
+        using var cloud = new Orv.Desktop.Platform.CloudHosting();
+        cloud.StartAsync(null, cloudData).GetAwaiter().GetResult();
+        if (!host.Boot()) return 2;
+        // Start-up steps wait on the network and the clock check: give them real time, paced like a window, until the
+        // hero stands in the world, then a few more seconds so the zones fill and the first-minute work settles.
+        var boot = Stopwatch.StartNew();
+        var settleFrom = -1.0;
+        while (host.Runtime.FatalError is null && boot.Elapsed.TotalSeconds < 120)
+        {
+            host.Frame(Dt);
+            Thread.Sleep(1);
+            if (settleFrom < 0 && Service<Player>.Get() is not null) settleFrom = boot.Elapsed.TotalSeconds;
+            if (settleFrom >= 0 && boot.Elapsed.TotalSeconds - settleFrom > 5) break;
+        }
+        if (host.Runtime.FatalError is { } fatal)
+        {
+            Console.Error.WriteLine("the game stopped: " + fatal);
+            return 2;
+        }
+        var hero = Service<Player>.Get();
+        Console.WriteLine($"booted: scenes {string.Join(", ", host.Runtime.Scenes.LoadedScenes.Select(s => s.Name))}; hero {(hero is null ? "missing" : "in the world")}");
+
+        using var listener = trace ? new AllocationListener() : null;
+        var camp = Measure(host, frames);
+        Report("camp, hero standing", camp, frames);
+
+        // A fight with a full zone: the hero walks into the nearest zone, which fills up and attacks him.
+        if (hero is not null && NearestZone(host.Runtime, hero.Transform.Position) is { } zone)
+        {
+            hero.Transform.Position = zone.Transform.Position + new Vector3(1.5f, 0f, 0f);
+            for (var i = 0; i < 180 && zone.LiveCount < zone.amount; i++) host.Frame(Dt);
+            for (var i = 0; i < 60; i++) host.Frame(Dt);
+            var fight = Measure(host, frames);
+            Report($"fight in '{zone.GameObject.Name}' ({zone.LiveCount} of {zone.amount} units alive at the end)", fight, frames);
+        }
+        else Console.WriteLine("no zone found for the fight case");
+        listener?.Print();
+        host.Shutdown();
+        try { Directory.Delete(profile, recursive: true); }
+        catch (IOException) { }
+        return 0;
+    }
+
+    private static (long Bytes, double Ms) Measure(GameHost host, int frames)
+    {
+        var watch = Stopwatch.StartNew();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++) host.Frame(Dt);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (bytes, watch.Elapsed.TotalMilliseconds);
+    }
+
+    private static void Report(string name, (long Bytes, double Ms) m, int frames) =>
+        Console.WriteLine($"{name}: {m.Bytes / (double)frames:0.#} B per frame over {frames} frames ({m.Ms / frames:0.###} ms per frame)");
+
+    private static EnemySpawner? NearestZone(Runtime runtime, Vector3 from)
+    {
+        EnemySpawner? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var scene in runtime.Scenes.LoadedScenes)
+        {
+            foreach (var zone in scene.FindComponents<EnemySpawner>())
+            {
+                var d = Vector3.DistanceSquared(zone.Transform.Position, from);
+                if (d < bestDistance && zone.IsActive && !zone.isBoss && zone.enemiesPool is not null)
+                {
+                    bestDistance = d;
+                    best = zone;
+                }
+            }
+        }
+        return best;
+    }
+
+    // Samples the runtime's allocation ticks (one per ~100 KB) and counts them by type.
+    private sealed class AllocationListener : EventListener
+    {
+        private readonly Dictionary<string, int> _byType = [];
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName is not { } name || !name.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null) return;
+            var i = e.PayloadNames!.IndexOf("TypeName");
+            if (i < 0) return;
+            var type = e.Payload[i]?.ToString() ?? "?";
+            lock (_byType) _byType[type] = _byType.GetValueOrDefault(type) + 1;
+        }
+
+        public void Print()
+        {
+            lock (_byType)
+                foreach (var (type, count) in _byType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {count,5}  {type}");
+        }
+    }
+}
