@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test. On a machine with only the .NET SDK it first installs what the window tests need (Xvfb and Mesa,
 # as Debian packages) when it can; where it cannot, it says so and the window tests report what is missing.
-# Extra arguments go to `dotnet test` (CI passes a results logger).
+# The results go to TestResults/ (one .trx file per test project); extra arguments go to `dotnet test`.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -37,4 +37,5 @@ if [ ${#missing[@]} -gt 0 ]; then
   fi
 fi
 
-exec dotnet test Orv.slnx "$@"
+rm -rf TestResults
+exec dotnet test Orv.slnx --logger "trx;LogFilePrefix=tests" --results-directory TestResults --blame-hang-timeout 10m "$@"

@@ -70,8 +70,8 @@ public static class Program
             if (!DisplayAvailable())
             {
                 Console.Error.WriteLine("Orv: no display found (DISPLAY and WAYLAND_DISPLAY are unset).");
-                Console.Error.WriteLine("Run it headless:        dotnet run --project src/Orv.Desktop -- --headless --frames 600");
-                Console.Error.WriteLine("or on a virtual display: xvfb-run -a dotnet run --project src/Orv.Desktop");
+                Console.Error.WriteLine("Run it headless:        dotnet run -c Release --project src/Orv.Desktop -- --headless --frames 600");
+                Console.Error.WriteLine("or on a virtual display: xvfb-run -a dotnet run -c Release --project src/Orv.Desktop");
                 return 69;
             }
             return new Window.WindowHost(host, cl).Run();

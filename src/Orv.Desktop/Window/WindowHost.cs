@@ -34,7 +34,7 @@ internal sealed class WindowHost
         Raylib.InitWindow(1280, 720, _host.Project.Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Orv: the window could not be opened. Run with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Orv.Desktop");
+            Console.Error.WriteLine("Orv: the window could not be opened. Run with --headless, or under a virtual display: xvfb-run -a dotnet run -c Release --project src/Orv.Desktop");
             return 69;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
