@@ -28,7 +28,7 @@ public static class WorldLayout
     ];
 
     public sealed record ZonePlan(string Name, double X, double Z, int ZoneId, string Kind, ZoneBalance.Shape Shape,
-        string[]? Defenders = null, bool SpawnByOne = false, bool IsBoss = false);
+        string[]? Defenders = null, bool SpawnByOne = false, bool IsBoss = false, string? Fx = null);
 
     public static readonly ZonePlan[] Zones =
     [
@@ -41,12 +41,12 @@ public static class WorldLayout
         new("South Marsh Wolves", -35, -48, 0, "wolf", ZoneBalance.Pack),
         new("Crypt Skeletons", -45, 90, 1, "skeleton", ZoneBalance.Pack, Defenders: ["Crypt Crossbows"]),
         new("Crypt Crossbows", -62, 102, 1, "crossbowman", ZoneBalance.Pair, Defenders: ["Crypt Skeletons"]),
-        new("Stone Circle Shamans", 0, 95, 1, "shaman", ZoneBalance.Pair, SpawnByOne: true),
+        new("Stone Circle Shamans", 0, 95, 1, "shaman", ZoneBalance.Pair, SpawnByOne: true, Fx: "MoonEssence"),
         new("Ridge Bandits", 45, 90, 1, "bandit_gunner", ZoneBalance.Pack),
         new("Ford Skirmishers", 75, 105, 1, "skirmisher", ZoneBalance.Swarm),
         new("Deep Wood Wolves", -50, 140, 2, "wolf", ZoneBalance.Swarm),
         new("Dark Shrine Shamans", -12, 138, 2, "shaman", ZoneBalance.Pack, Defenders: ["Dark Shrine Guards"]),
-        new("Dark Shrine Guards", -22, 152, 2, "skeleton", ZoneBalance.Pair),
+        new("Dark Shrine Guards", -22, 152, 2, "skeleton", ZoneBalance.Pair, Fx: "Lightning"),
         new("Bandit Camp", 42, 142, 2, "bandit_gunner", ZoneBalance.Pack),
         new("Troll Den", 0, 168, 3, "troll", ZoneBalance.Boss, IsBoss: true),
     ];
@@ -84,6 +84,8 @@ public static class WorldLayout
                 ("attackPriority", z.IsBoss ? 0 : 1), ("isCrowdMember", z.Shape == ZoneBalance.Swarm), ("dropItems", true),
                 ("spawnByOne", z.SpawnByOne), ("enemyStats", stats), ("lootResources", loot), ("botTimingData", EnemyAssets.BotTiming));
             if (z.Defenders is { } defenders) spawner["Defenders"] = Strs(defenders.Select(d => "#" + Slug(d)));
+            // Units of a few zones glow with an extra effect from the hero's effects configuration.
+            if (z.Fx is { } fx) spawner["fxType"] = fx;
             zones.Add(Obj(z.Name, V(z.X, 0, z.Z), [spawner, Comp("Orv.Features.Enemies.EnemySpawnerProvider")]));
         }
         var installer = Comp("Orv.Ecs.EcsInstaller",

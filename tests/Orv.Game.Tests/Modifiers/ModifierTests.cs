@@ -7,6 +7,7 @@ using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
 using Orv.Game.Tests.Enemies;
+using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Modifiers;
 
@@ -235,5 +236,41 @@ public sealed class EnemyHitEffectTests
         Assert.Equal(70f, hero.Stats[StatType.Speed].Value, 3);
         Assert.Equal(75f, hero.Stats[StatType.Attack].Value, 3);
         Assert.Same(skeleton.enemyStats.modifiers[0], skeleton.enemyStats.Copy().modifiers[0]);
+    }
+}
+
+public sealed class ZoneEffectTests
+{
+    // The game's own scenes: the shamans of the stone circle glow with moon light, the shrine guards spark, and a
+    // wolf pack carries nothing extra; a unit that comes back from its pool keeps its one glow.
+    [Fact]
+    public void UnitsOfAZoneWithAnEffectKindCarryItsParticlesOnce()
+    {
+        using var scope = new GameScope(new Orv.Engine.Prefs.MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(5);
+        var zones = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<EnemySpawner>()).ToList();
+        Orv.Engine.Effects.ParticleEmitter[] Glow(string zone, out Enemy unit)
+        {
+            var spawner = zones.Single(z => z.GameObject.Name == zone);
+            unit = spawner.LiveCount > 0 ? spawner.LiveUnits()[0] : EnemySpawnSystem.SpawnUnit(spawner)!;
+            return unit.GetComponentsInChildren<ParticleSetter>(true).SelectMany(p => p.particleSystem).ToArray();
+        }
+
+        var moon = Glow("Stone Circle Shamans", out var shaman);
+        var sparks = Glow("Dark Shrine Guards", out _);
+        var none = Glow("Meadow Wolves West", out _);
+
+        Assert.Equal("#C9B8FF", Assert.Single(moon).startColor.ToHex()[..7]);
+        Assert.True(moon[0].IsPlaying);
+        Assert.Equal("#8FD8FF", Assert.Single(sparks).startColor.ToHex()[..7]);
+        Assert.Empty(none);
+
+        shaman.stats.currentHealth = 0f;
+        world.Step(400);
+        var spawner = zones.Single(z => z.GameObject.Name == "Stone Circle Shamans");
+        var again = EnemySpawnSystem.SpawnUnit(spawner)!;
+        Assert.Single(again.GetComponentsInChildren<ParticleSetter>(true));
     }
 }

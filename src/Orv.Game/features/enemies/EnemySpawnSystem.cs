@@ -93,10 +93,19 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
             unit.UpdateLoot();
             unit.enemyStateController.Init();
             unit.onEnemyKilled += spawner.RaiseKilled;
+            AddZoneEffect(spawner, unit);
         }
         spawner.AddEnemy(unit);
         unit.SetMarker<DisabledTargetMarker>(false);
         return unit;
+    }
+
+    // The zone's extra particles, once per unit: they stay on it through the pool.
+    public static Orv.Engine.Scenes.GameObject? AddZoneEffect(EnemySpawner spawner, Enemy unit)
+    {
+        if (spawner.fxType == AddFxType.None) return null;
+        if (Service<FXConfig>.Get()?.addFx is not { } table || !table.TryGetValue(spawner.fxType, out var template)) return null;
+        return ParticleSetter.ShowOn(template, unit);
     }
 
     // Slots along the world x axis from the zone's +x edge, one per live unit; depth drawn at random.

@@ -39,6 +39,7 @@ public sealed partial class EnemySpawner : Behaviour
     public float difficult = 0.8f;
     public float averageTime = 12f;
     public bool IsActive = true;
+    public Orv.Features.Attack.AddFxType fxType;
 
     [NonSerialized] public Pool<Enemy>? enemiesPool;
     [NonSerialized] public SavableLong checkPointTime = null!;
