@@ -188,3 +188,50 @@ public sealed class MateTests
         Assert.IsType<MateIdle>(controller.currentState);
     }
 }
+
+public sealed class MateSceneTests
+{
+    // The game's own scenes: the two pets by the camp run after a hero who walks north and settle beside it; P lists
+    // them and a row's button opens that pet's page.
+    [Fact]
+    public void ThePetsFollowAWalkingHeroAndTheirWindowOpensAPetsPage()
+    {
+        using var scope = new GameScope(new MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(5);
+        var hero = Service<Player>.Get()!;
+        var pets = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Mate>()).ToList();
+        Assert.Equal(2, pets.Count);
+        var starts = pets.Select(p => p.Transform.Position).ToList();
+        var queue = InputSystem.For(world.Runtime).Queue;
+
+        queue.KeyDown(Key.W);
+        world.Step(150);
+        queue.KeyUp(Key.W);
+        Assert.Contains(pets, p => p.mateStateController!.currentState is FollowPlayerState);
+        world.Step(360);
+
+        for (var i = 0; i < pets.Count; i++)
+        {
+            Assert.True(Vector3.Distance(starts[i], pets[i].Transform.Position) > 5f, $"{pets[i].GameObject.Name} stayed where it was");
+            var away = Vector3.Distance(hero.Transform.Position, pets[i].Transform.Position);
+            Assert.True(away < 5f, $"{pets[i].GameObject.Name} is {away:0.0} from the hero");
+        }
+
+        queue.KeyDown(Key.P);
+        world.Step();
+        queue.KeyUp(Key.P);
+        world.Step(20);
+        var shop = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<PetShopWindow>()).Single();
+        Assert.True(shop.isVisible);
+        Assert.Equal(["Wolf Pup", "Fox Kit"], shop.rows.Select(r => r.title!.Text));
+        Assert.Equal("0", shop.rows[1].level!.Text);
+        Assert.True(shop.rows[1].open!.Click(), "the row's button is not interactable");
+        world.Step(20);
+        var page = Service<PetPage>.Get()!;
+        Assert.True(page.isVisible);
+        Assert.Equal("Fox Kit", page.title!.Text);
+        Assert.Contains("Bite ", page.description!.Text, StringComparison.Ordinal);
+    }
+}
