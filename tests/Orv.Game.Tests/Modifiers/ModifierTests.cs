@@ -140,6 +140,35 @@ public sealed class ModifierTests
         Assert.Equal(health, unit.stats.currentHealth);
     }
 
+    // The burst lands after a delay in which units may die or go back to their pool: those are passed over.
+    [Fact]
+    public void TheDelayedBurstPassesOverDeadAndParkedUnits()
+    {
+        using var world = new EnemyWorld();
+        var zone = world.Zone(EnemyWorld.Template(), new Vector3(1, 0, 2), amount: 3);
+        var units = Enumerable.Range(0, 3).Select(i =>
+        {
+            var u = EnemySpawnSystem.SpawnUnit(zone)!;
+            u.navMeshAgent = null;
+            u.Transform.Position = world.Hero.Transform.Position + new Vector3(0.2f * (i - 1), 0, 2 + i);
+            return u;
+        }).ToList();
+        world.StepSeconds(0.5f);
+        var health = units.Select(u => u.stats.currentHealth).ToList();
+        units[0].stats.currentHealth = 0f;
+        units[1].SetMarker<Orv.Core.Processing.InPoolMarker>(true);
+        var struck = new List<Enemy>();
+        foreach (var u in units) u.onEnemyDamaged += (unit, _) => struck.Add(unit);
+
+        // This world runs no player system: the radius query answers with the three units, as it would.
+        var ids = units.Select(u => u.entity.Unpack(out _, out var e) ? e : -1).ToList();
+        world.Hero.getEnemiesInRadius = _ => ids;
+        new Multishot(3, 0.5f, 6.5f, 45f, null).Burst(world.Hero);
+
+        Assert.Equal([units[2]], struck);
+        Assert.Equal(health[2] - world.Hero.StatValue(StatType.Attack) * 0.5f, units[2].stats.currentHealth, 3);
+    }
+
     [Fact]
     public void AStunnedEnemyIsImmuneForThreeSecondsThenCanBeStunnedAgain()
     {
