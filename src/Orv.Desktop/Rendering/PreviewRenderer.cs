@@ -14,8 +14,10 @@ internal sealed class PreviewRenderer : IDisposable
 
     public void Draw(SceneRenderer scene)
     {
-        foreach (var camera in Camera.AllCameras)
+        var cameras = Camera.AllCameras;
+        for (var i = 0; i < cameras.Count; i++)
         {
+            var camera = cameras[i];
             if (camera.targetTexture is not { } target || !camera.IsActiveAndEnabled) continue;
             if (!_targets.TryGetValue(target, out var gpu) || gpu.Texture.Width != target.width || gpu.Texture.Height != target.height)
             {

@@ -58,6 +58,9 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>What the camera sees, for culling: its view volume between its clip planes.</summary>
+    public ViewFrustum Frustum() => new(ViewMatrix, orthographic, fieldOfView, orthographicSize, Aspect, nearClipPlane, farClipPlane);
+
     /// <summary>Projects a world point to pixels (bottom-left origin); z is the depth in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
