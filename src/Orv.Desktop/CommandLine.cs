@@ -25,6 +25,18 @@ public sealed class CommandLine
 
     public string? Scene { get; private set; }
 
+    /// <summary>Whether to smooth edges with 4x multisampling; null leaves it to <see cref="MsaaByDefault"/>.</summary>
+    public bool? Msaa { get; private set; }
+
+    /// <summary>
+    /// Multisampling is on where the machine has a graphics device (a DRM render node or an NVIDIA device); without
+    /// one, drawing runs on the CPU, where 4x multisampling halves the frame rate.
+    /// </summary>
+    public static bool MsaaByDefault() =>
+        File.Exists("/dev/nvidia0") ||
+        (Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any()) ||
+        !OperatingSystem.IsLinux();
+
     public const string Usage = """
         Usage: Orv.Desktop [options]
           --headless          run without a window
@@ -37,6 +49,7 @@ public sealed class CommandLine
           --data DIR          the game's data folder (default: found next to the program)
           --cloud-url URL     use the hosted services at URL instead of starting them in-process
           --scene PATH        start in this scene of the data folder (e.g. scenes/demo.json) instead of the first
+          --msaa on|off       smooth edges with 4x multisampling (default: on where there is a graphics device)
           --help              show this text
         """;
 
@@ -86,6 +99,15 @@ public sealed class CommandLine
                 case "--data": cl.DataRoot = Value(); break;
                 case "--cloud-url": cl.CloudUrl = Value(); break;
                 case "--scene": cl.Scene = Value(); break;
+                case "--msaa":
+                    var msaa = Value();
+                    cl.Msaa = msaa switch
+                    {
+                        "on" => true,
+                        "off" => false,
+                        _ => throw new ArgumentException($"--msaa takes on or off, not '{msaa}'"),
+                    };
+                    break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }

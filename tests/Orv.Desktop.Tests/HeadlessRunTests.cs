@@ -9,6 +9,8 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--frames", "-3" }, "--frames takes a whole number")]
     [InlineData(new[] { "--fixed-dt", "abc" }, "--fixed-dt takes seconds")]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--msaa", "yes" }, "--msaa takes on or off, not 'yes'")]
+    [InlineData(new[] { "--msaa" }, "--msaa needs a value")]
     public void BadOptionsAreRefusedWithAMessage(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
@@ -22,6 +24,12 @@ public sealed class HeadlessRunTests
         Assert.True(cl.Headless);
         Assert.Equal((12, 0.05f, "p", "s.png", "i.txt"), (cl.Frames!.Value, cl.FixedDt!.Value, cl.ProfileDir, cl.ScreenshotPath, cl.InputFile));
     }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--msaa", "on" }, true)]
+    [InlineData(new[] { "--msaa", "off" }, false)]
+    public void MultisamplingIsOnOffOrLeftToTheMachine(string[] args, bool? msaa) => Assert.Equal(msaa, CommandLine.Parse(args).Msaa);
 
     [Fact]
     public void AHeadlessRunWritesItsLogIntoTheProfile()

@@ -121,11 +121,17 @@ internal sealed class UiRenderer : IDisposable
                 case UIDrawKind.Text when !string.IsNullOrEmpty(cmd.Text):
                 {
                     var ascent = _font.GetAscent(cmd.FontSize);
+                    var origin = P(cmd.P0);
+                    var angle = MathF.Atan2(cmd.P1.Y, cmd.P1.X) * (180f / MathF.PI);
+                    if (flipToScreen && MathF.Abs(angle) <= 0.01f)
+                    {
+                        // Level text on the screen needs no matrix of its own, so it joins the batch without a flush.
+                        _font.Draw(cmd.Text!, origin - new Vector2(0f, ascent), cmd.FontSize, color, cmd.Bold);
+                        break;
+                    }
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.PushMatrix();
-                    var origin = P(cmd.P0);
                     Rlgl.Translatef(origin.X, origin.Y, 0f);
-                    var angle = MathF.Atan2(cmd.P1.Y, cmd.P1.X) * (180f / MathF.PI);
                     if (!flipToScreen) Rlgl.Scalef(1f, -1f, 1f);
                     if (MathF.Abs(angle) > 0.01f) Rlgl.Rotatef(flipToScreen ? -angle : angle, 0f, 0f, 1f);
                     _font.Draw(cmd.Text!, new Vector2(0f, -ascent), cmd.FontSize, color, cmd.Bold);

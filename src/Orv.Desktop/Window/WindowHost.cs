@@ -15,11 +15,15 @@ namespace Orv.Desktop.Window;
 /// </summary>
 internal sealed class WindowHost
 {
+    // The frames of loading and start-up, left out of the frame rate logged at the end.
+    private const int WarmUpFrames = 120;
+
     private readonly GameHost _host;
     private readonly CommandLine _options;
     // Not focused until the first poll says so, so the first focus gain is reported like any later one.
     private bool _focused;
     private bool _minimized;
+    private Camera? _worldCamera;
 
     public WindowHost(GameHost host, CommandLine options)
     {
@@ -30,7 +34,9 @@ internal sealed class WindowHost
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (_options.Msaa ?? CommandLine.MsaaByDefault()) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(1280, 720, _host.Project.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -61,7 +67,14 @@ internal sealed class WindowHost
         using var ui = new UiRenderer(_host.Runtime.Assets, font);
         using var previews = new PreviewRenderer();
         using var effects = new EffectsRenderer(_host.Runtime.Assets.FullPath("sprites/ui/circle.png"));
+        // Made once: a lambda written in the loop would allocate its closure every frame.
+        Action drawInWorld = () =>
+        {
+            effects.Draw(_host.Runtime, _worldCamera!);
+            ui.DrawWorld(_host.Runtime);
+        };
         var frames = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var appliedFps = int.MinValue;
         while (true)
         {
@@ -81,6 +94,7 @@ internal sealed class WindowHost
             closing |= _host.Runtime.HasQuit;
 
             frames++;
+            if (frames == WarmUpFrames) clock.Restart();
             // The run's last frame: the frame count is reached, or the window is being closed.
             var last = closing || (_options.Frames is { } n && frames >= n);
             Raylib.BeginDrawing();
@@ -89,16 +103,18 @@ internal sealed class WindowHost
             Raylib.ClearBackground(Conversions.ToRaylib(scene.Background(camera)));
             if (camera is not null)
             {
-                scene.Draw(camera, () =>
-                {
-                    effects.Draw(_host.Runtime, camera);
-                    ui.DrawWorld(_host.Runtime);
-                });
+                _worldCamera = camera;
+                scene.Draw(camera, drawInWorld);
             }
             ui.DrawScreen(_host.Runtime);
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
             Raylib.EndDrawing();
             if (last) break;
+        }
+        if (frames > WarmUpFrames)
+        {
+            var seconds = clock.Elapsed.TotalSeconds;
+            Log.Info($"Window: {frames - WarmUpFrames} frames after the first {WarmUpFrames} in {seconds:0.0} s, {(frames - WarmUpFrames) / seconds:0.0} fps; the last drew {scene.PartsDrawn} parts and {scene.ShadowsDrawn} shadows");
         }
         if (_host.Runtime.FatalError is { } fatal)
         {
