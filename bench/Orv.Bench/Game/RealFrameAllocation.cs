@@ -52,6 +52,7 @@ public static class RealFrameAllocation
         using var listener = trace ? new AllocationListener() : null;
         var camp = Measure(host, frames);
         Report("camp, hero standing", camp, frames);
+        if (trace) Attribute(host.Runtime, 300);
 
         // A fight with a full zone: the hero walks into the nearest zone, which fills up and attacks him.
         if (hero is not null && NearestZone(host.Runtime, hero.Transform.Position) is { } zone)
@@ -61,6 +62,7 @@ public static class RealFrameAllocation
             for (var i = 0; i < 60; i++) host.Frame(Dt);
             var fight = Measure(host, frames);
             Report($"fight in '{zone.GameObject.Name}' ({zone.LiveCount} of {zone.amount} units alive at the end)", fight, frames);
+            if (trace) Attribute(host.Runtime, 300);
         }
         else Console.WriteLine("no zone found for the fight case");
         listener?.Print();
@@ -68,6 +70,55 @@ public static class RealFrameAllocation
         try { Directory.Delete(profile, recursive: true); }
         catch (IOException) { }
         return 0;
+    }
+
+    // Runs each behaviour's and each engine system's per-frame hooks once more, on their own, and sums what each type
+    // allocates: a map of where the frame's bytes come from (the extra calls change nothing the figures depend on).
+    private static void Attribute(Runtime runtime, int frames)
+    {
+        var byType = new Dictionary<string, long>();
+        var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        var lists = new[] { "_updates", "_lateUpdates" }.Select(name => typeof(Runtime).GetField(name, flags)!.GetValue(runtime)!).ToArray();
+        var systems = (List<IEngineSystem>)typeof(Runtime).GetField("_systems", flags)!.GetValue(runtime)!;
+        void Count(string name, long before)
+        {
+            var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (spent > 0) byType[name] = byType.GetValueOrDefault(name) + spent;
+        }
+        for (var f = 0; f < frames; f++)
+        {
+            var outside = GC.GetAllocatedBytesForCurrentThread();
+            runtime.Step(Dt);
+            Count("(the whole frame)", outside);
+            foreach (var list in lists)
+            {
+                var count = (int)list.GetType().GetProperty("Count")!.GetValue(list)!;
+                var item = list.GetType().GetProperty("Item")!;
+                for (var i = 0; i < count; i++)
+                {
+                    if (item.GetValue(list, [i]) is not Orv.Engine.Scenes.Behaviour b || !b.IsActiveAndEnabled) continue;
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    try
+                    {
+                        if (b is Orv.Engine.Scenes.IUpdate u) u.Update();
+                        if (b is Orv.Engine.Scenes.ILateUpdate l) l.LateUpdate();
+                    }
+                    catch (InvalidOperationException) { }
+                    Count(b.GetType().FullName!, before);
+                }
+            }
+            foreach (var s in systems.ToArray())
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                s.BeginFrame();
+                s.Update();
+                s.LateUpdate();
+                s.EndOfFrame();
+                Count(s.GetType().FullName!, before);
+            }
+        }
+        foreach (var (type, bytes) in byType.OrderByDescending(p => p.Value).Take(25))
+            Console.WriteLine($"  {bytes / (double)frames,9:0.#} B per frame  {type}");
     }
 
     private static (long Bytes, double Ms) Measure(GameHost host, int frames)
