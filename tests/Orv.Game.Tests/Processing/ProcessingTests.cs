@@ -27,6 +27,11 @@ public sealed class ProcessingTests : IDisposable
         public void Process(float deltaTime) => Log.Add((GameObject.Name, deltaTime));
     }
 
+    internal sealed class Thrower : Behaviour, IProcessable
+    {
+        public void Process(float deltaTime) => throw new InvalidOperationException("broken on purpose");
+    }
+
     internal sealed class Hero : Behaviour, IHeroPosition
     {
         public Vector3 HeroPosition => Transform.Position;
@@ -58,6 +63,23 @@ public sealed class ProcessingTests : IDisposable
         using (world.Runtime.Time.Pause.Push("test")) world.Step();
 
         Assert.Equal([("a", TestWorld.Dt), ("a", 0f)], Ticker.Log);
+    }
+
+    [Fact]
+    public void OneThatThrowsIsLoggedOnceWithItsPathAndTheOthersStillRun()
+    {
+        const string thrower = """{ "name": "broken", "components": [ { "$type": "Orv.Game.Tests.Processing.ProcessingTests+Thrower" }, { "$type": "Orv.Core.Processing.ProcessableProvider" } ] }""";
+        Load(Startup, Processable("before"), thrower, Processable("after"));
+        world.Step();
+        Ticker.Log.Clear();
+
+        world.Step();
+        world.Step();
+
+        Assert.Equal([("before", TestWorld.Dt), ("after", TestWorld.Dt), ("before", TestWorld.Dt), ("after", TestWorld.Dt)], Ticker.Log);
+        var failures = scope.LogSink.Lines.Where(l => l.Message.Contains("Process of Thrower on 'broken' failed", StringComparison.Ordinal)).ToList();
+        Assert.Single(failures);
+        Assert.Equal(Orv.Engine.Diagnostics.LogLevel.Error, failures[0].Level);
     }
 
     [Fact]

@@ -1,12 +1,16 @@
 using Orv.Ecs;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Scenes;
 
 namespace Orv.Core.Processing;
 
-// Calls Process with the frame time on every bound plain component, in the filter's order.
+// Calls Process with the frame time on every bound plain component, in the filter's order. One that throws is logged
+// with its object's path (once, not every frame) and the others still run.
 public sealed class ProcessSystem : IEcsInitSystem, IEcsRunSystem
 {
     private EcsFilter processables = null!;
     private EcsPool<ProcessableComponent> components = null!;
+    private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
 
     public void Init(IEcsSystems systems)
     {
@@ -19,7 +23,25 @@ public sealed class ProcessSystem : IEcsInitSystem, IEcsRunSystem
         var deltaTime = systems.DeltaTime;
         foreach (var entity in processables)
         {
-            components.Get(entity).processable?.Process(deltaTime);
+            var processable = components.Get(entity).processable;
+            if (processable is null) continue;
+            try
+            {
+                processable.Process(deltaTime);
+            }
+            catch (Exception e)
+            {
+                ReportFailure(reported, processable, "Process", e);
+            }
         }
+    }
+
+    // Logs a per-frame component's failure once per component, naming the object it sits on.
+    public static void ReportFailure(HashSet<object> reported, object component, string hook, Exception e)
+    {
+        if (!reported.Add(component)) return;
+        var name = component.GetType().Name;
+        var where = component is Component { IsAlive: true } c ? $" on '{c.GameObject.Path}'" : "";
+        Log.Exception(e, $"{hook} of {name}{where} failed; it keeps being called, further failures are not logged");
     }
 }

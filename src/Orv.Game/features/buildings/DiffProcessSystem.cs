@@ -1,3 +1,4 @@
+using Orv.Core.Processing;
 using Orv.Ecs;
 using Orv.Engine.Timing;
 
@@ -9,6 +10,7 @@ public sealed class DiffProcessSystem : IEcsInitSystem, IEcsRunSystem
 {
     private EcsFilter diffProcessables = null!;
     private EcsPool<DiffProcessableComponent> components = null!;
+    private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
 
     // Registers an object that is not a scene component (a build timer, an offer) for the lifetime of the world.
     public static int Register(IDiffProcessable diffProcessable, EcsWorld? world = null)
@@ -29,11 +31,21 @@ public sealed class DiffProcessSystem : IEcsInitSystem, IEcsRunSystem
     public void Run(IEcsSystems systems) => Process(Clock.UtcNowSeconds);
 
     // An object registered while this runs joins the filter after the loop, so it is ticked from the next frame on.
+    // One that throws is logged once and the others still run.
     public void Process(long totalSeconds)
     {
         foreach (var entity in diffProcessables)
         {
-            components.Get(entity).diffProcessable?.Process(totalSeconds);
+            var diffProcessable = components.Get(entity).diffProcessable;
+            if (diffProcessable is null) continue;
+            try
+            {
+                diffProcessable.Process(totalSeconds);
+            }
+            catch (Exception e)
+            {
+                ProcessSystem.ReportFailure(reported, diffProcessable, "Process", e);
+            }
         }
     }
 }
