@@ -100,8 +100,13 @@ public sealed class GameHost : IDisposable
     /// <summary>The quit path: every behaviour hears of it and the store is written.</summary>
     public void Shutdown()
     {
+        Log.Info("Quitting: the game is closing");
         Runtime.Quit();
-        try { Store.Save(); }
+        try
+        {
+            Store.Save();
+            Log.Info("Quitting: the store is saved");
+        }
         catch (Exception e) { Log.Exception(e, "Final store flush failed"); }
     }
 

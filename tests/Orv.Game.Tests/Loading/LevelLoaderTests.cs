@@ -230,8 +230,10 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.True(remover.IsDestroyed);
         Assert.Equal(0f, bars[0]);
         Assert.Equal(["scenes/m.json", "scenes/w.json"], loader.asyncOperations.Select(o => o.Path));
-        Assert.True(scope.Logged(LogLevel.Warning, "LoadingTime: "));
-        Assert.True(scope.Logged(LogLevel.Warning, "LoadingTime Since Startup: "));
+        // A routine load time is information, not a warning.
+        Assert.True(scope.Logged(LogLevel.Info, "LoadingTime: "));
+        Assert.True(scope.Logged(LogLevel.Info, "LoadingTime Since Startup: "));
+        Assert.False(scope.Logged(LogLevel.Warning, "LoadingTime"));
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public sealed class HeroProgressTests
         Assert.Equal(expectedLevel - level, levelUps);
         Assert.Equal(1, changes);
         Assert.Equal(Orv.Core.Formulas.Player.GetExp(expectedLevel), w.Hero.needExp);
+        Assert.Equal(expectedLevel > level, w.Scope.Logged(Orv.Engine.Diagnostics.LogLevel.Info, $"Hero: level {expectedLevel} reached"));
     }
 
     [Fact]
@@ -87,6 +88,7 @@ public sealed class HeroProgressTests
         w.Hero.currentHealth.Value = 0f;
         w.Step();
 
+        Assert.True(w.Scope.Logged(Orv.Engine.Diagnostics.LogLevel.Info, "Hero: died at level 1"));
         Assert.Equal(PlayerState.Death, w.Hero.state);
         Assert.Equal(StateType.Death, w.Hero.StateController.CurrentState);
         Assert.True(w.Ecs.GetPool<DisabledTargetMarker>().Has(w.HeroEntity));

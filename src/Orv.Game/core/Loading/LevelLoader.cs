@@ -158,8 +158,8 @@ public sealed partial class LevelLoader : Behaviour
         if (operations[0].Scene is { } main) scenes.SetActiveScene(main);
         loadLevelWindow?.GameObject.SetActive(false);
 
-        Log.Warning("LoadingTime: " + time.TimeSinceStart.ToString(CultureInfo.InvariantCulture));
-        Log.Warning("LoadingTime Since Startup: " + time.RealtimeSinceStartup.ToString(CultureInfo.InvariantCulture));
+        Log.Info("LoadingTime: " + time.TimeSinceStart.ToString(CultureInfo.InvariantCulture));
+        Log.Info("LoadingTime Since Startup: " + time.RealtimeSinceStartup.ToString(CultureInfo.InvariantCulture));
 
         loadingFinishied = true;
         Announce();

@@ -165,6 +165,7 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
             exp.Value -= needExp;
             level.Value += 1;
             needExp = Orv.Core.Formulas.Player.GetExp(level.Value);
+            Orv.Engine.Diagnostics.Log.Info($"Hero: level {level.Value} reached");
             OnLevelUp();
         }
         OnExpChanged();
@@ -191,6 +192,7 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
     {
         if (deathRaised) return;
         deathRaised = true;
+        Orv.Engine.Diagnostics.Log.Info($"Hero: died at level {level.Value}");
         OnDeath();
     }
 
