@@ -12,6 +12,8 @@ EnemyAssets.Write(root);
 WorldLayout.Write(root, randomSeed: 1101);
 LadderAssets.Write(root, randomStart: 3136);
 ArenaAndDungeons.Write(root, new Random(2203));
+BaseBuildings.Write(root);
+BuildingWindows.Write(root);
 return 0;
 
 static string? FindData(string start)

@@ -132,7 +132,7 @@ public static class WorldLayout
     }
 
     // The water blocks the ground on both sides of its bridge site; the site's own gap stays blocked until a bridge
-    // is built over it (the bridge switches its "Bridge Gap" obstacle off).
+    // is built over it (the bridge building switches its "Bridge Gap" obstacle off).
     private static JsonObject RiverObject(River r)
     {
         var leftWidth = r.BridgeX - r.BridgeWidth / 2 - MinX;
@@ -142,14 +142,7 @@ public static class WorldLayout
             Part("Water", "Plane", V(MaxX - MinX, 1, r.Width), "#3A78B8", V(0, 0.02, 0)),
             Obj("Water West", V(MinX + leftWidth / 2, 0, 0), [Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(leftWidth, 1, r.Width)))]),
             Obj("Water East", V(MaxX - rightWidth / 2, 0, 0), [Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(rightWidth, 1, r.Width)))]),
-            Obj("Bridge Site", V(r.BridgeX, 0, 0), children:
-            [
-                Obj("Bridge Gap", components: [Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(r.BridgeWidth, 1, r.Width)))]),
-                Part("Post SW", "Cylinder", V(0.3, 1.2, 0.3), "#7A5A34", V(-r.BridgeWidth / 2, 0, -r.Width / 2 - 0.5), center: V(0, 0.6, 0)),
-                Part("Post SE", "Cylinder", V(0.3, 1.2, 0.3), "#7A5A34", V(r.BridgeWidth / 2, 0, -r.Width / 2 - 0.5), center: V(0, 0.6, 0)),
-                Part("Post NW", "Cylinder", V(0.3, 1.2, 0.3), "#7A5A34", V(-r.BridgeWidth / 2, 0, r.Width / 2 + 0.5), center: V(0, 0.6, 0)),
-                Part("Post NE", "Cylinder", V(0.3, 1.2, 0.3), "#7A5A34", V(r.BridgeWidth / 2, 0, r.Width / 2 + 0.5), center: V(0, 0.6, 0)),
-            ]),
+            BaseBuildings.Bridge(r, BaseBuildings.Bridges[Array.IndexOf(Rivers, r)]),
         ]);
     }
 

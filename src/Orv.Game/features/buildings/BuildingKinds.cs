@@ -1,0 +1,112 @@
+using Orv.Core.Savables;
+using Orv.Core.Services;
+using Orv.Features.Enemies;
+using Orv.UI.Windows;
+
+namespace Orv.Features.Buildings;
+
+// A building that opens one window once built and the build prompt before.
+public abstract class WindowBuilding : ABuilding
+{
+    protected abstract WindowType BuiltWindow { get; }
+
+    public override void OnOpenBuilding()
+    {
+        if (IsBuilt) OpenWindow(BuiltWindow);
+        else OpenBuildPrompt();
+    }
+
+    public override void OnCloseBuilding() => CloseWindow(IsBuilt ? BuiltWindow : WindowType.Build);
+}
+
+// A plain house that opens the window the designers chose.
+public sealed class OpenWindowHouse : WindowBuilding
+{
+    public WindowType windowType;
+
+    protected override WindowType BuiltWindow => windowType;
+}
+
+public sealed class Merge : WindowBuilding
+{
+    protected override WindowType BuiltWindow => WindowType.Merge;
+}
+
+public sealed class Jewelry : WindowBuilding
+{
+    protected override WindowType BuiltWindow => WindowType.Outfit;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Service<Jewelry>.Set(this);
+    }
+}
+
+public sealed class SmithTraider : WindowBuilding
+{
+    protected override WindowType BuiltWindow => WindowType.Traider;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Service<SmithTraider>.Set(this);
+    }
+}
+
+public sealed class Smith : WindowBuilding
+{
+    protected override WindowType BuiltWindow => WindowType.Smith;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        OnTierUpgrade();
+        Service<Smith>.Set(this);
+    }
+
+    public void OnTierUpgrade()
+    {
+        if (isBuilded is not null) SetVisual(isBuilded.Value);
+    }
+
+    public override void SetState()
+    {
+        base.SetState();
+        interactableZone?.SetActive(IsBuilt);
+    }
+}
+
+// The chests building also waits for the war-machine stage number to pass 4 (when it has a prerequisite).
+public sealed class ChestBuilding : WindowBuilding
+{
+    public const string StageKey = "WM_CURRENT_LEVEL";
+    public const int StagesBeforeChests = 4;
+
+    [NonSerialized] public SavableInt stageNumber = null!;
+
+    protected override WindowType BuiltWindow => WindowType.Chests;
+
+    public int StageNumber => Service<IStageLevel>.Get()?.CurrentLevel ?? stageNumber.Value;
+
+    protected override void OnCreated()
+    {
+        stageNumber = new SavableInt(StageKey, 0);
+        BuildCondition = () => StageNumber > StagesBeforeChests;
+        base.OnCreated();
+    }
+
+    protected override void OnStarted()
+    {
+        if (!BuildCondition()) stageNumber.ValueChanged += OnStageChanged;
+        base.OnStarted();
+    }
+
+    protected override void OnDestroy()
+    {
+        stageNumber.ValueChanged -= OnStageChanged;
+        base.OnDestroy();
+    }
+
+    private void OnStageChanged(int _) => Check();
+}
