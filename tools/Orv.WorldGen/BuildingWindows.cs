@@ -156,6 +156,8 @@ public static class BuildingWindows
             Comp("Orv.UI.Views.ButtonScaleAnimator"),
             Comp("Orv.UI.Windows.WindowButtonProvider", ("value", new JsonObject { ["buttonType"] = "Open", ["windowMode"] = "Single", ["windowType"] = "Base" })),
             Comp(Ns + "TrainingBaseButton", ("notify", "#trainingBadge")),
+            // T opens the window too, while the button is shown.
+            Comp("Orv.UI.Widgets.OpenWindowHotkey", ("key", "T"), ("window", "Base"), ("buttonType", "Both"), ("mode", "Single")),
         ], children:
         [
             Obj("Icon", components: [At(0.5, 0.5, 0, 10, 56, 56), Image("#FFFFFF", "Bolt")]),

@@ -65,7 +65,7 @@ public static class Ui
 
     // A world-space canvas that faces the camera, one world unit being 1 / scale canvas units.
     public static JsonObject WorldCanvas(string name, double height, double w, double h, IEnumerable<JsonObject> children,
-        string? id = null, bool active = true, double scale = 0.02) =>
+        string? id = null, bool active = true, double scale = 0.014) =>
         Obj(name, V(0, height, 0),
             [At(0.5, 0.5, 0, 0, w, h), Comp("Canvas", ("renderMode", "WorldSpace")),
                 Comp("Orv.UI.Hud.RotateTowardsCameraProvider"), Comp("Orv.UI.Hud.WorldCanvasProvider")],

@@ -24,6 +24,7 @@ public sealed class BaseWindow : AWindow<UpgradableStatModifierView, TrainingBas
             if (TakeRow() is not { } row) continue;
             row.Transform.SetSiblingIndex(index++);
             row.Init(modifier);
+            RowArt.Fallback(row, "Star");
             views.Add(row);
         }
         foreach (var modifier in trainingBase.statModifiers.Values)
@@ -38,6 +39,8 @@ public sealed class BaseWindow : AWindow<UpgradableStatModifierView, TrainingBas
     {
         RefreshView();
         base.Open();
+        // The window's style reaches the rows' texts too; they put their own values back.
+        RefreshView();
     }
 
     public override void RefreshView()

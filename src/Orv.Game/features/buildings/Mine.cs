@@ -44,6 +44,8 @@ public sealed class Mine : ABuilding, IDiffProcessable
     protected override void OnCreated()
     {
         base.OnCreated();
+        // The mines of a world wake together, before any of them starts; the longest-filling one is chosen anew.
+        largestMine = null;
         var n = GameObject.Name;
         stats = new Dictionary<StatType, Stat>
         {

@@ -44,6 +44,7 @@ public sealed class MineWindow : AWindow<UpgradableStatModifierView, Mine, Upgra
         {
             if (TakeRow() is not { } row) continue;
             row.Init(mine.stats[type], modifier);
+            RowArt.Fallback(row, Orv.UI.Hud.Wallet.IconName(mine.resourceType));
             views.Add(row);
             modifier.OnUpgrade += RefreshView;
             listened.Add(modifier);
@@ -66,6 +67,10 @@ public sealed class MineWindow : AWindow<UpgradableStatModifierView, Mine, Upgra
         }
         Process(0f);
         base.Open(mine);
+        // The window's style reaches every text below it; the rows and rewinds put their own values back.
+        RefreshView();
+        rewindByTimeHourButton?.Refresh();
+        rewindByTimeDayButton?.Refresh();
     }
 
     public override void Open()

@@ -1,0 +1,62 @@
+using Orv.Core.Resources;
+using Orv.Core.Services;
+using Orv.Engine.Prefs;
+using Orv.Features.Buildings;
+using Orv.Features.Players;
+using Orv.Game.Tests.Support;
+
+namespace Orv.Game.Tests.Buildings;
+
+// The game's own scenes with their buildings, one boot per "session"; a second boot on the same store is the
+// game started again.
+public sealed class BaseWorld : IDisposable
+{
+    public BaseWorld(MemoryPreferenceStore? store = null)
+    {
+        Scope = new GameScope(store ?? new MemoryPreferenceStore());
+        Boot();
+    }
+
+    public GameScope Scope { get; }
+
+    public TestWorld World { get; private set; } = null!;
+
+    public Player Hero => Service<Player>.Get()!;
+
+    public ResourcesData Wallet => Hero.resourcesData!;
+
+    public void Boot()
+    {
+        World = new TestWorld(TestWorld.RealDataRoot);
+        World.BootRealGame();
+        World.Step(5);
+    }
+
+    // Closes the game (the store keeps what was written) and starts it again after the given wall-clock time.
+    public void Restart(long secondsClosed)
+    {
+        World.Runtime.Quit();
+        World.Dispose();
+        Scope.Manual.Advance(secondsClosed);
+        Boot();
+    }
+
+    public T Building<T>(string name) where T : ABuilding =>
+        World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<ABuilding>(includeInactive: true))
+            .OfType<T>().Single(b => b.BuildingName == name);
+
+    public void Give(ResourceType type, float amount) => Wallet.GetResource(type).ChangeAmount(amount, "Test");
+
+    // One wall-clock second, a frame after it.
+    public void Tick(long seconds = 1)
+    {
+        Scope.Manual.Advance(seconds);
+        World.Step();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        Scope.Dispose();
+    }
+}
