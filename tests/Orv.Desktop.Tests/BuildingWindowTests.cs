@@ -1,0 +1,85 @@
+using Orv.Engine.Prefs;
+
+namespace Orv.Desktop.Tests;
+
+/// <summary>The building windows in the real window, reached as a player reaches them: by walking or by a key.</summary>
+public sealed class BuildingWindowTests
+{
+    private static float Luma((byte R, byte G, byte B) c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    private static float MeanLuma(PngImage png, int x0, int y0, int size)
+    {
+        var sum = 0f;
+        for (var y = y0; y < y0 + size; y++)
+        for (var x = x0; x < x0 + size; x++)
+            sum += Luma(png[x, y]);
+        return sum / (size * size);
+    }
+
+    // Runs the game on a profile that already holds the given values, with scripted keys, and returns its last frame.
+    private static PngImage Run(string name, int frames, string input, params (string Key, string Value)[] saved)
+    {
+        var work = Path.Combine(Path.GetTempPath(), "orv-buildings-" + Guid.NewGuid().ToString("N"));
+        var profile = Path.Combine(work, "profile");
+        Directory.CreateDirectory(profile);
+        try
+        {
+            using (var store = new SqlitePreferenceStore(ProfilePaths.StoreFilePath(profile)))
+            {
+                foreach (var (key, value) in saved) store.SetString(key, value);
+                store.Save();
+            }
+            var script = Path.Combine(work, "input.txt");
+            File.WriteAllText(script, input);
+            var shot = Path.Combine(work, name + ".png");
+            var (code, output) = WindowSmokeTests.RunGame(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--fixed-dt", "0.0166667", "--input", script, "--screenshot", shot, "--profile", profile]);
+            Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+            return PngImage.Load(shot);
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void AssertWindowOverTheWorld(PngImage png, string what)
+    {
+        var w = png.Width;
+        var h = png.Height;
+        Assert.True(MeanLuma(png, w / 2 - 10, h / 2 - 10, 20) < 80f, $"no {what} in the middle of the screen");
+        Assert.True(MeanLuma(png, w / 2 - 10, h - 40, 20) > 100f, "no world around the window");
+    }
+
+    [Fact]
+    public void WalkingIntoTheCampfireSiteOpensTheBuildPrompt()
+    {
+        var png = Run("build", 200, "1.0 down W\n2.2 up W\n");
+        AssertWindowOverTheWorld(png, "build prompt");
+    }
+
+    [Fact]
+    public void WalkingIntoABuiltMineOpensTheMineWindow()
+    {
+        var png = Run("mine", 360, "1.0 down A\n2.9 up A\n2.9 down W\n4.6 up W\n",
+            ("CampfireisBuilded", "True"), ("WoodMineisBuilded", "True"));
+        AssertWindowOverTheWorld(png, "mine window");
+    }
+
+    [Fact]
+    public void TheTrainingBaseWindowOpensOnItsKey()
+    {
+        var png = Run("base", 150, "1.0 down T\n1.1 up T\n",
+            ("CampfireisBuilded", "True"), ("WoodMineisBuilded", "True"), ("TrainingBaseisBuilded", "True"), ("Wood", "100"));
+        AssertWindowOverTheWorld(png, "training base window");
+        // The rows' buy buttons are green where the wallet covers the price.
+        var green = 0;
+        for (var y = 0; y < png.Height; y += 4)
+        for (var x = 0; x < png.Width; x += 4)
+        {
+            var (r, g, b) = png[x, y];
+            if (g > 140 && r < 100 && b < 100) green++;
+        }
+        Assert.True(green > 50, $"no affordable upgrade shown ({green} green samples)");
+    }
+}
