@@ -11,9 +11,17 @@ namespace Orv.Game.Tests.Buildings;
 // game started again.
 public sealed class BaseWorld : IDisposable
 {
+    public const string TimersCohortKey = "ABTest_BuildingTimers_CurrentCohort";
+
+    // Cohort 0 of "BuildingTimers" (buildings at once) unless the store says otherwise.
     public BaseWorld(MemoryPreferenceStore? store = null)
     {
-        Scope = new GameScope(store ?? new MemoryPreferenceStore());
+        store ??= new MemoryPreferenceStore();
+        if (!store.HasKey(TimersCohortKey)) store.SetInt(TimersCohortKey, 0);
+        // A returning install: its cohorts are final from the first frame.
+        store.SetInt("isTestInitialized", 1);
+        Orv.Services.ABTests.ABTestingSystem.ResetStatics();
+        Scope = new GameScope(store);
         Boot();
     }
 

@@ -11,7 +11,7 @@ public sealed class BuildTimerTests
     private static BaseWorld TimedWorld()
     {
         var store = new MemoryPreferenceStore();
-        store.SetInt(BuildingTimersTest.CohortKey, 1);
+        store.SetInt(BaseWorld.TimersCohortKey, 1);
         return new BaseWorld(store);
     }
 
@@ -116,7 +116,7 @@ public sealed class BuildTimerTests
         Assert.Equal("TIME LEFT 04m", window.txtProgress!.Text);
         Assert.Equal("05m", window.txtMaxTime!.Text);
         Assert.Equal(10f, mine.buildingTimeWidget.costSkip[ResourceType.Crystal]);
-        Assert.False(window.btnSkip!.Interactable);
+        Assert.False(window.btnSkip!.interactable);
         Assert.False(window.btnAD!.GameObject.ActiveSelf);
 
         // Short of crystals the skip does nothing, even when called past the disabled button.
@@ -125,7 +125,7 @@ public sealed class BuildTimerTests
 
         w.Give(ResourceType.Crystal, 12);
         w.Tick();
-        Assert.True(window.btnSkip.Interactable);
+        Assert.True(window.btnSkip.interactable);
         window.btnSkip.Click();
         w.World.Step(30);
         Assert.True(mine.IsBuilt);

@@ -138,7 +138,10 @@ public sealed class MineTests
         w.Scope.Manual.UtcNowSeconds += 10 - w.Scope.Manual.UtcNowSeconds % 10;
         w.World.Step();
         Assert.InRange(MineReminder.Delay, wood.GetTimeToFull(), wood.GetTimeToFull() + 11);
-        Assert.True(w.Scope.Logged("\"Mine\" reminder"));
+        var pool = Orv.Ecs.EcsWorld.Default.GetPool<Orv.Services.Notifications.PushNotificationComponent>();
+        var reminders = new List<Orv.Services.Notifications.PushNotificationComponent>();
+        foreach (var e in Orv.Ecs.EcsWorld.Default.Filter<Orv.Services.Notifications.PushNotificationComponent>().End()) reminders.Add(pool.Get(e));
+        Assert.Equal(MineReminder.Delay, reminders.First(r => r.name == "Mine").time);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Engine.Timing;
 using Orv.Features.Players;
+using Orv.Services.ABTests;
 using Orv.UI.Markers;
 
 namespace Orv.Features.Buildings;
@@ -29,8 +30,8 @@ public sealed class BuildingTimeWidget : IDiffProcessable
     {
         costSkip = new Cost { [ResourceType.Crystal] = 1 };
         isOnWidget = new SavableBool("IsOnWidget", false);
-        if (BuildingTimersTest.IsReady) ActiveABTest(BuildingTimersTest.IsTimedCohort());
-        else BuildingTimersTest.OnReady += () => ActiveABTest(BuildingTimersTest.IsTimedCohort());
+        if (ABTestingSystem.isReady) ActiveABTest(ABTestingSystem.GetBuildingTimersCohort());
+        else ABTestingSystem.OnTestsReadyToUse += () => ActiveABTest(ABTestingSystem.GetBuildingTimersCohort());
 
         this.building = building;
         entity = DiffProcessSystem.Register(this);

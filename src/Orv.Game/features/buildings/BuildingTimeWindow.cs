@@ -89,7 +89,7 @@ public sealed class BuildingTimeWindow : AWindow
         var progress = widget.timeBuilding <= 0 ? 1f : Math.Clamp((float)(now - start) / widget.timeBuilding, 0f, 1f);
         if (progressBar is not null) progressBar.Value = progress;
         if (progressFill is not null) progressFill.FillAmount = progress;
-        if (btnSkip is not null) btnSkip.Interactable = wallet is not null && wallet >= widget.costSkip;
+        if (btnSkip is not null) btnSkip.interactable = wallet is not null && wallet >= widget.costSkip;
         timeLeft = TimeSpan.FromSeconds(Math.Max(0, widget.timeBuilding + start - now));
         if (txtonADBtn is not null) txtonADBtn.Text = timeLeft.Hours <= 0 ? "SKIP" : "-1 HOUR";
         if (txtProgress is not null) txtProgress.Text = "TIME LEFT " + DurationText(timeLeft);

@@ -88,7 +88,7 @@ public sealed class RewindButton : Behaviour, IUpdate
     private void SetEnabled(bool enabled)
     {
         isEnabled = enabled;
-        if (button is not null) button.Interactable = enabled;
-        if (costText is not null) costText.Color = enabled ? Color.White : new Color(1f, 0.27f, 0.27f, 1f);
+        if (button is not null) button.interactable = enabled;
+        if (costText is not null) costText.color = enabled ? Color.White : new Color(1f, 0.27f, 0.27f, 1f);
     }
 }

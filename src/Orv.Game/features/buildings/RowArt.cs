@@ -12,6 +12,6 @@ internal static class RowArt
     {
         if (row.icon is null || !string.IsNullOrEmpty(row.icon.SpriteName)) return;
         row.icon.SpriteName = sprite;
-        if (row.iconBackground is not null) row.iconBackground.Color = Plate;
+        if (row.iconBackground is not null) row.iconBackground.color = Plate;
     }
 }
