@@ -11,8 +11,8 @@ public sealed class BuildingWindowTests
     {
         var sum = 0f;
         for (var y = y0; y < y0 + size; y++)
-        for (var x = x0; x < x0 + size; x++)
-            sum += Luma(png[x, y]);
+            for (var x = x0; x < x0 + size; x++)
+                sum += Luma(png[x, y]);
         return sum / (size * size);
     }
 
@@ -75,11 +75,11 @@ public sealed class BuildingWindowTests
         // The rows' buy buttons are green where the wallet covers the price.
         var green = 0;
         for (var y = 0; y < png.Height; y += 4)
-        for (var x = 0; x < png.Width; x += 4)
-        {
-            var (r, g, b) = png[x, y];
-            if (g > 140 && r < 100 && b < 100) green++;
-        }
+            for (var x = 0; x < png.Width; x += 4)
+            {
+                var (r, g, b) = png[x, y];
+                if (g > 140 && r < 100 && b < 100) green++;
+            }
         Assert.True(green > 50, $"no affordable upgrade shown ({green} green samples)");
     }
 }

@@ -5,8 +5,8 @@ using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
-using Orv.Engine.Scenes;
 using Orv.Engine.Physics;
+using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Features.Looting;
 using Orv.Features.Players;
@@ -309,8 +309,8 @@ public abstract class ABuilding : Behaviour, IMarkable
     {
         if (Runtime.CurrentOrNull is not { } runtime) yield break;
         foreach (var scene in runtime.Scenes.LoadedScenes)
-        foreach (var building in scene.FindComponents<ABuilding>(includeInactive: true))
-            yield return building;
+            foreach (var building in scene.FindComponents<ABuilding>(includeInactive: true))
+                yield return building;
     }
 
     public static ABuilding? FindBuilding(string name)

@@ -57,7 +57,8 @@ public sealed class Mine : ABuilding, IDiffProcessable
         {
             var t = type;
             modifiers[t] = new UpgradableStatModifier(t.ToString() + n, t, l => Mines.GetValue(resourceType, t, l),
-                l => Mines.GetCost(resourceType, t, l), StatModType.Flat) { maxLevel = maxLevelUpgrades };
+                l => Mines.GetCost(resourceType, t, l), StatModType.Flat)
+            { maxLevel = maxLevelUpgrades };
         }
         minedResources = new SavableFloat(BuildingName + "minedResources", 0f);
         lastRefresh = new SavableLong(BuildingName + "lastRefresh", 0);
