@@ -111,6 +111,8 @@ public sealed class DungeonEnterIn : Behaviour, IProcessable, IMarkable, ITrigge
     public void Process(float deltaTime)
     {
         if (bridge is null) return;
+        // The sign is restyled only when its variables change: restyling lays its text out again.
+        var changed = false;
         if (!canVisit && BridgeBuilt)
         {
             var now = Clock.UtcNowSeconds;
@@ -118,6 +120,7 @@ public sealed class DungeonEnterIn : Behaviour, IProcessable, IMarkable, ITrigge
             {
                 canVisit = true;
                 styleContext?.SetVariable(StateVariable, "Ready");
+                style?.Apply("Default");
                 CloseInfo();
                 ShowMarker();
                 return;
@@ -126,6 +129,7 @@ public sealed class DungeonEnterIn : Behaviour, IProcessable, IMarkable, ITrigge
             {
                 styleContext?.SetVariable(StateVariable, "Timer");
                 styleContext?.SetVariable(TimeVariable, TimeLeftText(now));
+                changed = true;
             }
         }
         else if (canVisit && BridgeBuilt && marker is null)
@@ -133,8 +137,9 @@ public sealed class DungeonEnterIn : Behaviour, IProcessable, IMarkable, ITrigge
             // The bridge went up while the entrance was already open.
             styleContext?.SetVariable(StateVariable, "Ready");
             ShowMarker();
+            changed = true;
         }
-        style?.Apply("Default");
+        if (changed) style?.Apply("Default");
     }
 
     // What the closed prompt says: the time left, or that the bridge is missing.

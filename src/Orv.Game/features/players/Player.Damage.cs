@@ -58,11 +58,19 @@ public sealed partial class Player
         return factor > 0.01f ? d / factor : d * 100f;
     }
 
+    private float healthTextValue = float.NaN;
+
     public void UpdateHealthView()
     {
         var max = Health;
         healthFill = max > 0f ? currentHealth.Value / max : 0f;
-        healthText = currentHealth.Value.Format();
+        // Formatted again only when the health changed: this runs every frame.
+        var health = currentHealth.Value;
+        if (healthText is null || !health.Equals(healthTextValue))
+        {
+            healthText = health.Format();
+            healthTextValue = health;
+        }
         healthColor = healthFill <= 0.25f ? Color.Red : fullHpColor;
         OnHealthViewUpdated();
     }
