@@ -72,8 +72,10 @@ public static class RealFrameAllocation
         return 0;
     }
 
-    // Runs each behaviour's and each engine system's per-frame hooks once more, on their own, and sums what each type
-    // allocates: a map of where the frame's bytes come from (the extra calls change nothing the figures depend on).
+    // Runs each behaviour's, each engine system's, each ECS system's and each processed component's per-frame hook once
+    // more, on its own, and sums what each type allocates: a map of where the frame's bytes may come from. The extra
+    // calls run outside their usual order and state (a cooldown view asked twice, a timer ticked twice), so a figure
+    // here is a lead to follow, not a measurement; the frame's own bytes are the line "(the whole frame)".
     private static void Attribute(Runtime runtime, int frames)
     {
         var byType = new Dictionary<string, long>();
@@ -97,6 +99,37 @@ public static class RealFrameAllocation
                 for (var i = 0; i < count; i++)
                 {
                     if (item.GetValue(list, [i]) is not Orv.Engine.Scenes.Behaviour b || !b.IsActiveAndEnabled) continue;
+                    if (b is Orv.Ecs.EcsStartup ecs)
+                    {
+                        // The ECS systems, each on its own.
+                        foreach (var group in new[] { ecs.UpdateGroup, ecs.LateUpdateGroup })
+                        {
+                            if (group is null) continue;
+                            foreach (var system in group.Systems)
+                            {
+                                if (system is not Orv.Ecs.IEcsRunSystem run) continue;
+                                if (system is Orv.Core.Processing.ProcessSystem)
+                                {
+                                    // Each processed component on its own.
+                                    var world = group.World;
+                                    var pool = world.GetPool<Orv.Core.Processing.ProcessableComponent>();
+                                    foreach (var entity in world.Filter<Orv.Core.Processing.ProcessableComponent>().End())
+                                    {
+                                        if (pool.Get(entity).processable is not { } p) continue;
+                                        var at = GC.GetAllocatedBytesForCurrentThread();
+                                        p.Process(Dt);
+                                        Count("process: " + p.GetType().FullName, at);
+                                    }
+                                    continue;
+                                }
+                                var started = GC.GetAllocatedBytesForCurrentThread();
+                                try { run.Run(group); }
+                                catch (InvalidOperationException) { }
+                                Count(system.GetType().FullName!, started);
+                            }
+                        }
+                        continue;
+                    }
                     var before = GC.GetAllocatedBytesForCurrentThread();
                     try
                     {
