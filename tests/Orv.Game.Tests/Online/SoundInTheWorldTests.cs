@@ -1,5 +1,10 @@
+using System.Numerics;
 using Orv.Core.Services;
+using Orv.Core.Stats;
+using Orv.Ecs;
 using Orv.Engine.Input;
+using Orv.Features.Enemies;
+using Orv.Features.Players;
 using Orv.Game.Tests.Support;
 using Orv.Services.Sound;
 
@@ -39,6 +44,67 @@ public sealed class SoundInTheWorldTests
         queue.KeyUp(Key.R);
         world.Step(2);
         Assert.Contains(SoundsConstants.UI_Popup, played);
+    }
+
+    [Fact]
+    public void AFightInTheWildsIsHeardFromTheSwingToTheLootAndTheButtonsClick()
+    {
+        using var scope = new GameScope(new Orv.Engine.Prefs.MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(5);
+        var hero = Service<Player>.Get()!;
+        hero.playerStats.Stats[StatType.Attack].AddModifier(new StatModifier(StatType.Attack, 400f, StatModType.Flat));
+        hero.playerStats.Stats[StatType.Health].AddModifier(new StatModifier(StatType.Health, 5000f, StatModType.Flat));
+        hero.currentHealth.Value = hero.Health;
+        // Every kill drops an item, so a pickup lies in the grass.
+        foreach (var stream in hero.inventory!.listDrops) stream.random = () => 0f;
+        var played = new List<SoundsConstants>();
+        SoundManager.Instance!.Played += played.Add;
+        var gameData = Service<Orv.Core.Game.GameData>.Get()!;
+
+        // Up the path to the nearest zone of wolves, a fight standing still, then a step back so the pickups fly in.
+        var zonePool = EcsWorld.Default.GetPool<EnemySpawnerComponent>();
+        var zones = new List<EnemySpawner>();
+        foreach (var e in EcsWorld.Default.Filter<EnemySpawnerComponent>().End()) zones.Add(zonePool.Get(e).enemySpawner);
+        var start = hero.Transform.Position;
+        var nearest = zones.OrderBy(z => Vector3.DistanceSquared(z.Transform.Position, start)).First();
+        var queue = InputSystem.For(world.Runtime).Queue;
+        queue.KeyDown(Key.W);
+        world.Runtime.RunUntil(() => hero.Transform.Position.Z >= nearest.Transform.Position.Z - 2f, TestWorld.Dt, 60 * 30);
+        queue.KeyUp(Key.W);
+        Assert.True(world.Runtime.RunUntil(() => gameData.killedWolfs.Value >= 1, TestWorld.Dt, 60 * 40), "no wolf died");
+        world.Step(60 * 3);
+        queue.KeyDown(Key.S);
+        world.Step(60 * 3);
+        queue.KeyUp(Key.S);
+        world.Step(60);
+
+        Assert.Contains(SoundsConstants.Attack_Knife, played);
+        Assert.Contains(SoundsConstants.Attack_Wolf, played);
+        Assert.Contains(SoundsConstants.Death_Wolf, played);
+        Assert.Contains(SoundsConstants.UI_Collect, played);
+
+        // A window opens with its popup sound; its close button clicks once, not once for the button and once more
+        // for the closing window.
+        queue.KeyDown(Key.R);
+        world.Step(2);
+        queue.KeyUp(Key.R);
+        world.Step(30);
+        Assert.Contains(SoundsConstants.UI_Popup, played);
+        var window = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.UI.Windows.AWindow>()).Single(w => w.isVisible);
+        var close = window.GameObject.GetComponentsInChildren<Orv.Engine.UI.Button>().Single(b => b.GameObject.Name == "Close");
+        played.Clear();
+        close.Click();
+        world.Step(30);
+        Assert.False(window.isVisible);
+        Assert.Equal(1, played.Count(k => k == SoundsConstants.UI_Click));
+
+        // A button that opens no window clicks too.
+        played.Clear();
+        var switches = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<SoundSwitches>()).Single();
+        switches.soundButton!.Click();
+        Assert.Equal(1, played.Count(k => k == SoundsConstants.UI_Click));
     }
 
     [Fact]

@@ -42,8 +42,15 @@ public sealed class SoundManager : Behaviour
     public event Action<SoundsConstants>? Played;
     private Action<SoundsConstants>? stopHandler;
     private Routine? fade;
+    private long clickFrame = -1;
+    private const int ClickFrames = 3;
 
-    static SoundManager() => ServiceRegistry.Track(static () => instance = null);
+    static SoundManager()
+    {
+        ServiceRegistry.Track(static () => instance = null);
+        // Heard through the live manager only, so a manager of a world that went away never clicks.
+        Orv.Engine.UI.Button.AnyClicked += static button => Instance?.ButtonClicked(button);
+    }
 
     public static SoundManager? Instance => instance is { IsAlive: true } m ? m : null;
 
@@ -103,6 +110,20 @@ public sealed class SoundManager : Behaviour
         if (UiSounds.Player == PlayByName) UiSounds.Player = null;
     }
 
+    // Every button clicks; one with its own feedback plays that instead.
+    private void ButtonClicked(Orv.Engine.UI.Button button)
+    {
+        if (button.GetComponent<ButtonFeedback>() is null) Click();
+    }
+
+    // A button that closes a window and the closing window both ask for the click, in the same frame or the next
+    // ones (a close request is carried out a frame later): the player hears one.
+    private void Click()
+    {
+        if (clickFrame >= 0 && Engine.Timing.Time.FrameCount - clickFrame <= ClickFrames) return;
+        Play(SoundsConstants.UI_Click);
+    }
+
     public void PlaySound(SoundsConstants key, Vector3 position) => PlayAt(key, position, null);
 
     public void PlaySound(SoundsConstants key, Transform target)
@@ -133,6 +154,7 @@ public sealed class SoundManager : Behaviour
         player.ClipEnded += stopHandler!;
         player.Init(key, unit.mixerGroup, unit.clips, unit.isLooped, target);
         player.Play();
+        if (key == SoundsConstants.UI_Click) clickFrame = Engine.Timing.Time.FrameCount;
         Played?.Invoke(key);
         if (!activeSounds.TryGetValue(key, out var queue)) activeSounds[key] = queue = new Queue<SoundsGroup>();
         queue.Enqueue(player);
@@ -225,8 +247,8 @@ public sealed class SoundManager : Behaviour
     // The interface names its sounds by their key names; "UI_Button" is the plain click.
     private void PlayByName(string name)
     {
-        if (Enum.TryParse<SoundsConstants>(name, ignoreCase: false, out var key)) Play(key);
-        else if (name == "UI_Button") Play(SoundsConstants.UI_Click);
+        if (name is "UI_Click" or "UI_Button") Click();
+        else if (Enum.TryParse<SoundsConstants>(name, ignoreCase: false, out var key)) Play(key);
     }
 
     private void WarnOnce(SoundsConstants key, string why)
