@@ -17,7 +17,12 @@ public sealed class BuildingWindowTests
     }
 
     // Runs the game on a profile that already holds the given values, with scripted keys, and returns its last frame.
-    private static PngImage Run(string name, int frames, string input, params (string Key, string Value)[] saved)
+    private static PngImage Run(string name, int frames, string input, params (string Key, string Value)[] saved) =>
+        Run(name, frames, input, null, saved).Png;
+
+    // The same, also reading one value back from the store the game left behind.
+    private static (PngImage Png, string Read) Run(string name, int frames, string input, string? readBack,
+        params (string Key, string Value)[] saved)
     {
         var work = Path.Combine(Path.GetTempPath(), "orv-buildings-" + Guid.NewGuid().ToString("N"));
         var profile = Path.Combine(work, "profile");
@@ -35,7 +40,13 @@ public sealed class BuildingWindowTests
             var (code, output) = WindowSmokeTests.RunGame(["--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "--fixed-dt", "0.0166667", "--input", script, "--screenshot", shot, "--profile", profile]);
             Assert.True(code == 0, $"the game exited with {code}:\n{output}");
-            return PngImage.Load(shot);
+            var read = "";
+            if (readBack is not null)
+            {
+                using var store = new SqlitePreferenceStore(ProfilePaths.StoreFilePath(profile));
+                read = store.GetString(readBack);
+            }
+            return (PngImage.Load(shot), read);
         }
         finally
         {
@@ -81,5 +92,22 @@ public sealed class BuildingWindowTests
                 if (g > 140 && r < 100 && b < 100) green++;
             }
         Assert.True(green > 50, $"no affordable upgrade shown ({green} green samples)");
+    }
+
+    // The hero starts on the south bank of the north river and holds W for eight seconds: with the bridge built it
+    // walks over it into the crypt lands, without it the water keeps it south of the river (z 70, 8 wide).
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheBuiltBridgeAloneLetsTheHeroWalkOverTheRiver(bool built)
+    {
+        var saved = new List<(string, string)> { ("CampfireisBuilded", "True"), ("lastPosition", "{\"x\":0,\"y\":0,\"z\":60}") };
+        if (built) saved.Add(("Bridge1isBuilded", "True"));
+        var (png, position) = Run(built ? "bridge" : "river", 600, "1.0 down W\n9.0 up W\n", "lastPosition", [.. saved]);
+        using var json = System.Text.Json.JsonDocument.Parse(position);
+        var z = json.RootElement.GetProperty("z").GetSingle();
+        if (built) Assert.True(z > 80f, $"the hero did not cross the built bridge: z {z}");
+        else Assert.True(z is > 60.5f and < 66.5f, $"the hero is not held at the river bank: z {z}");
+        Assert.True(MeanLuma(png, png.Width / 2 - 10, png.Height - 60, 20) > 60f, "no world on the screen");
     }
 }
