@@ -80,7 +80,8 @@ public sealed class BuildingWindowTests
     [Fact]
     public void TheTrainingBaseWindowOpensOnItsKey()
     {
-        var png = Run("base", 150, "1.0 down T\n1.1 up T\n",
+        // The key waits until a slow machine has surely loaded the world.
+        var png = Run("base", 300, "3.0 down T\n3.1 up T\n",
             ("CampfireisBuilded", "True"), ("WoodMineisBuilded", "True"), ("TrainingBaseisBuilded", "True"), ("Wood", "100"));
         AssertWindowOverTheWorld(png, "training base window");
         // The rows' buy buttons are green where the wallet covers the price.
