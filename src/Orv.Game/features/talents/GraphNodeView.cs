@@ -1,0 +1,177 @@
+using System.Numerics;
+using Orv.Engine.Mathx;
+using Orv.Engine.Scenes;
+using Orv.Engine.Tweening;
+using Orv.Engine.UI;
+using Orv.Features.Players;
+using Orv.UI.Views;
+
+namespace Orv.Features.Talents;
+
+// One talent in the tree view: its bonus, its state (locked, unlocked, bought; special talents and the root have their
+// own looks), the pulse while it can be bought, and what a tap does.
+public sealed class GraphNodeView : Behaviour
+{
+    public const float RootScale = 2f;
+    public const float SpecialScale = 1.7f;
+
+    public RectTransform? root;
+    public StatView? statView;
+    public Button? button;
+    public Image? imgGlow;
+    public Image? imgBlock;
+    public Image? frameIcon;
+    public GraphNodesData? nodesData;
+    public Color unlockMainNode = Color.White;
+    public Color boughtMainNode = Color.White;
+    public Color colorSpecialNode_lock = Color.White;
+
+    [NonSerialized] public GraphNodeData nodeData = new();
+    [NonSerialized] public GraphView? graphView;
+    [NonSerialized] public Tween? scaleTween;
+
+    public bool IsPulsing => scaleTween is { IsActive: true };
+
+    public float RestingScale => nodeData.isSpecialNode ? SpecialScale : nodeData.depth == 0 ? RootScale : 1f;
+
+    public void SetData(GraphNodeData data, GraphView window)
+    {
+        nodeData = data;
+        graphView = window;
+        nodesData ??= window.graphNodesData;
+        if (data.bought) SetLineColor();
+        data.onUnlock += () =>
+        {
+            UpdateNodeView();
+            SetLineColor();
+            window.UpdateMedalRes();
+            window.CheckUnlockNodes();
+        };
+        data.onBuy += () =>
+        {
+            UpdateNodeView();
+            SetLineColor();
+            window.graphNodesData?.Save();
+            Orv.Core.Services.Service<UpgradeNodeWindow>.Get()?.Close();
+            window.UpdateMedalRes();
+            window.CheckUnlockNodes();
+        };
+        if (statView is not null && window.Hero is { } hero) statView.Init(data.statModifier, hero.playerStats.statsData);
+        var rect = root ?? GetComponent<RectTransform>();
+        if (rect is not null) rect.AnchoredPosition = data.position;
+        UpdateNodeView();
+    }
+
+    public void UpdateNodeView()
+    {
+        var colours = nodesData;
+        var type = nodeData.typeNode;
+        if (nodeData.isSpecialNode)
+        {
+            SetScale(SpecialScale);
+            if (nodeData.bought)
+            {
+                BoughtState(colours, type);
+                return;
+            }
+            Show(imgBlock, false);
+            Paint(frameIcon, colorSpecialNode_lock);
+            Paint(imgGlow, colorSpecialNode_lock);
+            Show(imgGlow, true);
+            SetTap(true, nodeData.unlocked ? OpenPurchase : ShowWarning);
+            return;
+        }
+
+        if (nodeData.bought) BoughtState(colours, type);
+        else if (nodeData.unlocked)
+        {
+            Show(imgBlock, false);
+            Paint(frameIcon, colours?.colorsUnlockNode.Of(type) ?? Color.White);
+            Paint(imgGlow, colours?.colorsLockNode.Of(type) ?? Color.White);
+            Show(imgGlow, true);
+            SetTap(true, OpenPurchase);
+        }
+        else
+        {
+            Show(imgBlock, true);
+            Paint(frameIcon, colours?.colorsLockNode.Of(type) ?? Color.White);
+            Show(imgGlow, false);
+            SetTap(true, ShowWarning);
+        }
+
+        if (nodeData.depth == 0)
+        {
+            SetScale(RootScale);
+            Show(imgGlow, true);
+            var colour = nodeData.bought ? boughtMainNode : unlockMainNode;
+            Paint(frameIcon, colour);
+            Paint(imgGlow, colour);
+            if (button is not null) button.interactable = !nodeData.bought;
+        }
+    }
+
+    // The pulse of a talent that can be bought: every 4 s of real time a small bounce, then a bigger one.
+    public void OnSignalState()
+    {
+        OffSignalState();
+        scaleTween = Tweens.DelayedCall(4f, static () => { }).SetLoops(-1).OnStepComplete(Bounce);
+    }
+
+    public void OffSignalState()
+    {
+        if (scaleTween is null) return;
+        scaleTween.Kill();
+        scaleTween = null;
+        Tweens.Kill(Transform);
+        SetScale(RestingScale);
+    }
+
+    // The bought colour on this talent's line; other lines keep the drawer's colour.
+    public void SetLineColor()
+    {
+        if (!nodeData.bought || graphView?.curveDrawer is not { } drawer || nodesData is null) return;
+        drawer.SetLineColor(nodeData.label, nodesData.colorsBougthNode.Of(nodeData.typeNode));
+    }
+
+    private void Bounce()
+    {
+        Tweens.Scale(Transform, 0.2f, 0.3f).SetRelative().SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic).SetTarget(Transform)
+            .OnComplete(() => Tweens.Scale(Transform, 0.3f, 0.2f).SetRelative().SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic).SetTarget(Transform));
+    }
+
+    private void BoughtState(GraphNodesData? colours, TypeNode type)
+    {
+        var colour = colours?.colorsBougthNode.Of(type) ?? Color.White;
+        Paint(frameIcon, colour);
+        Paint(imgGlow, colour);
+        Show(imgGlow, true);
+        Show(imgBlock, false);
+        OffSignalState();
+        if (button is null) return;
+        button.interactable = false;
+        button.OnClick.RemoveAllListeners();
+    }
+
+    private void OpenPurchase() => Orv.Core.Services.Service<UpgradeNodeWindow>.Get()?.Open(nodeData);
+
+    private void ShowWarning() => graphView?.ShowWarning();
+
+    private void SetTap(bool tappable, Action onTap)
+    {
+        if (button is null) return;
+        button.interactable = tappable;
+        button.OnClick.SetListener(onTap);
+    }
+
+    private void SetScale(float scale) => Transform.LocalScale = new Vector3(scale, scale, 1f);
+
+    private static void Show(Image? image, bool shown)
+    {
+        if (image is not null) image.GameObject.SetActive(shown);
+    }
+
+    private static void Paint(Image? image, Color colour)
+    {
+        if (image is not null) image.color = colour;
+    }
+}
