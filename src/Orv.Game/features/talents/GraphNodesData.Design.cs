@@ -8,11 +8,13 @@ namespace Orv.Features.Talents;
 public sealed partial class GraphNodesData
 {
     // The stats a generated talent may give.
-    [NonSerialized] public List<StatType> statsType =
+    [NonSerialized]
+    public List<StatType> statsType =
         [StatType.Attack, StatType.CritMult, StatType.Regen, StatType.LifeSteal, StatType.Health, StatType.Defense, StatType.AttackSpeed];
 
     // Medals per unit of bonus, by stat.
-    [NonSerialized] public Dictionary<StatType, float> valueStatOfCost = new()
+    [NonSerialized]
+    public Dictionary<StatType, float> valueStatOfCost = new()
     {
         [StatType.Attack] = 20f,
         [StatType.AttackSpeed] = 80f,
@@ -24,9 +26,18 @@ public sealed partial class GraphNodesData
     };
 
     // The price of a talent by its depth; depths past the table pay its last price.
-    [NonSerialized] public Dictionary<int, float> valueCostStat = new()
+    [NonSerialized]
+    public Dictionary<int, float> valueCostStat = new()
     {
-        [1] = 40f, [2] = 70f, [3] = 100f, [4] = 140f, [5] = 180f, [6] = 220f, [7] = 220f, [8] = 220f, [9] = 220f,
+        [1] = 40f,
+        [2] = 70f,
+        [3] = 100f,
+        [4] = 140f,
+        [5] = 180f,
+        [6] = 220f,
+        [7] = 220f,
+        [8] = 220f,
+        [9] = 220f,
     };
 
     [NonSerialized] public StatsCup valuesAllCost = NewCup(PoolStats);
