@@ -214,6 +214,28 @@ public sealed class TalentWindowTests
     }
 
     [Fact]
+    public void TheArenaWindowsTalentButtonOpensTheTreeAtItsStartAndItsBadgeFollowsTheMedals()
+    {
+        using var scope = new GameScope(new MemoryPreferenceStore());
+        var (world, view, _) = Boot();
+        using var running = world;
+        var arena = Service<Orv.UI.Arena.ArenaInfoWindow>.Get()!;
+        view.container!.AnchoredPosition = new Vector2(400f, -200f);
+        view.container.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+
+        Assert.True(arena.btnTalentWindow!.GameObject.ActiveSelf);
+        Assert.False(arena.CanUpgradeTalent());
+        GiveMedals(view.graphNodesData!.saved.nodeData.valueCost);
+        Assert.True(arena.CanUpgradeTalent());
+        arena.btnTalentWindow.OnClick.Invoke();
+        world.Step(20);
+
+        Assert.True(view.isVisible);
+        Assert.Equal(Vector2.Zero, view.container.AnchoredPosition);
+        Assert.Equal(0.3f, view.container.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
     public void TappingALockedTalentTwiceQuicklyRunsOneWarning()
     {
         using var scope = new GameScope(new MemoryPreferenceStore());

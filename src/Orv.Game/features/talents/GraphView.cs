@@ -7,6 +7,7 @@ using Orv.Engine.Tweening;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Events;
 using Orv.Features.Players;
+using Orv.UI.Arena;
 using Orv.UI.Hud;
 using Orv.UI.Windows;
 
@@ -42,11 +43,28 @@ public sealed class GraphView : AWindow, IDragHandler, IScrollHandler
 
     public Player? Hero { get; private set; }
 
-    protected override void OnCreated() => Service<GraphView>.Set(this);
+    protected override void OnCreated()
+    {
+        Service<GraphView>.Set(this);
+        // The arena window's talent button and its badge reach the tree through these.
+        ArenaInfoWindow.OpenTalents = OpenFromArena;
+        ArenaInfoWindow.TalentAffordable = CheckCanUpgrade;
+    }
 
     protected override void OnDestroy()
     {
-        if (Service<GraphView>.Get() == this) Service<GraphView>.Set(null);
+        if (Service<GraphView>.Get() != this) return;
+        Service<GraphView>.Set(null);
+        ArenaInfoWindow.OpenTalents = null;
+        ArenaInfoWindow.TalentAffordable = null;
+    }
+
+    // From the arena window: the tree back at its start, then opened in place of the arena window.
+    public void OpenFromArena()
+    {
+        ResetPositionAndScaleGraph();
+        if (Orv.Ecs.EcsWorld.HasDefault)
+            Orv.Ecs.EcsWorld.Default.Post(new OpenWindowComponent(WindowType.TalentsWindow, WindowButtonType.Open, WindowMode.Single));
     }
 
     protected override void Start()
