@@ -38,6 +38,10 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
     [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
     public ResourcesMap GetResources => isShared ? new ResourcesMap() : resources;
 
+    // The map itself for comparisons that only read it, so a price checked every frame costs no copy (the shared
+    // empty cost's own map stays empty: nothing writes through this).
+    internal ResourcesMap ReadOnlyEntries => resources;
+
     public float this[ResourceType type]
     {
         get => GetResourceByType(type);

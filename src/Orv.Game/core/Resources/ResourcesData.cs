@@ -111,7 +111,7 @@ public sealed class ResourcesData : DataAsset, IEnumerable<Resource>
     {
         ArgumentNullException.ThrowIfNull(wallet);
         ArgumentNullException.ThrowIfNull(cost);
-        foreach (var (type, amount) in cost.GetResources)
+        foreach (var (type, amount) in cost.ReadOnlyEntries)
         {
             if (!relation(wallet[type], amount)) return false;
         }
@@ -121,7 +121,7 @@ public sealed class ResourcesData : DataAsset, IEnumerable<Resource>
     private static bool Any(Cost cost, Func<ResourceType, float, bool> test)
     {
         ArgumentNullException.ThrowIfNull(cost);
-        foreach (var (type, amount) in cost.GetResources)
+        foreach (var (type, amount) in cost.ReadOnlyEntries)
         {
             if (test(type, amount)) return true;
         }

@@ -27,6 +27,8 @@ public abstract class ABuilding : Behaviour, IMarkable
 
     public BuildingData buildingData = new();
     public TextLabel? costView;
+    [NonSerialized] private string? costViewText;
+    [NonSerialized] private int costViewKey;
     public GameObject? costObject;
     public GameObject? lockedState;
     public GameObject? unlockedState;
@@ -239,11 +241,24 @@ public abstract class ABuilding : Behaviour, IMarkable
     public bool HasMarker => marker is not null;
 
     // The price over the site, coloured against the wallet with the owned amounts.
+    // The price label shows what the wallet holds of each priced type against the price: it is built again only
+    // when one of those numbers changed, since the labels of every unbuilt site are refreshed several times a second.
     public void RefreshCostView()
     {
         if (costView is null) return;
         var wallet = Wallet;
+        var shown = new HashCode();
+        foreach (var (type, amount) in cost.ReadOnlyEntries)
+        {
+            shown.Add(type);
+            shown.Add(amount);
+            shown.Add(wallet?[type] ?? 0f);
+        }
+        var key = shown.ToHashCode();
+        if (key == costViewKey && costViewText is not null && ReferenceEquals(costView.Text, costViewText)) return;
+        costViewKey = key;
         costView.Text = cost.ToColoredCost(type => wallet?[type] ?? 0f, true, true);
+        costViewText = costView.Text;
     }
 
     // Zone enter and exit, for the object tagged "Player" only.

@@ -1,0 +1,31 @@
+using Orv.Core.Resources;
+using Orv.Core.Utils;
+using Orv.Features.Buildings;
+
+namespace Orv.Game.Tests.Buildings;
+
+// The price labels over the unbuilt sites follow the wallet, and are not built again while nothing they show changes.
+public sealed class CostLabelTests
+{
+    [Fact]
+    public void AnUnbuiltSitesPriceFollowsTheWalletAndIsLeftAloneOtherwise()
+    {
+        using var w = new BaseWorld();
+        var site = w.World.Runtime.Scenes.LoadedScenes
+            .SelectMany(s => s.FindComponents<ABuilding>(includeInactive: true))
+            .First(b => b.costView is not null && !b.IsBuilt && b.cost.GetResources.Count > 0);
+        var label = site.costView!;
+        var (type, _) = site.cost.GetResources.First();
+        w.World.Step(41);
+        var before = label.Text;
+        Assert.NotEqual("", before);
+
+        w.World.Step(60);
+        Assert.Same(before, label.Text);
+
+        w.Give(type, 7);
+        w.World.Step(21);
+        Assert.NotEqual(before, label.Text);
+        Assert.Contains(w.Wallet[type].Format(), label.Text);
+    }
+}
