@@ -3,14 +3,17 @@ namespace Orv.Desktop.Tests;
 public sealed class TalentWindowTests
 {
     [Fact]
-    public void TheTalentKeyOpensTheTreeWithItsRootInTheMiddle()
+    public void TheTalentKeyOpensTheTreeAndAClickOnTheRootOpensItsPage()
     {
         var work = Path.Combine(Path.GetTempPath(), "orv-talents-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         var before = Path.Combine(work, "before.png");
         var after = Path.Combine(work, "after.png");
+        var page = Path.Combine(work, "page.png");
         var script = Path.Combine(work, "input.txt");
         File.WriteAllText(script, "4.0 down G\n4.1 up G\n");
+        var click = Path.Combine(work, "click.txt");
+        File.WriteAllText(click, "4.0 down G\n4.1 up G\n4.8 move 640 360\n4.9 press 640 360\n5.0 release 640 360\n");
         try
         {
             var common = new[] { "--fixed-dt", "0.0166667", "--profile", Path.Combine(work, "profile") };
@@ -18,16 +21,25 @@ public sealed class TalentWindowTests
             Assert.True(code == 0, $"the game exited with {code}:\n{output}");
             (code, output) = WindowSmokeTests.RunGame([.. common, "--frames", "330", "--input", script, "--screenshot", after]);
             Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+            (code, output) = WindowSmokeTests.RunGame([.. common, "--frames", "360", "--input", click, "--screenshot", page]);
+            Assert.True(code == 0, $"the game exited with {code}:\n{output}");
             var without = PngImage.Load(before);
             var with = PngImage.Load(after);
 
             // The root talent's pale ring sits just above the middle; a corner of the window is its dark panel.
-            (byte R, byte G, byte B) Ring(PngImage png) => png[png.Width / 2, png.Height / 2 - (int)(png.Height * 0.053f)];
+            (byte R, byte G, byte B) Ring(PngImage png) => png[png.Width / 2, png.Height / 2 - (int)(png.Height * 0.063f)];
             var ring = Ring(with);
             Assert.True(ring.R > 200 && ring.G > 190 && ring.B > 150, $"no root talent in the middle: {ring}");
             Assert.NotEqual(Ring(without), ring);
             var panel = with[(int)(with.Width * 0.08f), (int)(with.Height * 0.5f)];
             Assert.True(panel.R < 60 && panel.G < 60 && panel.B < 70, $"no dark talent panel at the left: {panel}");
+
+            // The root's page: its green Learn button below the middle, where the tree alone has the root's dark face.
+            var shown = PngImage.Load(page);
+            (byte R, byte G, byte B) Learn(PngImage png) => png[png.Width / 2, (int)(png.Height * 0.61f)];
+            var learn = Learn(shown);
+            Assert.True(learn.G > learn.R + 40 && learn.G > learn.B + 40, $"no Learn button on the talent's page: {learn}");
+            Assert.NotEqual(Learn(with), learn);
         }
         finally
         {
