@@ -14,6 +14,7 @@ LadderAssets.Write(root, randomStart: 3136);
 ArenaAndDungeons.Write(root, new Random(2203));
 BaseBuildings.Write(root);
 BuildingWindows.Write(root);
+ResourceNodes.Write(root);
 return 0;
 
 static string? FindData(string start)
