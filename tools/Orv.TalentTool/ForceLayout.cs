@@ -5,7 +5,7 @@ namespace Orv.TalentTool;
 
 // A force-directed layout of the tree: every edge a spring with a rest length, every pair of nodes pushing apart,
 // velocities damped each step. The root stays at the origin; the start places each branch on its own ray with a small
-// jitter from the seed, so the same seed always lays the tree out the same way.
+// jitter from the shuffle number, so the same shuffle number always lays the tree out the same way.
 internal sealed class ForceLayout
 {
     public const float RestLength = 60f;

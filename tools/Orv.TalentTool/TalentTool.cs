@@ -8,12 +8,12 @@ namespace Orv.TalentTool;
 // player's tree as the design. Each reads and writes the asset under the data folder.
 public static class TalentTool
 {
-    public const int ShippedSeed = 21;
+    public const int ShippedShuffle = 21;
 
     public const string Usage = """
-        Orv.TalentTool [command] [--data DIR] [--seed N] [--steps N] [--stiffness F] [--repulsion F] [--damping F] [--scale F]
+        Orv.TalentTool [command] [--data DIR] [--shuffle N] [--steps N] [--stiffness F] [--repulsion F] [--damping F] [--scale F]
           all (default)  generate, then bake: the tree the game ships
-          generate       a new tree: shape, branch kinds, stats, prices and bonuses from the seed; nothing bought
+          generate       a new tree: shape, branch kinds, stats, prices and bonuses from the shuffle number; nothing bought
           bake           lays the designed tree out with the force-directed layout and keeps the positions
           reset          the root unlocked, every other talent locked and not bought
           commit FILE    makes a player's stored tree (the "graphNode" text) the design, with its positions, all locked
@@ -38,7 +38,7 @@ public static class TalentTool
             output.WriteLine("no data folder found; pass it with --data");
             return 2;
         }
-        var seed = (int)Number("--seed", ShippedSeed);
+        var shuffle = (int)Number("--shuffle", ShippedShuffle);
         var steps = (int)Number("--steps", 1500);
         var settings = new LayoutSettings(Number("--stiffness", 3f), Number("--repulsion", 90000f), Number("--damping", 0.85f), Number("--scale", 5f));
         var path = Path.Combine(data, AssetFile.RelativePath);
@@ -47,15 +47,15 @@ public static class TalentTool
         switch (command)
         {
             case "all":
-                asset = Generate(seed);
-                Bake(asset, seed, steps, settings);
+                asset = Generate(shuffle);
+                Bake(asset, shuffle, steps, settings);
                 break;
             case "generate":
-                asset = Generate(seed);
+                asset = Generate(shuffle);
                 break;
             case "bake":
                 asset = Open(path);
-                Bake(asset, seed, steps, settings);
+                Bake(asset, shuffle, steps, settings);
                 break;
             case "reset":
                 asset = Open(path);
@@ -87,24 +87,24 @@ public static class TalentTool
         return 0;
     }
 
-    private static GraphNodesData Generate(int seed)
+    private static GraphNodesData Generate(int shuffle)
     {
-        var random = new Random(seed);
+        var random = new Random(shuffle);
         var asset = new GraphNodesData { saved = TreeShape.Make(random) };
         asset.InitDepthAllBranch();
         asset.CalcAllCountShoulder();
         asset.RefreshGraph(random);
         asset.ClearSaveGraph();
         // Until it is baked, each branch lies on its own ray.
-        var start = new ForceLayout(asset.saved, new Random(seed), 0f, 0f, 0f);
+        var start = new ForceLayout(asset.saved, new Random(shuffle), 0f, 0f, 0f);
         asset.UpdateSaveCurrentNode(start.Positions(4f));
         return asset;
     }
 
-    private static void Bake(GraphNodesData asset, int seed, int steps, LayoutSettings settings)
+    private static void Bake(GraphNodesData asset, int shuffle, int steps, LayoutSettings settings)
     {
         asset.saved = asset.graphNode;
-        var layout = new ForceLayout(asset.saved, new Random(seed), settings.Stiffness, settings.Repulsion, settings.Damping);
+        var layout = new ForceLayout(asset.saved, new Random(shuffle), settings.Stiffness, settings.Repulsion, settings.Damping);
         for (var i = 0; i < steps; i++) layout.Step(0.02f);
         asset.UpdateSaveCurrentNode(layout.Positions(settings.Scale));
     }

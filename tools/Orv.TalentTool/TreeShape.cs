@@ -4,7 +4,7 @@ using Orv.Features.Talents;
 namespace Orv.TalentTool;
 
 // The shape of a new tree: a root with five branches, each forking as it grows deeper. Which talents fork is drawn
-// from the seed; the deepest talents of each branch are the special ones.
+// from the shuffle number; the deepest talents of each branch are the special ones.
 internal static class TreeShape
 {
     public const int MaxDepth = 6;

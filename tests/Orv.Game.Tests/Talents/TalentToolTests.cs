@@ -33,20 +33,20 @@ public sealed class TalentToolTests : IDisposable
     }
 
     [Fact]
-    public void TheToolRunTwiceWithTheSameSeedWritesTheSameAssetAndAnotherSeedAnother()
+    public void TheToolRunTwiceWithTheSameShuffleWritesTheSameAssetAndAnotherShuffleAnother()
     {
-        var first = Run(DataFolder(), "all", "--seed", "99");
-        var second = Run(DataFolder(), "all", "--seed", "99");
-        var other = Run(DataFolder(), "all", "--seed", "100");
+        var first = Run(DataFolder(), "all", "--shuffle", "99");
+        var second = Run(DataFolder(), "all", "--shuffle", "99");
+        var other = Run(DataFolder(), "all", "--shuffle", "100");
 
         Assert.Equal(first, second);
         Assert.NotEqual(first, other);
     }
 
     [Fact]
-    public void TheShippedTreeIsTheToolsTreeOfItsSeed()
+    public void TheShippedTreeIsTheToolsTreeOfItsShuffle()
     {
-        var made = Run(DataFolder(), "all", "--seed", Tool.ShippedSeed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var made = Run(DataFolder(), "all", "--shuffle", Tool.ShippedShuffle.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         Assert.Equal(File.ReadAllText(Path.Combine(TestWorld.RealDataRoot, "configs/talents/talents.json")), made);
     }
@@ -55,8 +55,8 @@ public sealed class TalentToolTests : IDisposable
     public void BakeMovesTheTalentsApartAndResetAndCommitKeepTheShape()
     {
         var data = DataFolder();
-        var generated = Run(data, "generate", "--seed", "4");
-        var baked = Run(data, "bake", "--seed", "4");
+        var generated = Run(data, "generate", "--shuffle", "4");
+        var baked = Run(data, "bake", "--shuffle", "4");
         var reset = Run(data, "reset");
 
         Assert.NotEqual(generated, baked);
