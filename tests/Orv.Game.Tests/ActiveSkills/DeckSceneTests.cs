@@ -110,6 +110,37 @@ public sealed class DeckSceneTests
         Assert.Equal((1, false), (turret.books.Value, turret.isReading.Value));
     }
 
+    // A device clock that is not trusted keeps the library shut and the books where they are.
+    [Fact]
+    public void WithTheClockNotValidatedTheDeckOpensOnTheCollectionAndNoBookAdvances()
+    {
+        using var scope = new GameScope(new MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        var (_, data, deck) = Boot(world);
+        var heal = deck.activeSkills.OfType<HealSkill>().Single();
+        heal.books.Value = 1;
+        deck.Read(heal);
+        world.Step(2);
+        var ticks = heal.currentTicks.Value;
+        data.isValidated.Value = false;
+        world.Step();
+
+        Press(world, Key.K);
+        scope.Manual.UtcNowSeconds += (long)heal.tickDuration * 3;
+        world.Step(10);
+
+        Assert.True(deck.isVisible);
+        Assert.True(deck.collectionObject!.ActiveSelf);
+        Assert.False(deck.libraryObject!.ActiveSelf);
+        Assert.False(deck.libraryButton!.interactable);
+        Assert.Equal(ticks, heal.currentTicks.Value);
+        Assert.True(heal.isReading.Value);
+
+        data.isValidated.Value = true;
+        world.Step(2);
+        Assert.Equal(ticks + 1, heal.currentTicks.Value);
+    }
+
     [Fact]
     public void ASocketIsUnlockedOnceForItsCrystalsAndAFreeOneFromTheStart()
     {
