@@ -161,6 +161,18 @@ public static class ArenaAndDungeons
         return Obj("Dungeons", children: children);
     }
 
+    // The waves are balanced by the bot timing curve, which runs well ahead of a hero who has just reached level 2.
+    // A gentler difficulty and a short fight time let such a hero win the first wave narrowly; later waves ask for
+    // upgrades.
+    private static JsonObject ArenaSpawner(int level)
+    {
+        var zone = Zone("Arena Spawner", V(-2, 0, 0), 0, "skeleton", ZoneBalance.Pack, level, 10, 10, NeverRespawns, id: "arenaSpawner");
+        var spawner = zone["components"]!.AsArray()[0]!.AsObject();
+        spawner["difficult"] = 0.12;
+        spawner["averageTime"] = 4;
+        return zone;
+    }
+
     private static JsonObject Arena(Random random)
     {
         var site = SiteNamed("Arena Site");
@@ -194,7 +206,7 @@ public static class ArenaAndDungeons
                 Part("Flag SE", "Cube", V(0.05, 0.8, 1.2), "#8C3B2E", V(half, 3.4, -half + 0.6)),
             ]),
             Part("Sand", "Cube", V(site.SizeX, 0.12, site.SizeZ), "#C8AE7A", center: V(0, 0.06, 0)),
-            Zone("Arena Spawner", V(-2, 0, 0), 0, "skeleton", ZoneBalance.Pack, level, 10, 10, NeverRespawns, id: "arenaSpawner"),
+            ArenaSpawner(level),
             WorldMarker("arenaMarker", 5),
             Obj("Arena Approach", components: [Comp("Orv.UI.Arena.PreZoneArena"), Trigger(V(site.SizeX + 24, 4, site.SizeZ + 24), V(0, 2, 0))]),
         ]);

@@ -145,4 +145,34 @@ public sealed class ArenaSceneTests
         world.Step(2);
         Assert.Null(arena.marker);
     }
+
+    // A hero who has just reached level 2, with nothing bought yet, wins the first wave, though not by much.
+    [Fact]
+    public void AFreshLevelTwoHeroWinsTheFirstWaveNarrowly()
+    {
+        using var scope = new GameScope(new MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(5);
+        var hero = Service<Player>.Get()!;
+        while (hero.level.Value < 2) hero.GiveExp(hero.needExp + 1f);
+        hero.currentHealth.Value = hero.Health;
+        world.Step(2);
+        var arena = Service<ArenaManager>.Get()!;
+        Assert.True(hero.navMeshAgent!.Warp(arena.Transform.Position + new Vector3(16f, 0f, 0f)));
+        world.Step(10);
+
+        var queue = InputSystem.For(world.Runtime).Queue;
+        queue.KeyDown(Key.A);
+        Assert.True(world.Runtime.RunUntil(() => arena.playerInArea, TestWorld.Dt, 60 * 10), "the hero did not get in");
+        world.Step(30);
+        queue.KeyUp(Key.A);
+
+        Assert.True(world.Runtime.RunUntil(() => arena.currentNumberWave.Value == 2 || hero.currentHealth.Value <= 0f, TestWorld.Dt, 60 * 60));
+        Assert.Equal(2, arena.currentNumberWave.Value);
+        Assert.True(hero.currentHealth.Value > 0f, "the hero fell in the first wave");
+        Assert.True(hero.currentHealth.Value < hero.Health * 0.8f, $"the first wave cost the hero only {hero.Health - hero.currentHealth.Value} health");
+        Assert.Equal(5f, Wallet.Entry(ResourceType.ArenaMedal)!.GetAmount());
+
+    }
 }
