@@ -175,4 +175,26 @@ public sealed class ArenaSceneTests
         Assert.Equal(5f, Wallet.Entry(ResourceType.ArenaMedal)!.GetAmount());
 
     }
+
+    // A save already past level 2 whose tournament never started gets its first period at start-up, not a claim
+    // button that pays nothing.
+    [Fact]
+    public void AHeroAlreadyPastLevelTwoStartsTheTournamentAtStartUp()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(Player.LevelKey, 3);
+        using var scope = new GameScope(store);
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(5);
+        var arena = Service<ArenaManager>.Get()!;
+        var window = Service<ArenaInfoWindow>.Get()!;
+        Assert.Equal(3, Service<Player>.Get()!.level.Value);
+        Assert.True(arena.isWaitTournamentReward.Value);
+        Assert.Equal(GameScope.Start, arena.lastTimeReward.Value);
+        window.Open();
+        world.Step(2);
+        Assert.False(window.claimWeekRewardBtn!.GameObject.ActiveSelf);
+        Assert.False(window.mentionWeekReward!.GameObject.ActiveSelf);
+    }
 }

@@ -114,6 +114,9 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
         else
         {
             obstacleIsActive?.SetActive(false);
+            // A hero past level 2 whose tournament never started (a save from before the arena, or one restored
+            // from elsewhere) starts its first period now instead of showing a claim that pays nothing.
+            if (!isWaitTournamentReward.Value && lastTimeReward.Value <= 0) StartTournamentPeriod();
             RefreshBadges();
         }
         if (spawner is not null)
@@ -189,12 +192,17 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
     {
         if (PlayerLevel < lvlOpenArena) return;
         if (!CloudPrefs.HasKey(OffKey)) CreateMarker(MarkerType.Dungeon, OpenWindow);
-        isWaitTournamentReward.Value = true;
-        lastTimeReward.Value = Clock.UtcNowSeconds;
+        StartTournamentPeriod();
         obstacleIsActive?.SetActive(PlayerLevel < lvlOpenArena);
         if (player is not null) player.OnLevelUp -= IsOpenArena;
         isHandlerLevelUp = false;
         RefreshBadges();
+    }
+
+    private void StartTournamentPeriod()
+    {
+        isWaitTournamentReward.Value = true;
+        lastTimeReward.Value = Clock.UtcNowSeconds;
     }
 
     // Units -----------------------------------------------------------------------------------------------------------
