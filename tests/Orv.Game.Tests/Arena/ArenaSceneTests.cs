@@ -197,4 +197,22 @@ public sealed class ArenaSceneTests
         Assert.False(window.claimWeekRewardBtn!.GameObject.ActiveSelf);
         Assert.False(window.mentionWeekReward!.GameObject.ActiveSelf);
     }
+
+    // On a narrow window the arena window opens smaller, so all of it, its close button too, stays on screen.
+    [Fact]
+    public void TheArenaWindowShrinksToFitANarrowScreen()
+    {
+        using var scope = new GameScope(new MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(5);
+        var window = Service<ArenaInfoWindow>.Get()!;
+        var factor = window.rectTransform!.Canvas!.ScaleFactor;
+        var width = window.rectTransform.SizeDelta.X * factor;
+        Assert.Equal(1f, window.FitScale((int)width + 40, 2000));
+        var narrow = window.FitScale(480, 720);
+        Assert.InRange(narrow * width, 400f, 480f);
+        var low = window.FitScale(4000, 300);
+        Assert.InRange(low * window.rectTransform.SizeDelta.Y * factor, 250f, 300f);
+    }
 }

@@ -64,10 +64,14 @@ public sealed class ArenaInfoWindow : AWindow
     private Pool<LeaderBoardUIItem>? pool;
     private Resource? medals;
     private bool inited;
+    private float designedStart = 1f;
+    private float designedFinal = 0.9f;
 
     protected override void OnCreated()
     {
         Service<ArenaInfoWindow>.Set(this);
+        designedStart = startSize;
+        designedFinal = finalSize;
         if (rowTemplate is not null)
         {
             pool = new Pool<LeaderBoardUIItem>(rowTemplate);
@@ -127,13 +131,30 @@ public sealed class ArenaInfoWindow : AWindow
         if (!inited) Init();
         isShowed = true;
         arenaBlockObj?.SetActive((player?.level.Value ?? 1) < ArenaManager.lvlOpenArena);
-        if (!isVisible) base.Open();
+        if (!isVisible)
+        {
+            var fit = FitScale(Orv.Engine.Rendering.Screen.Width, Orv.Engine.Rendering.Screen.Height);
+            startSize = designedStart * fit;
+            finalSize = designedFinal * fit;
+            base.Open();
+        }
         FillPages();
         if (txtlvl is not null) txtlvl.Text = "WAVE " + (arena?.currentNumberWave.Value ?? 1).ToString(CultureInfo.InvariantCulture);
         ShowLeaderBoardPage();
         if (btnTalentWindow?.GetComponent<Image>() is { } talentImage) talentImage.color = offBtn;
         OnStateWaitWeekReward(arena?.isWaitTournamentReward.Value ?? true);
         if (arena is not null) ShowTournamentTime(arena.TournamentTimeLeft(Orv.Engine.Timing.Clock.UtcNowSeconds));
+    }
+
+    // How much smaller than designed the window must be to show whole on a screen of this size (so its close
+    // button stays on screen): 1 when it fits.
+    public float FitScale(int screenWidth, int screenHeight)
+    {
+        if (rectTransform is null) return 1f;
+        var factor = rectTransform.Canvas?.ScaleFactor ?? 1f;
+        var size = rectTransform.SizeDelta * factor * MathF.Max(designedStart, 0.01f);
+        if (size.X <= 0f || size.Y <= 0f) return 1f;
+        return MathF.Min(1f, MathF.Min(screenWidth * 0.98f / size.X, screenHeight * 0.98f / size.Y));
     }
 
     public override void Close()
