@@ -1,0 +1,37 @@
+using Orv.Core.Services;
+using Orv.Engine.Scenes;
+using Orv.Engine.UI;
+
+namespace Orv.Features.Equipment;
+
+#pragma warning disable CS8981 // the scene data names this component in lower case
+// Keeps the quick-items panel locked until the player owns a shovel and a crowbar, or a weapon.
+public sealed class lockfastitems : Behaviour, IUpdate
+#pragma warning restore CS8981
+{
+    public CanvasGroup? cg;
+    [NonSerialized] public bool locked = true;
+
+    protected override void Awake()
+    {
+        cg ??= GetComponent<CanvasGroup>();
+        if (cg is null) return;
+        cg.Interactable = false;
+        cg.BlocksRaycasts = false;
+    }
+
+    public void Update()
+    {
+        if (!locked || Service<Inventory>.Get() is not { IsLoaded: true } inventory) return;
+        if (!ShouldUnlock(inventory)) return;
+        locked = false;
+        if (cg is null) return;
+        cg.Interactable = true;
+        cg.BlocksRaycasts = true;
+        cg.Alpha = 1f;
+    }
+
+    public static bool ShouldUnlock(Inventory inventory) =>
+        (inventory.tools.Any(t => t.configType == ItemConfigType.Shovel) && inventory.tools.Any(t => t.configType == ItemConfigType.Crowbar)) ||
+        inventory.eItems.Any(i => i.configType == ItemConfigType.Weapon);
+}
