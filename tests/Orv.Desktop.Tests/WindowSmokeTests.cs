@@ -67,6 +67,70 @@ public sealed class WindowSmokeTests
         }
     }
 
+    [Fact]
+    public void TheInventoryOpensOnItsKeyWithTheHeroPreviewAndTheStatsWindowOnItsKey()
+    {
+        var work = Path.Combine(Path.GetTempPath(), "orv-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        try
+        {
+            var plain = Shot(work, "plain", "");
+            var inventory = Shot(work, "inventory", "4.0 down I\n4.1 up I\n");
+            var stats = Shot(work, "stats", "4.0 down C\n4.1 up C\n");
+
+            // The preview box left of the middle shows the hero on a dark backdrop, unlike the open world there.
+            var w = plain.Width;
+            var h = plain.Height;
+            int px(float f) => (int)(f * w);
+            int py(float f) => (int)(f * h);
+            Assert.True(Changed(plain, inventory, px(0.17f), py(0.25f), px(0.12f), py(0.35f)) > 0.5f, "the inventory's preview did not appear");
+            Assert.True(Colours(inventory, px(0.15f), py(0.25f), px(0.12f), py(0.35f)) > 12, "the preview box is flat: no hero in it");
+            Assert.True(Changed(plain, stats, px(0.35f), py(0.3f), px(0.3f), py(0.4f)) > 0.5f, "the stats window did not appear");
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static PngImage Shot(string work, string name, string script)
+    {
+        var shot = Path.Combine(work, name + ".png");
+        var input = Path.Combine(work, name + ".txt");
+        File.WriteAllText(input, script);
+        var (code, output) = RunGame(["--frames", "330", "--fixed-dt", "0.0166667", "--input", input, "--screenshot", shot, "--profile", Path.Combine(work, "profile-" + name)]);
+        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+        return PngImage.Load(shot);
+    }
+
+    // The share of sampled pixels in the box that differ clearly between two pictures.
+    private static float Changed(PngImage a, PngImage b, int x0, int y0, int width, int height)
+    {
+        var changed = 0;
+        var total = 0;
+        for (var y = y0; y < y0 + height; y += 3)
+        for (var x = x0; x < x0 + width; x += 3)
+        {
+            var (r1, g1, b1) = a[x, y];
+            var (r2, g2, b2) = b[x, y];
+            total++;
+            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) changed++;
+        }
+        return total == 0 ? 0f : (float)changed / total;
+    }
+
+    private static int Colours(PngImage png, int x0, int y0, int width, int height)
+    {
+        var set = new HashSet<(int, int, int)>();
+        for (var y = y0; y < y0 + height; y += 3)
+        for (var x = x0; x < x0 + width; x += 3)
+        {
+            var (r, g, b) = png[x, y];
+            set.Add((r / 16, g / 16, b / 16));
+        }
+        return set.Count;
+    }
+
     internal static (int Code, string Output) RunGame(string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Orv.Desktop.dll");

@@ -1,0 +1,175 @@
+using Orv.Core.Formulas;
+using Orv.Core.Resources;
+using Orv.Core.Services;
+using Orv.Engine.Prefs;
+using Orv.Engine.Timing;
+using Orv.Features.Economy;
+using Orv.Features.Equipment;
+using Orv.Features.Looting;
+using Orv.UI.Equipment;
+using Orv.UI.Hud;
+
+namespace Orv.Game.Tests.EquipmentUI;
+
+public sealed class MergeAndRewardTests
+{
+    private static MergeWindow OpenMerge(EquipmentBoot game)
+    {
+        var merge = Service<MergeWindow>.Get()!;
+        merge.Open();
+        game.Step();
+        return merge;
+    }
+
+    private static ItemView CellOf(MergeWindow merge, Item item) => merge.itemViews.Single(c => ReferenceEquals(c.item, item));
+
+    [Fact]
+    public void ThreeLikeHelmetsMergeIntoTheFirstWithTheOthersUpgradesPaidBackAtOnce()
+    {
+        using var game = new EquipmentBoot();
+        var kept = game.AddGear(ItemType.Helmet, level: 1);
+        var second = game.AddGear(ItemType.Helmet, level: 5);
+        var third = game.AddGear(ItemType.Helmet, level: 3);
+        var other = game.AddGear(ItemType.Boots);
+        var id = kept.identifier;
+        var gold = Wallet.Entry(ResourceType.Gold)!.GetAmount();
+        var essence = Wallet.Entry(ResourceType.MoonEssence)!.GetAmount();
+        var merge = OpenMerge(game);
+
+        merge.Select(CellOf(merge, kept));
+        Assert.True(CellOf(merge, other).locked);
+        Assert.False(CellOf(merge, second).locked);
+        merge.Select(CellOf(merge, second));
+        Assert.False(merge.craftButton!.Interactable);
+        merge.Select(CellOf(merge, third));
+        Assert.True(merge.craftButton.Interactable);
+
+        Assert.True(merge.craftButton.Click());
+
+        var cashback = new Cost();
+        foreach (var l in new[] { 1, 2, 3, 4, 1, 2 }) cashback += Items.GetUpgradeCost(l);
+        // Credited by the merge itself, before anyone presses the popup's button.
+        Assert.Equal(gold + cashback[ResourceType.Gold], Wallet.Entry(ResourceType.Gold)!.GetAmount(), 2);
+        Assert.Equal(essence + cashback[ResourceType.MoonEssence], Wallet.Entry(ResourceType.MoonEssence)!.GetAmount(), 2);
+        Assert.Equal([kept, other], game.Inventory.eItems);
+        Assert.Equal(Rarity.Uncommon, kept.rarity);
+        Assert.NotEqual(ItemClassType.None, kept.itemClassType);
+        Assert.Equal(1, kept.level);
+        Assert.Equal(id, kept.identifier);
+        Assert.True(kept.isEquiped, "the worn first pick stays worn");
+        // Saved with the merge: the stored gear list already holds the result.
+        var stored = PlayerPrefs.GetString(Inventory.EQUIPABLES);
+        Assert.Equal(2, stored.Split('/').Length);
+        Assert.Contains("\"rarity\":1", stored);
+        var merged = Assert.Single(game.Scope.Events("Inventory"));
+        Assert.Contains("Uncommon", merged.Raw);
+    }
+
+    [Fact]
+    public void ImmortalItemsCannotBePickedForAMerge()
+    {
+        using var game = new EquipmentBoot();
+        var items = Enumerable.Range(0, 3).Select(_ => game.AddGear(ItemType.Gloves, Rarity.Immortal, ItemClassType.Fire)).ToList();
+        var merge = OpenMerge(game);
+
+        foreach (var item in items)
+        {
+            Assert.True(CellOf(merge, item).locked);
+            merge.Select(CellOf(merge, item));
+        }
+        merge.Craft();
+
+        Assert.Empty(merge.selectedItems);
+        Assert.All(items, i => Assert.Equal(Rarity.Immortal, i.rarity));
+        Assert.Equal(3, game.Inventory.eItems.Count);
+    }
+
+    [Fact]
+    public void ARewardIsCreditedWhenGivenAndItsCellsPopInWhileTheGameIsPaused()
+    {
+        using var game = new EquipmentBoot();
+        var window = Service<RewardLootWindow>.Get()!;
+        var gold = Wallet.Entry(ResourceType.Gold)!.GetAmount();
+        using var pause = Time.Pause.Push("test");
+        var cost = new Cost { [ResourceType.Gold] = 50f, [ResourceType.Wood] = 7f, [ResourceType.Stone] = 3f };
+
+        window.ShowAndCollectLoot(cost, "RewardedAdButton Test");
+
+        Assert.Equal(gold + 50f, Wallet.Entry(ResourceType.Gold)!.GetAmount());
+        Assert.True(window.isShowed);
+        game.Step(6); // 0.1 s
+        Assert.Single(window.viewList);
+        Assert.False(window.btn!.Interactable);
+        game.Step(24); // 0.5 s
+        Assert.Equal(3, window.viewList.Count);
+        Assert.False(window.btn.Interactable);
+        game.Step(24); // 0.9 s
+        Assert.True(window.btn.Interactable);
+
+        // A second reward while the first is on screen waits, but is credited now.
+        window.ShowAndCollectLoot(new Cost { [ResourceType.Gold] = 5f }, "Arena");
+        Assert.Equal(gold + 55f, Wallet.Entry(ResourceType.Gold)!.GetAmount());
+        Assert.Equal(1, window.Waiting);
+        Assert.True(window.btn.Click());
+        Assert.True(window.isShowed);
+        Assert.Equal(0, window.Waiting);
+        game.Step(30);
+        Assert.True(window.btn.Click());
+        Assert.False(window.isShowed);
+        Assert.Equal(gold + 55f, Wallet.Entry(ResourceType.Gold)!.GetAmount());
+    }
+
+    [Fact]
+    public void ARewardListPutsItsItemIntoTheInventoryAtOnce()
+    {
+        using var game = new EquipmentBoot();
+        var window = Service<RewardLootWindow>.Get()!;
+        var item = GearFactory.Create(Rarity.Rare, ItemType.Boots, ItemClassType.Electro);
+
+        window.ShowAndCollectLoot([new ResourcesLoot { resourceType = ResourceType.Gold, amount = 10f }, new ItemLoot { item = item }], "ItemOffer");
+
+        Assert.Contains(item, game.Inventory.eItems);
+        game.Step(40);
+        Assert.True(window.btn!.Click());
+        Assert.False(window.isShowed);
+    }
+
+    [Theory]
+    [InlineData(30f, 2f)]
+    [InlineData(50f, 2f)]
+    [InlineData(70f, 4f)]
+    [InlineData(0f, 0f)]
+    public void AChosenResourceIsFivePercentOfTheDayRoundedHalfToEven(float perDay, float offered)
+    {
+        using var game = new EquipmentBoot();
+        BotGPM.instance!.currentResourcePerDay[ResourceType.Wood].Value = perDay;
+
+        Assert.Equal(offered, ChooseRewardWindow.SetAmountRewardRes(ResourceType.Wood));
+    }
+
+    [Fact]
+    public void TheChoiceDrawsDistinctResourcesAndCopesWithTooFew()
+    {
+        using var game = new EquipmentBoot();
+        // Not placed in the scenes (there are no rewarded ads to pay it); made here.
+        var choose = new Orv.Engine.Scenes.GameObject("Choose").AddComponent<ChooseRewardWindow>();
+        var bot = BotGPM.instance!;
+        foreach (var entry in bot.currentResourcePerDay.Values) entry.Value = 0f;
+
+        choose.InitView();
+        Assert.Empty(choose.rewardList);
+        Assert.False(choose.HasChoice);
+
+        bot.currentResourcePerDay[ResourceType.Stone].Value = 100f;
+        choose.InitView();
+        Assert.Equal([ResourceType.Stone], choose.rewardList);
+
+        foreach (var t in new[] { ResourceType.Gold, ResourceType.Wood, ResourceType.MoonEssence }) bot.currentResourcePerDay[t].Value = 100f;
+        for (var i = 0; i < 20; i++)
+        {
+            choose.InitView();
+            Assert.Equal(3, choose.rewardList.Count);
+            Assert.Equal(3, choose.rewardList.Distinct().Count());
+        }
+    }
+}
