@@ -128,9 +128,8 @@ public sealed class MergeWindow : AWindow
 
     public void Select(ItemView cell)
     {
-        if (selectedItems.Contains(cell))
+        if (selectedItems.Remove(cell))
         {
-            selectedItems.Remove(cell);
             foreach (var slot in slots)
                 if (slot.transform is not null && ReferenceEquals(cell.Transform.Parent, slot.transform)) slot.isUsed = false;
             if (itemsContainer is not null) cell.Transform.SetParent(itemsContainer, worldPositionStays: false);
