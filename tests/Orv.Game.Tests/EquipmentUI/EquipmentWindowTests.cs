@@ -110,7 +110,7 @@ public sealed class EquipmentWindowTests
 
         Assert.True(cell.openInfo!.Click());
         game.Step();
-        Assert.False(page.equip!.Interactable);
+        Assert.False(page.equip!.interactable);
 
         game.Hero.level.Value = 5;
         window.CheckSlots();
@@ -119,7 +119,7 @@ public sealed class EquipmentWindowTests
         cell = window.ringItemViews.Single();
         Assert.True(cell.openInfo!.Click());
         game.Step();
-        Assert.True(page.equip!.Interactable);
+        Assert.True(page.equip!.interactable);
         Assert.True(page.equip.Click());
         game.Step();
         Assert.True(ring.isEquiped);
@@ -196,7 +196,7 @@ public sealed class EquipmentWindowTests
 
         page.OpenBuyGem(offered, 120f);
 
-        Assert.False(page.upgrade!.Interactable);
+        Assert.False(page.upgrade!.interactable);
         Assert.False(page.upgrade.GameObject.ActiveSelf);
         Assert.Contains("120", page.cost!.Text);
         Assert.Equal(1, offered.level);
@@ -216,12 +216,12 @@ public sealed class EquipmentWindowTests
         game.Step();
         Assert.True(stats.isVisible);
         var attackLine = stats.statViews.Single(v => v.statType == StatType.Attack);
-        var before = attackLine.context!.Variables.Single(v => v.Name == "value").Value;
+        var before = attackLine.context!.OrderedVariables.Single(v => v.Name == "value").Value;
 
         game.AddGear(ItemType.Weapon);
         stats.Open();
 
-        var after = attackLine.context!.Variables.Single(v => v.Name == "value").Value;
+        var after = attackLine.context!.OrderedVariables.Single(v => v.Name == "value").Value;
         Assert.NotEqual(before, after);
     }
 }

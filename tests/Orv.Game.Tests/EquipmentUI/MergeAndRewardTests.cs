@@ -40,9 +40,9 @@ public sealed class MergeAndRewardTests
         Assert.True(CellOf(merge, other).locked);
         Assert.False(CellOf(merge, second).locked);
         merge.Select(CellOf(merge, second));
-        Assert.False(merge.craftButton!.Interactable);
+        Assert.False(merge.craftButton!.interactable);
         merge.Select(CellOf(merge, third));
-        Assert.True(merge.craftButton.Interactable);
+        Assert.True(merge.craftButton.interactable);
 
         Assert.True(merge.craftButton.Click());
 
@@ -99,12 +99,12 @@ public sealed class MergeAndRewardTests
         Assert.True(window.isShowed);
         game.Step(6); // 0.1 s
         Assert.Single(window.viewList);
-        Assert.False(window.btn!.Interactable);
+        Assert.False(window.btn!.interactable);
         game.Step(24); // 0.5 s
         Assert.Equal(3, window.viewList.Count);
-        Assert.False(window.btn.Interactable);
+        Assert.False(window.btn.interactable);
         game.Step(24); // 0.9 s
-        Assert.True(window.btn.Interactable);
+        Assert.True(window.btn.interactable);
 
         // A second reward while the first is on screen waits, but is credited now.
         window.ShowAndCollectLoot(new Cost { [ResourceType.Gold] = 5f }, "Arena");

@@ -16,8 +16,8 @@ public sealed class lockfastitems : Behaviour, IUpdate
     {
         cg ??= GetComponent<CanvasGroup>();
         if (cg is null) return;
-        cg.Interactable = false;
-        cg.BlocksRaycasts = false;
+        cg.interactable = false;
+        cg.blocksRaycasts = false;
     }
 
     public void Update()
@@ -26,9 +26,9 @@ public sealed class lockfastitems : Behaviour, IUpdate
         if (!ShouldUnlock(inventory)) return;
         locked = false;
         if (cg is null) return;
-        cg.Interactable = true;
-        cg.BlocksRaycasts = true;
-        cg.Alpha = 1f;
+        cg.interactable = true;
+        cg.blocksRaycasts = true;
+        cg.alpha = 1f;
     }
 
     public static bool ShouldUnlock(Inventory inventory) =>

@@ -46,8 +46,8 @@ public sealed class FastItemView : Behaviour
 
     public void SetColor(Color colour)
     {
-        if (frame is not null) frame.Color = colour;
-        if (lightFrame is not null) lightFrame.Color = Color.Lerp(colour, Color.White, 0.4f);
+        if (frame is not null) frame.color = colour;
+        if (lightFrame is not null) lightFrame.color = Color.Lerp(colour, Color.White, 0.4f);
     }
 }
 

@@ -100,7 +100,7 @@ public abstract class ItemPageView : AWindow
         Colour(item, setRarityText: false);
         if (upgrade is not null)
         {
-            upgrade.Interactable = false;
+            upgrade.interactable = false;
             upgrade.GameObject.SetActive(false);
         }
         styleContext?.SetVariable("name", item.name);
@@ -152,25 +152,25 @@ public abstract class ItemPageView : AWindow
     private void Colour(Item item, bool setRarityText)
     {
         if (uiData is null || !uiData.itemsBackgrounds.TryGetValue(item.rarity, out var colours)) return;
-        if (frame is not null) frame.Color = colours.color;
-        if (levelFrame is not null) levelFrame.Color = colours.color;
-        if (typeFrame is not null) typeFrame.Color = colours.color;
-        if (light is not null) light.Color = colours.lightColor;
+        if (frame is not null) frame.color = colours.color;
+        if (levelFrame is not null) levelFrame.color = colours.color;
+        if (typeFrame is not null) typeFrame.color = colours.color;
+        if (light is not null) light.color = colours.lightColor;
         if (rarity is null) return;
-        rarity.Color = colours.color;
+        rarity.color = colours.color;
         if (setRarityText) rarity.Text = item.rarity.ToString();
     }
 
     private void BindUpgrade(Item item)
     {
         if (upgrade is null) return;
-        upgrade.Interactable = WalletData is { } wallet && item.CanUpgrade(wallet);
+        upgrade.interactable = WalletData is { } wallet && item.CanUpgrade(wallet);
         upgrade.OnClick.AddListener(() =>
         {
             if (WalletData is not { } wallet) return;
             item.TryUpgrade(wallet);
             RefreshView();
-            upgrade.Interactable = item.CanUpgrade(wallet);
+            upgrade.interactable = item.CanUpgrade(wallet);
             onUpgrade();
         });
     }
@@ -230,7 +230,7 @@ public class EquipableItemPageView : ItemPageView
                 else if (equipment is not null) RaiseEquip(cell, equipment.equipableSlotViews, equipment.itemsContainer);
                 PostClose();
             });
-            equip.Interactable = equipment is not null && equipment.IsSlotAvailable(cell, equipment.equipableSlotViews);
+            equip.interactable = equipment is not null && equipment.IsSlotAvailable(cell, equipment.equipableSlotViews);
         }
         SetClassIcon(item);
         dismantle?.GameObject.SetActive(false);
@@ -324,7 +324,7 @@ public sealed class ToolItemPageView : EquipableItemPageView
                 else if (equipment is not null) RaiseEquip(cell, equipment.toolSlotViews, equipment.toolsContainer);
                 PostClose();
             });
-            equip.Interactable = true;
+            equip.interactable = true;
         }
         upgrade?.GameObject.SetActive(false);
         dismantle?.GameObject.SetActive(false);
@@ -375,7 +375,7 @@ public sealed class RingItemPageView : ItemPageView
         var ring = cell.Item;
         if (equip is not null)
         {
-            equip.Interactable = equipment is not null && equipment.IsSlotAvailable(cell, equipment.ringSlotViews);
+            equip.interactable = equipment is not null && equipment.IsSlotAvailable(cell, equipment.ringSlotViews);
             equip.OnClick.AddListener(() =>
             {
                 if (ring.isEquiped) RaiseUnequip(cell, equipment?.ringsContainer);

@@ -77,7 +77,7 @@ public class ItemView : Behaviour, IPoolable
     public void Lock(bool flag)
     {
         locked = flag;
-        if (openInfo is not null) openInfo.Interactable = !flag;
+        if (openInfo is not null) openInfo.interactable = !flag;
         lockedPanel?.SetActive(flag);
     }
 
@@ -111,10 +111,10 @@ public class EquipableItemView : ItemView
         if (item is not EquipableItem gear || uiData is null) return;
         if (uiData.itemsBackgrounds.TryGetValue(gear.rarity, out var colours))
         {
-            if (frame is not null) frame.Color = colours.color;
-            if (typeFrame is not null) typeFrame.Color = colours.color;
-            if (levelFrame is not null) levelFrame.Color = Engine.Mathx.Color.Lerp(colours.color, Engine.Mathx.Color.White, 0.4f);
-            if (lightFrame is not null) lightFrame.Color = colours.lightColor;
+            if (frame is not null) frame.color = colours.color;
+            if (typeFrame is not null) typeFrame.color = colours.color;
+            if (levelFrame is not null) levelFrame.color = Engine.Mathx.Color.Lerp(colours.color, Engine.Mathx.Color.White, 0.4f);
+            if (lightFrame is not null) lightFrame.color = colours.lightColor;
         }
         if (itemClassIcon is not null)
             itemClassIcon.SpriteName = uiData.classData.TryGetValue(gear.itemClassType, out var cls) ? cls.sprite : uiData.notDefinedClass;
@@ -126,10 +126,10 @@ public class EquipableItemView : ItemView
         if (item is null || uiData is null) return;
         if (icon is not null) icon.SpriteName = item.icon;
         if (!uiData.itemsBackgrounds.TryGetValue(item.rarity, out var colours)) return;
-        if (lightFrame is not null) lightFrame.Color = colours.lightColor;
-        if (frame is not null) frame.Color = colours.color;
-        if (levelFrame is not null) levelFrame.Color = colours.color;
-        if (typeFrame is not null) typeFrame.Color = colours.color;
+        if (lightFrame is not null) lightFrame.color = colours.lightColor;
+        if (frame is not null) frame.color = colours.color;
+        if (levelFrame is not null) levelFrame.color = colours.color;
+        if (typeFrame is not null) typeFrame.color = colours.color;
     }
 }
 
@@ -153,14 +153,14 @@ public sealed class ToolItemView : EquipableItemView
         {
             colour = data.color;
         }
-        if (frame is not null) frame.Color = colour;
-        if (lightFrame is not null) lightFrame.Color = tool.tier >= 6 ? Brighter(colour) : colour;
+        if (frame is not null) frame.color = colour;
+        if (lightFrame is not null) lightFrame.color = tool.tier >= 6 ? Brighter(colour) : colour;
         var reached = 0;
         for (var k = 0; k < stars.Count; k++)
         {
             var done = k < tool.goal.goals.Count && tool.goalsAchieved >= tool.goal.goals[k].goal;
             if (done) reached++;
-            stars[k].Color = done ? Engine.Mathx.Color.White : Engine.Mathx.Color.Clear;
+            stars[k].color = done ? Engine.Mathx.Color.White : Engine.Mathx.Color.Clear;
         }
         var all = stars.Count > 0 && reached == stars.Count;
         panelStars?.SetActive(!all);

@@ -20,7 +20,7 @@ public sealed class LootableView : APoolable
         lootable = loot;
         var (text, sprite) = loot.GetData(player);
         SetContent(sprite, text);
-        if (background is not null && player is not null) background.Color = loot.GetAdditionalData(player);
+        if (background is not null && player is not null) background.color = loot.GetAdditionalData(player);
     }
 
     // A plain resource amount (the reward window's cells).

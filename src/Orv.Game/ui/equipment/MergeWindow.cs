@@ -54,7 +54,7 @@ public sealed class MergeWindow : AWindow
         }
         if (craftButton is not null)
         {
-            craftButton.Interactable = false;
+            craftButton.interactable = false;
             craftButton.OnClick.SetListener(Craft);
         }
     }
@@ -85,7 +85,7 @@ public sealed class MergeWindow : AWindow
         foreach (var slot in slots) slot.isUsed = false;
         itemViews.Clear();
         selectedItems.Clear();
-        if (craftButton is not null) craftButton.Interactable = false;
+        if (craftButton is not null) craftButton.interactable = false;
     }
 
     public override void RefreshView()
@@ -145,7 +145,7 @@ public sealed class MergeWindow : AWindow
                 foreach (var c in itemViews) c.Lock(false);
             }
             LockUnmergeable();
-            if (craftButton is not null) craftButton.Interactable = false;
+            if (craftButton is not null) craftButton.interactable = false;
             return;
         }
 
@@ -160,7 +160,7 @@ public sealed class MergeWindow : AWindow
             if (selectedItems.Contains(c)) continue;
             if (selectedItems.Count >= 3 || !Matches(c.Item, first)) c.Lock(true);
         }
-        if (craftButton is not null) craftButton.Interactable = selectedItems.Count >= 3;
+        if (craftButton is not null) craftButton.interactable = selectedItems.Count >= 3;
     }
 
     public static bool CanMerge(Item item) => item.rarity < Rarity.Immortal;

@@ -136,8 +136,8 @@ public sealed class RewardLootWindow : AWindow
 
     private void SetButtons(bool on)
     {
-        if (btn is not null) btn.Interactable = on;
-        if (btnClose is not null) btnClose.Interactable = on;
+        if (btn is not null) btn.interactable = on;
+        if (btnClose is not null) btnClose.interactable = on;
     }
 
     public void Claim()
