@@ -109,13 +109,13 @@ public sealed class WindowSmokeTests
         var changed = 0;
         var total = 0;
         for (var y = y0; y < y0 + height; y += 3)
-        for (var x = x0; x < x0 + width; x += 3)
-        {
-            var (r1, g1, b1) = a[x, y];
-            var (r2, g2, b2) = b[x, y];
-            total++;
-            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) changed++;
-        }
+            for (var x = x0; x < x0 + width; x += 3)
+            {
+                var (r1, g1, b1) = a[x, y];
+                var (r2, g2, b2) = b[x, y];
+                total++;
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) changed++;
+            }
         return total == 0 ? 0f : (float)changed / total;
     }
 
@@ -123,11 +123,11 @@ public sealed class WindowSmokeTests
     {
         var set = new HashSet<(int, int, int)>();
         for (var y = y0; y < y0 + height; y += 3)
-        for (var x = x0; x < x0 + width; x += 3)
-        {
-            var (r, g, b) = png[x, y];
-            set.Add((r / 16, g / 16, b / 16));
-        }
+            for (var x = x0; x < x0 + width; x += 3)
+            {
+                var (r, g, b) = png[x, y];
+                set.Add((r / 16, g / 16, b / 16));
+            }
         return set.Count;
     }
 

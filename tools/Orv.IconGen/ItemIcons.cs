@@ -84,7 +84,8 @@ public static class ItemIcons
             {
                 if (k == "shovel") Shovel(c, col, n);
                 else Crowbar(c, col, n);
-            });
+            }
+            );
         }
 
         yield return ("ring_default", c => RingShape(c, Rgba.Hex("#E0B84A"), Rgba.Hex("#FFFFFF"), 0));
@@ -103,26 +104,30 @@ public static class ItemIcons
             c.Fill(RoundRect(0.14f, 0.14f, 0.86f, 0.86f, 0.14f), Rgba.Hex("#5A3C8C"));
             c.Fill(RoundRect(0.18f, 0.18f, 0.82f, 0.82f, 0.12f), Rgba.Hex("#8A63C8"));
             c.Fill(Union(Minus(Ring(0.5f, 0.38f, 0.16f, 0.07f), Rect(0.3f, 0.4f, 0.5f, 0.62f)), Line(0.55f, 0.5f, 0.5f, 0.62f, 0.07f), Circle(0.5f, 0.74f, 0.05f)), Rgba.Hex("#FFF3A6"));
-        });
+        }
+        );
         yield return ("mention", c =>
         {
             c.Fill(Circle(0.5f, 0.5f, 0.46f), Rgba.Hex("#8E1B12"));
             c.Fill(Circle(0.5f, 0.5f, 0.4f), Rgba.Hex("#E74C3C"));
             c.Fill(Union(Rect(0.45f, 0.22f, 0.55f, 0.6f), Circle(0.5f, 0.74f, 0.06f)), Rgba.Hex("#FFFFFF"));
-        });
+        }
+        );
         yield return ("stats", c =>
         {
             c.Fill(Rect(0.15f, 0.55f, 0.32f, 0.85f), Rgba.Hex("#6FC8FF"));
             c.Fill(Rect(0.41f, 0.35f, 0.58f, 0.85f), Rgba.Hex("#F5C542"));
             c.Fill(Rect(0.67f, 0.15f, 0.84f, 0.85f), Rgba.Hex("#5CCB3A"));
-        });
+        }
+        );
         yield return ("merge", c =>
         {
             c.Fill(Circle(0.3f, 0.34f, 0.16f), Rgba.Hex("#8A8F96"));
             c.Fill(Circle(0.7f, 0.34f, 0.16f), Rgba.Hex("#8A8F96"));
             c.Fill(Circle(0.5f, 0.7f, 0.2f), Rgba.Hex("#8A3FC0"));
             c.Fill(Union(Line(0.3f, 0.34f, 0.5f, 0.7f, 0.05f), Line(0.7f, 0.34f, 0.5f, 0.7f, 0.05f)), Rgba.Hex("#F2E6C9"));
-        });
+        }
+        );
     }
 
     // Tiers and tints from the item configuration, so the icons follow the designers' colours.

@@ -1,7 +1,7 @@
 using Orv.Core.Formulas;
 using Orv.Core.Resources;
-using Orv.Core.Stats;
 using Orv.Core.Services;
+using Orv.Core.Stats;
 using Orv.Ecs;
 using Orv.Engine.Input;
 using Orv.Engine.Prefs;

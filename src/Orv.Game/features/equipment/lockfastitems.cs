@@ -4,10 +4,10 @@ using Orv.Engine.UI;
 
 namespace Orv.Features.Equipment;
 
-#pragma warning disable CS8981 // the scene data names this component in lower case
+#pragma warning disable CS8981, IDE1006 // the scene data names this component in lower case
 // Keeps the quick-items panel locked until the player owns a shovel and a crowbar, or a weapon.
 public sealed class lockfastitems : Behaviour, IUpdate
-#pragma warning restore CS8981
+#pragma warning restore CS8981, IDE1006
 {
     public CanvasGroup? cg;
     [NonSerialized] public bool locked = true;

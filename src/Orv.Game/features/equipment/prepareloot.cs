@@ -5,10 +5,10 @@ using Orv.Features.Looting;
 
 namespace Orv.Features.Equipment;
 
-#pragma warning disable CS8981 // the scene data names this component in lower case
+#pragma warning disable CS8981, IDE1006 // the scene data names this component in lower case
 // The starter weapon, lying in the world near the camp until it is collected once per install.
 public sealed class prepareloot : Behaviour
-#pragma warning restore CS8981
+#pragma warning restore CS8981, IDE1006
 {
     public const string UsedKey = "FIRST_LOOT_GET";
 
