@@ -131,8 +131,8 @@ public sealed class EquipmentWindowTests
         game.Step();
         Assert.True(page.dismantle!.Click());
         var info = Service<InfoWindow>.Get()!;
-        Assert.Equal("SellItem", info.lastStyle);
-        Assert.True(info.button!.Click());
+        Assert.Equal("SellItem", info.currentStyle);
+        Assert.True(info.confirmButton!.Click());
         game.Step();
 
         Assert.Empty(game.Inventory.rings);
