@@ -3,9 +3,10 @@ using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Engine.Timing;
-using Orv.Features.Economy;
+using Orv.Features.Buildings;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
+using Orv.Features.Resources;
 using Orv.UI.Equipment;
 using Orv.UI.Hud;
 
@@ -139,12 +140,27 @@ public sealed class MergeAndRewardTests
     [InlineData(50f, 2f)]
     [InlineData(70f, 4f)]
     [InlineData(0f, 0f)]
-    public void AChosenResourceIsFivePercentOfTheDayRoundedHalfToEven(float perDay, float offered)
+    [InlineData(10f, 0f)]
+    public void AChosenResourceIsFivePercentOfTheDayRoundedHalfToEven(float perDay, float offered) =>
+        Assert.Equal(offered, ChooseRewardWindow.Offer(perDay));
+
+    [Fact]
+    public void TheOfferComesFromTheGamesOwnEstimateAndTheTicketFromTheSmith()
     {
         using var game = new EquipmentBoot();
-        BotGPM.instance!.currentResourcePerDay[ResourceType.Wood].Value = perDay;
+        var bot = BotGPM.instance!;
+        var smith = Service<Smith>.Get()!;
 
-        Assert.Equal(offered, ChooseRewardWindow.SetAmountRewardRes(ResourceType.Wood));
+        // The estimate is recomputed first, then read: a stored figure below the day's is raised before it is offered.
+        bot.currentResourcePerDay[ResourceType.Wood].Value = 0f;
+        var wood = ChooseRewardWindow.SetAmountRewardRes(ResourceType.Wood);
+        Assert.True(bot.PerDay(ResourceType.Wood) > 0f, "the trees by the camp earn no wood in the estimate");
+        Assert.Equal(ChooseRewardWindow.Offer(bot.PerDay(ResourceType.Wood)), wood);
+
+        Assert.False(smith.IsBuilt);
+        Assert.Equal(0f, ChooseRewardWindow.SetAmountRewardRes(ResourceType.SmithWheelTicket));
+        smith.isBuilded.Value = true;
+        Assert.Equal(1f, ChooseRewardWindow.SetAmountRewardRes(ResourceType.SmithWheelTicket));
     }
 
     [Fact]
@@ -153,23 +169,35 @@ public sealed class MergeAndRewardTests
         using var game = new EquipmentBoot();
         // Not placed in the scenes (there are no rewarded ads to pay it); made here.
         var choose = new Orv.Engine.Scenes.GameObject("Choose").AddComponent<ChooseRewardWindow>();
-        var bot = BotGPM.instance!;
-        foreach (var entry in bot.currentResourcePerDay.Values) entry.Value = 0f;
+        var day = new Dictionary<ResourceType, float>();
+        choose.amountOf = t => day.GetValueOrDefault(t);
 
         choose.InitView();
         Assert.Empty(choose.rewardList);
         Assert.False(choose.HasChoice);
 
-        bot.currentResourcePerDay[ResourceType.Stone].Value = 100f;
+        day[ResourceType.Stone] = 5f;
         choose.InitView();
         Assert.Equal([ResourceType.Stone], choose.rewardList);
 
-        foreach (var t in new[] { ResourceType.Gold, ResourceType.Wood, ResourceType.MoonEssence }) bot.currentResourcePerDay[t].Value = 100f;
+        day[ResourceType.Gold] = 5f;
+        var orders = new HashSet<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            choose.InitView();
+            Assert.Equal(2, choose.rewardList.Count);
+            Assert.Equal([ResourceType.Gold, ResourceType.Stone], choose.rewardList.Order());
+            orders.Add(string.Join(",", choose.rewardList));
+        }
+        Assert.Equal(2, orders.Count);
+
+        foreach (var t in new[] { ResourceType.Wood, ResourceType.MoonEssence }) day[t] = 5f;
         for (var i = 0; i < 20; i++)
         {
             choose.InitView();
             Assert.Equal(3, choose.rewardList.Count);
             Assert.Equal(3, choose.rewardList.Distinct().Count());
+            Assert.All(choose.rewardList, t => Assert.True(day.GetValueOrDefault(t) > 0f));
         }
     }
 }

@@ -5,7 +5,8 @@ using Orv.Core.Utils;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
-using Orv.Features.Economy;
+using Orv.Features.Buildings;
+using Orv.Features.Resources;
 using Orv.UI.Hud;
 using Orv.UI.Windows;
 
@@ -72,8 +73,8 @@ public sealed class ChooseRewardWindow : AWindow
         ResourceType.Gold, ResourceType.Wood, ResourceType.Stone, ResourceType.MoonEssence, ResourceType.Rune, ResourceType.SmithWheelTicket,
     ];
 
-    // Whether the smith is built; the buildings answer it once they exist.
-    public static Func<bool> SmithBuilt = () => false;
+    // What one resource would be offered now; the draw asks it (tests give their own figures).
+    [NonSerialized] public Func<ResourceType, float> amountOf = SetAmountRewardRes;
 
     protected override void OnCreated()
     {
@@ -87,16 +88,18 @@ public sealed class ChooseRewardWindow : AWindow
     {
         var bot = BotGPM.instance;
         bot?.CalcGPD();
-        if (type == ResourceType.SmithWheelTicket) return SmithBuilt() ? 1f : 0f;
-        var perDay = bot?.PerDay(type) ?? 0f;
-        return MathF.Round(perDay * Share, MidpointRounding.ToEven);
+        if (type == ResourceType.SmithWheelTicket) return Service<Smith>.Get() is { IsAlive: true, IsBuilt: true } ? 1f : 0f;
+        return Offer(bot?.PerDay(type) ?? 0f);
     }
+
+    // A twentieth of a day's income, rounded to the nearest whole number with halves to even.
+    public static float Offer(float perDay) => MathF.Round(perDay * Share, MidpointRounding.ToEven);
 
     // Draws distinct resources: three when more than two are eligible, else as many as there are (up to two).
     public void InitView()
     {
         rewardList.Clear();
-        var eligible = possibleRewards.Where(t => SetAmountRewardRes(t) > 0f).ToList();
+        var eligible = possibleRewards.Where(t => amountOf(t) > 0f).ToList();
         var count = eligible.Count > 2 ? 3 : Math.Min(2, eligible.Count);
         for (var i = 0; i < count; i++)
         {
@@ -117,7 +120,7 @@ public sealed class ChooseRewardWindow : AWindow
         {
             var cell = parentItems is not null ? pool.Get(parentItems) : pool.Get();
             cell.select = SetCurrentItem;
-            cell.InitItem(Wallet.IconName(type), type, SetAmountRewardRes(type));
+            cell.InitItem(Wallet.IconName(type), type, amountOf(type));
             rewardItems.Add(cell);
         }
         if (rewardItems.Count > 0) SetCurrentItem(rewardItems[0]);
