@@ -21,6 +21,31 @@ public sealed class HeroModifierTests
         w.Hero.random = new FixedRandom(0.99);
     }
 
+    // What the kill-drop streams above Common make: among the weapons are guns (Fire) and bows (Poison), and a hero
+    // who equips one holds a shooting instrument; a Common weapon stays a melee one.
+    [Fact]
+    public void TheDropStreamsMakeGunsAndBowsThatTheHeroShootsWith()
+    {
+        using var w = new HeroWorld();
+        var random = new Random(24);
+        var weapons = Orv.Features.Equipment.DropRandomStream.CreateDefault()
+            .SelectMany(stream => Enumerable.Range(0, 60).Select(_ => GearFactory.Random(stream.rarity, random)))
+            .Where(item => item.itemType == ItemType.Weapon)
+            .ToList();
+
+        Assert.Contains(weapons, i => i.itemClassType == ItemClassType.Fire);
+        Assert.Contains(weapons, i => i.itemClassType == ItemClassType.Poison);
+        Assert.All(weapons.Where(i => i.rarity == Rarity.Common), i => Assert.Equal(ItemClassType.None, i.itemClassType));
+        foreach (var classType in new[] { ItemClassType.Fire, ItemClassType.Poison, ItemClassType.None })
+        {
+            var item = weapons.First(i => i.itemClassType == classType);
+            item.Init(w.World.Runtime.Assets.Load<ItemConfig>("configs/items/item_config.json"), 1);
+            w.Hero.Equip(item);
+            Assert.Equal(classType != ItemClassType.None, w.Hero.currentInstrument is ShootingInstrument);
+            w.Hero.Unequip(item);
+        }
+    }
+
     [Fact]
     public void AnEpicFireWeaponIsAGunWhoseMultishotJoinsTheHerosModifiersWhileEquipped()
     {
