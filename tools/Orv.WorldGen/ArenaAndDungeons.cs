@@ -13,8 +13,8 @@ public static class ArenaAndDungeons
 
     public static readonly DungeonPlan[] Dungeons =
     [
-        new(1, "Dungeon Entrance Site 2", "River North", 30, 260, 0, 1, "skeleton", "wolf", "troll"),
-        new(2, "Dungeon Entrance Site 1", "River Far North", 45, 260, 120, 2, "wolf", "shaman", "troll"),
+        new(1, "Dungeon Entrance Site 2", "Bridge1", 30, 260, 0, 1, "skeleton", "wolf", "troll"),
+        new(2, "Dungeon Entrance Site 1", "Bridge2", 45, 260, 120, 2, "wolf", "shaman", "troll"),
     ];
 
     private const long NeverRespawns = 315360000;
@@ -33,7 +33,8 @@ public static class ArenaAndDungeons
     private static JsonObject Wall(string name, JsonArray position, double sx, double sz, string color, double height = 1.4) =>
         Obj(name, position, [Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(sx, 1, sz)))], children:
         [
-            Part("Stone", "Cube", V(sx, height, sz), color, center: V(0, height / 2, 0)),
+            // Walls and fences cast no blob shadow: a long wall's round blob darkens the ground far beyond it.
+            Obj("Stone", components: [Mesh("Cube", V(sx, height, sz), color, V(0, height / 2, 0), shadow: false)]),
         ]);
 
     private static JsonObject Zone(string name, JsonArray position, int zoneId, string kind, ZoneBalance.Shape shape, int level,
@@ -137,7 +138,12 @@ public static class ArenaAndDungeons
             children.Add(Obj($"Dungeon {d.Id} Inside", V(0, 0, 0), children:
             [
                 Obj("Floor", V(x, 0, z), [Comp("Orv.Engine.Navigation.NavSurface", ("size", V(w, 0, l)), ("cellSize", 1), ("agentRadius", 0.4),
-                    ("includeStaticColliders", true))], children: [Part("Stone Floor", "Plane", V(w + 4, 1, l + 4), "#3B3540", V(0, 0.01, 0))]),
+                    ("includeStaticColliders", true))], children:
+                    [
+                        // Dark rock around the hall hides the void beyond its walls; flat parts cast no shadow.
+                        Obj("Rock", V(0, -0.02, 0), [Mesh("Plane", V(w + 90, 1, l + 90), "#1E1A24", shadow: false)]),
+                        Obj("Stone Floor", V(0, 0.01, 0), [Mesh("Plane", V(w + 4, 1, l + 4), "#3B3540", shadow: false)]),
+                    ]),
                 Wall("Wall West", V(x - w / 2 - 1, 0, z), 2, l + 4, "#2B2630", 3),
                 Wall("Wall East", V(x + w / 2 + 1, 0, z), 2, l + 4, "#2B2630", 3),
                 Wall("Wall South", V(x, 0, z - l / 2 - 1), w + 4, 2, "#2B2630", 3),
@@ -205,7 +211,7 @@ public static class ArenaAndDungeons
                 Part("Flag NE", "Cube", V(0.05, 0.8, 1.2), "#8C3B2E", V(half, 3.4, half + 0.6)),
                 Part("Flag SE", "Cube", V(0.05, 0.8, 1.2), "#8C3B2E", V(half, 3.4, -half + 0.6)),
             ]),
-            Part("Sand", "Cube", V(site.SizeX, 0.12, site.SizeZ), "#C8AE7A", center: V(0, 0.06, 0)),
+            Obj("Sand", components: [Mesh("Cube", V(site.SizeX, 0.12, site.SizeZ), "#C8AE7A", V(0, 0.06, 0), shadow: false)]),
             ArenaSpawner(level),
             WorldMarker("arenaMarker", 5),
             Obj("Arena Approach", components: [Comp("Orv.UI.Arena.PreZoneArena"), Trigger(V(site.SizeX + 24, 4, site.SizeZ + 24), V(0, 2, 0))]),

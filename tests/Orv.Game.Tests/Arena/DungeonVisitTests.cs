@@ -3,9 +3,9 @@ using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Engine.Input;
-using Orv.Engine.Navigation;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
+using Orv.Features.Buildings;
 using Orv.Features.Dungeon;
 using Orv.Features.Players;
 using Orv.Game.Tests.Support;
@@ -21,11 +21,13 @@ public sealed class DungeonVisitTests
     private static T Find<T>(TestWorld world, Func<T, bool> match) where T : class =>
         world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<T>(includeInactive: true)).First(match);
 
-    private static void BuildBridge(TestWorld world, string river)
+    // The bridge goes up as if its build had finished: built, its river gap open.
+    private static void BuildBridge(string name)
     {
-        var gap = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.AllObjects())
-            .First(o => o.Name == river).GetComponentsInChildren<NavObstacle>(includeInactive: true).First(o => o.GameObject.Name == "Bridge Gap");
-        gap.GameObject.SetActive(false);
+        var bridge = (Bridge)ABuilding.FindBuilding(name)!;
+        bridge.isBuilded.Value = true;
+        bridge.SetState();
+        Assert.False(bridge.obstacle!.ActiveSelf);
     }
 
     private static Player StrongHero(TestWorld world)
@@ -54,7 +56,7 @@ public sealed class DungeonVisitTests
         Assert.True(entrance.canVisit);
         Assert.False(entrance.BridgeBuilt);
         Assert.Null(entrance.marker);
-        BuildBridge(world, "River North");
+        BuildBridge("Bridge1");
         world.Step(2);
         Assert.True(entrance.BridgeBuilt);
         Assert.NotNull(entrance.marker);
@@ -131,7 +133,7 @@ public sealed class DungeonVisitTests
         using (var world = new TestWorld(TestWorld.RealDataRoot))
         {
             StrongHero(world);
-            BuildBridge(world, "River North");
+            BuildBridge("Bridge1");
             world.Step(2);
             Find<DungeonEnterIn>(world, e => e.ID == 1).EnterDungeon();
             world.Step(2);
@@ -141,7 +143,7 @@ public sealed class DungeonVisitTests
         {
             scope.Manual.Advance(10 * 60);
             StrongHero(world);
-            BuildBridge(world, "River North");
+            BuildBridge("Bridge1");
             world.Step(31);
             var entrance = Find<DungeonEnterIn>(world, e => e.ID == 1);
             Assert.False(entrance.canVisit);
