@@ -98,6 +98,13 @@ public static class ItemIcons
             yield return ($"ring_{RingStats[i]}", c => RingShape(c, band, gem, shape));
         }
 
+        for (var i = 0; i < StatGlyphs.Length; i++)
+        {
+            var (stat, glyph) = StatGlyphs[i];
+            var back = Hsv(i * 0.618034f % 1f, 0.55f, 0.55f);
+            yield return ($"stat_{stat.ToLowerInvariant()}", c => StatIcon(c, glyph, back));
+        }
+
         yield return ("chest", Chest);
         yield return ("item_random", c =>
         {
@@ -128,6 +135,102 @@ public static class ItemIcons
             c.Fill(Union(Line(0.3f, 0.34f, 0.5f, 0.7f, 0.05f), Line(0.7f, 0.34f, 0.5f, 0.7f, 0.05f)), Rgba.Hex("#F2E6C9"));
         }
         );
+    }
+
+    // Every hero stat with the glyph of its family; the disc's hue tells apart the stats of one family.
+    public static readonly (string Stat, string Glyph)[] StatGlyphs =
+    [
+        ("Attack", "sword"), ("Health", "heart"), ("Speed", "boot"), ("Regen", "heartplus"), ("Crit", "burst"),
+        ("AttackSpeed", "chevrons"), ("MineIncome", "pick"), ("MineCapacity", "pick"), ("CritMult", "burst"),
+        ("Splash", "rings"), ("Defense", "shield"), ("LifeSteal", "drop"), ("Evasion", "swoosh"), ("Luck", "clover"),
+        ("WoodPerHit", "log"), ("StonePerHit", "rock"), ("Bash", "fist"), ("MineAddIncome", "pick"), ("GoldIncome", "coin"),
+        ("WoodDamage", "log"), ("StoneDamage", "rock"), ("GoldDrop", "coin"), ("StrongHit", "fist"),
+        ("RangeResistance", "shield"), ("MeleeResistance", "shield"), ("ReturnDamage", "sword"), ("CounterAttack", "sword"),
+        ("HealthPerKill", "heartplus"), ("HealthPerMine", "heartplus"), ("SplashChance", "rings"),
+        ("LifeSteelChance", "drop"), ("StoneDrop", "rock"), ("WoodDrop", "log"), ("AttackRadius", "target"),
+        ("ResourceAggroRadius", "target"), ("EnemyAggroRadius", "target"), ("KnockStrength", "fist"),
+    ];
+
+    private static void StatIcon(Canvas c, string glyph, Rgba back)
+    {
+        c.Fill(Circle(0.5f, 0.5f, 0.47f), back.Darker(0.55f));
+        c.Fill(Circle(0.5f, 0.5f, 0.42f), back);
+        var white = Rgba.Hex("#F7F3E8");
+        switch (glyph)
+        {
+            case "sword":
+                c.Fill(Polygon((0.68f, 0.2f), (0.78f, 0.26f), (0.42f, 0.64f), (0.36f, 0.58f)), white);
+                c.Fill(Line(0.3f, 0.54f, 0.46f, 0.7f, 0.05f), Rgba.Hex("#D9A441"));
+                c.Fill(Line(0.26f, 0.76f, 0.36f, 0.66f, 0.05f), Rgba.Hex("#8C6428"));
+                break;
+            case "heart":
+            case "heartplus":
+                c.Fill(Union(Circle(0.38f, 0.42f, 0.13f), Circle(0.62f, 0.42f, 0.13f), Polygon((0.26f, 0.48f), (0.74f, 0.48f), (0.5f, 0.78f))), Rgba.Hex("#E8424F"));
+                if (glyph == "heartplus") c.Fill(Union(Rect(0.66f, 0.18f, 0.72f, 0.36f), Rect(0.6f, 0.24f, 0.78f, 0.3f)), white);
+                break;
+            case "boot":
+                c.Fill(Polygon((0.34f, 0.22f), (0.54f, 0.22f), (0.54f, 0.56f), (0.76f, 0.62f), (0.76f, 0.76f), (0.34f, 0.76f)), white);
+                c.Fill(Union(Line(0.14f, 0.4f, 0.28f, 0.4f, 0.03f), Line(0.12f, 0.52f, 0.28f, 0.52f, 0.03f), Line(0.14f, 0.64f, 0.28f, 0.64f, 0.03f)), white);
+                break;
+            case "burst":
+                c.Fill(Star(0.5f, 0.5f, 0.32f, 0.13f, 8), Rgba.Hex("#FFE14A"));
+                c.Fill(Circle(0.5f, 0.5f, 0.08f), white);
+                break;
+            case "chevrons":
+                c.Fill(Union(Polygon((0.24f, 0.28f), (0.36f, 0.28f), (0.54f, 0.5f), (0.36f, 0.72f), (0.24f, 0.72f), (0.42f, 0.5f)),
+                    Polygon((0.46f, 0.28f), (0.58f, 0.28f), (0.76f, 0.5f), (0.58f, 0.72f), (0.46f, 0.72f), (0.64f, 0.5f))), white);
+                break;
+            case "pick":
+                c.Fill(Line(0.3f, 0.76f, 0.66f, 0.3f, 0.05f), Rgba.Hex("#A8763E"));
+                c.Fill(Minus(Ring(0.62f, 0.5f, 0.3f, 0.06f), Union(Rect(0f, 0.36f, 1f, 1f), Rect(0f, 0f, 0.34f, 1f))), white);
+                break;
+            case "rings":
+                c.Fill(Circle(0.5f, 0.5f, 0.08f), white);
+                c.Fill(Ring(0.5f, 0.5f, 0.2f, 0.04f), white);
+                c.Fill(Ring(0.5f, 0.5f, 0.31f, 0.03f), white.Darker(0.85f));
+                break;
+            case "shield":
+                c.Fill(Polygon((0.5f, 0.18f), (0.76f, 0.28f), (0.72f, 0.58f), (0.5f, 0.8f), (0.28f, 0.58f), (0.24f, 0.28f)), white);
+                c.Fill(Polygon((0.5f, 0.24f), (0.7f, 0.32f), (0.67f, 0.56f), (0.5f, 0.74f)), back.Lighter(0.3f));
+                break;
+            case "drop":
+                c.Fill(Union(Circle(0.5f, 0.6f, 0.17f), Polygon((0.5f, 0.18f), (0.66f, 0.54f), (0.34f, 0.54f))), Rgba.Hex("#C0182E"));
+                c.Fill(Circle(0.44f, 0.6f, 0.05f), white);
+                break;
+            case "swoosh":
+                c.Fill(Minus(Circle(0.5f, 0.5f, 0.3f), Circle(0.6f, 0.42f, 0.28f)), white);
+                c.Fill(Union(Line(0.56f, 0.66f, 0.78f, 0.66f, 0.03f), Line(0.62f, 0.76f, 0.8f, 0.76f, 0.03f)), white);
+                break;
+            case "clover":
+                var leaf = Rgba.Hex("#6EE06A");
+                c.Fill(Union(Circle(0.38f, 0.38f, 0.12f), Circle(0.62f, 0.38f, 0.12f), Circle(0.38f, 0.62f, 0.12f), Circle(0.62f, 0.62f, 0.12f)), leaf);
+                c.Fill(Line(0.56f, 0.56f, 0.74f, 0.8f, 0.03f), leaf.Darker(0.6f));
+                break;
+            case "log":
+                c.Fill(RoundRect(0.18f, 0.36f, 0.72f, 0.66f, 0.08f), Rgba.Hex("#8C5E34"));
+                c.Fill(Ellipse(0.74f, 0.51f, 0.1f, 0.15f), Rgba.Hex("#E6C48A"));
+                c.Fill(Ring(0.74f, 0.51f, 0.05f, 0.015f), Rgba.Hex("#8C5E34"));
+                break;
+            case "rock":
+                c.Fill(Polygon((0.22f, 0.7f), (0.3f, 0.4f), (0.48f, 0.26f), (0.7f, 0.34f), (0.8f, 0.62f), (0.7f, 0.74f)), Rgba.Hex("#A9B0B8"));
+                c.Fill(Polygon((0.32f, 0.42f), (0.48f, 0.3f), (0.56f, 0.36f), (0.4f, 0.5f)), white);
+                break;
+            case "fist":
+                c.Fill(RoundRect(0.28f, 0.3f, 0.72f, 0.7f, 0.1f), Rgba.Hex("#F2C9A0"));
+                c.Fill(Union(Line(0.4f, 0.32f, 0.4f, 0.5f, 0.015f), Line(0.5f, 0.32f, 0.5f, 0.5f, 0.015f), Line(0.6f, 0.32f, 0.6f, 0.5f, 0.015f)), Rgba.Hex("#8C5E34"));
+                c.Fill(Union(Line(0.14f, 0.44f, 0.24f, 0.44f, 0.025f), Line(0.12f, 0.56f, 0.24f, 0.56f, 0.025f)), white);
+                break;
+            case "coin":
+                c.Fill(Circle(0.5f, 0.5f, 0.26f), Rgba.Hex("#B8860B"));
+                c.Fill(Circle(0.5f, 0.5f, 0.22f), Rgba.Hex("#F5C542"));
+                c.Fill(Rect(0.47f, 0.36f, 0.53f, 0.64f), Rgba.Hex("#B8860B"));
+                break;
+            default: // target
+                c.Fill(Ring(0.5f, 0.5f, 0.28f, 0.04f), white);
+                c.Fill(Ring(0.5f, 0.5f, 0.16f, 0.04f), white);
+                c.Fill(Circle(0.5f, 0.5f, 0.05f), Rgba.Hex("#E8424F"));
+                break;
+        }
     }
 
     // Tiers and tints from the item configuration, so the icons follow the designers' colours.
