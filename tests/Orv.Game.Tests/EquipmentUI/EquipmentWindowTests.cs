@@ -132,6 +132,8 @@ public sealed class EquipmentWindowTests
         Assert.True(page.dismantle!.Click());
         var info = Service<InfoWindow>.Get()!;
         Assert.Equal("SellItem", info.currentStyle);
+        Assert.True(info.isVisible);
+        Assert.True(RootCanvas(info).sortingOrder > RootCanvas(window).sortingOrder, "the sale prompt is drawn under the inventory");
         Assert.True(info.confirmButton!.Click());
         game.Step();
 
@@ -209,6 +211,10 @@ public sealed class EquipmentWindowTests
         var stats = Service<StatsWindow>.Get()!;
         Assert.Equal(game.Hero.playerStats.Stats.Values.Count(s => s.showed), stats.statViews.Count);
         Assert.DoesNotContain(stats.statViews, v => v.statType == StatType.AttackRadius);
+        // Every line has its own drawn icon, not the placeholder.
+        var icons = stats.statViews.Select(v => v.icon!.SpriteName).ToList();
+        Assert.All(icons, i => Assert.StartsWith("stat_", i));
+        Assert.Equal(icons.Count, icons.Distinct().Count());
         var input = InputSystem.For(game.World.Runtime).Queue;
         input.KeyDown(Key.C);
         game.Step(1);
@@ -223,5 +229,13 @@ public sealed class EquipmentWindowTests
 
         var after = attackLine.context!.OrderedVariables.Single(v => v.Name == "value").Value;
         Assert.NotEqual(before, after);
+    }
+
+    private static Orv.Engine.UI.Canvas RootCanvas(Orv.Engine.Scenes.Component c)
+    {
+        Orv.Engine.UI.Canvas? root = null;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Orv.Engine.UI.Canvas>() is { } canvas) root = canvas;
+        return root!;
     }
 }
