@@ -111,4 +111,23 @@ public sealed class BuildingWindowTests
         else Assert.True(z is > 60.5f and < 66.5f, $"the hero is not held at the river bank: z {z}");
         Assert.True(MeanLuma(png, png.Width / 2 - 10, png.Height - 60, 20) > 60f, "no world on the screen");
     }
+
+    // O opens the chests window; a golden chest that finished opening while the game was closed sits in the first slot
+    // with its green open button.
+    [Fact]
+    public void TheChestsWindowOpensOnItsKeyWithAnOpenedChestInItsSlot()
+    {
+        const string chest = "{\"isOpening\":true,\"isOpened\":false,\"openedTime\":0,\"openingTime\":43200,\"id\":1004,\"stage\":0," +
+            "\"rarity\":0,\"isEquiped\":false,\"level\":1,\"maxLevel\":0,\"configType\":9,\"wrappers\":[],\"identifier\":1}";
+        var png = Run("chests", 300, "3.0 down O\n3.1 up O\n", ("chests", chest));
+        AssertWindowOverTheWorld(png, "chests window");
+        var green = 0;
+        for (var y = png.Height / 4; y < png.Height / 2; y += 2)
+            for (var x = png.Width / 4; x < png.Width / 2; x += 2)
+            {
+                var (r, g, b) = png[x, y];
+                if (g > 120 && r < 100 && b < 100) green++;
+            }
+        Assert.True(green > 40, $"no open button in the first slot ({green} green samples)");
+    }
 }

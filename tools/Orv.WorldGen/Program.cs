@@ -15,6 +15,7 @@ ArenaAndDungeons.Write(root, new Random(2203));
 BaseBuildings.Write(root);
 BuildingWindows.Write(root);
 ResourceNodes.Write(root);
+ChestWindows.Write(root);
 return 0;
 
 static string? FindData(string start)

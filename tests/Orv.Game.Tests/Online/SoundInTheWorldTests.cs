@@ -92,7 +92,9 @@ public sealed class SoundInTheWorldTests
         queue.KeyUp(Key.R);
         world.Step(30);
         Assert.Contains(SoundsConstants.UI_Popup, played);
-        var window = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.UI.Windows.AWindow>()).Single(w => w.isVisible);
+        // The picked-up item may still show in the new-item popup; the resources window is the one the key opened.
+        var window = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.UI.Windows.AWindow>())
+            .Single(w => w.isVisible && w is not Orv.UI.Views.NewItem);
         var close = window.GameObject.GetComponentsInChildren<Orv.Engine.UI.Button>().Single(b => b.GameObject.Name == "Close");
         played.Clear();
         close.Click();

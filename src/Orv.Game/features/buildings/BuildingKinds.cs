@@ -1,5 +1,6 @@
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Engine.Diagnostics;
 using Orv.Features.Enemies;
 using Orv.UI.Windows;
 
@@ -92,12 +93,15 @@ public sealed class ChestBuilding : WindowBuilding
     protected override void OnCreated()
     {
         stageNumber = new SavableInt(StageKey, 0);
-        BuildCondition = () => StageNumber > StagesBeforeChests;
+        // The stages are the war machines' mode; without it (this game has none yet) nothing could ever pass them,
+        // so the chests building then waits for its prerequisite alone.
+        BuildCondition = () => Service<IStageLevel>.Get() is null || StageNumber > StagesBeforeChests;
         base.OnCreated();
     }
 
     protected override void OnStarted()
     {
+        if (Service<IStageLevel>.Get() is null) Log.Info("Chests building: no war-machine stages in the game; it opens after its prerequisite");
         if (!BuildCondition()) stageNumber.ValueChanged += OnStageChanged;
         base.OnStarted();
     }

@@ -86,7 +86,7 @@ public sealed class DungeonExitIn : Behaviour, ITriggerReceiver
             Log.Warning($"DungeonExitIn {ID}: no chest loot under this dungeon's number");
             return;
         }
-        if (Service<INewItemPopup>.Get() is { } popup) ChestLootChain.CollectAll(collector, chest.lootables, popup);
-        else ChestLootChain.CollectAllSilent(collector, chest.lootables);
+        // Paid in full before the popups show it, so leaving the game during them loses nothing.
+        ChestLootChain.CollectAllAtOnce(collector, chest.lootables, Service<INewItemPopup>.Get());
     }
 }

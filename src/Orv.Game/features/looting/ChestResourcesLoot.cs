@@ -5,8 +5,7 @@ using Orv.Services.Playtime;
 
 namespace Orv.Features.Looting;
 
-// An amount of one resource in a chest. Granting scales the amount by the game-speed factor and keeps the product,
-// so the label shows what was paid.
+// An amount of one resource in a chest, paid and shown scaled by the game-speed factor.
 public sealed class ChestResourcesLoot : IChestLootable, ICopyableLoot
 {
     public const string Source = "ChestResourceLoot";
@@ -32,17 +31,17 @@ public sealed class ChestResourcesLoot : IChestLootable, ICopyableLoot
 
     public void CollectSilent(ILootCollector player) => Grant(player);
 
-    public (string Text, string Icon) GetData(ILootCollector? player) => (amount.Format(), resourceType.ToString());
+    public (string Text, string Icon) GetData(ILootCollector? player) => (ScaledAmount.Format(), resourceType.ToString());
 
     public Color GetAdditionalData(ILootCollector player) => Color.White;
 
     public IChestLootable Copy() => new ChestResourcesLoot(resourceType, amount);
 
-    public override string ToString() => "+" + amount.Format() + " " + LootText.SpriteTag(resourceType);
+    public override string ToString() => "+" + ScaledAmount.Format() + " " + LootText.SpriteTag(resourceType);
 
-    private void Grant(ILootCollector player)
-    {
-        amount *= IncomeHelper.gameScale;
-        player.Wallet.GetResource(resourceType).ChangeAmount(amount, Source);
-    }
+    // The game-speed factor scales what is paid and shown, never the entry itself: the entry may be the designers'
+    // configuration, and a second grant would scale it twice.
+    public float ScaledAmount => amount * IncomeHelper.gameScale;
+
+    private void Grant(ILootCollector player) => player.Wallet.GetResource(resourceType).ChangeAmount(ScaledAmount, Source);
 }

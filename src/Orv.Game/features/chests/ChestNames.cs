@@ -1,0 +1,15 @@
+using Orv.Core.Localization;
+using Orv.Features.Equipment;
+
+namespace Orv.Features.Chests;
+
+// The shown name of a chest kind: "chest_<id>" in the texts, or the plain chest name.
+public static class ChestNames
+{
+    public static string Of(Chest chest)
+    {
+        var key = "chest_" + chest.id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var text = TMPLocalizeTextStyle.GetLocalizedString(key);
+        return string.IsNullOrEmpty(text) || text == key ? Chest.ChestName : text;
+    }
+}

@@ -1,0 +1,199 @@
+using Orv.Core.Formulas;
+using Orv.Core.Resources;
+using Orv.Core.Services;
+using Orv.Engine.Input;
+using Orv.Engine.Prefs;
+using Orv.Features.Chests;
+using Orv.Features.Looting;
+using Orv.Game.Tests.Buildings;
+using Orv.UI.Views;
+
+namespace Orv.Game.Tests.Chests;
+
+// Chests in the real game: a boss drops one, it opens on the wall clock in a slot of the chests window, and its loot
+// is paid in full before the popups show it.
+public sealed class ChestsWindowTests
+{
+    private static ChestDropper Dropper(BaseWorld w, string zone) =>
+        w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<ChestDropper>(includeInactive: true))
+            .Single(d => d.zoneName == zone);
+
+    private static ChestBuildingWindow Window() => Service<ChestBuildingWindow>.Get()!;
+
+    private static void PressO(BaseWorld w)
+    {
+        var queue = InputSystem.For(w.World.Runtime).Queue;
+        queue.KeyDown(Key.O);
+        w.World.Step();
+        queue.KeyUp(Key.O);
+        w.World.Step(30);
+    }
+
+    [Theory]
+    [InlineData(61.0, 1f)]
+    [InlineData(59.0, 1f)]
+    [InlineData(10800.0, 90f)]
+    [InlineData(7507.0, 60f)]
+    [InlineData(0.0, 0f)]
+    public void TheSkipCostsHalfACrystalAMinuteLeftRoundedUpOntoAPriceStep(double secondsLeft, float crystals)
+    {
+        var cost = WMBalance.GetSkipChestCost(secondsLeft);
+        Assert.Equal(crystals, cost[ResourceType.Crystal]);
+    }
+
+    [Fact]
+    public void TheTrollsChestOpensOnTheClockAndIsPaidInFullEvenIfTheGameIsKilledDuringThePopups()
+    {
+        var store = new MemoryPreferenceStore();
+        using var w = new BaseWorld(store);
+        var hero = Service<ILootCollector>.Get()!;
+        var chest = Dropper(w, "Troll Den").Drop();
+        Assert.NotNull(chest);
+        Assert.True(chest!.isOpening, "the dropped chest did not start in a free slot");
+        Assert.Contains(chest, hero.Inventory.chests);
+        var gold = hero.Wallet[ResourceType.Gold];
+        var gear = hero.Inventory.eItems.Count;
+
+        PressO(w);
+        var window = Window();
+        Assert.True(window.isVisible);
+        var slot = window.slots[0];
+        Assert.Same(chest, slot.chest);
+        w.World.Step();
+        Assert.Equal("720:00", slot.remainingTime!.Text);
+        Assert.False(slot.collect!.GameObject.ActiveSelf);
+
+        // Twelve hours pass; the slot turns to its collect button.
+        w.Scope.Manual.Advance(12 * 3600);
+        w.World.Step(2);
+        Assert.True(chest.isOpened);
+        Assert.True(slot.collect.GameObject.ActiveSelf);
+        slot.collect.Click();
+        w.World.Step(2);
+
+        // Everything is paid and stored now, while the first of three popups is still up.
+        var popup = Service<NewItem>.Get()!;
+        Assert.True(popup.isVisible);
+        Assert.Equal(gold + 10000f, hero.Wallet[ResourceType.Gold]);
+        Assert.Equal(100f, hero.Wallet[ResourceType.MoonEssence]);
+        Assert.Equal(gear + 1, hero.Inventory.eItems.Count);
+        Assert.DoesNotContain(chest, hero.Inventory.chests);
+        Assert.False(slot.isUsed);
+
+        // The game is killed during the popups: the next start has the loot once and no chest.
+        w.Restart(10);
+        hero = Service<ILootCollector>.Get()!;
+        Assert.Equal(gold + 10000f, hero.Wallet[ResourceType.Gold]);
+        Assert.Equal(gear + 1, hero.Inventory.eItems.Count);
+        Assert.Empty(hero.Inventory.chests);
+    }
+
+    [Fact]
+    public void ThePopupsStepThroughEveryEntryAndTheLastButtonClosesThem()
+    {
+        using var w = new BaseWorld();
+        var chest = Dropper(w, "Troll Den").Drop()!;
+        PressO(w);
+        w.Scope.Manual.Advance(12 * 3600);
+        w.World.Step(2);
+        Window().slots[0].collect!.Click();
+        w.World.Step();
+        var popup = Service<NewItem>.Get()!;
+        for (var i = 0; i < chest.loot.Count; i++)
+        {
+            Assert.True(popup.isVisible, $"no popup for entry {i}");
+            Assert.NotNull(popup.item);
+            popup.button!.Click();
+            w.World.Step(30);
+        }
+        Assert.False(popup.isVisible);
+    }
+
+    [Fact]
+    public void TheSkipPaysOnlyWhenTheWalletCoversItAndOpensTheChestOnTheNextFrame()
+    {
+        using var w = new BaseWorld();
+        var chest = Dropper(w, "Crypt Skeletons").Drop()!;
+        PressO(w);
+        var slot = Window().slots[0];
+        w.World.Step();
+        // An hour left: thirty crystals, which the empty wallet does not hold.
+        Assert.Contains("30", slot.skipButtonText!.Text, StringComparison.Ordinal);
+        Assert.False(slot.skipButton!.interactable);
+        slot.Skip();
+        w.World.Step();
+        Assert.False(chest.isOpened);
+
+        w.Give(ResourceType.Crystal, 100);
+        w.World.Step();
+        Assert.True(slot.skipButton.interactable);
+        slot.Skip();
+        Assert.Equal(70f, w.Wallet[ResourceType.Crystal]);
+        w.World.Step();
+        Assert.True(chest.isOpened);
+        Assert.True(slot.collect!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASlotNeverHoldsTwoChestsAndAFourthChestWaitsInTheList()
+    {
+        using var w = new BaseWorld();
+        var dropper = Dropper(w, "Troll Den");
+        var chests = Enumerable.Range(0, 4).Select(_ => dropper.Drop()!).ToList();
+        Assert.Equal([true, true, true, false], chests.Select(c => c.isOpening));
+        PressO(w);
+        var window = Window();
+        Assert.Equal(3, window.slots.Select(s => s.chest).Distinct().Count());
+        Assert.All(window.slots, s => Assert.True(s.isUsed));
+        var waiting = window.itemViews.Single(v => v.chest == chests[3]);
+        window.Select(waiting);
+        Assert.False(chests[3].isOpening);
+
+        // Closing and opening again puts the same three back, one each.
+        PressO(w);
+        Assert.False(window.isVisible);
+        Assert.All(window.slots, s => Assert.False(s.isUsed));
+        PressO(w);
+        Assert.Equal(chests.Take(3), window.slots.Select(s => s.chest));
+    }
+
+    [Fact]
+    public void TheSpeedFactorScalesWhatIsPaidNotTheEntryAndAnUnbuiltKindIsSkipped()
+    {
+        using var w = new BaseWorld();
+        var hero = Service<ILootCollector>.Get()!;
+        var gold = new ChestResourcesLoot(ResourceType.Gold, 100f);
+        List<IChestLootable> loot = [new ChestRandomMachineSlotParts { minAmount = 5, maxAmount = 10 }, gold];
+        var before = hero.Wallet[ResourceType.Gold];
+        var scale = Orv.Services.Playtime.IncomeHelper.gameScale;
+        Orv.Services.Playtime.IncomeHelper.gameScale = 2f;
+        try
+        {
+            var shown = ChestLootChain.GrantAll(hero, loot);
+            ChestLootChain.GrantAll(hero, [gold]);
+            Assert.Equal(before + 400f, hero.Wallet[ResourceType.Gold]);
+            Assert.Equal(100f, gold.amount);
+            Assert.Equal("200", gold.GetData(hero).Text);
+            Assert.Equal([gold], shown.Select(s => s.Entry));
+            Assert.Empty(ChestLootChain.GrantAll(hero, []));
+        }
+        finally
+        {
+            Orv.Services.Playtime.IncomeHelper.gameScale = scale;
+        }
+    }
+
+    [Fact]
+    public void AChestStampedInTheFutureWaitsNoLongerThanItsOpeningTime()
+    {
+        using var w = new BaseWorld();
+        var chest = Dropper(w, "Crypt Skeletons").Drop()!;
+        chest.openedTime = w.Scope.Manual.UtcNowSeconds + 86400 * 30;
+        PressO(w);
+        Assert.Equal("60:00", Window().slots[0].remainingTime!.Text);
+        Assert.Equal(w.Scope.Manual.UtcNowSeconds, chest.openedTime);
+        w.Scope.Manual.Advance(3600);
+        w.World.Step(2);
+        Assert.True(chest.isOpened);
+    }
+}
