@@ -38,6 +38,10 @@ internal sealed class UiRenderer : IDisposable
         var ui = runtime.GetSystem<UISystem>();
         if (ui is null) return;
         Rlgl.DisableBackfaceCulling();
+        // A canvas's parts lie in one plane: with depth writes on, a fill and its background fight over the same
+        // depth and flicker. The world still hides them (depth test stays on); within a canvas, draw order decides.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         foreach (var canvas in ui.CanvasesInDrawOrder())
         {
             if (!canvas.IsWorldSpace) continue;
@@ -50,6 +54,8 @@ internal sealed class UiRenderer : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 

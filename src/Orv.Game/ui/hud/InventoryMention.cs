@@ -4,7 +4,8 @@ using Orv.Engine.UI;
 
 namespace Orv.UI.Hud;
 
-// The badge that tells the player the inventory has something new.
+// The badge that tells the player some equipped item can be upgraded. It stays off until the equipment window,
+// which knows the rule, switches it.
 public sealed class InventoryMention : Behaviour
 {
     public Image? image;
@@ -12,6 +13,7 @@ public sealed class InventoryMention : Behaviour
     protected override void Awake()
     {
         image ??= GetComponent<Image>();
+        SetState(false);
         Service<InventoryMention>.Set(this);
     }
 

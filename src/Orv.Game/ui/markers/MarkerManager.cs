@@ -20,10 +20,14 @@ public sealed class MarkerManager : Behaviour, IProcessable
     [NonSerialized] public Vector3 screenBounds;
     [NonSerialized] public List<Marker> markers = [];
 
+    // Canvas units kept clear along the top edge, so arrows never cover the HUD's top row (wallet, level bar).
+    public float topInset;
+
     private Pool<Marker>? markersPool;
     private RectTransform? ownRect;
     private int screenWidth = -1;
     private int screenHeight = -1;
+    private float appliedInset = -1f;
 
     protected override void Awake()
     {
@@ -63,20 +67,25 @@ public sealed class MarkerManager : Behaviour, IProcessable
     {
         if (mainCamera is not { IsAlive: true }) mainCamera = Camera.Main;
         if (mainCamera is null) return;
-        if (Screen.Width != screenWidth || Screen.Height != screenHeight) RefreshScreen(Screen.Width, Screen.Height);
+        if (Screen.Width != screenWidth || Screen.Height != screenHeight || topInset != appliedInset) RefreshScreen(Screen.Width, Screen.Height);
         foreach (var marker in markers) Place(marker, mainCamera);
     }
 
-    // Centre and half-extents in pixels: the template's half size keeps a whole marker on screen.
+    // Centre and half-extents in pixels: the template's half size keeps a whole marker on screen, and the box the
+    // arrows run along stops below the top inset (y counts up from the bottom).
     public void RefreshScreen(int width, int height)
     {
         screenWidth = width;
         screenHeight = height;
-        screenCentre = new Vector3(width / 2f, height / 2f, 0f);
+        appliedInset = topInset;
+        var inset = Math.Clamp(topInset * CanvasScale(), 0f, height * 0.5f);
+        screenCentre = new Vector3(width / 2f, (height - inset) / 2f, 0f);
         var half = TemplateHalfSize();
         size = new Vector3(half.X, half.Y, 0f);
-        screenBounds = new Vector3(screenCentre.X - size.X, screenCentre.Y - size.Y, 0f);
+        screenBounds = new Vector3(MathF.Max(0f, screenCentre.X - size.X), MathF.Max(0f, screenCentre.Y - size.Y), 0f);
     }
+
+    private float CanvasScale() => (ownRect ?? GetComponent<RectTransform>())?.Canvas?.ScaleFactor ?? 1f;
 
     private void Place(Marker marker, Camera camera)
     {
@@ -107,7 +116,6 @@ public sealed class MarkerManager : Behaviour, IProcessable
     private Vector2 TemplateHalfSize()
     {
         if (template?.GetComponent<RectTransform>() is not { } rect) return Vector2.Zero;
-        var scale = (ownRect ?? GetComponent<RectTransform>())?.Canvas?.ScaleFactor ?? 1f;
-        return rect.SizeDelta * 0.5f * scale;
+        return rect.SizeDelta * 0.5f * CanvasScale();
     }
 }
