@@ -14,6 +14,9 @@ public sealed class Tool : EquipableItem
     public GoalsData goal = new();
     public int tier;
 
+    // The tier's colour from the tool data, once the configuration has filled the tool in.
+    [NonSerialized] public Orv.Engine.Mathx.Color? tint;
+
     private bool listening;
 
     // Raised when goalsAchieved grows, so the owner can store the progress.
@@ -30,6 +33,7 @@ public sealed class Tool : EquipableItem
         {
             icon = data.icon;
             name = data.name;
+            tint = data.color;
             modelTemplate = data.visual;
         }
         else

@@ -1,12 +1,15 @@
+using Orv.Core.Services;
 using Orv.Engine.Mathx;
 using Orv.Features.Equipment;
+using Orv.UI.Views;
 
 namespace Orv.Features.Looting;
 
-// The rarity tints of loot labels until the shared UI art table (its item backgrounds by rarity) exists.
+// The tint of each rarity, from the shared interface art (UiData); the table below only stands in when no art is
+// registered (a scene without the interface).
 public static class RarityColors
 {
-    private static readonly Color[] Colors =
+    private static readonly Color[] Fallback =
     [
         new(0.75f, 0.75f, 0.75f), // Common
         new(0.30f, 0.80f, 0.30f), // Uncommon
@@ -17,5 +20,9 @@ public static class RarityColors
         new(1.00f, 0.90f, 0.40f), // Immortal
     ];
 
-    public static Color Of(Rarity rarity) => (int)rarity is >= 0 and < 7 ? Colors[(int)rarity] : Color.White;
+    public static Color Of(Rarity rarity)
+    {
+        if (Service<UiData>.Get() is { } art && art.itemsBackgrounds.TryGetValue(rarity, out var data)) return data.color;
+        return (int)rarity is >= 0 and < 7 ? Fallback[(int)rarity] : Color.White;
+    }
 }

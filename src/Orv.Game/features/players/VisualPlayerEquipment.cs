@@ -57,9 +57,12 @@ public sealed class VisualPlayerEquipment
 
     public VisualEquipment? FirstModel => visualSlots.Count > 0 ? visualSlots[0].currentObject : null;
 
-    private Color Tint(EquipableItem item)
+    public Color Tint(EquipableItem item)
     {
-        if (item is Tool tool) return Pick(toolTierColors, tool.tier);
+        // A tool wears its tier's colour from the tool data; gear its rarity's colour from the interface art.
+        if (item is Tool tool) return tool.tint ?? Pick(toolTierColors, tool.tier);
+        if (Orv.Core.Services.Service<Orv.UI.Views.UiData>.Get() is { } art && art.itemsBackgrounds.TryGetValue(item.rarity, out var rarity))
+            return rarity.color;
         return Pick(rarityColors, (int)item.rarity);
     }
 
