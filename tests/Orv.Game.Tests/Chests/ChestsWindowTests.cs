@@ -196,4 +196,25 @@ public sealed class ChestsWindowTests
         w.World.Step(2);
         Assert.True(chest.isOpened);
     }
+
+    [Fact]
+    public void WalkingIntoTheBuiltChestHouseOpensTheChestsWindow()
+    {
+        using var w = new BaseWorld();
+        foreach (var name in new[] { "Campfire", "Bridge1", "Smith", "Merge" }) w.Building<Orv.Features.Buildings.ABuilding>(name).FreeUpgrade();
+        var house = w.Building<Orv.Features.Buildings.ChestBuilding>("Chest");
+        Assert.True(house.isAvailable(), "the chest house stays locked after its prerequisite");
+        house.FreeUpgrade();
+        w.World.Step(5);
+        Assert.False(Window().isVisible);
+
+        // From a few steps south the player walks north onto the house.
+        w.Hero.Warp(house.Transform.Position + new System.Numerics.Vector3(0f, 0f, -7f));
+        w.World.Step(10);
+        var queue = InputSystem.For(w.World.Runtime).Queue;
+        queue.KeyDown(Key.W);
+        var opened = w.World.Runtime.RunUntil(() => Window().isVisible, Orv.Game.Tests.Support.TestWorld.Dt, 60 * 5);
+        queue.KeyUp(Key.W);
+        Assert.True(opened, $"no chests window; the hero stands at {w.Hero.Transform.Position}");
+    }
 }
