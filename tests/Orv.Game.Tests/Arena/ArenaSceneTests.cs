@@ -62,6 +62,9 @@ public sealed class ArenaSceneTests
         Assert.Equal(0f, medals.GetAmount());
         Assert.True(world.Runtime.RunUntil(() => arena.currentNumberWave.Value == 2, TestWorld.Dt, 60 * 60), "wave 1 was not cleared");
         Assert.Equal(5f, medals.GetAmount());
+        // The reward window shows the wave's medals; left open, the next wave's medals go straight into the wallet.
+        var rewardWindow = Service<Orv.UI.Equipment.RewardLootWindow>.Get()!;
+        Assert.True(rewardWindow.isShowed);
         Assert.Contains(scope.Events("Arena"), e => e.Raw.Contains("CompleteWave"));
         world.Step(2);
         Assert.True(timer.IsShown);
@@ -75,6 +78,7 @@ public sealed class ArenaSceneTests
         Assert.True(world.Runtime.RunUntil(() => arena.spawner.LiveCount > 0 || arena.currentNumberWave.Value > 2, TestWorld.Dt, 60 * 5));
         Assert.True(world.Runtime.RunUntil(() => arena.currentNumberWave.Value == 3, TestWorld.Dt, 60 * 60), "wave 2 was not cleared");
         Assert.Equal(10f, medals.GetAmount());
+        Assert.True(rewardWindow.isShowed);
 
         // Only the hero's body opens the fight: a unit crossing the fence changes nothing.
         arena.ExitArena();

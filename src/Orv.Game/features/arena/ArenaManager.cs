@@ -16,6 +16,7 @@ using Orv.Features.Enemies;
 using Orv.Features.Players;
 using Orv.Services.Analytics;
 using Orv.UI.Arena;
+using Orv.UI.Equipment;
 using Orv.UI.Hud;
 using Orv.UI.Markers;
 
@@ -307,7 +308,10 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
 
     public void ClaimReward()
     {
-        Wallet.Current?.Add(new Cost(rewardMedalsForWin), "Arena");
+        // The reward window shows the medals (and credits them at once); while it is already up they go straight in.
+        if (Service<RewardLootWindow>.Get() is { IsAlive: true, isShowed: false } rewardWindow)
+            rewardWindow.ShowAndCollectLoot(new Cost(rewardMedalsForWin), "Arena");
+        else Wallet.Current?.Add(new Cost(rewardMedalsForWin), "Arena");
         IncreaseWaveArena();
         isWaitNewWave = true;
         txtArenaTimer?.OnTimer();
