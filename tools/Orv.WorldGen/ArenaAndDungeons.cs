@@ -152,7 +152,8 @@ public static class ArenaAndDungeons
                 Wall("Pillar 2", V(x + 11, 0, z + 14), 2, 2, "#4A4452", 3),
                 Obj("Arrival", V(x, 0, z - 30), id: $"dungeon{d.Id}Arrival", components:
                 [
-                    Comp("Orv.Features.Dungeon.DungeonEnterOut", ("ID", d.Id), ("spawnersObj", $"#dungeon{d.Id}Zones")),
+                    Comp("Orv.Features.Dungeon.DungeonEnterOut", ("ID", d.Id), ("spawnersObj", $"#dungeon{d.Id}Zones"),
+                        ("resObj", $"#dungeon{d.Id}Resources")),
                     Trigger(V(2.6, 3, 2.6), V(0, 1.5, 0)),
                 ], children: [Portal("Portal", "#6E6E78")]),
                 Obj("Boss Exit", V(x, 0, z + 32), components:
@@ -161,6 +162,13 @@ public static class ArenaAndDungeons
                     Trigger(V(2.6, 3, 2.6), V(0, 1.5, 0)),
                 ], children: [Portal("Portal", "#D9C36A")]),
                 Obj("Zones", id: $"dungeon{d.Id}Zones", children: zones),
+                // A few rich rocks by the way in, refilled on every visit.
+                Obj("Resources", id: $"dungeon{d.Id}Resources", children:
+                [
+                    ResourceNodes.NodeObject(new($"dungeon{d.Id}_rock_1", "Stone", x - 10, z - 22, d.ZoneId, 1)),
+                    ResourceNodes.NodeObject(new($"dungeon{d.Id}_rock_2", "Stone", x + 10, z - 22, d.ZoneId, 1)),
+                    ResourceNodes.NodeObject(new($"dungeon{d.Id}_tree_3", "Wood", x + 11, z + 2, d.ZoneId, 1)),
+                ]),
             ]));
         }
         _ = random;

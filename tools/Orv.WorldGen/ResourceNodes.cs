@@ -88,7 +88,7 @@ public static class ResourceNodes
         return (amount, effort);
     }
 
-    private static JsonObject NodeObject(Node n)
+    public static JsonObject NodeObject(Node n)
     {
         var wood = n.Type == "Wood";
         var (amount, effort) = Balance(n.Zone, n.Hard);

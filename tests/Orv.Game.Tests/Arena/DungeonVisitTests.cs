@@ -65,12 +65,18 @@ public sealed class DungeonVisitTests
         exit.OnHeroContact();
         Assert.False(info.isVisible);
 
+        // A rock of the hall mined out on an earlier visit is full again once the hero arrives.
+        Assert.Equal(3, arrival.resources.Count);
+        var rock = arrival.resources[0];
+        rock.amount.Value = 0f;
+
         Assert.True(entrance.worldMarker!.button!.Click());
         world.Step(3);
         Assert.True(hero.inDungeon);
         Assert.False(entrance.canVisit);
         Assert.Equal(GameScope.Start, entrance.lastRefresh.Value);
         Assert.True(arrival.interactible, "the first touch inside did not fill the dungeon");
+        Assert.Equal(rock.baseAmount, rock.amount.Value);
         Assert.Contains(scope.Events("PlayerBehaviour"), e => e.Raw.Contains("DungeonEnter"));
 
         var queue = InputSystem.For(world.Runtime).Queue;

@@ -5,6 +5,7 @@ using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
+using Orv.Features.Resources;
 using Orv.Services.Sound;
 using Orv.UI.Windows;
 
@@ -23,6 +24,7 @@ public sealed class DungeonEnterOut : Behaviour, ITriggerReceiver
     [NonSerialized] public Player? player;
     [NonSerialized] public Transform? teleportPoint;
     [NonSerialized] public List<EnemySpawner> spawners = [];
+    [NonSerialized] public List<Resource> resources = [];
 
     // Raised when a visit fills the dungeon.
     public event Action VisitStarted = delegate { };
@@ -30,6 +32,7 @@ public sealed class DungeonEnterOut : Behaviour, ITriggerReceiver
     protected override void Start()
     {
         spawners = spawnersObj?.GetComponentsInChildren<EnemySpawner>(includeInactive: true) ?? [];
+        resources = resObj?.GetComponentsInChildren<Resource>(includeInactive: true) ?? [];
         infoWindow = Service<InfoWindow>.Get();
         player = Service<Player>.Get();
         teleportPoint = DungeonLinks.Find<DungeonExitOut>(ID, o => o.ID)?.Transform;
@@ -73,6 +76,7 @@ public sealed class DungeonEnterOut : Behaviour, ITriggerReceiver
     public void SpawnNow()
     {
         foreach (var zone in spawners) zone.spawnNow = true;
+        foreach (var node in resources) node.refillNow = true;
         VisitStarted();
     }
 
