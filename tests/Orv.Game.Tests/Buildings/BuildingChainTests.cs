@@ -195,4 +195,33 @@ public sealed class BuildingChainTests
         Assert.Equal(attack + 1f, w.Hero.GetStat(StatType.Attack)!.Value, 3);
         Assert.False(button.notify!.ActiveSelf);
     }
+
+    // A house whose window the game does not have is never put up for sale, unless something useful waits for it.
+    [Fact]
+    public void HousesWithoutAWindowAreNotOfferedUnlessSomethingUsefulWaitsForThem()
+    {
+        using var w = new BaseWorld();
+        foreach (var type in Enum.GetValues<ResourceType>()) w.Give(type, 1_000_000);
+        void Build(string name)
+        {
+            var b = ABuilding.FindBuilding(name)!;
+            Assert.True(b.isAvailable(), $"{name} should be offered");
+            Assert.True(b.TryUpgrade(), $"{name} could not be bought");
+            w.World.Step(2);
+        }
+        foreach (var name in new[] { "Campfire", "WoodMine", "Bridge1", "Smith", "Merge", "Bridge2" }) Build(name);
+
+        (string Name, bool Offered)[] expected =
+        [
+            ("Merge", true), ("Chest", true), ("Medals", true),
+            ("ToolShop", false), ("SkinsShop", false), ("Traider", false), ("Jewelry", false),
+            ("Garage", false), ("Laboratory", false),
+        ];
+        foreach (var (name, offered) in expected)
+        {
+            var b = ABuilding.FindBuilding(name)!;
+            Assert.True(offered == (b.IsBuilt || b.isAvailable()), $"{name}: offered should be {offered}");
+            if (!b.IsBuilt) Assert.Equal(offered, b.HasMarker);
+        }
+    }
 }
