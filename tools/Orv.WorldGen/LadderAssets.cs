@@ -72,7 +72,8 @@ public static class LadderAssets
             levels.Add(new JsonObject
             {
                 ["enemyData"] = units,
-                ["loot"] = new JsonObject { ["keyData"] = Arr("Gold"), ["valueData"] = Arr(R(gold)) },
+                // Crystals too: the ladder is one of the few places that pay them, two a level and one more every fifth.
+                ["loot"] = new JsonObject { ["keyData"] = Arr("Gold", "Crystal"), ["valueData"] = Arr(R(gold), 2 + i / 5) },
             });
         }
         return new JsonObject
