@@ -3,6 +3,7 @@ using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Engine.Timing;
+using Orv.Features.Arena;
 using Orv.Features.Buildings;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
@@ -133,6 +134,31 @@ public sealed class MergeAndRewardTests
         game.Step(40);
         Assert.True(window.btn!.Click());
         Assert.False(window.isShowed);
+    }
+
+    [Fact]
+    public void AClearedArenaWavePaysItsMedalsThroughTheRewardWindow()
+    {
+        using var game = new EquipmentBoot();
+        var arena = Service<ArenaManager>.Get()!;
+        var window = Service<RewardLootWindow>.Get()!;
+        var medals = Wallet.Entry(ResourceType.ArenaMedal)!.GetAmount();
+        var first = arena.rewardMedalsForWin.GetResourceByType(ResourceType.ArenaMedal);
+        Assert.True(first > 0f);
+
+        arena.ClaimReward();
+        Assert.True(window.isShowed);
+        Assert.Equal(medals + first, Wallet.Entry(ResourceType.ArenaMedal)!.GetAmount());
+
+        // The next wave's medals while the window still shows the first go straight into the wallet.
+        var second = arena.rewardMedalsForWin.GetResourceByType(ResourceType.ArenaMedal);
+        arena.ClaimReward();
+        Assert.Equal(0, window.Waiting);
+        Assert.Equal(medals + first + second, Wallet.Entry(ResourceType.ArenaMedal)!.GetAmount());
+        game.Step(40);
+        Assert.True(window.btn!.Click());
+        Assert.False(window.isShowed);
+        Assert.Equal(medals + first + second, Wallet.Entry(ResourceType.ArenaMedal)!.GetAmount());
     }
 
     [Theory]
