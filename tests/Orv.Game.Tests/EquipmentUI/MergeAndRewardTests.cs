@@ -10,6 +10,8 @@ using Orv.Features.Looting;
 using Orv.Features.Resources;
 using Orv.UI.Equipment;
 using Orv.UI.Hud;
+using Orv.UI.Views;
+using Orv.UI.Windows;
 
 namespace Orv.Game.Tests.EquipmentUI;
 
@@ -65,6 +67,25 @@ public sealed class MergeAndRewardTests
         Assert.Contains("\"rarity\":1", stored);
         var merged = Assert.Single(game.Scope.Events("Inventory"));
         Assert.Contains("Uncommon", merged.Raw);
+
+        // The received-item popup shows the merged helmet; its button leads to the cashback prompt.
+        var popup = Service<NewItem>.Get()!;
+        Assert.True(popup.isVisible);
+        Assert.Same(kept, popup.item!.GetComponent<ItemView>()!.item);
+        Assert.True(RootCanvasOrder(popup) > RootCanvasOrder(merge), "the popup is drawn under the merge window");
+        Assert.True(popup.button!.Click());
+        Assert.False(popup.isVisible);
+        var info = Service<InfoWindow>.Get()!;
+        Assert.True(info.isVisible);
+        Assert.Equal("Merge", info.currentStyle);
+    }
+
+    private static int RootCanvasOrder(Orv.Engine.Scenes.Component c)
+    {
+        var order = 0;
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Orv.Engine.UI.Canvas>() is { } canvas) order = canvas.sortingOrder;
+        return order;
     }
 
     [Fact]

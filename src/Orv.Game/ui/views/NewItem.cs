@@ -2,6 +2,7 @@ using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
+using Orv.UI.Equipment;
 using Orv.UI.Windows;
 
 namespace Orv.UI.Views;
@@ -11,7 +12,7 @@ public sealed class NewItem : AWindow
 {
     public const string Sound = "UI_NewItem";
 
-    public Component? equipableItemView;
+    public ItemView? equipableItemView;
     public Component? lootableView;
     public Component? toolItemView;
     public Component? ringItemView;
