@@ -196,6 +196,25 @@ public sealed class BuildingChainTests
         Assert.False(button.notify!.ActiveSelf);
     }
 
+    [Fact]
+    public void AfterARestartTheTrainingButtonWaitsForTheTrainingBaseNotItsSite()
+    {
+        var store = new MemoryPreferenceStore();
+        using var w = new BaseWorld(store);
+        w.Give(ResourceType.Gold, 100);
+        Assert.True(w.Building<Campfire>("Campfire").TryUpgrade());
+        Assert.True(w.Building<Mine>("WoodMine").TryUpgrade());
+        w.Restart(60);
+
+        var trainingBase = w.Building<TrainingBase>("TrainingBase");
+        var button = Service<TrainingBaseButton>.Get()!;
+        Assert.True(trainingBase.isAvailable());
+        Assert.False(button.GameObject.ActiveSelf);
+        w.Give(ResourceType.Gold, 100);
+        Assert.True(trainingBase.TryUpgrade());
+        Assert.True(button.GameObject.ActiveSelf);
+    }
+
     // A house whose window the game does not have is never put up for sale, unless something useful waits for it.
     [Fact]
     public void HousesWithoutAWindowAreNotOfferedUnlessSomethingUsefulWaitsForThem()

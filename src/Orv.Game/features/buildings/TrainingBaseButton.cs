@@ -39,13 +39,14 @@ public sealed class TrainingBaseButton : Behaviour
     {
         player ??= Service<Player>.Get();
         shown = trainingBase;
-        var available = trainingBase.isAvailable();
-        if (!available)
+        // Only a built training base trains: a revealed site is not enough.
+        var built = trainingBase.IsBuilt;
+        if (!built)
         {
             trainingBase.onBuild -= Show;
             trainingBase.onBuild += Show;
         }
-        GameObject.SetActive(available);
+        GameObject.SetActive(built);
         var any = false;
         foreach (var modifier in trainingBase.statModifiers.Values)
         {
