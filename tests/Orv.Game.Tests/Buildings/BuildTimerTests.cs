@@ -83,7 +83,7 @@ public sealed class BuildTimerTests
         Assert.Equal(0f, w.Wallet[ResourceType.Gold]);
         Assert.False(mine.costObject!.ActiveSelf);
         w.Tick(100);
-        Assert.True(mine.timerLabel!.GameObject.ActiveSelf);
+        Assert.True(mine.timerLabel!.GameObject.ActiveInHierarchy);
         Assert.Equal("04m", mine.timerLabel.Text);
 
         w.Restart(300);

@@ -120,8 +120,17 @@ public abstract class ABuilding : Behaviour, IMarkable
 
         interactableZone?.SetActive(isAvailable() || IsBuilt);
 
-        timerLabel?.GameObject.SetActive(false);
+        ShowTimer(false);
         buildingTimeWidget = new BuildingTimeWidget(this);
+    }
+
+    // The time left over the site: the label and the small canvas that holds it.
+    public void ShowTimer(bool shown)
+    {
+        if (timerLabel is null) return;
+        if (timerLabel.GameObject.ActiveSelf != shown) timerLabel.GameObject.SetActive(shown);
+        if (timerLabel.Transform.Parent is { } holder && holder != Transform && holder.GameObject.ActiveSelf != shown)
+            holder.GameObject.SetActive(shown);
     }
 
     // A locked building shows nothing of its site.

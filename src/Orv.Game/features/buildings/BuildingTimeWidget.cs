@@ -120,7 +120,7 @@ public sealed class BuildingTimeWidget : IDiffProcessable
             return;
         }
         isBuilding.Value = false;
-        building.timerLabel?.GameObject.SetActive(false);
+        building.ShowTimer(false);
         building.FirstBuildForWidget();
         if (player is not null)
             foreach (var carried in player.resources) carried?.SetActive(false);
@@ -138,7 +138,7 @@ public sealed class BuildingTimeWidget : IDiffProcessable
     private void ShowTimeLeft(long secondsLeft)
     {
         if (building.timerLabel is not { } label) return;
-        if (!label.GameObject.ActiveSelf) label.GameObject.SetActive(true);
+        building.ShowTimer(true);
         label.Text = BuildingTimeWindow.DurationText(TimeSpan.FromSeconds(Math.Max(0, secondsLeft) + 59));
     }
 
