@@ -91,6 +91,8 @@ public sealed class CloudSaveAndInfoTests
             Assert.True(ABTestingSystem.isReady);
             var window = Find<AppleInfoWindow>(world);
             Assert.Equal(shown, window.isVisible);
+            // The window's object carries the cohort's toggle: it is there only for the cohort that sees it.
+            Assert.Equal(shown, window.GameObject.ActiveSelf);
             if (!shown) return;
 
             window.continueButton!.Click();
