@@ -1,6 +1,7 @@
 using Orv.Core.Formulas;
 using Orv.Core.Resources;
 using Orv.Core.Services;
+using Orv.Engine.Input;
 using Orv.Engine.Prefs;
 using Orv.Engine.Timing;
 using Orv.Features.Arena;
@@ -86,6 +87,37 @@ public sealed class MergeAndRewardTests
         for (var t = c.Transform; t is not null; t = t.Parent)
             if (t.GameObject.GetComponent<Orv.Engine.UI.Canvas>() is { } canvas) order = canvas.sortingOrder;
         return order;
+    }
+
+    [Fact]
+    public void WalkingIntoTheBuiltMergeHouseOpensTheMergeWindowAndItsCellsMergeByTaps()
+    {
+        using var w = new Orv.Game.Tests.Buildings.BaseWorld();
+        foreach (var name in new[] { "Campfire", "Bridge1", "Smith" }) w.Building<Orv.Features.Buildings.ABuilding>(name).FreeUpgrade();
+        var house = w.Building<Orv.Features.Buildings.Merge>("Merge");
+        Assert.True(house.isAvailable(), "the merge house stays locked after the smith");
+        house.FreeUpgrade();
+        var inventory = w.Hero.inventory!;
+        var weapons = Enumerable.Range(0, 3).Select(_ => GearFactory.Create(Rarity.Common, ItemType.Weapon, ItemClassType.None)).ToList();
+        foreach (var weapon in weapons) inventory.Add(weapon, inventory.eItems);
+        w.World.Step(5);
+        var merge = Service<MergeWindow>.Get()!;
+        Assert.False(merge.isVisible);
+
+        w.Hero.Warp(house.Transform.Position + new System.Numerics.Vector3(0f, 0f, -7f));
+        w.World.Step(10);
+        var queue = InputSystem.For(w.World.Runtime).Queue;
+        queue.KeyDown(Key.W);
+        var opened = w.World.Runtime.RunUntil(() => merge.isVisible, Orv.Game.Tests.Support.TestWorld.Dt, 60 * 5);
+        queue.KeyUp(Key.W);
+        Assert.True(opened, $"no merge window; the hero stands at {w.Hero.Transform.Position}");
+
+        foreach (var weapon in weapons) Assert.True(CellOf(merge, weapon).openInfo!.Click());
+        Assert.True(merge.craftButton!.Click());
+        Assert.Contains(weapons[0], inventory.eItems);
+        Assert.DoesNotContain(weapons[1], inventory.eItems);
+        Assert.DoesNotContain(weapons[2], inventory.eItems);
+        Assert.Equal(Rarity.Uncommon, weapons[0].rarity);
     }
 
     [Fact]
