@@ -1,3 +1,5 @@
+using Orv.Engine.Scenes;
+
 namespace Orv.Engine.Animation;
 
 /// <summary>
@@ -26,12 +28,13 @@ public sealed class AnimationClip
         }
     }
 
-    public IReadOnlyList<AnimationEvent> SortedEvents
+    /// <summary>The events in time order; a <c>foreach</c> over them allocates nothing.</summary>
+    public ListView<AnimationEvent> SortedEvents
     {
         get
         {
             Prepare();
-            return events;
+            return new(events);
         }
     }
 
