@@ -20,18 +20,43 @@ public sealed class ItemHelper : Behaviour
     [NonSerialized] public Random random = Random.Shared;
 
     private readonly Dictionary<int, SavableInt> killCounters = [];
+    private Orv.Features.Players.Player? hero;
 
     protected override void Awake() => Service<ItemHelper>.Set(this);
 
     protected override void Start()
     {
         player ??= Service<ILootCollector>.Get();
+        if (Service<Orv.Features.Players.Player>.Get() is { } registered) Attach(registered);
         AddItemInLvl(4, ItemConfigType.Wear, ItemType.Wear);
         AddItemInLvl(6, ItemConfigType.Helmet, ItemType.Helmet);
         AddItemInLvl(7, ItemConfigType.Armor, ItemType.Armor);
         AddItemInLvl(9, ItemConfigType.Boots, ItemType.Boots);
         AddItemInLvl(10, ItemConfigType.Gloves, ItemType.Gloves);
     }
+
+    // Hears the hero's level-ups. The hero lives in the world scene, loaded after this helper's, so whichever of
+    // the two starts last makes the call; a second call for the same hero does nothing.
+    public void Attach(Orv.Features.Players.Player newHero)
+    {
+        if (ReferenceEquals(hero, newHero)) return;
+        if (hero is not null) hero.OnLevelUp -= OnHeroLevelUp;
+        hero = newHero;
+        hero.OnLevelUp += OnHeroLevelUp;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (hero is not null) hero.OnLevelUp -= OnHeroLevelUp;
+        hero = null;
+    }
+
+    private void OnHeroLevelUp()
+    {
+        if (hero is not null) LvlUp(hero.level.Value);
+    }
+
+    private ILootCollector? Collector => player is { } p && (p as Orv.Engine.Scenes.Component)?.IsAlive != false ? p : player = Service<ILootCollector>.Get();
 
     public SavableInt KillCounter(int zoneId)
     {
@@ -53,12 +78,12 @@ public sealed class ItemHelper : Behaviour
 
     public void DropItem(EquipableItem item, Vector3 position)
     {
-        if (player is null)
+        if (Collector is not { } collector)
         {
             Log.Warning("ItemHelper: no hero is registered to receive the scripted item; it is not dropped");
             return;
         }
-        KillLoot.DropPickup(new ItemLoot { item = item }, position, player, random);
+        KillLoot.DropPickup(new ItemLoot { item = item }, position, collector, random);
     }
 
     public void AddItemInLvl(int level, ItemConfigType configType, ItemType itemType)
@@ -68,12 +93,16 @@ public sealed class ItemHelper : Behaviour
         itemFromLvl[level] = item;
     }
 
-    // Called by the hero on every level-up: the reward of the new level, if there is one, enters the inventory.
+    // On every level-up of the hero: the reward of the new level, if there is one, enters the inventory and the
+    // received-item popup shows it.
     public void LvlUp(int newLevel)
     {
-        if (player is null) return;
+        if (Collector is not { } collector) return;
         if (!itemFromLvl.TryGetValue(newLevel, out var template)) return;
-        player.Inventory.Add(Copy(template), player.Inventory.eItems);
+        var item = Copy(template);
+        collector.Inventory.Add(item, collector.Inventory.eItems);
+        Log.Info($"ItemHelper: level {newLevel} rewards {item.rarity} {item.itemType}");
+        if (Service<INewItemPopup>.Get() is { } popup) popup.Open(null, item, popup.Close);
     }
 
     public static EquipableItem Copy(EquipableItem template) => new()
@@ -86,5 +115,5 @@ public sealed class ItemHelper : Behaviour
         wrappers = template.wrappers.Select(w => new StatWrapper(w.statType, w.statModType, w.suffix, w.baseValue)).ToList(),
     };
 
-    private ItemConfig? Config => (player?.Inventory ?? Service<Inventory>.Get())?.itemConfig;
+    private ItemConfig? Config => (Collector?.Inventory ?? Service<Inventory>.Get())?.itemConfig;
 }

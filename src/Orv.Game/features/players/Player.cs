@@ -99,6 +99,7 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
         baseController = animator?.controller;
 
         Service<Player>.Set(this);
+        Service<Orv.Features.Equipment.ItemHelper>.Get()?.Attach(this);
         Service<IPlayer>.Set(this);
         Service<IHeroPosition>.Set(this);
         if (fxConfig is not null) Service<FXConfig>.Set(fxConfig);
