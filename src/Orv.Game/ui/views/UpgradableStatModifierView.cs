@@ -93,7 +93,7 @@ public sealed class UpgradableStatModifierView : AUpgradeView<UpgradableStatModi
         clickHandler = OnUpgradeClicked;
         upgradeButton?.OnClick.AddListener(clickHandler);
 
-        styleContext?.SetVariable("name", modifier.StatType.ToString());
+        styleContext?.SetVariable("name", Orv.Core.Localization.TMPLocalizeTextStyle.GetLocalizedString("stat_" + modifier.StatType));
         style?.Apply("Default");
         if (player is not null && table(player).entries.TryGetValue(modifier.StatType, out var art))
         {
