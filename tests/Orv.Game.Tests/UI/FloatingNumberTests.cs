@@ -79,6 +79,40 @@ public sealed class FloatingNumberTests : IDisposable
         Assert.InRange(frames * TestWorld.Dt, seconds - 2 * TestWorld.Dt, seconds + 2 * TestWorld.Dt);
     }
 
+    private sealed class SameRandom : Random
+    {
+        public override double NextDouble() => 0.5;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NumbersOfOneMomentAndPlaceNeverPrintOverEachOther(bool sameShiftEveryTime)
+    {
+        Load();
+        if (sameShiftEveryTime)
+        {
+            var system = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.Ecs.EcsStartup>()).First();
+            foreach (var s in system.updateSystems.OfType<FloatingNumbersSystem>()) s.random = new SameRandom();
+        }
+        for (var i = 0; i < 4; i++) Post(1f);
+        world.Step();
+        Post(1f);
+        world.Step();
+
+        var points = Live().Select(n => n.Transform.Position).ToList();
+        Assert.Equal(5, points.Count);
+        for (var i = 0; i < points.Count; i++)
+            for (var j = i + 1; j < points.Count; j++)
+                Assert.True(Vector3.Distance(points[i], points[j]) >= FloatingNumbersSystem.MinApart - 0.05f, $"{points[i]} and {points[j]}");
+
+        // Once the moment has passed, a number takes the plain spot again.
+        world.Step(100);
+        Post(1f);
+        world.Step();
+        Assert.InRange(Assert.Single(Live()).Transform.Position.Y, 1.5f - 0.001f, 1.5f + 0.001f);
+    }
+
     [Fact]
     public void AReturnedNumberIsReusedAndItsAnimationIsBuiltAgain()
     {
