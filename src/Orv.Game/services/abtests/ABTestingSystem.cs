@@ -202,7 +202,7 @@ public sealed class ABTestingSystem : Behaviour
         }
         else
         {
-            Log.Warning("configWasAlreadyLoaded -> init all test from cache");
+            Log.Info("configWasAlreadyLoaded -> init all test from cache");
             InitTests();
         }
     }
@@ -215,7 +215,7 @@ public sealed class ABTestingSystem : Behaviour
         {
             EventProfileAnalytics.ReportEvent("GameInitianizationData", new Dictionary<string, object?> { ["ABTestsDisabledWithTimeOut"] = 1 });
             ABTest.InitAllTest(false);
-            Log.Warning($"ABTests disabled: play time {F(p)} s, started at {F(startPlayTime)} s, window {F(playtimeToApply - startPlayTime)} s");
+            Log.Info($"ABTests disabled: play time {F(p)} s, started at {F(startPlayTime)} s, window {F(playtimeToApply - startPlayTime)} s");
         }
         else
         {
@@ -300,7 +300,7 @@ public sealed class ABTestingSystem : Behaviour
     private void ServerHandler()
     {
         if (!waiting) return;
-        Log.Warning("ABTests: remote configuration loaded from the server");
+        Log.Info("ABTests: remote configuration loaded from the server");
         if (RestoreSavesWindow.RestoreAcceptedThisRun || Service<RestoreSavesWindow>.Get() is { isOnRestore: true })
         {
             waiting = false;

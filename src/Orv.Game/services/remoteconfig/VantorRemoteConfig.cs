@@ -80,11 +80,11 @@ public sealed class VantorRemoteConfig : Behaviour
     {
         if (configWasAlreadyLoaded.Value && !ReloadConfigOnEachSession)
         {
-            Log.Warning("Remote config: loaded in an earlier run; download skipped");
+            Log.Info("Remote config: loaded in an earlier run; download skipped");
             OnSkipLoading();
             return;
         }
-        Log.Warning("Remote config: fetch starts");
+        Log.Info("Remote config: fetch starts");
         service!.FetchCompleted += FetchCompleted;
         try
         {
@@ -116,7 +116,7 @@ public sealed class VantorRemoteConfig : Behaviour
                     service.FetchConfigs(userAttributes, appAttributes);
                     return;
                 }
-                Log.Warning($"Remote config: services core not initialised; retrying in {RetryMilliseconds / 1000} s");
+                Log.Info($"Remote config: services core not initialised; retrying in {RetryMilliseconds / 1000} s");
                 await Delay(RetryMilliseconds);
             }
         }
