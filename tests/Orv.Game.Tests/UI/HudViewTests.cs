@@ -63,6 +63,26 @@ public sealed class HudViewTests : IDisposable
     }
 
     [Fact]
+    public void MainResourcesStayListedAtZeroAndEveryRowIsNamed()
+    {
+        wallet.GetResource(ResourceType.Bolt).SetAmount(2f, "test");
+        var window = Window();
+        window.alwaysShown = [ResourceType.Wood, ResourceType.Gold];
+        foreach (var view in new[] { window.viewTemplate! })
+        {
+            view.nameText = new GameObject("name").AddComponent<TextLabel>();
+            view.nameText.Transform.SetParent(view.Transform);
+        }
+
+        window.Open();
+        Assert.Equal([ResourceType.Gold, ResourceType.Wood, ResourceType.Bolt], window.viewList.Select(v => v.type));
+        Assert.Equal(["0", "0", "2"], window.viewList.Select(v => v.text!.Text));
+        // Without text tables loaded a name still reads as words, never as a bare key.
+        Assert.Equal(["Gold", "Wood", "Bolt"], window.viewList.Select(v => v.nameText!.Text));
+        Assert.Equal("Moon Essence", Wallet.DisplayName(ResourceType.MoonEssence));
+    }
+
+    [Fact]
     public void AReusedRowListensToItsNewEntryOnlyAndOnce()
     {
         wallet.GetResource(ResourceType.Gold).SetAmount(5f, "test");

@@ -5,13 +5,15 @@ using Orv.Engine.UI;
 
 namespace Orv.UI.Hud;
 
-// The amount label of one resource. Binding subscribes to that entry's change event; a new binding or handing the
-// row back drops the old subscription first, so a reused row listens to exactly one entry.
+// The amount label of one resource, optionally with the resource's name. Binding subscribes to that entry's change
+// event; a new binding or handing the row back drops the old subscription first, so a reused row listens to exactly
+// one entry.
 public sealed class ResourceView : APoolable
 {
     public ResourceType type;
     public Image? icon;
     public TextLabel? text;
+    public TextLabel? nameText;
 
     private Resource? subscribed;
     private bool bound;
@@ -30,6 +32,7 @@ public sealed class ResourceView : APoolable
         bound = true;
         Unsubscribe();
         if (icon is not null) icon.SpriteName = Wallet.IconName(type);
+        if (nameText is not null) nameText.Text = Wallet.DisplayName(type);
         subscribed = Wallet.Entry(type);
         if (subscribed is not null) subscribed.ValueChanged += UpdateValue;
         UpdateValue();

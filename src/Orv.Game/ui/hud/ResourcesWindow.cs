@@ -6,12 +6,14 @@ using Orv.UI.Windows;
 
 namespace Orv.UI.Hud;
 
-// Lists every resource the player has more than 0 of, in ascending type order; rows come from a pool on open and
-// go back on close.
+// Lists every resource the player has more than 0 of, in ascending type order, together with the designers' main
+// resources (`alwaysShown`), which stay listed at 0 so a fresh save still shows what there is to earn. Rows come
+// from a pool on open and go back on close.
 public sealed class ResourcesWindow : AWindow
 {
     public ResourceView? viewTemplate;
     public Transform? parentPanels;
+    public List<ResourceType> alwaysShown = [];
 
     [NonSerialized] public List<ResourceView> viewList = [];
     private Pool<ResourceView>? poolViews;
@@ -45,7 +47,8 @@ public sealed class ResourcesWindow : AWindow
         if (poolViews is null || Wallet.Current is not { } wallet) return;
         foreach (var type in Enum.GetValues<ResourceType>().OrderBy(t => (int)t))
         {
-            if (!wallet.resources.TryGetValue(type, out var entry) || entry.GetAmount() <= 0f) continue;
+            var owned = wallet.resources.TryGetValue(type, out var entry) && entry.GetAmount() > 0f;
+            if (!owned && !alwaysShown.Contains(type)) continue;
             var row = parentPanels is not null ? poolViews.Get(parentPanels) : poolViews.Get();
             row.Transform.SetAsLastSibling();
             row.type = type;
