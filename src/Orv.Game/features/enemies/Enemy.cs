@@ -72,6 +72,10 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     [NonSerialized] public bool killBooked;
     [NonSerialized] public bool lootDropped;
 
+    // True once the death of this life has been announced (and the unit handed back to its pool); a second exit from
+    // Death, such as the switch to Idle when the pool hands the unit out again, announces nothing.
+    [NonSerialized] public bool deathAnnounced;
+
     private Action<Enemy>? deathHandler;
     private Vector3 hpBarScale = Vector3.One;
     private Stat? goldDropStat;
@@ -182,6 +186,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         localScale = Transform.LocalScale;
         killBooked = false;
         lootDropped = false;
+        deathAnnounced = false;
         isInitialized = true;
     }
 
@@ -196,6 +201,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         isBashed = false;
         killBooked = false;
         lootDropped = false;
+        deathAnnounced = false;
     }
 
     public void Process(float deltaTime)
@@ -319,7 +325,12 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         }
     }
 
-    public void OnDeath() => onEnemyKilled(this);
+    public void OnDeath()
+    {
+        if (deathAnnounced) return;
+        deathAnnounced = true;
+        onEnemyKilled(this);
+    }
 
     internal void RaiseDeathEntered() => onEnemyDeathEntered(this);
 
@@ -333,6 +344,9 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     {
         parent.onEnemyKilled -= OnParentDeath;
         if (parentEnemy == parent) parentEnemy = null;
+        // A unit that is dying already, or lies in its pool, dies no second time: re-entering Death would hand it
+        // back again and leave it in its fall when the pool hands it out.
+        if (killBooked || CurrentState == StateType.Death || !GameObject.ActiveInHierarchy) return;
         enemyStateController.ChangeState(StateType.Death);
     }
 
