@@ -87,6 +87,7 @@ public sealed partial class Animator
             }
         }
         Pose();
+        ApplyConstraints();
         DispatchEvents();
     }
 
@@ -347,6 +348,23 @@ public sealed partial class Animator
             else pose[i] = v;
         }
     }
+
+    private readonly List<AimConstraint> _constraints = [];
+
+    internal void AddConstraint(AimConstraint c)
+    {
+        if (!_constraints.Contains(c)) _constraints.Add(c);
+    }
+
+    internal void RemoveConstraint(AimConstraint c) => _constraints.Remove(c);
+
+    // Constraints ride on the pose just written, in the order they were enabled.
+    private void ApplyConstraints()
+    {
+        for (var i = 0; i < _constraints.Count; i++) _constraints[i].Apply(this);
+    }
+
+    internal Transform? PartAt(string? path) => Part(path ?? "");
 
     private Transform? Part(string path)
     {
