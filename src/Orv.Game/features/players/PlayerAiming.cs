@@ -1,15 +1,15 @@
 using System.Numerics;
 using Orv.Core.Processing;
-using Orv.Engine.Animation;
 using Orv.Core.Utils;
+using Orv.Engine.Animation;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 
 namespace Orv.Features.Players;
 
 // Turns the hero's upper body toward what it fights: the weight grows by activateSpeed a second while there is a
-// target and falls by deactivateSpeed a second without one, and the aim constraint on the model gets that weight
-// (faded out over the 45 degrees beyond allowedAngle). The animator applies the turn after each frame's pose.
+// target and falls by deactivateSpeed a second without one, and the aim constraint on the model gets that weight,
+// fading out over the 45 degrees beyond allowedAngle. The animator applies the turn after each frame's pose.
 public sealed class PlayerAiming : Behaviour, IUpdate
 {
     public AimConstraint? aimConstraint;
@@ -68,7 +68,8 @@ public sealed class PlayerAiming : Behaviour, IUpdate
             weight = Math.Clamp(weight + activateSpeed * dTime, 0f, 1f);
             var v = PlaceAimPoint();
             var angle = AngleDegrees(v, Transform.Forward);
-            applied = Math.Clamp(weight + (angle - allowedAngle) / -45f, 0f, 1f);
+            // Never above the blend itself, so a fresh target eases the body round instead of snapping it there.
+            applied = MathF.Min(weight, Math.Clamp(weight + (angle - allowedAngle) / -45f, 0f, 1f));
         }
         else
         {
