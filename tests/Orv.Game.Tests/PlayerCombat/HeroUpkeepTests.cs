@@ -96,5 +96,11 @@ public sealed class HeroUpkeepTests
         Assert.Equal(share, bar.fill!.size.X, 3);
         Assert.Equal(red, bar.fill.color == Orv.Engine.Mathx.Color.Red);
         Assert.Equal(health.ToString(System.Globalization.CultureInfo.InvariantCulture), w.Hero.healthText);
+        // The number is drawn over the bar and follows the next change.
+        Assert.Equal(health.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.text!.Text);
+        Assert.True(bar.text.GetComponentInParent<Orv.Engine.UI.Canvas>()!.IsWorldSpace);
+        w.Hero.currentHealth.Value = health - 5f;
+        w.Step();
+        Assert.Equal((health - 5f).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.text.Text);
     }
 }
