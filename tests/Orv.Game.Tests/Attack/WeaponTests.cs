@@ -31,6 +31,58 @@ public sealed class WeaponTests
         return go.Transform;
     }
 
+    [Fact]
+    public void FlareAndShellsComeOnWithTheShotAndGoOffAfterTheFlashTime()
+    {
+        using var w = new HeroWorld();
+        var gun = Gun(w, 1);
+        var flare = new GameObject("Flare");
+        var shells = new GameObject("Shells");
+        flare.SetActive(false);
+        shells.SetActive(false);
+        gun.bulletLocators[0].muzzleFlare = flare;
+        gun.bulletLocators[0].shells = shells;
+        gun.flashTime = 0.1f;
+        var target = Target(new Vector3(0f, 0f, 10f));
+
+        Assert.True(gun.Attack(target, 1f, null, 0, 0f));
+        Assert.True(flare.ActiveSelf && shells.ActiveSelf);
+        gun.Dim(0.06f);
+        Assert.True(flare.ActiveSelf);
+
+        // A second shot while lit starts the flash over.
+        Assert.True(gun.Attack(target, 1f, null, 0, 0f));
+        gun.Dim(0.06f);
+        Assert.True(flare.ActiveSelf);
+        gun.Dim(0.06f);
+        Assert.False(flare.ActiveSelf);
+        Assert.False(shells.ActiveSelf);
+        Assert.False(gun.IsLit(flare));
+    }
+
+    [Theory]
+    [InlineData("prefabs/player/gun.json")]
+    [InlineData("prefabs/items/weapon_gun_fire.json")]
+    [InlineData("prefabs/enemies/bandit_gunner.json")]
+    public void TheShootersFlaresAreOffUntilAShotAndOffAgainSoonAfter(string prefab)
+    {
+        using var w = new HeroWorld();
+        var shooter = GameObject.Instantiate(w.World.Runtime.Assets.LoadPrefab(prefab), Vector3.Zero, Quaternion.Identity);
+        var gun = shooter.GetComponentInChildren<Weapon>()!;
+        var flares = gun.bulletLocators.Select(l => l.muzzleFlare).ToList();
+        Assert.All(flares, f => Assert.False(f is null || f.ActiveSelf));
+        w.Step();
+        var muzzle = gun.bulletLocators[(gun.currentLocator + 1) % gun.bulletLocators.Count].spawnLocator!;
+        var target = Target(muzzle.Position + muzzle.Forward * 10f);
+
+        var fired = gun.bulletLocators[(gun.currentLocator + 1) % gun.bulletLocators.Count].muzzleFlare!;
+        Assert.True(gun.Attack(target, 1f, null, 0, 0f));
+        Assert.True(fired.ActiveSelf);
+
+        w.StepSeconds(0.5f);
+        Assert.All(flares, f => Assert.False(f!.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(1, new[] { 0, 0, 0 })]
     [InlineData(2, new[] { 1, 0, 1 })]

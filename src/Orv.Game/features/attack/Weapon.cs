@@ -1,14 +1,16 @@
 using System.Numerics;
 using Orv.Core.Pools;
 using Orv.Core.Utils;
+using Orv.Engine.Effects;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 
 namespace Orv.Features.Attack;
 
 // The firing end of a gun: one pooled homing bullet per call from its barrels in turn. A target outside the cone in
-// front of the barrel is refused. The caller's callback decides what a hit does.
-public sealed class Weapon : Behaviour
+// front of the barrel is refused. The caller's callback decides what a hit does. A barrel's flare and shell effects
+// come on with its shot and go off again once `flashTime` has passed and their particles have died out.
+public sealed class Weapon : Behaviour, IUpdate
 {
     public const float MaxAimAngle = 35f;
     public const float SpreadAngle = 5f;
@@ -18,10 +20,21 @@ public sealed class Weapon : Behaviour
     public List<BulletLocator> bulletLocators = new();
     public int sound;
     public float bulletSpeed = 30f;
+    public float flashTime = 0.08f;
 
     [NonSerialized] public Pool<Bullet>? bulletsPool;
     [NonSerialized] public int currentLocator;
     [NonSerialized] public Random random = Random.Shared;
+
+    // The effects that are on, with the time left before they may go off.
+    private readonly List<(GameObject effect, float left)> lit = [];
+
+    public bool IsLit(GameObject effect)
+    {
+        foreach (var (e, _) in lit)
+            if (ReferenceEquals(e, effect)) return true;
+        return false;
+    }
 
     // Raised at every shot with the barrel index; the sound and the muzzle effects hang on it.
     public event Action<int> Fired = delegate { };
@@ -45,8 +58,8 @@ public sealed class Weapon : Behaviour
         var direction = aim - origin;
         if (VectorMath.Angle(forward, direction) > MaxAimAngle) return false;
 
-        locator.muzzleFlare?.SetActive(true);
-        locator.shells?.SetActive(true);
+        Light(locator.muzzleFlare);
+        Light(locator.shells);
         Fired(currentLocator);
         Orv.Services.Sound.SoundManager.Play((Orv.Services.Sound.SoundsConstants)sound, muzzlePosition);
 
@@ -61,6 +74,49 @@ public sealed class Weapon : Behaviour
         var shot = bulletsPool.Get(muzzlePosition, MathX.LookRotation(flight == Vector3.Zero ? forward : flight));
         shot.Init(bulletsPool, target, damage, velocity, attackCallback, reboundCount, reboundDamageMult);
         return true;
+    }
+
+    public void Update() => Dim(Orv.Engine.Timing.Time.DeltaTime);
+
+    // Counts the lit effects down and switches off each whose time is up and whose particles are gone.
+    public void Dim(float deltaTime)
+    {
+        for (var i = lit.Count - 1; i >= 0; i--)
+        {
+            var (effect, left) = lit[i];
+            left -= deltaTime;
+            if (effect.IsDestroyed)
+            {
+                lit.RemoveAt(i);
+                continue;
+            }
+            if (left > 0f || effect.GetComponent<ParticleEmitter>() is { } e && (e.IsPlaying || e.ParticleCount > 0))
+            {
+                lit[i] = (effect, left);
+                continue;
+            }
+            effect.SetActive(false);
+            lit.RemoveAt(i);
+        }
+    }
+
+    private void Light(GameObject? effect)
+    {
+        if (effect is null || effect.IsDestroyed) return;
+        effect.SetActive(true);
+        // A second shot before the first flash is out starts it over rather than stacking a second timer.
+        if (effect.GetComponent<ParticleEmitter>() is { } emitter)
+        {
+            emitter.Stop(true, true);
+            emitter.Play();
+        }
+        for (var i = 0; i < lit.Count; i++)
+        {
+            if (!ReferenceEquals(lit[i].effect, effect)) continue;
+            lit[i] = (effect, flashTime);
+            return;
+        }
+        lit.Add((effect, flashTime));
     }
 
     // The direction tilted by a random angle up to maxAngle (clamped to 0..50 degrees), its length kept.
