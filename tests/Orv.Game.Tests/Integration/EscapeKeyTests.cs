@@ -11,7 +11,7 @@ namespace Orv.Game.Tests.Integration;
 // open leaves the game running.
 public sealed class EscapeKeyTests
 {
-    private static void Tap(TestWorld world, Key key)
+    internal static void Tap(TestWorld world, Key key)
     {
         var queue = InputSystem.For(world.Runtime).Queue;
         queue.KeyDown(key);

@@ -10,14 +10,6 @@ namespace Orv.Game.Tests.Integration;
 // name, and a resource picked up later joins the list on the next open.
 public sealed class ResourcesWindowSceneTests
 {
-    private static void Tap(TestWorld world, Key key)
-    {
-        var queue = InputSystem.For(world.Runtime).Queue;
-        queue.KeyDown(key);
-        queue.KeyUp(key);
-        world.Step(30);
-    }
-
     [Fact]
     public void AFreshSaveListsTheMainResourcesByNameAndOwnedOnesJoinThem()
     {
@@ -27,7 +19,7 @@ public sealed class ResourcesWindowSceneTests
         world.Step(10);
         var window = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<ResourcesWindow>()).Single();
 
-        Tap(world, Key.R);
+        EscapeKeyTests.Tap(world, Key.R);
         Assert.True(window.isVisible);
         var shown = window.viewList.Select(v => v.type).ToList();
         foreach (var main in new[] { ResourceType.Gold, ResourceType.Wood, ResourceType.Stone, ResourceType.Crystal })
@@ -43,10 +35,10 @@ public sealed class ResourcesWindowSceneTests
         Wallet.Entry(ResourceType.Gold)!.SetAmount(1234f, "test");
         Assert.NotEqual("0", gold.text!.Text);
 
-        Tap(world, Key.R);
+        EscapeKeyTests.Tap(world, Key.R);
         Assert.False(window.isVisible);
         Wallet.Entry(ResourceType.MoonEssence)!.SetAmount(3f, "test");
-        Tap(world, Key.R);
+        EscapeKeyTests.Tap(world, Key.R);
         var essence = window.viewList.Single(v => v.type == ResourceType.MoonEssence);
         Assert.Equal("3", essence.text!.Text);
         Assert.False(string.IsNullOrWhiteSpace(essence.nameText!.Text));
