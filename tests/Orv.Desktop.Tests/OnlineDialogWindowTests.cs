@@ -66,14 +66,14 @@ public sealed class OnlineDialogWindowTests
         }
     }
 
-    private static PngImage Shot(string work, string name, string[] extra, Action<SqlitePreferenceStore>? seed)
+    private static PngImage Shot(string work, string name, string[] extra, Action<SqlitePreferenceStore>? prepare)
     {
         var profile = Path.Combine(work, name);
         Directory.CreateDirectory(profile);
-        if (seed is not null)
+        if (prepare is not null)
         {
             using var store = SqlitePreferenceStore.OpenProfile(profile);
-            seed(store);
+            prepare(store);
             store.Save();
         }
         var shot = Path.Combine(work, name + ".png");
@@ -104,35 +104,5 @@ public sealed class OnlineDialogWindowTests
         return (r / n, g / n, b / n);
     }
 
-    private static (int Code, string Output) RunGame(string[] args)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Orv.Desktop.dll");
-        Assert.True(File.Exists(dll), $"missing {dll}");
-        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            psi.FileName = "dotnet";
-        }
-        else
-        {
-            var xvfb = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, "xvfb-run")).FirstOrDefault(File.Exists);
-            Assert.True(xvfb is not null, "no DISPLAY and no xvfb-run: install Xvfb (Debian package xvfb) or run on a display");
-            psi.FileName = xvfb!;
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add("dotnet");
-        }
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private static (int Code, string Output) RunGame(string[] args) => WindowSmokeTests.RunGame(args);
 }
