@@ -62,19 +62,5 @@ public sealed class CombatWindowTests
         return (MathF.Abs(ar - br) + MathF.Abs(ag - bg) + MathF.Abs(ab - bb)) / 3f;
     }
 
-    private static (float R, float G, float B) Mean(PngImage png, int cx, int cy)
-    {
-        float r = 0, g = 0, b = 0;
-        var n = 0;
-        for (var y = cy - 6; y <= cy + 6; y++)
-            for (var x = cx - 20; x <= cx + 20; x++)
-            {
-                var c = png[x, y];
-                r += c.R;
-                g += c.G;
-                b += c.B;
-                n++;
-            }
-        return (r / n, g / n, b / n);
-    }
+    private static (float R, float G, float B) Mean(PngImage png, int cx, int cy) => png.MeanAround(cx, cy);
 }

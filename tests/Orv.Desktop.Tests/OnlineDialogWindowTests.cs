@@ -88,21 +88,7 @@ public sealed class OnlineDialogWindowTests
         return 0.299f * r + 0.587f * g + 0.114f * b;
     }
 
-    private static (float R, float G, float B) Mean(PngImage png, int cx, int cy)
-    {
-        float r = 0, g = 0, b = 0;
-        var n = 0;
-        for (var y = cy - 6; y <= cy + 6; y++)
-            for (var x = cx - 20; x <= cx + 20; x++)
-            {
-                var c = png[x, y];
-                r += c.Item1;
-                g += c.Item2;
-                b += c.Item3;
-                n++;
-            }
-        return (r / n, g / n, b / n);
-    }
+    private static (float R, float G, float B) Mean(PngImage png, int cx, int cy) => png.MeanAround(cx, cy);
 
     private static (int Code, string Output) RunGame(string[] args) => WindowSmokeTests.RunGame(args);
 }

@@ -31,6 +31,23 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>The mean colour of a 41x13 pixel patch centred on (cx, cy): a button or label's colour, not a pixel's.</summary>
+    public (float R, float G, float B) MeanAround(int cx, int cy)
+    {
+        float r = 0, g = 0, b = 0;
+        var n = 0;
+        for (var y = cy - 6; y <= cy + 6; y++)
+            for (var x = cx - 20; x <= cx + 20; x++)
+            {
+                var c = this[x, y];
+                r += c.R;
+                g += c.G;
+                b += c.B;
+                n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);
