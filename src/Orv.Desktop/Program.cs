@@ -59,7 +59,7 @@ public static class Program
             using var cloud = new Platform.CloudHosting();
             cloud.StartAsync(cl.CloudUrl).GetAwaiter().GetResult();
             if (cl.InputFile is { } script)
-                Orv.Engine.Input.InputSystem.For(host.Runtime).AddSource(Orv.Engine.Input.ScriptedInputSource.Load(script));
+                Orv.Engine.Inputs.InputSystem.For(host.Runtime).AddSource(Orv.Engine.Inputs.ScriptedInputSource.Load(script));
             if (cl.Headless)
             {
                 if (cl.ScreenshotPath is not null) Console.Error.WriteLine("Orv: --screenshot needs the window; it is ignored with --headless.");
@@ -86,7 +86,7 @@ public static class Program
             Console.Error.WriteLine(Line("Orv: " + e.Message));
             return 66;
         }
-        catch (Orv.Engine.Input.InputScriptException e)
+        catch (Orv.Engine.Inputs.InputScriptException e)
         {
             Console.Error.WriteLine("Orv: the input script is broken: " + e.Message);
             return CommandLine.UsageExitCode;

@@ -28,7 +28,7 @@ public static class ArenaAndDungeons
     private static WorldLayout.Site SiteNamed(string name) => WorldLayout.Sites.First(s => s.Name == name);
 
     private static JsonObject Trigger(JsonArray size, JsonArray? center = null) =>
-        Comp("Orv.Engine.Physics.BoxCollider", ("isTrigger", true), ("size", size), ("center", center ?? V(0, 1, 0)));
+        Comp("Orv.Engine.Dynamics.BoxCollider", ("isTrigger", true), ("size", size), ("center", center ?? V(0, 1, 0)));
 
     private static JsonObject Wall(string name, JsonArray position, double sx, double sz, string color, double height = 1.4) =>
         Obj(name, position, [Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(sx, 1, sz)))], children:

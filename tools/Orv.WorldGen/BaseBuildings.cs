@@ -106,7 +106,7 @@ public static class BaseBuildings
             ], active: false),
             Obj("World Marker", V(0, labelHeight + 1.6, 0), id: Id(name, "Marker"), active: false),
             Obj("Zone", zoneCenter ?? V(0, 0, 0),
-                [Comp("Orv.Engine.Physics.BoxCollider", ("isTrigger", true), ("size", V(zoneSize, 2, zoneSize)), ("center", V(0, 1, 0))),
+                [Comp("Orv.Engine.Dynamics.BoxCollider", ("isTrigger", true), ("size", V(zoneSize, 2, zoneSize)), ("center", V(0, 1, 0))),
                     Comp(Ns + "BuildingZone", ("building", "#" + Id(name, "Building")))],
                 id: Id(name, "Zone")),
         };

@@ -179,14 +179,14 @@ public static class EnemyAssets
         J.Write(root, Projectiles + "homing_orb.json", Obj("Homing Orb", components:
         [
             Comp("Orv.Features.Enemies.AutoTargetProjectile", ("speed", 7)),
-            Comp("Orv.Engine.Physics.SphereCollider", ("radius", 0.3), ("isTrigger", true)),
+            Comp("Orv.Engine.Dynamics.SphereCollider", ("radius", 0.3), ("isTrigger", true)),
             Processable(),
             Mesh("Sphere", V(0.4, 0.4, 0.4), "#9B59FF", shadow: false),
         ]));
         J.Write(root, Projectiles + "bolt.json", Obj("Bolt", components:
         [
             Comp("Orv.Features.Enemies.Arrow", ("speed", 20), ("lifeTime", 2.5)),
-            Comp("Orv.Engine.Physics.SphereCollider", ("radius", 0.2), ("isTrigger", true)),
+            Comp("Orv.Engine.Dynamics.SphereCollider", ("radius", 0.2), ("isTrigger", true)),
             Processable(),
             Mesh("Cube", V(0.06, 0.06, 0.7), "#6B4A2B", shadow: false),
         ]));
@@ -270,7 +270,7 @@ public static class EnemyAssets
             Comp("Orv.Engine.Navigation.NavMeshAgent", ("speed", 3), ("acceleration", 20), ("angularSpeed", 360), ("radius", k.Radius),
                 ("height", k.Height), ("stoppingDistance", 0.3)),
             Comp("Orv.Engine.Animation.Animator", ("controller", Animators + k.Animator + ".json")),
-            Comp("Orv.Engine.Physics.CapsuleCollider", ("radius", k.Radius), ("height", k.Height), ("center", V(0, k.Height / 2, 0))),
+            Comp("Orv.Engine.Dynamics.CapsuleCollider", ("radius", k.Radius), ("height", k.Height), ("center", V(0, k.Height / 2, 0))),
             Comp("Orv.Features.Enemies.EnemyStateController", ("enemyStates", states)),
             enemy,
             Comp("Orv.Features.Enemies.EnemyProvider"),

@@ -1,4 +1,4 @@
-using Orv.Engine.Physics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
 
 namespace Orv.Bench.Physics;

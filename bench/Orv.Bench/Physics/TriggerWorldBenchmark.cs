@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Hosting;
-using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
 
 namespace Orv.Bench.Physics;

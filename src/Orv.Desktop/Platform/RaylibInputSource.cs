@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Raylib_cs;
 
 namespace Orv.Desktop.Platform;

@@ -57,7 +57,7 @@ internal sealed class WindowHost
 
     private int Loop()
     {
-        Orv.Engine.Input.InputSystem.For(_host.Runtime).AddSource(new Platform.RaylibInputSource());
+        Orv.Engine.Inputs.InputSystem.For(_host.Runtime).AddSource(new Platform.RaylibInputSource());
         using var audio = Platform.RaylibAudioBackend.TryOpen();
         if (audio is not null) Orv.Engine.Audio.AudioSystem.For(_host.Runtime).Backend = audio;
         using var font = new GameFont(_host.Runtime.Assets.FullPath("fonts/DejaVuSans.ttf"));

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orv.Engine.Physics;
+using Orv.Engine.Dynamics;
 
 namespace Orv.Engine.Navigation;
 

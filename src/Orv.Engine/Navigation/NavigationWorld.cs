@@ -1,6 +1,6 @@
 using System.Numerics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Hosting;
-using Orv.Engine.Physics;
 using Orv.Engine.Timing;
 
 namespace Orv.Engine.Navigation;

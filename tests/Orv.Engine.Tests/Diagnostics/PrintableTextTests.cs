@@ -1,5 +1,5 @@
 using Orv.Engine.Diagnostics;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 
 namespace Orv.Engine.Tests.Diagnostics;
 

@@ -1,4 +1,4 @@
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Rendering;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Events;
@@ -33,7 +33,7 @@ public sealed class InputToInterfaceTests : IDisposable
         _rt.Step();
         queue.Push(InputEvent.PointerMove(190, 560));
         _rt.Step();
-        var joystickWhileHeld = Orv.Engine.Input.Input.Joystick.IsDragging;
+        var joystickWhileHeld = Input.Joystick.IsDragging;
         queue.Push(InputEvent.PointerRelease(190, 560));
         _rt.Step();
 
@@ -44,7 +44,7 @@ public sealed class InputToInterfaceTests : IDisposable
 
         Assert.Equal(1, clicks);
         Assert.False(joystickWhileHeld);
-        Assert.True(Orv.Engine.Input.Input.Joystick.IsDragging);
-        Assert.True(Orv.Engine.Input.Input.Joystick.Horizontal > 0.5f);
+        Assert.True(Input.Joystick.IsDragging);
+        Assert.True(Input.Joystick.Horizontal > 0.5f);
     }
 }

@@ -135,10 +135,10 @@ public sealed class PathfindingTests
     public void StaticSolidCollidersBlockTheGroundAndTriggersDoNot()
     {
         using var rt = new TestRuntime();
-        var rock = new Orv.Engine.Scenes.GameObject("Rock").AddComponent<Orv.Engine.Physics.SphereCollider>();
+        var rock = new Orv.Engine.Scenes.GameObject("Rock").AddComponent<Orv.Engine.Dynamics.SphereCollider>();
         rock.radius = 2f;
         rock.isStatic = true;
-        var zone = new Orv.Engine.Scenes.GameObject("Zone").AddComponent<Orv.Engine.Physics.BoxCollider>();
+        var zone = new Orv.Engine.Scenes.GameObject("Zone").AddComponent<Orv.Engine.Dynamics.BoxCollider>();
         zone.Transform.Position = new Vector3(10, 0, 0);
         zone.size = new Vector3(4, 2, 4);
         zone.isStatic = true;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Navigation;
-using Orv.Engine.Physics;
-using Orv.Engine.Tests.Physics;
+using Orv.Engine.Tests.Dynamics;
 
 namespace Orv.Engine.Tests.Navigation;
 
@@ -43,7 +43,7 @@ public sealed class SceneDataTests
 
         Assert.True(hero.Transform.Position.X > 7.5f);
         Assert.Equal(["enter:Hero", "stay:Hero"], shop.Events.Take(2));
-        Assert.True(Orv.Engine.Physics.Physics.Raycast(new Vector3(-8, 1, 0), Vector3.UnitX, out var hit, 20f, queryTriggers: QueryTriggerInteraction.Ignore));
+        Assert.True(Physics.Raycast(new Vector3(-8, 1, 0), Vector3.UnitX, out var hit, 20f, queryTriggers: QueryTriggerInteraction.Ignore));
         Assert.Equal("House", hit.collider.Name);
     }
 }

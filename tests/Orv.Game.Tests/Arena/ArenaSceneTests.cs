@@ -1,9 +1,9 @@
 using System.Numerics;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Core.Stats;
-using Orv.Engine.Input;
-using Orv.Engine.Physics;
+using Orv.Engine.Dynamics;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Arena;
 using Orv.Features.Players;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Core.Stats;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Features.Buildings;

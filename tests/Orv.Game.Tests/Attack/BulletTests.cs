@@ -110,7 +110,7 @@ public sealed class BulletTests
         using var w = new HeroWorld(heroAt: new Vector3(-20f, 0f, -20f));
         var first = w.Enemy(new Vector3(0f, 0f, 0.4f), "First").Transform;
         w.Enemy(new Vector3(3f, 0f, 0.4f), "Second");
-        w.Node(new Vector3(-4f, 0f, 0f), "Rock", Orv.Core.Resources.ResourceType.Stone);
+        w.Node(new Vector3(-4f, 0f, 0f), "Rock", Orv.Core.Economy.ResourceType.Stone);
         w.Step();
         var shot = Fire(first, Vector3.Zero, rebounds: 1, multiplier: 0.5f);
 

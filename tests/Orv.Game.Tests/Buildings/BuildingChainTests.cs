@@ -1,8 +1,8 @@
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Ecs;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Buildings;
 using Orv.Game.Tests.Support;

@@ -1,4 +1,4 @@
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 
 namespace Orv.Game.Tests.Core;
 

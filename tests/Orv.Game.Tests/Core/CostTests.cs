@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 
 namespace Orv.Game.Tests.Core;
 

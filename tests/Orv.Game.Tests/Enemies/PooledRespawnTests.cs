@@ -2,7 +2,7 @@ using System.Numerics;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Ecs;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orv.Core.Services;
-using Orv.Engine.Physics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;

@@ -3,7 +3,7 @@ using Orv.Core.Pools;
 using Orv.Core.Processing;
 using Orv.Core.Services;
 using Orv.Ecs;
-using Orv.Engine.Physics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;

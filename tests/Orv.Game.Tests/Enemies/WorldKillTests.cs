@@ -3,7 +3,7 @@ using Orv.Core.Game;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Ecs;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
@@ -71,10 +71,10 @@ public sealed class WorldKillTests
         Assert.True(hero.level.Value > level || hero.exp.Value > exp);
         Assert.Contains(scope.Events("Replay"), e => e.Raw.Contains("ResourceLoot"));
         Assert.True(inventory.eItems.Count > items, "no dropped item entered the inventory");
-        var goldOwned = Orv.UI.Hud.Wallet.Entry(Orv.Core.Resources.ResourceType.Gold)!.GetAmount();
+        var goldOwned = Orv.UI.Hud.Wallet.Entry(Orv.Core.Economy.ResourceType.Gold)!.GetAmount();
         Assert.True(goldOwned > 0f);
         var goldViews = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.UI.Hud.ResourceView>())
-            .Where(v => v.type == Orv.Core.Resources.ResourceType.Gold).ToList();
+            .Where(v => v.type == Orv.Core.Economy.ResourceType.Gold).ToList();
         Assert.NotEmpty(goldViews);
         Assert.All(goldViews, v => Assert.Equal(Orv.Core.Utils.FloatExtension.Format(goldOwned), v.text!.Text));
     }

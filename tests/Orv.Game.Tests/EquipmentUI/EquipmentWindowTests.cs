@@ -1,9 +1,9 @@
+using Orv.Core.Economy;
 using Orv.Core.Formulas;
-using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Ecs;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Equipment;
 using Orv.UI.Equipment;

@@ -1,6 +1,6 @@
 using Orv.Core.Services;
 using Orv.Core.Stats;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Engine.UI;
 using Orv.Features.Equipment;

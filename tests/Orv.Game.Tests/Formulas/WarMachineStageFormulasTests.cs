@@ -1,5 +1,5 @@
+using Orv.Core.Economy;
 using Orv.Core.Formulas;
-using Orv.Core.Resources;
 using Orv.Engine.Prefs;
 using Orv.Features.WarMachines;
 using Orv.Game.Tests.Core;

@@ -1,5 +1,5 @@
+using Orv.Core.Economy;
 using Orv.Core.Game;
-using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;

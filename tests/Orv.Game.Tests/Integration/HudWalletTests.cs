@@ -1,4 +1,4 @@
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Game.Tests.Support;

@@ -1,5 +1,5 @@
-using Orv.Core.Resources;
-using Orv.Engine.Input;
+using Orv.Core.Economy;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Game.Tests.Support;
 using Orv.UI.Hud;

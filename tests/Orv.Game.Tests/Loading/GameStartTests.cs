@@ -1,7 +1,7 @@
 using Orv.Core.Cloud;
+using Orv.Core.Economy;
 using Orv.Core.Game;
 using Orv.Core.Loading;
-using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Engine.Data;
 using Orv.Engine.Hosting;

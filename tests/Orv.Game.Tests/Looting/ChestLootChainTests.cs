@@ -1,4 +1,4 @@
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
 using Orv.Game.Tests.Equipment;

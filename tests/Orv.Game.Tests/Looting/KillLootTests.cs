@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
 

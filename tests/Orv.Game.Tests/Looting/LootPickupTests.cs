@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Features.Looting;
 using Orv.Services.Playtime;
 
@@ -97,7 +97,7 @@ public sealed class LootPickupTests : IDisposable
         var pickup = scene.Place(scene.ItemLoot(), new Vector3(40f, 0f, 0f));
         var stray = new Orv.Engine.Scenes.GameObject("Wolf") { Tag = "Enemy" };
         stray.Transform.Position = new Vector3(40f, 0f, 0f);
-        stray.AddComponent<Orv.Engine.Physics.SphereCollider>().radius = 1f;
+        stray.AddComponent<Orv.Engine.Dynamics.SphereCollider>().radius = 1f;
         pickup.player = null;
 
         scene.Seconds(1f);

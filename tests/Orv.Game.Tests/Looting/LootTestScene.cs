@@ -1,8 +1,8 @@
 using System.Numerics;
 using Orv.Core.Processing;
 using Orv.Ecs;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Hosting;
-using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Ecs;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
 using Orv.Game.Tests.Support;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Engine.Inputs;
 using Orv.Engine.Scenes;
 using Orv.Features.Players;
 
@@ -43,7 +44,7 @@ public sealed class CameraAndRingTests
         var cam = new GameObject("Camera");
         cam.Transform.Position = new Vector3(0f, 11f, -8f);
         cam.AddComponent<CameraProvider>();
-        w.Input.KeyDown(Orv.Engine.Input.Key.D);
+        w.Input.KeyDown(Key.D);
 
         w.StepSeconds(2f);
 

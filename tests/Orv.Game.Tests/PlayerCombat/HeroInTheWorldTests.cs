@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orv.Core.Services;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Attack;
 using Orv.Features.Players;

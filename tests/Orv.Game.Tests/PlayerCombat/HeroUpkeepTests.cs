@@ -1,7 +1,7 @@
 using System.Numerics;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Stats;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Scenes;
 using Orv.Features.Players;
 

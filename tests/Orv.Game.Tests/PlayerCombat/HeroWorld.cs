@@ -2,7 +2,7 @@ using System.Numerics;
 using Orv.Core.Processing;
 using Orv.Core.Stats;
 using Orv.Ecs;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Navigation;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
@@ -40,8 +40,8 @@ internal sealed class HeroWorld : IDisposable
         // The main scene's initializer gives the wallet its entries; these tests run without it.
         if (Hero.resourcesData is { } wallet)
         {
-            foreach (var type in Enum.GetValues<Orv.Core.Resources.ResourceType>())
-                if (!wallet.resources.ContainsKey(type)) wallet.SetResource(new Orv.Core.Resources.Resource(type));
+            foreach (var type in Enum.GetValues<Orv.Core.Economy.ResourceType>())
+                if (!wallet.resources.ContainsKey(type)) wallet.SetResource(new Orv.Core.Economy.Resource(type));
         }
         Step();
     }
@@ -91,7 +91,7 @@ internal sealed class HeroWorld : IDisposable
     }
 
     // A tree or rock at a point.
-    public TestNode Node(Vector3 at, string name = "Tree", Orv.Core.Resources.ResourceType type = Orv.Core.Resources.ResourceType.Wood)
+    public TestNode Node(Vector3 at, string name = "Tree", Orv.Core.Economy.ResourceType type = Orv.Core.Economy.ResourceType.Wood)
     {
         var go = new GameObject(name);
         go.Transform.Position = at;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orv.Core.Stats;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Features.Players;
 
 namespace Orv.Game.Tests.PlayerCombat;

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Orv.Core.Economy;
 using Orv.Core.Game;
-using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Ecs;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Attack;
 using Orv.Features.Equipment;

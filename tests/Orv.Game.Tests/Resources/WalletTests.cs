@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orv.Core.Cloud;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
@@ -173,7 +173,7 @@ public sealed class WalletTests : IDisposable
 
         var empty = new Cost();
         Assert.True(wallet >= empty && wallet > empty && wallet <= empty && wallet < empty && wallet == empty && wallet != empty);
-        Assert.True(wallet >= Orv.Core.Resources.Cost.Empty);
+        Assert.True(wallet >= Orv.Core.Economy.Cost.Empty);
         Assert.False(wallet == null);
     }
 

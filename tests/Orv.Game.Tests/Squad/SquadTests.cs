@@ -2,7 +2,7 @@ using System.Numerics;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Ecs;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
@@ -111,13 +111,13 @@ public sealed class SquadTests
             .GetComponent<BotTurret>()!;
         var first = new GameObject("First").AddComponent<Bot>();
         var second = new GameObject("Second").AddComponent<Bot>();
-        var body = new GameObject("Body").AddComponent<Orv.Engine.Physics.SphereCollider>();
+        var body = new GameObject("Body").AddComponent<Orv.Engine.Dynamics.SphereCollider>();
         body.Transform.SetParent(first.Transform, false);
         w.Step();
         Assert.True(turret.empty!.ActiveSelf);
 
         turret.OnTriggerEnter(body);
-        turret.OnTriggerEnter(second.GameObject.AddComponent<Orv.Engine.Physics.SphereCollider>());
+        turret.OnTriggerEnter(second.GameObject.AddComponent<Orv.Engine.Dynamics.SphereCollider>());
         w.Step();
 
         Assert.True(first.IsDestroyed);

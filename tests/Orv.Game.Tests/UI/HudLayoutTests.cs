@@ -1,4 +1,4 @@
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.UI;

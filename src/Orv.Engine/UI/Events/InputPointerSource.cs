@@ -1,6 +1,6 @@
 using System.Numerics;
 using Orv.Engine.Hosting;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 
 namespace Orv.Engine.UI.Events;
 

@@ -1,4 +1,4 @@
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Stats;
 using Orv.Core.Utils;
 using Orv.Features.Equipment;

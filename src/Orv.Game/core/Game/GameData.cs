@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Orv.Core.Cloud;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Savables;
 
 namespace Orv.Core.Stats;

@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
 using Orv.Core.Cloud;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
-using Orv.Engine.Physics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Features.Attack;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Orv.Core.Economy;
 using Orv.Core.Processing;
-using Orv.Core.Resources;
 using Orv.Core.Stats;
 using Orv.Core.Utils;
 using Orv.Ecs;

@@ -1,4 +1,4 @@
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Engine.Scenes;
 
 namespace Orv.Features.Attack;

@@ -1,11 +1,11 @@
 using System.Globalization;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Hosting;
-using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Features.Looting;

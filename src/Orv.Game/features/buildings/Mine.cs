@@ -1,5 +1,5 @@
+using Orv.Core.Economy;
 using Orv.Core.Formulas;
-using Orv.Core.Resources;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Stats;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Orv.Core.Economy;
 using Orv.Core.Processing;
-using Orv.Core.Resources;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Ecs;

@@ -4,7 +4,7 @@ using Orv.Core.Processing;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
-using Orv.Engine.Physics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Engine.UI.Styles;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
-using Orv.Engine.Physics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
 using Orv.Features.Equipment;

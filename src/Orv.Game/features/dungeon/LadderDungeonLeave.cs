@@ -1,5 +1,5 @@
 using Orv.Core.Services;
-using Orv.Engine.Physics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
 using Orv.Features.Players;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orv.Core.Processing;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Mathx;
-using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 

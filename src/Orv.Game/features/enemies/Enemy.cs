@@ -1,15 +1,15 @@
 using System.Numerics;
+using Orv.Core.Economy;
 using Orv.Core.Pools;
-using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Animation;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Mathx;
 using Orv.Engine.Navigation;
-using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 
 namespace Orv.Features.Enemies;
 

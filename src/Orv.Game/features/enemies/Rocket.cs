@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orv.Core.Pools;
 using Orv.Core.Services;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
@@ -91,7 +92,7 @@ public sealed class Rocket : APoolable, IUpdate
         rocket?.SetActive(false);
         hitZone?.SetActive(false);
         Service<IEnemyFeedback>.Get()?.PlaySound(explodeSound, Transform.Position);
-        if (target is not null && Orv.Engine.Physics.Physics.CheckSphere(Transform.Position, radius, tag: targetTag))
+        if (target is not null && Physics.CheckSphere(Transform.Position, radius, tag: targetTag))
             target.ApplyDamage(damage, DamageType.Bomb, null);
         var owner = pool;
         Tweens.DelayedCall(RecycleDelay, () =>

@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Orv.Core.Economy;
 using Orv.Core.Formulas;
-using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Engine.Diagnostics;

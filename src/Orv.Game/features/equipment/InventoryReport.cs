@@ -1,5 +1,5 @@
 using System.Globalization;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Features.Looting;
 using Orv.Services.Analytics;

@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Orv.Core.Economy;
 using Orv.Core.Formulas;
-using Orv.Core.Resources;
 using Orv.Core.Stats;
 
 namespace Orv.Features.Equipment;

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Engine.Diagnostics;

@@ -1,5 +1,5 @@
+using Orv.Core.Economy;
 using Orv.Core.Json;
-using Orv.Core.Resources;
 
 namespace Orv.Features.Looting;
 

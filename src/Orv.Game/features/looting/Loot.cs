@@ -2,8 +2,8 @@ using System.Numerics;
 using Orv.Core.Processing;
 using Orv.Core.Services;
 using Orv.Core.Utils;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Mathx;
-using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 

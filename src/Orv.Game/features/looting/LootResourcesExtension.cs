@@ -1,5 +1,5 @@
 using System.Text;
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Utils;
 
 namespace Orv.Features.Looting;

@@ -1,4 +1,4 @@
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Utils;
 using Orv.Engine.Mathx;
 using Orv.Services.Playtime;

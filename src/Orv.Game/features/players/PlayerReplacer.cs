@@ -3,8 +3,8 @@ using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Ecs;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Navigation;
-using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 

@@ -6,7 +6,7 @@ using Orv.Core.Stats;
 using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Animation;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Mathx;
 using Orv.Engine.Timing;
 using Orv.Features.Attack;

@@ -1,6 +1,6 @@
 using System.Globalization;
+using Orv.Core.Economy;
 using Orv.Core.Loading;
-using Orv.Core.Resources;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Stats;

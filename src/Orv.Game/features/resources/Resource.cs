@@ -1,14 +1,14 @@
 using System.Numerics;
+using Orv.Core.Economy;
 using Orv.Core.Game;
-using Orv.Core.Resources;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Mathx;
-using Orv.Engine.Physics;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Engine.Tweening;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orv.Core.Processing;
+using Orv.Engine.Inputs;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
@@ -158,7 +159,7 @@ public sealed class SkillsCanvas : Behaviour, IUpdate
     {
         for (var i = 0; i < skillViews.Count && i < 4; i++)
         {
-            if (Orv.Engine.Input.Input.GetKeyDown(Orv.Engine.Input.Key.Digit1 + i)) skillViews[i]?.Tap();
+            if (Input.GetKeyDown(Key.Digit1 + i)) skillViews[i]?.Tap();
         }
     }
 }

@@ -1,4 +1,4 @@
-using Orv.Core.Resources;
+using Orv.Core.Economy;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Engine.Scenes;

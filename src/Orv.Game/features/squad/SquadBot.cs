@@ -1,8 +1,8 @@
 using System.Numerics;
 using Orv.Core.Services;
 using Orv.Engine.Animation;
+using Orv.Engine.Dynamics;
 using Orv.Engine.Mathx;
-using Orv.Engine.Physics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Features.Players;
@@ -79,7 +79,7 @@ public sealed class SquadBot : Behaviour, IUpdate, ITriggerReceiver
     // since the player system skips a blocked hero.
     private static bool Moving(Player hero)
     {
-        if (Orv.Engine.Input.InputSystem.CurrentOrNull?.Joystick is { } joystick)
+        if (Orv.Engine.Inputs.InputSystem.CurrentOrNull?.Joystick is { } joystick)
         {
             var axes = joystick.Direction;
             return float.IsFinite(axes.X) && float.IsFinite(axes.Y) && axes != System.Numerics.Vector2.Zero;

@@ -1,4 +1,4 @@
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Scenes;
 
 namespace Orv.Services.Sound;

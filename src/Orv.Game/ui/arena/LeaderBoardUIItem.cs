@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Orv.Core.Economy;
 using Orv.Core.Pools;
-using Orv.Core.Resources;
 using Orv.Engine.Mathx;
 using Orv.Engine.UI;
 

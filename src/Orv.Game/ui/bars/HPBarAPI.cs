@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
+using Orv.Core.Economy;
 using Orv.Core.Processing;
-using Orv.Core.Resources;
 using Orv.Core.Utils;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;

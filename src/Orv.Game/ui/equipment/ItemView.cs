@@ -1,6 +1,6 @@
 using System.Globalization;
+using Orv.Core.Economy;
 using Orv.Core.Pools;
-using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;

@@ -1,5 +1,5 @@
+using Orv.Core.Economy;
 using Orv.Core.Pools;
-using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Orv.Core.Economy;
 using Orv.Core.Pools;
-using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;

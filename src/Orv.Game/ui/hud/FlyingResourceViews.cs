@@ -1,6 +1,6 @@
 using System.Numerics;
+using Orv.Core.Economy;
 using Orv.Core.Pools;
-using Orv.Core.Resources;
 using Orv.Core.Services;
 using Orv.Engine.Rendering;
 using Orv.Engine.Tweening;

@@ -1,5 +1,5 @@
 using Orv.Ecs;
-using Orv.Engine.Input;
+using Orv.Engine.Inputs;
 using Orv.Engine.Scenes;
 
 namespace Orv.UI.Windows;

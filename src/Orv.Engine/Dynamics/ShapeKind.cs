@@ -1,0 +1,8 @@
+namespace Orv.Engine.Dynamics;
+
+internal enum ShapeKind : byte
+{
+    Sphere,
+    Box,
+    Capsule,
+}

@@ -1,8 +1,0 @@
-namespace Orv.Engine.Physics;
-
-internal enum ShapeKind : byte
-{
-    Sphere,
-    Box,
-    Capsule,
-}

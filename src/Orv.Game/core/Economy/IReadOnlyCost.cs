@@ -1,0 +1,6 @@
+namespace Orv.Core.Economy;
+
+public interface IReadOnlyCost
+{
+    string ToString();
+}

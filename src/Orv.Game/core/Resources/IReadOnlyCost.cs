@@ -1,6 +1,0 @@
-namespace Orv.Core.Resources;
-
-public interface IReadOnlyCost
-{
-    string ToString();
-}

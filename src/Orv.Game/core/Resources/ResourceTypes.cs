@@ -1,7 +1,0 @@
-namespace Orv.Core.Resources;
-
-// The name of each resource type as sprite tags and texts use it; filled once at start-up by ResourcesInitializer.
-public static class ResourceTypes
-{
-    public static readonly Dictionary<ResourceType, string> strings = new();
-}
