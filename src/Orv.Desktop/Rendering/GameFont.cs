@@ -49,12 +49,19 @@ internal sealed class GameFont : IFontMetrics, IDisposable
 
     public float GetAscent(float fontSize) => fontSize * 0.78f;
 
-    /// <summary>Draws text with its top-left at <paramref name="topLeft"/> in the current (y-down) space.</summary>
-    public void Draw(string text, Vector2 topLeft, float fontSize, Raylib_cs.Color color, bool bold)
+    /// <summary>
+    /// Draws text with its top-left at <paramref name="topLeft"/> in the current (y-down) space. Bold is the text again
+    /// a little to the right: a twenty-fifth of the size, and at least <paramref name="minBoldShift"/> (one pixel on the
+    /// screen; a world canvas passes 0, as its units are far larger than a pixel and a whole one would print the text
+    /// twice side by side).
+    /// </summary>
+    public void Draw(string text, Vector2 topLeft, float fontSize, Raylib_cs.Color color, bool bold, float minBoldShift = 1f)
     {
         Raylib.DrawTextEx(Font, text, topLeft, fontSize, 0f, color);
-        if (bold) Raylib.DrawTextEx(Font, text, topLeft + new Vector2(MathF.Max(1f, fontSize * 0.04f), 0f), fontSize, 0f, color);
+        if (bold) Raylib.DrawTextEx(Font, text, topLeft + new Vector2(BoldShift(fontSize, minBoldShift), 0f), fontSize, 0f, color);
     }
+
+    public static float BoldShift(float fontSize, float minBoldShift) => MathF.Max(minBoldShift, fontSize * 0.04f);
 
     public void Dispose() => Raylib.UnloadFont(Font);
 }

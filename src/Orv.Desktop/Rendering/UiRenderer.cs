@@ -140,7 +140,7 @@ internal sealed class UiRenderer : IDisposable
                     Rlgl.Translatef(origin.X, origin.Y, 0f);
                     if (!flipToScreen) Rlgl.Scalef(1f, -1f, 1f);
                     if (MathF.Abs(angle) > 0.01f) Rlgl.Rotatef(flipToScreen ? -angle : angle, 0f, 0f, 1f);
-                    _font.Draw(cmd.Text!, new Vector2(0f, -ascent), cmd.FontSize, color, cmd.Bold);
+                    _font.Draw(cmd.Text!, new Vector2(0f, -ascent), cmd.FontSize, color, cmd.Bold, flipToScreen ? 1f : 0f);
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.PopMatrix();
                     break;

@@ -42,12 +42,12 @@ public sealed class FloatingNumberTests : IDisposable
         .Where(n => n.GameObject.ActiveSelf)
         .ToList();
 
-    private static void Post(float lifetime, string text = "12") => EcsWorld.Default.Post(new SpawnFloatingNumberComponent
+    private static void Post(float lifetime, string text = "12", float size = 2.8f) => EcsWorld.Default.Post(new SpawnFloatingNumberComponent
     {
         text = text,
         position = new Vector3(0f, 1f, 0f),
         color = Orv.Engine.Mathx.Color.White,
-        size = 2.8f,
+        size = size,
         timeAlive = lifetime,
     });
 
@@ -111,6 +111,37 @@ public sealed class FloatingNumberTests : IDisposable
         Post(1f);
         world.Step();
         Assert.InRange(Assert.Single(Live()).Transform.Position.Y, 1.5f - 0.001f, 1.5f + 0.001f);
+    }
+
+    // Two lines of one kill (gold and a material, both wider than the sideways room) and a hit landing while the last
+    // one is still rising: seen from the camera, the later text's box clears the earlier one's where it is by then.
+    [Theory]
+    [InlineData("+7 <sprite=\"Gold\" index=0>", "+1 <sprite=\"WolfsTooth\" index=0>", 0, 4f)]
+    [InlineData("23", "23", 0, 2.8f)]
+    [InlineData("23", "23", 18, 2.8f)]
+    [InlineData("1234567", "12", 30, 2.8f)]
+    public void TextsOfOneKillOrOfQuickHitsStackInsteadOfCrossing(string first, string second, int framesBetween, float size)
+    {
+        Load();
+        foreach (var s in world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.Ecs.EcsStartup>()).First()
+                     .updateSystems.OfType<FloatingNumbersSystem>()) s.random = new SameRandom();
+        Post(1.4f, first, size);
+        world.Step(framesBetween + 1);
+        Post(1.4f, second, size);
+        world.Step();
+
+        var live = Live();
+        Assert.Equal(2, live.Count);
+        var older = live.Single(n => n.textMeshPro!.Text == first && (first != second || n.timeAlive < live.Max(m => m.timeAlive)));
+        var newer = live.Single(n => !ReferenceEquals(n, older));
+        var camera = Orv.Engine.Rendering.Camera.Main!.Transform.Rotation;
+        var d = newer.Transform.Position - older.Transform.Position;
+        var across = MathF.Abs(Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, camera)));
+        var upward = MathF.Abs(Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, camera)));
+        // Lower bounds of the drawn boxes: half a font size a character, one font size a line.
+        static float Chars(string t) => t.Contains('<') ? t.IndexOf('<') + 1 : t.Length;
+        var needAcross = 0.5f * size * 0.5f * (Chars(first) + Chars(second));
+        Assert.True(upward >= size || across >= needAcross, $"{older.Transform.Position} and {newer.Transform.Position}: {across:0.00} across, {upward:0.00} up");
     }
 
     [Fact]

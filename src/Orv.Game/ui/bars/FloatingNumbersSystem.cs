@@ -24,17 +24,33 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
     [NonSerialized] public Random random = Random.Shared;
 
     // Numbers spawned close together in time and place would print over each other ("12" twice reads "1122"): a new
-    // one takes the sideways shift farthest from the recent ones, and rises a step when even that is too close.
+    // one takes a sideways shift where its box clears the boxes of the numbers still alive (as they have risen by
+    // now), and rises a step at a time when no shift is free. A box is the text's width and line height at its
+    // size, so two wide loot lines of one kill stack instead of crossing.
     public const float CrowdTime = 0.4f;
     public const float MinApart = 0.7f;
     public const float RiseStep = 0.45f;
+    public const float RiseSpeed = 1.5f;
+    public const float PopTime = 0.2f;
     private const int Candidates = 6;
-    private readonly List<(Vector3 Point, float Time)> recent = [];
+    private const int MaxRiseSteps = 16;
+    private const float GlyphWidth = 0.6f;
+    private const float LineHeight = 1.2f;
+    private readonly List<Placed> recent = [];
     private float clock;
+    private float textScale = 1f;
+    private Vector3 cameraRight = Vector3.UnitX;
+    private Vector3 cameraUp = Vector3.UnitY;
+
+    private readonly record struct Placed(Vector3 Point, float Time, float Lifetime, float HalfWidth, float HalfHeight);
 
     public void Init(IEcsSystems systems)
     {
-        if (template is not null) floatingTextPool = new Pool<FloatingNumber>(template);
+        if (template is not null)
+        {
+            floatingTextPool = new Pool<FloatingNumber>(template);
+            textScale = MathF.Abs(template.Transform.LocalScale.X);
+        }
         else Orv.Engine.Diagnostics.Log.Error("FloatingNumbersSystem has no floating number template; requests are dropped");
         spawnFloatingNumbers = systems.World.Requests<SpawnFloatingNumberComponent>();
         floatingNumbers = systems.World.Filter<FloatingTextComponent>().End();
@@ -47,14 +63,17 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
         var dt = systems.DeltaTime;
         clock += dt;
         for (var i = recent.Count - 1; i >= 0; i--)
-            if (clock - recent[i].Time > CrowdTime) recent.RemoveAt(i);
+            if (clock - recent[i].Time > MathF.Max(CrowdTime, recent[i].Lifetime)) recent.RemoveAt(i);
         // Numbers face the camera as it is turned now, not as it was at start.
         if (Camera.Main is { } camera) cameraRotation = camera.Transform.Rotation;
+        cameraRight = Vector3.Transform(Vector3.UnitX, cameraRotation);
+        cameraUp = Vector3.Transform(Vector3.UnitY, cameraRotation);
         foreach (var entity in spawnFloatingNumbers.Consume())
         {
             var request = spawnFloatingNumbers.Get(entity);
             if (floatingTextPool is null) continue;
-            var point = SpawnPoint(request.position);
+            var lifetime = request.timeAlive == 0f ? DefaultLifetime : request.timeAlive;
+            var point = SpawnPoint(request.position, request.text, request.size, lifetime);
             var number = floatingTextPool.Get(point, cameraRotation);
             if (number.textMeshPro is { } label)
             {
@@ -62,7 +81,7 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
                 label.Text = request.text ?? "";
                 label.FontSize = request.size;
             }
-            number.timeAlive = request.timeAlive == 0f ? DefaultLifetime : request.timeAlive;
+            number.timeAlive = lifetime;
         }
 
         foreach (var entity in floatingNumbers)
@@ -82,35 +101,76 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
         }
     }
 
-    // Half a unit up and up to one unit sideways; among a few random shifts the one farthest from the numbers
-    // spawned just before wins, and a crowded spot lifts the number above them.
-    private Vector3 SpawnPoint(Vector3 position)
+    // Half a unit up and up to one unit sideways; the first of a few random shifts whose box is clear wins, else the
+    // clearest one lifts by half a line (at least RiseStep) until it is clear.
+    private Vector3 SpawnPoint(Vector3 position, string? text, float size, float lifetime)
     {
+        var halfWidth = 0.5f * GlyphWidth * size * textScale * MathF.Max(1f, VisibleLength(text));
+        var halfHeight = 0.5f * LineHeight * size * textScale;
         var raised = position + new Vector3(0f, 0.5f, 0f);
         var best = raised + new Vector3(Shift(), 0f, 0f);
-        var bestGap = Gap(best);
-        for (var i = 1; i < Candidates && bestGap < MinApart; i++)
+        var bestOverlap = Overlap(best, halfWidth, halfHeight);
+        for (var i = 1; i < Candidates && bestOverlap > 0f; i++)
         {
             var candidate = raised + new Vector3(Shift(), 0f, 0f);
-            var gap = Gap(candidate);
-            if (gap > bestGap) (best, bestGap) = (candidate, gap);
+            var overlap = Overlap(candidate, halfWidth, halfHeight);
+            if (overlap < bestOverlap) (best, bestOverlap) = (candidate, overlap);
         }
-        for (var step = 0; step < 8 && bestGap < MinApart; step++)
+        var rise = MathF.Max(RiseStep, halfHeight);
+        for (var step = 0; step < MaxRiseSteps && bestOverlap > 0f; step++)
         {
-            best.Y += RiseStep;
-            bestGap = Gap(best);
+            best.Y += rise;
+            bestOverlap = Overlap(best, halfWidth, halfHeight);
         }
-        recent.Add((best, clock));
+        recent.Add(new Placed(best, clock, lifetime, halfWidth, halfHeight));
         return best;
     }
 
     private float Shift() => (float)(random.NextDouble() * 2.0 - 1.0);
 
-    private float Gap(Vector3 point)
+    // How much the box at point covers the live numbers' boxes, as seen from the camera (0 when clear of all and at
+    // least MinApart from each).
+    private float Overlap(Vector3 point, float halfWidth, float halfHeight)
     {
-        var gap = float.PositiveInfinity;
-        foreach (var (p, _) in recent) gap = MathF.Min(gap, Vector3.Distance(p, point));
-        return gap;
+        var total = 0f;
+        foreach (var other in recent)
+        {
+            var risen = other.Point + new Vector3(0f, RiseSpeed * MathF.Max(0f, clock - other.Time - PopTime), 0f);
+            var d = point - risen;
+            var across = MathF.Abs(Vector3.Dot(d, cameraRight));
+            var upward = MathF.Abs(Vector3.Dot(d, cameraUp));
+            var x = halfWidth + other.HalfWidth - across;
+            var y = halfHeight + other.HalfHeight - upward;
+            if (x > 0f && y > 0f) total += x * y;
+            var apart = d.Length();
+            if (apart < MinApart) total += MinApart - apart;
+        }
+        return total;
+    }
+
+    // Characters a reader sees: markup tags are skipped and an inline sprite counts as one and a half.
+    private static float VisibleLength(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return 0f;
+        var length = 0f;
+        var inTag = false;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '<' && text.IndexOf('>', i) > i)
+            {
+                inTag = true;
+                if (string.CompareOrdinal(text, i + 1, "sprite", 0, 6) == 0) length += 1.5f;
+                continue;
+            }
+            if (inTag)
+            {
+                if (c == '>') inTag = false;
+                continue;
+            }
+            length++;
+        }
+        return length;
     }
 
     // Pop in over 0.2 s, then rise 1.5 units per second of lifetime while fading over twice the lifetime.
