@@ -7,14 +7,11 @@ namespace Orv.Desktop.Tests;
 public sealed class CloudHostingTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("orv-hosting-").FullName;
-    private readonly CapturingLogSink _logs = new();
-    private readonly ILogSink[] _previous;
-
-    public CloudHostingTests() => _previous = Log.SetSinks(_logs);
+    private readonly LogCapture _logs = new();
 
     public void Dispose()
     {
-        Log.SetSinks(_previous);
+        _logs.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 

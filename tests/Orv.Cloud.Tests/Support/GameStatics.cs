@@ -11,7 +11,7 @@ namespace Orv.Cloud.Tests.Support;
 /// </summary>
 public sealed class GameStatics : IDisposable
 {
-    private readonly ILogSink[] _previousSinks;
+    private readonly LogCapture _log;
 
     public GameStatics()
     {
@@ -19,8 +19,7 @@ public sealed class GameStatics : IDisposable
         PlayerPrefs.Install(Store);
         MainThread = new MainThreadContext();
         MainThreadContext.Install(MainThread);
-        Logs = new CapturingLogSink();
-        _previousSinks = Log.SetSinks(Logs);
+        _log = new LogCapture();
         CloudVariables.ForgetLoadedState();
         FirebaseDatabaseStorage.Uninstall();
     }
@@ -29,7 +28,7 @@ public sealed class GameStatics : IDisposable
 
     public MainThreadContext MainThread { get; }
 
-    public CapturingLogSink Logs { get; }
+    public CapturingLogSink Logs => _log.Sink;
 
     /// <summary>
     /// Runs <paramref name="body"/> as the game would: on this thread under the main-thread context, pumped once per
@@ -62,7 +61,7 @@ public sealed class GameStatics : IDisposable
 
     public void Dispose()
     {
-        Log.SetSinks(_previousSinks);
+        _log.Dispose();
         FirebaseDatabaseStorage.Uninstall();
         CloudVariables.ForgetLoadedState();
         PlayerPrefs.Install(new MemoryPreferenceStore());

@@ -7,15 +7,12 @@ namespace Orv.Engine.Tests.Animation;
 
 public sealed class AimConstraintTests : IDisposable
 {
-    private readonly TestRuntime _rt = new();
-    private readonly CapturingLogSink _log = new();
-    private readonly ILogSink[] _previousSinks;
-
-    public AimConstraintTests() => _previousSinks = Log.SetSinks(_log);
+    private readonly TestWorld _rt = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {
-        Log.SetSinks(_previousSinks);
+        _log.Dispose();
         _rt.Dispose();
     }
 

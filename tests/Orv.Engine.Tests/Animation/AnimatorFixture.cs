@@ -45,7 +45,7 @@ internal static class AnimatorFixture
         }
         """;
 
-    public static AnimatorController LoadController(TestRuntime rt)
+    public static AnimatorController LoadController(TestWorld rt)
     {
         rt.Write("configs/hero_animator.json", ControllerJson);
         return rt.Runtime.Assets.Load<AnimatorController>("configs/hero_animator.json");

@@ -8,16 +8,13 @@ namespace Orv.Engine.Tests.Animation;
 
 public sealed class AnimatorTests : IDisposable
 {
-    private const float Frame = TestRuntime.Dt;
-    private readonly TestRuntime _rt = new();
-    private readonly CapturingLogSink _log = new();
-    private readonly ILogSink[] _previousSinks;
-
-    public AnimatorTests() => _previousSinks = Log.SetSinks(_log);
+    private const float Frame = TestWorld.Dt;
+    private readonly TestWorld _rt = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {
-        Log.SetSinks(_previousSinks);
+        _log.Dispose();
         _rt.Dispose();
     }
 

@@ -5,7 +5,7 @@ namespace Orv.Engine.Tests.Audio;
 
 public sealed class AudioMixerTests
 {
-    private static void WriteMixer(TestRuntime t)
+    private static void WriteMixer(TestWorld t)
     {
         t.Write("sounds/mixer/master.json", """{ "$type": "AudioMixerGroup", "name": "Master", "volume": -6.0206 }""");
         t.Write("sounds/mixer/music.json", """{ "$type": "AudioMixerGroup", "parent": "sounds/mixer/master.json", "exposedVolume": "Music" }""");
@@ -18,7 +18,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void ExposedParametersReadAndSetTheirGroupsVolumeInDecibels()
     {
-        using var t = new TestRuntime();
+        using var t = new TestWorld();
         WriteMixer(t);
         var mixer = t.Runtime.Assets.Load<AudioMixer>("sounds/mixer/mixer.json");
 
@@ -37,7 +37,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void UnknownParametersAreNotReadNorSet()
     {
-        using var t = new TestRuntime();
+        using var t = new TestWorld();
         WriteMixer(t);
         var mixer = t.Runtime.Assets.Load<AudioMixer>("sounds/mixer/mixer.json");
 
@@ -54,7 +54,7 @@ public sealed class AudioMixerTests
     [InlineData(float.NegativeInfinity, -80f)]
     public void LevelsOutOfRangeAreHeldBetweenSilenceAndTheTop(float set, float read)
     {
-        using var t = new TestRuntime();
+        using var t = new TestWorld();
         WriteMixer(t);
         var mixer = t.Runtime.Assets.Load<AudioMixer>("sounds/mixer/mixer.json");
 
@@ -66,7 +66,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void AGroupsGainIsTheProductOfItsChain()
     {
-        using var t = new TestRuntime();
+        using var t = new TestWorld();
         WriteMixer(t);
         var mixer = t.Runtime.Assets.Load<AudioMixer>("sounds/mixer/mixer.json");
         var effects = mixer.FindGroup("effects")!;
@@ -79,7 +79,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void AParameterExposedTwiceIsADataError()
     {
-        using var t = new TestRuntime();
+        using var t = new TestWorld();
         t.Write("sounds/a.json", """{ "$type": "AudioMixerGroup", "exposedVolume": "Music" }""");
         t.Write("sounds/b.json", """{ "$type": "AudioMixerGroup", "exposedVolume": "Music" }""");
         t.Write("sounds/mixer.json", """{ "$type": "AudioMixer", "groups": [ "sounds/a.json", "sounds/b.json" ] }""");
@@ -91,7 +91,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void AGroupThatPlaysIntoItselfIsADataError()
     {
-        using var t = new TestRuntime();
+        using var t = new TestWorld();
         t.Write("sounds/a.json", """{ "$type": "AudioMixerGroup", "parent": "sounds/b.json" }""");
         t.Write("sounds/b.json", """{ "$type": "AudioMixerGroup", "parent": "sounds/a.json" }""");
 

@@ -10,7 +10,7 @@ public sealed class AudioSourceTests
     // Half a second at 22050 Hz.
     private const int HalfSecond = 11025;
 
-    private static (AudioSource Source, NullAudioBackend Backend) MakeSource(TestRuntime t, Action<AudioSource>? setup = null, int frames = HalfSecond)
+    private static (AudioSource Source, NullAudioBackend Backend) MakeSource(TestWorld t, Action<AudioSource>? setup = null, int frames = HalfSecond)
     {
         File.WriteAllBytes(Path.Combine(t.DataRoot, "sounds", "beep.wav"), TestWav.Pcm16(frames));
         var go = new GameObject("speaker");
@@ -23,9 +23,9 @@ public sealed class AudioSourceTests
         return (source, (NullAudioBackend)AudioSystem.For(t.Runtime).Backend);
     }
 
-    private static TestRuntime NewRuntime()
+    private static TestWorld NewRuntime()
     {
-        var t = new TestRuntime();
+        var t = new TestWorld();
         Directory.CreateDirectory(Path.Combine(t.DataRoot, "sounds"));
         return t;
     }
@@ -237,7 +237,7 @@ public sealed class AudioSourceTests
 
         Assert.Empty(first.Voices);
         // The voice went on through the frame of the swap.
-        Assert.Equal(at + TestRuntime.Dt, second.Voices[source.Voice].Time, 4);
+        Assert.Equal(at + TestWorld.Dt, second.Voices[source.Voice].Time, 4);
         Assert.True(source.IsPlaying);
     }
 

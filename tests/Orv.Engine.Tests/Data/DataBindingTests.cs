@@ -7,7 +7,7 @@ namespace Orv.Engine.Tests.Data;
 
 public sealed class DataBindingTests : IDisposable
 {
-    private readonly TestRuntime _rt = new();
+    private readonly TestWorld _rt = new();
 
     public void Dispose() => _rt.Dispose();
 

@@ -7,10 +7,10 @@ namespace Orv.Engine.Tests.Dynamics;
 /// <summary>Builds small physics set-ups in code; the runtime steps one physics step per frame.</summary>
 public static class PhysicsScene
 {
-    public static TestRuntime NewRuntime()
+    public static TestWorld NewRuntime()
     {
-        var rt = new TestRuntime();
-        rt.Runtime.Time.FixedDeltaTime = TestRuntime.Dt;
+        var rt = new TestWorld();
+        rt.Runtime.Time.FixedDeltaTime = TestWorld.Dt;
         return rt;
     }
 

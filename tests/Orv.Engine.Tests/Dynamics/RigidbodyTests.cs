@@ -16,7 +16,7 @@ public sealed class RigidbodyTests
 
         rt.Step(60);
 
-        var expectedSpeed = 6f * MathF.Pow(1f / (1f + TestRuntime.Dt), 60);
+        var expectedSpeed = 6f * MathF.Pow(1f / (1f + TestWorld.Dt), 60);
         Assert.Equal(expectedSpeed, body.velocity.X, 3);
         Assert.InRange(body.Transform.Position.X, 3.5f, 4f);
     }

@@ -197,7 +197,7 @@ public sealed class TriggerContactTests
     [Fact]
     public void ContactsAreFoundInTheFixedStepOnly()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         rt.Runtime.Time.FixedDeltaTime = 0.05f;
         var zone = PhysicsScene.Sphere("Zone", Vector3.Zero, 2f, trigger: true);
         var log = zone.GameObject.AddComponent<TriggerRecorder>();

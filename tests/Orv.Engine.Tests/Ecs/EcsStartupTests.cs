@@ -6,7 +6,7 @@ namespace Orv.Engine.Tests.Ecs;
 
 public sealed class EcsStartupTests : IDisposable
 {
-    private readonly TestRuntime _rt = new();
+    private readonly TestWorld _rt = new();
 
     public EcsStartupTests() => EcsJournal.Entries.Clear();
 
@@ -61,7 +61,7 @@ public sealed class EcsStartupTests : IDisposable
         _rt.Write("scenes/world.json", Scene(Installer("world installer", ["w"], ["wl"])));
         var main = _rt.Runtime.Scenes.LoadSceneAsync("scenes/main.json");
         var world = _rt.Runtime.Scenes.LoadSceneAsync("scenes/world.json");
-        Assert.True(_rt.Runtime.RunUntil(() => main.IsDone && world.IsDone, TestRuntime.Dt, 20));
+        Assert.True(_rt.Runtime.RunUntil(() => main.IsDone && world.IsDone, TestWorld.Dt, 20));
         Journal.Clear();
 
         _rt.Step();
@@ -84,7 +84,7 @@ public sealed class EcsStartupTests : IDisposable
         _rt.Write("scenes/world.json", Scene(Installer("world installer", ["w"], [])));
         var main = _rt.Runtime.Scenes.LoadSceneAsync("scenes/main.json");
         var world = _rt.Runtime.Scenes.LoadSceneAsync("scenes/world.json");
-        Assert.True(_rt.Runtime.RunUntil(() => main.IsDone && world.IsDone, TestRuntime.Dt, 20));
+        Assert.True(_rt.Runtime.RunUntil(() => main.IsDone && world.IsDone, TestWorld.Dt, 20));
         _rt.Step();
 
         Assert.Equal(["s.Init", "w.Init"], Journal.Where(e => e.EndsWith(".Init")));
@@ -109,26 +109,18 @@ public sealed class EcsStartupTests : IDisposable
     [Fact]
     public void SecondStartupIsReportedAndItsSystemsJoinTheFirst()
     {
-        var sink = new CapturingLogSink();
-        var previous = Log.SetSinks(sink);
-        try
-        {
-            _rt.Write("scenes/main.json", Scene(Startup(["first"], [])));
-            _rt.Write("scenes/extra.json", Scene(Startup(["second"], [])));
-            _rt.Runtime.Scenes.LoadScene("scenes/main.json");
-            _rt.Step();
-            _rt.Runtime.Scenes.LoadScene("scenes/extra.json");
-            Journal.Clear();
+        using var sink = new LogCapture();
+        _rt.Write("scenes/main.json", Scene(Startup(["first"], [])));
+        _rt.Write("scenes/extra.json", Scene(Startup(["second"], [])));
+        _rt.Runtime.Scenes.LoadScene("scenes/main.json");
+        _rt.Step();
+        _rt.Runtime.Scenes.LoadScene("scenes/extra.json");
+        Journal.Clear();
 
-            _rt.Step();
+        _rt.Step();
 
-            Assert.Equal(["second.Init", "first.Run(0.017)", "second.Run(0.017)"], Journal);
-            Assert.True(sink.Contains("A second EcsStartup on 'ecs'"));
-        }
-        finally
-        {
-            Log.SetSinks(previous);
-        }
+        Assert.Equal(["second.Init", "first.Run(0.017)", "second.Run(0.017)"], Journal);
+        Assert.True(sink.Contains("A second EcsStartup on 'ecs'"));
     }
 
     [Fact]

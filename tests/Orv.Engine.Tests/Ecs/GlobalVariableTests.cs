@@ -4,7 +4,7 @@ namespace Orv.Engine.Tests.Ecs;
 
 public sealed class GlobalVariableTests : IDisposable
 {
-    private readonly TestRuntime _rt = new();
+    private readonly TestWorld _rt = new();
 
     public void Dispose() => _rt.Dispose();
 

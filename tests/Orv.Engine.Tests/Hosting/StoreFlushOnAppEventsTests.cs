@@ -5,7 +5,7 @@ namespace Orv.Engine.Tests.Hosting;
 
 public sealed class StoreFlushOnAppEventsTests : IDisposable
 {
-    private readonly TestRuntime _rt = new();
+    private readonly TestWorld _rt = new();
     private readonly string _file = Path.Combine(Path.GetTempPath(), "orv-flush-" + Guid.NewGuid().ToString("N"), "prefs.db");
 
     public void Dispose()

@@ -6,7 +6,7 @@ namespace Orv.Engine.Tests.Hosting;
 
 public sealed class TextRedrawTests : IDisposable
 {
-    private readonly TestRuntime _rt = new();
+    private readonly TestWorld _rt = new();
 
     public void Dispose() => _rt.Dispose();
 

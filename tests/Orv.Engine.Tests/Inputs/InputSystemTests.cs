@@ -9,7 +9,7 @@ public sealed class InputSystemTests
     [Fact]
     public void ScriptedEventsReachGameCodeOnTheFrameTheirTimeComes()
     {
-        using var t = new TestRuntime();
+        using var t = new TestWorld();
         InputSystem.For(t.Runtime).AddSource(new ScriptedInputSource(InputScript.Parse("0.5 down W\n1 up W\n")));
         var probe = new GameObject("probe").AddComponent<InputProbe>();
 
@@ -31,7 +31,7 @@ public sealed class InputSystemTests
     [Fact]
     public void AScriptedDragSteersTheJoystick()
     {
-        using var t = new TestRuntime();
+        using var t = new TestWorld();
         var input = InputSystem.For(t.Runtime);
         input.Joystick.Radius = 100;
         input.AddSource(new ScriptedInputSource(InputScript.Parse("0.1 press 400 400\n0.2 move 450 400\n0.3 move 400 300\n0.4 release 400 300\n")));
@@ -50,7 +50,7 @@ public sealed class InputSystemTests
     [Fact]
     public void EventsPushedBetweenFramesArriveInTheNextFrameOnly()
     {
-        using var t = new TestRuntime();
+        using var t = new TestWorld();
         var input = InputSystem.For(t.Runtime);
         t.Step();
 
@@ -66,7 +66,7 @@ public sealed class InputSystemTests
     [Fact]
     public void LosingTheFocusLetsGoOfWhatWasHeld()
     {
-        using var t = new TestRuntime();
+        using var t = new TestWorld();
         var input = InputSystem.For(t.Runtime);
         input.Queue.KeyDown(Key.D);
         input.Queue.Press(10, 10);
@@ -85,7 +85,7 @@ public sealed class InputSystemTests
     [Fact]
     public void OneRuntimeHasOneInputSystem()
     {
-        using var t = new TestRuntime();
+        using var t = new TestWorld();
         Assert.Same(InputSystem.For(t.Runtime), InputSystem.For(t.Runtime));
         Assert.Same(InputSystem.For(t.Runtime), InputSystem.CurrentOrNull);
     }

@@ -9,7 +9,7 @@ public sealed class AgentMotionTests
     [Fact]
     public void KnockedAgentSlidesAndStopsAtItsAcceleration()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground();
         var agent = NavScene.Agent("Wolf", Vector3.Zero, acceleration: 8f);
         rt.Step();
@@ -29,7 +29,7 @@ public sealed class AgentMotionTests
     [Fact]
     public void VelocitySetEveryFrameMovesTheAgentAtThatVelocity()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground();
         var agent = NavScene.Agent("Hero", Vector3.Zero, speed: 4f);
 
@@ -47,7 +47,7 @@ public sealed class AgentMotionTests
     [Fact]
     public void KnockedChaserTurnsBackTowardItsDestinationAtItsAcceleration()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground();
         var agent = NavScene.Agent("Wolf", Vector3.Zero, speed: 2f, acceleration: 10f);
         agent.SetDestination(new Vector3(15, 0, 0));
@@ -68,7 +68,7 @@ public sealed class AgentMotionTests
     [Fact]
     public void AgentAcceleratesToItsSpeedAndBrakesIntoTheStoppingDistance()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground();
         var agent = NavScene.Agent("Wolf", new Vector3(-10, 0, 0), speed: 4f, acceleration: 8f);
         agent.stoppingDistance = 2f;
@@ -79,7 +79,7 @@ public sealed class AgentMotionTests
         Assert.True(agent.hasPath);
         Assert.False(NavScene.Arrived(agent));
 
-        Assert.True(rt.Runtime.RunUntil(() => NavScene.Arrived(agent), TestRuntime.Dt, 600));
+        Assert.True(rt.Runtime.RunUntil(() => NavScene.Arrived(agent), TestWorld.Dt, 600));
         rt.Step(30);
 
         Assert.False(agent.hasPath);
@@ -90,7 +90,7 @@ public sealed class AgentMotionTests
     [Fact]
     public void DestinationInsideABuildingGoesToTheNearestWalkablePoint()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         var ground = NavScene.Ground();
         NavScene.Wall("House", new Vector3(10, 0, 0), new Vector3(4, 3, 12));
         var agent = NavScene.Agent("Hero", Vector3.Zero, speed: 6f);
@@ -101,14 +101,14 @@ public sealed class AgentMotionTests
         Assert.Equal(7.5f, agent.destination.X, 0.01f);
         Assert.Equal(0.3f, agent.destination.Z, 0.001f);
         Assert.True(ground.IsWalkable(agent.destination));
-        Assert.True(rt.Runtime.RunUntil(() => NavScene.Arrived(agent), TestRuntime.Dt, 600));
+        Assert.True(rt.Runtime.RunUntil(() => NavScene.Arrived(agent), TestWorld.Dt, 600));
         Assert.Equal(agent.destination.X, agent.Transform.Position.X, 2);
     }
 
     [Fact]
     public void DestinationBeyondTheGroundGoesToItsEdge()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground(size: 20f);
         var agent = NavScene.Agent("Hero", Vector3.Zero);
 
@@ -121,38 +121,30 @@ public sealed class AgentMotionTests
     [Fact]
     public void WarpOffTheWalkableAreaFailsReportsAndLeavesTheAgent()
     {
-        using var rt = new TestRuntime();
-        var log = new CapturingLogSink();
-        var old = Log.SetSinks(log);
-        try
-        {
-            NavScene.Ground();
-            NavScene.Wall("House", new Vector3(10, 0, 0), new Vector3(6, 3, 6));
-            var agent = NavScene.Agent("Hero", Vector3.Zero);
-            agent.SetDestination(new Vector3(-5, 0, 0));
+        using var rt = new TestWorld();
+        using var log = new LogCapture();
+        NavScene.Ground();
+        NavScene.Wall("House", new Vector3(10, 0, 0), new Vector3(6, 3, 6));
+        var agent = NavScene.Agent("Hero", Vector3.Zero);
+        agent.SetDestination(new Vector3(-5, 0, 0));
 
-            Assert.False(agent.Warp(new Vector3(10, 0, 0)));
-            Assert.False(agent.Warp(new Vector3(100, 0, 0)));
+        Assert.False(agent.Warp(new Vector3(10, 0, 0)));
+        Assert.False(agent.Warp(new Vector3(100, 0, 0)));
 
-            Assert.Equal(Vector3.Zero, agent.Transform.Position);
-            Assert.True(agent.hasPath);
-            Assert.Equal(2, log.Count("cannot warp"));
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+        Assert.True(agent.hasPath);
+        Assert.Equal(2, log.Count("cannot warp"));
 
-            Assert.True(agent.Warp(new Vector3(0, 0, 5)));
-            Assert.Equal(new Vector3(0, 0, 5), agent.Transform.Position);
-            Assert.False(agent.hasPath);
-            Assert.True(agent.isOnNavMesh);
-        }
-        finally
-        {
-            Log.SetSinks(old);
-        }
+        Assert.True(agent.Warp(new Vector3(0, 0, 5)));
+        Assert.Equal(new Vector3(0, 0, 5), agent.Transform.Position);
+        Assert.False(agent.hasPath);
+        Assert.True(agent.isOnNavMesh);
     }
 
     [Fact]
     public void AgentsCrowdingOneSpotAreKeptApart()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground();
         var agents = Enumerable.Range(0, 6).Select(i => NavScene.Agent("Wolf" + i, new Vector3(i * 0.01f, 0, 0))).ToList();
         foreach (var a in agents) a.SetDestination(new Vector3(5, 0, 5));
@@ -172,7 +164,7 @@ public sealed class AgentMotionTests
     [InlineData(float.NaN, float.PositiveInfinity)]
     public void ZeroOrBrokenSpeedsNeverGiveNaN(float speed, float acceleration)
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground();
         var agent = NavScene.Agent("Odd", Vector3.Zero, speed, acceleration);
         agent.stoppingDistance = float.NaN;
@@ -195,7 +187,7 @@ public sealed class AgentMotionTests
     [Fact]
     public void AgentTurnsTowardItsWayAtItsAngularSpeed()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground();
         var agent = NavScene.Agent("Wolf", Vector3.Zero);
         agent.angularSpeed = 90f;
@@ -212,7 +204,7 @@ public sealed class AgentMotionTests
     [Fact]
     public void DisabledOrFarAgentIsOffTheNavMeshAndTakesNoDestination()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground(size: 20f);
         var far = NavScene.Agent("Lost", new Vector3(50, 0, 0));
         var near = NavScene.Agent("Hero", Vector3.Zero);
@@ -231,7 +223,7 @@ public sealed class AgentMotionTests
     [Fact]
     public void ObjectMovedByOtherCodeIsFollowedByItsAgent()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground();
         var agent = NavScene.Agent("Hero", Vector3.Zero);
         rt.Step();
@@ -247,7 +239,7 @@ public sealed class AgentMotionTests
     [Fact]
     public void LongSearchWaitsForTheFrameBudgetWithPathPending()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground();
         NavScene.Wall("Wall", Vector3.Zero, new Vector3(2, 3, 30));
         NavigationWorld.Current.ExpansionBudgetPerFrame = 1;
@@ -277,7 +269,7 @@ public sealed class AgentMotionTests
     [InlineData(0f, 2f, 2f, true, 2f)]
     public void SamplePositionFindsTheNearestWalkablePointWithinReach(float x, float y, float maxDistance, bool found, float distance)
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground();
         // A tree of radius 2 at (5, 0): with the agents' half unit, the cells from x 2.5 on are blocked.
         NavScene.Tree("Oak", new Vector3(5, 0, 0), 2f);

@@ -8,7 +8,7 @@ public sealed class PathfindingTests
     [Fact]
     public void PathGoesAroundAWallAndEveryLegStaysOnOpenGround()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         var ground = NavScene.Ground();
         NavScene.Wall("Wall", Vector3.Zero, new Vector3(2, 3, 20));
         var path = new NavMeshPath();
@@ -39,7 +39,7 @@ public sealed class PathfindingTests
     [Fact]
     public void AgentWalksAroundTheWallToItsDestination()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         var ground = NavScene.Ground();
         NavScene.Wall("Wall", Vector3.Zero, new Vector3(2, 3, 20));
         var agent = NavScene.Agent("Wolf", new Vector3(-8, 0, 0), speed: 5f);
@@ -50,7 +50,7 @@ public sealed class PathfindingTests
         {
             stayedOnOpenGround &= ground.IsWalkable(agent.Transform.Position);
             return NavScene.Arrived(agent);
-        }, TestRuntime.Dt, maxFrames: 1200);
+        }, TestWorld.Dt, maxFrames: 1200);
 
         Assert.True(arrived);
         Assert.True(stayedOnOpenGround);
@@ -62,7 +62,7 @@ public sealed class PathfindingTests
     [Fact]
     public void EnclosedDestinationGivesAPartialPathToTheNearestReachablePoint()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground();
         // A closed pen from x 6 to 14 and z -4 to 4, walls 1 thick.
         NavScene.Wall("N", new Vector3(10, 0, 4), new Vector3(9, 1, 1));
@@ -83,7 +83,7 @@ public sealed class PathfindingTests
     [Fact]
     public void BridgeThatOpensAndClosesChangesTheWayAcrossTheRiver()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         NavScene.Ground(size: 40f);
         // The river runs along x = 0 across the whole ground, with the bridge's gap at z 0.
         NavScene.Wall("RiverNorth", new Vector3(0, 0, 11.5f), new Vector3(2, 1, 17));
@@ -114,7 +114,7 @@ public sealed class PathfindingTests
     [Fact]
     public void PathThatAnObstacleNowBlocksIsSearchedAgain()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         var ground = NavScene.Ground();
         var agent = NavScene.Agent("Wolf", new Vector3(-10, 0, 0), speed: 2f);
         agent.SetDestination(new Vector3(10, 0, 0));
@@ -134,7 +134,7 @@ public sealed class PathfindingTests
     [Fact]
     public void StaticSolidCollidersBlockTheGroundAndTriggersDoNot()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         var rock = new Orv.Engine.Scenes.GameObject("Rock").AddComponent<Orv.Engine.Dynamics.SphereCollider>();
         rock.radius = 2f;
         rock.isStatic = true;
@@ -156,7 +156,7 @@ public sealed class PathfindingTests
     [Fact]
     public void TurnedWallBlocksAlongItsOwnLength()
     {
-        using var rt = new TestRuntime();
+        using var rt = new TestWorld();
         var ground = NavScene.Ground();
         NavScene.Wall("Wall", Vector3.Zero, new Vector3(10, 1, 1), yawDegrees: 90f);
 

@@ -10,8 +10,8 @@ public sealed class SceneDataTests
     [Fact]
     public void SceneFromDataBakesItsGroundAndTheHeroWalksAroundTheHouseIntoTheZone()
     {
-        using var rt = new TestRuntime();
-        rt.Runtime.Time.FixedDeltaTime = TestRuntime.Dt;
+        using var rt = new TestWorld();
+        rt.Runtime.Time.FixedDeltaTime = TestWorld.Dt;
         rt.Write("scenes/village.json", """
         {
           "objects": [
@@ -38,7 +38,7 @@ public sealed class SceneDataTests
         Assert.False(ground.IsWalkable(new Vector3(-4, 0, 3)));
         Assert.True(hero.isOnNavMesh);
         Assert.True(hero.SetDestination(new Vector3(8, 0, 0)));
-        Assert.True(rt.Runtime.RunUntil(() => NavScene.Arrived(hero), TestRuntime.Dt, 900));
+        Assert.True(rt.Runtime.RunUntil(() => NavScene.Arrived(hero), TestWorld.Dt, 900));
         rt.Step();
 
         Assert.True(hero.Transform.Position.X > 7.5f);

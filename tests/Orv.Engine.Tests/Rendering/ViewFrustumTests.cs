@@ -6,7 +6,7 @@ namespace Orv.Engine.Tests.Rendering;
 
 public sealed class ViewFrustumTests : IDisposable
 {
-    private readonly TestRuntime _runtime = new();
+    private readonly TestWorld _runtime = new();
 
     public void Dispose() => _runtime.Dispose();
 

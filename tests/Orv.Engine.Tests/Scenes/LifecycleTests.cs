@@ -5,7 +5,7 @@ namespace Orv.Engine.Tests.Scenes;
 
 public sealed class LifecycleTests : IDisposable
 {
-    private readonly TestRuntime _rt = new();
+    private readonly TestWorld _rt = new();
 
     public LifecycleTests() => LifecycleRecorder.Journal.Clear();
 
@@ -21,7 +21,7 @@ public sealed class LifecycleTests : IDisposable
         _rt.Write("scenes/b.json", Scene("b1"));
         var opA = _rt.Runtime.Scenes.LoadSceneAsync("scenes/a.json");
         var opB = _rt.Runtime.Scenes.LoadSceneAsync("scenes/b.json");
-        Assert.True(_rt.Runtime.RunUntil(() => opA.IsDone && opB.IsDone, TestRuntime.Dt, 20));
+        Assert.True(_rt.Runtime.RunUntil(() => opA.IsDone && opB.IsDone, TestWorld.Dt, 20));
         _rt.Step();
 
         var j = LifecycleRecorder.Journal;
@@ -62,26 +62,18 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void AnExceptionInOneBehaviourIsLoggedWithItsPathAndTheFrameGoesOn()
     {
-        var capture = new CapturingLogSink();
-        var old = Log.SetSinks(capture);
-        try
-        {
-            var parent = new GameObject("root");
-            var bad = new GameObject("bad");
-            bad.Transform.SetParent(parent.Transform);
-            bad.AddComponent<LifecycleRecorder>().label = "bad";
-            bad.GetComponent<LifecycleRecorder>()!.throwInUpdate = true;
-            new GameObject("good").AddComponent<LifecycleRecorder>().label = "good";
-            _rt.Step();
+        using var capture = new LogCapture();
+        var parent = new GameObject("root");
+        var bad = new GameObject("bad");
+        bad.Transform.SetParent(parent.Transform);
+        bad.AddComponent<LifecycleRecorder>().label = "bad";
+        bad.GetComponent<LifecycleRecorder>()!.throwInUpdate = true;
+        new GameObject("good").AddComponent<LifecycleRecorder>().label = "good";
+        _rt.Step();
 
-            Assert.Contains("good:Update", LifecycleRecorder.Journal);
-            Assert.Contains("good:LateUpdate", LifecycleRecorder.Journal);
-            Assert.True(capture.Contains("'root/bad'"));
-        }
-        finally
-        {
-            Log.SetSinks(old);
-        }
+        Assert.Contains("good:Update", LifecycleRecorder.Journal);
+        Assert.Contains("good:LateUpdate", LifecycleRecorder.Journal);
+        Assert.True(capture.Contains("'root/bad'"));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Orv.Engine.Tests.Scenes;
 
 public sealed class TransformTests : IDisposable
 {
-    private readonly TestRuntime _rt = new();
+    private readonly TestWorld _rt = new();
 
     public void Dispose() => _rt.Dispose();
 

@@ -7,7 +7,7 @@ namespace Orv.Engine.Tests.Tweening;
 
 public sealed class SequenceTests : IDisposable
 {
-    private readonly TestRuntime _rt = new();
+    private readonly TestWorld _rt = new();
 
     public void Dispose() => _rt.Dispose();
 
@@ -131,28 +131,20 @@ public sealed class SequenceTests : IDisposable
     [Fact]
     public void ASequenceRefusesTweensItCannotOwnAndStaysLocked()
     {
-        var sink = new CapturingLogSink();
-        var previous = Log.SetSinks(sink);
-        try
-        {
-            var t = new GameObject("x").Transform;
-            var started = t.TweenMoveX(1f, 1f);
-            _rt.Step();
-            var seq = Tweens.Sequence().Append(started);
-            Assert.Equal(0, seq.ChildCount);
+        using var sink = new LogCapture();
+        var t = new GameObject("x").Transform;
+        var started = t.TweenMoveX(1f, 1f);
+        _rt.Step();
+        var seq = Tweens.Sequence().Append(started);
+        Assert.Equal(0, seq.ChildCount);
 
-            seq.Append(t.TweenMoveY(1f, 0.1f));
-            seq.Append(seq);
-            _rt.Step();
-            seq.Append(t.TweenMoveZ(1f, 0.1f));
+        seq.Append(t.TweenMoveY(1f, 0.1f));
+        seq.Append(seq);
+        _rt.Step();
+        seq.Append(t.TweenMoveZ(1f, 0.1f));
 
-            Assert.Equal(1, seq.ChildCount);
-            Assert.Equal(3, sink.Count("Sequence: "));
-            Assert.True(started.IsPlaying, "a tween refused by a sequence keeps running alone");
-        }
-        finally
-        {
-            Log.SetSinks(previous);
-        }
+        Assert.Equal(1, seq.ChildCount);
+        Assert.Equal(3, sink.Count("Sequence: "));
+        Assert.True(started.IsPlaying, "a tween refused by a sequence keeps running alone");
     }
 }

@@ -8,7 +8,7 @@ namespace Orv.Engine.Tests.Tweening;
 
 public sealed class TweenTests : IDisposable
 {
-    private readonly TestRuntime _rt = new();
+    private readonly TestWorld _rt = new();
 
     public void Dispose() => _rt.Dispose();
 
@@ -259,8 +259,7 @@ public sealed class TweenTests : IDisposable
     [Fact]
     public void FloatTweenHandsEachValueToItsCallbackAndAThrowingCallbackDoesNotStopIt()
     {
-        var sink = new CapturingLogSink();
-        var previous = Log.SetSinks(sink);
+        var sink = new LogCapture();
         var values = new List<float>();
         Tweens.Float(0f, 1f, 0.1f, v =>
         {
@@ -269,7 +268,7 @@ public sealed class TweenTests : IDisposable
         }).SetEase(Ease.Linear);
         _rt.Step(7);
 
-        Log.SetSinks(previous);
+        sink.Dispose();
 
         Assert.Equal(1f, values[^1]);
         Assert.True(values.Count >= 6);

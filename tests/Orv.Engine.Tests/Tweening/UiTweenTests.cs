@@ -8,7 +8,7 @@ namespace Orv.Engine.Tests.Tweening;
 
 public sealed class UiTweenTests : IDisposable
 {
-    private readonly TestRuntime _rt = new();
+    private readonly TestWorld _rt = new();
 
     public void Dispose() => _rt.Dispose();
 

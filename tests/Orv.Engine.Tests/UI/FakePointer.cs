@@ -6,9 +6,9 @@ namespace Orv.Engine.Tests.UI;
 /// <summary>A pointer and keyboard that tests move by hand; each action runs one frame.</summary>
 internal sealed class FakePointer : IPointerSource, ITextInputSource
 {
-    private readonly TestRuntime _runtime;
+    private readonly TestWorld _runtime;
 
-    public FakePointer(TestRuntime runtime)
+    public FakePointer(TestWorld runtime)
     {
         _runtime = runtime;
         var events = UIEventSystem.For(runtime.Runtime);

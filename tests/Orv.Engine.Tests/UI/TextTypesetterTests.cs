@@ -78,26 +78,18 @@ public sealed class TextTypesetterTests
     [Fact]
     public void SpritesTakeTheirPlaceInTheLineAndUnknownOnesArePlaceholdersLoggedOnce()
     {
-        var sink = new CapturingLogSink();
-        var previous = Log.SetSinks(sink);
-        try
-        {
-            var sprites = new SpriteRegistry();
-            sprites.Register(new Sprite("Gold", "sprites/icons.png", new Rect(0, 0, 64, 32)));
-            var layout = Set("<sprite=\"Gold\" index=0> 5 <sprite=\"Nope\" index=0><sprite name=\"Nope\">", 200f, sprites: sprites);
-            Set("<sprite=\"Nope\" index=0>", 200f, sprites: sprites);
+        using var sink = new LogCapture();
+        var sprites = new SpriteRegistry();
+        sprites.Register(new Sprite("Gold", "sprites/icons.png", new Rect(0, 0, 64, 32)));
+        var layout = Set("<sprite=\"Gold\" index=0> 5 <sprite=\"Nope\" index=0><sprite name=\"Nope\">", 200f, sprites: sprites);
+        Set("<sprite=\"Nope\" index=0>", 200f, sprites: sprites);
 
-            var icons = layout.Pieces.Where(p => p.Kind == RichTextRunKind.Sprite).ToArray();
-            Assert.Equal(3, icons.Length);
-            Assert.Equal("Gold", icons[0].Sprite!.Name);
-            Assert.Equal(20f, icons[0].Width, 3);
-            Assert.Equal(20f, layout.Pieces[1].X, 3);
-            Assert.True(icons[1].Sprite!.IsPlaceholder && icons[2].Sprite!.IsPlaceholder);
-            Assert.Equal(1, sink.Count("Unknown sprite 'Nope'"));
-        }
-        finally
-        {
-            Log.SetSinks(previous);
-        }
+        var icons = layout.Pieces.Where(p => p.Kind == RichTextRunKind.Sprite).ToArray();
+        Assert.Equal(3, icons.Length);
+        Assert.Equal("Gold", icons[0].Sprite!.Name);
+        Assert.Equal(20f, icons[0].Width, 3);
+        Assert.Equal(20f, layout.Pieces[1].X, 3);
+        Assert.True(icons[1].Sprite!.IsPlaceholder && icons[2].Sprite!.IsPlaceholder);
+        Assert.Equal(1, sink.Count("Unknown sprite 'Nope'"));
     }
 }

@@ -9,17 +9,17 @@ namespace Orv.Engine.Tests.UI;
 /// <summary>A runtime with a known screen size and a captured log, and helpers that build canvases and elements.</summary>
 internal sealed class UiScene : IDisposable
 {
-    private readonly ILogSink[] _previousSinks;
+    private readonly LogCapture _log;
 
     public UiScene(int screenWidth = 800, int screenHeight = 600)
     {
         Screen.SetSize(screenWidth, screenHeight);
-        _previousSinks = Log.SetSinks(LogSink);
+        _log = new LogCapture();
     }
 
-    public TestRuntime Runtime { get; } = new();
+    public TestWorld Runtime { get; } = new();
 
-    public CapturingLogSink LogSink { get; } = new();
+    public CapturingLogSink LogSink => _log.Sink;
 
     public UISystem System => UISystem.For(Runtime.Runtime);
 
@@ -64,7 +64,7 @@ internal sealed class UiScene : IDisposable
 
     public void Dispose()
     {
-        Log.SetSinks(_previousSinks);
+        _log.Dispose();
         Runtime.Dispose();
         Screen.SetSize(1280, 720);
     }

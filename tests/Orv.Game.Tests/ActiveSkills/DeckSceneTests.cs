@@ -6,7 +6,6 @@ using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Players;
 using Orv.Features.Skills;
-using Orv.Game.Tests.Support;
 using Orv.UI.Views;
 
 namespace Orv.Game.Tests.ActiveSkills;

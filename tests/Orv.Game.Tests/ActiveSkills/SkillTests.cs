@@ -4,7 +4,6 @@ using Orv.Engine.Prefs;
 using Orv.Features.Enemies;
 using Orv.Features.Skills;
 using Orv.Game.Tests.Enemies;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.ActiveSkills;
 

@@ -1,24 +1,14 @@
 using System.Globalization;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 using Orv.Services.Analytics;
 using Orv.Services.Playtime;
 
 namespace Orv.Game.Tests.Analytics;
 
-public sealed class AnalyticsTests : IDisposable
+public sealed class AnalyticsTests : GameTest
 {
     private const long Hour = 3600;
-
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
 
     private static DrovaneAnalytics CreateReporter() => new GameObject("analytics").AddComponent<DrovaneAnalytics>();
 

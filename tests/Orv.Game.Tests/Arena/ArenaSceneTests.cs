@@ -7,7 +7,6 @@ using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Arena;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 using Orv.UI.Arena;
 using Orv.UI.Hud;
 

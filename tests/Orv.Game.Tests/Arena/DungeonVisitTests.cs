@@ -8,7 +8,6 @@ using Orv.Engine.Scenes;
 using Orv.Features.Buildings;
 using Orv.Features.Dungeon;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 using Orv.UI.Hud;
 using Orv.UI.Windows;
 

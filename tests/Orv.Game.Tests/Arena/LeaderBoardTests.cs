@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Orv.Engine.Prefs;
 using Orv.Features.Arena;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Arena;
 

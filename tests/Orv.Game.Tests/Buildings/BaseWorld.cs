@@ -3,7 +3,6 @@ using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Features.Buildings;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Buildings;
 

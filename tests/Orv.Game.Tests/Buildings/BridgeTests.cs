@@ -5,7 +5,6 @@ using Orv.Ecs;
 using Orv.Engine.Inputs;
 using Orv.Features.Buildings;
 using Orv.Features.Enemies;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Buildings;
 

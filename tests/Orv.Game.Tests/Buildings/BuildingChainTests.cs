@@ -5,7 +5,6 @@ using Orv.Ecs;
 using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Buildings;
-using Orv.Game.Tests.Support;
 using Orv.UI.Markers;
 
 namespace Orv.Game.Tests.Buildings;

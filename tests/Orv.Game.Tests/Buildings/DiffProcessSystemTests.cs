@@ -3,7 +3,6 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Features.Buildings;
-using Orv.Game.Tests.Core;
 
 namespace Orv.Game.Tests.Buildings;
 

@@ -213,7 +213,7 @@ public sealed class ChestsWindowTests
         w.World.Step(10);
         var queue = InputSystem.For(w.World.Runtime).Queue;
         queue.KeyDown(Key.W);
-        var opened = w.World.Runtime.RunUntil(() => Window().isVisible, Orv.Game.Tests.Support.TestWorld.Dt, 60 * 5);
+        var opened = w.World.Runtime.RunUntil(() => Window().isVisible, TestWorld.Dt, 60 * 5);
         queue.KeyUp(Key.W);
         Assert.True(opened, $"no chests window; the hero stands at {w.Hero.Transform.Position}");
     }

@@ -8,7 +8,6 @@ using Orv.Features.Dungeon;
 using Orv.Features.Enemies;
 using Orv.Features.Looting;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 using Orv.UI.Hud;
 using LadderLevel = Orv.Features.Dungeon.Enemies;
 

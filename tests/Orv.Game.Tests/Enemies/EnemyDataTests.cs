@@ -1,7 +1,6 @@
 using Orv.Engine.Data;
 using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Enemies;
 

@@ -180,7 +180,7 @@ public sealed class EnemyUnitTests
     [Fact]
     public void TemplateWithoutAnAttackClipOrEventIsReportedByName()
     {
-        using var log = new Orv.Game.Tests.Core.LogCapture();
+        using var log = new LogCapture();
         using var world = new EnemyWorld();
         var noEvent = EnemyWorld.Controller();
         noEvent.clips[1].events.Clear();

@@ -11,7 +11,6 @@ using Orv.Features.Enemies;
 using Orv.Features.Equipment;
 using Orv.Features.Players;
 using Orv.Game.Tests.Equipment;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Enemies;
 

@@ -9,7 +9,6 @@ using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Enemies;
 

@@ -7,7 +7,6 @@ using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Enemies;
 

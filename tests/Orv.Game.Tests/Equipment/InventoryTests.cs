@@ -2,7 +2,6 @@ using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Features.Equipment;
-using Orv.Game.Tests.Core;
 
 namespace Orv.Game.Tests.Equipment;
 

@@ -5,7 +5,6 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
-using Orv.Game.Tests.Core;
 using Orv.Services.Analytics;
 using Orv.Services.Playtime;
 

@@ -2,7 +2,6 @@ using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Features.Equipment;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 using Orv.UI.Equipment;
 
 namespace Orv.Game.Tests.EquipmentUI;

@@ -108,7 +108,7 @@ public sealed class MergeAndRewardTests
         w.World.Step(10);
         var queue = InputSystem.For(w.World.Runtime).Queue;
         queue.KeyDown(Key.W);
-        var opened = w.World.Runtime.RunUntil(() => merge.isVisible, Orv.Game.Tests.Support.TestWorld.Dt, 60 * 5);
+        var opened = w.World.Runtime.RunUntil(() => merge.isVisible, TestWorld.Dt, 60 * 5);
         queue.KeyUp(Key.W);
         Assert.True(opened, $"no merge window; the hero stands at {w.Hero.Transform.Position}");
 

@@ -1,7 +1,6 @@
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
 using Orv.Core.Stats;
-using Orv.Game.Tests.Core;
 
 namespace Orv.Game.Tests.Formulas;
 

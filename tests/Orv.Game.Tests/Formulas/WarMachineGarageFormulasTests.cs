@@ -3,7 +3,6 @@ using Orv.Core.Formulas;
 using Orv.Core.Stats;
 using Orv.Features.Equipment;
 using Orv.Features.WarMachines;
-using Orv.Game.Tests.Core;
 
 namespace Orv.Game.Tests.Formulas;
 

@@ -2,7 +2,6 @@ using Orv.Core.Economy;
 using Orv.Core.Formulas;
 using Orv.Engine.Prefs;
 using Orv.Features.WarMachines;
-using Orv.Game.Tests.Core;
 
 namespace Orv.Game.Tests.Formulas;
 

@@ -4,25 +4,16 @@ using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Game;
 
-public sealed class GameDataTests : IDisposable
+public sealed class GameDataTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
     private readonly ResourcesData wallet = new();
     private readonly FakeDateSource dates = new();
     private GameData data = null!;
 
     public GameDataTests() => Service<IServerDateSource>.Set(dates);
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
 
     private sealed class FakeDateSource : IServerDateSource
     {

@@ -2,7 +2,6 @@ using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Features.Equipment;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Integration;
 

@@ -1,7 +1,6 @@
 using Orv.Core.Economy;
 using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
-using Orv.Game.Tests.Support;
 using Orv.UI.Hud;
 
 namespace Orv.Game.Tests.Integration;

@@ -5,21 +5,11 @@ using Orv.Core.Utils;
 using Orv.Engine.Data;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Json;
 
-public sealed class SerializedDictionaryAndConverterTests : IDisposable
+public sealed class SerializedDictionaryAndConverterTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
-
     public sealed class Counts : VantorSerializedDictionary<string, int>
     {
     }

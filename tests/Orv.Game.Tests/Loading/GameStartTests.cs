@@ -7,7 +7,6 @@ using Orv.Engine.Data;
 using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
-using Orv.Game.Tests.Support;
 using Orv.Services.Playtime;
 
 namespace Orv.Game.Tests.Loading;

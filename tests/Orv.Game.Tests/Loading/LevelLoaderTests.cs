@@ -3,16 +3,13 @@ using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Game.Tests.Support;
 using Orv.Services.Startup;
 using Orv.UI.Loading;
 
 namespace Orv.Game.Tests.Loading;
 
-public sealed class LevelLoaderTests : IDisposable
+public sealed class LevelLoaderTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
     private readonly List<string> journal = [];
     private readonly Services services;
     private LevelLoader loader = null!;
@@ -29,12 +26,6 @@ public sealed class LevelLoaderTests : IDisposable
         Service<ISocialSdk>.Set(services);
         Service<IGameServicesSignIn>.Set(services);
         Service<ICloudSaveLogin>.Set(services);
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
     }
 
     // Every start-up service in one; each call notes the window's text as it stands when the step begins.

@@ -7,7 +7,6 @@ using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
 using Orv.Game.Tests.Enemies;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Modifiers;
 

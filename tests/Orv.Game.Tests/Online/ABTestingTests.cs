@@ -2,7 +2,6 @@ using Orv.Core.Game;
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 using Orv.Services.ABTests;
 using Orv.Services.Playtime;
 using Orv.Services.RemoteConfig;

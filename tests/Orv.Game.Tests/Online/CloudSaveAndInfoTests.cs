@@ -1,6 +1,5 @@
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
-using Orv.Game.Tests.Support;
 using Orv.Services.ABTests;
 using Orv.Services.Startup;
 using Orv.UI.Dialogs;

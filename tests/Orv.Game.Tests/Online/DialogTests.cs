@@ -1,26 +1,17 @@
 using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Game.Tests.Support;
 using Orv.UI.Dialogs;
 
 namespace Orv.Game.Tests.Online;
 
-public sealed class DialogTests : IDisposable
+public sealed class DialogTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new(TestWorld.RealDataRoot);
-
     public DialogTests()
+        : base(realData: true)
     {
         world.Runtime.Scenes.SetActiveScene(world.Runtime.Scenes.LoadScene("scenes/loading.json"));
         world.Step(2);
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Orv.Game.Tests.Support;
 using Orv.Services.Sound;
 
 namespace Orv.Game.Tests.Online;

@@ -5,7 +5,6 @@ using Orv.Ecs;
 using Orv.Engine.Inputs;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 using Orv.Services.Sound;
 
 namespace Orv.Game.Tests.Online;

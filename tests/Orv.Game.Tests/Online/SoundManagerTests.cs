@@ -1,21 +1,13 @@
 using System.Numerics;
 using Orv.Engine.Audio;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 using Orv.Services.Sound;
 
 namespace Orv.Game.Tests.Online;
 
-public sealed class SoundManagerTests : IDisposable
+public sealed class SoundManagerTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new(TestWorld.RealDataRoot);
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
+    public SoundManagerTests() : base(realData: true) { }
 
     private static SoundManager Manager(Action<SoundsSet>? fill = null)
     {
@@ -122,16 +114,9 @@ public sealed class SoundManagerTests : IDisposable
     }
 }
 
-public sealed class BackgroundMusicTests : IDisposable
+public sealed class BackgroundMusicTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new(TestWorld.RealDataRoot);
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
+    public BackgroundMusicTests() : base(realData: true) { }
 
     private static SoundManager Manager()
     {

@@ -3,7 +3,6 @@ using Orv.Core.Stats;
 using Orv.Engine.Animation;
 using Orv.Engine.Scenes;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.PlayerCombat;
 

@@ -6,7 +6,6 @@ using Orv.Ecs;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.PlayerCombat;
 

@@ -4,7 +4,6 @@ using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Attack;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.PlayerCombat;
 

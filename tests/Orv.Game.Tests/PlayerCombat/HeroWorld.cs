@@ -8,7 +8,6 @@ using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.PlayerCombat;
 

@@ -1,22 +1,12 @@
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 using Orv.Services.Playtime;
 
 namespace Orv.Game.Tests.Playtime;
 
-public sealed class IncomeHelperTests : IDisposable
+public sealed class IncomeHelperTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
-
     private static IncomeHelper Create(string? storedPlayTime = null)
     {
         if (storedPlayTime is not null) PlayerPrefs.SetString("playTime", storedPlayTime);

@@ -2,21 +2,11 @@ using System.Numerics;
 using Orv.Core.Pools;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Pools;
 
-public sealed class PoolTests : IDisposable
+public sealed class PoolTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
-
     private sealed class Pooled : Behaviour, IPoolable
     {
         public int gets;

@@ -3,22 +3,12 @@ using Orv.Core.Processing;
 using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Processing;
 
-public sealed class ProcessingTests : IDisposable
+public sealed class ProcessingTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
     public ProcessingTests() => Ticker.Log.Clear();
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
 
     internal sealed class Ticker : Behaviour, IProcessable
     {

@@ -10,7 +10,6 @@ using Orv.Features.Attack;
 using Orv.Features.Equipment;
 using Orv.Features.Resources;
 using Orv.Game.Tests.Buildings;
-using Orv.Game.Tests.Support;
 using Resource = Orv.Features.Resources.Resource;
 
 namespace Orv.Game.Tests.Resources;

@@ -5,15 +5,12 @@ using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 using Orv.Services.Playtime;
 
 namespace Orv.Game.Tests.Resources;
 
-public sealed class WalletTests : IDisposable
+public sealed class WalletTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
     private readonly ResourcesData wallet = new();
 
     public WalletTests()
@@ -23,12 +20,6 @@ public sealed class WalletTests : IDisposable
         go.SetActive(false);
         go.AddComponent<ResourcesInitializer>().resourcesData = wallet;
         go.SetActive(true);
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
     }
 
     private sealed class Hero : Behaviour, IHeroPosition

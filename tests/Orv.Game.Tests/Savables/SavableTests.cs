@@ -5,21 +5,11 @@ using Orv.Core.Cloud;
 using Orv.Core.Savables;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Savables;
 
-public sealed class SavableTests : IDisposable
+public sealed class SavableTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
-
     // Commas for decimals and points for groups, as many device languages write numbers.
     private static CultureInfo CommaCulture()
     {

@@ -1,21 +1,11 @@
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Services;
 
-public sealed class ServiceRegistryTests : IDisposable
+public sealed class ServiceRegistryTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
-
     private sealed class Holder : Behaviour
     {
     }

@@ -12,7 +12,6 @@ using Orv.Features.Players;
 using Orv.Features.Squad;
 using Orv.Game.Tests.Enemies;
 using Orv.Game.Tests.PlayerCombat;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Squad;
 

@@ -1,6 +1,5 @@
 using Orv.Features.Attack;
 using Orv.Features.StateMachine;
-using Orv.Game.Tests.Core;
 
 namespace Orv.Game.Tests.StateMachine;
 

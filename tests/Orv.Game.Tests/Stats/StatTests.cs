@@ -1,5 +1,4 @@
 using Orv.Core.Stats;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Stats;
 

@@ -1,7 +1,6 @@
 using Orv.Core.Economy;
 using Orv.Core.Stats;
 using Orv.Engine.Prefs;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Stats;
 

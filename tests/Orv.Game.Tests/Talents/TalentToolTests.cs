@@ -1,4 +1,3 @@
-using Orv.Game.Tests.Support;
 using Tool = Orv.TalentTool.TalentTool;
 
 namespace Orv.Game.Tests.Talents;

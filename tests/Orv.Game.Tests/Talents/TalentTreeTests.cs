@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Orv.Core.Stats;
 using Orv.Engine.Prefs;
 using Orv.Features.Talents;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Talents;
 

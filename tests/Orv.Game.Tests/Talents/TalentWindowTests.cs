@@ -9,7 +9,6 @@ using Orv.Engine.UI;
 using Orv.Engine.UI.Events;
 using Orv.Features.Players;
 using Orv.Features.Talents;
-using Orv.Game.Tests.Support;
 using Orv.UI.Hud;
 
 namespace Orv.Game.Tests.Talents;

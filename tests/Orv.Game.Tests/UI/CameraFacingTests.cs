@@ -2,21 +2,11 @@ using System.Numerics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.UI;
 
-public sealed class CameraFacingTests : IDisposable
+public sealed class CameraFacingTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
-
     [Fact]
     public void BillboardsCopyTheCameraEveryFrameAndALateWorldCanvasGetsTheUiCameraOnce()
     {

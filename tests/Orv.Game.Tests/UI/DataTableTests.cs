@@ -1,20 +1,10 @@
 using Orv.Core.Localization;
 using Orv.Core.Tables;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.UI;
 
-public sealed class DataTableTests : IDisposable
+public sealed class DataTableTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
-
     private LocalizationDataTable Load(string path, string json)
     {
         world.Write(path, json);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.UI;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.UI;
 

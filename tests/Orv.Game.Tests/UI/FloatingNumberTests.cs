@@ -1,22 +1,13 @@
 using System.Numerics;
 using Orv.Ecs;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 using Orv.UI.Bars;
 
 namespace Orv.Game.Tests.UI;
 
-public sealed class FloatingNumberTests : IDisposable
+public sealed class FloatingNumberTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
     private Scene? scene;
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
 
     private void Load()
     {

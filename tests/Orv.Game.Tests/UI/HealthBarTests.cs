@@ -1,24 +1,15 @@
-using Orv.Game.Tests.Support;
 using Orv.UI.Bars;
 
 namespace Orv.Game.Tests.UI;
 
-public sealed class HealthBarTests : IDisposable
+public sealed class HealthBarTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
     private readonly HPBarAPI bar;
 
     public HealthBarTests()
     {
         bar = new Orv.Engine.Scenes.GameObject("bar").AddComponent<HPBarAPI>();
         bar.maxHP = 100f;
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
     }
 
     private void Tick(float seconds, float dt = 0.05f)

@@ -2,7 +2,6 @@ using Orv.Core.Economy;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.UI;
-using Orv.Game.Tests.Support;
 using Orv.UI.Hud;
 using Orv.UI.Markers;
 

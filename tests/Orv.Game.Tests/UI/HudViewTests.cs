@@ -3,28 +3,19 @@ using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Game.Tests.Support;
 using Orv.UI.Hud;
 using Orv.UI.Widgets;
 
 namespace Orv.Game.Tests.UI;
 
-public sealed class HudViewTests : IDisposable
+public sealed class HudViewTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
     private readonly ResourcesData wallet = new();
 
     public HudViewTests()
     {
         foreach (var type in Enum.GetValues<ResourceType>()) wallet.SetResource(new Resource(type));
         Service<ResourcesData>.Set(wallet);
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
     }
 
     private static ResourceView RowTemplate()

@@ -29,7 +29,7 @@ public sealed class LocalizationMergeTests
     public void EveryStatHasItsDisplayText()
     {
         var keys = new HashSet<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(Orv.Game.Tests.Support.TestWorld.RealDataRoot, "localization"), "*.json"))
+        foreach (var file in Directory.GetFiles(Path.Combine(TestWorld.RealDataRoot, "localization"), "*.json"))
         {
             using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
             foreach (var row in json.RootElement.GetProperty("items").EnumerateArray())

@@ -3,15 +3,11 @@ using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Styles;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.UI;
 
-public sealed class LocalizationTests : IDisposable
+public sealed class LocalizationTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
     public LocalizationTests()
     {
         LocalizationDataTable.ResetLanguageCache();
@@ -20,14 +16,13 @@ public sealed class LocalizationTests : IDisposable
         TMPLocalizeTextStyle.dataTable = null;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         LocalizationDataTable.ResetLanguageCache();
         LocalizationDataTable.DeviceLanguage = LocaleLanguage.FromEnvironment;
         LocalizationDefComponent.NoLocalizationCohort = static () => false;
         TMPLocalizeTextStyle.dataTable = null;
-        world.Dispose();
-        scope.Dispose();
+        base.Dispose();
     }
 
     private static LocalizationDefComponent Row(string key, string english = "en", string japanese = "ja") => new()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 using Orv.UI.Markers;
 
 namespace Orv.Game.Tests.UI;

@@ -1,23 +1,18 @@
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 using Orv.UI.Helpers;
 
 namespace Orv.Game.Tests.UI;
 
-public sealed class RateUsTests : IDisposable
+public sealed class RateUsTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
     public RateUsTests() => GameHelper.ResetStatics();
 
-    public void Dispose()
+    public override void Dispose()
     {
         GameHelper.ResetStatics();
         GameHelper.ReviewClientFactory = static () => null;
-        world.Dispose();
-        scope.Dispose();
+        base.Dispose();
     }
 
     [Theory]

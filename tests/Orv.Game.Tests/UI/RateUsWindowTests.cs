@@ -1,14 +1,11 @@
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Game.Tests.Support;
 using Orv.UI.Helpers;
 
 namespace Orv.Game.Tests.UI;
 
-public sealed class RateUsWindowTests : IDisposable
+public sealed class RateUsWindowTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
     private readonly List<System.Diagnostics.ProcessStartInfo> opened = [];
     private readonly Action<System.Diagnostics.ProcessStartInfo> previousStart = SystemOpener.Start;
 
@@ -18,12 +15,11 @@ public sealed class RateUsWindowTests : IDisposable
         SystemOpener.Start = opened.Add;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         SystemOpener.Start = previousStart;
         GameHelper.ResetStatics();
-        world.Dispose();
-        scope.Dispose();
+        base.Dispose();
     }
 
     private static T Part<T>(string name) where T : Behaviour, new() => new GameObject(name).AddComponent<T>();

@@ -5,7 +5,6 @@ using Orv.Features.Enemies;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 using Orv.UI.Views;
 
 namespace Orv.Game.Tests.UI;

@@ -1,22 +1,12 @@
 using System.Numerics;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Game.Tests.Support;
 using Orv.UI.Views;
 
 namespace Orv.Game.Tests.UI;
 
-public sealed class SharedViewTests : IDisposable
+public sealed class SharedViewTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
-
     [Theory]
     [InlineData(false, "+5")]
     [InlineData(true, "+5")]

@@ -50,7 +50,7 @@ public sealed class TimeTextStyleTests
     [Fact]
     public void SetVariablesWritesEveryPairAndALaterNameOverwrites()
     {
-        using var world = new Orv.Game.Tests.Support.TestWorld();
+        using var world = new TestWorld();
         var context = new Orv.Engine.Scenes.GameObject("ctx").AddComponent<StyleContext>();
         StyleContextExtensions.SetVariables(context, new Dictionary<string, string> { ["a"] = "1", ["b"] = "2" });
         StyleContextExtensions.SetVariables(context, new Dictionary<string, string> { ["a"] = "3" });

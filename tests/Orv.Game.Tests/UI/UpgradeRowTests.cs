@@ -4,29 +4,21 @@ using Orv.Ecs;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Features.Players;
-using Orv.Game.Tests.Support;
 using Orv.UI.Views;
 
 namespace Orv.Game.Tests.UI;
 
-public sealed class UpgradeRowTests : IDisposable
+public sealed class UpgradeRowTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new(TestWorld.RealDataRoot);
     private readonly ResourcesData wallet = new();
     private readonly Player hero;
 
     public UpgradeRowTests()
+        : base(realData: true)
     {
         wallet.SetResource(new Resource(ResourceType.Gold));
         hero = new GameObject("hero").AddComponent<Player>();
         hero.resourcesData = wallet;
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
     }
 
     private static UpgradableStatModifier Attack(string name) =>

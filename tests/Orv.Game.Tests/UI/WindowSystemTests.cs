@@ -3,22 +3,13 @@ using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.UI;
-using Orv.Game.Tests.Support;
 using Orv.UI.Windows;
 
 namespace Orv.Game.Tests.UI;
 
-public sealed class WindowSystemTests : IDisposable
+public sealed class WindowSystemTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
     private Orv.Engine.Scenes.Scene? scene;
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
 
     internal sealed class ProbeWindow : AWindow
     {

@@ -1,8 +1,11 @@
 using Orv.Engine.Hosting;
 
-namespace Orv.Game.Tests.Support;
+namespace Orv.Testing;
 
-// A runtime over a temporary data folder that a test fills, or over the game's real data folder.
+/// <summary>
+/// A headless runtime over a temporary data folder that a test fills (removed afterwards), or over the game's real
+/// data folder; the test steps it frame by frame.
+/// </summary>
 public sealed class TestWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
@@ -12,7 +15,7 @@ public sealed class TestWorld : IDisposable
     public TestWorld(string? dataRoot = null)
     {
         ownsData = dataRoot is null;
-        DataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "orv-game-data-" + Guid.NewGuid().ToString("N"));
+        DataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "orv-test-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(DataRoot, "scenes"));
         Runtime = new Runtime(new RuntimeOptions { DataRoot = DataRoot });
     }
@@ -31,17 +34,6 @@ public sealed class TestWorld : IDisposable
     }
 
     public void Step(int frames = 1) => Runtime.Run(frames, Dt);
-
-    // Starts the game's own first scene and runs until the loader has brought in the main and world scenes.
-    public Orv.Core.Loading.LevelLoader BootRealGame()
-    {
-        var project = ProjectSettings.Load(Runtime.Assets);
-        Runtime.Scenes.SetActiveScene(Runtime.Scenes.LoadScene(project.FirstScene));
-        var loader = Orv.Core.Services.Service<Orv.Core.Loading.LevelLoader>.Get()!;
-        Assert.True(Runtime.RunUntil(() => loader.loadingFinishied, Dt, 600), "the game did not load within ten seconds");
-        Assert.Null(Runtime.FatalError);
-        return loader;
-    }
 
     public void Dispose()
     {

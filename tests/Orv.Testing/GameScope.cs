@@ -12,7 +12,7 @@ using Orv.Engine.Timing;
 using Orv.Services.Analytics;
 using Orv.Services.Playtime;
 
-namespace Orv.Game.Tests.Support;
+namespace Orv.Testing;
 
 // One test's game statics: an empty store, empty registry slots, a manual clock, a temporary profile folder for
 // the analytics file and a captured log. Disposing puts the clock, the log and the culture back.
@@ -21,9 +21,8 @@ public sealed class GameScope : IDisposable
     public const long Start = 1_800_000_000;
 
     private readonly IClock previousClock = Clock.Current;
-    private readonly ILogSink[] previousSinks;
-    private readonly LogLevel previousLevel;
     private readonly CultureInfo previousCulture = CultureInfo.CurrentCulture;
+    private readonly LogCapture log;
 
     public GameScope(MemoryPreferenceStore? store = null, string? profileDir = null)
     {
@@ -47,9 +46,7 @@ public sealed class GameScope : IDisposable
         GameEnvironment.ProfileDir = ProfileDir;
         AnalyticsSinks.Reset();
 
-        previousLevel = Log.MinimumLevel;
-        Log.MinimumLevel = LogLevel.Debug;
-        previousSinks = Log.SetSinks(LogSink);
+        log = new LogCapture();
     }
 
     public MemoryPreferenceStore Store { get; }
@@ -58,7 +55,7 @@ public sealed class GameScope : IDisposable
 
     public string ProfileDir { get; }
 
-    public CapturingLogSink LogSink { get; } = new();
+    public CapturingLogSink LogSink => log.Sink;
 
     private bool OwnsProfile { get; }
 
@@ -75,13 +72,11 @@ public sealed class GameScope : IDisposable
 
     public bool Logged(string fragment) => LogSink.Contains(fragment);
 
-    public bool Logged(LogLevel level, string fragment) =>
-        LogSink.Lines.Any(l => l.Level == level && l.Message.Contains(fragment, StringComparison.Ordinal));
+    public bool Logged(LogLevel level, string fragment) => log.Contains(level, fragment);
 
     public void Dispose()
     {
-        Log.SetSinks(previousSinks);
-        Log.MinimumLevel = previousLevel;
+        log.Dispose();
         Clock.Install(previousClock);
         CultureInfo.CurrentCulture = previousCulture;
         ServiceRegistry.ClearAll();

@@ -1,6 +1,6 @@
 using Orv.Engine.Timing;
 
-namespace Orv.Game.Tests.Core;
+namespace Orv.Testing;
 
 // Installs a manual clock for one test and puts the previous clock back afterwards.
 public sealed class ClockScope : IDisposable

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Orv.Game.Tests.Support;
+namespace Orv.Testing;
 
 // One line of analytics.jsonl.
 public sealed record AnalyticsLine(string Service, string Name, JsonElement Params, string Utc, string Raw)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Orv.Game.Tests.Core;
+namespace Orv.Testing;
 
 // Pins the current culture for one test; number texts follow it.
 public sealed class CultureScope : IDisposable
