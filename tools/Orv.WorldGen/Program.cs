@@ -9,7 +9,7 @@ if (root is null || !File.Exists(Path.Combine(root, "project.json")))
     return 1;
 }
 EnemyAssets.Write(root);
-WorldLayout.Write(root, randomSeed: 1101);
+WorldLayout.Write(root, randomStart: 1101);
 LadderAssets.Write(root, randomStart: 3136);
 ArenaAndDungeons.Write(root, new Random(2203));
 BaseBuildings.Write(root);

@@ -88,6 +88,9 @@ public static class ResourceNodes
         return (amount, effort);
     }
 
+    // The ground a node blocks: a trunk or a boulder, wider for the harder ones.
+    public static double ObstacleRadius(Node n) => (n.Type == "Wood" ? 0.35 : 0.6) * (1 + 0.25 * n.Hard);
+
     public static JsonObject NodeObject(Node n)
     {
         var wood = n.Type == "Wood";
@@ -113,7 +116,7 @@ public static class ResourceNodes
         ], id + "Refresh", active: false));
         return Obj(wood ? $"Tree Node {id}" : $"Rock Node {id}", V(n.X, 0, n.Z),
             [resource, Comp("Orv.Features.Resources.ResourceProvider"), Comp("Orv.Features.Players.AttackTargetProvider"),
-                Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Capsule"), ("radius", R((wood ? 0.35 : 0.6) * size)))],
+                Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Capsule"), ("radius", R(ObstacleRadius(n))))],
             children);
     }
 

@@ -55,9 +55,9 @@ public static class WorldLayout
 
     public static string Slug(string name) => "zone_" + name.ToLowerInvariant().Replace(' ', '_');
 
-    public static void Write(string root, int randomSeed)
+    public static void Write(string root, int randomStart)
     {
-        var random = new Random(randomSeed);
+        var random = new Random(randomStart);
         J.Write(root, "prefabs/world/enemy_zones.json", ZonesPrefab(random));
         J.Write(root, "prefabs/world/wilds.json", Wilds(random));
     }
@@ -96,9 +96,11 @@ public static class WorldLayout
 
     private static bool Free(double x, double z, double margin)
     {
-        if (x < MinX + 3 || x > MaxX - 3 || z < MinZ + 3 || z > MaxZ - 3) return false;
+        // The map's edge and the rivers are walls too: the widest rock keeps a walkable gap from them.
+        var wall = MinGap + RockRadius * (0.7 + MaxRockGrowth);
+        if (x < MinX + wall || x > MaxX - wall || z < MinZ + wall || z > MaxZ - wall) return false;
         if (x * x + z * z < (ClearingRadius + margin) * (ClearingRadius + margin)) return false;
-        foreach (var r in Rivers) if (Math.Abs(z - r.Z) < r.Width / 2 + 2 + margin) return false;
+        foreach (var r in Rivers) if (Math.Abs(z - r.Z) < r.Width / 2 + wall + margin) return false;
         foreach (var s in Sites) if (Math.Abs(x - s.X) < s.SizeX / 2 + 2 + margin && Math.Abs(z - s.Z) < s.SizeZ / 2 + 2 + margin) return false;
         foreach (var zone in Zones) if (Math.Abs(x - zone.X) < 8 + margin && Math.Abs(z - zone.Z) < 7 + margin) return false;
         return true;
@@ -120,15 +122,37 @@ public static class WorldLayout
                 Part("Marker", "Cylinder", V(0.3, 2.2, 0.3), "#D9C36A", V(s.SizeX / 2 - 0.3, 0, s.SizeZ / 2 - 0.3), center: V(0, 1.1, 0)),
             ]));
         var placed = 0;
+        var taken = ResourceNodes.Nodes.Select(n => (n.X, n.Z, ResourceNodes.ObstacleRadius(n))).ToList();
         for (var attempt = 0; attempt < 4000 && placed < 90; attempt++)
         {
             var x = MinX + random.NextDouble() * (MaxX - MinX);
             var z = MinZ + random.NextDouble() * (MaxZ - MinZ);
             if (!Free(x, z, 0)) continue;
+            var tree = random.NextDouble() < 0.6;
+            var s = tree ? 0.8 + random.NextDouble() * 0.6 : 0.7 + random.NextDouble() * MaxRockGrowth;
+            var radius = (tree ? TreeRadius : RockRadius) * s;
+            if (!Apart(taken, x, z, radius)) continue;
+            taken.Add((x, z, radius));
             placed++;
-            children.Add(random.NextDouble() < 0.6 ? Tree(placed, x, z, random) : Rock(placed, x, z, random));
+            children.Add(tree ? Tree(placed, x, z, s) : Rock(placed, x, z, s, random));
         }
         return Obj("Wilds", children: children);
+    }
+
+    // The least ground between two obstacles: wide enough to walk through, so two trees or rocks never close a pocket
+    // or leave a notch that catches the hero.
+    public const double MinGap = 2.6;
+
+    public const double TreeRadius = 0.5, RockRadius = 0.9, MaxRockGrowth = 0.9;
+
+    private static bool Apart(List<(double X, double Z, double R)> taken, double x, double z, double radius)
+    {
+        foreach (var (ox, oz, r) in taken)
+        {
+            var d = MinGap + radius + r;
+            if ((x - ox) * (x - ox) + (z - oz) * (z - oz) < d * d) return false;
+        }
+        return true;
     }
 
     // The water blocks the ground on both sides of its bridge site; the site's own gap stays blocked until a bridge
@@ -149,10 +173,9 @@ public static class WorldLayout
     private static JsonObject Obstacle(double radius) =>
         Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Capsule"), ("radius", R(radius)));
 
-    private static JsonObject Tree(int n, double x, double z, Random random)
+    private static JsonObject Tree(int n, double x, double z, double s)
     {
-        var s = 0.8 + random.NextDouble() * 0.6;
-        return Obj($"Wild Tree {n}", V(x, 0, z), [Obstacle(0.5)], scale: V(s, s, s), children:
+        return Obj($"Wild Tree {n}", V(x, 0, z), [Obstacle(TreeRadius)], scale: V(s, s, s), children:
         [
             Part("Trunk", "Cylinder", V(0.45, 1.6, 0.45), "#6B4A2B", center: V(0, 0.8, 0)),
             Part("Crown", "Cone", V(2.2, 2.6, 2.2), "#2E6E30", V(0, 1.4, 0), center: V(0, 1.3, 0)),
@@ -160,10 +183,9 @@ public static class WorldLayout
         ]);
     }
 
-    private static JsonObject Rock(int n, double x, double z, Random random)
+    private static JsonObject Rock(int n, double x, double z, double s, Random random)
     {
-        var s = 0.7 + random.NextDouble() * 0.9;
-        return Obj($"Wild Rock {n}", V(x, 0, z), [Obstacle(0.9)], rotation: V(0, R(random.NextDouble() * 360), 0), scale: V(s, s, s), children:
+        return Obj($"Wild Rock {n}", V(x, 0, z), [Obstacle(RockRadius)], rotation: V(0, R(random.NextDouble() * 360), 0), scale: V(s, s, s), children:
         [
             Part("Stone", "Sphere", V(1.8, 1.1, 1.5), "#8C8C8C", center: V(0, 0.45, 0)),
             Part("Stone Top", "Sphere", V(1.0, 0.8, 0.9), "#A0A0A0", V(0.3, 0.7, -0.1)),
