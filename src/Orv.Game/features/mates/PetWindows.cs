@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orv.Core.Localization;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Utils;
@@ -108,14 +109,21 @@ public sealed class PetPage : AWindow
         current = config;
         if (icon is not null) icon.SpriteName = config.icon;
         if (title is not null) title.Text = config.Name;
-        if (description is not null)
-        {
-            var stats = config.mate?.stats;
-            description.Text = config.about + (stats is null ? "" :
-                "\nBite " + stats.damage.Format() + " · reach " + stats.attackRadius.Format()) +
-                "\nLevel " + (config.level?.Value ?? 0).ToString(CultureInfo.InvariantCulture);
-        }
+        if (description is not null) description.Text = PageText(config, TMPLocalizeTextStyle.GetLocalizedString);
         Open();
+    }
+
+    // What the pet is, how hard it bites, and why the page offers nothing to do: every pet already follows the hero
+    // and none can be levelled, bought or swapped.
+    public static string PageText(MateConfig config, Func<string, string> localize)
+    {
+        var stats = config.mate?.stats;
+        var text = config.about;
+        if (stats is not null)
+            text += "\n" + localize("pet_page_stats")
+                .Replace("<damage>", stats.damage.Format(), StringComparison.Ordinal)
+                .Replace("<reach>", stats.attackRadius.Format(), StringComparison.Ordinal);
+        return text + "\n\n" + localize("pet_page_no_action");
     }
 
     public override void RefreshView()

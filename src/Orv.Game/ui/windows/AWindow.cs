@@ -1,3 +1,5 @@
+using System.Numerics;
+using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
@@ -22,6 +24,16 @@ public abstract class AWindow : Behaviour
     public float finalSize = 1.8f;
     [NonSerialized] public bool isVisible;
 
+    // The canvas this window draws in and the order its designer gave that canvas; while the window is on top of
+    // windows of higher canvases, its canvas is lifted above theirs.
+    [NonSerialized] private Canvas? rootCanvas;
+    [NonSerialized] private int designedOrder;
+    [NonSerialized] private GameObject? backdrop;
+
+    // The dim cover drawn under a window that opened over others: it hides what is beneath and takes its clicks.
+    public static readonly Color BackdropColor = new(0.04f, 0.06f, 0.09f, 0.6f);
+    public const float BackdropSize = 20000f;
+
     public const string OpenSound = "UI_Popup";
     public const string CloseSound = "UI_Click";
 
@@ -31,6 +43,8 @@ public abstract class AWindow : Behaviour
         // A window starts hidden; only an open shows it.
         if (canvasGroup is not null) canvasGroup.SetActive(false);
         if (withRaycaster && graphicRaycaster is not null) graphicRaycaster.Enabled = false;
+        rootCanvas = RootCanvasOf(Transform);
+        designedOrder = rootCanvas?.sortingOrder ?? 0;
         OnCreated();
     }
 
@@ -69,6 +83,9 @@ public abstract class AWindow : Behaviour
         ShownOrder.Remove(this);
         ShownOrder.Add(this);
         isVisible = true;
+        // Drawn over its sibling windows of the same canvas.
+        if (Transform.Parent is { } parent && parent.GameObject.GetComponent<Canvas>() is not null) Transform.SetAsLastSibling();
+        Restack();
         Animate(true, OnOpened);
         if (withRaycaster && graphicRaycaster is not null) graphicRaycaster.Enabled = true;
         UiSounds.Play(OpenSound);
@@ -79,12 +96,73 @@ public abstract class AWindow : Behaviour
     {
         ShownOrder.Remove(this);
         isVisible = false;
+        if (rootCanvas is { IsAlive: true }) rootCanvas.sortingOrder = designedOrder;
+        Restack();
         Animate(false, OnClosed);
         if (withRaycaster && graphicRaycaster is not null) graphicRaycaster.Enabled = false;
         UiSounds.Play(CloseSound);
     }
 
     public abstract void RefreshView();
+
+    // Windows stack in the order they opened: the last one draws over all the others, and every window opened over
+    // another shows its backdrop, so the windows beneath neither show through nor take clicks.
+    private static void Restack()
+    {
+        AWindow? top = null;
+        var below = 0;
+        for (var i = 0; i < ShownOrder.Count; i++)
+        {
+            var w = ShownOrder[i];
+            if (!w.IsAlive) continue;
+            w.ShowBackdrop(below > 0);
+            below++;
+            top = w;
+        }
+        if (top?.rootCanvas is not { IsAlive: true } canvas) return;
+        var order = top.designedOrder;
+        foreach (var w in ShownOrder)
+        {
+            if (ReferenceEquals(w, top) || !w.IsAlive || w.rootCanvas is not { IsAlive: true } other || ReferenceEquals(other, canvas)) continue;
+            other.sortingOrder = w.designedOrder;
+            if (w.designedOrder >= order) order = w.designedOrder + 1;
+        }
+        canvas.sortingOrder = order;
+    }
+
+    private void ShowBackdrop(bool show)
+    {
+        if (!show)
+        {
+            if (backdrop is { IsDestroyed: false }) backdrop.SetActive(false);
+            return;
+        }
+        if (rectTransform is null) return;
+        if (backdrop is not { IsDestroyed: false })
+        {
+            backdrop = new GameObject("Backdrop");
+            var rect = backdrop.AddComponent<RectTransform>();
+            backdrop.Transform.SetParent(Transform, false);
+            backdrop.Transform.SetAsFirstSibling();
+            rect.AnchorMin = new Vector2(0.5f, 0.5f);
+            rect.AnchorMax = new Vector2(0.5f, 0.5f);
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = new Vector2(BackdropSize, BackdropSize);
+            var image = backdrop.AddComponent<Image>();
+            image.color = BackdropColor;
+            image.raycastTarget = true;
+        }
+        backdrop.SetActive(true);
+    }
+
+    private static Canvas? RootCanvasOf(Transform transform)
+    {
+        Canvas? found = null;
+        for (var t = transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } c) found = c;
+        return found;
+    }
 
     protected virtual void OnOpened()
     {
