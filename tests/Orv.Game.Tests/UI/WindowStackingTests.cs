@@ -1,24 +1,15 @@
 using Orv.Ecs;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Events;
-using Orv.Game.Tests.Support;
 using Orv.UI.Windows;
 
 namespace Orv.Game.Tests.UI;
 
 // Windows opened over others: the last one opened draws over every shown window, whatever canvas either sits in,
 // and its dim backdrop takes the clicks meant for the windows beneath, so only the top window's close answers.
-public sealed class WindowStackingTests : IDisposable
+public sealed class WindowStackingTests : GameTest
 {
-    private readonly GameScope scope = new();
-    private readonly TestWorld world = new();
     private Orv.Engine.Scenes.Scene? scene;
-
-    public void Dispose()
-    {
-        world.Dispose();
-        scope.Dispose();
-    }
 
     private const string Probe = "Orv.Game.Tests.UI.WindowSystemTests+ProbeWindow";
 
