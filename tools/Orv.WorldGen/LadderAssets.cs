@@ -24,27 +24,29 @@ public static class LadderAssets
         J.Write(root, Door, DoorPrefab());
     }
 
-    // Level i: a random r in 0..3 sets the base 50 x 1.2^(r + i + 1); the first three shapes are swarms, pairs and a
-    // single brute, then trios.
+    // The door stands beyond both rivers, so a hero reaches it having beaten the first band's packs (zone levels 3 to
+    // 5) on the way. The first level matches the upper end of them, below the packs around the door, and each level
+    // after it rises by half a zone level, so a level is a fair step from the last.
+    public const double FirstZoneLevel = 4.5, ZoneLevelsPerLevel = 0.5;
+
+    // The shapes take turns; every fifth level, the one that pays an extra crystal, is a single brute.
+    private static readonly ZoneBalance.Shape[] Shapes = [ZoneBalance.Pack, ZoneBalance.Swarm, ZoneBalance.Pack, ZoneBalance.Pair];
+
     private static JsonObject Ladder(Random random)
     {
         var levels = new JsonArray();
         for (var i = 0; i < Levels; i++)
         {
-            var r = random.Next(0, 4);
-            var b = 50 * Math.Pow(1.2, r + i + 1);
-            var (count, damageFactor, healthFactor) = (i + r) switch
-            {
-                0 => (5, 0.5, 0.7),
-                1 => (2, 1.0, 2.0),
-                2 => (1, 1.5, 5.0),
-                _ => (3, 1.0, 1.0),
-            };
-            var damage = b * 0.08 * damageFactor;
-            var health = b * healthFactor;
-            // The ladder door stands beyond both rivers: its first levels pay at least what a pack there would, and
-            // the level curve takes over from about the tenth level on.
-            var gold = Math.Max(damage * health * 0.01, 30.0 * (i + 1));
+            var b = ZoneBalance.Base(FirstZoneLevel + i * ZoneLevelsPerLevel);
+            var shape = i % 5 == 4 ? ZoneBalance.Boss : Shapes[i % 5];
+            var count = shape.Amount;
+            var damage = b * 0.08 * shape.DamageFactor;
+            var health = b * shape.HealthFactor;
+            // What the band's zones pay for units of that strength, half as much again for a fight with no way
+            // out; never under thirty gold a level.
+            var unitGold = health * Math.Sqrt(damage) * 0.05;
+            var gold = Math.Max(Math.Round(unitGold * count * 1.5), 30.0 * (i + 1));
+            var exp = Math.Round(Math.Pow(health * damage * 0.05, 0.85), MidpointRounding.ToEven);
             var units = new JsonArray();
             for (var u = 0; u < count; u++)
             {
@@ -64,7 +66,7 @@ public static class LadderAssets
                         ["fleeDistance"] = 0,
                         ["attackSpeed"] = 1,
                         ["isPatrol"] = false,
-                        ["expReward"] = Math.Round(gold, MidpointRounding.ToEven),
+                        ["expReward"] = exp,
                     },
                     ["enemyTemplate"] = EnemyAssets.Prefabs + Templates[random.Next(Templates.Length)] + ".json",
                 });

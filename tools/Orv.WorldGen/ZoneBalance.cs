@@ -29,7 +29,7 @@ public static class ZoneBalance
 
     public static int Level(int zoneId, Random random) => zoneId * 3 + random.Next(0, 3);
 
-    public static double Base(int level) => 50 * Math.Pow(1.2, level);
+    public static double Base(double level) => 50 * Math.Pow(1.2, level);
 
     // Whole tens, the cut the designers use for health.
     public static double MakeItCute(double v) => Math.Round(v - v % 10);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Core.Stats;
@@ -95,6 +96,46 @@ public sealed class LadderDungeonTests
 
         Assert.Equal("<sprite=\"Gold\" index=0>1.5K <sprite=\"Wood\" index=0>12 ", loot.Format());
         Assert.Equal("", new LootResources().Format());
+    }
+
+    // A level's strength: the health of all its units times the damage of all of them (how long the hero needs to
+    // cut through them times how fast they cut the hero).
+    private static double Strength(JsonNode units)
+    {
+        var list = units.AsArray().Select(u => u!["enemyStats"]!).ToList();
+        return list.Sum(u => (double)u["maxHealth"]!) * list.Sum(u => (double)u["damage"]! * (double)u["attackSpeed"]!);
+    }
+
+    [Fact]
+    public void TheLadderStartsAtTheFirstBandsPacksAndRisesByFairStepsWithItsRewards()
+    {
+        JsonNode Read(string path) => JsonNode.Parse(File.ReadAllText(Path.Combine(TestWorld.RealDataRoot, path)))!;
+        // The band a hero has cleared on the way to the door, which stands beyond both rivers.
+        var firstBand = Read("prefabs/world/enemy_zones.json")["children"]!.AsArray()
+            .Select(z => z!["components"]![0]!)
+            .Where(s => (int)s["zoneId"]! == 1)
+            .Select(s => Strength(new JsonArray(Enumerable.Range(0, (int)s["amount"]!).Select(_ => (JsonNode)new JsonObject { ["enemyStats"] = s["enemyStats"]!.DeepClone() }).ToArray())))
+            .ToList();
+        Assert.NotEmpty(firstBand);
+        var levels = Read("configs/dungeon/ladder_dungeon.json")["enemies"]!.AsArray();
+        Assert.Equal(40, levels.Count);
+
+        var first = Strength(levels[0]!["enemyData"]!);
+        Assert.InRange(first, firstBand.Min(), firstBand.Max());
+        for (var i = 0; i < levels.Count; i++)
+        {
+            var level = levels[i]!;
+            if (i > 0)
+            {
+                var step = Strength(level["enemyData"]!) / Strength(levels[i - 1]!["enemyData"]!);
+                Assert.True(step is >= 1.0 and <= 1.6, $"level {i + 1} is {step:F2} times as strong as the one before");
+            }
+            var loot = level["loot"]!;
+            var keys = loot["keyData"]!.AsArray().Select(k => (string)k!).ToList();
+            var values = loot["valueData"]!.AsArray().Select(v => (double)v!).ToList();
+            Assert.True(values[keys.IndexOf("Gold")] >= 30 * (i + 1), $"level {i + 1} pays {values[keys.IndexOf("Gold")]} gold");
+            Assert.Equal(2 + i / 5, values[keys.IndexOf("Crystal")]);
+        }
     }
 
     [Fact]
