@@ -192,6 +192,37 @@ public sealed class ModifierTests
         Assert.True(unit.isBashed);
     }
 
+    // The stun rides on the blow: it may land with the killing hit (health at 0, the death state not entered yet) or
+    // on a unit already falling. Either way the unit keeps dying: no Idle, no frozen animator, a full fall.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStunOnADyingUnitLeavesItDying(bool alreadyFalling)
+    {
+        using var world = new EnemyWorld();
+        var zone = world.Zone(EnemyWorld.Template(), new Vector3(20, 0, 0), amount: 1);
+        var unit = EnemySpawnSystem.SpawnUnit(zone)!;
+        world.Step();
+        var returned = 0;
+        unit.onEnemyKilled += _ => returned++;
+
+        unit.ApplyDamage(unit.stats.currentHealth + 1f, DamageType.Normal, null);
+        if (alreadyFalling)
+        {
+            world.Step();
+            Assert.Equal(StateType.Death, unit.CurrentState);
+        }
+        new BashEffect(1.5f, null).Apply(unit);
+
+        Assert.False(unit.isBashed);
+        Assert.DoesNotContain(unit.buffs, b => b is BashEffect or BashImmune);
+        Assert.NotEqual(0f, unit.animator!.speed);
+        if (alreadyFalling) Assert.Equal(StateType.Death, unit.CurrentState);
+        world.Step();
+        Assert.Equal(StateType.Death, unit.CurrentState);
+        Assert.Equal(0, returned);
+    }
+
     [Fact]
     public void BashWithoutABashStatOnTheHeroNeverStuns()
     {

@@ -183,6 +183,9 @@ public sealed class BashEffect : TimedEffect
     public override void Apply(IBuffable carrier)
     {
         if (carrier is not Enemy enemy) return;
+        // A unit that is dying (the blow that carried the stun may be the one that killed it) stays dead: switching it
+        // to Idle would end its fall early and hand it back to its pool, or stand it up at no health.
+        if (enemy.IsDead || enemy.killBooked || enemy.CurrentState == StateType.Death) return;
         foreach (var buff in carrier.Buffs)
             if (buff is BashImmune) return;
         new BashImmune(ImmuneSeconds).Apply(carrier);
