@@ -154,10 +154,22 @@ public static class EnemyAssets
     // The blow lands at the clip's first event; hook-driven attacks name their four steps.
     private static readonly (double, string)[] Hooks = [(0.05, "OnAttackStart"), (0.55, "OnPreform"), (0.65, "OnAttack"), (0.95, "OnAttackEnd")];
 
+    private const double TrollSize = 1.8;
+
+    // A beast's bite: the head (resting at 0, 0.8, 0.55 of its size, see Beast) draws back and up, snaps forward and a
+    // little down with its snout dipping as the blow lands, and comes back to rest. Positions are the head's own
+    // local ones, so a bigger body needs its own clip.
+    private static JsonObject Bite(double s) =>
+        Clip("Attack", 0.8, false, [(0.35, "OnAttack")],
+            Curve("Body/Head", "LocalPosition", Key(0, V(0, 0.8 * s, 0.55 * s)), Key(0.18, V(0, 0.86 * s, 0.5 * s)),
+                Key(0.32, V(0, 0.72 * s, 0.86 * s)), Key(0.5, V(0, 0.74 * s, 0.8 * s)), Key(0.8, V(0, 0.8 * s, 0.55 * s))),
+            Curve("Body/Head", "LocalRotation", Key(0, V(0, 0, 0)), Key(0.18, V(-12, 0, 0)), Key(0.32, V(16, 0, 0)),
+                Key(0.8, V(0, 0, 0))));
+
     private static void WriteAnimators(string root)
     {
-        J.Write(root, Animators + "beast.json", Controller(BeastLegs,
-            Clip("Attack", 0.8, false, [(0.35, "OnAttack")], Curve("Body/Head", "LocalPosition", Key(0, V(0, 0.15, 0.55)), Key(0.3, V(0, 0.05, 0.9)), Key(0.8, V(0, 0.15, 0.55))))));
+        J.Write(root, Animators + "beast.json", Controller(BeastLegs, Bite(1)));
+        J.Write(root, Animators + "troll.json", Controller(BeastLegs, Bite(TrollSize)));
         J.Write(root, Animators + "humanoid_melee.json", Controller(HumanLegs,
             Clip("Attack", 0.8, false, [(0.4, "OnAttack")], Curve("Body/ArmR", "LocalRotation", Key(0, V(-30, 0, 0)), Key(0.3, V(-150, 0, 0)), Key(0.45, V(40, 0, 0)), Key(0.8, V(-30, 0, 0))))));
         J.Write(root, Animators + "gunner.json", Controller(HumanLegs,
@@ -224,7 +236,7 @@ public static class EnemyAssets
     {
         yield return ("wolf", Template(new Kind("wolf", "Wolf", "beast", "melee", "chase", 0.45, 1, () => Beast("#7D7D86", "#5C5C66", 1),
             e => { e["deathSound"] = 102; e["attackSound"] = 500; return e; })));
-        yield return ("troll", Template(new Kind("troll", "Troll", "beast", "melee", "chase", 0.8, 2, () => Beast("#6C8A4A", "#4E6A34", 1.8),
+        yield return ("troll", Template(new Kind("troll", "Troll", "troll", "melee", "chase", 0.8, 2, () => Beast("#6C8A4A", "#4E6A34", TrollSize),
             e => { e["attackSound"] = 500; return e; })));
         yield return ("skeleton", Template(new Kind("skeleton", "Skeleton", "humanoid_melee", "melee", "chase", 0.4, 1.8,
             () => Humanoid("#E6E0CF", "#CFC8B4", "#E6E0CF", Part("Sword", "Cube", V(0.08, 0.08, 0.9), "#9AA3AD", V(0, -0.55, 0.3), center: V(0, 0, 0.35))))));
