@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orv.Engine.Animation;
 using Orv.Engine.Scenes;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.Enemies;
 

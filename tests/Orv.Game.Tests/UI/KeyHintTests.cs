@@ -4,7 +4,6 @@ using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Game.Tests.Support;
 
 namespace Orv.Game.Tests.UI;
 
