@@ -1,2 +1,11 @@
-// The engine keeps one current runtime and one log; tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using System.Runtime.CompilerServices;
+using Orv.Engine.Hosting;
+
+namespace Orv.Engine.Tests;
+
+// Tests run side by side: each test gets its own host state (runtime, log, store, clock, screen) on first use.
+internal static class TestProcess
+{
+    [ModuleInitializer]
+    internal static void GiveEachTestItsOwnState() => HostState.GiveEachFlowItsOwn();
+}

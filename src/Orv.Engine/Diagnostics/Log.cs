@@ -1,33 +1,25 @@
 using System.Globalization;
+using Orv.Engine.Hosting;
 
 namespace Orv.Engine.Diagnostics;
 
 /// <summary>
 /// The engine's log. Lines go to every installed sink (the console and the profile's log file in the host; a
-/// capturing list in tests). Thread-safe: a line may be written from any thread.
+/// capturing list in tests). Thread-safe: a line may be written from any thread. The sinks and the level are kept
+/// in the <see cref="HostState"/>, so each test has its own.
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static ILogSink[] _sinks = [new ConsoleLogSink()];
-
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public static LogLevel MinimumLevel
+    {
+        get => HostState.Current.MinimumLevel;
+        set => HostState.Current.MinimumLevel = value;
+    }
 
     /// <summary>Replaces the sinks; returns the previous ones so a test can put them back.</summary>
-    public static ILogSink[] SetSinks(params ILogSink[] sinks)
-    {
-        lock (Gate)
-        {
-            var old = _sinks;
-            _sinks = sinks;
-            return old;
-        }
-    }
+    public static ILogSink[] SetSinks(params ILogSink[] sinks) => HostState.Current.SetSinks(sinks);
 
-    public static void AddSink(ILogSink sink)
-    {
-        lock (Gate) _sinks = [.. _sinks, sink];
-    }
+    public static void AddSink(ILogSink sink) => HostState.Current.AddSink(sink);
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -39,9 +31,9 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (level < MinimumLevel) return;
-        ILogSink[] sinks;
-        lock (Gate) sinks = _sinks;
+        var state = HostState.Current;
+        if (level < state.MinimumLevel) return;
+        var sinks = state.Sinks;
         foreach (var sink in sinks)
         {
             try { sink.Write(level, message); }

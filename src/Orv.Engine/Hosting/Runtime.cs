@@ -15,8 +15,6 @@ namespace Orv.Engine.Hosting;
 /// </summary>
 public sealed partial class Runtime
 {
-    private static Runtime? _current;
-
     private readonly SlotList<Behaviour> _updates = new();
     private readonly SlotList<Behaviour> _lateUpdates = new();
     private readonly SlotList<Behaviour> _fixedUpdates = new();
@@ -50,9 +48,9 @@ public sealed partial class Runtime
     }
 
     /// <summary>The runtime that runs now (the last one made or stepped).</summary>
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
+    public static Runtime Current => HostState.Current.Runtime ?? throw new InvalidOperationException("No engine runtime is running.");
 
-    public static Runtime? CurrentOrNull => _current;
+    public static Runtime? CurrentOrNull => HostState.Current.Runtime;
 
     internal static Runtime Require() => Current;
 
@@ -80,8 +78,9 @@ public sealed partial class Runtime
     /// <summary>Makes this runtime the one that static helpers (<c>Time</c>, <c>GameObject.Destroy</c>) talk to.</summary>
     public void MakeCurrent()
     {
-        _current = this;
-        MainThreadContext.Install(MainThread);
+        var state = HostState.Current;
+        state.Runtime = this;
+        state.MainThread = MainThread;
     }
 
     public void AddSystem(IEngineSystem system)

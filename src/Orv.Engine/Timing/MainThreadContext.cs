@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 
 namespace Orv.Engine.Timing;
 
@@ -11,10 +12,10 @@ public sealed class MainThreadContext : SynchronizationContext
 {
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
 
-    /// <summary>The context of the running host (or of the test that made one).</summary>
-    public static MainThreadContext Instance { get; private set; } = new();
+    /// <summary>The context of the running host (or of the test that made one), kept in the <see cref="HostState"/>.</summary>
+    public static MainThreadContext Instance => HostState.Current.MainThread;
 
-    public static void Install(MainThreadContext context) => Instance = context;
+    public static void Install(MainThreadContext context) => HostState.Current.MainThread = context ?? throw new ArgumentNullException(nameof(context));
 
     /// <summary>Posts an action to run on the main thread in the next pump.</summary>
     public static void Post(Action action) => Instance.Post(static s => ((Action)s!)(), action);

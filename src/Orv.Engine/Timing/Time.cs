@@ -5,9 +5,7 @@ namespace Orv.Engine.Timing;
 /// <summary>Frame time of the running game, read by game code.</summary>
 public static class Time
 {
-    private static GameTime Current => Runtime.CurrentOrNull?.Time ?? Fallback;
-
-    private static readonly GameTime Fallback = new();
+    private static GameTime Current => Runtime.CurrentOrNull?.Time ?? HostState.Current.Local<GameTime>();
 
     public static float DeltaTime => Current.DeltaTime;
 

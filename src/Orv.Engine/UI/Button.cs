@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.UI.Events;
 
 namespace Orv.Engine.UI;
@@ -7,8 +8,12 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UIEvent OnClick { get; } = new();
 
-    /// <summary>Raised after any button's click went through (the game's click sound listens).</summary>
-    public static event Action<Button>? AnyClicked;
+    /// <summary>Raised after any button's click went through (the game's click sound listens); one per host state.</summary>
+    public static event Action<Button>? AnyClicked
+    {
+        add => HostState.Current.Local<ClickHooks>().Clicked += value;
+        remove => HostState.Current.Local<ClickHooks>().Clicked -= value;
+    }
 
     public void OnPointerClick(PointerEventData eventData) => Click();
 
@@ -17,7 +22,14 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (!IsInteractable()) return false;
         OnClick.Invoke();
-        AnyClicked?.Invoke(this);
+        HostState.Current.Local<ClickHooks>().Raise(this);
         return true;
+    }
+
+    private sealed class ClickHooks
+    {
+        public event Action<Button>? Clicked;
+
+        public void Raise(Button button) => Clicked?.Invoke(button);
     }
 }

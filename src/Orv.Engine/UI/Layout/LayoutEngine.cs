@@ -11,7 +11,8 @@ namespace Orv.Engine.UI.Layout;
 /// </summary>
 internal sealed class LayoutEngine
 {
-    public static readonly LayoutEngine Shared = new();
+    // One per host state: a pass keeps its nodes between frames, and tests lay out side by side.
+    public static LayoutEngine Shared => Orv.Engine.Hosting.HostState.Current.Local<LayoutEngine>();
 
     private Node[] _nodes = new Node[64];
     private int _count;
