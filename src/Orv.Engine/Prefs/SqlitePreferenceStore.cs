@@ -72,6 +72,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     /// <summary>How many background checkpoints have run on the file so far.</summary>
     internal int Checkpoints => _checkpointer?.Checkpoints ?? 0;
 
+    internal bool WaitForCheckpoint(TimeSpan timeout) => _checkpointer?.WaitForCheckpoint(timeout) ?? false;
+
     /// <summary>How long a store kept in memory waits between attempts to open its file again.</summary>
     internal TimeSpan ReopenInterval { get; set; } = TimeSpan.FromSeconds(5);
 

@@ -15,6 +15,7 @@ internal sealed class WalCheckpointer : IDisposable
     private readonly SqliteConnection _connection;
     private readonly Thread _thread;
     private readonly ManualResetEventSlim _stop = new();
+    private readonly ManualResetEventSlim _checkpointed = new();
     private int _checkpoints;
     private bool _reported;
 
@@ -28,6 +29,9 @@ internal sealed class WalCheckpointer : IDisposable
     /// <summary>How many checkpoints have run so far.</summary>
     public int Checkpoints => Volatile.Read(ref _checkpoints);
 
+    /// <summary>Blocks until a checkpoint has run or <paramref name="timeout"/> passes; true when one ran.</summary>
+    public bool WaitForCheckpoint(TimeSpan timeout) => _checkpointed.Wait(timeout);
+
     public void Dispose()
     {
         if (_stop.IsSet) return;
@@ -35,6 +39,7 @@ internal sealed class WalCheckpointer : IDisposable
         _thread.Join();
         _connection.Dispose();
         _stop.Dispose();
+        _checkpointed.Dispose();
     }
 
     private void Loop()
@@ -47,6 +52,7 @@ internal sealed class WalCheckpointer : IDisposable
                 command.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
                 command.ExecuteNonQuery();
                 Interlocked.Increment(ref _checkpoints);
+                _checkpointed.Set();
                 _reported = false;
             }
             catch (SqliteException e)

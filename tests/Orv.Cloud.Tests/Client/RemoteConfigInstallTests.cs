@@ -24,13 +24,7 @@ public sealed class RemoteConfigInstallTests
         go.AddComponent<IncomeHelper>();
         go.AddComponent<VantorRemoteConfig>();
         go.AddComponent<ABTestingSystem>();
-        var until = DateTime.UtcNow.AddSeconds(20);
-        while (!ABTestingSystem.isReady && DateTime.UtcNow < until)
-        {
-            runtime.Step(1f / 60f);
-            Thread.Sleep(2);
-        }
-        Assert.True(ABTestingSystem.isReady, "the A/B tests did not become ready");
+        Assert.True(runtime.StepUntil(() => ABTestingSystem.isReady, TimeSpan.FromSeconds(20)), "the A/B tests did not become ready");
     }
 
     [Fact]
@@ -82,12 +76,7 @@ public sealed class RemoteConfigInstallTests
             var runtime = new Runtime(new RuntimeOptions { DataRoot = data });
             var go = new GameObject("Online");
             go.AddComponent<VantorRemoteConfig>();
-            var until = DateTime.UtcNow.AddSeconds(20);
-            while (!statics.Logs.Lines.Any(l => l.Message.Contains("fetch failed", StringComparison.Ordinal)) && DateTime.UtcNow < until)
-            {
-                runtime.Step(1f / 60f);
-                Thread.Sleep(2);
-            }
+            Assert.True(runtime.StepUntil(() => statics.Logs.Contains("fetch failed"), TimeSpan.FromSeconds(20)), "no failed fetch was logged");
             Assert.Contains(statics.Logs.Lines, l => l.Level == Orv.Engine.Diagnostics.LogLevel.Warning && l.Message.Contains("fetch failed", StringComparison.Ordinal));
             Assert.False(VantorRemoteConfig.configWasAlreadyLoaded.Value);
             GameObject.Destroy(go);

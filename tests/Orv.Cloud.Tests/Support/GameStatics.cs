@@ -31,8 +31,9 @@ public sealed class GameStatics : IDisposable
     public CapturingLogSink Logs => _log.Sink;
 
     /// <summary>
-    /// Runs <paramref name="body"/> as the game would: on this thread under the main-thread context, pumped once per
-    /// "frame" until it completes, and checks that every step of it ran on this thread.
+    /// Runs <paramref name="body"/> as the game would: on this thread under the main-thread context, pumped whenever
+    /// its next step is queued (a reply from the server resumes it there) until it completes, and checks that every
+    /// step of it ran on this thread.
     /// </summary>
     public void RunOnMainThread(Func<Task> body, int timeoutMs = 20_000) => RunOnMainThread(async () => { await body(); return true; }, timeoutMs);
 
@@ -43,12 +44,16 @@ public sealed class GameStatics : IDisposable
         try
         {
             var task = body();
+            // A body that ends off this thread still wakes the wait below.
+            _ = task.ContinueWith(_ => MainThread.Post(static _ => { }, null), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             var deadline = Environment.TickCount64 + timeoutMs;
             while (!task.IsCompleted)
             {
-                if (Environment.TickCount64 > deadline) throw new TimeoutException("The main-thread work did not finish.");
                 MainThread.Pump();
-                Thread.Sleep(1);
+                if (task.IsCompleted) break;
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0 || !MainThread.WaitForWork(TimeSpan.FromMilliseconds(left)))
+                    throw new TimeoutException($"The main-thread work did not finish within {timeoutMs} ms.");
             }
             MainThread.Pump();
             return task.GetAwaiter().GetResult();

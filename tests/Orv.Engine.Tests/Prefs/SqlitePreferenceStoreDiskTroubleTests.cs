@@ -150,10 +150,9 @@ public sealed class SqlitePreferenceStoreDiskTroubleTests
             store.Save();
         }
 
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (store.Checkpoints == 0 && DateTime.UtcNow < deadline) Thread.Sleep(50);
-
-        Assert.True(store.Checkpoints > 0, "no background checkpoint ran");
+        // The checkpoint thread runs once a second; a loaded machine gets twenty.
+        Assert.True(store.WaitForCheckpoint(TimeSpan.FromSeconds(20)), "no background checkpoint ran within twenty seconds");
+        Assert.True(store.Checkpoints > 0);
         // Read through the main database file alone: the checkpoint copied the last commit into it.
         var copy = folder.File("copy.db");
         File.Copy(folder.StoreFile, copy);

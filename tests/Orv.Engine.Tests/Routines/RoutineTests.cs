@@ -93,19 +93,23 @@ public sealed class RoutineTests : IDisposable
         var mainThread = Environment.CurrentManagedThreadId;
         var resumedThread = -1;
         long resumedFrame = -1;
+        var work = new TaskCompletionSource();
         async Task Flow()
         {
-            await Task.Run(() => Thread.Sleep(10)).ConfigureAwait(true);
+            await work.Task.ConfigureAwait(true);
             resumedThread = Environment.CurrentManagedThreadId;
             resumedFrame = _rt.Runtime.Time.FrameCount;
         }
         Task? flow = null;
         _rt.Runtime.MainThread.Post(_ => { flow = Flow(); }, null);
         _rt.Step();
-        SpinWait.SpinUntil(() => _rt.Runtime.MainThread.Pending > 0, 5000);
-        _rt.Step();
         Assert.NotNull(flow);
-        Assert.True(flow!.IsCompleted);
+        // Another thread finishes the work after the flow's first frame; the rest of the flow is queued for the next.
+        _ = Task.Run(work.SetResult);
+        Assert.True(_rt.Runtime.MainThread.WaitForWork(TimeSpan.FromSeconds(10)), "the flow's rest was not queued for the main thread");
+        Assert.False(flow.IsCompleted, "the flow resumed off the main thread");
+        _rt.Step();
+        Assert.True(flow.IsCompleted);
         Assert.Equal(mainThread, resumedThread);
         Assert.Equal(2, resumedFrame);
     }

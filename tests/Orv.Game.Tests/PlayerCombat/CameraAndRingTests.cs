@@ -94,7 +94,7 @@ public sealed class CameraAndRingTests
         ring.ApplyRadius(2.5f);
         for (var i = 0; i < 200 && !(ring.PendingFill.IsCompleted && ring.layout.Width == 5); i++)
         {
-            Thread.Sleep(5);
+            HeroWorld.AwaitRingFill(ring);
             w.Step();
         }
         w.Step();
@@ -111,7 +111,7 @@ public sealed class CameraAndRingTests
         var ring = w.Hero.GetComponentInChildren<RadiusDrawer>()!;
         for (var i = 0; i < 200 && ring.layout.Width != 4; i++)
         {
-            Thread.Sleep(5);
+            HeroWorld.AwaitRingFill(ring);
             w.Step();
         }
         Assert.Equal(new Vector3(4f), ring.Transform.LocalScale);
@@ -120,7 +120,7 @@ public sealed class CameraAndRingTests
         ring.ApplyRadius(0.3f);
         for (var i = 0; i < 200 && ring.layout.Width != 0; i++)
         {
-            Thread.Sleep(5);
+            HeroWorld.AwaitRingFill(ring);
             w.Step();
         }
         w.Step();

@@ -52,7 +52,7 @@ public sealed class HeroInTheWorldTests
             // The ring's picture is filled off the main thread and taken over in a later frame.
             for (var i = 0; i < 400 && ring.layout.Width != 4; i++)
             {
-                Thread.Sleep(5);
+                HeroWorld.AwaitRingFill(ring);
                 world.Step();
             }
             Assert.Equal(new Vector3(4f), ring.Transform.LocalScale);

@@ -67,6 +67,10 @@ internal sealed class HeroWorld : IDisposable
 
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / TestWorld.Dt));
 
+    // The ring's picture is filled on a worker and taken over in the frame after: waits for the last fill it started.
+    public static void AwaitRingFill(RadiusDrawer ring) =>
+        Assert.True(ring.PendingFill.Wait(TimeSpan.FromSeconds(10)), "the ring's picture was not filled within ten seconds");
+
     public Stat Stat(StatType type) => Hero.playerStats.Stats[type];
 
     public void SetStat(StatType type, float value)
