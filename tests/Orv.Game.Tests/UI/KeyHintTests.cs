@@ -14,7 +14,7 @@ public sealed class KeyHintTests
 {
     private static List<TextLabel> Hints(TestWorld world) =>
         world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<TextLabel>())
-            .Where(l => l.GameObject.Name == "Text" && l.Transform.Parent?.GameObject.Name is "Combat Hint" or "Hint")
+            .Where(l => l.GameObject.Name == "Text" && l.Transform.Parent?.GameObject.Name is "Combat Hint" or "Key Hint")
             .Distinct().ToList();
 
     // Every window hotkey the designers' data sets up (the key defaults to R when a hotkey names none), the sound keys,
