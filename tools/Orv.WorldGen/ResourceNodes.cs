@@ -114,10 +114,14 @@ public static class ResourceNodes
             Obj("Back", components: [Fill(), Image("#101820C8", "rounded", "Sliced")]),
             Text("Text", Fill(4), Label("", 26, bold: true, color: "#BFD8FF"), id + "RefreshText"),
         ], id + "Refresh", active: false));
-        return Obj(wood ? $"Tree Node {id}" : $"Rock Node {id}", V(n.X, 0, n.Z),
-            [resource, Comp("Orv.Features.Resources.ResourceProvider"), Comp("Orv.Features.Players.AttackTargetProvider"),
-                Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Capsule"), ("radius", R(ObstacleRadius(n))))],
-            children);
+        var components = new List<JsonObject>
+        {
+            resource, Comp("Orv.Features.Resources.ResourceProvider"), Comp("Orv.Features.Players.AttackTargetProvider"),
+            Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Capsule"), ("radius", R(ObstacleRadius(n)))),
+        };
+        // A tree's crown is switched off while it stands between the camera and the hero.
+        if (wood) components.Add(Comp("Orv.Features.Players.SightBlockerProvider"));
+        return Obj(wood ? $"Tree Node {id}" : $"Rock Node {id}", V(n.X, 0, n.Z), components, children);
     }
 
     // A broad leafy tree, a thinned one and a stump; lighter and rounder than the pines of the decoration.

@@ -175,7 +175,7 @@ public static class WorldLayout
 
     private static JsonObject Tree(int n, double x, double z, double s)
     {
-        return Obj($"Wild Tree {n}", V(x, 0, z), [Obstacle(TreeRadius)], scale: V(s, s, s), children:
+        return Obj($"Wild Tree {n}", V(x, 0, z), [Obstacle(TreeRadius), Comp("Orv.Features.Players.SightBlockerProvider")], scale: V(s, s, s), children:
         [
             Part("Trunk", "Cylinder", V(0.45, 1.6, 0.45), "#6B4A2B", center: V(0, 0.8, 0)),
             Part("Crown", "Cone", V(2.2, 2.6, 2.2), "#2E6E30", V(0, 1.4, 0), center: V(0, 1.3, 0)),
