@@ -44,8 +44,7 @@ public static class ZoneBalance
         // Rewards follow the unit's full strength, so the home band pays as the next one would.
         var exp = Math.Round(Math.Pow(fullHealth * fullDamage * 0.05, 0.85), MidpointRounding.ToEven);
         gold = Math.Max(Math.Round(fullHealth * Math.Sqrt(fullDamage * attackSpeed) * 0.05, MidpointRounding.ToEven), 1);
-        // The home band (levels 0 to 2) is where a new hero with base stats learns to fight: softer hides and bites.
-        var (healthEase, damageEase) = level < 3 ? (0.45, 0.25) : (1.0, 1.0);
+        var (healthEase, damageEase) = Ease(level);
         var damage = Math.Round(fullDamage * damageEase, 2);
         var health = Math.Max(MakeItCute(fullHealth * healthEase), 10);
         var stats = new JsonObject
@@ -67,6 +66,18 @@ public static class ZoneBalance
         if (HitEffects(kind) is { } effects) stats["modifiers"] = effects;
         return stats;
     }
+
+    // The home band (levels 0 to 2) is where a new hero with base stats learns to fight: softer hides and bites. The
+    // first band beyond the river eases off the same way level by level, so the bridge is a step up and not a wall;
+    // from level 6 (the far band) units fight at full strength.
+    public static (double Health, double Damage) Ease(int level) => level switch
+    {
+        < 3 => (0.45, 0.25),
+        3 => (0.55, 0.4),
+        4 => (0.75, 0.65),
+        5 => (0.9, 0.85),
+        _ => (1.0, 1.0),
+    };
 
     // What a kind's melee hits leave on the hero: skeletons' cold blades slow, the troll's club weakens.
     public static JsonArray? HitEffects(string kind) => kind switch

@@ -107,21 +107,24 @@ public sealed class LadderDungeonTests
     }
 
     [Fact]
-    public void TheLadderStartsAtTheFirstBandsPacksAndRisesByFairStepsWithItsRewards()
+    public void TheLadderStartsBetweenTheBandsOnTheWayAndRisesByFairStepsWithItsRewards()
     {
         JsonNode Read(string path) => JsonNode.Parse(File.ReadAllText(Path.Combine(TestWorld.RealDataRoot, path)))!;
-        // The band a hero has cleared on the way to the door, which stands beyond both rivers.
-        var firstBand = Read("prefabs/world/enemy_zones.json")["children"]!.AsArray()
-            .Select(z => z!["components"]![0]!)
-            .Where(s => (int)s["zoneId"]! == 1)
-            .Select(s => Strength(new JsonArray(Enumerable.Range(0, (int)s["amount"]!).Select(_ => (JsonNode)new JsonObject { ["enemyStats"] = s["enemyStats"]!.DeepClone() }).ToArray())))
+        // The bands a hero has crossed on the way to the door, which stands beyond both rivers.
+        var zones = Read("prefabs/world/enemy_zones.json")["children"]!.AsArray().Select(z => z!["components"]![0]!).ToList();
+        List<double> Band(int band) => zones.Where(s => (int)s["zoneId"]! == band)
+            .Select(s => Strength(new JsonArray(Enumerable.Range(0, (int)s["amount"]!)
+                .Select(_ => (JsonNode)new JsonObject { ["enemyStats"] = s["enemyStats"]!.DeepClone() }).ToArray())))
             .ToList();
+        var (firstBand, farBand) = (Band(1), Band(2));
         Assert.NotEmpty(firstBand);
+        Assert.NotEmpty(farBand);
         var levels = Read("configs/dungeon/ladder_dungeon.json")["enemies"]!.AsArray();
         Assert.Equal(40, levels.Count);
 
         var first = Strength(levels[0]!["enemyData"]!);
-        Assert.InRange(first, firstBand.Min(), firstBand.Max());
+        // No easier than the first band's packs, no harder than most packs around the door.
+        Assert.InRange(first, firstBand.Min(), farBand.Order().ElementAt(farBand.Count / 2));
         for (var i = 0; i < levels.Count; i++)
         {
             var level = levels[i]!;
