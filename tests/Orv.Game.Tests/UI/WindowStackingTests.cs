@@ -96,4 +96,32 @@ public sealed class WindowStackingTests : GameTest
         Assert.Equal("deck close", ClickOnClose("deck"));
         Assert.Same(Get("deck"), AWindow.Topmost);
     }
+
+    // A window wider than the screen (the desktop window made narrow) shrinks to fit whole; one that fits keeps its size.
+    [Theory]
+    [InlineData(2000, 400, true)]
+    [InlineData(600, 1500, true)]
+    [InlineData(600, 400, false)]
+    public void AWindowLargerThanTheScreenShrinksToFitItWhole(int width, int height, bool shrinks)
+    {
+        var ecs = """{ "name": "ecs", "components": [ { "$type": "EcsStartup", "updateSystems": [ { "$type": "Orv.UI.Windows.WindowSystem" } ] } ] }""";
+        world.Write("scenes/fit.json", $$"""{ "objects": [ {{ecs}}, {{Canvas("screen", 20, Window("big", WindowType.Stats, width, height))}} ] }""");
+        scene = world.Runtime.Scenes.LoadScene("scenes/fit.json");
+        world.Step();
+        Get("big").Open();
+        world.Step(60);
+
+        var rect = Get("big").GetComponent<RectTransform>()!.CanvasRect;
+        if (!shrinks)
+        {
+            Assert.Equal(width, rect.Width, 0.5f);
+            return;
+        }
+        Assert.InRange(rect.X, 0f, 1280f);
+        Assert.InRange(rect.Y, 0f, 720f);
+        Assert.InRange(rect.X + rect.Width, 0f, 1280f);
+        Assert.InRange(rect.Y + rect.Height, 0f, 720f);
+        // It shrinks only as far as it must: the side that did not fit nearly fills the screen.
+        Assert.True(Math.Max(rect.Width / 1280f, rect.Height / 720f) > 0.95f, $"shrunk too far: {rect.Width} x {rect.Height}");
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orv.Core.Localization;
 using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
@@ -18,6 +19,8 @@ public sealed class BtnInfoArena : Behaviour
     public Button? btn;
     public TextLabel? txtNumberWave;
     public RectTransform? rect;
+    // The wave line's format ({0} is the wave), or the localization key of one; designers' data.
+    public string waveText = "Wave {0} lvl";
 
     [NonSerialized] public ValueTween<float>? showTween;
     [NonSerialized] public ValueTween<float>? hideTween;
@@ -51,7 +54,21 @@ public sealed class BtnInfoArena : Behaviour
     public void UpdateBtn(int wave)
     {
         if (txtNumberWave is not null)
-            txtNumberWave.Text = string.Format(CultureInfo.InvariantCulture, "Wave {0} lvl", wave);
+            txtNumberWave.Text = WaveText(waveText, wave, TMPLocalizeTextStyle.GetLocalizedString);
+    }
+
+    // A format that breaks string.Format (a stray brace in a translation) still shows the wave, never throws.
+    public static string WaveText(string format, int wave, Func<string, string> localize)
+    {
+        var localized = localize(format);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, localized, wave);
+        }
+        catch (FormatException)
+        {
+            return localized + " " + wave.ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     public void CheckMention()

@@ -29,6 +29,7 @@ public abstract class AWindow : Behaviour
     [NonSerialized] private Canvas? rootCanvas;
     [NonSerialized] private int designedOrder;
     [NonSerialized] private GameObject? backdrop;
+    [NonSerialized] private float openFit = 1f;
 
     // The dim cover drawn under a window that opened over others: it hides what is beneath and takes its clicks.
     public static readonly Color BackdropColor = new(0.04f, 0.06f, 0.09f, 0.6f);
@@ -180,6 +181,22 @@ public abstract class AWindow : Behaviour
             onComplete();
             return;
         }
-        canvasGroup.SetActiveWithAnimation(this, show, startSize, finalSize, rectTransform, onComplete);
+        // A close shrinks from the size the open gave, even when it cuts the open short.
+        if (show) openFit = FitScale();
+        canvasGroup.SetActiveWithAnimation(this, show, startSize * openFit, finalSize * openFit, rectTransform, onComplete);
+    }
+
+    public const float ScreenMargin = 8f;
+
+    // A window wider or taller than its canvas (a narrow window on the desktop) shrinks to fit it whole, margin
+    // included, instead of running off both edges; one that fits keeps its designed size.
+    public float FitScale()
+    {
+        if (rectTransform is null || rootCanvas is not { IsAlive: true } canvas || ReferenceEquals(canvas.GameObject, GameObject)) return 1f;
+        var room = canvas.Rect;
+        var own = rectTransform.Rect;
+        if (own.Width <= 0f || own.Height <= 0f) return 1f;
+        var fit = MathF.Min((room.Width - 2f * ScreenMargin) / (own.Width * startSize), (room.Height - 2f * ScreenMargin) / (own.Height * startSize));
+        return Math.Clamp(fit, 0.1f, 1f);
     }
 }
