@@ -5,7 +5,7 @@ namespace Orv.Testing;
 // Installs a manual clock for one test and puts the previous clock back afterwards.
 public sealed class ClockScope : IDisposable
 {
-    private readonly IClock previous = Clock.Current;
+    private readonly IClock _previous = Clock.Current;
 
     public ClockScope(long utcNowSeconds)
     {
@@ -15,5 +15,5 @@ public sealed class ClockScope : IDisposable
 
     public ManualClock Manual { get; }
 
-    public void Dispose() => Clock.Install(previous);
+    public void Dispose() => Clock.Install(_previous);
 }

@@ -20,9 +20,9 @@ public sealed class GameScope : IDisposable
 {
     public const long Start = 1_800_000_000;
 
-    private readonly IClock previousClock = Clock.Current;
-    private readonly CultureInfo previousCulture = CultureInfo.CurrentCulture;
-    private readonly LogCapture log;
+    private readonly IClock _previousClock = Clock.Current;
+    private readonly CultureInfo _previousCulture = CultureInfo.CurrentCulture;
+    private readonly LogCapture _log;
 
     public GameScope(MemoryPreferenceStore? store = null, string? profileDir = null)
     {
@@ -46,7 +46,7 @@ public sealed class GameScope : IDisposable
         GameEnvironment.ProfileDir = ProfileDir;
         AnalyticsSinks.Reset();
 
-        log = new LogCapture();
+        _log = new LogCapture();
     }
 
     public MemoryPreferenceStore Store { get; }
@@ -55,7 +55,7 @@ public sealed class GameScope : IDisposable
 
     public string ProfileDir { get; }
 
-    public CapturingLogSink LogSink => log.Sink;
+    public CapturingLogSink LogSink => _log.Sink;
 
     private bool OwnsProfile { get; }
 
@@ -72,13 +72,13 @@ public sealed class GameScope : IDisposable
 
     public bool Logged(string fragment) => LogSink.Contains(fragment);
 
-    public bool Logged(LogLevel level, string fragment) => log.Contains(level, fragment);
+    public bool Logged(LogLevel level, string fragment) => _log.Contains(level, fragment);
 
     public void Dispose()
     {
-        log.Dispose();
-        Clock.Install(previousClock);
-        CultureInfo.CurrentCulture = previousCulture;
+        _log.Dispose();
+        Clock.Install(_previousClock);
+        CultureInfo.CurrentCulture = _previousCulture;
         ServiceRegistry.ClearAll();
         LevelLoader.ClearGameLoadedHandlers();
         LevelLoader.StepClock = LevelLoader.WallClock;

@@ -10,11 +10,11 @@ public sealed class TestWorld : IDisposable
 {
     public const float Dt = 1f / 60f;
 
-    private readonly bool ownsData;
+    private readonly bool _ownsData;
 
     public TestWorld(string? dataRoot = null)
     {
-        ownsData = dataRoot is null;
+        _ownsData = dataRoot is null;
         DataRoot = dataRoot ?? Path.Combine(Path.GetTempPath(), "orv-test-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(DataRoot, "scenes"));
         Runtime = new Runtime(new RuntimeOptions { DataRoot = DataRoot });
@@ -37,7 +37,7 @@ public sealed class TestWorld : IDisposable
 
     public void Dispose()
     {
-        if (!ownsData) return;
+        if (!_ownsData) return;
         try { Directory.Delete(DataRoot, recursive: true); }
         catch (IOException) { }
     }
