@@ -10,7 +10,7 @@ namespace Orv.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world: the active model parts the camera can see, with the lit shader, and one flat blob shadow under
-/// each model that casts one.
+/// each model that casts one, all gathered into one batch drawn with one call.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -18,11 +18,19 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly Dictionary<PrimitiveShape, Mesh> _meshes = [];
     private readonly Mesh _disc;
-    private Shader _shader;
+    private readonly Dictionary<PrimitiveShape, ShapeMesh> _shapes = [];
+    private readonly ShapeMesh _discShape;
+    // Two sets taken in turn, so a preview drawn just before the main view never makes the driver wait for buffers it
+    // is still reading.
+    private readonly Batches[] _passes = [new(), new()];
+    private int _nextPass;
+    private Batches _pass = null!;
+    private readonly LitShader _lit;
+    private readonly LitShader _smoothLit;
+    private readonly LitShader _flatLit;
     private Material _material;
-    private int _lightDirLoc;
-    private int _lightColorLoc;
-    private int _ambientLoc;
+    private Material _smoothMaterial;
+    private Material _flatMaterial;
 
     public SceneRenderer()
     {
@@ -34,12 +42,24 @@ internal sealed class SceneRenderer : IDisposable
         _meshes[PrimitiveShape.Capsule] = Raylib.GenMeshCylinder(0.5f, 1f, 14);
         // A flat 18-sided disc of diameter 1 lying on the ground: 18 triangles.
         _disc = Raylib.GenMeshPoly(18, 0.5f);
-        _shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _lightDirLoc = Raylib.GetShaderLocation(_shader, "lightDir");
-        _lightColorLoc = Raylib.GetShaderLocation(_shader, "lightColor");
-        _ambientLoc = Raylib.GetShaderLocation(_shader, "ambient");
+        // The generated cylinder and cone stand on y = 0; ours are centred.
+        var down = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
+        foreach (var (shape, mesh) in _meshes)
+            _shapes[shape] = ShapeMesh.Of(mesh, shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? down : Matrix4x4.Identity);
+        _discShape = ShapeMesh.Of(_disc, Matrix4x4.Identity);
+        _lit = new LitShader(Shaders.LitVertex, Shaders.LitFragment);
+        _smoothLit = new LitShader(Shaders.BatchVertex, Shaders.BatchFragment);
+        _flatLit = new LitShader(Shaders.FlatVertex, Shaders.FlatFragment);
+        _material = NewMaterial(_lit.Shader);
+        _smoothMaterial = NewMaterial(_smoothLit.Shader);
+        _flatMaterial = NewMaterial(_flatLit.Shader);
+    }
+
+    private static Material NewMaterial(Shader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
     }
 
     /// <summary>The parts drawn in the last pass (those in view).</summary>
@@ -67,12 +87,12 @@ internal sealed class SceneRenderer : IDisposable
         var dir = Conversions.ToGpu(light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)));
         var lc = light is null ? new Vector3(0.8f) : new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
         var amb = light is null ? new Vector3(0.45f) : new Vector3(light.ambient.R, light.ambient.G, light.ambient.B);
-        Raylib.SetShaderValue(_shader, _lightDirLoc, dir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _lightColorLoc, lc, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambientLoc, amb, ShaderUniformDataType.Vec3);
+        _lit.SetLight(dir, lc, amb);
+        _smoothLit.SetLight(dir, lc, amb);
+        _flatLit.SetLight(dir, lc, amb);
     }
 
-    /// <summary>The lit material the parts are drawn with, its colour set per part.</summary>
+    /// <summary>The lit material for drawing one part at a time, its colour set per part (the bare benchmark loop).</summary>
     public Material Material => _material;
 
     /// <summary>The mesh a shape is drawn with.</summary>
@@ -86,6 +106,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(ToCamera3D(camera));
         Rlgl.DisableBackfaceCulling();
         var parts = MeshRenderer.AllActive;
+        _pass = _passes[_nextPass];
+        _nextPass = (_nextPass + 1) % _passes.Length;
+        _pass.Clear();
         PartsDrawn = 0;
         for (var i = 0; i < parts.Count; i++)
         {
@@ -93,10 +116,11 @@ internal sealed class SceneRenderer : IDisposable
             if (!part.IsAlive) continue;
             var m = part.PartMatrix;
             if (!frustum.Intersects(m.Translation, BoundingRadius(m))) continue;
-            DrawPart(part, m);
+            AddPart(part, m);
             PartsDrawn++;
         }
-        DrawShadows(parts, frustum);
+        AddShadows(parts, frustum);
+        DrawPass();
         inWorld?.Invoke();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
@@ -111,43 +135,56 @@ internal sealed class SceneRenderer : IDisposable
         return 0.5f * MathF.Sqrt(x + y + z);
     }
 
-    private void DrawPart(MeshRenderer part, in Matrix4x4 m)
+    // Opaque parts first, without blending (which, at full opacity, changes nothing and costs a read of every pixel
+    // drawn): their flat faces lit once per corner, their rounded ones per pixel. Then whatever is see-through, in
+    // list order, the shadows last, as before.
+    private void DrawPass()
     {
-        SetColor(part.FinalColor);
-        switch (part.shape)
-        {
-            case PrimitiveShape.Cylinder or PrimitiveShape.Cone:
-                // The generated meshes stand on y = 0; ours are centred.
-                DrawMesh(_meshes[part.shape], Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * m);
-                break;
-            case PrimitiveShape.Capsule:
-                DrawCapsule(part);
-                break;
-            default:
-                DrawMesh(_meshes[part.shape], m);
-                break;
-        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        _pass.Flat.Draw(_flatMaterial);
+        _pass.Smooth.Draw(_smoothMaterial);
+        Rlgl.EnableColorBlend();
+        _pass.Blended.Draw(_smoothMaterial);
     }
 
-    private void DrawCapsule(MeshRenderer part)
+    private void AddPart(MeshRenderer part, in Matrix4x4 m)
+    {
+        var color = Conversions.ToRaylib(part.FinalColor);
+        if (part.shape == PrimitiveShape.Capsule) AddCapsule(part, color);
+        else Add(_shapes[part.shape], m, color);
+    }
+
+    private void Add(ShapeMesh shape, in Matrix4x4 world, Raylib_cs.Color color)
+    {
+        if (color.A < 255)
+        {
+            _pass.Blended.Add(shape.Flat, world, color);
+            _pass.Blended.Add(shape.Smooth, world, color);
+            return;
+        }
+        _pass.Flat.Add(shape.Flat, world, color);
+        _pass.Smooth.Add(shape.Smooth, world, color);
+    }
+
+    private void AddCapsule(MeshRenderer part, Raylib_cs.Color color)
     {
         // A cylinder between two half-spheres, all inside the part's size.
         var radius = MathF.Max(part.size.X, part.size.Z) * 0.5f;
         var body = MathF.Max(part.size.Y - 2f * radius, 0f);
         var world = part.Transform.LocalToWorldMatrix;
         var baseM = Matrix4x4.CreateTranslation(part.center) * world;
-        DrawMesh(_meshes[PrimitiveShape.Cylinder], Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * Matrix4x4.CreateScale(radius * 2f, body, radius * 2f) * baseM);
+        Add(_shapes[PrimitiveShape.Cylinder], Matrix4x4.CreateScale(radius * 2f, body, radius * 2f) * baseM, color);
         var sphere = Matrix4x4.CreateScale(radius * 2f);
-        DrawMesh(_meshes[PrimitiveShape.Sphere], sphere * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * baseM);
-        DrawMesh(_meshes[PrimitiveShape.Sphere], sphere * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * baseM);
+        Add(_shapes[PrimitiveShape.Sphere], sphere * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * baseM, color);
+        Add(_shapes[PrimitiveShape.Sphere], sphere * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * baseM, color);
     }
 
     // One disc per model: the parts of a model follow each other in the list, and a part whose disc is centred inside
     // the disc of the model so far (its trunk under its crown, a head over a body) widens that disc instead of adding
     // one. A model is the parent of its first shadow-casting part and everything under it.
-    private void DrawShadows(IReadOnlyList<MeshRenderer> parts, in ViewFrustum frustum)
+    private void AddShadows(IReadOnlyList<MeshRenderer> parts, in ViewFrustum frustum)
     {
-        SetColor(ShadowColor);
         ShadowsDrawn = 0;
         Transform? model = null;
         var pending = false;
@@ -172,37 +209,81 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 continue;
             }
-            if (pending) DrawShadow(center, radius, frustum);
+            if (pending) AddShadow(center, radius, frustum);
             model = part.Transform.Parent ?? part.Transform;
             pending = true;
             center = c;
             radius = r;
         }
-        if (pending) DrawShadow(center, radius, frustum);
+        if (pending) AddShadow(center, radius, frustum);
     }
 
-    private void DrawShadow(Vector2 center, float radius, in ViewFrustum frustum)
+    private void AddShadow(Vector2 center, float radius, in ViewFrustum frustum)
     {
         var ground = new Vector3(center.X, 0.02f, center.Y);
         if (!frustum.Intersects(ground, radius)) return;
-        DrawMesh(_disc, Matrix4x4.CreateScale(radius * 2f, 1f, radius * 2f) * Matrix4x4.CreateTranslation(ground));
+        _pass.Blended.Add(_discShape.Flat, Matrix4x4.CreateScale(radius * 2f, 1f, radius * 2f) * Matrix4x4.CreateTranslation(ground), Conversions.ToRaylib(ShadowColor));
         ShadowsDrawn++;
     }
-
-    private void SetColor(Color c)
-    {
-        unsafe
-        {
-            _material.Maps[(int)MaterialMapIndex.Albedo].Color = Conversions.ToRaylib(c);
-        }
-    }
-
-    private void DrawMesh(Mesh mesh, Matrix4x4 world) => Raylib.DrawMesh(mesh, _material, Conversions.ToGpu(world));
 
     public void Dispose()
     {
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(_disc);
-        Raylib.UnloadShader(_shader);
+        foreach (var pass in _passes) pass.Dispose();
+        _lit.Dispose();
+        _smoothLit.Dispose();
+        _flatLit.Dispose();
+    }
+
+    /// <summary>The batches of one pass.</summary>
+    private sealed class Batches : IDisposable
+    {
+        public PartBatch Flat { get; } = new();
+
+        public PartBatch Smooth { get; } = new();
+
+        public PartBatch Blended { get; } = new();
+
+        public void Clear()
+        {
+            Flat.Clear();
+            Smooth.Clear();
+            Blended.Clear();
+        }
+
+        public void Dispose()
+        {
+            Flat.Dispose();
+            Smooth.Dispose();
+            Blended.Dispose();
+        }
+    }
+
+    /// <summary>A lit shader and where its light uniforms sit.</summary>
+    private sealed class LitShader : IDisposable
+    {
+        private readonly int _lightDirLoc;
+        private readonly int _lightColorLoc;
+        private readonly int _ambientLoc;
+
+        public LitShader(string vertex, string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            _lightDirLoc = Raylib.GetShaderLocation(Shader, "lightDir");
+            _lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
+            _ambientLoc = Raylib.GetShaderLocation(Shader, "ambient");
+        }
+
+        public Shader Shader { get; }
+
+        public void SetLight(Vector3 dir, Vector3 color, Vector3 ambient)
+        {
+            Raylib.SetShaderValue(Shader, _lightDirLoc, dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        }
+
+        public void Dispose() => Raylib.UnloadShader(Shader);
     }
 }

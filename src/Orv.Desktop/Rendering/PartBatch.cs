@@ -1,0 +1,216 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Orv.Desktop.Rendering;
+
+/// <summary>
+/// The solids of one pass gathered into a few indexed vertex buffers and drawn with one call each: each solid's
+/// corners are moved into world space on the CPU, with its colour on every corner. On a software rasteriser every
+/// draw call costs tens of microseconds whatever its size, and every corner the vertex shader runs is paid on the
+/// drawing thread; a frame holds a hundred small solids. Drawn in the order they were added, the triangles of one call
+/// are blended in that order, so the picture is the one the solids drawn one by one would give, transparent ones
+/// included.
+/// </summary>
+internal sealed unsafe class PartBatch : IDisposable
+{
+    // The drawing library's index lists are 16-bit, so one buffer holds at most this many corners.
+    private const int ChunkVertices = ushort.MaxValue + 1;
+    private const int ChunkIndices = ChunkVertices * 3;
+
+    private readonly List<Chunk> _chunks = [];
+    private int _current;
+
+    /// <summary>The corners gathered since the last <see cref="Clear"/>.</summary>
+    public int VertexCount { get; private set; }
+
+    /// <summary>The draw calls the last <see cref="Draw"/> made.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Clear()
+    {
+        foreach (var chunk in _chunks)
+        {
+            chunk.Vertices = 0;
+            chunk.Indices = 0;
+        }
+        _current = 0;
+        VertexCount = 0;
+    }
+
+    /// <summary>Adds <paramref name="shape"/> placed by <paramref name="world"/> (our left-handed world, row vectors).</summary>
+    public void Add(MeshPiece shape, in Matrix4x4 world, RColor color)
+    {
+        var n = shape.Positions.Length;
+        var indexCount = shape.Indices.Length;
+        if (indexCount == 0) return;
+        if (_chunks.Count == 0) _chunks.Add(new Chunk());
+        var chunk = _chunks[_current];
+        if (chunk.Vertices + n > ChunkVertices || chunk.Indices + indexCount > ChunkIndices)
+        {
+            _current++;
+            if (_current == _chunks.Count) _chunks.Add(new Chunk());
+            chunk = _chunks[_current];
+        }
+        // Mirrored into the GPU's right-handed space, as the per-part matrices were.
+        var g = world;
+        g.M13 = -g.M13;
+        g.M23 = -g.M23;
+        g.M33 = -g.M33;
+        g.M43 = -g.M43;
+        if (!Matrix4x4.Invert(g, out var inverse)) inverse = g;
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+        var mesh = chunk.Mesh;
+        var v = (Vector3*)mesh.Vertices + chunk.Vertices;
+        var nv = (Vector3*)mesh.Normals + chunk.Vertices;
+        var c = (RColor*)mesh.Colors + chunk.Vertices;
+        var positions = shape.Positions;
+        var normals = shape.Normals;
+        for (var i = 0; i < n; i++)
+        {
+            v[i] = Vector3.Transform(positions[i], g);
+            nv[i] = Vector3.TransformNormal(normals[i], normalMatrix);
+            c[i] = color;
+        }
+        var ix = mesh.Indices + chunk.Indices;
+        var indices = shape.Indices;
+        var start = chunk.Vertices;
+        for (var i = 0; i < indexCount; i++) ix[i] = (ushort)(start + indices[i]);
+        chunk.Vertices += n;
+        chunk.Indices += indexCount;
+        VertexCount += n;
+    }
+
+    /// <summary>Draws everything gathered with <paramref name="material"/>'s shader, inside a 3D pass.</summary>
+    public void Draw(Material material)
+    {
+        DrawCalls = 0;
+        for (var i = 0; i <= _current && i < _chunks.Count; i++)
+        {
+            var chunk = _chunks[i];
+            if (chunk.Indices == 0) continue;
+            var mesh = chunk.Mesh;
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexVertices, mesh.Vertices, chunk.Vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexNormals, mesh.Normals, chunk.Vertices * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(mesh, Mesh.VboIdIndexColors, mesh.Colors, chunk.Vertices * sizeof(RColor), 0);
+            Rlgl.UpdateVertexBufferElements(mesh.VboId[Mesh.VboIdIndexIndices], mesh.Indices, chunk.Indices * sizeof(ushort), 0);
+            mesh.VertexCount = chunk.Vertices;
+            mesh.TriangleCount = chunk.Indices / 3;
+            Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var chunk in _chunks) Raylib.UnloadMesh(chunk.Mesh);
+        _chunks.Clear();
+        _current = 0;
+        VertexCount = 0;
+    }
+
+    /// <summary>One buffer of at most <see cref="ChunkVertices"/> corners and how much of it this pass filled.</summary>
+    private sealed class Chunk
+    {
+        public Chunk()
+        {
+            var mesh = new Mesh
+            {
+                VertexCount = ChunkVertices,
+                TriangleCount = ChunkIndices / 3,
+                Vertices = Raylib.New<float>(ChunkVertices * 3),
+                TexCoords = Raylib.New<float>(ChunkVertices * 2),
+                Normals = Raylib.New<float>(ChunkVertices * 3),
+                Colors = Raylib.New<byte>(ChunkVertices * 4),
+                Indices = Raylib.New<ushort>(ChunkIndices),
+            };
+            Raylib.UploadMesh(ref mesh, true);
+            Mesh = mesh;
+        }
+
+        public Mesh Mesh { get; }
+
+        public int Vertices { get; set; }
+
+        public int Indices { get; set; }
+    }
+}
+
+/// <summary>A piece of a mesh: its distinct corners (position and normal) and the index list of its triangles.</summary>
+internal sealed class MeshPiece
+{
+    public MeshPiece(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    {
+        Positions = positions;
+        Normals = normals;
+        Indices = indices;
+    }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    public ushort[] Indices { get; }
+}
+
+/// <summary>
+/// A mesh split into its flat triangles (one normal at all three corners, so lit alike all over) and its rounded
+/// ones, each with corners that share a position and a normal merged into one (the generated round meshes repeat each
+/// corner for every triangle that meets there).
+/// </summary>
+internal sealed class ShapeMesh
+{
+    private ShapeMesh(MeshPiece flat, MeshPiece smooth)
+    {
+        Flat = flat;
+        Smooth = smooth;
+    }
+
+    public MeshPiece Flat { get; }
+
+    public MeshPiece Smooth { get; }
+
+    /// <summary>The triangles of a generated mesh, moved by <paramref name="offset"/>.</summary>
+    public static unsafe ShapeMesh Of(Mesh mesh, Matrix4x4 offset)
+    {
+        var corners = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
+        var v = (Vector3*)mesh.Vertices;
+        var n = (Vector3*)mesh.Normals;
+        var flat = new PieceBuilder();
+        var smooth = new PieceBuilder();
+        for (var t = 0; t + 2 < corners; t += 3)
+        {
+            Span<int> k = [t, t + 1, t + 2];
+            if (mesh.Indices != null)
+            {
+                for (var j = 0; j < 3; j++) k[j] = mesh.Indices[k[j]];
+            }
+            Vector3 Normal(int i) => n != null ? n[i] : Vector3.UnitY;
+            var target = Normal(k[0]) == Normal(k[1]) && Normal(k[1]) == Normal(k[2]) ? flat : smooth;
+            for (var j = 0; j < 3; j++) target.Add(Vector3.Transform(v[k[j]], offset), Normal(k[j]));
+        }
+        return new ShapeMesh(flat.Build(), smooth.Build());
+    }
+
+    private sealed class PieceBuilder
+    {
+        private readonly List<Vector3> _positions = [];
+        private readonly List<Vector3> _normals = [];
+        private readonly List<ushort> _indices = [];
+        private readonly Dictionary<(Vector3, Vector3), ushort> _seen = [];
+
+        public void Add(Vector3 position, Vector3 normal)
+        {
+            if (!_seen.TryGetValue((position, normal), out var index))
+            {
+                index = checked((ushort)_positions.Count);
+                _seen[(position, normal)] = index;
+                _positions.Add(position);
+                _normals.Add(normal);
+            }
+            _indices.Add(index);
+        }
+
+        public MeshPiece Build() => new([.. _positions], [.. _normals], [.. _indices]);
+    }
+}
