@@ -170,6 +170,42 @@ internal sealed class ShapeMesh
 
     public MeshPiece Smooth { get; }
 
+    /// <summary>
+    /// This cylinder (standing on its lowest ring) with its rounded side rebuilt as one band from the lowest ring to the
+    /// top, with the solid's own normals. The generator cuts the side into eight bands along its height: the same
+    /// outline and light in eight times the triangles, and every triangle costs the rasteriser its setup however small
+    /// it is. (A cone keeps its bands: on a side that narrows, the light between two slices is only blended evenly
+    /// across a band that narrows little.)
+    /// </summary>
+    public ShapeMesh WithOneBandSide()
+    {
+        var side = Smooth.Positions;
+        var bottom = side.Min(p => p.Y);
+        var top = side.Max(p => p.Y);
+        // The lowest ring, once around (the generator repeats the first corner to close the seam).
+        var ring = new List<Vector3>();
+        foreach (var p in side.Where(p => p.Y - bottom < 1e-4f).OrderBy(p => MathF.Atan2(p.Z, p.X)))
+        {
+            if (!ring.Exists(q => Vector3.DistanceSquared(p, q) < 1e-8f)) ring.Add(p with { Y = bottom });
+        }
+        static Vector3 Normal(Vector3 p) => Vector3.Normalize(new Vector3(p.X, 0f, p.Z));
+        var band = new PieceBuilder();
+        for (var i = 0; i < ring.Count; i++)
+        {
+            var p0 = ring[i];
+            var p1 = ring[(i + 1) % ring.Count];
+            var (n0, n1) = (Normal(p0), Normal(p1));
+            var (q0, q1) = (p0 with { Y = top }, p1 with { Y = top });
+            band.Add(p0, n0);
+            band.Add(p1, n1);
+            band.Add(q1, n1);
+            band.Add(p0, n0);
+            band.Add(q1, n1);
+            band.Add(q0, n0);
+        }
+        return new ShapeMesh(Flat, band.Build());
+    }
+
     /// <summary>The triangles of a generated mesh, moved by <paramref name="offset"/>.</summary>
     public static unsafe ShapeMesh Of(Mesh mesh, Matrix4x4 offset)
     {

@@ -46,6 +46,7 @@ internal sealed class SceneRenderer : IDisposable
         var down = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
         foreach (var (shape, mesh) in _meshes)
             _shapes[shape] = ShapeMesh.Of(mesh, shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? down : Matrix4x4.Identity);
+        _shapes[PrimitiveShape.Cylinder] = _shapes[PrimitiveShape.Cylinder].WithOneBandSide();
         _discShape = ShapeMesh.Of(_disc, Matrix4x4.Identity);
         _lit = new LitShader(Shaders.LitVertex, Shaders.LitFragment);
         _smoothLit = new LitShader(Shaders.BatchVertex, Shaders.BatchFragment);
