@@ -117,6 +117,10 @@ public static class ArenaAndDungeons
                 Part("Pillar East", "Cube", V(1, 3.4, 1), "#55555E", V(1.8, 0, 0), center: V(0, 1.7, 0)),
                 Part("Lintel", "Cube", V(4.6, 0.8, 1.2), "#4A4A52", V(0, 3.4, 0), center: V(0, 0.4, 0)),
                 Part("Doorway", "Cube", V(2.6, 3.2, 0.2), "#141018", V(0, 0, 0.3), center: V(0, 1.6, 0)),
+                // Pillars and the dark doorway are solid: the hero stops in front of the door, inside its trigger.
+                Obj("Pillar West Stone", V(-1.8, 0, 0), [Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(1, 1, 1)))]),
+                Obj("Pillar East Stone", V(1.8, 0, 0), [Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(1, 1, 1)))]),
+                Obj("Doorway Stone", V(0, 0, 0.6), [Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(2.6, 1, 0.4)))]),
                 Sign($"dungeon{d.Id}Sign", 4.6),
                 WorldMarker($"dungeon{d.Id}Marker", 7.4),
             ]));

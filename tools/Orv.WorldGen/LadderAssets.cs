@@ -130,9 +130,10 @@ public static class LadderAssets
         };
     }
 
-    // Stands on the ladder site: a dark stair house with a glowing doorway; the doorway's trigger opens the window.
+    // Stands on the ladder site: a dark stair house with a glowing doorway; the doorway's trigger opens the window. The
+    // house is solid, so the hero stops on the step, inside the trigger, instead of walking on into the house.
     private static JsonObject DoorPrefab() =>
-        Obj("Ladder Door", children:
+        Obj("Ladder Door", components: [Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("center", V(0, 0, 1.2)), ("size", V(5, 1, 4)))], children:
         [
             Part("House", "Cube", V(5, 3.2, 4), "#4E4462", V(0, 0, 1.2), center: V(0, 1.6, 0)),
             Part("Roof", "Cone", V(6, 2, 5), "#352E45", V(0, 3.2, 1.2), center: V(0, 1, 0)),

@@ -205,19 +205,22 @@ public sealed class WalkableWorldTests
         static bool Walled(GameObject o) => o.Transform.Root.GameObject.Name is "Arena" || o.Name.StartsWith("Water", StringComparison.Ordinal);
         var all = Components<NavObstacle>(w, sleeping: true)
             .Where(o => (o.IsActiveAndEnabled || o.GetComponent<Resource>() is not null) && InOpenWorld(o.Transform.Position)).ToList();
-        var prints = all.Select(o => (Print: FootprintOf(o), Walled: Walled(o.GameObject))).ToList();
+        // So do the stones of one building (a door's pillars and doorway): children of one object below the world's
+        // own groups.
+        static Transform? Structure(GameObject o) => o.Transform.Parent is { Parent: not null } p ? p : null;
+        var prints = all.Select(o => (Print: FootprintOf(o), Walled: Walled(o.GameObject), Structure: Structure(o.GameObject))).ToList();
         Assert.True(prints.Count > 150, $"only {prints.Count} obstacles found");
         // The map's edges are walls too.
-        prints.Add((new("map edge west", false, new Vector2(-101f, 40f), 1f, 140f, Vector2.UnitX), true));
-        prints.Add((new("map edge east", false, new Vector2(101f, 40f), 1f, 140f, Vector2.UnitX), true));
-        prints.Add((new("map edge south", false, new Vector2(0f, -101f), 100f, 1f, Vector2.UnitX), true));
-        prints.Add((new("map edge north", false, new Vector2(0f, 181f), 100f, 1f, Vector2.UnitX), true));
+        prints.Add((new("map edge west", false, new Vector2(-101f, 40f), 1f, 140f, Vector2.UnitX), true, null));
+        prints.Add((new("map edge east", false, new Vector2(101f, 40f), 1f, 140f, Vector2.UnitX), true, null));
+        prints.Add((new("map edge south", false, new Vector2(0f, -101f), 100f, 1f, Vector2.UnitX), true, null));
+        prints.Add((new("map edge north", false, new Vector2(0f, 181f), 100f, 1f, Vector2.UnitX), true, null));
         var close = new List<string>();
         for (var i = 0; i < prints.Count; i++)
             for (var j = i + 1; j < prints.Count; j++)
             {
                 var (a, b) = (prints[i], prints[j]);
-                if (a.Walled && b.Walled) continue;
+                if ((a.Walled && b.Walled) || (a.Structure is not null && a.Structure == b.Structure)) continue;
                 if (Vector2.Distance(a.Print.C, b.Print.C) > a.Print.HalfU + a.Print.HalfV + b.Print.HalfU + b.Print.HalfV + LeastGap) continue;
                 var gap = a.Print.Gap(b.Print);
                 if (gap < LeastGap) close.Add($"{a.Print.Name} and {b.Print.Name}: {gap:F2} m");
