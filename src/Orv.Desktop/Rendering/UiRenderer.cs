@@ -139,7 +139,9 @@ internal sealed class UiRenderer : IDisposable
                     Rlgl.PushMatrix();
                     Rlgl.Translatef(origin.X, origin.Y, 0f);
                     if (!flipToScreen) Rlgl.Scalef(1f, -1f, 1f);
-                    if (MathF.Abs(angle) > 0.01f) Rlgl.Rotatef(flipToScreen ? -angle : angle, 0f, 0f, 1f);
+                    // Glyphs are laid out y-down in both cases (a world canvas flips its y-up space just above), so a
+                    // counter-clockwise turn in canvas space is a negative one here.
+                    if (MathF.Abs(angle) > 0.01f) Rlgl.Rotatef(-angle, 0f, 0f, 1f);
                     _font.Draw(cmd.Text!, new Vector2(0f, -ascent), cmd.FontSize, color, cmd.Bold, flipToScreen ? 1f : 0f);
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.PopMatrix();
