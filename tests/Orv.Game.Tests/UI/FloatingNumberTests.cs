@@ -110,6 +110,7 @@ public sealed class FloatingNumberTests : GameTest
     [InlineData("+7 <sprite=\"Gold\" index=0>", "+1 <sprite=\"WolfsTooth\" index=0>", 0, 4f)]
     [InlineData("23", "23", 0, 2.8f)]
     [InlineData("23", "23", 18, 2.8f)]
+    [InlineData("23", "2", 0, 2.8f)]
     [InlineData("1234567", "12", 30, 2.8f)]
     public void TextsOfOneKillOrOfQuickHitsStackInsteadOfCrossing(string first, string second, int framesBetween, float size)
     {
@@ -129,10 +130,11 @@ public sealed class FloatingNumberTests : GameTest
         var d = newer.Transform.Position - older.Transform.Position;
         var across = MathF.Abs(Vector3.Dot(d, Vector3.Transform(Vector3.UnitX, camera)));
         var upward = MathF.Abs(Vector3.Dot(d, Vector3.Transform(Vector3.UnitY, camera)));
-        // Lower bounds of the drawn boxes: half a font size a character, one font size a line.
+        // Lower bounds of the drawn boxes (half a font size a character, one font size a line) and a little room
+        // between them, so "23" beside "2" does not read "232".
         static float Chars(string t) => t.Contains('<') ? t.IndexOf('<') + 1 : t.Length;
         var needAcross = 0.5f * size * 0.5f * (Chars(first) + Chars(second));
-        Assert.True(upward >= size || across >= needAcross, $"{older.Transform.Position} and {newer.Transform.Position}: {across:0.00} across, {upward:0.00} up");
+        Assert.True(upward >= 1.05f * size || across >= needAcross + 0.25f * size, $"{older.Transform.Position} and {newer.Transform.Position}: {across:0.00} across, {upward:0.00} up");
     }
 
     [Fact]

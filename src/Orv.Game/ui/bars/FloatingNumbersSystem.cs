@@ -34,8 +34,11 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
     public const float PopTime = 0.2f;
     private const int Candidates = 6;
     private const int MaxRiseSteps = 16;
-    private const float GlyphWidth = 0.6f;
+    private const float GlyphWidth = 0.65f;
     private const float LineHeight = 1.2f;
+    // Room kept between two boxes, in glyphs across and lines up: side by side, "23" and "2" must not read "232".
+    private const float GapGlyphs = 0.6f;
+    private const float GapLines = 0.1f;
     private readonly List<Placed> recent = [];
     private float clock;
     private float textScale = 1f;
@@ -105,8 +108,8 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
     // clearest one lifts by half a line (at least RiseStep) until it is clear.
     private Vector3 SpawnPoint(Vector3 position, string? text, float size, float lifetime)
     {
-        var halfWidth = 0.5f * GlyphWidth * size * textScale * MathF.Max(1f, VisibleLength(text));
-        var halfHeight = 0.5f * LineHeight * size * textScale;
+        var halfWidth = 0.5f * GlyphWidth * size * textScale * (MathF.Max(1f, VisibleLength(text)) + GapGlyphs);
+        var halfHeight = 0.5f * LineHeight * size * textScale * (1f + GapLines);
         var raised = position + new Vector3(0f, 0.5f, 0f);
         var best = raised + new Vector3(Shift(), 0f, 0f);
         var bestOverlap = Overlap(best, halfWidth, halfHeight);
