@@ -12,6 +12,9 @@ public static class WorldLayout
     public const double ClearingRadius = 34;
     public const double MinX = -100, MaxX = 100, MinZ = -100, MaxZ = 180;
 
+    // How far the drawn ground and water reach past the walkable area.
+    public const double LookBeyond = 60;
+
     public sealed record River(string Name, double Z, double Width, double BridgeX, double BridgeWidth);
 
     public static readonly River[] Rivers = [new("River North", 70, 8, 0, 6), new("River Far North", 120, 8, 30, 6)];
@@ -112,7 +115,9 @@ public static class WorldLayout
         {
             Obj("Walkable Ground", V(0, 0, (MinZ + MaxZ) / 2), [Comp("Orv.Engine.Navigation.NavSurface",
                 ("size", V(MaxX - MinX, 0, MaxZ - MinZ)), ("cellSize", 1), ("agentRadius", 0.4), ("includeStaticColliders", true))]),
-            Part("Northern Ground", "Plane", V(MaxX - MinX, 1, MaxZ - 100), "#5F8C46", V(0, -0.01, (100 + MaxZ) / 2)),
+            // The ground runs on past the walkable edges, so the camera at an edge shows more meadow, not the void.
+            Part("Northern Ground", "Plane", V(MaxX - MinX + 2 * LookBeyond, 1, MaxZ + LookBeyond - 100), "#5F8C46",
+                V(0, -0.01, (100 + MaxZ + LookBeyond) / 2)),
         };
         foreach (var r in Rivers) children.Add(RiverObject(r));
         foreach (var s in Sites)
@@ -163,7 +168,7 @@ public static class WorldLayout
         var rightWidth = MaxX - (r.BridgeX + r.BridgeWidth / 2);
         return Obj(r.Name, V(0, 0, r.Z), children:
         [
-            Part("Water", "Plane", V(MaxX - MinX, 1, r.Width), "#3A78B8", V(0, 0.02, 0)),
+            Part("Water", "Plane", V(MaxX - MinX + 2 * LookBeyond, 1, r.Width), "#3A78B8", V(0, 0.02, 0)),
             Obj("Water West", V(MinX + leftWidth / 2, 0, 0), [Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(leftWidth, 1, r.Width)))]),
             Obj("Water East", V(MaxX - rightWidth / 2, 0, 0), [Comp("Orv.Engine.Navigation.NavObstacle", ("shape", "Box"), ("size", V(rightWidth, 1, r.Width)))]),
             BaseBuildings.Bridge(r, BaseBuildings.Bridges[Array.IndexOf(Rivers, r)]),
