@@ -1,2 +1,11 @@
-// Client tests swap the game's statics (preference store, cloud registry, main-thread context); run everything in turn.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+using System.Runtime.CompilerServices;
+using Orv.Engine.Hosting;
+
+namespace Orv.Cloud.Tests;
+
+// Tests run side by side: each test gets its own host state (store, log, main-thread context, cloud registry) on first use.
+internal static class TestProcess
+{
+    [ModuleInitializer]
+    internal static void GiveEachTestItsOwnState() => HostState.GiveEachFlowItsOwn();
+}

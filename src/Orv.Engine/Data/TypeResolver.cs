@@ -11,13 +11,15 @@ public static class TypeResolver
 {
     private static readonly ConcurrentDictionary<Assembly, byte> Extra = new();
     private static readonly ConcurrentDictionary<(string, Type), Type?> Cache = new();
+    private static readonly object Gate = new();
     private static Type[]? _allTypes;
     private static int _assemblyCount;
 
     /// <summary>Makes sure the types of an assembly are found even before anything in it was touched.</summary>
     public static void Register(Assembly assembly)
     {
-        if (Extra.TryAdd(assembly, 0))
+        if (!Extra.TryAdd(assembly, 0)) return;
+        lock (Gate)
         {
             _allTypes = null;
             Cache.Clear();
@@ -46,7 +48,13 @@ public static class TypeResolver
         return null;
     }
 
+    // A process-wide cache of the loaded types: the same for every test, built under a lock so threads never see half of it.
     private static Type[] AllTypes()
+    {
+        lock (Gate) return AllTypesLocked();
+    }
+
+    private static Type[] AllTypesLocked()
     {
         var assemblies = AppDomain.CurrentDomain.GetAssemblies().Concat(Extra.Keys).Distinct().ToArray();
         if (_allTypes is not null && assemblies.Length == _assemblyCount) return _allTypes;

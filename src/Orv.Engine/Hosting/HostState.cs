@@ -120,6 +120,16 @@ public sealed class HostState
         }
     }
 
+    /// <summary>Forgets this state's <typeparamref name="T"/>, so its next use starts from a new one.</summary>
+    public void Forget<T>() where T : class, new()
+    {
+        var index = LocalSlot<T>.Index;
+        lock (_gate)
+        {
+            if (index < _locals.Length) _locals[index] = null;
+        }
+    }
+
     /// <summary>Forgets every <see cref="Local{T}"/> of this state, so the next use of each starts empty.</summary>
     public void ClearLocals()
     {

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Diagnostics;
 
 namespace Orv.Core.Cloud;
@@ -8,34 +9,40 @@ namespace Orv.Core.Cloud;
 /// </summary>
 public static class CloudServices
 {
-    public static CloudConnection? Connection { get; private set; }
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
+    public static CloudConnection? Connection
+    {
+        get => S.Connection;
+        private set => S.Connection = value;
+    }
 
     public static void Install(CloudConnection connection)
     {
-        Connection = connection;
+        S.Connection = connection;
         FirebaseDatabaseStorage.Install(connection.Auth, connection.Database);
     }
 
     public static void Uninstall()
     {
-        Connection = null;
+        S.Connection = null;
         FirebaseDatabaseStorage.Uninstall();
     }
 
     /// <summary>Signs this install in with its device credential; false (logged) when the server cannot be reached.</summary>
     public static async Task<bool> SignInDeviceAsync(CancellationToken cancellationToken = default)
     {
-        if (Connection is null)
+        if (S.Connection is null)
         {
             Log.Warning("CloudServices: no cloud connection; sign-in skipped");
             return false;
         }
-        if (Connection.Auth.IsSignedIn) return true;
+        if (S.Connection.Auth.IsSignedIn) return true;
         var credential = DeviceCredential.GetOrCreate();
         try
         {
-            await Connection.Auth.SignInWithDeviceAsync(credential, cancellationToken);
-            Log.Info($"CloudServices: signed in as {Connection.Auth.UserId}");
+            await S.Connection.Auth.SignInWithDeviceAsync(credential, cancellationToken);
+            Log.Info($"CloudServices: signed in as {S.Connection.Auth.UserId}");
             return true;
         }
         catch (Exception e) when (e is CloudRequestException or HttpRequestException or TaskCanceledException)
@@ -43,5 +50,11 @@ public static class CloudServices
             Log.Warning($"CloudServices: sign-in failed: {e.Message}");
             return false;
         }
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public CloudConnection? Connection;
     }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Diagnostics;
 
 namespace Orv.Core.Cloud;
@@ -8,7 +9,11 @@ namespace Orv.Core.Cloud;
 /// </summary>
 public sealed class CloudStorage
 {
-    public static CloudStorage Instance { get; } = new();
+    // One per host state (the game's one, or each test's).
+    public static CloudStorage Instance => HostState.Current.Local<HostStatics>().Instance;
+
+    /// <summary>How many restores replaced the local values so far; a savable cached before the last one is stale.</summary>
+    internal int Restores { get; private set; }
 
     private CloudStorage() { }
 
@@ -50,7 +55,11 @@ public sealed class CloudStorage
             Log.Exception(e, "CloudStorage: restoring the cloud save failed; local values kept");
             return false;
         }
-        if (restored) DataReloaded?.Invoke();
+        if (restored)
+        {
+            Restores++;
+            DataReloaded?.Invoke();
+        }
         return restored;
     }
 
@@ -70,5 +79,10 @@ public sealed class CloudStorage
             Log.Exception(e, "CloudStorage: uploading the save failed");
             return false;
         }
+    }
+
+    private sealed class HostStatics
+    {
+        public readonly CloudStorage Instance = new();
     }
 }

@@ -10,13 +10,13 @@ public static partial class CloudVariables
     {
         private bool _disposed;
 
-        public SaveBatch() => _saveBatchCount++;
+        public SaveBatch() => S._saveBatchCount++;
 
         public void Dispose()
         {
             if (_disposed) return;
             _disposed = true;
-            _saveBatchCount--;
+            S._saveBatchCount--;
             SaveDefinition();
         }
     }

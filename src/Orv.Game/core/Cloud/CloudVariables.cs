@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Diagnostics;
 using System.Text.Json;
 using Orv.Engine.Diagnostics;
@@ -13,6 +14,8 @@ namespace Orv.Core.Cloud;
 /// </summary>
 public static partial class CloudVariables
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public const string IntsKey = "__prefs_ints";
     public const string FloatsKey = "__prefs_floats";
     public const string StringsKey = "__prefs_strings";
@@ -21,22 +24,13 @@ public static partial class CloudVariables
 
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
-    private static int _saveBatchCount;
-    private static bool _batchSaveScheduled;
-    private static readonly HashSet<string> PendingInts = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> PendingFloats = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> PendingStrings = new(StringComparer.Ordinal);
-    private static HashSet<string>? _declaredInts;
-    private static HashSet<string>? _declaredFloats;
-    private static HashSet<string>? _declaredStrings;
-
     public static IReadOnlySet<string> DeclaredInts => Ints;
     public static IReadOnlySet<string> DeclaredFloats => Floats;
     public static IReadOnlySet<string> DeclaredStrings => Strings;
 
-    private static HashSet<string> Ints => _declaredInts ??= LoadVariables(IntsKey);
-    private static HashSet<string> Floats => _declaredFloats ??= LoadVariables(FloatsKey);
-    private static HashSet<string> Strings => _declaredStrings ??= LoadVariables(StringsKey);
+    private static HashSet<string> Ints => S._declaredInts ??= LoadVariables(IntsKey);
+    private static HashSet<string> Floats => S._declaredFloats ??= LoadVariables(FloatsKey);
+    private static HashSet<string> Strings => S._declaredStrings ??= LoadVariables(StringsKey);
 
     public static bool ContainsDisallowedChars(string key) => key.IndexOfAny(DisallowedChars) >= 0;
 
@@ -44,29 +38,29 @@ public static partial class CloudVariables
     public static void DeclareFloat(string key) => Declare(Floats, key, "float", SaveFloatsDefinition);
     public static void DeclareString(string key) => Declare(Strings, key, "string", SaveStringsDefinition);
 
-    public static void DeclareIntNextFrameInBatch(string key) => DeclareLater(Ints, PendingInts, key);
-    public static void DeclareFloatNextFrameInBatch(string key) => DeclareLater(Floats, PendingFloats, key);
-    public static void DeclareStringNextFrameInBatch(string key) => DeclareLater(Strings, PendingStrings, key);
+    public static void DeclareIntNextFrameInBatch(string key) => DeclareLater(Ints, S.PendingInts, key);
+    public static void DeclareFloatNextFrameInBatch(string key) => DeclareLater(Floats, S.PendingFloats, key);
+    public static void DeclareStringNextFrameInBatch(string key) => DeclareLater(Strings, S.PendingStrings, key);
 
     public static void ScheduleBatchSave()
     {
-        if (_batchSaveScheduled) return;
-        _batchSaveScheduled = true;
+        if (S._batchSaveScheduled) return;
+        S._batchSaveScheduled = true;
         MainThreadContext.Post(ExecuteBatchSave);
     }
 
     public static void ExecuteBatchSave()
     {
-        _batchSaveScheduled = false;
+        S._batchSaveScheduled = false;
         var stopwatch = Stopwatch.StartNew();
         using (new SaveBatch())
         {
-            foreach (var key in PendingInts) DeclareInt(key);
-            foreach (var key in PendingFloats) DeclareFloat(key);
-            foreach (var key in PendingStrings) DeclareString(key);
-            PendingInts.Clear();
-            PendingFloats.Clear();
-            PendingStrings.Clear();
+            foreach (var key in S.PendingInts) DeclareInt(key);
+            foreach (var key in S.PendingFloats) DeclareFloat(key);
+            foreach (var key in S.PendingStrings) DeclareString(key);
+            S.PendingInts.Clear();
+            S.PendingFloats.Clear();
+            S.PendingStrings.Clear();
         }
         Log.Info($"CloudVariables BatchSave finished in {stopwatch.ElapsedMilliseconds} ms");
     }
@@ -84,7 +78,7 @@ public static partial class CloudVariables
 
     public static void SaveVariables(string key, IReadOnlySet<string> variables)
     {
-        if (_saveBatchCount > 0) return;
+        if (S._saveBatchCount > 0) return;
         PlayerPrefs.SetString(key, JsonSerializer.Serialize(new ListWrapper { list = [.. variables] }, JsonOptions));
     }
 
@@ -109,13 +103,13 @@ public static partial class CloudVariables
     /// </summary>
     public static void ForgetLoadedState()
     {
-        _declaredInts = null;
-        _declaredFloats = null;
-        _declaredStrings = null;
-        _batchSaveScheduled = false;
-        PendingInts.Clear();
-        PendingFloats.Clear();
-        PendingStrings.Clear();
+        S._declaredInts = null;
+        S._declaredFloats = null;
+        S._declaredStrings = null;
+        S._batchSaveScheduled = false;
+        S.PendingInts.Clear();
+        S.PendingFloats.Clear();
+        S.PendingStrings.Clear();
     }
 
     private static void Declare(HashSet<string> declared, string key, string kind, Action save)
@@ -134,5 +128,18 @@ public static partial class CloudVariables
         if (declared.Contains(key)) return;
         if (!pending.Add(key)) return;
         ScheduleBatchSave();
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public int _saveBatchCount;
+        public bool _batchSaveScheduled;
+        public HashSet<string> PendingInts = new(StringComparer.Ordinal);
+        public HashSet<string> PendingFloats = new(StringComparer.Ordinal);
+        public HashSet<string> PendingStrings = new(StringComparer.Ordinal);
+        public HashSet<string>? _declaredInts;
+        public HashSet<string>? _declaredFloats;
+        public HashSet<string>? _declaredStrings;
     }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -15,25 +16,35 @@ namespace Orv.Core.Cloud;
 /// </summary>
 public static class FirebaseDatabaseStorage
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public const string LocalShortDataKey = "__cloud_storage_short_data";
 
     private static readonly JsonSerializerOptions ShortDataJson = new() { IncludeFields = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public static ICloudAuth? Auth { get; private set; }
+    public static ICloudAuth? Auth
+    {
+        get => S.Auth;
+        private set => S.Auth = value;
+    }
 
-    public static IRealtimeDatabase? Database { get; private set; }
+    public static IRealtimeDatabase? Database
+    {
+        get => S.Database;
+        private set => S.Database = value;
+    }
 
     /// <summary>Points the cloud save at a signed-in service and its database.</summary>
     public static void Install(ICloudAuth auth, IRealtimeDatabase database)
     {
-        Auth = auth ?? throw new ArgumentNullException(nameof(auth));
-        Database = database ?? throw new ArgumentNullException(nameof(database));
+        S.Auth = auth ?? throw new ArgumentNullException(nameof(auth));
+        S.Database = database ?? throw new ArgumentNullException(nameof(database));
     }
 
     public static void Uninstall()
     {
-        Auth = null;
-        Database = null;
+        S.Auth = null;
+        S.Database = null;
     }
 
     public static string? LocalShortData
@@ -164,8 +175,15 @@ public static class FirebaseDatabaseStorage
 
     private static bool TrySignedIn(out string userId, out IRealtimeDatabase database)
     {
-        userId = Auth?.UserId ?? "";
-        database = Database!;
+        userId = S.Auth?.UserId ?? "";
+        database = S.Database!;
         return userId.Length > 0 && database is not null;
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public ICloudAuth? Auth;
+        public IRealtimeDatabase? Database;
     }
 }

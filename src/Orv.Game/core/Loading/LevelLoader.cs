@@ -19,6 +19,8 @@ namespace Orv.Core.Loading;
 // and takes it away again.
 public sealed partial class LevelLoader : Behaviour
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     // The shortest time the progress bar takes to fill.
     public const float MIN_TIME = 1.0f;
     public const string FirstLoadKey = "FirstLoad";
@@ -43,10 +45,18 @@ public sealed partial class LevelLoader : Behaviour
 
     // The clock of the steps' time-outs, in seconds: the machine's, since the steps wait on the network and on the
     // player, not on frames (a headless run steps frames far faster than real time). Tests put the engine's in.
-    internal static Func<double> StepClock = WallClock;
+    internal static Func<double> StepClock
+    {
+        get => S.StepClock;
+        set => S.StepClock = value;
+    }
 
     // Raised once when the game scenes are in, before Loaded; a component that starts later tests loadingFinishied.
-    public static event Action OnGameLoaded = delegate { };
+    public static event Action OnGameLoaded
+    {
+        add => S.OnGameLoaded += value;
+        remove => S.OnGameLoaded -= value;
+    }
 
     public event Action? Loaded;
 
@@ -92,7 +102,7 @@ public sealed partial class LevelLoader : Behaviour
     public static float BarValue(float meanProgress, float elapsed) =>
         MathX.Clamp01(meanProgress / 0.9f * MathX.Clamp01(elapsed / MIN_TIME));
 
-    internal static void ClearGameLoadedHandlers() => OnGameLoaded = delegate { };
+    internal static void ClearGameLoadedHandlers() => S.OnGameLoaded = delegate { };
 
     internal static double WallClock() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
@@ -122,7 +132,7 @@ public sealed partial class LevelLoader : Behaviour
             {
                 task = Task.FromException<bool>(e);
             }
-            var clock = StepClock;
+            var clock = S.StepClock;
             var deadline = clock() + timeout;
             yield return new WaitUntil(() => task.IsCompleted || clock() >= deadline);
             StartupSteps.Report(text, timeout, task);
@@ -181,10 +191,10 @@ public sealed partial class LevelLoader : Behaviour
     // A failing handler is logged; the others and the rest of the announcement still run.
     private void Announce()
     {
-        foreach (var handler in OnGameLoaded.GetInvocationList())
+        foreach (var handler in S.OnGameLoaded?.GetInvocationList() ?? [])
         {
             try { ((Action)handler)(); }
-            catch (Exception e) { Log.Exception(e, "LevelLoader: an OnGameLoaded handler failed"); }
+            catch (Exception e) { Log.Exception(e, "LevelLoader: an S.OnGameLoaded handler failed"); }
         }
         if (Loaded is null) return;
         foreach (var handler in Loaded.GetInvocationList())
@@ -196,4 +206,11 @@ public sealed partial class LevelLoader : Behaviour
 
     private static void SendLoadTime(string name, object seconds) =>
         EventProfileAnalytics.ReportEvent("GameInitianizationData", new Dictionary<string, object?> { [name] = seconds });
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Func<double> StepClock = WallClock;
+        public Action? OnGameLoaded = delegate { };
+    }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Core.Tables;
 
 namespace Orv.Core.Localization;
@@ -5,17 +6,25 @@ namespace Orv.Core.Localization;
 // The table of every text players read, keyed by its localization key.
 public sealed class LocalizationDataTable : DirtyDataTable<LocalizationDefComponent>
 {
-    public static SystemLanguage EditorLanguage { get; set; } = SystemLanguage.English;
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
 
-    private static SystemLanguage? cacheLanguage;
+    public static SystemLanguage EditorLanguage
+    {
+        get => S.EditorLanguage;
+        set => S.EditorLanguage = value;
+    }
 
     // Where the device language comes from; the desktop reads the locale.
-    public static Func<SystemLanguage> DeviceLanguage { get; set; } = LocaleLanguage.FromEnvironment;
+    public static Func<SystemLanguage> DeviceLanguage
+    {
+        get => S.DeviceLanguage;
+        set => S.DeviceLanguage = value;
+    }
 
     // Decided at the first lookup of the run and kept until the process ends.
-    public static SystemLanguage CurrentLanguage => cacheLanguage ??= DeviceLanguage();
+    public static SystemLanguage CurrentLanguage => S.cacheLanguage ??= S.DeviceLanguage();
 
-    public static void ResetLanguageCache() => cacheLanguage = null;
+    public static void ResetLanguageCache() => S.cacheLanguage = null;
 
     public override string SelectKey(LocalizationDefComponent row) => row.key;
 
@@ -30,4 +39,12 @@ public sealed class LocalizationDataTable : DirtyDataTable<LocalizationDefCompon
         korean = "",
         spanish = "",
     };
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public SystemLanguage EditorLanguage = SystemLanguage.English;
+        public SystemLanguage? cacheLanguage;
+        public Func<SystemLanguage> DeviceLanguage = LocaleLanguage.FromEnvironment;
+    }
 }

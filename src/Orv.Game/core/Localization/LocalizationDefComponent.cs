@@ -1,8 +1,12 @@
+using Orv.Engine.Hosting;
+
 namespace Orv.Core.Localization;
 
 // One row of the localization table: the key and one text per language.
 public struct LocalizationDefComponent
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public string key;
     public string english;
     public string russian;
@@ -13,12 +17,16 @@ public struct LocalizationDefComponent
     public string spanish;
 
     // Answers whether the player is in the cohort that sees English only; asked on every lookup. The A/B tests set it.
-    public static Func<bool> NoLocalizationCohort { get; set; } = static () => false;
+    public static Func<bool> NoLocalizationCohort
+    {
+        get => S.NoLocalizationCohort;
+        set => S.NoLocalizationCohort = value;
+    }
 
     // The text of the language's column, or the English text when that column is empty.
     public readonly string GetLocalizedText(SystemLanguage language)
     {
-        if (NoLocalizationCohort()) language = SystemLanguage.English;
+        if (S.NoLocalizationCohort()) language = SystemLanguage.English;
         var text = GetText(language);
         return string.IsNullOrEmpty(text) ? english ?? "" : text;
     }
@@ -33,4 +41,10 @@ public struct LocalizationDefComponent
         SystemLanguage.Spanish => spanish,
         _ => english,
     } ?? "";
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Func<bool> NoLocalizationCohort = static () => false;
+    }
 }

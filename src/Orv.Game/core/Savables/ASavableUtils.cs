@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Core.Cloud;
 
 namespace Orv.Core.Savables;
@@ -7,13 +8,9 @@ public static class ASavableUtils
     // Characters the cloud database refuses in keys; each becomes "_".
     public static readonly char[] SpecialChars = ['/', '.', ',', '#', '$', '[', ']', '(', ')'];
 
-    private static int _generation;
-
-    // A cloud restore replaces the stored values; bumping the generation makes every savable read the store again.
-    static ASavableUtils() => CloudStorage.Instance.DataReloaded += () => _generation++;
-
-    // Counts cloud restores; a cached value of an older generation is stale.
-    internal static int Generation => _generation;
+    // Counts cloud restores; a cached value of an older generation is stale. A cloud restore replaces the stored
+    // values; the new generation makes every savable read the store again.
+    internal static int Generation => CloudStorage.Instance.Restores;
 
     // The same string object when there is nothing to replace, the common case.
     public static string FixSpecialChars(string str)

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 
 namespace Orv.Core.Savables;
@@ -7,7 +8,7 @@ namespace Orv.Core.Savables;
 // last cloud restore counts as empty.
 internal sealed class SavableCell<T>
 {
-    private static readonly Dictionary<(string Key, Type Kind), SavableCell<T>> Cells = new();
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
 
     private IPreferenceStore? store;
     private int generation;
@@ -19,10 +20,10 @@ internal sealed class SavableCell<T>
 
     public static SavableCell<T> For(string key, Type kind)
     {
-        if (!Cells.TryGetValue((key, kind), out var cell))
+        if (!S.Cells.TryGetValue((key, kind), out var cell))
         {
             cell = new SavableCell<T>();
-            Cells[(key, kind)] = cell;
+            S.Cells[(key, kind)] = cell;
         }
         return cell;
     }
@@ -33,5 +34,11 @@ internal sealed class SavableCell<T>
         inited = true;
         generation = ASavableUtils.Generation;
         store = PlayerPrefs.Store;
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Dictionary<(string Key, Type Kind), SavableCell<T>> Cells = new();
     }
 }

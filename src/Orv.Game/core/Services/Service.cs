@@ -1,5 +1,6 @@
 using System.Reflection;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 
 namespace Orv.Core.Services;
@@ -7,25 +8,25 @@ namespace Orv.Core.Services;
 // The registry slot of one type: long-lived components store themselves here on creation and everyone else reads
 // the slot. Registration is by exact type; a component reached under two types registers in both slots.
 // A slot never hands out a destroyed component: once its holder is gone the slot reads as empty.
+// The slots live in the host state, so each test has its own registry.
 public static class Service<T>
     where T : class
 {
-    private static T? _instance;
-
     static Service() => ServiceRegistry.Track(Clear);
 
-    public static void Set(T? instance) => _instance = instance;
+    public static void Set(T? instance) => HostState.Current.Local<Slot>().Instance = instance;
 
     public static T? Get(bool createIfNotExists = false)
     {
-        var instance = _instance;
+        var slot = HostState.Current.Local<Slot>();
+        var instance = slot.Instance;
         if (instance is Component { IsAlive: false })
         {
-            _instance = null;
+            slot.Instance = null;
             instance = null;
         }
         if (instance is not null || !createIfNotExists) return instance;
-        return _instance = Create();
+        return slot.Instance = Create();
     }
 
     // The holder as it is now, also when the slot is empty; for readers that must not create.
@@ -35,7 +36,12 @@ public static class Service<T>
         return instance is not null;
     }
 
-    internal static void Clear() => _instance = null;
+    internal static void Clear() => HostState.Current.Local<Slot>().Instance = null;
+
+    private sealed class Slot
+    {
+        public T? Instance;
+    }
 
     private static T? Create()
     {

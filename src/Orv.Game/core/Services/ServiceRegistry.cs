@@ -1,6 +1,7 @@
 namespace Orv.Core.Services;
 
-// Knows every registry slot that was touched, so a new run (or a test) can start with all of them empty.
+// Knows every registry slot that was touched, so a new run (or a test) can start with all of them empty. A clearer
+// empties the slot of the calling host state only.
 public static class ServiceRegistry
 {
     private static readonly List<Action> Clearers = [];

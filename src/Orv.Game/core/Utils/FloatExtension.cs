@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Globalization;
 
 namespace Orv.Core.Utils;
@@ -5,10 +6,10 @@ namespace Orv.Core.Utils;
 // Number texts, the balance rounding helpers and the game's time base (whole UTC seconds since 1970).
 public static class FloatExtension
 {
-    private static Orv.Core.Savables.SavableFloat? _cheatAddSeconds;
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
 
     // Seconds the debug tools and the hero's time warp add to the clock; made on first use, kept like any savable.
-    public static Orv.Core.Savables.SavableFloat cheatAddSeconds => _cheatAddSeconds ??= new Orv.Core.Savables.SavableFloat("_cheatAddSeconds", 0f);
+    public static Orv.Core.Savables.SavableFloat cheatAddSeconds => S._cheatAddSeconds ??= new Orv.Core.Savables.SavableFloat("_cheatAddSeconds", 0f);
 
     // Suffix of each thousands group: 10^(3i) is written with Digits[i].
     public static readonly IReadOnlyList<string> Digits =
@@ -97,4 +98,10 @@ public static class FloatExtension
         (time.Ticks - Epoch.Ticks) / TimeSpan.TicksPerSecond;
 
     private static float Pow10(int power) => (float)Math.Pow(10, power);
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Orv.Core.Savables.SavableFloat? _cheatAddSeconds;
+    }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Globalization;
 using System.Text.Json;
 using Orv.Core.Cloud;
@@ -26,6 +27,8 @@ namespace Orv.Features.Arena;
 // tournament against the simulated board. Opens at player level 2.
 public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpdate, ITriggerReceiver
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public static readonly int lvlOpenArena = 2;
     public const string OptimumTimeKey = "Optimum_Time";
     public const string FoundKey = "Arena_Finded";
@@ -60,11 +63,15 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
     [NonSerialized] public BtnInfoArena? btnInfoArena;
     [NonSerialized] public TxtArenaTimer? txtArenaTimer;
 
-    public static event Action OnCompleteWave = delegate { };
+    public static event Action OnCompleteWave
+    {
+        add => S.OnCompleteWave += value;
+        remove => S.OnCompleteWave -= value;
+    }
 
     private Action<Enemy?>? spawnedHandler;
 
-    static ArenaManager() => ServiceRegistry.Track(static () => OnCompleteWave = delegate { });
+    static ArenaManager() => ServiceRegistry.Track(static () => S.OnCompleteWave = delegate { });
 
     public int PlayerLevel => player?.level.Value ?? 1;
 
@@ -101,7 +108,7 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
         arenaInfoWindow?.UpdateReward(rewardMedalsForWin);
         CalculateSpawner();
 
-        OnCompleteWave += ClaimReward;
+        S.OnCompleteWave += ClaimReward;
 
         if (!CloudPrefs.HasKey(FoundKey) && PlayerLevel >= lvlOpenArena) CreateMarker(MarkerType.Dungeon, OpenWindow);
         if (PlayerLevel < lvlOpenArena)
@@ -129,7 +136,7 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
 
     protected override void OnDestroy()
     {
-        OnCompleteWave -= ClaimReward;
+        S.OnCompleteWave -= ClaimReward;
         if (isHandlerLevelUp && player is not null) player.OnLevelUp -= IsOpenArena;
         if (spawner is not null && spawnedHandler is not null) spawner.OnSpawned -= spawnedHandler;
         if (entity >= 0 && EcsWorld.HasDefault && EcsWorld.Default.IsAlive(entity)) EcsWorld.Default.DelEntity(entity);
@@ -282,7 +289,7 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
     {
         if (!isWaitNewWave)
         {
-            if (isInited && spawner is not null && spawner.countEnemies.Value <= 0) OnCompleteWave();
+            if (isInited && spawner is not null && spawner.countEnemies.Value <= 0) S.OnCompleteWave?.Invoke();
             if (!isWaitNewWave) return;
         }
         txtArenaTimer?.UpdateValue(timerWave);
@@ -481,4 +488,10 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
     private void OpenWindow() => arenaInfoWindow?.Open();
 
     public void SetVisible(bool value) => worldMarker?.SetActive(value);
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Action? OnCompleteWave = delegate { };
+    }
 }

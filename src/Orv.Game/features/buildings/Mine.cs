@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
 using Orv.Core.Savables;
@@ -16,6 +17,8 @@ namespace Orv.Features.Buildings;
 // A building that fills with one resource by the wall clock up to its capacity, also while the game is closed.
 public sealed class Mine : ABuilding, IDiffProcessable
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public const string CollectSource = "MineCollected";
 
     public TextLabel? minedAmountView;
@@ -31,7 +34,11 @@ public sealed class Mine : ABuilding, IDiffProcessable
     public bool inHour = true;
     [NonSerialized] public FlyingResourceViews? resourceViews;
 
-    public static Mine? largestMine;
+    public static Mine? largestMine
+    {
+        get => S.largestMine;
+        set => S.largestMine = value;
+    }
 
     public float Income => stats[StatType.MineIncome].Value;
 
@@ -45,7 +52,7 @@ public sealed class Mine : ABuilding, IDiffProcessable
     {
         base.OnCreated();
         // The mines of a world wake together, before any of them starts; the longest-filling one is chosen anew.
-        largestMine = null;
+        S.largestMine = null;
         var n = GameObject.Name;
         stats = new Dictionary<StatType, Stat>
         {
@@ -83,7 +90,7 @@ public sealed class Mine : ABuilding, IDiffProcessable
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (ReferenceEquals(largestMine, this)) largestMine = null;
+        if (ReferenceEquals(S.largestMine, this)) S.largestMine = null;
     }
 
     public override void SetState()
@@ -113,7 +120,7 @@ public sealed class Mine : ABuilding, IDiffProcessable
         // A clock set back produces nothing until it passes the stamp again.
         if (d <= 0) return;
         lastRefresh.Value = now;
-        if (IsBuilt && ReferenceEquals(largestMine, this) && now % 10 == 0) MineReminder.Schedule(GetTimeToFull());
+        if (IsBuilt && ReferenceEquals(S.largestMine, this) && now % 10 == 0) MineReminder.Schedule(GetTimeToFull());
         Mining(d, true);
     }
 
@@ -190,12 +197,18 @@ public sealed class Mine : ABuilding, IDiffProcessable
     private void ConsiderLargest()
     {
         if (!(Income > 0f)) return;
-        if (largestMine is not { IsAlive: true } current || !current.IsBuilt || current.GetTimeToFull() < GetTimeToFull()) largestMine = this;
+        if (S.largestMine is not { IsAlive: true } current || !current.IsBuilt || current.GetTimeToFull() < GetTimeToFull()) S.largestMine = this;
     }
 
     private void UpdateLabel(string stored)
     {
         if (minedAmountView is null) return;
         minedAmountView.Text = Cost.SpriteTag(resourceType) + " " + stored + "/" + Capacity.Format();
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Mine? largestMine;
     }
 }

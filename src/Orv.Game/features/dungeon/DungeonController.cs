@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Collections;
 using System.Numerics;
 using Orv.Core.Economy;
@@ -20,6 +21,8 @@ namespace Orv.Features.Dungeon;
 // dies pays the level's loot, opens the end-of-level window, raises the ladder level and posts it to the board.
 public sealed class DungeonController : Behaviour, IProcessable, IUpdate
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public const string LadderLevelKey = "ladderLevel";
     public const string RewardReason = "DungeonReward";
     public const float UnitDeathTime = 2.5f;
@@ -35,7 +38,11 @@ public sealed class DungeonController : Behaviour, IProcessable, IUpdate
 
     private bool cleared;
 
-    public static event Action<DungeonController> LevelCleared = delegate { };
+    public static event Action<DungeonController> LevelCleared
+    {
+        add => S.LevelCleared += value;
+        remove => S.LevelCleared -= value;
+    }
 
     protected override void Awake()
     {
@@ -117,7 +124,7 @@ public sealed class DungeonController : Behaviour, IProcessable, IUpdate
         level.Value += 1;
         // The board keeps the number of levels cleared.
         StartRoutine(UploadNewHighscore(ScoreName(), level.Value));
-        LevelCleared(this);
+        S.LevelCleared?.Invoke(this);
     }
 
     private string ScoreName() => username.Length > 0 ? username : LadderPlayerName.Get();
@@ -129,5 +136,11 @@ public sealed class DungeonController : Behaviour, IProcessable, IUpdate
         yield return new WaitUntil(() => task.IsCompleted);
         if (task.IsCompletedSuccessfully) Log.Info("Upload Successful");
         else Log.Warning("Error uploading: " + (task.Exception?.GetBaseException().Message ?? "cancelled"));
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Action<DungeonController>? LevelCleared = delegate { };
     }
 }

@@ -52,7 +52,7 @@ public sealed partial class Enemy
     {
         foreach (var entry in loot.Loot)
         {
-            if (entry.resourceType == Orv.Core.Economy.ResourceType.Gold) OnGoldCollected(entry.amount);
+            if (entry.resourceType == Orv.Core.Economy.ResourceType.Gold) S.OnGoldCollected?.Invoke(entry.amount);
         }
         var collector = Service<ILootCollector>.Get() ?? HeroLootCollector.For(Service<Player>.Get());
         if (collector is null)

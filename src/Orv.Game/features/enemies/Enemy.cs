@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Numerics;
 using Orv.Core.Economy;
 using Orv.Core.Pools;
@@ -22,6 +23,8 @@ namespace Orv.Features.Enemies;
 // floating numbers and a health bar, timed effects, and the loot it drops when it dies.
 public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendable, Orv.UI.Markers.IMarkable
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public const float DefaultDeathTime = 2.5f;
     public const float FarRegenSqrDistance = 200f;
     public static readonly int AttackSpeedKey = Animator.StringToHash("AttackSpeed");
@@ -83,7 +86,11 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
 
     public Enemy() => goldDropChanged = _ => UpdateLoot();
 
-    public static event Action<float> OnGoldCollected = delegate { };
+    public static event Action<float> OnGoldCollected
+    {
+        add => S.OnGoldCollected += value;
+        remove => S.OnGoldCollected -= value;
+    }
 
     public event Action<Enemy> onEnemyDeathEntered = delegate { };
     public event Action<Enemy> onEnemyKilled = delegate { };
@@ -380,5 +387,11 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     {
         if (goldDropStat is not null) goldDropStat.OnValueUpdate -= goldDropChanged;
         goldDropStat = null;
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Action<float>? OnGoldCollected = delegate { };
     }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Numerics;
 using Orv.Core.Services;
 using Orv.Ecs;
@@ -11,12 +12,18 @@ namespace Orv.Features.Enemies;
 // Refills the zones near the hero, one unit per zone per frame, up to the count that should be alive.
 public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public const float ReachMargin = 15f;
 
     private EcsFilter zones = null!;
     private EcsPool<EnemySpawnerComponent> components = null!;
 
-    public static Random Random { get; set; } = Random.Shared;
+    public static Random Random
+    {
+        get => S.Random;
+        set => S.Random = value;
+    }
 
     public void Init(IEcsSystems systems)
     {
@@ -69,8 +76,8 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
     public static Enemy? SpawnUnit(EnemySpawner spawner)
     {
         if (!spawner.IsActive || spawner.enemiesPool is null) return null;
-        var point = GetFreePoint(spawner, Random);
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(Random.NextDouble() * Math.PI * 2.0));
+        var point = GetFreePoint(spawner, S.Random);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(S.Random.NextDouble() * Math.PI * 2.0));
         var unit = spawner.enemiesPool.Get(point, rotation, spawner.Transform);
         unit.navMeshAgent?.Warp(point);
 
@@ -135,5 +142,11 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
                 else zone.countEnemies.Value += 1;
             }
         }
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Random Random = Random.Shared;
     }
 }

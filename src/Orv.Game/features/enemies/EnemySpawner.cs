@@ -15,6 +15,8 @@ namespace Orv.Features.Enemies;
 // cleared zone stays cleared across restarts until its time has passed.
 public sealed partial class EnemySpawner : Behaviour
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public int spawnerLevel;
     public bool isBoss;
     public bool inHandSettings;
@@ -45,7 +47,6 @@ public sealed partial class EnemySpawner : Behaviour
     [NonSerialized] public SavableLong checkPointTime = null!;
     [NonSerialized] public SavableInt countEnemies = null!;
 
-    private static readonly Dictionary<string, (Runtime Runtime, EnemySpawner Zone)> KeyOwners = new();
     private readonly List<Enemy> spawnedEnemies = new();
     private string key = "";
 
@@ -71,9 +72,9 @@ public sealed partial class EnemySpawner : Behaviour
 
         key = KeyFor(Transform.Position, GameObject.Name);
         var runtime = Runtime.Current;
-        if (KeyOwners.TryGetValue(key, out var other) && other.Zone != this && other.Zone.IsAlive && other.Runtime == runtime && !runtime.HasQuit)
+        if (S.KeyOwners.TryGetValue(key, out var other) && other.Zone != this && other.Zone.IsAlive && other.Runtime == runtime && !runtime.HasQuit)
             Log.Error($"EnemySpawner '{GameObject.Path}': its saved values collide with '{other.Zone.GameObject.Path}' (key '{key}'); give one zone another name");
-        KeyOwners[key] = (runtime, this);
+        S.KeyOwners[key] = (runtime, this);
 
         checkPointTime = new SavableLong(key + "_checkPointTime", 0) { LocalOnly = true };
         countEnemies = new SavableInt(key + "_countEnemies", 0) { LocalOnly = true };
@@ -89,7 +90,7 @@ public sealed partial class EnemySpawner : Behaviour
 
     protected override void OnDestroy()
     {
-        if (KeyOwners.TryGetValue(key, out var owner) && owner.Zone == this) KeyOwners.Remove(key);
+        if (S.KeyOwners.TryGetValue(key, out var owner) && owner.Zone == this) S.KeyOwners.Remove(key);
     }
 
     // The zone's position to one decimal, culture-invariant, then its object name.
@@ -167,5 +168,11 @@ public sealed partial class EnemySpawner : Behaviour
     {
         var value = checkPointTime.Value;
         checkPointTime.Value = respawnTime > long.MaxValue - value ? long.MaxValue : value + respawnTime;
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Dictionary<string, (Runtime Runtime, EnemySpawner Zone)> KeyOwners = new();
     }
 }

@@ -14,6 +14,8 @@ namespace Orv.Features.Enemies;
 // a collider with the target tag is inside the blast, then goes back to its pool 1.5 s later (unscaled).
 public sealed class Rocket : APoolable, IUpdate
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public const float RecycleDelay = 1.5f;
 
     public GameObject? hitZone;
@@ -32,15 +34,13 @@ public sealed class Rocket : APoolable, IUpdate
     [NonSerialized] public float time;
     [NonSerialized] public float radius;
 
-    private static readonly Dictionary<Rocket, (Runtime Runtime, Pool<Rocket> Pool)> Pools = new(ReferenceEqualityComparer.Instance);
-
     // One pool per rocket template and runtime; parked rockets of an unloaded scene are dropped by the pool itself.
     public static Pool<Rocket> PoolFor(Rocket template)
     {
         var runtime = Runtime.Current;
-        if (Pools.TryGetValue(template, out var entry) && entry.Runtime == runtime) return entry.Pool;
+        if (S.Pools.TryGetValue(template, out var entry) && entry.Runtime == runtime) return entry.Pool;
         var pool = new Pool<Rocket>(template);
-        Pools[template] = (runtime, pool);
+        S.Pools[template] = (runtime, pool);
         return pool;
     }
 
@@ -102,4 +102,10 @@ public sealed class Rocket : APoolable, IUpdate
     }
 
     protected override void OnDisable() => isInitialized = false;
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Dictionary<Rocket, (Runtime Runtime, Pool<Rocket> Pool)> Pools = new(ReferenceEqualityComparer.Instance);
+    }
 }

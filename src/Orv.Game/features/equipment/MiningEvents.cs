@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Core.Economy;
 
 namespace Orv.Features.Equipment;
@@ -5,10 +6,22 @@ namespace Orv.Features.Equipment;
 // Raised by a world resource node when it is mined out, with its resource type and amount; worn tools count it.
 public static class MiningEvents
 {
-    public static event Action<ResourceType, float>? OnMinedResources;
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
 
-    public static void RaiseMinedResources(ResourceType type, float amount) => OnMinedResources?.Invoke(type, amount);
+    public static event Action<ResourceType, float>? OnMinedResources
+    {
+        add => S.OnMinedResources += value;
+        remove => S.OnMinedResources -= value;
+    }
+
+    public static void RaiseMinedResources(ResourceType type, float amount) => S.OnMinedResources?.Invoke(type, amount);
 
     // For a new run or a test: nobody listens any more.
-    public static void Reset() => OnMinedResources = null;
+    public static void Reset() => S.OnMinedResources = null;
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Action<ResourceType, float>? OnMinedResources;
+    }
 }

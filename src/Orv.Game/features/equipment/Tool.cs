@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Text.Json;
 using Orv.Core.Economy;
 using Orv.Core.Services;
@@ -10,6 +11,8 @@ namespace Orv.Features.Equipment;
 // and unlocks six goals; goals 3, 5 and 6 keep their bonus when the tool comes off.
 public sealed class Tool : EquipableItem
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public float goalsAchieved;
     public GoalsData goal = new();
     public int tier;
@@ -23,9 +26,13 @@ public sealed class Tool : EquipableItem
     public event Action OnProgress = delegate { };
 
     // Raised for every goal reached while the banner is asked for (mining with the tool worn).
-    public static event Action<Tool, Goal>? GoalReached;
+    public static event Action<Tool, Goal>? GoalReached
+    {
+        add => S.GoalReached += value;
+        remove => S.GoalReached -= value;
+    }
 
-    public static void ResetStatics() => GoalReached = null;
+    public static void ResetStatics() => S.GoalReached = null;
 
     public override void StatsInit(ItemConfig config)
     {
@@ -92,7 +99,7 @@ public sealed class Tool : EquipableItem
         {
             if (g.added || goalsAchieved < g.goal) continue;
             AddBonus(g);
-            if (show) GoalReached?.Invoke(this, g);
+            if (show) S.GoalReached?.Invoke(this, g);
         }
     }
 
@@ -140,4 +147,10 @@ public sealed class Tool : EquipableItem
     }
 
     private static Stat? HeroStat(StatType type) => Service<IHeroStats>.Get()?.GetStat(type);
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Action<Tool, Goal>? GoalReached;
+    }
 }

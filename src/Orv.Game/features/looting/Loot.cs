@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Numerics;
 using Orv.Core.Processing;
 using Orv.Core.Services;
@@ -14,6 +15,8 @@ namespace Orv.Features.Looting;
 // collected once, raises OnCollect and is destroyed.
 public sealed class Loot : Behaviour, IProcessable, ITriggerReceiver
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public const string PlayerTag = "Player";
     public const float FlightDuration = 0.5f;
 
@@ -34,11 +37,15 @@ public sealed class Loot : Behaviour, IProcessable, ITriggerReceiver
     public event Action OnCollect = delegate { };
 
     // The text every collected entry shows at the hero's health bar; the floating-number view listens.
-    public static event Action<string, Vector3>? FloatingText;
+    public static event Action<string, Vector3>? FloatingText
+    {
+        add => S.FloatingText += value;
+        remove => S.FloatingText -= value;
+    }
 
-    public static void ResetStatics() => FloatingText = null;
+    public static void ResetStatics() => S.FloatingText = null;
 
-    public static void RaiseText(string text, Vector3 position) => FloatingText?.Invoke(text, position);
+    public static void RaiseText(string text, Vector3 position) => S.FloatingText?.Invoke(text, position);
 
     // The tween system is made before the physics step can deliver a contact here: one made from inside that step
     // would join the engine's systems while the engine walks them.
@@ -98,6 +105,12 @@ public sealed class Loot : Behaviour, IProcessable, ITriggerReceiver
 
     private void ShowText()
     {
-        if (player is not null && lootable is not null) FloatingText?.Invoke(lootable.ToString() ?? "", player.FloatingTextPosition);
+        if (player is not null && lootable is not null) S.FloatingText?.Invoke(lootable.ToString() ?? "", player.FloatingTextPosition);
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Action<string, Vector3>? FloatingText;
     }
 }

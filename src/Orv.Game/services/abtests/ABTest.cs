@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Globalization;
 using Orv.Core.Cloud;
 using Orv.Engine.Diagnostics;
@@ -10,14 +11,27 @@ namespace Orv.Services.ABTests;
 // cloud save.
 public sealed class ABTest
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     // Every test in creation order.
-    public static readonly List<ABTest> AllTests = [];
+    public static List<ABTest> AllTests
+    {
+        get => S.AllTests;
+    }
 
     // Where the configuration's integers come from; the remote configuration loader installs its service.
-    public static Func<string, int, int> ConfigValue { get; set; } = static (_, fallback) => fallback;
+    public static Func<string, int, int> ConfigValue
+    {
+        get => S.ConfigValue;
+        set => S.ConfigValue = value;
+    }
 
     // How a random cohort is drawn: the upper bound is excluded.
-    public static Func<int, int> RandomCohort { get; set; } = static count => Random.Shared.Next(count);
+    public static Func<int, int> RandomCohort
+    {
+        get => S.RandomCohort;
+        set => S.RandomCohort = value;
+    }
 
     public readonly string name;
     public int state;
@@ -25,9 +39,9 @@ public sealed class ABTest
 
     public ABTest(string name, int countCohort)
     {
-        var same = AllTests.FindIndex(t => string.Equals(t.name, name, StringComparison.Ordinal));
-        if (same >= 0) AllTests.RemoveAt(same);
-        AllTests.Add(this);
+        var same = S.AllTests.FindIndex(t => string.Equals(t.name, name, StringComparison.Ordinal));
+        if (same >= 0) S.AllTests.RemoveAt(same);
+        S.AllTests.Add(this);
         this.name = name;
         this.countCohort = countCohort;
     }
@@ -44,7 +58,7 @@ public sealed class ABTest
     {
         if (state == 1)
         {
-            CurrentCohort = countCohort > 0 ? RandomCohort(countCohort) : 0;
+            CurrentCohort = countCohort > 0 ? S.RandomCohort(countCohort) : 0;
             DrovaneAnalytics.Report("ABTestInitialization", new Dictionary<string, object?> { [name] = Decimal(CurrentCohort) });
             Log.Info($"ABTest {name}: cohort {CurrentCohort} ENABLED");
         }
@@ -69,18 +83,18 @@ public sealed class ABTest
 
     public static void InitAllTest(bool withRemoteConfigData)
     {
-        Log.Info("AB Tests Found: " + AllTests.Count.ToString(CultureInfo.InvariantCulture));
-        foreach (var test in AllTests.ToArray())
+        Log.Info("AB Tests Found: " + S.AllTests.Count.ToString(CultureInfo.InvariantCulture));
+        foreach (var test in S.AllTests.ToArray())
         {
-            test.state = withRemoteConfigData ? ConfigValue(test.name, 0) : 0;
+            test.state = withRemoteConfigData ? S.ConfigValue(test.name, 0) : 0;
             test.InitCohort();
         }
     }
 
     public static void ResetCohorts()
     {
-        Log.Info("AB Tests Found To Reset: " + AllTests.Count.ToString(CultureInfo.InvariantCulture));
-        foreach (var test in AllTests)
+        Log.Info("AB Tests Found To Reset: " + S.AllTests.Count.ToString(CultureInfo.InvariantCulture));
+        foreach (var test in S.AllTests)
         {
             Log.Info($"ABTest {test.name}: cohort {test.CurrentCohort} reset to 0");
             test.CurrentCohort = 0;
@@ -89,12 +103,20 @@ public sealed class ABTest
 
     public static void LogAllTestPrefsData()
     {
-        Log.Info("AB Tests: " + AllTests.Count.ToString(CultureInfo.InvariantCulture));
-        foreach (var test in AllTests)
+        Log.Info("AB Tests: " + S.AllTests.Count.ToString(CultureInfo.InvariantCulture));
+        foreach (var test in S.AllTests)
             Log.Info($"ABTest {test.name}: cohort {test.CurrentCohort} of {test.countCohort}");
     }
 
     public static bool IsNullState(ABTest test) => test.state == 0;
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public List<ABTest> AllTests = [];
+        public Func<string, int, int> ConfigValue = static (_, fallback) => fallback;
+        public Func<int, int> RandomCohort = static count => Random.Shared.Next(count);
+    }
 }

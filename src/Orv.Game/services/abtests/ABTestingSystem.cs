@@ -20,15 +20,28 @@ namespace Orv.Services.ABTests;
 // The getters always answer from the store, also before the tests are ready.
 public sealed class ABTestingSystem : Behaviour
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     // A device clock further than this from the server's date is reported.
     public const long MaxClockDifference = 86400;
 
-    public static ABTestingSystem? Instance;
-    public static bool isReady;
+    public static ABTestingSystem? Instance
+    {
+        get => S.Instance;
+        set => S.Instance = value;
+    }
 
-    private static bool clockChecked;
+    public static bool isReady
+    {
+        get => S.isReady;
+        set => S.isReady = value;
+    }
 
-    public static event Action OnTestsReadyToUse = delegate { };
+    public static event Action OnTestsReadyToUse
+    {
+        add => S.OnTestsReadyToUse += value;
+        remove => S.OnTestsReadyToUse -= value;
+    }
 
     [NonSerialized] public VantorRemoteConfig? vantorRemoteConfig;
     public float playtimeToApply;
@@ -104,13 +117,13 @@ public sealed class ABTestingSystem : Behaviour
     // A new run (or a test) starts with nothing ready and no registry.
     public static void ResetStatics()
     {
-        Instance = null;
-        isReady = false;
-        clockChecked = false;
-        OnTestsReadyToUse = delegate { };
+        S.Instance = null;
+        S.isReady = false;
+        S.clockChecked = false;
+        S.OnTestsReadyToUse = delegate { };
     }
 
-    private static ABTestingSystem? Live => Instance is { IsAlive: true } registry ? registry : null;
+    private static ABTestingSystem? Live => S.Instance is { IsAlive: true } registry ? registry : null;
 
     public static bool GetFreeGemsABCohort() => Live is { } r && r.FreeGems.CurrentCohort == 1;
     public static int GetFreeGemsABCohortInt() => Live is { } r ? r.FreeGems.CurrentCohort : 0;
@@ -135,25 +148,25 @@ public sealed class ABTestingSystem : Behaviour
     // Calls handler now when the tests are ready, else once when they become ready.
     public static void WhenReady(Action handler)
     {
-        if (isReady) handler();
-        else OnTestsReadyToUse += handler;
+        if (S.isReady) handler();
+        else S.OnTestsReadyToUse += handler;
     }
 
     protected override void Awake()
     {
-        if (Instance is not { IsAlive: true }) Instance = this;
+        if (S.Instance is not { IsAlive: true }) S.Instance = this;
         Service<ABTestingSystem>.Set(this);
         Orv.Core.Localization.LocalizationDefComponent.NoLocalizationCohort = GetNoLocalizationCohort;
-        if (!clockChecked)
+        if (!S.clockChecked)
         {
-            clockChecked = true;
+            S.clockChecked = true;
             StartRoutine(LoadTextFromServer(dateServerUrl));
         }
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (ReferenceEquals(S.Instance, this)) S.Instance = null;
         VantorRemoteConfig.OnRemoteConfigLoadedFromServer -= ServerHandler;
         VantorRemoteConfig.OnSkipLoading -= SkipHandler;
         VantorRemoteConfig.OnRemoteConfigLoadedFromServer -= FirstLoadTiming;
@@ -165,7 +178,7 @@ public sealed class ABTestingSystem : Behaviour
         var toggles = new List<ABGameObjectToggle>();
         foreach (var scene in Runtime.Current.Scenes.LoadedScenes) toggles.AddRange(scene.FindComponents<ABGameObjectToggle>(includeInactive: true));
         listDisables = [.. toggles];
-        OnTestsReadyToUse += ApplyToggles;
+        S.OnTestsReadyToUse += ApplyToggles;
 
         vantorRemoteConfig = Service<VantorRemoteConfig>.Get();
         var loader = vantorRemoteConfig;
@@ -336,16 +349,16 @@ public sealed class ABTestingSystem : Behaviour
     {
         if (readyRaised) return;
         readyRaised = true;
-        var handlers = OnTestsReadyToUse;
-        OnTestsReadyToUse = delegate { };
-        handlers();
+        var handlers = S.OnTestsReadyToUse;
+        S.OnTestsReadyToUse = delegate { };
+        handlers?.Invoke();
     }
 
     private void ApplyToggles()
     {
         foreach (var toggle in listDisables)
             if (toggle is { IsAlive: true }) toggle.Apply();
-        isReady = true;
+        S.isReady = true;
     }
 
     private static void SendTiming(string name, double value) =>
@@ -360,4 +373,13 @@ public sealed class ABTestingSystem : Behaviour
     private static double RealNow => Runtime.Current.Time.RealtimeSinceStartupPrecise;
 
     private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public ABTestingSystem? Instance;
+        public bool isReady;
+        public bool clockChecked;
+        public Action? OnTestsReadyToUse = delegate { };
+    }
 }

@@ -1,13 +1,21 @@
+using Orv.Engine.Hosting;
+
 namespace Orv.Services.Analytics;
 
 // The sink every analytics sender writes to; on the desktop the JSON-lines file of the profile.
 public static class AnalyticsSinks
 {
-    private static IAnalyticsSink _current = new JsonLinesAnalyticsSink();
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
 
-    public static IAnalyticsSink Current => _current;
+    public static IAnalyticsSink Current => S._current;
 
-    public static void Install(IAnalyticsSink sink) => _current = sink ?? throw new ArgumentNullException(nameof(sink));
+    public static void Install(IAnalyticsSink sink) => S._current = sink ?? throw new ArgumentNullException(nameof(sink));
 
-    public static void Reset() => _current = new JsonLinesAnalyticsSink();
+    public static void Reset() => S._current = new JsonLinesAnalyticsSink();
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public IAnalyticsSink _current = new JsonLinesAnalyticsSink();
+    }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Globalization;
 using Orv.Core.Savables;
 using Orv.Engine.Scenes;
@@ -11,22 +12,20 @@ namespace Orv.Services.Analytics;
 // computed once, when the reporter is created. The reporter also counts the minutes played on that day.
 public sealed class DrovaneAnalytics : Behaviour
 {
-    public const float DaySeconds = 86400f;
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
 
-    private static SavableInt? _playtime;
-    private static SavableInt? _currentDay;
-    private static SavableLong? _startDate;
+    public const float DaySeconds = 86400f;
 
     private bool subscribed;
 
     // Minutes played on the current day.
-    public static SavableInt playtime => _playtime ??= new SavableInt("DrovaneAnalytics__PLAYTIME", 0);
+    public static SavableInt playtime => S._playtime ??= new SavableInt("DrovaneAnalytics__PLAYTIME", 0);
 
     // Whole days since the first start (day 0 is its first 24 hours).
-    public static SavableInt currentDay => _currentDay ??= new SavableInt("DrovaneAnalytics__CURRENTDAY", 0);
+    public static SavableInt currentDay => S._currentDay ??= new SavableInt("DrovaneAnalytics__CURRENTDAY", 0);
 
     // UTC seconds of the first start; 0 until it is set.
-    public static SavableLong startDate => _startDate ??= new SavableLong("DrovaneAnalytics__STARTDATE", 0);
+    public static SavableLong startDate => S._startDate ??= new SavableLong("DrovaneAnalytics__STARTDATE", 0);
 
     // Sends the event, then the day filing {day: {eventName: parameters}}. Before a reporter exists the day is the
     // one stored by the last run.
@@ -66,5 +65,13 @@ public sealed class DrovaneAnalytics : Behaviour
     {
         playtime.Value += 1;
         Report("PlaytimeInNewDay", new Dictionary<string, object?> { [playtime.Value.ToString(CultureInfo.InvariantCulture)] = "" });
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public SavableInt? _playtime;
+        public SavableInt? _currentDay;
+        public SavableLong? _startDate;
     }
 }

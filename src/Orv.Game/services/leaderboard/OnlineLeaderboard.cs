@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Diagnostics;
 
 namespace Orv.Services.Leaderboard;
@@ -6,10 +7,9 @@ namespace Orv.Services.Leaderboard;
 // segment is escaped; a name loses the board's separators ('|' and line breaks) before it is sent.
 public sealed class OnlineLeaderboard : IDisposable
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
 
-    private static OnlineLeaderboard? current;
-    private static bool warned;
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
     private readonly HttpClient http;
 
@@ -23,19 +23,19 @@ public sealed class OnlineLeaderboard : IDisposable
     public LeaderboardSettings Settings { get; }
 
     // The board the game talks to; null until the host installs one (the requests then fail with a logged reason).
-    public static OnlineLeaderboard? Current => current;
+    public static OnlineLeaderboard? Current => S.current;
 
     public static void Install(LeaderboardSettings settings)
     {
-        current?.Dispose();
-        current = new OnlineLeaderboard(settings);
-        warned = false;
+        S.current?.Dispose();
+        S.current = new OnlineLeaderboard(settings);
+        S.warned = false;
     }
 
     public static void Uninstall()
     {
-        current?.Dispose();
-        current = null;
+        S.current?.Dispose();
+        S.current = null;
     }
 
     public static string CleanName(string name) =>
@@ -63,12 +63,12 @@ public sealed class OnlineLeaderboard : IDisposable
     // Logs once per install that no board is configured.
     internal static OnlineLeaderboard? CurrentOrWarn()
     {
-        if (current is null && !warned)
+        if (S.current is null && !S.warned)
         {
-            warned = true;
+            S.warned = true;
             Log.Warning($"OnlineLeaderboard: no leaderboard configured (set {LeaderboardSettings.WriteCodeSetting} and {LeaderboardSettings.ReadCodeSetting}); scores stay local");
         }
-        return current;
+        return S.current;
     }
 
     private Uri Build(string relative)
@@ -78,4 +78,11 @@ public sealed class OnlineLeaderboard : IDisposable
     }
 
     public void Dispose() => http.Dispose();
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public OnlineLeaderboard? current;
+        public bool warned;
+    }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Core.Services;
 
 namespace Orv.Services.Notifications;
@@ -5,13 +6,19 @@ namespace Orv.Services.Notifications;
 // The notification service the game uses: the desktop stand-in unless a test or another host installs one.
 public static class LocalNotifications
 {
-    private static ILocalNotifications? current;
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
 
-    static LocalNotifications() => ServiceRegistry.Track(static () => current = null);
+    static LocalNotifications() => ServiceRegistry.Track(static () => S.current = null);
 
     public static ILocalNotifications Current
     {
-        get => current ??= new DesktopNotifications();
-        set => current = value;
+        get => S.current ??= new DesktopNotifications();
+        set => S.current = value;
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public ILocalNotifications? current;
     }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Globalization;
 using Orv.Core.Processing;
 using Orv.Core.Savables;
@@ -12,7 +13,13 @@ namespace Orv.Services.Playtime;
 // MinutePassed once per whole minute. gameScale, 1 in normal play, speeds the clock and several incomes up.
 public sealed class IncomeHelper : Behaviour, IProcessable
 {
-    public static float gameScale = 1f;
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
+    public static float gameScale
+    {
+        get => S.gameScale;
+        set => S.gameScale = value;
+    }
 
     private SavableFloat? _playTime;
     // The last whole second and minute reported, kept in doubles and compared as "did it grow": an int minute counter
@@ -25,7 +32,11 @@ public sealed class IncomeHelper : Behaviour, IProcessable
     private float lastWritten;
 
     // Raised with the minute number; starts without handlers.
-    public static event Action<int>? MinutePassed;
+    public static event Action<int>? MinutePassed
+    {
+        add => S.MinutePassed += value;
+        remove => S.MinutePassed -= value;
+    }
 
     public SavableFloat playTime => _playTime ??= new SavableFloat("playTime", 0f);
 
@@ -59,15 +70,15 @@ public sealed class IncomeHelper : Behaviour, IProcessable
         {
             lastMinit = minute;
             DrovaneAnalytics.Report("PlayTimeMinits", new Dictionary<string, object?> { [Whole(minute)] = "" });
-            MinutePassed?.Invoke(Clamp(minute));
+            S.MinutePassed?.Invoke(Clamp(minute));
         }
 
-        accumulated += (double)gameScale * deltaTime;
+        accumulated += (double)S.gameScale * deltaTime;
         lastWritten = (float)accumulated;
         playTime.Value = lastWritten;
     }
 
-    internal static void ClearMinuteHandlers() => MinutePassed = null;
+    internal static void ClearMinuteHandlers() => S.MinutePassed = null;
 
     private void SyncFromStore()
     {
@@ -78,4 +89,11 @@ public sealed class IncomeHelper : Behaviour, IProcessable
     private static string Whole(double v) => Math.Floor(v).ToString("0", CultureInfo.InvariantCulture);
 
     private static int Clamp(double whole) => whole >= int.MaxValue ? int.MaxValue : (int)whole;
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public float gameScale = 1f;
+        public Action<int>? MinutePassed;
+    }
 }

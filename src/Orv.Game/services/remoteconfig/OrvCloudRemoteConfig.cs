@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orv.Core.Cloud;
@@ -10,10 +11,10 @@ namespace Orv.Services.RemoteConfig;
 // last server answer stay on the device, so a later start can work from them without asking.
 public sealed class OrvCloudRemoteConfig : IRemoteConfigService
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     // Device-only: the values of the last server answer.
     public const string CacheKey = "RemoteConfigLastValues";
-
-    private static IRemoteConfigService? current;
 
     private readonly Func<CloudConnection?> connection;
     private ServicesCoreState state;
@@ -27,11 +28,11 @@ public sealed class OrvCloudRemoteConfig : IRemoteConfigService
     // The service the game uses; tests install their own.
     public static IRemoteConfigService Current
     {
-        get => current ??= new OrvCloudRemoteConfig();
-        set => current = value;
+        get => S.current ??= new OrvCloudRemoteConfig();
+        set => S.current = value;
     }
 
-    public static void Reset() => current = null;
+    public static void Reset() => S.current = null;
 
     public ServicesCoreState CoreState => state;
 
@@ -123,5 +124,11 @@ public sealed class OrvCloudRemoteConfig : IRemoteConfigService
         values = read;
         json = obj.ToJsonString();
         cacheRead = true;
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public IRemoteConfigService? current;
     }
 }

@@ -12,13 +12,22 @@ namespace Orv.Services.RemoteConfig;
 // Until then it retries every two seconds (real time), and it stops when its scene goes away.
 public sealed class VantorRemoteConfig : Behaviour
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public const int DefaultApplyIfPlayTimeLess = 30;
     public const int RetryMilliseconds = 2000;
 
-    public static event Action OnRemoteConfigLoadedFromServer = delegate { };
-    public static event Action OnSkipLoading = delegate { };
+    public static event Action OnRemoteConfigLoadedFromServer
+    {
+        add => S.OnRemoteConfigLoadedFromServer += value;
+        remove => S.OnRemoteConfigLoadedFromServer -= value;
+    }
 
-    private static SavableBool? loadedFlag;
+    public static event Action OnSkipLoading
+    {
+        add => S.OnSkipLoading += value;
+        remove => S.OnSkipLoading -= value;
+    }
 
     public int ApplyIfPlayTimeLess = DefaultApplyIfPlayTimeLess;
     public bool ReloadConfigOnEachSession;
@@ -37,13 +46,13 @@ public sealed class VantorRemoteConfig : Behaviour
     static VantorRemoteConfig() => ServiceRegistry.Track(ResetStatics);
 
     // A server answer has been received in this or an earlier run.
-    public static SavableBool configWasAlreadyLoaded => loadedFlag ??= new SavableBool("configWasAlreadyLoaded", false);
+    public static SavableBool configWasAlreadyLoaded => S.loadedFlag ??= new SavableBool("configWasAlreadyLoaded", false);
 
     public static void ResetStatics()
     {
-        OnRemoteConfigLoadedFromServer = delegate { };
-        OnSkipLoading = delegate { };
-        loadedFlag = null;
+        S.OnRemoteConfigLoadedFromServer = delegate { };
+        S.OnSkipLoading = delegate { };
+        S.loadedFlag = null;
     }
 
     protected override void Awake()
@@ -81,7 +90,7 @@ public sealed class VantorRemoteConfig : Behaviour
         if (configWasAlreadyLoaded.Value && !ReloadConfigOnEachSession)
         {
             Log.Info("Remote config: loaded in an earlier run; download skipped");
-            OnSkipLoading();
+            S.OnSkipLoading?.Invoke();
             return;
         }
         Log.Info("Remote config: fetch starts");
@@ -145,7 +154,7 @@ public sealed class VantorRemoteConfig : Behaviour
             // The values are read through GetInt; the whole text stays out of the log.
             Log.Info($"Remote config: origin {response.requestOrigin}, real time {Runtime.Current.Time.RealtimeSinceStartup:0.##} s, play time {playTime}");
             configWasAlreadyLoaded.Value = true;
-            OnRemoteConfigLoadedFromServer();
+            S.OnRemoteConfigLoadedFromServer?.Invoke();
             return;
         }
         if (response.status == ConfigRequestStatus.Failed)
@@ -183,4 +192,12 @@ public sealed class VantorRemoteConfig : Behaviour
     public sealed class UserAttributes;
 
     public sealed class AppAttributes;
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Action? OnRemoteConfigLoadedFromServer = delegate { };
+        public Action? OnSkipLoading = delegate { };
+        public SavableBool? loadedFlag;
+    }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Diagnostics;
 
 namespace Orv.Services.Sound;
@@ -27,7 +28,19 @@ public interface IHaptics
 
 public static class Haptics
 {
-    public static IHaptics Current { get; set; } = new DesktopHaptics();
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
+    public static IHaptics Current
+    {
+        get => S.Current;
+        set => S.Current = value;
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public IHaptics Current = new DesktopHaptics();
+    }
 }
 
 // Desktop stand-in: a computer has no vibration motor. It says so once and does nothing.

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Collections;
 using System.Numerics;
 using Orv.Core.Pools;
@@ -18,9 +19,9 @@ namespace Orv.Services.Sound;
 // nothing when no manager exists, so anything may call them at any time.
 public sealed class SoundManager : Behaviour
 {
-    public const string BGMusicKey = "BGMusic";
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
 
-    private static SoundManager? instance;
+    public const string BGMusicKey = "BGMusic";
 
     public SoundsGroup? soundsGroupTemplate;
     public SoundsSet? soundsSet;
@@ -45,14 +46,9 @@ public sealed class SoundManager : Behaviour
     private long clickFrame = -1;
     private const int ClickFrames = 3;
 
-    static SoundManager()
-    {
-        ServiceRegistry.Track(static () => instance = null);
-        // Heard through the live manager only, so a manager of a world that went away never clicks.
-        Orv.Engine.UI.Button.AnyClicked += static button => Instance?.ButtonClicked(button);
-    }
+    static SoundManager() => ServiceRegistry.Track(static () => S.instance = null);
 
-    public static SoundManager? Instance => instance is { IsAlive: true } m ? m : null;
+    public static SoundManager? Instance => S.instance is { IsAlive: true } m ? m : null;
 
     public static void Play(SoundsConstants key) =>
         Instance?.PlaySound(key, Camera.Main is { } camera ? camera.Transform.Position : Vector3.Zero);
@@ -76,8 +72,14 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        if (instance is { IsAlive: true } older && !ReferenceEquals(older, this)) GameObject.Destroy(older);
-        instance = this;
+        if (S.instance is { IsAlive: true } older && !ReferenceEquals(older, this)) GameObject.Destroy(older);
+        S.instance = this;
+        if (!S.clicksHeard)
+        {
+            // Heard through the live manager only, so a manager of a world that went away never clicks.
+            S.clicksHeard = true;
+            Orv.Engine.UI.Button.AnyClicked += static button => Instance?.ButtonClicked(button);
+        }
         Service<SoundManager>.Set(this);
         stopHandler = StopSound;
         if (soundsGroupTemplate is not null) groupsPool = new Pool<SoundsGroup>(soundsGroupTemplate);
@@ -106,7 +108,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        if (ReferenceEquals(S.instance, this)) S.instance = null;
         if (UiSounds.Player == PlayByName) UiSounds.Player = null;
     }
 
@@ -254,5 +256,12 @@ public sealed class SoundManager : Behaviour
     private void WarnOnce(SoundsConstants key, string why)
     {
         if (warned.Add((key, why))) Log.Warning($"SoundManager: {key} plays nothing: {why}");
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public SoundManager? instance;
+        public bool clicksHeard;
     }
 }

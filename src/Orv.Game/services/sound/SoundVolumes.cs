@@ -1,17 +1,18 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Audio;
 using Orv.Engine.Prefs;
 
 namespace Orv.Services.Sound;
 
-// The player's sound and music volumes (0..1), kept on the device and applied to the mixer's exposed volumes.
+// The player's sound and music volumes (0..1), kept on the device and S.applied to the mixer's exposed volumes.
 public static class SoundVolumes
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public const string SoundKey = "SoundVolume";
     public const string MusicKey = "MusicVolume";
     public const string EffectsParameter = "Effects";
     public const string MusicParameter = "Music";
-
-    private static AudioMixer? applied;
 
     public static float Sound => Math.Clamp(PlayerPrefs.GetFloat(SoundKey, 1f), 0f, 1f);
 
@@ -22,18 +23,18 @@ public static class SoundVolumes
     public static void SetSound(float volume)
     {
         PlayerPrefs.SetFloat(SoundKey, Math.Clamp(volume, 0f, 1f));
-        Apply(applied);
+        Apply(S.applied);
     }
 
     public static void SetMusic(float volume)
     {
         PlayerPrefs.SetFloat(MusicKey, Math.Clamp(volume, 0f, 1f));
-        Apply(applied);
+        Apply(S.applied);
     }
 
     public static void Apply(AudioMixer? mixer)
     {
-        applied = mixer;
+        S.applied = mixer;
         if (mixer is null) return;
         Set(mixer, EffectsParameter, Sound);
         Set(mixer, MusicParameter, Music);
@@ -45,5 +46,11 @@ public static class SoundVolumes
         mixer.ClearFloat(parameter);
         if (!mixer.GetFloat(parameter, out var designed)) return;
         mixer.SetFloat(parameter, volume <= 0f ? AudioMath.SilenceDb : designed + AudioMath.LinearToDb(volume));
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public AudioMixer? applied;
     }
 }

@@ -10,9 +10,13 @@ public sealed class SoundZone : Behaviour
     public SoundsConstants lastFootsteps = SoundsConstants.Footsteps_Snow;
 
     // Starts without handlers.
-    public static event Action<SoundsConstants>? OnFootstepsChange;
+    public static event Action<SoundsConstants>? OnFootstepsChange
+    {
+        add => HostState.Current.Local<HostStatics>().FootstepsChange += value;
+        remove => HostState.Current.Local<HostStatics>().FootstepsChange -= value;
+    }
 
-    static SoundZone() => Orv.Core.Services.ServiceRegistry.Track(static () => OnFootstepsChange = null);
+    static SoundZone() => Orv.Core.Services.ServiceRegistry.Track(static () => HostState.Current.Forget<HostStatics>());
 
     protected override void Awake()
     {
@@ -30,6 +34,11 @@ public sealed class SoundZone : Behaviour
     {
         if (key == lastFootsteps) return;
         lastFootsteps = key;
-        OnFootstepsChange?.Invoke(key);
+        HostState.Current.Local<HostStatics>().FootstepsChange?.Invoke(key);
+    }
+
+    private sealed class HostStatics
+    {
+        public Action<SoundsConstants>? FootstepsChange;
     }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Globalization;
 using System.Text;
 using Orv.Core.Economy;
@@ -58,8 +59,23 @@ public sealed class ArenaInfoWindow : AWindow
     [NonSerialized] public Player? player;
 
     // Set by the talent window when it exists: opens it, and tells whether a talent can be bought now.
-    public static Action? OpenTalents { get; set; }
-    public static Func<bool>? TalentAffordable { get; set; }
+    public static Action? OpenTalents
+    {
+        get => HostState.Current.Local<HostStatics>().OpenTalents;
+        set => HostState.Current.Local<HostStatics>().OpenTalents = value;
+    }
+
+    public static Func<bool>? TalentAffordable
+    {
+        get => HostState.Current.Local<HostStatics>().TalentAffordable;
+        set => HostState.Current.Local<HostStatics>().TalentAffordable = value;
+    }
+
+    private sealed class HostStatics
+    {
+        public Action? OpenTalents;
+        public Func<bool>? TalentAffordable;
+    }
 
     private Pool<LeaderBoardUIItem>? pool;
     private Resource? medals;

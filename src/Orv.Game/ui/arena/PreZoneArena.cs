@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Core.Services;
 using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
@@ -7,22 +8,35 @@ namespace Orv.UI.Arena;
 // The wider volume around the arena: tells the HUD button when the hero comes near and leaves.
 public sealed class PreZoneArena : Behaviour, ITriggerReceiver
 {
-    public static event Action OnEnterZone = delegate { };
-    public static event Action OnExitZone = delegate { };
-
-    static PreZoneArena() => ServiceRegistry.Track(static () =>
+    public static event Action OnEnterZone
     {
-        OnEnterZone = delegate { };
-        OnExitZone = delegate { };
-    });
+        add => S.EnterZone += value;
+        remove => S.EnterZone -= value;
+    }
+
+    public static event Action OnExitZone
+    {
+        add => S.ExitZone += value;
+        remove => S.ExitZone -= value;
+    }
+
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
+    static PreZoneArena() => ServiceRegistry.Track(static () => HostState.Current.Forget<HostStatics>());
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Player")) OnEnterZone();
+        if (other.CompareTag("Player")) S.EnterZone?.Invoke();
     }
 
     public void OnTriggerExit(Collider other)
     {
-        if (other.CompareTag("Player")) OnExitZone();
+        if (other.CompareTag("Player")) S.ExitZone?.Invoke();
+    }
+
+    private sealed class HostStatics
+    {
+        public Action? EnterZone;
+        public Action? ExitZone;
     }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Core.Services;
 using Orv.Engine.UI;
 using Orv.UI.Windows;
@@ -14,9 +15,18 @@ public sealed class RestoreSavesWindow : AWindow
 
     // The window lives in the loading scene, which is gone by the time the A/B registry asks; the answer of this
     // run is kept here as well.
-    public static bool RestoreAcceptedThisRun { get; private set; }
+    public static bool RestoreAcceptedThisRun
+    {
+        get => HostState.Current.Local<HostStatics>().RestoreAccepted;
+        private set => HostState.Current.Local<HostStatics>().RestoreAccepted = value;
+    }
 
-    static RestoreSavesWindow() => ServiceRegistry.Track(static () => RestoreAcceptedThisRun = false);
+    static RestoreSavesWindow() => ServiceRegistry.Track(static () => HostState.Current.Forget<HostStatics>());
+
+    private sealed class HostStatics
+    {
+        public bool RestoreAccepted;
+    }
 
     protected override void Awake()
     {

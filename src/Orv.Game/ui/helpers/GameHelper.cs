@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
@@ -12,6 +13,8 @@ namespace Orv.UI.Helpers;
 // The platform's review dialog is tried first where there is one; the desktop has none, so it shows the game's own.
 public sealed class GameHelper : Behaviour
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public const string NativeReviewKey = "WasEverAskedForNativeReview";
     public static readonly int[] PromptMinutes = [20, 50, 100, 200, 300, 500, 800];
 
@@ -20,26 +23,37 @@ public sealed class GameHelper : Behaviour
     public bool shouldAskForNativeReview = true;
     [NonSerialized] public IReviewClient? reviewManager;
 
-    private static SavableBool? _isRated;
-    public static SavableBool isRated => _isRated ??= new SavableBool("isRated", false);
+    public static SavableBool isRated => S._isRated ??= new SavableBool("isRated", false);
 
-    public static int lastShowedRateUs;
+    public static int lastShowedRateUs
+    {
+        get => S.lastShowedRateUs;
+        set => S.lastShowedRateUs = value;
+    }
 
-    public static event Action<string> onBuildCompleted = delegate { };
+    public static event Action<string> onBuildCompleted
+    {
+        add => S.onBuildCompleted += value;
+        remove => S.onBuildCompleted -= value;
+    }
 
     // Creates the review client of the platform; the desktop has none.
-    public static Func<IReviewClient?> ReviewClientFactory { get; set; } = static () => null;
+    public static Func<IReviewClient?> ReviewClientFactory
+    {
+        get => S.ReviewClientFactory;
+        set => S.ReviewClientFactory = value;
+    }
 
     public GameObject? LastShown { get; private set; }
 
     public static void ResetStatics()
     {
-        _isRated = null;
-        lastShowedRateUs = 0;
-        onBuildCompleted = delegate { };
+        var factory = S.ReviewClientFactory;
+        HostState.Current.Forget<HostStatics>();
+        S.ReviewClientFactory = factory;
     }
 
-    public static void RaiseBuildCompleted(string buildingName) => onBuildCompleted(buildingName);
+    public static void RaiseBuildCompleted(string buildingName) => S.onBuildCompleted?.Invoke(buildingName);
 
     protected override void Awake()
     {
@@ -104,5 +118,14 @@ public sealed class GameHelper : Behaviour
                 if (launchError == 0) PlayerPrefs.SetInt(NativeReviewKey, 1);
             });
         });
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public SavableBool? _isRated;
+        public int lastShowedRateUs;
+        public Action<string>? onBuildCompleted;
+        public Func<IReviewClient?> ReviewClientFactory = static () => null;
     }
 }

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Diagnostics;
 using Orv.Engine.Diagnostics;
 
@@ -10,10 +11,11 @@ public static class SystemOpener
     public const string Opener = "xdg-open";
 
     // Replaced in tests; by default it starts the opener process.
-    public static Action<ProcessStartInfo> Start { get; set; } = static info =>
+    public static Action<ProcessStartInfo> Start
     {
-        using var process = Process.Start(info);
-    };
+        get => HostState.Current.Local<HostStatics>().Start;
+        set => HostState.Current.Local<HostStatics>().Start = value;
+    }
 
     public static bool OpenUrl(string? url)
     {
@@ -38,4 +40,13 @@ public static class SystemOpener
 
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
+
+    // What would be a mutable static, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Action<ProcessStartInfo> Start = static info =>
+        {
+            using var process = Process.Start(info);
+        };
+    }
 }

@@ -13,10 +13,10 @@ public sealed class TMPTimeTextStyle : ATextStyle
     public string variableSeconds = "seconds";
     public string resultVariableName = "time";
 
-    public static string FormatDaysHours { get; set; } = "<d>D <h>H";
-    public static string FormatHoursMinutes { get; set; } = "<h>H <m>M";
-    public static string FormatMinutesSeconds { get; set; } = "<m>M <s>S";
-    public static string FormatSeconds { get; set; } = "<s>S";
+    public static string FormatDaysHours { get; } = "<d>D <h>H";
+    public static string FormatHoursMinutes { get; } = "<h>H <m>M";
+    public static string FormatMinutesSeconds { get; } = "<m>M <s>S";
+    public static string FormatSeconds { get; } = "<s>S";
 
     private readonly StyleVariable[] timeVariables = new StyleVariable[4];
     private readonly StyleVariable[] resultVariables = new StyleVariable[1];

@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Engine.UI;
@@ -7,11 +8,17 @@ namespace Orv.UI.Widgets;
 // The time left until the next local midnight, as 5h 07min.
 public sealed class UITimerTillNextMidNight : Behaviour, IUpdate
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public TextLabel? text;
     public bool selfUpdate;
 
     // Replaced in tests.
-    public static Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+    public static Func<DateTime> LocalNow
+    {
+        get => S.LocalNow;
+        set => S.LocalNow = value;
+    }
 
     public void Update()
     {
@@ -21,12 +28,18 @@ public sealed class UITimerTillNextMidNight : Behaviour, IUpdate
     public void UpdateTimeText()
     {
         text ??= GetComponent<TextLabel>();
-        if (text is not null) text.Text = TextAt(LocalNow());
+        if (text is not null) text.Text = TextAt(S.LocalNow());
     }
 
     public static string TextAt(DateTime now)
     {
         var left = now.Date.AddDays(1) - now;
         return $"{(int)left.TotalHours}h {left.Minutes:00}min";
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public Func<DateTime> LocalNow = static () => DateTime.Now;
     }
 }

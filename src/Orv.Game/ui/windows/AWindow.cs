@@ -1,3 +1,4 @@
+using Orv.Engine.Hosting;
 using System.Numerics;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
@@ -10,6 +11,8 @@ namespace Orv.UI.Windows;
 // The base of every window: a canvas panel that fades and scales in and out, plays its sound and applies its style.
 public abstract class AWindow : Behaviour
 {
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
     public RectTransform? rectTransform;
     [NonSerialized] public Tween? tween;
     [NonSerialized] public Tween? tween2;
@@ -62,18 +65,17 @@ public abstract class AWindow : Behaviour
     }
 
     // The windows shown, in the order they were opened; the last is on top.
-    private static readonly List<AWindow> ShownOrder = [];
 
     // The window opened last that is still shown, or null.
     public static AWindow? Topmost
     {
         get
         {
-            for (var i = ShownOrder.Count - 1; i >= 0; i--)
+            for (var i = S.ShownOrder.Count - 1; i >= 0; i--)
             {
-                var w = ShownOrder[i];
+                var w = S.ShownOrder[i];
                 if (w.IsAlive && w.isVisible && w.GameObject.ActiveInHierarchy) return w;
-                ShownOrder.RemoveAt(i);
+                S.ShownOrder.RemoveAt(i);
             }
             return null;
         }
@@ -81,8 +83,8 @@ public abstract class AWindow : Behaviour
 
     public virtual void Open()
     {
-        ShownOrder.Remove(this);
-        ShownOrder.Add(this);
+        S.ShownOrder.Remove(this);
+        S.ShownOrder.Add(this);
         isVisible = true;
         // Drawn over its sibling windows of the same canvas.
         if (Transform.Parent is { } parent && parent.GameObject.GetComponent<Canvas>() is not null) Transform.SetAsLastSibling();
@@ -95,7 +97,7 @@ public abstract class AWindow : Behaviour
 
     public virtual void Close()
     {
-        ShownOrder.Remove(this);
+        S.ShownOrder.Remove(this);
         isVisible = false;
         if (rootCanvas is { IsAlive: true }) rootCanvas.sortingOrder = designedOrder;
         Restack();
@@ -112,9 +114,9 @@ public abstract class AWindow : Behaviour
     {
         AWindow? top = null;
         var below = 0;
-        for (var i = 0; i < ShownOrder.Count; i++)
+        for (var i = 0; i < S.ShownOrder.Count; i++)
         {
-            var w = ShownOrder[i];
+            var w = S.ShownOrder[i];
             if (!w.IsAlive) continue;
             w.ShowBackdrop(below > 0);
             below++;
@@ -122,7 +124,7 @@ public abstract class AWindow : Behaviour
         }
         if (top?.rootCanvas is not { IsAlive: true } canvas) return;
         var order = top.designedOrder;
-        foreach (var w in ShownOrder)
+        foreach (var w in S.ShownOrder)
         {
             if (ReferenceEquals(w, top) || !w.IsAlive || w.rootCanvas is not { IsAlive: true } other || ReferenceEquals(other, canvas)) continue;
             other.sortingOrder = w.designedOrder;
@@ -198,5 +200,11 @@ public abstract class AWindow : Behaviour
         if (own.Width <= 0f || own.Height <= 0f) return 1f;
         var fit = MathF.Min((room.Width - 2f * ScreenMargin) / (own.Width * startSize), (room.Height - 2f * ScreenMargin) / (own.Height * startSize));
         return Math.Clamp(fit, 0.1f, 1f);
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public List<AWindow> ShownOrder = [];
     }
 }
