@@ -1,7 +1,7 @@
-using Orv.Engine.Hosting;
 using System.Diagnostics;
 using System.Text.Json;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Engine.Timing;
 

@@ -1,9 +1,9 @@
-using Orv.Engine.Hosting;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 
 namespace Orv.Core.Cloud;

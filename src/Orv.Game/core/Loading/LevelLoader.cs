@@ -194,7 +194,7 @@ public sealed partial class LevelLoader : Behaviour
         foreach (var handler in S.OnGameLoaded?.GetInvocationList() ?? [])
         {
             try { ((Action)handler)(); }
-            catch (Exception e) { Log.Exception(e, "LevelLoader: an S.OnGameLoaded handler failed"); }
+            catch (Exception e) { Log.Exception(e, "LevelLoader: an OnGameLoaded handler failed"); }
         }
         if (Loaded is null) return;
         foreach (var handler in Loaded.GetInvocationList())

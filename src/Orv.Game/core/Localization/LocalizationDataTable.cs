@@ -1,5 +1,5 @@
-using Orv.Engine.Hosting;
 using Orv.Core.Tables;
+using Orv.Engine.Hosting;
 
 namespace Orv.Core.Localization;
 

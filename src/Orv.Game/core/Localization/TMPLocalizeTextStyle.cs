@@ -1,5 +1,5 @@
-using Orv.Engine.Hosting;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Styles;
 

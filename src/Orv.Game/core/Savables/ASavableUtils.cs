@@ -1,5 +1,5 @@
-using Orv.Engine.Hosting;
 using Orv.Core.Cloud;
+using Orv.Engine.Hosting;
 
 namespace Orv.Core.Savables;
 

@@ -1,5 +1,5 @@
-using Orv.Engine.Hosting;
 using System.Globalization;
+using Orv.Engine.Hosting;
 
 namespace Orv.Core.Utils;
 

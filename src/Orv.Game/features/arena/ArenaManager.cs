@@ -1,4 +1,3 @@
-using Orv.Engine.Hosting;
 using System.Globalization;
 using System.Text.Json;
 using Orv.Core.Cloud;
@@ -9,6 +8,7 @@ using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Dynamics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Features.Attack;

@@ -1,10 +1,10 @@
-using Orv.Engine.Hosting;
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Core.Utils;
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Services.Playtime;

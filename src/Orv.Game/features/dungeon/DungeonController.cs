@@ -1,4 +1,3 @@
-using Orv.Engine.Hosting;
 using System.Collections;
 using System.Numerics;
 using Orv.Core.Economy;
@@ -7,6 +6,7 @@ using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Routines;
 using Orv.Engine.Scenes;
 using Orv.Features.Enemies;

@@ -1,6 +1,6 @@
-using Orv.Engine.Hosting;
 using Orv.Ecs;
 using Orv.Engine.Dynamics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.UI.Windows;
 

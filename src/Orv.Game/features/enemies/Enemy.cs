@@ -1,4 +1,3 @@
-using Orv.Engine.Hosting;
 using System.Numerics;
 using Orv.Core.Economy;
 using Orv.Core.Pools;
@@ -9,6 +8,7 @@ using Orv.Ecs;
 using Orv.Engine.Animation;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Dynamics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Mathx;
 using Orv.Engine.Navigation;
 using Orv.Engine.Rendering;

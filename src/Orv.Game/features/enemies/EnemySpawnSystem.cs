@@ -1,8 +1,8 @@
-using Orv.Engine.Hosting;
 using System.Numerics;
 using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Timing;
 using Orv.Features.Attack;
 using Orv.Features.Players;

@@ -1,5 +1,5 @@
-using Orv.Engine.Hosting;
 using Orv.Core.Economy;
+using Orv.Engine.Hosting;
 
 namespace Orv.Features.Equipment;
 

@@ -1,9 +1,9 @@
-using Orv.Engine.Hosting;
 using System.Text.Json;
 using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 
 namespace Orv.Features.Equipment;
 

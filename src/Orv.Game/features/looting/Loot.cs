@@ -1,9 +1,9 @@
-using Orv.Engine.Hosting;
 using System.Numerics;
 using Orv.Core.Processing;
 using Orv.Core.Services;
 using Orv.Core.Utils;
 using Orv.Engine.Dynamics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;

@@ -1,7 +1,7 @@
-using Orv.Engine.Hosting;
 using System.Globalization;
 using Orv.Core.Cloud;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Services.Analytics;
 
 namespace Orv.Services.ABTests;

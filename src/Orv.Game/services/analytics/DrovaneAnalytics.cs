@@ -1,6 +1,6 @@
-using Orv.Engine.Hosting;
 using System.Globalization;
 using Orv.Core.Savables;
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Services.Playtime;

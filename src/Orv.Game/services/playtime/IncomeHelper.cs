@@ -1,8 +1,8 @@
-using Orv.Engine.Hosting;
 using System.Globalization;
 using Orv.Core.Processing;
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Services.Analytics;
 

@@ -1,8 +1,8 @@
-using Orv.Engine.Hosting;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orv.Core.Cloud;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 
 namespace Orv.Services.RemoteConfig;

@@ -1,10 +1,10 @@
-using Orv.Engine.Hosting;
 using System.Collections;
 using System.Numerics;
 using Orv.Core.Pools;
 using Orv.Core.Services;
 using Orv.Engine.Audio;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Routines;

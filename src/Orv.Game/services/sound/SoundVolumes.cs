@@ -1,10 +1,10 @@
-using Orv.Engine.Hosting;
 using Orv.Engine.Audio;
+using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 
 namespace Orv.Services.Sound;
 
-// The player's sound and music volumes (0..1), kept on the device and S.applied to the mixer's exposed volumes.
+// The player's sound and music volumes (0..1), kept on the device and applied to the mixer's exposed volumes.
 public static class SoundVolumes
 {
     private static HostStatics S => HostState.Current.Local<HostStatics>();

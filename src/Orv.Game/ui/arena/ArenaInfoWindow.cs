@@ -1,9 +1,9 @@
-using Orv.Engine.Hosting;
 using System.Globalization;
 using System.Text;
 using Orv.Core.Economy;
 using Orv.Core.Pools;
 using Orv.Core.Services;
+using Orv.Engine.Hosting;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;

@@ -1,6 +1,6 @@
-using Orv.Engine.Hosting;
 using Orv.Core.Services;
 using Orv.Engine.Dynamics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 
 namespace Orv.UI.Arena;

@@ -1,5 +1,5 @@
-using Orv.Engine.Hosting;
 using Orv.Core.Services;
+using Orv.Engine.Hosting;
 using Orv.Engine.UI;
 using Orv.UI.Windows;
 

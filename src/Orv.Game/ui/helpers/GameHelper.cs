@@ -1,6 +1,6 @@
-using Orv.Engine.Hosting;
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;

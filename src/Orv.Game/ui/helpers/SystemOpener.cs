@@ -1,6 +1,6 @@
-using Orv.Engine.Hosting;
 using System.Diagnostics;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 
 namespace Orv.UI.Helpers;
 

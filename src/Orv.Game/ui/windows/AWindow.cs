@@ -1,5 +1,5 @@
-using Orv.Engine.Hosting;
 using System.Numerics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
