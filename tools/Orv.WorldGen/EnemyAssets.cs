@@ -156,13 +156,13 @@ public static class EnemyAssets
 
     private const double TrollSize = 1.8;
 
-    // A beast's bite: the head (resting at 0, 0.8, 0.55 of its size, see Beast) draws back and up, snaps forward and a
-    // little down with its snout dipping as the blow lands, and comes back to rest. Positions are the head's own
-    // local ones, so a bigger body needs its own clip.
+    // A beast's bite: the head (resting at 0, 0.8, 0.55 of its size, see Beast) draws back and up, snaps forward (still
+    // on the chest) and a little down with its snout dipping as the blow lands, and comes back to rest. Positions are
+    // the head's own local ones, so a bigger body needs its own clip.
     private static JsonObject Bite(double s) =>
         Clip("Attack", 0.8, false, [(0.35, "OnAttack")],
             Curve("Body/Head", "LocalPosition", Key(0, V(0, 0.8 * s, 0.55 * s)), Key(0.18, V(0, 0.86 * s, 0.5 * s)),
-                Key(0.32, V(0, 0.72 * s, 0.86 * s)), Key(0.5, V(0, 0.74 * s, 0.8 * s)), Key(0.8, V(0, 0.8 * s, 0.55 * s))),
+                Key(0.32, V(0, 0.75 * s, 0.7 * s)), Key(0.5, V(0, 0.77 * s, 0.66 * s)), Key(0.8, V(0, 0.8 * s, 0.55 * s))),
             Curve("Body/Head", "LocalRotation", Key(0, V(0, 0, 0)), Key(0.18, V(-12, 0, 0)), Key(0.32, V(16, 0, 0)),
                 Key(0.8, V(0, 0, 0))));
 

@@ -4,8 +4,9 @@ using Orv.Engine.Scenes;
 
 namespace Orv.Game.Tests.Enemies;
 
-// The beasts' bite as the animator plays it on the real templates: the head lunges forward out of the body and comes
-// back to where it rests, never sinking under the chest (from above, a head there reads as dipped into the body).
+// The beasts' bite as the animator plays it on the real templates: the head lunges forward along the chest and comes
+// back to where it rests, never sinking under the chest (from above, a head there reads as dipped into the body)
+// nor leaving it.
 public sealed class BeastBiteTests
 {
     [Theory]
@@ -41,7 +42,9 @@ public sealed class BeastBiteTests
         world.Step(30);
 
         Assert.True(lowest >= torsoY, $"the head sank to {lowest:0.00}, under the torso's middle at {torsoY:0.00}");
-        Assert.True(farthest >= rest.Z + 0.2f * size, $"no lunge: the head reached only {farthest:0.00} from {rest.Z:0.00}");
+        Assert.True(farthest >= rest.Z + 0.12f * size, $"no lunge: the head reached only {farthest:0.00} from {rest.Z:0.00}");
+        // Farther, and the head comes off the chest: the wolf has no neck to bridge the gap.
+        Assert.True(farthest <= rest.Z + 0.2f * size, $"the head flew off the body to {farthest:0.00} from {rest.Z:0.00}");
         Assert.True(Vector3.Distance(rest, head.LocalPosition) < 0.02f * size, $"the head stays at {head.LocalPosition}, not back at {rest}");
         Assert.True(Quaternion.Dot(Quaternion.Identity, head.LocalRotation) is > 0.9999f or < -0.9999f, "the head stays turned");
     }
