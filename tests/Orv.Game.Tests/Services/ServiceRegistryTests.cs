@@ -21,6 +21,32 @@ public sealed class ServiceRegistryTests : GameTest
         }
     }
 
+    // Another test runs in a flow of its own, which starts with no state.
+    private static Task<T> InAnotherTest<T>(Func<T> body)
+    {
+        using (ExecutionContext.SuppressFlow())
+            return Task.Run(body);
+    }
+
+    [Fact]
+    public async Task SlotsBelongToOneTestAndClearingEmptiesOnlyItsOwn()
+    {
+        var mine = new GameObject("mine").AddComponent<Holder>();
+        Service<Holder>.Set(mine);
+
+        Assert.Same(mine, await Task.Run(static () => Service<Holder>.Get()));
+        Assert.Null(await InAnotherTest(static () => Service<Holder>.Get()));
+        await InAnotherTest(static () =>
+        {
+            ServiceRegistry.ClearAll();
+            return true;
+        });
+        Assert.Same(mine, Service<Holder>.Get());
+
+        ServiceRegistry.ClearAll();
+        Assert.Null(Service<Holder>.Get());
+    }
+
     [Fact]
     public void AnEmptySlotGivesNothingAndTheLastRegistrationWins()
     {
