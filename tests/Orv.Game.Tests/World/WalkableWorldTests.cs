@@ -44,7 +44,7 @@ public sealed class WalkableWorldTests
     private static NavSurface Ground(BaseWorld w) =>
         NavigationWorld.For(w.World.Runtime).Surfaces.Single(s => s.GameObject.Name == "Walkable Ground" && s.Transform.Position.X == 0f);
 
-    // The open world's walkable cells that the hero reaches from where it starts, four neighbours a step.
+    // A surface's walkable cells (one metre) that the hero reaches from where it starts, four neighbours a step.
     private sealed class Reach
     {
         private readonly bool[,] _reached;
@@ -55,7 +55,7 @@ public sealed class WalkableWorldTests
             var c = ground.Transform.Position;
             _minX = (int)MathF.Floor(c.X - ground.size.X / 2);
             _minZ = (int)MathF.Floor(c.Z - ground.size.Z / 2);
-            int w = (int)ground.size.X, d = (int)ground.size.Z;
+            int w = (int)MathF.Ceiling(ground.size.X), d = (int)MathF.Ceiling(ground.size.Z);
             _reached = new bool[w, d];
             var open = new bool[w, d];
             for (var x = 0; x < w; x++)
@@ -117,6 +117,29 @@ public sealed class WalkableWorldTests
         Assert.True(kinds.Count == 8 && places.Count > 80, "too few places found: " + string.Join(", ", kinds));
         var unreached = places.Where(p => !reach.Near(p.Where, p.Within)).Select(p => $"{p.What} at {p.Where}").ToList();
         Assert.True(unreached.Count == 0, "out of the hero's reach: " + string.Join("; ", unreached));
+    }
+
+    [Fact]
+    public void InsideEachDungeonTheHeroReachesEveryZoneNodeAndTheWayOutFromTheArrival()
+    {
+        using var w = BuiltWorld();
+        var arrivals = Components<DungeonEnterOut>(w, sleeping: true);
+        Assert.Equal(2, arrivals.Count);
+        var surfaces = NavigationWorld.For(w.World.Runtime).Surfaces;
+        foreach (var arrival in arrivals)
+        {
+            var at = arrival.Transform.Position;
+            var floor = surfaces.Single(s => MathF.Abs(s.Transform.Position.X - at.X) < s.size.X / 2 && MathF.Abs(s.Transform.Position.Z - at.Z) < s.size.Z / 2);
+            var reach = new Reach(floor, at);
+            bool Inside(Vector3 p) => MathF.Abs(p.X - floor.Transform.Position.X) < floor.size.X / 2 && MathF.Abs(p.Z - floor.Transform.Position.Z) < floor.size.Z / 2;
+            var places = new List<(string What, Vector3 Where, float Within)>();
+            places.AddRange(Components<EnemySpawner>(w, sleeping: true).Where(z => Inside(z.Transform.Position)).Select(z => ("zone " + z.GameObject.Path, z.Transform.Position, 2f)));
+            places.AddRange(Components<Resource>(w, sleeping: true).Where(n => Inside(n.Transform.Position)).Select(n => ("node " + n.GameObject.Path, n.Transform.Position, 2f)));
+            places.AddRange(Components<DungeonExitIn>(w, sleeping: true).Where(e => Inside(e.Transform.Position)).Select(e => ("way out", e.Transform.Position, 1.3f)));
+            Assert.True(places.Count >= 7, $"{arrival.GameObject.Path}: only {places.Count} places inside");
+            var unreached = places.Where(p => !reach.Near(p.Where, p.Within)).Select(p => $"{p.What} at {p.Where}").ToList();
+            Assert.True(unreached.Count == 0, $"{arrival.GameObject.Path}: out of the hero's reach: " + string.Join("; ", unreached));
+        }
     }
 
     [Fact]
