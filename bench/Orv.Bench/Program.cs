@@ -9,6 +9,7 @@ public static class BenchProgram
     {
         // The renderer comparison needs a window, so it runs as its own loop rather than under the benchmark runner.
         if (args.Length > 0 && args[0] == "--renderer") return RendererComparison.Run(args);
+        if (args.Length > 0 && args[0] == "--scene") return SceneComparison.Run(args);
         if (args.Length > 0 && args[0] == "--frame-alloc") return Game.RealFrameAllocation.Run(args);
         if (args.Length > 0 && args[0] == "--cloud-writes") return Cloud.CloudWriteLoad.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(BenchProgram).Assembly).Run(args);

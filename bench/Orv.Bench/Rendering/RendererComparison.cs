@@ -28,7 +28,7 @@ public static class RendererComparison
     private const int Height = 720;
     // A pixel counts as different when a channel differs by more than this (edges rasterised a hair apart).
     private const int PixelTolerance = 48;
-    private const double MaxDifferentShare = 0.01;
+    internal const double MaxDifferentShare = 0.01;
 
     public static int Run(string[] args)
     {
@@ -47,7 +47,7 @@ public static class RendererComparison
                 bare.Frame();
             }
 
-            var share = DifferentShare(ours, bare);
+            var share = DifferentShare(ours.Draw, bare.Draw);
             Console.WriteLine($"pictures: {share:P2} of pixels differ (limit {MaxDifferentShare:P0}); ours drew {ours.Renderer.PartsDrawn} of {Models} parts");
             if (share > MaxDifferentShare)
             {
@@ -91,7 +91,7 @@ public static class RendererComparison
         return 0;
     }
 
-    private readonly record struct Tally(int Frames, double Ms)
+    internal readonly record struct Tally(int Frames, double Ms)
     {
         public double MeanMs => Ms / Frames;
 
@@ -100,7 +100,7 @@ public static class RendererComparison
         public Tally Add(Tally other) => new(Frames + other.Frames, Ms + other.Ms);
     }
 
-    private static Tally Measure(float seconds, Action frame)
+    internal static Tally Measure(float seconds, Action frame)
     {
         var sw = Stopwatch.StartNew();
         var frames = 0;
@@ -113,10 +113,10 @@ public static class RendererComparison
     }
 
     // One frame of each, read back before it is shown, compared pixel by pixel.
-    private static double DifferentShare(Ours ours, Bare bare)
+    internal static double DifferentShare(Action drawOurs, Action drawBare)
     {
-        var a = Capture(ours.Draw);
-        var b = Capture(bare.Draw);
+        var a = Capture(drawOurs);
+        var b = Capture(drawBare);
         try
         {
             Raylib.ExportImage(a, Path.Combine(Path.GetTempPath(), "orv-renderer-ours.png"));

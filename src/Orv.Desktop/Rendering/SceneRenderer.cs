@@ -20,6 +20,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Mesh _disc;
     private readonly Dictionary<PrimitiveShape, ShapeMesh> _shapes = [];
     private readonly ShapeMesh _discShape;
+    // The generated mesh each shape came from and where it sits in the shape, for drawing parts one at a time.
+    private readonly Dictionary<ShapeMesh, (Mesh Mesh, Matrix4x4 Offset)> _generated = [];
+    private List<MeshDraw>? _capture;
     // Two sets taken in turn, so a preview drawn just before the main view never makes the driver wait for buffers it
     // is still reading.
     private readonly Batches[] _passes = [new(), new()];
@@ -48,6 +51,9 @@ internal sealed class SceneRenderer : IDisposable
             _shapes[shape] = ShapeMesh.Of(mesh, shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? down : Matrix4x4.Identity);
         _shapes[PrimitiveShape.Cylinder] = _shapes[PrimitiveShape.Cylinder].WithOneBandSide();
         _discShape = ShapeMesh.Of(_disc, Matrix4x4.Identity);
+        foreach (var (shape, mesh) in _meshes)
+            _generated[_shapes[shape]] = (mesh, shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? down : Matrix4x4.Identity);
+        _generated[_discShape] = (_disc, Matrix4x4.Identity);
         _lit = new LitShader(Shaders.LitVertex, Shaders.LitFragment);
         _smoothLit = new LitShader(Shaders.BatchVertex, Shaders.BatchFragment);
         _flatLit = new LitShader(Shaders.FlatVertex, Shaders.FlatFragment);
@@ -103,13 +109,41 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Camera camera, Action? inWorld = null)
     {
         ApplyLight();
-        var frustum = camera.Frustum();
         Raylib.BeginMode3D(ToCamera3D(camera));
         Rlgl.DisableBackfaceCulling();
-        var parts = MeshRenderer.AllActive;
         _pass = _passes[_nextPass];
         _nextPass = (_nextPass + 1) % _passes.Length;
         _pass.Clear();
+        Gather(camera);
+        DrawPass();
+        inWorld?.Invoke();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// What <see cref="Draw"/> would draw from <paramref name="camera"/>, in its order, as one generated mesh, matrix
+    /// (laid out for the drawing library) and colour per draw, for drawing it one part at a time (the bare benchmark
+    /// loop). Only reads the world.
+    /// </summary>
+    public void Capture(Camera camera, List<MeshDraw> into)
+    {
+        into.Clear();
+        _capture = into;
+        try
+        {
+            Gather(camera);
+        }
+        finally
+        {
+            _capture = null;
+        }
+    }
+
+    private void Gather(Camera camera)
+    {
+        var frustum = camera.Frustum();
+        var parts = MeshRenderer.AllActive;
         PartsDrawn = 0;
         for (var i = 0; i < parts.Count; i++)
         {
@@ -121,10 +155,6 @@ internal sealed class SceneRenderer : IDisposable
             PartsDrawn++;
         }
         AddShadows(parts, frustum);
-        DrawPass();
-        inWorld?.Invoke();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
     }
 
     // Half the diagonal of the part's box: the three scaled axes of its matrix are the box's edges.
@@ -158,6 +188,12 @@ internal sealed class SceneRenderer : IDisposable
 
     private void Add(ShapeMesh shape, in Matrix4x4 world, Raylib_cs.Color color)
     {
+        if (_capture is not null)
+        {
+            var (mesh, offset) = _generated[shape];
+            _capture.Add(new MeshDraw(mesh, Conversions.ToGpu(offset * world), color));
+            return;
+        }
         if (color.A < 255)
         {
             _pass.Blended.Add(shape.Flat, world, color);
@@ -223,7 +259,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var ground = new Vector3(center.X, 0.02f, center.Y);
         if (!frustum.Intersects(ground, radius)) return;
-        _pass.Blended.Add(_discShape.Flat, Matrix4x4.CreateScale(radius * 2f, 1f, radius * 2f) * Matrix4x4.CreateTranslation(ground), Conversions.ToRaylib(ShadowColor));
+        Add(_discShape, Matrix4x4.CreateScale(radius * 2f, 1f, radius * 2f) * Matrix4x4.CreateTranslation(ground), Conversions.ToRaylib(ShadowColor));
         ShadowsDrawn++;
     }
 
@@ -288,3 +324,6 @@ internal sealed class SceneRenderer : IDisposable
         public void Dispose() => Raylib.UnloadShader(Shader);
     }
 }
+
+/// <summary>One mesh drawn on its own: the matrix laid out for the drawing library, the colour of the material.</summary>
+internal readonly record struct MeshDraw(Mesh Mesh, Matrix4x4 Matrix, Raylib_cs.Color Color);
