@@ -38,11 +38,16 @@ internal sealed unsafe class PartBatch : IDisposable
         VertexCount = 0;
     }
 
-    /// <summary>Adds <paramref name="shape"/> placed by <paramref name="world"/> (our left-handed world, row vectors).</summary>
-    public void Add(MeshPiece shape, in Matrix4x4 world, RColor color)
+    /// <summary>
+    /// Adds <paramref name="shape"/> placed by <paramref name="world"/> (our left-handed world, row vectors). With
+    /// <paramref name="frontOnly"/>, its triangles are wound to face outwards (both ways on an open surface), for a
+    /// draw that culls back faces.
+    /// </summary>
+    public void Add(MeshPiece shape, in Matrix4x4 world, RColor color, bool frontOnly)
     {
         var n = shape.Positions.Length;
-        var indexCount = shape.Indices.Length;
+        var indices = frontOnly ? shape.FrontIndices : shape.Indices;
+        var indexCount = indices.Length;
         if (indexCount == 0) return;
         if (_chunks.Count == 0) _chunks.Add(new Chunk());
         var chunk = _chunks[_current];
@@ -60,6 +65,18 @@ internal sealed unsafe class PartBatch : IDisposable
         g.M43 = -g.M43;
         if (!Matrix4x4.Invert(g, out var inverse)) inverse = g;
         var normalMatrix = Matrix4x4.Transpose(inverse);
+        // A mirroring matrix turns every triangle over: wind them back so their fronts still face out. A flattening
+        // one leaves no inside to hide: draw both faces.
+        var determinant = g.GetDeterminant();
+        var flip = frontOnly && determinant < 0f;
+        if (frontOnly && determinant == 0f) indices = shape.BothWays;
+        indexCount = indices.Length;
+        if (chunk.Indices + indexCount > ChunkIndices)
+        {
+            _current++;
+            if (_current == _chunks.Count) _chunks.Add(new Chunk());
+            chunk = _chunks[_current];
+        }
         var mesh = chunk.Mesh;
         var v = (Vector3*)mesh.Vertices + chunk.Vertices;
         var nv = (Vector3*)mesh.Normals + chunk.Vertices;
@@ -73,9 +90,20 @@ internal sealed unsafe class PartBatch : IDisposable
             c[i] = color;
         }
         var ix = mesh.Indices + chunk.Indices;
-        var indices = shape.Indices;
         var start = chunk.Vertices;
-        for (var i = 0; i < indexCount; i++) ix[i] = (ushort)(start + indices[i]);
+        if (flip)
+        {
+            for (var i = 0; i + 2 < indexCount; i += 3)
+            {
+                ix[i] = (ushort)(start + indices[i]);
+                ix[i + 1] = (ushort)(start + indices[i + 2]);
+                ix[i + 2] = (ushort)(start + indices[i + 1]);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < indexCount; i++) ix[i] = (ushort)(start + indices[i]);
+        }
         chunk.Vertices += n;
         chunk.Indices += indexCount;
         VertexCount += n;
@@ -136,21 +164,44 @@ internal sealed unsafe class PartBatch : IDisposable
     }
 }
 
-/// <summary>A piece of a mesh: its distinct corners (position and normal) and the index list of its triangles.</summary>
+/// <summary>
+/// A piece of a mesh: its distinct corners (position and normal) and the index list of its triangles, as generated and
+/// wound to face outwards (each triangle turned so its corners run anticlockwise seen from the side its normals point
+/// to; on an open surface, each triangle both ways round, as both of its faces can be seen).
+/// </summary>
 internal sealed class MeshPiece
 {
-    public MeshPiece(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    public MeshPiece(Vector3[] positions, Vector3[] normals, ushort[] indices, bool open)
     {
         Positions = positions;
         Normals = normals;
         Indices = indices;
+        BothWays = new ushort[indices.Length * 2];
+        var outward = new ushort[indices.Length];
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var (a, b, c) = (indices[i], indices[i + 1], indices[i + 2]);
+            var facing = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            if (Vector3.Dot(facing, normals[a] + normals[b] + normals[c]) < 0f) (b, c) = (c, b);
+            (outward[i], outward[i + 1], outward[i + 2]) = (a, b, c);
+            (BothWays[2 * i], BothWays[2 * i + 1], BothWays[2 * i + 2]) = (a, b, c);
+            (BothWays[2 * i + 3], BothWays[2 * i + 4], BothWays[2 * i + 5]) = (a, c, b);
+        }
+        FrontIndices = open ? BothWays : outward;
     }
 
     public Vector3[] Positions { get; }
 
     public Vector3[] Normals { get; }
 
+    /// <summary>The triangles as generated.</summary>
     public ushort[] Indices { get; }
+
+    /// <summary>The triangles facing outwards (both ways round on an open surface).</summary>
+    public ushort[] FrontIndices { get; }
+
+    /// <summary>Every triangle both ways round.</summary>
+    public ushort[] BothWays { get; }
 }
 
 /// <summary>
@@ -189,7 +240,7 @@ internal sealed class ShapeMesh
             if (!ring.Exists(q => Vector3.DistanceSquared(p, q) < 1e-8f)) ring.Add(p with { Y = bottom });
         }
         static Vector3 Normal(Vector3 p) => Vector3.Normalize(new Vector3(p.X, 0f, p.Z));
-        var band = new PieceBuilder();
+        var band = new PieceBuilder(open: false);
         for (var i = 0; i < ring.Count; i++)
         {
             var p0 = ring[i];
@@ -206,14 +257,17 @@ internal sealed class ShapeMesh
         return new ShapeMesh(Flat, band.Build());
     }
 
-    /// <summary>The triangles of a generated mesh, moved by <paramref name="offset"/>.</summary>
-    public static unsafe ShapeMesh Of(Mesh mesh, Matrix4x4 offset)
+    /// <summary>
+    /// The triangles of a generated mesh, moved by <paramref name="offset"/>; <paramref name="open"/> for a surface
+    /// seen from both sides (a plane, a disc), not a closed solid.
+    /// </summary>
+    public static unsafe ShapeMesh Of(Mesh mesh, Matrix4x4 offset, bool open)
     {
         var corners = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
         var v = (Vector3*)mesh.Vertices;
         var n = (Vector3*)mesh.Normals;
-        var flat = new PieceBuilder();
-        var smooth = new PieceBuilder();
+        var flat = new PieceBuilder(open);
+        var smooth = new PieceBuilder(open);
         for (var t = 0; t + 2 < corners; t += 3)
         {
             Span<int> k = [t, t + 1, t + 2];
@@ -228,7 +282,7 @@ internal sealed class ShapeMesh
         return new ShapeMesh(flat.Build(), smooth.Build());
     }
 
-    private sealed class PieceBuilder
+    private sealed class PieceBuilder(bool open)
     {
         private readonly List<Vector3> _positions = [];
         private readonly List<Vector3> _normals = [];
@@ -247,6 +301,6 @@ internal sealed class ShapeMesh
             _indices.Add(index);
         }
 
-        public MeshPiece Build() => new([.. _positions], [.. _normals], [.. _indices]);
+        public MeshPiece Build() => new([.. _positions], [.. _normals], [.. _indices], open);
     }
 }

@@ -48,9 +48,9 @@ internal sealed class SceneRenderer : IDisposable
         // The generated cylinder and cone stand on y = 0; ours are centred.
         var down = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
         foreach (var (shape, mesh) in _meshes)
-            _shapes[shape] = ShapeMesh.Of(mesh, shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? down : Matrix4x4.Identity);
+            _shapes[shape] = ShapeMesh.Of(mesh, shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? down : Matrix4x4.Identity, open: shape == PrimitiveShape.Plane);
         _shapes[PrimitiveShape.Cylinder] = _shapes[PrimitiveShape.Cylinder].WithOneBandSide();
-        _discShape = ShapeMesh.Of(_disc, Matrix4x4.Identity);
+        _discShape = ShapeMesh.Of(_disc, Matrix4x4.Identity, open: true);
         foreach (var (shape, mesh) in _meshes)
             _generated[_shapes[shape]] = (mesh, shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? down : Matrix4x4.Identity);
         _generated[_discShape] = (_disc, Matrix4x4.Identity);
@@ -167,14 +167,17 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // Opaque parts first, without blending (which, at full opacity, changes nothing and costs a read of every pixel
-    // drawn): their flat faces lit once per corner, their rounded ones per pixel. Then whatever is see-through, in
-    // list order, the shadows last, as before.
+    // drawn) and without their back faces (hidden behind their fronts, yet each costs the rasteriser its setup and,
+    // drawn first, its pixels): their flat faces lit once per corner, their rounded ones per pixel. Then whatever is
+    // see-through, in list order, both faces as before, the shadows last.
     private void DrawPass()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        Rlgl.EnableBackfaceCulling();
         _pass.Flat.Draw(_flatMaterial);
         _pass.Smooth.Draw(_smoothMaterial);
+        Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
         _pass.Blended.Draw(_smoothMaterial);
     }
@@ -196,12 +199,12 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (color.A < 255)
         {
-            _pass.Blended.Add(shape.Flat, world, color);
-            _pass.Blended.Add(shape.Smooth, world, color);
+            _pass.Blended.Add(shape.Flat, world, color, frontOnly: false);
+            _pass.Blended.Add(shape.Smooth, world, color, frontOnly: false);
             return;
         }
-        _pass.Flat.Add(shape.Flat, world, color);
-        _pass.Smooth.Add(shape.Smooth, world, color);
+        _pass.Flat.Add(shape.Flat, world, color, frontOnly: true);
+        _pass.Smooth.Add(shape.Smooth, world, color, frontOnly: true);
     }
 
     private void AddCapsule(MeshRenderer part, Raylib_cs.Color color)
