@@ -257,6 +257,22 @@ internal sealed class ShapeMesh
         return new ShapeMesh(Flat, band.Build());
     }
 
+    /// <summary>The triangles of this shape above its middle (<paramref name="upper"/>) or below it.</summary>
+    public ShapeMesh Half(bool upper) => new(HalfOf(Flat, upper), HalfOf(Smooth, upper));
+
+    private static MeshPiece HalfOf(MeshPiece piece, bool upper)
+    {
+        var half = new PieceBuilder(open: false);
+        var (p, n, ix) = (piece.Positions, piece.Normals, piece.Indices);
+        for (var i = 0; i + 2 < ix.Length; i += 3)
+        {
+            var middle = (p[ix[i]].Y + p[ix[i + 1]].Y + p[ix[i + 2]].Y) / 3f;
+            if (middle >= 0f != upper) continue;
+            for (var j = 0; j < 3; j++) half.Add(p[ix[i + j]], n[ix[i + j]]);
+        }
+        return half.Build();
+    }
+
     /// <summary>
     /// The triangles of a generated mesh, moved by <paramref name="offset"/>; <paramref name="open"/> for a surface
     /// seen from both sides (a plane, a disc), not a closed solid.

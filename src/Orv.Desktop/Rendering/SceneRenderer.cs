@@ -20,6 +20,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Mesh _disc;
     private readonly Dictionary<PrimitiveShape, ShapeMesh> _shapes = [];
     private readonly ShapeMesh _discShape;
+    private readonly ShapeMesh _upperHalfSphere;
+    private readonly ShapeMesh _lowerHalfSphere;
     // The generated mesh each shape came from and where it sits in the shape, for drawing parts one at a time.
     private readonly Dictionary<ShapeMesh, (Mesh Mesh, Matrix4x4 Offset)> _generated = [];
     private List<MeshDraw>? _capture;
@@ -51,6 +53,8 @@ internal sealed class SceneRenderer : IDisposable
             _shapes[shape] = ShapeMesh.Of(mesh, shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? down : Matrix4x4.Identity, open: shape == PrimitiveShape.Plane);
         _shapes[PrimitiveShape.Cylinder] = _shapes[PrimitiveShape.Cylinder].WithOneBandSide();
         _discShape = ShapeMesh.Of(_disc, Matrix4x4.Identity, open: true);
+        _upperHalfSphere = _shapes[PrimitiveShape.Sphere].Half(upper: true);
+        _lowerHalfSphere = _shapes[PrimitiveShape.Sphere].Half(upper: false);
         foreach (var (shape, mesh) in _meshes)
             _generated[_shapes[shape]] = (mesh, shape is PrimitiveShape.Cylinder or PrimitiveShape.Cone ? down : Matrix4x4.Identity);
         _generated[_discShape] = (_disc, Matrix4x4.Identity);
@@ -216,8 +220,24 @@ internal sealed class SceneRenderer : IDisposable
         var baseM = Matrix4x4.CreateTranslation(part.center) * world;
         Add(_shapes[PrimitiveShape.Cylinder], Matrix4x4.CreateScale(radius * 2f, body, radius * 2f) * baseM, color);
         var sphere = Matrix4x4.CreateScale(radius * 2f);
-        Add(_shapes[PrimitiveShape.Sphere], sphere * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * baseM, color);
-        Add(_shapes[PrimitiveShape.Sphere], sphere * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * baseM, color);
+        var top = sphere * Matrix4x4.CreateTranslation(0f, body * 0.5f, 0f) * baseM;
+        var bottom = sphere * Matrix4x4.CreateTranslation(0f, -body * 0.5f, 0f) * baseM;
+        if (_capture is null && color.A == 255)
+        {
+            // Opaque, the inner half of each end sphere is hidden inside the body; with no body, the two are one.
+            if (body > 0f)
+            {
+                Add(_upperHalfSphere, top, color);
+                Add(_lowerHalfSphere, bottom, color);
+            }
+            else
+            {
+                Add(_shapes[PrimitiveShape.Sphere], top, color);
+            }
+            return;
+        }
+        Add(_shapes[PrimitiveShape.Sphere], top, color);
+        Add(_shapes[PrimitiveShape.Sphere], bottom, color);
     }
 
     // One disc per model: the parts of a model follow each other in the list, and a part whose disc is centred inside
