@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orv.Core.Economy;
+using Orv.Core.Localization;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Ecs;
@@ -14,6 +15,7 @@ using Orv.Services.Analytics;
 using Orv.Services.Playtime;
 using Orv.UI.Helpers;
 using Orv.UI.Markers;
+using Orv.UI.Views;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Buildings;
@@ -311,13 +313,34 @@ public abstract class ABuilding : Behaviour, IMarkable
         var world = EcsWorld.Default;
         if (!BuildingWindows.IsRegistered(world, type))
         {
-            if (button == WindowButtonType.Open) Log.Info($"{buildingData.name}: the {type} window is not there yet");
+            // The player who walks in is told, not left at a door that does nothing.
+            var notice = Service<NoticeWindow>.Get();
+            if (button == WindowButtonType.Open)
+            {
+                Log.Info($"{buildingData.name}: the {type} window is not there yet");
+                var unlocks = AllBuildings().Any(b => b.unlockBuildingName == BuildingName);
+                notice?.Open(ClosedText(BuildingName, unlocks, TMPLocalizeTextStyle.GetLocalizedString));
+                shownClosedNotice = notice is not null;
+            }
+            else if (shownClosedNotice)
+            {
+                shownClosedNotice = false;
+                if (notice is { isVisible: true }) notice.Close();
+            }
             return;
         }
         // Each request on an entity of its own: a close posted right after an open in the same frame (the build
         // prompt closing while the zone reset opens the building's window) must not replace it.
         world.Post(new OpenWindowComponent(type, button, WindowMode.Single));
     }
+
+    [NonSerialized] private bool shownClosedNotice;
+
+    // "Smithy: nothing to do inside yet." in the player's language, named as the building's title reads, and why it
+    // was still worth building when other houses wait for it.
+    public static string ClosedText(string? name, bool unlocksOthers, Func<string, string> localize) =>
+        localize(unlocksOthers ? "building_closed_unlocks" : "building_closed")
+            .Replace("<name>", localize("building_" + name), StringComparison.Ordinal);
 
     private void SetCostViewTracked(bool tracked)
     {
