@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Orv.Core.Economy;
 using Orv.Core.Localization;
@@ -268,8 +269,22 @@ public abstract class ABuilding : Behaviour, IMarkable
         var key = shown.ToHashCode();
         if (key == costViewKey && costViewText is not null && ReferenceEquals(costView.Text, costViewText)) return;
         costViewKey = key;
-        costView.Text = cost.ToColoredCost(type => wallet?[type] ?? 0f, true, true);
+        // One entry a line, without the break after the last, which would leave an empty line in the label.
+        costView.Text = cost.ToColoredCost(type => wallet?[type] ?? 0f, true, true).TrimEnd('\n');
         costViewText = costView.Text;
+        FitCostBox();
+    }
+
+    // Room around the price text inside its box, in the label's own units.
+    public static readonly Vector2 CostBoxPadding = new(36f, 24f);
+
+    // The price box wraps its text, so a one-line price is not left in a box made for two and a long one fits.
+    private void FitCostBox()
+    {
+        if (costView is null || costObject?.GetComponent<RectTransform>() is not { } box) return;
+        // The box follows the text, so the text never needs to wrap; its height is then its lines alone.
+        costView.Wrap = false;
+        box.SizeDelta = new Vector2(costView.PreferredWidth + CostBoxPadding.X, costView.PreferredHeight + CostBoxPadding.Y);
     }
 
     // Zone enter and exit, for the object tagged "Player" only.
