@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Globalization;
+using System.Numerics;
 using Orv.Core.Economy;
 using Orv.Core.Localization;
 using Orv.Core.Savables;
