@@ -104,6 +104,8 @@ public sealed class WalkableWorldTests
             places.Add(("zone " + z.GameObject.Path, z.Transform.Position, 2f));
         foreach (var d in Components<DungeonEnterIn>(w)) places.Add(("dungeon door " + d.GameObject.Path, d.Transform.Position, 2.5f));
         foreach (var d in Components<LadderDungeonEnter>(w)) places.Add(("ladder door", d.Transform.Position, 1.8f));
+        // Where a hero leaving a dungeon stands again.
+        foreach (var d in Components<DungeonExitOut>(w)) places.Add(("exit " + d.GameObject.Path, d.Transform.Position, 0.8f));
         foreach (var b in Components<ABuilding>(w).Where(b => b.interactableZone is not null))
             places.Add(("building " + b.BuildingName, b.interactableZone!.Transform.Position,
                 b.interactableZone.GetComponent<Orv.Engine.Dynamics.BoxCollider>()!.size.X / 2));
@@ -114,7 +116,7 @@ public sealed class WalkableWorldTests
         foreach (var r in Components<RespawnProvider>(w)) places.Add(("respawn " + r.GameObject.Path, r.Transform.Position, 1f));
         foreach (var a in Components<ArenaManager>(w)) places.Add(("arena floor", a.Transform.Position, 2f));
         var kinds = places.GroupBy(p => p.What.Split(' ')[0]).ToDictionary(g => g.Key, g => g.Count());
-        Assert.True(kinds.Count == 8 && places.Count > 80, "too few places found: " + string.Join(", ", kinds));
+        Assert.True(kinds.Count == 9 && places.Count > 80, "too few places found: " + string.Join(", ", kinds));
         var unreached = places.Where(p => !reach.Near(p.Where, p.Within)).Select(p => $"{p.What} at {p.Where}").ToList();
         Assert.True(unreached.Count == 0, "out of the hero's reach: " + string.Join("; ", unreached));
     }
