@@ -34,19 +34,12 @@ public sealed class HostState
         }
     }
 
-    /// <summary>True once the process gives each test flow its own state.</summary>
-    public static bool PerFlow => _perFlow;
-
     /// <summary>Makes every logical flow (test) that has no state yet start a fresh one. Called once by a test process.</summary>
     public static void GiveEachFlowItsOwn() => _perFlow = true;
 
-    /// <summary>
-    /// Gives the calling flow a new, empty state (a test process only; the game keeps its one state). What the flow
-    /// starts from here on sees the new state.
-    /// </summary>
-    public static HostState Fresh()
+    // The calling flow's new, empty state; what the flow starts from here on sees it.
+    private static HostState Fresh()
     {
-        if (!_perFlow) throw new InvalidOperationException("The game process has one state; only a test process starts fresh ones.");
         var state = new HostState();
         FlowState.Value = state;
         return state;
@@ -128,12 +121,6 @@ public sealed class HostState
         {
             if (index < _locals.Length) _locals[index] = null;
         }
-    }
-
-    /// <summary>Forgets every <see cref="Local{T}"/> of this state, so the next use of each starts empty.</summary>
-    public void ClearLocals()
-    {
-        lock (_gate) _locals = [];
     }
 
     private static class LocalSlot<T>
