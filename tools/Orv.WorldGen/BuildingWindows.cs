@@ -9,7 +9,7 @@ namespace Orv.WorldGen;
 public static class BuildingWindows
 {
     private const string Ns = "Orv.Features.Buildings.";
-    private const string Panel = "#1E2A36F2";
+    private const string Panel = "#1E2A36FF";
     private const string Green = "#3E8E4A";
     private const string Blue = "#3A6EA8";
 
@@ -78,9 +78,13 @@ public static class BuildingWindows
                 Obj("Fill", id: "timerFill", components: [Fill(4), Image("#E0A83A", "square", "Filled")]),
                 Text("Left", Fill(), Label("", 20, bold: true), "timerLeft"),
             ]),
-            Text("Max", At(0.5, 0.5, 0, -20, 460, 28), Label("", 18, color: "#B8B0A0"), "timerMax"),
-            Button("Skip", At(0.5, 0, -120, 22, 220, 64), Blue, Label("", 22, bold: true), "timerSkip")
-                .WithCaption(null, "timerSkipCost"),
+            // "Total time" right-aligned against the figure the window writes, under the bar.
+            Text("Max Caption", At(0.5, 0.5, -154, -20, 300, 28), Label("", 18, "MiddleRight", color: "#B8B0A0"), styled: Localized("timer_total")),
+            Text("Max", At(0.5, 0.5, 104, -20, 200, 28), Label("", 18, "MiddleLeft", color: "#B8B0A0"), "timerMax"),
+            // The ad button stays hidden, so the skip button stands alone in the middle: what it does over its price.
+            Button("Skip", At(0.5, 0, 0, 22, 220, 64), Blue, Label("", 22, bold: true), "timerSkip",
+                    children: [Text("Caption", Rect((0, 0.5), (1, 1), (0.5, 0.5), (0, -2), (0, 0)), Label("", 16), styled: Localized("timer_skip"))])
+                .WithCaption(null, "timerSkipCost").WithCaptionRect(Rect((0, 0), (1, 0.6), (0.5, 0.5), (0, 0), (0, 0))),
             Button("Ad", At(0.5, 0, 120, 22, 200, 64), "#7A5AA8", Label("", 22, bold: true), "timerAd")
                 .WithCaption(null, "timerAdText"),
             CloseButton("BuildingTimerWindow"),
@@ -176,6 +180,14 @@ public static class BuildingWindows
         var label = (JsonObject)button["children"]![0]!;
         if (styled is not null) ((JsonArray)label["components"]!).Add(styled);
         if (labelId is not null) label["id"] = labelId;
+        return button;
+    }
+
+    // Gives a button's caption element a rect of its own (the lower part of the button, say, under a second line).
+    private static JsonObject WithCaptionRect(this JsonObject button, JsonObject rect)
+    {
+        var components = (JsonArray)((JsonObject)button["children"]![0]!)["components"]!;
+        components[0] = rect;
         return button;
     }
 }

@@ -4,12 +4,12 @@ using static Orv.WorldGen.Ui;
 
 namespace Orv.WorldGen;
 
-// The chests window with its opening slots, the chest cell, the new-item popup that shows what a chest paid, and
-// which enemy zones drop which chests.
+// The chests window with its opening slots, the chest cell and which enemy zones drop which chests. What a chest pays
+// shows in the received-item popup on the popups canvas (prefabs/ui/popups.json, authored by hand).
 public static class ChestWindows
 {
     private const string Ns = "Orv.Features.Chests.";
-    private const string Panel = "#1E2A36F2";
+    private const string Panel = "#1E2A36FF";
     private const string Green = "#3E8E4A";
     private const string Blue = "#3A6EA8";
     public const int Slots = 3;
@@ -41,7 +41,7 @@ public static class ChestWindows
     [
         At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 22)),
         Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
-    ], children: [ChestsWindow(), NewItemWindow(), Hotkey()]);
+    ], children: [ChestsWindow(), Hotkey()]);
 
     private static JsonObject Hotkey() => Obj("Chests Key", components:
         [Comp("Orv.UI.Widgets.OpenWindowHotkey", ("key", "O"), ("window", "Chests"), ("buttonType", "Both"), ("mode", "Single"))]);
@@ -115,23 +115,6 @@ public static class ChestWindows
         Obj("Icon", id: "cellIcon", components: [At(0.5, 1, 0, -12, 96, 96), Image("#FFFFFF", "Gold")]),
         Text("Name", At(0.5, 0, 0, 8, 132, 30), Label("", 17, bold: true), "cellName"),
     ], id: "cell");
-
-    private static JsonObject NewItemWindow() => Window("newItemWindow", "New Item Window", 520, 460,
-        Comp("Orv.UI.Views.NewItem", ("rays", "#newItemRays"), ("button", "#newItemButton"), ("root", "#newItemRoot"),
-            ("style", "#newItemWindow"), ("styleContext", "#newItemWindow"), ("startSize", 1.0), ("finalSize", 0.9)), "NewItem",
-        [
-            Background(),
-            Obj("Rays", id: "newItemRays", components: [At(0.5, 0.5, 0, 40, 300, 300), Image("#FFE08A50", "Star")]),
-            Text("Title", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -14), (440, 44)), Label("", 30, bold: true), styled: Localized("new_item_title")),
-            Obj("Root", id: "newItemRoot", components: [At(0.5, 0.5, 0, 40, 260, 200)]),
-            Button("Take", At(0.5, 0, 0, 22, 220, 64), Green, Label("", 26, bold: true), "newItemButton").Styled(Localized("new_item_take")),
-            Obj("Entry View", active: false, components: [At(0.5, 0.5, 0, 0, 260, 200)], children:
-            [
-                Obj("Icon", components: [At(0.5, 1, 0, 0, 120, 120), Image("#FFFFFF")]),
-                Text("Text", At(0.5, 0, 0, 0, 260, 60), Label("", 30, bold: true)),
-            ], id: "newItemEntryView"),
-            Obj("Popup", components: [Comp(Ns + "ChestPopup", ("entryView", "#newItemEntryView"), ("window", "#newItemWindow"))]),
-        ]);
 
     private static JsonObject Hidden(JsonObject o)
     {

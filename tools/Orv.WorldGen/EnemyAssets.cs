@@ -331,11 +331,22 @@ public static class EnemyAssets
         Obj("Gun", V(0.36, 1.25, 0.45), id: "gun", components:
         [
             Comp("Orv.Features.Attack.Weapon", ("$id", "gunWeapon"), ("bullet", "prefabs/player/bullet.json"), ("bulletSpeed", 22),
-                ("bulletLocators", Arr(new JsonObject { ["spawnLocator"] = "#gunMuzzle" }))),
+                ("bulletLocators", Arr(new JsonObject { ["spawnLocator"] = "#gunMuzzle", ["muzzleFlare"] = "#gunFlare" }))),
         ], children:
         [
             Part("Gun Body", "Cube", V(0.12, 0.12, 0.55), "#3A3A40", center: V(0, 0, 0.2)),
-            Obj("Gun Muzzle", V(0, 0, 0.5), id: "gunMuzzle"),
+            Obj("Gun Muzzle", V(0, 0, 0.5), id: "gunMuzzle", children: [MuzzleFlare("gunFlare")]),
+        ]);
+
+    // The flash at the muzzle: hidden until the weapon fires, then a yellow blink and a burst of sparks.
+    private static JsonObject MuzzleFlare(string id) =>
+        Obj("MuzzleFlare", id: id, active: false, components:
+        [
+            Mesh("Sphere", V(0.16, 0.16, 0.16), "#FFD24A", shadow: false),
+            Comp("Orv.Engine.Effects.ParticleEmitter", ("playOnAwake", false), ("looping", false), ("duration", 0.05),
+                ("startLifetime", 0.12), ("startSpeed", 2.5), ("startSize", 0.07), ("startColor", "#FFB03A"),
+                ("rateOverTime", 0), ("shape", "Sphere"), ("radius", 0.05),
+                ("bursts", Arr(new JsonObject { ["time"] = 0, ["count"] = 6 }))),
         ]);
 
     private static List<JsonObject> Tower() =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -7,11 +8,18 @@ namespace Orv.WorldGen;
 // Small builders for the scene-data JSON: objects, components, model parts, vectors.
 public static class J
 {
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+    // Keys such as "building_<name>" stay readable in the data (the files are ours, never put into a web page), so
+    // designers' edits and the generator's output read the same.
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static JsonArray V(double x, double y, double z) => new(R(x), R(y), R(z));
 
-    public static double R(double v) => Math.Round(v, 3);
+    // Rounded to the millimetre; a negative zero (a zero inset doubled and negated, say) is written as a plain 0.
+    public static double R(double v)
+    {
+        var r = Math.Round(v, 3);
+        return r == 0 ? 0 : r;
+    }
 
     public static JsonObject Obj(string name, JsonArray? position = null, IEnumerable<JsonObject>? components = null,
         IEnumerable<JsonObject>? children = null, string? id = null, JsonArray? rotation = null, JsonArray? scale = null,
