@@ -8,14 +8,7 @@ if (root is null || !File.Exists(Path.Combine(root, "project.json")))
     Console.Error.WriteLine("no data folder found; pass its path");
     return 1;
 }
-EnemyAssets.Write(root);
-WorldLayout.Write(root, randomStart: 1101);
-LadderAssets.Write(root, randomStart: 3136);
-ArenaAndDungeons.Write(root, new Random(2203));
-BaseBuildings.Write(root);
-BuildingWindows.Write(root);
-ResourceNodes.Write(root);
-ChestWindows.Write(root);
+Generator.WriteAll(root);
 return 0;
 
 static string? FindData(string start)
