@@ -32,6 +32,32 @@ public sealed class DialogTests : GameTest
         Assert.False(window.isVisible);
     }
 
+    // The offered ways to sign in stack from the top with no hole where a missing one would be, the panel keeps the
+    // same margin under the last, and a later ask with more choices gets the full layout back.
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, true)]
+    public void TheOfferedChoicesStackUnderTheTextWithoutGaps(bool facebook, bool apple, bool guest)
+    {
+        var window = Service<SignInWindow>.Get()!;
+        _ = window.ShowSignIn(false, false, true);
+        _ = window.ShowSignIn(facebook, apple, guest);
+        world.Step(30);
+
+        RectTransform Rect(GameObject g) => g.GetComponent<RectTransform>()!;
+        var shown = new[] { window.facebookRoot!, window.appleRoot!, window.guestRoot! }.Where(g => g.ActiveSelf).Select(g => Rect(g).CanvasRect).ToList();
+        var text = window.Transform.Children.Single(t => t.GameObject.Name == "Text").GameObject.GetComponent<RectTransform>()!.CanvasRect;
+        var panel = Rect(window.GameObject).CanvasRect;
+        // Canvas space runs up: each choice starts just under the one above (or under the text), and the panel ends
+        // a margin under the last; distances are measured in choice heights, whatever the window's scale.
+        var h = shown[0].Height;
+        var gaps = new List<float> { text.YMin - shown[0].YMax };
+        for (var i = 1; i < shown.Count; i++) gaps.Add(shown[i - 1].YMin - shown[i].YMax);
+        Assert.All(gaps, g => Assert.InRange(g / h, 0f, 0.5f));
+        Assert.InRange((shown[^1].YMin - panel.YMin) / h, 0.2f, 0.8f);
+    }
+
     [Fact]
     public async Task ASecondAskOnlyHearsItsOwnHandlers()
     {

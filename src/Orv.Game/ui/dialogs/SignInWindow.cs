@@ -42,6 +42,7 @@ public sealed class SignInWindow : AWindow
         facebookRoot?.SetActive(facebookAvailable);
         appleRoot?.SetActive(appleAvailable);
         guestRoot?.SetActive(guestAvailable);
+        StackChoices();
 
         Unbind(facebookButton, onFacebook);
         Unbind(appleButton, onApple);
@@ -55,6 +56,39 @@ public sealed class SignInWindow : AWindow
 
         Open();
         return answer.Task;
+    }
+
+    // The designed layout: each child's place and the panel's height, taken before the first stacking.
+    [NonSerialized] private List<(RectTransform Rect, System.Numerics.Vector2 Place)>? designed;
+    [NonSerialized] private float designedHeight;
+
+    // The offered choices fill the designed button places from the top and the panel shrinks by the places left
+    // empty, so a dialog with one way to sign in has no hole where the others would be.
+    private void StackChoices()
+    {
+        if (rectTransform is null) return;
+        if (designed is null)
+        {
+            designed = [];
+            foreach (var child in Transform.Children)
+                if (child.GameObject.GetComponent<RectTransform>() is { } r) designed.Add((r, r.AnchoredPosition));
+            designedHeight = rectTransform.SizeDelta.Y;
+        }
+        GameObject?[] roots = [facebookRoot, appleRoot, guestRoot];
+        var slots = new List<float>();
+        foreach (var root in roots)
+            if (root?.GetComponent<RectTransform>() is { } r && designed.Find(d => d.Rect == r) is { Rect: not null } d) slots.Add(d.Place.Y);
+        var hidden = roots.Count(r => r is not null && !r.ActiveSelf);
+        var step = slots.Count > 1 ? MathF.Abs(slots[0] - slots[1]) : 0f;
+        var offset = step * hidden / 2f;
+        var next = 0;
+        foreach (var (rect, place) in designed)
+        {
+            var root = Array.Find(roots, g => g is not null && g.GetComponent<RectTransform>() == rect);
+            var y = root is null ? place.Y - offset : root.ActiveSelf && next < slots.Count ? slots[next++] - offset : place.Y;
+            if (rect.GameObject.Name != "Background") rect.AnchoredPosition = new System.Numerics.Vector2(place.X, y);
+        }
+        rectTransform.SizeDelta = new System.Numerics.Vector2(rectTransform.SizeDelta.X, designedHeight - step * hidden);
     }
 
     private Action Choice(TaskCompletionSource<SignInProvider> answer, SignInProvider provider) => () =>
