@@ -26,7 +26,8 @@ public sealed class OnlineDialogWindowTests
 
             Assert.True(Luma(before, PanelX, PanelY) > 100f, $"the world is not bright there before ({Luma(before, PanelX, PanelY):0})");
             Assert.True(Luma(after, PanelX, PanelY) < 70f, $"no dialog panel after the press ({Luma(after, PanelX, PanelY):0})");
-            var (r, g, b) = Mean(after, 640, 360 + 115);
+            // The guest choice, the only one on the desktop, sits in the first choice place right under the text.
+            var (r, g, b) = Mean(after, 640, 360 + 55);
             Assert.True(g > r + 30 && g > b + 30, $"no green guest choice where the dialog puts it ({r:0}, {g:0}, {b:0})");
         });
     }
