@@ -282,18 +282,26 @@ internal sealed class ShapeMesh
         var corners = mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount;
         var v = (Vector3*)mesh.Vertices;
         var n = (Vector3*)mesh.Normals;
+        var positions = new Vector3[corners];
+        var normals = new Vector3[corners];
+        for (var i = 0; i < corners; i++)
+        {
+            var k = mesh.Indices != null ? mesh.Indices[i] : i;
+            positions[i] = Vector3.Transform(v[k], offset);
+            normals[i] = n != null ? n[k] : Vector3.UnitY;
+        }
+        return Of(positions, normals, open);
+    }
+
+    /// <summary>A shape from a flat list of triangle corners (three per triangle) and their normals.</summary>
+    public static ShapeMesh Of(Vector3[] positions, Vector3[] normals, bool open)
+    {
         var flat = new PieceBuilder(open);
         var smooth = new PieceBuilder(open);
-        for (var t = 0; t + 2 < corners; t += 3)
+        for (var t = 0; t + 2 < positions.Length; t += 3)
         {
-            Span<int> k = [t, t + 1, t + 2];
-            if (mesh.Indices != null)
-            {
-                for (var j = 0; j < 3; j++) k[j] = mesh.Indices[k[j]];
-            }
-            Vector3 Normal(int i) => n != null ? n[i] : Vector3.UnitY;
-            var target = Normal(k[0]) == Normal(k[1]) && Normal(k[1]) == Normal(k[2]) ? flat : smooth;
-            for (var j = 0; j < 3; j++) target.Add(Vector3.Transform(v[k[j]], offset), Normal(k[j]));
+            var target = normals[t] == normals[t + 1] && normals[t + 1] == normals[t + 2] ? flat : smooth;
+            for (var j = 0; j < 3; j++) target.Add(positions[t + j], normals[t + j]);
         }
         return new ShapeMesh(flat.Build(), smooth.Build());
     }
