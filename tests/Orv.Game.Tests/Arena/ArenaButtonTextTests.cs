@@ -7,14 +7,14 @@ public sealed class ArenaButtonTextTests
 {
     private static string Localize(string key) => key switch
     {
-        "arena_hud_wave" => "Next fight: wave {0}",
+        "arena_hud_wave" => "Wave {0} lvl",
         "broken" => "Wave {0",
         _ => key,
     };
 
     [Theory]
     [InlineData("Wave {0} lvl", 3, "Wave 3 lvl")]
-    [InlineData("arena_hud_wave", 12, "Next fight: wave 12")]
+    [InlineData("arena_hud_wave", 12, "Wave 12 lvl")]
     [InlineData("broken", 4, "Wave {0 4")]
     [InlineData("no number", 5, "no number")]
     public void TheWaveLineFillsTheWaveIntoItsFormatAndABrokenFormatStillShowsIt(string format, int wave, string expected) =>

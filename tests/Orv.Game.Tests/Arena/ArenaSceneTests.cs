@@ -68,7 +68,7 @@ public sealed class ArenaSceneTests
         world.Step(2);
         Assert.True(timer.IsShown);
         Assert.StartsWith("Next Wave  9 sec", timer.txt!.Text);
-        Assert.Equal("Next fight: wave 2", button.txtNumberWave!.Text);
+        Assert.Equal("Wave 2 lvl", button.txtNumberWave!.Text);
 
         // After the pause the next wave comes with two units.
         world.Step(60 * 10);
