@@ -125,11 +125,35 @@ public sealed partial class SqlitePreferenceStore
         catch (SqliteException e)
         {
             _values.Clear();
-            return OpenInMemory($"'{FilePath}' cannot be opened ({trouble}; reading it: {e.Message}); it is left as it is");
+            if (!TryLoadUnchanging())
+                return OpenInMemory($"'{FilePath}' cannot be opened ({trouble}; reading it: {e.Message}); it is left as it is");
         }
         var memory = OpenInMemory($"'{FilePath}' cannot be written ({trouble}); its values were read, it is left as it is and saving is retried");
         ScheduleReopen();
         return memory;
+    }
+
+    /// <summary>
+    /// Reads a file whose folder cannot be written: SQLite cannot then make the shared-memory file a log-mode database
+    /// needs even for reading, so the file is read as one nothing changes. Only when no log with commits lies beside it,
+    /// since such a read would miss them.
+    /// </summary>
+    private bool TryLoadUnchanging()
+    {
+        var log = new FileInfo(FilePath + "-wal");
+        if (log.Exists && log.Length > 0) return false;
+        try
+        {
+            var uri = new Uri(FilePath).AbsoluteUri + "?immutable=1";
+            using var reader = _connect(uri, SqliteOpenMode.ReadOnly);
+            Load(reader);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or UriFormatException)
+        {
+            _values.Clear();
+            return false;
+        }
     }
 
     private void ScheduleReopen()

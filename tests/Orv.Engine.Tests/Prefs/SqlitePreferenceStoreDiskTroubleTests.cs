@@ -121,6 +121,84 @@ public sealed class SqlitePreferenceStoreDiskTroubleTests
         Assert.Equal(("int", "11"), RawStoreFile.Rows(folder.StoreFile)["gold"]);
     }
 
+    /// <summary>
+    /// A folder the game may not write: SQLite opens a log-mode file there only as a file nothing changes (it cannot
+    /// make the shared-memory file that reading needs otherwise); writing and ordinary reading fail.
+    /// </summary>
+    private sealed class ReadOnlyFolder
+    {
+        public bool Failing { get; set; } = true;
+
+        public SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
+        {
+            var unchanging = mode == SqliteOpenMode.ReadOnly && dataSource.EndsWith("?immutable=1", StringComparison.Ordinal);
+            if (Failing && mode != SqliteOpenMode.Memory && !unchanging)
+                throw new SqliteException("attempt to write a readonly database", 8);
+            return RawStoreFile.Connect(dataSource, mode);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALogModeSaveInAFolderThatCannotBeWrittenIsReadAsItStands(bool logWithCommitsBeside)
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var made = folder.File("made.db");
+        using (var writer = RawStoreFile.Connect(made))
+        {
+            using var command = writer.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA wal_autocheckpoint = 0; " + RawStoreFile.Schema +
+                "; INSERT INTO prefs VALUES ('gold', 'int', '1200'), ('name', 'string', 'Ana'); PRAGMA wal_checkpoint(TRUNCATE);" +
+                " UPDATE prefs SET value = '1300' WHERE key = 'gold';";
+            command.ExecuteNonQuery();
+            // Copied while the writer is open: the file holds 1200, its log the later 1300.
+            File.Copy(made, folder.StoreFile);
+            if (logWithCommitsBeside) File.Copy(made + "-wal", folder.StoreFile + "-wal");
+        }
+        var original = File.ReadAllBytes(folder.StoreFile);
+        var disk = new ReadOnlyFolder();
+
+        using (var store = new SqlitePreferenceStore(folder.StoreFile, null, disk.Connect) { ReopenInterval = TimeSpan.Zero })
+        {
+            Assert.False(store.IsPersistent);
+            if (logWithCommitsBeside)
+            {
+                // Read without its log the file would say 1200, a save the player already left behind.
+                Assert.False(store.HasKey("gold"));
+                Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("cannot be opened", StringComparison.Ordinal));
+            }
+            else
+            {
+                Assert.Equal(1200, store.GetInt("gold"));
+                Assert.Equal("Ana", store.GetString("name"));
+                Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("its values were read", StringComparison.Ordinal));
+            }
+            store.SetInt("level", 4);
+            store.Save();
+            Assert.Equal(original, File.ReadAllBytes(folder.StoreFile));
+            Assert.Empty(Directory.GetFiles(folder.Path, "*corrupt*"));
+
+            disk.Failing = false;
+            store.SetInt("level", 5);
+            store.Save();
+            Assert.Equal(!logWithCommitsBeside, store.IsPersistent);
+        }
+
+        var rows = RawStoreFile.Rows(folder.StoreFile);
+        if (logWithCommitsBeside)
+        {
+            Assert.Equal(("int", "1300"), rows["gold"]);
+            Assert.False(rows.ContainsKey("level"));
+        }
+        else
+        {
+            Assert.Equal(("int", "1200"), rows["gold"]);
+            Assert.Equal(("int", "5"), rows["level"]);
+        }
+    }
+
     [Fact]
     public void AFlushNeverWaitsForALockOrACheckpoint()
     {
