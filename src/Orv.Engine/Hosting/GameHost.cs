@@ -105,7 +105,11 @@ public sealed class GameHost : IDisposable
         try
         {
             Store.Save();
-            Log.Info("Quitting: the store is saved");
+            // A store that kept to memory, or a write that failed and stays pending, saved nothing: say so.
+            if (Store.IsDirty || Store is SqlitePreferenceStore { IsPersistent: false })
+                Log.Error("Quitting: the store could not be written; this session's changes are not saved (the save file is left as it was)");
+            else
+                Log.Info("Quitting: the store is saved");
         }
         catch (Exception e) { Log.Exception(e, "Final store flush failed"); }
     }
