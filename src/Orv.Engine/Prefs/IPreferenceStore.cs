@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Orv.Engine.Prefs;
 
 /// <summary>
@@ -12,6 +14,16 @@ public interface IPreferenceStore
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Stores the text of <paramref name="value"/> in its shortest round-trip invariant form as a string entry, just as
+    /// <see cref="SetString"/> with that text would. A store may keep the number and make the text only when it is read
+    /// or written to disk, so a number written every frame makes no string.
+    /// </summary>
+    void SetNumberText(string key, float value) => SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
+
+    /// <inheritdoc cref="SetNumberText(string, float)"/>
+    void SetNumberText(string key, double value) => SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

@@ -4,7 +4,9 @@ namespace Orv.Engine.Prefs;
 
 /// <summary>
 /// One value of the store in memory. Rows the store cannot read are kept as <see cref="PrefKind.Unreadable"/> so that
-/// the key still exists and the row on disk stays as it was until the key is written or deleted.
+/// the key still exists and the row on disk stays as it was until the key is written or deleted. A string entry may
+/// hold a number instead of its text (<see cref="NumberForm"/>): the text, the number's shortest round-trip invariant
+/// form, is made only when someone reads it, and written to disk straight from the number.
 /// </summary>
 internal readonly struct PrefEntry
 {
@@ -12,25 +14,48 @@ internal readonly struct PrefEntry
     public const string FloatKind = "float";
     public const string StringKind = "string";
 
-    private PrefEntry(PrefKind kind, int intValue, float floatValue, string? text)
+    private readonly string? _text;
+
+    private PrefEntry(PrefKind kind, int intValue, float floatValue, string? text, TextNumber form = TextNumber.None, double number = 0d)
     {
         Kind = kind;
         Int = intValue;
         Float = floatValue;
-        Text = text;
+        _text = text;
+        NumberForm = form;
+        Number = number;
     }
 
     public PrefKind Kind { get; }
     public int Int { get; }
     public float Float { get; }
 
-    /// <summary>The string value; for an unreadable row, why it could not be read.</summary>
-    public string? Text { get; }
+    /// <summary>For a string entry that holds a number: whether it is a float or a double; else none.</summary>
+    public TextNumber NumberForm { get; }
+
+    /// <summary>The number of a string entry that holds one (a float widened to a double).</summary>
+    public double Number { get; }
+
+    /// <summary>The string value; for an unreadable row, why it could not be read. Made here for a number's entry.</summary>
+    public string? Text => _text ?? NumberForm switch
+    {
+        TextNumber.Float => ((float)Number).ToString("R", CultureInfo.InvariantCulture),
+        TextNumber.Double => Number.ToString("R", CultureInfo.InvariantCulture),
+        _ => null,
+    };
+
+    /// <summary>Whether the text is held as a string already (so reading <see cref="Text"/> makes nothing).</summary>
+    public bool HasTextString => _text is not null;
 
     public static PrefEntry OfInt(int value) => new(PrefKind.Int, value, 0f, null);
     public static PrefEntry OfFloat(float value) => new(PrefKind.Float, 0, value, null);
     public static PrefEntry OfString(string value) => new(PrefKind.String, 0, 0f, value);
+    public static PrefEntry OfFloatText(float value) => new(PrefKind.String, 0, 0f, null, TextNumber.Float, value);
+    public static PrefEntry OfDoubleText(double value) => new(PrefKind.String, 0, 0f, null, TextNumber.Double, value);
     private static PrefEntry Unreadable(string why) => new(PrefKind.Unreadable, 0, 0f, why);
+
+    /// <summary>This entry with its text made and kept beside the number, so later reads make nothing.</summary>
+    public PrefEntry WithTextString() => HasTextString ? this : new(Kind, Int, Float, Text, NumberForm, Number);
 
     public static PrefEntry FromRow(string kind, string value) => kind switch
     {
@@ -54,12 +79,23 @@ internal readonly struct PrefEntry
         _ => "unreadable",
     };
 
-    /// <summary>Same kind and the same bits; -0 and 0 differ, NaN equals NaN.</summary>
+    /// <summary>Same kind and the same bits (or text); -0 and 0 differ, NaN equals NaN.</summary>
     public bool SameAs(in PrefEntry other) => Kind == other.Kind && Kind switch
     {
         PrefKind.Int => Int == other.Int,
         PrefKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
+        // Two numbers of one form have one text exactly when their bits match; anything else compares the texts.
+        PrefKind.String when NumberForm != TextNumber.None && NumberForm == other.NumberForm =>
+            BitConverter.DoubleToInt64Bits(Number) == BitConverter.DoubleToInt64Bits(other.Number),
         PrefKind.String => string.Equals(Text, other.Text, StringComparison.Ordinal),
         _ => false,
     };
+}
+
+/// <summary>The kind of number a string entry holds in place of its text.</summary>
+internal enum TextNumber : byte
+{
+    None,
+    Float,
+    Double,
 }

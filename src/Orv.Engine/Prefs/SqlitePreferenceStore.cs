@@ -83,12 +83,25 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     public float GetFloat(string key, float defaultValue = 0f) =>
         TryGet(key, PrefKind.Float, out var entry) ? entry.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        TryGet(key, PrefKind.String, out var entry) ? entry.Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!TryGet(key, PrefKind.String, out var entry)) return defaultValue;
+        if (entry.HasTextString) return entry.Text!;
+        // A number written with SetNumberText: its text is made once, on the first read.
+        entry = entry.WithTextString();
+        _values[key] = entry;
+        return entry.Text!;
+    }
 
     public void SetInt(string key, int value) => Set(key, PrefEntry.OfInt(value));
     public void SetFloat(string key, float value) => Set(key, PrefEntry.OfFloat(value));
     public void SetString(string key, string value) => Set(key, PrefEntry.OfString(value ?? ""));
+
+    /// <summary>Keeps the number; its text is made only when read, and written to the file straight from the number.</summary>
+    public void SetNumberText(string key, float value) => Set(key, PrefEntry.OfFloatText(value));
+
+    /// <inheritdoc cref="SetNumberText(string, float)"/>
+    public void SetNumberText(string key, double value) => Set(key, PrefEntry.OfDoubleText(value));
 
     public bool HasKey(string key)
     {
@@ -228,7 +241,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
                 break;
             case PrefKind.String:
                 upsert.BindUtf8(2, "string"u8);
-                upsert.BindText(3, entry.Text);
+                if (entry.HasTextString) upsert.BindText(3, entry.Text);
+                else if (entry.NumberForm == TextNumber.Float) upsert.BindFormatted(3, (float)entry.Number, "R");
+                else upsert.BindFormatted(3, entry.Number, "R");
                 break;
             default:
                 return; // unreadable rows only come from the file and are never written back

@@ -77,6 +77,43 @@ public sealed class SavableTests : GameTest
         return copy;
     }
 
+    // The play clock and regenerating health are written every frame: the profile's store keeps the number and makes
+    // the same text only when it flushes or someone reads it.
+    [Fact]
+    public void FloatsAndDoublesWrittenEveryFrameMakeNoGarbageAndStoreTheirText()
+    {
+        var folder = Path.Combine(scope.ProfileDir, "store");
+        Directory.CreateDirectory(folder);
+        using var store = SqlitePreferenceStore.OpenProfile(folder);
+        PlayerPrefs.Install(store);
+        try
+        {
+            var clock = new SavableFloat("playTime");
+            var health = new SavableDouble("health");
+            var frames = 0;
+            for (var i = 0; i < 100; i++) Frame();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++) Frame();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            Assert.Equal(clock.Serialize(), store.GetString("playTime"));
+            Assert.Equal(health.Serialize(), store.GetString("health"));
+            Assert.Contains("health", CloudVariables.DeclaredStrings);
+
+            void Frame()
+            {
+                frames++;
+                clock.Value += 1f / 60f;
+                health.Value = 50.0 + frames * 0.013;
+                store.FlushIfDirty();
+            }
+        }
+        finally
+        {
+            PlayerPrefs.Install(scope.Store);
+        }
+    }
+
     [Fact]
     public void LargeWalletAmountsSurviveARestartToTheUnit()
     {

@@ -61,10 +61,13 @@ public abstract class ASavable<T> : ISavable<T>
         set
         {
             cell.Set(value);
-            Save(Serialize(value));
+            Write(value);
             Raise(value);
         }
     }
+
+    // Puts a newly assigned value into the store: by default its text, through Save.
+    protected virtual void Write(T value) => Save(Serialize(value));
 
     // The text of the current value.
     public string Serialize() => Serialize(Value);
@@ -76,6 +79,12 @@ public abstract class ASavable<T> : ISavable<T>
     public virtual void Save(string data)
     {
         PlayerPrefs.SetString(name, data);
+        DeclareWrittenString();
+    }
+
+    // A written string key goes into the cloud key registry unless it is local-only.
+    protected void DeclareWrittenString()
+    {
         if (Cloud) CloudVariables.DeclareString(name);
     }
 

@@ -1,3 +1,5 @@
+using Orv.Engine.Prefs;
+
 namespace Orv.Core.Savables;
 
 public sealed class SavableDouble : ASavable<double>
@@ -7,6 +9,14 @@ public sealed class SavableDouble : ASavable<double>
     }
 
     public override string Serialize(double value) => SavableText.Format(value);
+
+    // The store keeps the number and makes the same text as Serialize only when it is read or flushed, so a value
+    // written every frame (the play clock, regenerating health) makes no string each frame.
+    protected override void Write(double value)
+    {
+        PlayerPrefs.Store.SetNumberText(name, value);
+        DeclareWrittenString();
+    }
 
     public override double Deserialize(string data)
     {

@@ -1,0 +1,108 @@
+using System.Globalization;
+using Orv.Engine.Prefs;
+
+namespace Orv.Engine.Tests.Prefs;
+
+// A number written as text is, for every reader and on disk, the string entry its shortest round-trip text makes.
+[Collection(PrefsTestCollection.Name)]
+public sealed class SqlitePreferenceStoreNumberTextTests
+{
+    public static TheoryData<double, bool> Numbers => new()
+    {
+        { 0d, true }, { -0d, true }, { 0.1d, true }, { 1d / 3d, true }, { 123456.7d, true }, { 3.4028235e38d, true },
+        { 1e-45d, true }, { float.NaN, true }, { double.PositiveInfinity, true },
+        { 0.1d, false }, { 1d / 3d, false }, { -1e300d, false }, { 5e-324d, false }, { double.NegativeInfinity, false },
+    };
+
+    private static string Text(double value, bool asFloat) => asFloat
+        ? ((float)value).ToString("R", CultureInfo.InvariantCulture)
+        : value.ToString("R", CultureInfo.InvariantCulture);
+
+    private static void Write(IPreferenceStore store, string key, double value, bool asFloat)
+    {
+        if (asFloat) store.SetNumberText(key, (float)value);
+        else store.SetNumberText(key, value);
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void NumberTextReadsAndStoresAsItsStringWould(double value, bool asFloat)
+    {
+        using var folder = new TempFolder();
+        using (var store = new SqlitePreferenceStore(folder.StoreFile))
+        {
+            Write(store, "n", value, asFloat);
+            Assert.Equal(Text(value, asFloat), store.GetString("n", "default"));
+            Assert.Equal(0f, store.GetFloat("n", 0f));
+            store.Save();
+        }
+
+        Assert.Equal(("string", Text(value, asFloat)), RawStoreFile.Rows(folder.StoreFile)["n"]);
+        using var reopened = new SqlitePreferenceStore(folder.StoreFile);
+        Assert.Equal(Text(value, asFloat), reopened.GetString("n", "default"));
+    }
+
+    [Fact]
+    public void NumberTextWrittenBeforeAnyReadIsFlushedFromTheNumber()
+    {
+        using var folder = new TempFolder();
+        using (var store = new SqlitePreferenceStore(folder.StoreFile))
+        {
+            store.SetNumberText("clock", 12.5f);
+            store.SetNumberText("clock", 61.25f);
+            store.Save();
+        }
+        Assert.Equal(("string", "61.25"), RawStoreFile.Rows(folder.StoreFile)["clock"]);
+    }
+
+    // Rewriting what the entry already says, as text or as the number, leaves nothing to flush; a new value does.
+    [Theory]
+    [InlineData("12.5", 12.5f, false)]
+    [InlineData("12.50", 12.5f, true)]
+    [InlineData("0", -0f, true)]
+    [InlineData("12.5", 12.25f, true)]
+    public void NumberTextOverAStoredTextIsAChangeOnlyWhenTheTextDiffers(string stored, float value, bool changes)
+    {
+        using var folder = new TempFolder();
+        using var store = new SqlitePreferenceStore(folder.StoreFile);
+        store.SetString("v", stored);
+        store.Save();
+
+        store.SetNumberText("v", value);
+        Assert.Equal(changes, store.IsDirty);
+        store.Save();
+        store.SetNumberText("v", value);
+        Assert.False(store.IsDirty);
+        store.SetString("v", Text(value, asFloat: true));
+        Assert.False(store.IsDirty);
+    }
+
+    [Fact]
+    public void MemoryStoreKeepsTheSameText()
+    {
+        IPreferenceStore store = new MemoryPreferenceStore();
+        store.SetNumberText("f", 0.1f);
+        store.SetNumberText("d", 0.1d);
+        Assert.Equal("0.1", store.GetString("f", ""));
+        Assert.Equal("0.1", store.GetString("d", ""));
+    }
+
+    [Fact]
+    public void WritingANumberTextEveryFrameMakesNoGarbage()
+    {
+        using var folder = new TempFolder();
+        using var store = new SqlitePreferenceStore(folder.StoreFile);
+        var value = 1000.123f;
+        for (var i = 0; i < 100; i++) Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        void Step()
+        {
+            value += 1f / 60f;
+            store.SetNumberText("playTime", value);
+            store.FlushIfDirty();
+        }
+    }
+}
