@@ -77,10 +77,10 @@ public sealed class TextLabel : Graphic, ILayoutSource
     }
 
     /// <summary>The width the text takes on one line per explicit line break.</summary>
-    public float PreferredWidth => Typeset(float.PositiveInfinity, 0f, forLayout: true).Width;
+    public float PreferredWidth => Measure(float.PositiveInfinity).Width;
 
     /// <summary>The height the text takes at its current width.</summary>
-    public float PreferredHeight => Typeset(RectTransform.Rect.Width, 0f, forLayout: true).Height;
+    public float PreferredHeight => Measure(RectTransform.Rect.Width).Height;
 
     /// <summary>The text typeset in its current rectangle.</summary>
     public TextLayout Layout
@@ -93,8 +93,8 @@ public sealed class TextLabel : Graphic, ILayoutSource
     }
 
     public LayoutSizes GetLayoutSizes(RectAxis axis, float width) => axis == RectAxis.Horizontal
-        ? new LayoutSizes(0f, Typeset(float.PositiveInfinity, 0f, forLayout: true).Width, -1f)
-        : new LayoutSizes(0f, Typeset(width, 0f, forLayout: true).Height, -1f);
+        ? new LayoutSizes(0f, Measure(float.PositiveInfinity).Width, -1f)
+        : new LayoutSizes(0f, Measure(width).Height, -1f);
 
     protected internal override void Populate(UIDrawContext context, Rect rect)
     {
@@ -122,7 +122,8 @@ public sealed class TextLabel : Graphic, ILayoutSource
         var key = new LayoutKey(width, height, Settings(width, height, forLayout: false), metrics, system?.Sprites.Version ?? 0);
         // The layout pass parses the text too, so the cache remembers the text it was made from itself.
         if (_layout is not null && _layoutKey == key && ReferenceEquals(_layoutText, text) && _layoutRich == richText) return _layout;
-        _layout = Typeset(width, height, forLayout: false);
+        // The label's own layout is filled again: what it handed out before is read at once, never kept.
+        _layout = TextTypesetter.Layout(Runs, key.Settings, metrics, system?.Sprites, _layout);
         _layoutKey = key;
         _layoutText = text;
         _layoutRich = richText;
@@ -132,11 +133,12 @@ public sealed class TextLabel : Graphic, ILayoutSource
     private TextSettings Settings(float width, float height, bool forLayout) =>
         new(fontSize, width, height, wrap, alignment, lineSpacing, bold, bestFit && !forLayout, minSize, maxSize);
 
-    private TextLayout Typeset(float width, float height, bool forLayout)
+    // The size the text asks for in layout: unwrapped when it does not wrap, never best fit.
+    private (float Width, float Height) Measure(float width)
     {
         var system = UISystem.Current;
-        var settings = Settings(forLayout && !wrap ? float.PositiveInfinity : width, height, forLayout);
-        return TextTypesetter.Layout(Runs, settings, system?.FontMetrics ?? MonospaceFontMetrics.Default, system?.Sprites);
+        var settings = Settings(!wrap ? float.PositiveInfinity : width, 0f, forLayout: true);
+        return TextTypesetter.Measure(Runs, settings, system?.FontMetrics ?? MonospaceFontMetrics.Default, system?.Sprites);
     }
 
     private void Set<T>(ref T field, T value)

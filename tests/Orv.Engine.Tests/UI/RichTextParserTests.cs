@@ -66,4 +66,13 @@ public sealed class RichTextParserTests
     [Fact]
     public void PlainModeTakesTagsLiterally() =>
         Assert.Equal("T(<b>x</b>)", Describe(RichTextParser.Parse("<b>x</b>", richText: false)));
+    // The parser keeps its working buffers between texts: tags left open by one text never colour the next.
+    [Fact]
+    public void TagsLeftOpenEndWithTheirText()
+    {
+        Assert.Equal("T(a|#FF0000FF|20|b)", Describe(RichTextParser.Parse("<color=red><size=20><b>a")));
+        Assert.Equal("T(x) T(y|b)", Describe(RichTextParser.Parse("x<b>y")));
+        var plain = "no tags here";
+        Assert.Same(plain, Assert.Single(RichTextParser.Parse(plain)).Text);
+    }
 }

@@ -92,4 +92,40 @@ public sealed class TextTypesetterTests
         Assert.True(icons[1].Sprite!.IsPlaceholder && icons[2].Sprite!.IsPlaceholder);
         Assert.Equal(1, sink.Count("Unknown sprite 'Nope'"));
     }
+    // The layout pass asks every label for its size; measuring gives what typesetting gives, placing nothing.
+    [Theory]
+    [InlineData("aaaa bbbb", 30f, 0f, true, false)]
+    [InlineData("a\n\nb", 100f, 0f, true, false)]
+    [InlineData("<size=20>big</size> small <b>bold</b>", 60f, 0f, true, false)]
+    [InlineData("aaaa bbbb cccc dddd", 60f, 30f, true, true)]
+    [InlineData("one long line", 20f, 40f, false, true)]
+    [InlineData("", 20f, 0f, true, false)]
+    public void MeasuringGivesTheSizeOfTheLayout(string text, float width, float height, bool wrap, bool bestFit)
+    {
+        var settings = new TextSettings(10f, width, height, wrap, TextAnchor.UpperLeft, 1f, false, bestFit, 5f, 30f);
+        var runs = RichTextParser.Parse(text);
+        var laid = TextTypesetter.Layout(runs, settings, MonospaceFontMetrics.Default, null);
+        Assert.Equal((laid.Width, laid.Height), TextTypesetter.Measure(runs, settings, MonospaceFontMetrics.Default, null));
+    }
+
+    // A label refreshed every frame (a health number, a counter) is laid out again whenever its text changes.
+    [Fact]
+    public void RelayingAOneLineTextMakesNoGarbageAndKeepsItsString()
+    {
+        var settings = new TextSettings(10f, 100f, 20f, true, TextAnchor.MiddleCenter, 1f, false, false, 5f, 30f);
+        string[] texts = ["57.3", "57.4", "120 / 240"];
+        var runs = texts.Select(t => RichTextParser.Parse(t)).ToArray();
+        var layout = TextTypesetter.Layout(runs[0], settings, MonospaceFontMetrics.Default, null, reuse: null);
+        for (var i = 0; i < 10; i++) layout = TextTypesetter.Layout(runs[i % 3], settings, MonospaceFontMetrics.Default, null, layout);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 300; i++)
+        {
+            var again = TextTypesetter.Layout(runs[i % 3], settings, MonospaceFontMetrics.Default, null, layout);
+            Assert.Same(layout, again);
+            _ = TextTypesetter.Measure(runs[i % 3], settings, MonospaceFontMetrics.Default, null);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(texts[2], Assert.Single(TextTypesetter.Layout(runs[2], settings, MonospaceFontMetrics.Default, null, layout).Pieces).Text);
+    }
 }

@@ -43,6 +43,38 @@ public class FloatExtensionTests
         Assert.Equal(expected, value.Format());
     }
 
+    // A label refreshed every frame keeps its string while the text it shows stays the same.
+    [Theory]
+    [InlineData(57.31f, 57.38f, true)]
+    [InlineData(57.31f, 57.41f, false)]
+    [InlineData(1234f, 1239f, true)]
+    [InlineData(999.9f, 1000f, false)]
+    [InlineData(-0.5f, 0.5f, false)]
+    public void FormatReusingKeepsThePreviousStringWhileItsTextHolds(float shown, float next, bool kept)
+    {
+        using var culture = CultureScope.Invariant();
+        var previous = shown.Format();
+        var text = next.FormatReusing(previous);
+        Assert.Equal(next.Format(), text);
+        Assert.Equal(kept, ReferenceEquals(previous, text));
+        Assert.Equal(next.Format(), next.FormatReusing(null));
+    }
+
+    [Theory]
+    [InlineData(-1234f, 6, "-1.23K")]
+    [InlineData(-1234f, 5, null)]
+    [InlineData(4e36f, 3, "4hh")]
+    [InlineData(4e36f, 2, null)]
+    [InlineData(0f, 0, null)]
+    public void FormatIntoABufferFitsOrSaysItDoesNot(float value, int room, string? expected)
+    {
+        using var culture = CultureScope.Invariant();
+        var buffer = new char[room];
+        var fits = value.TryFormatShort(buffer, out var written);
+        Assert.Equal(expected is not null, fits);
+        if (expected is not null) Assert.Equal(expected, new string(buffer, 0, written));
+    }
+
     [Fact]
     public void FormatWritesTheCulturesDecimalSeparator()
     {

@@ -42,6 +42,12 @@ public static class RichTextParser
     public static void Parse(string? text, bool richText, List<RichTextRun> runs)
     {
         if (string.IsNullOrEmpty(text)) return;
+        // One line without tags, most labels: a single run of the text itself.
+        if (text.IndexOf('\n') < 0 && (!richText || text.IndexOf('<') < 0))
+        {
+            runs.Add(new RichTextRun(RichTextRunKind.Text, text, null, RichSize.Inherit, false));
+            return;
+        }
         var state = new State(runs);
         var i = 0;
         while (i < text.Length)
@@ -69,13 +75,28 @@ public static class RichTextParser
         state.Flush();
     }
 
-    private struct State(List<RichTextRun> runs)
+    // The working buffers, kept between calls (parsing never nests).
+    [ThreadStatic] private static StringBuilder? _buffer;
+    [ThreadStatic] private static List<Color>? _colors;
+    [ThreadStatic] private static List<RichSize>? _sizes;
+
+    private struct State
     {
-        public readonly List<RichTextRun> Runs = runs;
-        public readonly StringBuilder Buffer = new();
-        public readonly List<Color> Colors = [];
-        public readonly List<RichSize> Sizes = [];
+        public readonly List<RichTextRun> Runs;
+        public readonly StringBuilder Buffer;
+        public readonly List<Color> Colors;
+        public readonly List<RichSize> Sizes;
         public int BoldDepth;
+
+        public State(List<RichTextRun> runs)
+        {
+            Runs = runs;
+            Buffer = (_buffer ??= new StringBuilder()).Clear();
+            Colors = _colors ??= [];
+            Sizes = _sizes ??= [];
+            Colors.Clear();
+            Sizes.Clear();
+        }
 
         public readonly Color? Color => Colors.Count == 0 ? null : Colors[^1];
 

@@ -24,19 +24,62 @@ public static class TextTypesetter
         public Sprite? Sprite;
     }
 
-    public static TextLayout Layout(IReadOnlyList<RichTextRun> runs, in TextSettings settings, IFontMetrics metrics, SpriteRegistry? sprites)
+    // The working lists of one typesetting, kept between calls so that laying out text makes nothing but its result.
+    private sealed class Scratch
     {
-        if (runs.Count == 0) return new TextLayout([], 0f, 0f, settings.FontSize, 0);
-        if (!settings.BestFit) return LayoutAt(runs, settings, settings.FontSize, metrics, sprites);
+        public readonly List<Atom> Atoms = [];
+        public readonly List<(int Start, int End)> Lines = [];
+        public float[] LineWidths = new float[8];
+        public float[] LineHeights = new float[8];
+        public float[] LineAscents = new float[8];
+        public readonly StringBuilder Text = new();
+    }
 
+    [ThreadStatic] private static Scratch? _scratch;
+
+    public static TextLayout Layout(IReadOnlyList<RichTextRun> runs, in TextSettings settings, IFontMetrics metrics, SpriteRegistry? sprites) =>
+        Layout(runs, settings, metrics, sprites, reuse: null);
+
+    /// <summary>
+    /// Typesets like <see cref="Layout(IReadOnlyList{RichTextRun}, in TextSettings, IFontMetrics, SpriteRegistry?)"/>,
+    /// refilling <paramref name="reuse"/> (a layout an earlier call of this overload returned) instead of making a new
+    /// one when it is given: its owner must hold no other reader of the old pieces.
+    /// </summary>
+    internal static TextLayout Layout(IReadOnlyList<RichTextRun> runs, in TextSettings settings, IFontMetrics metrics, SpriteRegistry? sprites, TextLayout? reuse)
+    {
+        var size = FitSize(runs, settings, metrics, sprites);
+        var layout = reuse ?? new TextLayout();
+        var pieces = layout.Refill();
+        if (runs.Count == 0)
+        {
+            layout.Set(0f, 0f, settings.FontSize, 0);
+            return layout;
+        }
+        var (width, height, lines) = LayoutAt(runs, settings, size, metrics, sprites, pieces);
+        layout.Set(width, height, size, lines);
+        return layout;
+    }
+
+    /// <summary>The width and height <see cref="Layout(IReadOnlyList{RichTextRun}, in TextSettings, IFontMetrics, SpriteRegistry?)"/> would give, placing nothing.</summary>
+    public static (float Width, float Height) Measure(IReadOnlyList<RichTextRun> runs, in TextSettings settings, IFontMetrics metrics, SpriteRegistry? sprites)
+    {
+        if (runs.Count == 0) return (0f, 0f);
+        var (width, height, _) = LayoutAt(runs, settings, FitSize(runs, settings, metrics, sprites), metrics, sprites, pieces: null);
+        return (width, height);
+    }
+
+    // Best fit picks the largest whole size whose block fits the box; otherwise the text's own size.
+    private static float FitSize(IReadOnlyList<RichTextRun> runs, in TextSettings settings, IFontMetrics metrics, SpriteRegistry? sprites)
+    {
+        if (runs.Count == 0 || !settings.BestFit) return settings.FontSize;
         var lo = (int)MathF.Ceiling(MathF.Max(1f, settings.MinSize));
         var hi = (int)MathF.Floor(settings.MaxSize);
         var best = lo;
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
-            var trial = LayoutAt(runs, settings, mid, metrics, sprites);
-            if (trial.Height <= settings.Height + Epsilon && trial.Width <= settings.Width + Epsilon)
+            var (width, height, _) = LayoutAt(runs, settings, mid, metrics, sprites, pieces: null);
+            if (height <= settings.Height + Epsilon && width <= settings.Width + Epsilon)
             {
                 best = mid;
                 lo = mid + 1;
@@ -46,13 +89,16 @@ public static class TextTypesetter
                 hi = mid - 1;
             }
         }
-        return LayoutAt(runs, settings, best, metrics, sprites);
+        return best;
     }
 
-    private static TextLayout LayoutAt(IReadOnlyList<RichTextRun> runs, in TextSettings settings, float size, IFontMetrics metrics, SpriteRegistry? sprites)
+    // Places the runs at one size; pieces, when given, receives the placed pieces.
+    private static (float Width, float Height, int Lines) LayoutAt(IReadOnlyList<RichTextRun> runs, in TextSettings settings, float size, IFontMetrics metrics, SpriteRegistry? sprites, List<TextFragment>? pieces)
     {
+        var scratch = _scratch ??= new Scratch();
         var absoluteScale = settings.FontSize > 0f ? size / settings.FontSize : 1f;
-        var atoms = new List<Atom>();
+        var atoms = scratch.Atoms;
+        atoms.Clear();
         for (var r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
@@ -74,11 +120,19 @@ public static class TextTypesetter
             }
         }
 
-        var lines = BreakLines(atoms, settings.Wrap ? settings.Width : float.PositiveInfinity);
+        var lines = scratch.Lines;
+        BreakLines(atoms, settings.Wrap ? settings.Width : float.PositiveInfinity, lines);
 
-        var lineWidths = new float[lines.Count];
-        var lineHeights = new float[lines.Count];
-        var lineAscents = new float[lines.Count];
+        if (scratch.LineWidths.Length < lines.Count)
+        {
+            var capacity = Math.Max(lines.Count, scratch.LineWidths.Length * 2);
+            scratch.LineWidths = new float[capacity];
+            scratch.LineHeights = new float[capacity];
+            scratch.LineAscents = new float[capacity];
+        }
+        var lineWidths = scratch.LineWidths;
+        var lineHeights = scratch.LineHeights;
+        var lineAscents = scratch.LineAscents;
         float total = 0f, widest = 0f;
         for (var l = 0; l < lines.Count; l++)
         {
@@ -104,11 +158,11 @@ public static class TextTypesetter
             total += lineHeights[l];
             widest = MathF.Max(widest, w);
         }
+        if (pieces is null) return (widest, total, lines.Count);
 
         var boxHeight = float.IsFinite(settings.Height) && settings.Height > 0f ? settings.Height : total;
         var top = (boxHeight - total) * settings.Alignment.FromTop();
-        var pieces = new List<TextFragment>();
-        var sb = new StringBuilder();
+        var sb = scratch.Text;
         var y = top;
         for (var l = 0; l < lines.Count; l++)
         {
@@ -129,26 +183,34 @@ public static class TextTypesetter
                     i++;
                     continue;
                 }
-                sb.Clear();
                 var startX = x;
                 var j = i;
                 while (j < end && !atoms[j].IsSprite && atoms[j].Run == atom.Run)
                 {
-                    sb.Append(atoms[j].Ch);
                     x += atoms[j].Advance;
                     j++;
                 }
-                pieces.Add(new TextFragment(RichTextRunKind.Text, sb.ToString(), startX, baseline, x - startX, atom.Size, run.Color, run.Bold || settings.Bold, null, l));
+                pieces.Add(new TextFragment(RichTextRunKind.Text, PieceText(atoms, i, j, run.Text, sb), startX, baseline, x - startX, atom.Size, run.Color, run.Bold || settings.Bold, null, l));
                 i = j;
             }
             y += lineHeights[l];
         }
-        return new TextLayout(pieces, widest, total, size, lines.Count);
+        return (widest, total, lines.Count);
     }
 
-    private static List<(int Start, int End)> BreakLines(List<Atom> atoms, float width)
+    // The characters of atoms [start, end), all of one text run: the run's own string when they are all of it, the
+    // common case of a label on one line, so that laying it out makes no string.
+    private static string PieceText(List<Atom> atoms, int start, int end, string runText, StringBuilder sb)
     {
-        var lines = new List<(int, int)>();
+        if (end - start == runText.Length && (start == 0 || atoms[start - 1].Run != atoms[start].Run)) return runText;
+        sb.Clear();
+        for (var k = start; k < end; k++) sb.Append(atoms[k].Ch);
+        return sb.ToString();
+    }
+
+    private static void BreakLines(List<Atom> atoms, float width, List<(int Start, int End)> lines)
+    {
+        lines.Clear();
         var start = 0;
         var x = 0f;
         var lastBreak = -1;
@@ -184,7 +246,6 @@ public static class TextTypesetter
             if (a.IsSpace) lastBreak = i + 1;
         }
         lines.Add((start, atoms.Count));
-        return lines;
     }
 
     private static int TrimEnd(List<Atom> atoms, int start, int end)

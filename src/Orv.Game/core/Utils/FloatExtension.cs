@@ -24,27 +24,65 @@ public static class FloatExtension
     // cut (never rounded) to three characters for a three-digit mantissa and four otherwise, then the group's suffix.
     public static string Format(this float v)
     {
+        Span<char> buffer = stackalloc char[128];
+        if (v.TryFormatShort(buffer, out var written)) return new string(buffer[..written]);
+        // Only a culture with very long number symbols gets here.
+        var large = new char[4096];
+        return v.TryFormatShort(large, out written) ? new string(large, 0, written) : v.ToString(CultureInfo.CurrentCulture);
+    }
+
+    // Format's text of v, or previous itself when it already reads so: a label refreshed every frame makes a string
+    // only when what it shows changes.
+    public static string FormatReusing(this float v, string? previous)
+    {
+        Span<char> buffer = stackalloc char[128];
+        if (!v.TryFormatShort(buffer, out var written)) return v.Format();
+        var text = buffer[..written];
+        return previous is not null && text.SequenceEqual(previous) ? previous : new string(text);
+    }
+
+    // Format's text written into destination, making nothing; false when it does not fit.
+    public static bool TryFormatShort(this float v, Span<char> destination, out int written)
+    {
         var culture = CultureInfo.CurrentCulture;
-        if (!float.IsFinite(v)) return v.ToString(culture);
-        if (v == 0f) return "0";
-        if (v < 0f) return "-" + Format(-v);
-        if (v < 1f) return v.ToString("G1", culture);
+        written = 0;
+        if (!float.IsFinite(v)) return v.TryFormat(destination, out written, default, culture);
+        if (v == 0f) return Put("0", destination, ref written);
+        if (v < 0f)
+        {
+            if (destination.IsEmpty || !TryFormatShort(-v, destination[1..], out var rest)) return false;
+            destination[0] = '-';
+            written = rest + 1;
+            return true;
+        }
+        if (v < 1f) return v.TryFormat(destination, out written, "G1", culture);
 
         var e = (int)Math.Floor(Math.Log10(v));
         var g = e / 3;
         var q = v / Pow10(3 * g);
-        var text = q.ToString("G7", culture);
+        Span<char> mantissa = stackalloc char[64];
+        if (!q.TryFormat(mantissa, out var length, "G7", culture)) return false;
         // A float just below a power of ten (1e12 is stored as 999999995904) can write its mantissa as 1000; that
         // value belongs to the next group.
-        if (q.ToString("G7", CultureInfo.InvariantCulture) == "1000" && g + 1 < Digits.Count)
+        Span<char> invariant = stackalloc char[32];
+        if (q.TryFormat(invariant, out var invariantLength, "G7", CultureInfo.InvariantCulture) &&
+            invariant[..invariantLength].SequenceEqual("1000") && g + 1 < Digits.Count)
         {
             g++;
             e = 3 * g;
-            text = 1f.ToString("G7", culture);
+            if (!1f.TryFormat(mantissa, out length, "G7", culture)) return false;
         }
         var keep = e % 3 == 2 ? 3 : 4;
-        if (text.Length > keep) text = text[..keep];
-        return text + Digits[g];
+        if (length > keep) length = keep;
+        if (!Put(mantissa[..length], destination, ref written)) return false;
+        return Put(Digits[g], destination, ref written);
+    }
+
+    private static bool Put(ReadOnlySpan<char> text, Span<char> destination, ref int written)
+    {
+        if (!text.TryCopyTo(destination[written..])) return false;
+        written += text.Length;
+        return true;
     }
 
     // Like Format with three significant digits, rounded; used for the amount a mine holds.

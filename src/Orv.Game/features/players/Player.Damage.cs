@@ -64,11 +64,11 @@ public sealed partial class Player
     {
         var max = Health;
         healthFill = max > 0f ? currentHealth.Value / max : 0f;
-        // Formatted again only when the health changed: this runs every frame.
+        // Formatted again only when the health changed, and a new string only when its text did: this runs every frame.
         var health = currentHealth.Value;
         if (healthText is null || !health.Equals(healthTextValue))
         {
-            healthText = health.Format();
+            healthText = health.FormatReusing(healthText);
             healthTextValue = health;
         }
         healthColor = healthFill <= 0.25f ? Color.Red : fullHpColor;

@@ -69,7 +69,7 @@ public sealed class HPBarAPI : Behaviour, IProcessable, IHealthBar
         if (newMaxHp == 0f) newMaxHp = maxHP;
         maxHP = newMaxHp;
         newValue = MathF.Max(0f, newValue);
-        if (hp is not null) hp.Text = (newValue * maxHP).Format();
+        if (hp is not null) hp.Text = (newValue * maxHP).FormatReusing(hp.Text);
         if (isRegen)
         {
             SetFront(newValue);
