@@ -99,4 +99,18 @@ public sealed class AnalyticsTests : GameTest
         Assert.Equal(["A", "B"], scope.Events().Select(e => e.Name));
         Assert.Equal("2027-01-15T08:00:00Z", scope.Events()[0].Utc);
     }
+    // The sink keeps its buffers between events: a long event leaves nothing of itself in a short one after it, a
+    // profile folder removed while the game runs is made again.
+    [Fact]
+    public void EachLineHoldsItsOwnEventOnlyAndAMissingFolderIsMadeAgain()
+    {
+        var sink = new JsonLinesAnalyticsSink();
+        sink.Send("event_profile", "Long", new Dictionary<string, object?> { ["text"] = new string('x', 3000) });
+        sink.Send("event_profile", "Short", new Dictionary<string, object?>());
+        Directory.Delete(scope.ProfileDir, recursive: true);
+        sink.Send("event_profile", "Later", new Dictionary<string, object?> { ["k"] = 2 });
+
+        var line = Assert.Single(File.ReadAllLines(scope.AnalyticsFile));
+        Assert.Equal(JsonLinesAnalyticsSink.Format("event_profile", "Later", new Dictionary<string, object?> { ["k"] = 2 }, scope.Manual.UtcNowSeconds), line);
+    }
 }

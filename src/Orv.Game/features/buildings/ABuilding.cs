@@ -270,7 +270,7 @@ public abstract class ABuilding : Behaviour, IMarkable
         if (key == costViewKey && costViewText is not null && ReferenceEquals(costView.Text, costViewText)) return;
         costViewKey = key;
         // One entry a line, without the break after the last, which would leave an empty line in the label.
-        costView.Text = cost.ToColoredCost(type => wallet?[type] ?? 0f, true, true).TrimEnd('\n');
+        costView.Text = ColoredCost(cost, wallet).TrimEnd('\n');
         costViewText = costView.Text;
         FitCostBox();
     }
@@ -286,6 +286,9 @@ public abstract class ABuilding : Behaviour, IMarkable
         costView.Wrap = false;
         box.SizeDelta = new Vector2(costView.PreferredWidth + CostBoxPadding.X, costView.PreferredHeight + CostBoxPadding.Y);
     }
+
+    // Apart from RefreshCostView, so that the lambda's captured wallet is only made on the frames that rebuild the label.
+    private static string ColoredCost(Cost cost, ResourcesData? wallet) => cost.ToColoredCost(type => wallet?[type] ?? 0f, true, true);
 
     // Zone enter and exit, for the object tagged "Player" only.
     public void OnZoneEnter(Collider other)

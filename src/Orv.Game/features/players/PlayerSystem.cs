@@ -110,7 +110,9 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
         Move(hero, dt);
 
         // Inside the ladder dungeon the saved place stays the world point the hero entered from.
-        if (!hero.inDungeon && Time.FrameCount % SavePositionEveryFrames == 0) pc.lastPosition.Value = hero.Transform.Position;
+        // Written only when the hero moved since: a standing hero makes no new text every second.
+        if (!hero.inDungeon && Time.FrameCount % SavePositionEveryFrames == 0 && pc.lastPosition.Value != hero.Transform.Position)
+            pc.lastPosition.Value = hero.Transform.Position;
 
         if (enemiesWithTarget.Count > 0 && hero.direction == Vector3.Zero &&
             (!hero.target.Unpack(out _, out var current) || resourcePool.Has(current)))

@@ -47,6 +47,16 @@ internal static class AnalyticsJson
             case decimal m:
                 writer.WriteNumberValue(m);
                 break;
+            case Dictionary<string, object?> map:
+                // The usual parameters: walked with the dictionary's own enumerator, which needs no box.
+                writer.WriteStartObject();
+                foreach (var (key, item) in map)
+                {
+                    writer.WritePropertyName(key);
+                    WriteValue(writer, item, depth + 1);
+                }
+                writer.WriteEndObject();
+                break;
             case IEnumerable<KeyValuePair<string, object?>> pairs:
                 writer.WriteStartObject();
                 foreach (var (key, item) in pairs)

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -10,6 +12,8 @@ namespace Orv.Services.Analytics;
 // Appends each event as one JSON object a line to analytics.jsonl in the profile folder:
 // {"service":..,"name":..,"params":{..},"utc":"2026-12-18T08:00:00Z"}. A failed write is logged and the event is lost;
 // analytics never stops the game.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001",
+    Justification = "The kept JSON writer writes into a managed buffer and holds nothing that needs releasing.")]
 public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 {
     public const string FileName = "analytics.jsonl";
@@ -22,6 +26,15 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     private readonly string? folder;
     private bool failureLogged;
 
+    // Kept between events, so that writing one makes no buffers: the line's bytes, the writer over them, the path of
+    // the profile folder last seen and the timestamp text of the last second.
+    private readonly ArrayBufferWriter<byte> line = new(1024);
+    private Utf8JsonWriter? writer;
+    private string? pathFolder;
+    private string? path;
+    private long stampSeconds = long.MinValue;
+    private string stamp = "";
+
     // Without a folder the sink follows GameEnvironment.ProfileDir as it stands at each event.
     public JsonLinesAnalyticsSink(string? folder = null) => this.folder = folder;
 
@@ -29,14 +42,18 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     public void Send(string service, string eventName, IReadOnlyDictionary<string, object?> parameters)
     {
-        var line = Format(service, eventName, parameters, Clock.UtcNowSeconds);
         lock (gate)
         {
+            line.ResetWrittenCount();
+            if (writer is null) writer = new Utf8JsonWriter(line, WriterOptions);
+            else writer.Reset(line);
+            Write(writer, service, eventName, parameters, Stamp(Clock.UtcNowSeconds));
+            writer.Flush();
+            line.GetSpan(1)[0] = (byte)'\n';
+            line.Advance(1);
             try
             {
-                var path = FilePath;
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.AppendAllText(path, line + "\n", Utf8);
+                Append(CurrentPath(), line.WrittenSpan);
                 failureLogged = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -50,17 +67,65 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
 
     public static string Format(string service, string eventName, IReadOnlyDictionary<string, object?> parameters, long utcSeconds)
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
+            Write(json, service, eventName, parameters, StampText(utcSeconds));
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void Write(Utf8JsonWriter writer, string service, string eventName, IReadOnlyDictionary<string, object?> parameters, string utc)
+    {
+        writer.WriteStartObject();
+        writer.WriteString("service", service);
+        writer.WriteString("name", eventName);
+        writer.WritePropertyName("params");
+        AnalyticsJson.WriteValue(writer, parameters);
+        writer.WriteString("utc", utc);
+        writer.WriteEndObject();
+    }
+
+    private static string StampText(long utcSeconds) =>
+        DateTimeOffset.FromUnixTimeSeconds(utcSeconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+
+    private string Stamp(long utcSeconds)
+    {
+        if (utcSeconds != stampSeconds)
         {
-            writer.WriteStartObject();
-            writer.WriteString("service", service);
-            writer.WriteString("name", eventName);
-            writer.WritePropertyName("params");
-            AnalyticsJson.WriteValue(writer, parameters);
-            writer.WriteString("utc", DateTimeOffset.FromUnixTimeSeconds(utcSeconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'"));
-            writer.WriteEndObject();
+            stamp = StampText(utcSeconds);
+            stampSeconds = utcSeconds;
         }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return stamp;
+    }
+
+    private string CurrentPath()
+    {
+        var current = folder ?? GameEnvironment.ProfileDir;
+        if (path is null || !ReferenceEquals(current, pathFolder))
+        {
+            pathFolder = current;
+            path = Path.Combine(current, FileName);
+        }
+        return path;
+    }
+
+    // One open, write and close per event, so the line is in the file at once (a killed game loses no event) and the
+    // file is never held open between events. The folder is made when it is missing.
+    private static void Append(string file, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            AppendOnce(file, bytes);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            AppendOnce(file, bytes);
+        }
+    }
+
+    private static void AppendOnce(string file, ReadOnlySpan<byte> bytes)
+    {
+        using var handle = File.OpenHandle(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
     }
 }
