@@ -5,6 +5,7 @@ using Orv.Core.Services;
 using Orv.Engine.Hosting;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
+using Orv.Services.Playtime;
 
 namespace Orv.Bench.Game;
 
@@ -12,16 +13,22 @@ namespace Orv.Bench.Game;
 /// Boots the real game headless (its data, the world scene, the hero, the zones and its own cloud server, as
 /// <c>Orv.Desktop --headless</c> does), lets start-up finish, then counts the bytes the main thread allocates per
 /// frame: in the camp with the hero standing, and in a fight next to a zone's enemies.
-/// Usage: <c>--frame-alloc [frames] [--trace]</c>; --trace names the types behind the allocations.
+/// Usage: <c>--frame-alloc [frames] [--trace] [--check]</c>; --trace names the types behind the allocations; --check
+/// exits with 3 when a standing hero's camp frame allocates anything or a fight frame more than its limit.
 /// </summary>
 public static class RealFrameAllocation
 {
     private const float Dt = 1f / 60f;
 
+    // What --check lets a fight frame allocate on average: each hit's number and each kill's loot, arrival and
+    // respawn still make their tweens and records.
+    private const double FightLimit = 400;
+
     public static int Run(string[] args)
     {
         var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 1200;
         var trace = args.Contains("--trace");
+        var check = args.Contains("--check");
         var profile = Path.Combine(Path.GetTempPath(), "orv-bench-profile-" + Guid.NewGuid().ToString("N"));
         var cloudData = Path.Combine(profile, "cloud");
         using var host = new GameHost(new HostOptions { ProfileDir = profile },
@@ -50,18 +57,32 @@ public static class RealFrameAllocation
         Console.WriteLine($"booted: scenes {string.Join(", ", host.Runtime.Scenes.LoadedScenes.Select(s => s.Name))}; hero {(hero is null ? "missing" : "in the world")}");
 
         using var listener = trace ? new AllocationListener() : null;
+
+        // The first five minutes of play report each second to analytics; after them a standing hero's camp frame
+        // should make nothing at all (what --check holds the game to).
+        var firstMinutes = Measure(host, frames);
+        Report("camp, hero standing, first five minutes of play", firstMinutes, frames);
+        if (Service<IncomeHelper>.Get() is { } clock) clock.playTime.Value = MathF.Max(clock.playTime.Value, 600f);
+        for (var i = 0; i < 120; i++) host.Frame(Dt);
         var camp = Measure(host, frames);
-        Report("camp, hero standing", camp, frames);
+        Report("camp, hero standing, later", camp, frames);
         if (trace) Attribute(host.Runtime, 300);
 
-        // A fight with a full zone: the hero walks into the nearest zone, which fills up and attacks him.
+        var fightBytes = -1.0;
+        // A fight with a full zone: the hero walks into the nearest zone, which attacks him; the zone is refilled at
+        // once whenever it is empty (as the designers' refill does), so the fight never pauses for the respawn time.
+        // A first round, not measured, lets the pools of numbers, icons and units fill.
         if (hero is not null && NearestZone(host.Runtime, hero.Transform.Position) is { } zone)
         {
+            var kills = 0;
+            zone.EnemyKilled += _ => kills++;
             hero.Transform.Position = zone.Transform.Position + new Vector3(1.5f, 0f, 0f);
-            for (var i = 0; i < 180 && zone.LiveCount < zone.amount; i++) host.Frame(Dt);
-            for (var i = 0; i < 60; i++) host.Frame(Dt);
-            var fight = Measure(host, frames);
-            Report($"fight in '{zone.GameObject.Name}' ({zone.LiveCount} of {zone.amount} units alive at the end)", fight, frames);
+            for (var i = 0; i < 3600 && kills < 2 * zone.amount; i++) FightFrame(host, zone);
+            kills = 0;
+            var fight = Measure(host, frames, () => FightFrame(host, zone));
+            fightBytes = fight.Bytes / (double)frames;
+            Report($"fight in '{zone.GameObject.Name}' ({zone.amount} units, {kills} kills)", fight, frames);
+            if (kills > 0) Console.WriteLine($"  that is {fight.Bytes / (double)kills:0} B per kill");
             if (trace) Attribute(host.Runtime, 300);
         }
         else Console.WriteLine("no zone found for the fight case");
@@ -69,7 +90,26 @@ public static class RealFrameAllocation
         host.Shutdown();
         try { Directory.Delete(profile, recursive: true); }
         catch (IOException) { }
+        if (!check) return 0;
+        var campBytes = camp.Bytes / (double)frames;
+        if (campBytes > 0)
+        {
+            Console.Error.WriteLine($"check failed: a standing hero's camp frame allocates {campBytes:0.#} B (allowed: 0)");
+            return 3;
+        }
+        if (fightBytes > FightLimit)
+        {
+            Console.Error.WriteLine($"check failed: a fight frame allocates {fightBytes:0.#} B (allowed: {FightLimit})");
+            return 3;
+        }
+        Console.WriteLine("check passed");
         return 0;
+    }
+
+    private static void FightFrame(GameHost host, EnemySpawner zone)
+    {
+        if (zone.LiveCount == 0) zone.RespawnAll();
+        host.Frame(Dt);
     }
 
     // Runs each behaviour's, each engine system's, each ECS system's and each processed component's per-frame hook once
@@ -154,11 +194,15 @@ public static class RealFrameAllocation
             Console.WriteLine($"  {bytes / (double)frames,9:0.#} B per frame  {type}");
     }
 
-    private static (long Bytes, double Ms) Measure(GameHost host, int frames)
+    private static (long Bytes, double Ms) Measure(GameHost host, int frames, Action? frame = null)
     {
         var watch = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++) host.Frame(Dt);
+        for (var i = 0; i < frames; i++)
+        {
+            if (frame is null) host.Frame(Dt);
+            else frame();
+        }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return (bytes, watch.Elapsed.TotalMilliseconds);
     }
