@@ -14,15 +14,16 @@ namespace Orv.Bench.Game;
 /// <c>Orv.Desktop --headless</c> does), lets start-up finish, then counts the bytes the main thread allocates per
 /// frame: in the camp with the hero standing, and in a fight next to a zone's enemies.
 /// Usage: <c>--frame-alloc [frames] [--trace] [--check]</c>; --trace names the types behind the allocations; --check
-/// exits with 3 when a standing hero's camp frame allocates anything or a fight frame more than its limit.
+/// exits with 3 when a camp frame allocates anything outside the once-a-minute work, or a fight frame more than its
+/// limit.
 /// </summary>
 public static class RealFrameAllocation
 {
     private const float Dt = 1f / 60f;
 
-    // What --check lets a fight frame allocate on average: each hit's number and each kill's loot, arrival and
-    // respawn still make their tweens and records.
-    private const double FightLimit = 400;
+    // What --check lets a fight allocate per kill: each hit's number, each kill's loot, its arrival in the wallet
+    // and the unit's respawn still make their tweens, labels and records.
+    private const double KillLimit = 120_000;
 
     public static int Run(string[] args)
     {
@@ -63,12 +64,14 @@ public static class RealFrameAllocation
         var firstMinutes = Measure(host, frames);
         Report("camp, hero standing, first five minutes of play", firstMinutes, frames);
         if (Service<IncomeHelper>.Get() is { } clock) clock.playTime.Value = MathF.Max(clock.playTime.Value, 600f);
+        // At full health: while it regenerates, the number over the hero's head is new text every tenth of a point.
+        if (hero is not null) hero.currentHealth.Value = hero.Health;
         for (var i = 0; i < 120; i++) host.Frame(Dt);
         var camp = Measure(host, frames);
-        Report("camp, hero standing, later", camp, frames);
+        Report("camp, hero standing at full health, later", camp, frames);
         if (trace) Attribute(host.Runtime, 300);
 
-        var fightBytes = -1.0;
+        var bytesPerKill = double.PositiveInfinity;
         // A fight with a full zone: the hero walks into the nearest zone, which attacks him; the zone is refilled at
         // once whenever it is empty (as the designers' refill does), so the fight never pauses for the respawn time.
         // A first round, not measured, lets the pools of numbers, icons and units fill.
@@ -80,7 +83,7 @@ public static class RealFrameAllocation
             for (var i = 0; i < 3600 && kills < 2 * zone.amount; i++) FightFrame(host, zone);
             kills = 0;
             var fight = Measure(host, frames, () => FightFrame(host, zone));
-            fightBytes = fight.Bytes / (double)frames;
+            if (kills > 0) bytesPerKill = fight.Bytes / (double)kills;
             Report($"fight in '{zone.GameObject.Name}' ({zone.amount} units, {kills} kills)", fight, frames);
             if (kills > 0) Console.WriteLine($"  that is {fight.Bytes / (double)kills:0} B per kill");
             if (trace) Attribute(host.Runtime, 300);
@@ -91,15 +94,17 @@ public static class RealFrameAllocation
         try { Directory.Delete(profile, recursive: true); }
         catch (IOException) { }
         if (!check) return 0;
-        var campBytes = camp.Bytes / (double)frames;
-        if (campBytes > 0)
+        // The camp's once-a-minute work (the offline reminders are scheduled again, over three frames) may fall into
+        // the run; anything more often fails.
+        var allowed = 3 * ((frames + 3599) / 3600);
+        if (camp.AllocatingFrames > allowed)
         {
-            Console.Error.WriteLine($"check failed: a standing hero's camp frame allocates {campBytes:0.#} B (allowed: 0)");
+            Console.Error.WriteLine($"check failed: {camp.AllocatingFrames} of {frames} camp frames allocate (allowed: {allowed}), {camp.Bytes / (double)frames:0.#} B per frame");
             return 3;
         }
-        if (fightBytes > FightLimit)
+        if (bytesPerKill > KillLimit)
         {
-            Console.Error.WriteLine($"check failed: a fight frame allocates {fightBytes:0.#} B (allowed: {FightLimit})");
+            Console.Error.WriteLine($"check failed: the fight allocates {bytesPerKill:0} B per kill (allowed: {KillLimit:0}; no kill counts as failed)");
             return 3;
         }
         Console.WriteLine("check passed");
@@ -194,21 +199,26 @@ public static class RealFrameAllocation
             Console.WriteLine($"  {bytes / (double)frames,9:0.#} B per frame  {type}");
     }
 
-    private static (long Bytes, double Ms) Measure(GameHost host, int frames, Action? frame = null)
+    private readonly record struct Figures(long Bytes, double Ms, int AllocatingFrames);
+
+    private static Figures Measure(GameHost host, int frames, Action? frame = null)
     {
         var watch = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var allocating = 0;
         for (var i = 0; i < frames; i++)
         {
+            var at = GC.GetAllocatedBytesForCurrentThread();
             if (frame is null) host.Frame(Dt);
             else frame();
+            if (GC.GetAllocatedBytesForCurrentThread() != at) allocating++;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (bytes, watch.Elapsed.TotalMilliseconds);
+        return new Figures(bytes, watch.Elapsed.TotalMilliseconds, allocating);
     }
 
-    private static void Report(string name, (long Bytes, double Ms) m, int frames) =>
-        Console.WriteLine($"{name}: {m.Bytes / (double)frames:0.#} B per frame over {frames} frames ({m.Ms / frames:0.###} ms per frame)");
+    private static void Report(string name, Figures m, int frames) =>
+        Console.WriteLine($"{name}: {m.Bytes / (double)frames:0.#} B per frame over {frames} frames, {m.AllocatingFrames} of them allocating ({m.Ms / frames:0.###} ms per frame)");
 
     private static EnemySpawner? NearestZone(Runtime runtime, Vector3 from)
     {

@@ -24,7 +24,15 @@ public sealed class Sequence : Tween
         Ease = Ease.Linear;
     }
 
-    public int ChildCount => _entries.Count(e => e.Tween is not null);
+    public int ChildCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var e in _entries) if (e.Tween is not null) n++;
+            return n;
+        }
+    }
 
     /// <summary>Adds a tween at the end of the timeline.</summary>
     public Sequence Append(Tween tween)
@@ -86,10 +94,19 @@ public sealed class Sequence : Tween
 
     internal override void OnStarting()
     {
-        // Stable: entries at the same time keep the order they were added in.
-        var sorted = _entries.OrderBy(e => e.Start).ToList();
-        _entries.Clear();
-        _entries.AddRange(sorted);
+        // By start time, stable (entries at the same time keep the order they were added in), in place: an insertion
+        // sort of a handful of entries makes nothing.
+        for (var i = 1; i < _entries.Count; i++)
+        {
+            var entry = _entries[i];
+            var j = i - 1;
+            while (j >= 0 && _entries[j].Start > entry.Start)
+            {
+                _entries[j + 1] = _entries[j];
+                j--;
+            }
+            _entries[j + 1] = entry;
+        }
     }
 
     internal override void Apply(int loop, float progress, bool fireCallbacks)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Orv.Engine.Hosting;
 using Orv.Engine.Timing;
 
@@ -69,17 +70,17 @@ public sealed class TweenSystem : IEngineSystem
     }
 
     /// <summary>Kills the tweens whose target or id is <paramref name="targetOrId"/>; with <paramref name="complete"/> they first jump to their end. Returns how many.</summary>
-    public int Kill(object targetOrId, bool complete = false) => ForEach(targetOrId, t => t.Kill(complete));
+    public int Kill(object targetOrId, bool complete = false) => ForEach(targetOrId, complete ? Act.KillCompleting : Act.Kill);
 
     /// <summary>Completes the matching tweens (their completion callbacks run). Returns how many.</summary>
-    public int Complete(object targetOrId) => ForEach(targetOrId, static t => t.Complete());
+    public int Complete(object targetOrId) => ForEach(targetOrId, Act.Complete);
 
     /// <summary>Rewinds the matching tweens to their start values and pauses them. Returns how many.</summary>
-    public int Rewind(object targetOrId) => ForEach(targetOrId, static t => t.Rewind());
+    public int Rewind(object targetOrId) => ForEach(targetOrId, Act.Rewind);
 
-    public int Pause(object targetOrId) => ForEach(targetOrId, static t => t.Pause());
+    public int Pause(object targetOrId) => ForEach(targetOrId, Act.Pause);
 
-    public int Play(object targetOrId) => ForEach(targetOrId, static t => t.Play());
+    public int Play(object targetOrId) => ForEach(targetOrId, Act.Play);
 
     /// <summary>True while an active tween has this target or id; with <paramref name="playingOnly"/> only a playing one counts.</summary>
     public bool IsTweening(object targetOrId, bool playingOnly = false)
@@ -104,15 +105,48 @@ public sealed class TweenSystem : IEngineSystem
         return all.Count;
     }
 
-    private int ForEach(object targetOrId, Action<Tween> action)
+    private enum Act
     {
-        // Callbacks may add or kill tweens, so act on a snapshot.
+        Kill,
+        KillCompleting,
+        Complete,
+        Rewind,
+        Pause,
+        Play,
+    }
+
+    private int ForEach(object targetOrId, Act act)
+    {
+        // Callbacks may add or kill tweens (and call this again), so act on a snapshot: a rented array, handed back
+        // when done, so that killing a target's tweens, as every hit and arrival does, makes no garbage.
         _matches.Clear();
         foreach (var t in _tweens) if (t.IsActive && Matches(t, targetOrId)) _matches.Add(t);
-        var snapshot = _matches.ToArray();
+        var count = _matches.Count;
+        if (count == 0) return 0;
+        var snapshot = ArrayPool<Tween>.Shared.Rent(count);
+        _matches.CopyTo(snapshot);
         _matches.Clear();
-        foreach (var t in snapshot) action(t);
-        return snapshot.Length;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var t = snapshot[i];
+                switch (act)
+                {
+                    case Act.Kill: t.Kill(); break;
+                    case Act.KillCompleting: t.Kill(complete: true); break;
+                    case Act.Complete: t.Complete(); break;
+                    case Act.Rewind: t.Rewind(); break;
+                    case Act.Pause: t.Pause(); break;
+                    default: t.Play(); break;
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<Tween>.Shared.Return(snapshot, clearArray: true);
+        }
+        return count;
     }
 
     private static bool Matches(Tween t, object targetOrId) =>

@@ -12,6 +12,25 @@ public sealed class TweenTests : IDisposable
 
     public void Dispose() => _rt.Dispose();
 
+    // Every hit and every arriving icon kills the tweens of its target before it starts new ones.
+    [Fact]
+    public void KillingCompletingOrRewindingATargetsTweensMakesNoGarbage()
+    {
+        var t = NewTransform();
+        var tweens = Enumerable.Range(0, 3).Select(i => t.TweenMoveX(i, 1f).SetAutoKill(false)).ToList();
+        _rt.Step(2);
+        for (var i = 0; i < 20; i++) { Tweens.Rewind(t); Tweens.Complete(t); }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var acted = 0;
+        for (var i = 0; i < 200; i++) acted += Tweens.Rewind(t) + Tweens.Complete(t);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1200, acted);
+        Assert.Equal(3, t.TweenKill(complete: true));
+        Assert.All(tweens, tween => Assert.True(tween.IsKilled));
+        Assert.Equal(0, t.TweenKill());
+    }
+
     private static Transform NewTransform(string name = "box") => new GameObject(name).Transform;
 
     [Fact]

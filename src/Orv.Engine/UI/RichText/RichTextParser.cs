@@ -30,6 +30,28 @@ public static class RichTextParser
         ["gray"] = new Color(0.5f, 0.5f, 0.5f),
     };
 
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> NamedBySpan =
+        Named.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    // Tag values (sprite names, indices) and short runs (the blanks between tags) repeat from one text to the next: a
+    // label made again whenever a number in it changes reuses their strings. Bounded, so odd texts cannot grow it.
+    private const int InternLimit = 1024;
+    private static readonly HashSet<string> Interned = new(StringComparer.Ordinal);
+    private static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> InternedBySpan =
+        Interned.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    private static string Intern(ReadOnlySpan<char> text)
+    {
+        if (text.IsEmpty) return "";
+        lock (Interned)
+        {
+            if (InternedBySpan.TryGetValue(text, out var known)) return known;
+            var made = text.ToString();
+            if (Interned.Count < InternLimit) Interned.Add(made);
+            return made;
+        }
+    }
+
     /// <summary>Parses <paramref name="text"/> into a new list of runs.</summary>
     public static List<RichTextRun> Parse(string? text, bool richText = true)
     {
@@ -107,7 +129,8 @@ public static class RichTextParser
         public readonly void Flush()
         {
             if (Buffer.Length == 0) return;
-            Runs.Add(new RichTextRun(RichTextRunKind.Text, Buffer.ToString(), Color, Size, Bold));
+            var text = Buffer.Length <= 2 ? Intern(Buffer.Length == 1 ? [Buffer[0]] : [Buffer[0], Buffer[1]]) : Buffer.ToString();
+            Runs.Add(new RichTextRun(RichTextRunKind.Text, text, Color, Size, Bold));
             Buffer.Clear();
         }
     }
@@ -164,9 +187,9 @@ public static class RichTextParser
         if (value.Length > 0 && value[0] == '#')
         {
             if (value.Length != 7 && value.Length != 9) return false;
-            return Color.TryParseHex(value.ToString(), out color);
+            return Color.TryParseHex(Intern(value), out color);
         }
-        return Named.TryGetValue(value.ToString(), out color);
+        return NamedBySpan.TryGetValue(value, out color);
     }
 
     private static bool TrySize(ReadOnlySpan<char> value, out RichSize size)
@@ -245,13 +268,13 @@ public static class RichTextParser
             var q = s[i];
             var end = s[(i + 1)..].IndexOf(q);
             if (end < 0) return false;
-            value = s.Slice(i + 1, end).ToString();
+            value = Intern(s.Slice(i + 1, end));
             i += end + 2;
             return i >= s.Length || s[i] == ' ';
         }
         var start = i;
         while (i < s.Length && s[i] != ' ') i++;
-        value = s[start..i].ToString();
+        value = Intern(s[start..i]);
         return value.Length > 0;
     }
 

@@ -167,7 +167,17 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
         return text.ToString();
     }
 
-    internal static string SpriteTag(ResourceType type) => "<sprite=\"" + type + "\" index=0>";
+    // Made once per type: every price and loot label starts with one.
+    internal static string SpriteTag(ResourceType type)
+    {
+        lock (SpriteTags)
+        {
+            if (!SpriteTags.TryGetValue(type, out var tag)) SpriteTags[type] = tag = "<sprite=\"" + type + "\" index=0>";
+            return tag;
+        }
+    }
+
+    private static readonly Dictionary<ResourceType, string> SpriteTags = [];
 
     private bool HoldsCrystal => resources.ContainsKey(ResourceType.Crystal);
 

@@ -22,22 +22,28 @@ public static class CostExtensions
     }
 
     // Each entry coloured by whether the owned amount covers it; withMax shows "owned/needed". The wallet supplies
-    // the owned amount of each type.
+    // the owned amount of each type. The price labels of every unbuilt site are made again whenever the wallet
+    // changes, so the text is put together in one kept builder with the numbers written straight into it.
     public static string ToColoredCost(this Cost cost, Func<ResourceType, float> owned, bool withMax, bool withNewLine)
     {
         ArgumentNullException.ThrowIfNull(owned);
-        var text = new StringBuilder();
+        var text = (_coloured ??= new StringBuilder()).Clear();
+        Span<char> number = stackalloc char[128];
         foreach (var (type, amount) in cost.GetResources)
         {
             var have = owned(type);
             var colour = amount <= have ? Affordable : Unaffordable;
-            var shown = withMax ? have.Format() + "/" + amount.Format() : amount.Format();
-            text.Append(Cost.SpriteTag(type)).Append(' ')
-                .Append("<color=").Append(colour).Append('>').Append(shown).Append("</color>")
-                .Append(' ');
+            text.Append(Cost.SpriteTag(type)).Append(' ').Append("<color=").Append(colour).Append('>');
+            if (withMax) AppendShort(text, have, number).Append('/');
+            AppendShort(text, amount, number).Append("</color>").Append(' ');
             if (withNewLine) text.Append('\n');
         }
 
         return text.ToString();
     }
+
+    [ThreadStatic] private static StringBuilder? _coloured;
+
+    private static StringBuilder AppendShort(StringBuilder text, float value, Span<char> buffer) =>
+        value.TryFormatShort(buffer, out var written) ? text.Append(buffer[..written]) : text.Append(value.Format());
 }
