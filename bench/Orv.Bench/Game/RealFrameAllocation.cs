@@ -66,7 +66,7 @@ public static class RealFrameAllocation
         if (Service<IncomeHelper>.Get() is { } clock) clock.playTime.Value = MathF.Max(clock.playTime.Value, 600f);
         // At full health: while it regenerates, the number over the hero's head is new text every tenth of a point.
         if (hero is not null) hero.currentHealth.Value = hero.Health;
-        for (var i = 0; i < 120; i++) host.Frame(Dt);
+        for (var i = 0; i < 120; i++) Frame(host);
         var camp = Measure(host, frames);
         Report("camp, hero standing at full health, later", camp, frames);
         if (trace) Attribute(host.Runtime, 300);
@@ -114,7 +114,18 @@ public static class RealFrameAllocation
     private static void FightFrame(GameHost host, EnemySpawner zone)
     {
         if (zone.LiveCount == 0) zone.RespawnAll();
+        Frame(host);
+    }
+
+    private static readonly Orv.Engine.UI.Drawing.UIDrawList DrawList = new();
+
+    // One frame as the window runs it, without the drawing library: the game's frame, then the draw list of every
+    // canvas, world and screen, that the window's renderer turns into triangles.
+    private static void Frame(GameHost host)
+    {
         host.Frame(Dt);
+        if (host.Runtime.GetSystem<Orv.Engine.UI.UISystem>() is not { } ui) return;
+        foreach (var canvas in ui.CanvasesInDrawOrder()) ui.BuildDrawList(canvas, DrawList);
     }
 
     // Runs each behaviour's, each engine system's, each ECS system's and each processed component's per-frame hook once
@@ -209,7 +220,7 @@ public static class RealFrameAllocation
         for (var i = 0; i < frames; i++)
         {
             var at = GC.GetAllocatedBytesForCurrentThread();
-            if (frame is null) host.Frame(Dt);
+            if (frame is null) Frame(host);
             else frame();
             if (GC.GetAllocatedBytesForCurrentThread() != at) allocating++;
         }

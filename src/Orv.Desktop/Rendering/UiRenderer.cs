@@ -78,7 +78,8 @@ internal sealed class UiRenderer : IDisposable
     private void Emit(UIDrawList list, bool flipToScreen)
     {
         var h = (float)Screen.Height;
-        Vector2 P(Vector2 v) => flipToScreen ? new Vector2(v.X, h - v.Y) : v;
+        // A local function never turned into a delegate, so its captures stay on the stack.
+        Vector2 P(Vector2 v) => Project(v, flipToScreen, h);
         _clips.Clear();
         foreach (var cmd in list.Commands)
         {
@@ -148,7 +149,7 @@ internal sealed class UiRenderer : IDisposable
                     break;
                 }
                 case UIDrawKind.Polyline:
-                    DrawPolyline(list, cmd, color, P);
+                    DrawPolyline(list, cmd, color, flipToScreen, h);
                     break;
                 case UIDrawKind.PushClip:
                     _clips.Push(cmd.HasClip ? cmd.Clip : null);
@@ -171,7 +172,9 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private static void DrawPolyline(UIDrawList list, UIDrawCommand cmd, Raylib_cs.Color color, Func<Vector2, Vector2> project)
+    private static Vector2 Project(Vector2 v, bool flipToScreen, float height) => flipToScreen ? new Vector2(v.X, height - v.Y) : v;
+
+    private static void DrawPolyline(UIDrawList list, UIDrawCommand cmd, Raylib_cs.Color color, bool flipToScreen, float height)
     {
         var n = cmd.Count;
         if (n < 2) return;
@@ -181,8 +184,8 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < segments; i++)
         {
-            var a = project(list.Points[cmd.First + i]);
-            var b = project(list.Points[cmd.First + (i + 1) % n]);
+            var a = Project(list.Points[cmd.First + i], flipToScreen, height);
+            var b = Project(list.Points[cmd.First + (i + 1) % n], flipToScreen, height);
             var d = b - a;
             var len = d.Length();
             if (len < 1e-4f) continue;

@@ -76,6 +76,7 @@ internal sealed class WindowHost
         var frames = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var appliedFps = int.MinValue;
+        var allocatedFrom = 0L;
         while (true)
         {
             var closing = Raylib.WindowShouldClose();
@@ -94,7 +95,11 @@ internal sealed class WindowHost
             closing |= _host.Runtime.HasQuit;
 
             frames++;
-            if (frames == WarmUpFrames) clock.Restart();
+            if (frames == WarmUpFrames)
+            {
+                clock.Restart();
+                allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
+            }
             // The run's last frame: the frame count is reached, or the window is being closed.
             var last = closing || (_options.Frames is { } n && frames >= n);
             Raylib.BeginDrawing();
@@ -114,7 +119,8 @@ internal sealed class WindowHost
         if (frames > WarmUpFrames)
         {
             var seconds = clock.Elapsed.TotalSeconds;
-            Log.Info($"Window: {frames - WarmUpFrames} frames after the first {WarmUpFrames} in {seconds:0.0} s, {(frames - WarmUpFrames) / seconds:0.0} fps; the last drew {scene.PartsDrawn} parts and {scene.ShadowsDrawn} shadows");
+            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedFrom) / (double)(frames - WarmUpFrames);
+            Log.Info($"Window: {frames - WarmUpFrames} frames after the first {WarmUpFrames} in {seconds:0.0} s, {(frames - WarmUpFrames) / seconds:0.0} fps, {perFrame:0.#} B allocated per frame on the main thread; the last drew {scene.PartsDrawn} parts and {scene.ShadowsDrawn} shadows");
         }
         if (_host.Runtime.FatalError is { } fatal)
         {

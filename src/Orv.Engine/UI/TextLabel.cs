@@ -102,8 +102,11 @@ public sealed class TextLabel : Graphic, ILayoutSource
         if (layout.Pieces.Count == 0) return;
         var origin = new Vector2(rect.X, rect.YMax);
         var baseColor = DrawColor;
-        foreach (var p in layout.Pieces)
+        // By index: a foreach over the read-only list would box its enumerator for every label every frame.
+        var pieces = layout.Pieces;
+        for (var i = 0; i < pieces.Count; i++)
         {
+            var p = pieces[i];
             if (p.Kind == RichTextRunKind.Sprite)
             {
                 var box = new Rect(origin.X + p.X, origin.Y + p.Baseline - p.FontSize * 0.2f, p.Width, p.FontSize);

@@ -24,6 +24,26 @@ public sealed class DrawListTests : IDisposable
 
     private static Rect QuadRect(UIDrawCommand c) => Rect.MinMax(c.P0, c.P2);
 
+    // The window builds every canvas's draw list every frame: a canvas whose texts and images stand still makes nothing.
+    [Fact]
+    public void BuildingTheDrawListOfAStillCanvasMakesNoGarbage()
+    {
+        var canvas = UiScene.Canvas();
+        ImageAt(canvas, "backdrop", 200, 100);
+        for (var i = 0; i < 5; i++)
+        {
+            var label = UiScene.Element(canvas, "label" + i, 180, 30, 0, i * 30).GameObject.AddComponent<TextLabel>();
+            label.Text = i % 2 == 0 ? "Gold 1.25K" : "<color=red>12</color> <b>left</b>\nsecond line";
+        }
+        var list = new UIDrawList();
+        for (var i = 0; i < 5; i++) _ui.System.BuildDrawList(canvas, list);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) _ui.System.BuildDrawList(canvas, list);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1 + 3 + 2 * 4, list.Commands.Count(c => c.Kind is UIDrawKind.Quad or UIDrawKind.Text));
+    }
+
     [Fact]
     public void ElementsDrawDepthFirstInSiblingOrder()
     {
