@@ -17,10 +17,10 @@ public static class Tweens
     public const Ease DefaultEase = Ease.OutQuad;
 
     public static ValueTween<Vector3> Move(Transform transform, Vector3 to, float duration) =>
-        Make(transform, () => transform.Position, v => transform.Position = v, to, duration, TweenMath.LerpVector3, TweenMath.AddVector3);
+        MakeOn(transform, static t => ((Transform)t).Position, static (t, v) => ((Transform)t).Position = v, to, duration, TweenMath.LerpVector3, TweenMath.AddVector3);
 
     public static ValueTween<Vector3> LocalMove(Transform transform, Vector3 to, float duration) =>
-        Make(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, to, duration, TweenMath.LerpVector3, TweenMath.AddVector3);
+        MakeOn(transform, static t => ((Transform)t).LocalPosition, static (t, v) => ((Transform)t).LocalPosition = v, to, duration, TweenMath.LerpVector3, TweenMath.AddVector3);
 
     public static ValueTween<float> MoveX(Transform transform, float to, float duration) =>
         Axis(transform, 0, false, to, duration);
@@ -41,7 +41,7 @@ public static class Tweens
         Axis(transform, 2, true, to, duration);
 
     public static ValueTween<Vector3> Scale(Transform transform, Vector3 to, float duration) =>
-        Make(transform, () => transform.LocalScale, v => transform.LocalScale = v, to, duration, TweenMath.LerpVector3, TweenMath.AddVector3);
+        MakeOn(transform, static t => ((Transform)t).LocalScale, static (t, v) => ((Transform)t).LocalScale = v, to, duration, TweenMath.LerpVector3, TweenMath.AddVector3);
 
     public static ValueTween<Vector3> Scale(Transform transform, float to, float duration) => Scale(transform, new Vector3(to), duration);
 
@@ -158,19 +158,61 @@ public static class Tweens
         return TweenSystem.Current.Add(tween);
     }
 
+    // One getter and setter per axis and space, made once.
+    private static readonly Func<object, float>[] AxisGetters = MakeAxisGetters();
+    private static readonly Action<object, float>[] AxisSetters = MakeAxisSetters();
+
+    private static ValueTween<T> MakeOn<T>(object target, Func<object, T> getOf, Action<object, T> setOf, T to, float duration,
+        Func<T, T, float, T> lerp, Func<T, T, T>? add = null) where T : struct
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var tween = new ValueTween<T>(target, getOf, setOf, to, duration, lerp, add) { Target = target };
+        return TweenSystem.Current.Add(tween);
+    }
+
     private static ValueTween<float> Axis(Transform transform, int axis, bool local, float to, float duration)
     {
-        Vector3 Get() => local ? transform.LocalPosition : transform.Position;
-        void Set(float v)
+        var which = axis + (local ? 3 : 0);
+        return MakeOn(transform, AxisGetters[which], AxisSetters[which], to, duration, TweenMath.LerpFloat, TweenMath.AddFloat);
+    }
+
+    private static Vector3 PlaceOf(Transform t, bool local) => local ? t.LocalPosition : t.Position;
+
+    private static Func<object, float>[] MakeAxisGetters()
+    {
+        var getters = new Func<object, float>[6];
+        for (var which = 0; which < 6; which++)
         {
-            var p = Get();
-            if (axis == 0) p.X = v;
-            else if (axis == 1) p.Y = v;
-            else p.Z = v;
-            if (local) transform.LocalPosition = p;
-            else transform.Position = p;
+            var axis = which % 3;
+            var local = which >= 3;
+            getters[which] = o =>
+            {
+                var p = PlaceOf((Transform)o, local);
+                return axis == 0 ? p.X : axis == 1 ? p.Y : p.Z;
+            };
         }
-        return Make(transform, () => axis == 0 ? Get().X : axis == 1 ? Get().Y : Get().Z, Set, to, duration, TweenMath.LerpFloat, TweenMath.AddFloat);
+        return getters;
+    }
+
+    private static Action<object, float>[] MakeAxisSetters()
+    {
+        var setters = new Action<object, float>[6];
+        for (var which = 0; which < 6; which++)
+        {
+            var axis = which % 3;
+            var local = which >= 3;
+            setters[which] = (o, v) =>
+            {
+                var t = (Transform)o;
+                var p = PlaceOf(t, local);
+                if (axis == 0) p.X = v;
+                else if (axis == 1) p.Y = v;
+                else p.Z = v;
+                if (local) t.LocalPosition = p;
+                else t.Position = p;
+            };
+        }
+        return setters;
     }
 
     private static Tween RotateCore(Transform transform, Vector3 euler, float duration, RotateMode mode, bool local)

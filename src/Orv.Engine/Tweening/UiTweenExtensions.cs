@@ -13,7 +13,8 @@ public static class UiTweenExtensions
 
     /// <summary>Fades the alpha of an image's or a text's colour, keeping its other channels.</summary>
     public static ValueTween<float> TweenFade(this Graphic graphic, float to, float duration) =>
-        Tweens.ToAlpha(() => graphic.color, c => graphic.color = c, to, duration).SetTarget(graphic);
+        TweenSystem.Current.Add(new ValueTween<float>(graphic, static g => ((Graphic)g).color.A,
+            static (g, a) => ((Graphic)g).color = ((Graphic)g).color.WithAlpha(a), to, duration, TweenMath.LerpFloat, TweenMath.AddFloat)).SetTarget(graphic);
 
     public static ValueTween<Color> TweenColor(this Graphic graphic, Color to, float duration) =>
         Tweens.To(() => graphic.color, c => graphic.color = c, to, duration).SetTarget(graphic);

@@ -7,8 +7,13 @@ namespace Orv.Engine.Tweening;
 /// </summary>
 public sealed class ValueTween<T> : Tween where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly Func<T>? _getter;
+    private readonly Action<T>? _setter;
+    // Or accessors of an object handed in at each call: static lambdas, made once, so a move or a fade of a transform
+    // or a graphic makes the tween alone and no closure.
+    private readonly object? _owner;
+    private readonly Func<object, T>? _getOf;
+    private readonly Action<object, T>? _setOf;
     private readonly Func<T, T, float, T> _lerp;
     private readonly Func<T, T, T>? _add;
     private readonly T _endValue;
@@ -32,6 +37,25 @@ public sealed class ValueTween<T> : Tween where T : struct
         SetDuration(duration);
     }
 
+    internal ValueTween(object owner, Func<object, T> getOf, Action<object, T> setOf, T endValue, float duration, Func<T, T, float, T> lerp, Func<T, T, T>? add = null)
+    {
+        _owner = owner;
+        _getOf = getOf;
+        _setOf = setOf;
+        _endValue = endValue;
+        _lerp = lerp;
+        _add = add;
+        SetDuration(duration);
+    }
+
+    private T Get() => _getter is not null ? _getter() : _getOf!(_owner!);
+
+    private void Set(T value)
+    {
+        if (_setter is not null) _setter(value);
+        else _setOf!(_owner!, value);
+    }
+
     /// <summary>The value at progress 0; known once the tween has started (or <c>From</c> was called).</summary>
     public T StartValue => _start;
 
@@ -40,19 +64,19 @@ public sealed class ValueTween<T> : Tween where T : struct
     internal override void OnStarting()
     {
         if (_captured) return;
-        var current = _getter();
+        var current = Get();
         _start = current;
         _end = IsRelative && _add is not null ? _add(current, _endValue) : _endValue;
         _captured = true;
     }
 
     internal override void Apply(int loop, float progress, bool fireCallbacks) =>
-        _setter(_lerp(_start, _end, EasedValue(loop, progress)));
+        Set(_lerp(_start, _end, EasedValue(loop, progress)));
 
     /// <summary>Starts from the given end value (or <paramref name="from"/>) and tweens to the current value; sets the start at once.</summary>
     internal void MakeFrom(T? from)
     {
-        var current = _getter();
+        var current = Get();
         if (from is { } f)
         {
             _start = IsRelative && _add is not null ? _add(current, f) : f;
@@ -64,6 +88,6 @@ public sealed class ValueTween<T> : Tween where T : struct
             _end = current;
         }
         _captured = true;
-        _setter(_start);
+        Set(_start);
     }
 }
