@@ -7,4 +7,7 @@ namespace Orv.UI.Hud;
 public sealed class FlyingResourceView : APoolable
 {
     public Image? image;
+
+    // What its flight calls when it lands, made on its first flight and kept while the icon is pooled.
+    [NonSerialized] internal Action? landed;
 }

@@ -53,7 +53,7 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour
             Flying++;
             Tweens.LocalMove(icon.Transform, new Vector3(target, 0f), duration)
                 .SetEase(easeType)
-                .OnComplete(() => Arrive(icon));
+                .OnComplete(icon.landed ??= LandingOf(icon));
         }
     }
 
@@ -64,7 +64,18 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour
         if (resourcePanel is not { IsAlive: true } panel) return;
         var t = panel.Transform;
         t.TweenKill(complete: true);
-        t.TweenShakeScale(0.1f, 0.1f, 10, fadeOut: true).OnComplete(() => t.TweenRewind());
+        t.TweenShakeScale(0.1f, 0.1f, 10, fadeOut: true).OnComplete(rewindPanel ??= RewindPanel);
+    }
+
+    // Apart from Animate, so the icon's closure is made only on its first flight.
+    private Action LandingOf(FlyingResourceView icon) => () => Arrive(icon);
+
+    // Made once: the panel's shake ends by putting it back where it was.
+    private Action? rewindPanel;
+
+    private void RewindPanel()
+    {
+        if (resourcePanel is { IsAlive: true } panel) panel.Transform.TweenRewind();
     }
 
     // The panel's centre as read now, in the parent's space.
