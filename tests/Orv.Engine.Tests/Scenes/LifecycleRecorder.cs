@@ -5,6 +5,9 @@ namespace Orv.Engine.Tests.Scenes;
 /// <summary>Writes each lifecycle call it gets into a shared journal as "label:Hook".</summary>
 public sealed class LifecycleRecorder : Behaviour, IUpdate, ILateUpdate
 {
+    /// <summary>The test collection of every test class that adds recorders: they all write one journal.</summary>
+    public const string JournalCollection = "Lifecycle journal";
+
     public static readonly List<string> Journal = [];
 
     public string label = "";

@@ -3,6 +3,8 @@ using Orv.Engine.Scenes;
 
 namespace Orv.Engine.Tests.Scenes;
 
+// Shares the recorders' journal with the transform tests, so the two never run at once.
+[Collection(LifecycleRecorder.JournalCollection)]
 public sealed class LifecycleTests : IDisposable
 {
     private readonly TestWorld _rt = new();

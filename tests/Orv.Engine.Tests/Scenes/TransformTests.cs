@@ -4,6 +4,7 @@ using Orv.Engine.Scenes;
 
 namespace Orv.Engine.Tests.Scenes;
 
+[Collection(LifecycleRecorder.JournalCollection)]
 public sealed class TransformTests : IDisposable
 {
     private readonly TestWorld _rt = new();
