@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orv.Ecs;
 using Orv.Engine.Scenes;
+using Orv.Engine.Tweening;
 using Orv.UI.Bars;
 
 namespace Orv.Game.Tests.UI;
@@ -153,6 +154,80 @@ public sealed class FloatingNumberTests : GameTest
         Assert.Same(first, second);
         Assert.Equal("7", second.textMeshPro!.Text);
         Assert.True(second.initialized);
+    }
+
+    // The number's own pop, rise and fade keep the look of the tween timeline they replace: a scale from nothing
+    // over PopTime (out-back), then a rise of RiseSpeed a second of lifetime and a fade over twice the lifetime
+    // (out-quad), on the same frames. The timeline here runs on a twin made where and as the number is shown.
+    [Theory]
+    [InlineData(1.4f, 0.6f)]
+    [InlineData(0.5f, 1f)]
+    public void ANumberPopsRisesAndFadesLikeTheTweenTimeline(float lifetime, float alpha)
+    {
+        Load();
+        EcsWorld.Default.Post(new SpawnFloatingNumberComponent
+        {
+            text = "31",
+            position = new Vector3(2f, 1f, -1f),
+            color = Orv.Engine.Mathx.Color.White.WithAlpha(alpha),
+            size = 2.8f,
+            timeAlive = lifetime,
+        });
+        world.Step();
+        var number = Assert.Single(Live());
+        var twin = new GameObject("twin");
+        var twinLabel = twin.AddComponent<Orv.Engine.UI.TextLabel>();
+        twinLabel.color = number.textMeshPro!.color;
+        twin.Transform.Position = number.Transform.Position;
+        twin.Transform.LocalScale = number.fullScale;
+        var t = twin.Transform;
+        var timeline = Tweens.Sequence();
+        timeline.Append(Tweens.Scale(t, t.LocalScale, 0.2f).From(Vector3.Zero).SetEase(Ease.OutBack));
+        timeline.Append(Tweens.MoveY(t, t.Position.Y + 1.5f * lifetime, lifetime));
+        timeline.Join(twinLabel.TweenFade(0f, 2f * lifetime));
+        Assert.Equal(Vector3.Zero, number.Transform.LocalScale);
+
+        var frames = 0;
+        while (number.GameObject.ActiveSelf && frames < 1000)
+        {
+            world.Step();
+            frames++;
+            if (!number.GameObject.ActiveSelf) break;
+            Assert.True(Vector3.Distance(t.LocalScale, number.Transform.LocalScale) < 1e-4f, $"frame {frames}: scale {number.Transform.LocalScale}, timeline {t.LocalScale}");
+            Assert.True(Vector3.Distance(t.Position, number.Transform.Position) < 1e-4f, $"frame {frames}: at {number.Transform.Position}, timeline {t.Position}");
+            Assert.InRange(number.textMeshPro.color.A, twinLabel.color.A - 1e-4f, twinLabel.color.A + 1e-4f);
+        }
+        // It rose, faded part of the way and ends its life at full size.
+        Assert.True(t.Position.Y > 1.5f + lifetime);
+        Assert.True(twinLabel.color.A < alpha && twinLabel.color.A > 0f);
+        Assert.True(frames > 10);
+    }
+
+    // Switching the recycled number on and off goes through the object's activation; from the frame after it is
+    // shown until the one that hands it back, its animation runs on its own fields: no tween, nothing allocated.
+    [Fact]
+    public void ARecycledNumberAnimatesWithoutTweensAndWithoutAllocating()
+    {
+        Load();
+        long allocated = 0;
+        // The first rounds make the number and warm up what it passes through; they are not counted.
+        for (var round = -2; round < 10; round++)
+        {
+            Post(0.3f);
+            world.Step();
+            var number = Assert.Single(Live());
+            Assert.Equal(0, TweenSystem.Current.Count);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(14);
+            if (round >= 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(number.GameObject.ActiveSelf);
+            Assert.Equal(number.fullScale, number.Transform.LocalScale);
+            Assert.True(number.Transform.Position.Y > 1.55f && number.textMeshPro!.color.A < 1f);
+            Assert.Equal(0, TweenSystem.Current.Count);
+            world.Step(16);
+            Assert.Empty(Live());
+        }
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -93,13 +93,12 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
             if (live.floatingNumber is not { IsAlive: true } number) continue;
             if (!number.initialized)
             {
-                live.sequence = Animate(number);
+                Begin(number);
                 number.initialized = true;
             }
+            else Step(number, dt);
             number.timeAlive -= dt;
             if (number.timeAlive > 0f) continue;
-            live.sequence?.Kill();
-            live.sequence = null;
             floatingTextPool?.Reclaim(number);
         }
     }
@@ -176,15 +175,48 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
         return length;
     }
 
-    // Pop in over 0.2 s, then rise 1.5 units per second of lifetime while fading over twice the lifetime.
-    private static Sequence Animate(FloatingNumber number)
+    // Pop in over PopTime, then rise 1.5 units per second of lifetime while fading over twice the lifetime. The
+    // animation's clock starts with the frame after the one that shows the number, as a tween's would.
+    private static void Begin(FloatingNumber number)
     {
         var t = number.Transform;
-        var scale = t.LocalScale;
-        var sequence = Tweens.Sequence();
-        sequence.Append(Tweens.Scale(t, scale, 0.2f).From(Vector3.Zero).SetEase(Ease.OutBack));
-        sequence.Append(Tweens.MoveY(t, t.Position.Y + 1.5f * number.timeAlive, number.timeAlive));
-        if (number.textMeshPro is Graphic text) sequence.Join(text.TweenFade(0f, 2f * number.timeAlive));
-        return sequence;
+        // The full size is the one the number was made with: a number handed back mid-pop keeps no smaller one.
+        if (!number.hasFullScale)
+        {
+            number.fullScale = t.LocalScale;
+            number.hasFullScale = true;
+        }
+        number.elapsed = 0f;
+        number.lifetime = number.timeAlive;
+        number.startY = t.Position.Y;
+        number.startAlpha = number.textMeshPro is { } label ? label.color.A : 0f;
+        number.popped = false;
+        t.LocalScale = Vector3.Zero;
+    }
+
+    private static void Step(FloatingNumber number, float dt)
+    {
+        var t = number.Transform;
+        number.elapsed += dt;
+        var e = number.elapsed;
+        if (!number.popped)
+        {
+            number.popped = e >= PopTime;
+            var pop = number.popped ? 1f : e / PopTime;
+            t.LocalScale = number.fullScale * EaseFunctions.Evaluate(Ease.OutBack, pop);
+        }
+        if (e < PopTime) return;
+        var life = number.lifetime;
+        var after = e - PopTime;
+        var rise = life > 0f ? MathF.Min(1f, after / life) : 1f;
+        var position = t.Position;
+        var endY = number.startY + RiseSpeed * life;
+        t.Position = position with { Y = number.startY + (endY - number.startY) * EaseFunctions.Evaluate(Tweens.DefaultEase, rise) };
+        if (number.textMeshPro is { } label)
+        {
+            var fade = life > 0f ? MathF.Min(1f, after / (2f * life)) : 1f;
+            var alpha = number.startAlpha + (0f - number.startAlpha) * EaseFunctions.Evaluate(Tweens.DefaultEase, fade);
+            label.color = label.color.WithAlpha(alpha);
+        }
     }
 }

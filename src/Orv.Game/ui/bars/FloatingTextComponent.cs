@@ -1,10 +1,7 @@
-using Orv.Engine.Tweening;
-
 namespace Orv.UI.Bars;
 
-// A live floating number and its running animation.
+// A live floating number.
 public struct FloatingTextComponent
 {
     public FloatingNumber? floatingNumber;
-    public Sequence? sequence;
 }
