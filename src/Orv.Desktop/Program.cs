@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
 
@@ -54,6 +55,10 @@ public static class Program
                 return CommandLine.UsageExitCode;
             }
             using var host = opened;
+            // A logout, kill or Ctrl+C ends the game through its quit path instead of stopping it mid-frame.
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestStop(); });
+            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestStop(); });
+            using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; host.RequestStop(); });
             Orv.Core.GameEnvironment.ProfileDir = host.ProfileDir;
             // The hosted services come up before the first scene, so the start-up steps can reach them.
             using var cloud = new Platform.CloudHosting();

@@ -109,6 +109,44 @@ public sealed class HeadlessRunTests
         Assert.DoesNotContain(stderr.TrimEnd('\n'), c => c < ' ');
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void ATerminationSignalEndsTheGameThroughItsQuitPath(string signal)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orv.Desktop.dll"));
+        foreach (var a in new[] { "--headless", "--frames", "1000000", "--profile", Temp() }) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = Temp();
+        using var p = Process.Start(psi)!;
+        var output = new System.Text.StringBuilder();
+        using var started = new ManualResetEventSlim();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (e.Data.Contains("LoadingTime")) started.Set();
+        };
+        p.BeginOutputReadLine();
+        var stderr = p.StandardError.ReadToEndAsync();
+        try
+        {
+            Assert.True(started.Wait(60_000), "the game did not finish loading");
+            using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            Assert.True(p.WaitForExit(30_000), "the game did not stop on the signal");
+        }
+        finally
+        {
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+        }
+        p.WaitForExit();
+        string text;
+        lock (output) text = output.ToString();
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("Quitting: the game is closing", text);
+        Assert.Contains("Quitting: the store is saved", text);
+    }
+
     private static (int Code, string Stdout, string Stderr) RunApart(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

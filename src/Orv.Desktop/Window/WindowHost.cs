@@ -92,7 +92,7 @@ internal sealed class WindowHost
             var dt = _options.FixedDt ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
             _host.Frame(dt);
             if (_host.Runtime.FatalError is not null) break;
-            closing |= _host.Runtime.HasQuit;
+            closing |= _host.Runtime.HasQuit || _host.StopRequested;
 
             frames++;
             if (frames == WarmUpFrames)

@@ -91,11 +91,18 @@ public sealed class GameHost : IDisposable
             if (ahead > 0.002) Thread.Sleep(TimeSpan.FromSeconds(ahead));
             Frame(fixedDt);
             if (Runtime.FatalError is not null) break;
-            if (Runtime.HasQuit) break;
+            if (Runtime.HasQuit || StopRequested) break;
         }
         Shutdown();
         return Runtime.FatalError is null ? 0 : 2;
     }
+
+    private volatile bool _stopRequested;
+
+    /// <summary>Set from any thread (a termination signal): the loop ends after its frame and takes the quit path.</summary>
+    public bool StopRequested => _stopRequested;
+
+    public void RequestStop() => _stopRequested = true;
 
     /// <summary>The quit path: every behaviour hears of it and the store is written.</summary>
     public void Shutdown()
