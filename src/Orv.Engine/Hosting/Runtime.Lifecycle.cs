@@ -36,9 +36,10 @@ public sealed partial class Runtime
     internal void OnObjectActivated(GameObject go)
     {
         if (Building || go.IsAsset) return;
-        foreach (var c in go.Components.ToArray())
+        using var components = new PooledSnapshot<Component>(go.Components);
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Behaviour b || b.IsDestroyed) continue;
+            if (components[i] is not Behaviour b || b.IsDestroyed) continue;
             if (!go.ActiveInHierarchy) return;
             AwakeAndEnable(b);
         }
@@ -58,9 +59,10 @@ public sealed partial class Runtime
     internal void OnObjectDeactivated(GameObject go, bool destroying = false)
     {
         if (go.IsAsset) return;
-        foreach (var c in go.Components.ToArray())
+        using var components = new PooledSnapshot<Component>(go.Components);
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Behaviour b) continue;
+            if (components[i] is not Behaviour b) continue;
             DisableBehaviour(b);
             RoutineRunner.StopAll(b);
         }

@@ -257,17 +257,23 @@ public sealed class GameObject
         if (now && !was)
         {
             runtime?.OnObjectActivated(this);
-            foreach (var child in Transform.Children.ToArray()) child.GameObject.PropagateActive(true);
+            PropagateToChildren(true);
         }
         else if (!now && was)
         {
-            foreach (var child in Transform.Children.ToArray()) child.GameObject.PropagateActive(false);
+            PropagateToChildren(false);
             runtime?.OnObjectDeactivated(this);
         }
         else
         {
-            foreach (var child in Transform.Children.ToArray()) child.GameObject.PropagateActive(now);
+            PropagateToChildren(now);
         }
+    }
+
+    private void PropagateToChildren(bool parentChainActive)
+    {
+        using var children = new PooledSnapshot<Transform>(Transform.Children);
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.PropagateActive(parentChainActive);
     }
 
     internal void SetActiveInHierarchyRaw(bool value) => ActiveInHierarchy = value;
