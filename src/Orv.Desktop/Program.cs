@@ -56,9 +56,10 @@ public static class Program
             }
             using var host = opened;
             // A logout, kill or Ctrl+C ends the game through its quit path instead of stopping it mid-frame.
-            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; host.RequestStop(); });
-            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; host.RequestStop(); });
-            using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; host.RequestStop(); });
+            Action<PosixSignalContext> stop = c => { c.Cancel = true; host.RequestStop(); };
+            using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
+            using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
+            using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop);
             Orv.Core.GameEnvironment.ProfileDir = host.ProfileDir;
             // The hosted services come up before the first scene, so the start-up steps can reach them.
             using var cloud = new Platform.CloudHosting();
