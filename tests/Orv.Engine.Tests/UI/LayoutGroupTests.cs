@@ -178,4 +178,51 @@ public sealed class LayoutGroupTests : IDisposable
         UiScene.Near(new Rect(0, 166, 30, 10), below.CanvasRect);
         Assert.Equal(54f, label.PreferredWidth, 2);
     }
+
+    // A HUD lays out again whenever an element comes or goes (an icon shown, a row handed back): once the canvas has
+    // been laid out, a pass over rows, columns, a grid, a fitted list, sized elements and images makes nothing, whether
+    // forced, asked for by a changed tree, or run by the UI system's frame.
+    [Fact]
+    public void ALayoutPassOverAWarmedCanvasMakesNoGarbage()
+    {
+        var canvas = UiScene.Canvas();
+        var row = UiScene.Element(canvas, "row", new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(300, 40));
+        var h = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 4;
+        h.childControlWidth = h.childControlHeight = true;
+        foreach (var cell in Children(row, new(30, 30), new(40, 30), new(50, 30)))
+        {
+            cell.GameObject.AddComponent<Image>();
+            cell.GameObject.AddComponent<LayoutElement>().flexibleWidth = 1;
+        }
+        var column = UiScene.Element(canvas, "column", new Vector2(1, 1), new Vector2(1, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(120, 0));
+        var v = column.GameObject.AddComponent<VerticalLayoutGroup>();
+        v.spacing = 2;
+        v.childForceExpandWidth = true;
+        column.GameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        Children(column, new(100, 20), new(100, 20), new(100, 25));
+        var grid = UiScene.Element(canvas, "grid", 200, 200);
+        grid.GameObject.AddComponent<GridLayoutGroup>().cellSize = new Vector2(40, 40);
+        Children(grid, new(1, 1), new(1, 1), new(1, 1), new(1, 1), new(1, 1));
+        var icon = UiScene.Element(canvas, "icon", 36, 36);
+        icon.GameObject.AddComponent<Image>();
+        void Pass(int i)
+        {
+            canvas.ForceLayout();
+            // A changed tree lays out again when asked, and in the frame's pass.
+            icon.GameObject.SetActive(i % 2 == 0);
+            canvas.EnsureLayout();
+            icon.GameObject.SetActive(i % 2 != 0);
+            _ui.System.LateUpdate();
+        }
+        _ui.Runtime.Step();
+        for (var i = 0; i < 4; i++) Pass(i);
+        Assert.Equal(69f, column.Rect.Height, 2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) Pass(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(69f, column.Rect.Height, 2);
+        UiScene.Near(new Rect(0, 560, 300, 40), row.CanvasRect);
+    }
 }

@@ -70,9 +70,10 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var pad = padding.Total(axis);
         float totalMin = pad, totalPref = pad, totalFlex = 0f;
         var across = IsVertical ^ (axis == 1);
-        foreach (var child in children)
+        // By index: a foreach over the list interface would box its enumerator on every pass.
+        for (var i = 0; i < children.Count; i++)
         {
-            var (min, pref, flex) = ChildSizes(child, axis);
+            var (min, pref, flex) = ChildSizes(children[i], axis);
             if (across)
             {
                 totalMin = MathF.Max(min + pad, totalMin);
@@ -102,8 +103,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         var alignment = childAlignment.OnAxis(axis);
         if (across)
         {
-            foreach (var child in children)
+            for (var i = 0; i < children.Count; i++)
             {
+                var child = children[i];
                 var (min, pref, flex) = ChildSizes(child, axis);
                 var required = Math.Clamp(inner, min, flex > 0f ? MathF.Max(min, size) : pref);
                 var start = GetStartOffset(axis, rect, required);
@@ -131,8 +133,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         }
         var lerp = 0f;
         if (totals.Min != totals.Preferred) lerp = Math.Clamp((size - totals.Min) / (totals.Preferred - totals.Min), 0f, 1f);
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var (min, pref, flex) = ChildSizes(child, axis);
             var childSize = min + (pref - min) * lerp + flex * flexMultiplier;
             if (Controls(axis))
