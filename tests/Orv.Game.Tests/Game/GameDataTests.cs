@@ -1,9 +1,13 @@
+using System.Buffers;
+using System.Text;
+using System.Text.Json;
 using Orv.Core.Economy;
 using Orv.Core.Game;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
+using Orv.Services.Analytics;
 
 namespace Orv.Game.Tests.Game;
 
@@ -219,6 +223,71 @@ public sealed class GameDataTests : GameTest
         var reports = scope.Events("GameData");
         Assert.Equal(["""{"Gold":"12.5"}""", """{"Enemies":"1"}""", """{"Enemies":"2"}"""], reports.Select(e => e.Params.GetRawText()));
         Assert.Equal(3, scope.Events("CohortData").Count);
+    }
+
+    private sealed class Hero : Behaviour, IHeroPosition
+    {
+        public System.Numerics.Vector3 HeroPosition => Transform.Position;
+    }
+
+    // Writes each event into one kept buffer, as the file sink does, but keeps the lines instead of appending them.
+    private sealed class BufferSink : IAnalyticsSink, IDisposable
+    {
+        private readonly ArrayBufferWriter<byte> line = new(1024);
+        private readonly Utf8JsonWriter writer;
+        public readonly List<string> Lines = [];
+        public bool Keep = true;
+
+        public BufferSink() => writer = new Utf8JsonWriter(line);
+
+        public void Dispose() => writer.Dispose();
+
+        public void Send(string service, string eventName, IReadOnlyDictionary<string, object?> parameters)
+        {
+            line.ResetWrittenCount();
+            writer.Reset(line);
+            writer.WriteStartObject();
+            writer.WriteString("name", eventName);
+            writer.WritePropertyName("params");
+            AnalyticsJson.WriteValue(writer, parameters);
+            writer.WriteEndObject();
+            writer.Flush();
+            if (Keep) Lines.Add(Encoding.UTF8.GetString(line.WrittenSpan));
+        }
+    }
+
+    [Fact]
+    public void AKillsWalletAndCounterRecordsReadAsBeforeAndAllocateNothingOnceWarm()
+    {
+        Create();
+        var hero = new GameObject("hero").AddComponent<Hero>();
+        hero.Transform.Position = new System.Numerics.Vector3(3, 0, -7.25f);
+        Service<IHeroPosition>.Set(hero);
+        using var sink = new BufferSink();
+        AnalyticsSinks.Install(sink);
+        var gold = wallet.GetResource(ResourceType.Gold);
+
+        gold.ChangeAmount(7f, "ResourceLoot");
+        data.killedWolfs.Value++;
+        Assert.Equal(
+        [
+            """{"name":"GameData","params":{"Gold":"7"}}""",
+            """{"name":"CohortData","params":{"0":{"GameData":{"Gold":"7"}}}}""",
+            // The position as the record's own text helper writes it.
+            """{"name":"Replay","params":{"Resources":{"Gold":{"ResourceLoot|7|total_7":{"Position":""" + $"\"{Resource.PositionText(hero.Transform.Position)}\"" + "}}}}}",
+            """{"name":"GameData","params":{"Enemies":"1"}}""",
+            """{"name":"CohortData","params":{"0":{"GameData":{"Enemies":"1"}}}}""",
+        ], sink.Lines);
+
+        sink.Keep = false;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // The amounts themselves are left out: this test's in-memory store boxes what it keeps, the game's does not.
+        for (var i = 0; i < 50; i++)
+        {
+            gold.Log(0.25f, "ResourceLoot");
+            data.KilledWolfsChanged(i);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

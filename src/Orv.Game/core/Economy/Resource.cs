@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text.Json;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Services.Analytics;
@@ -73,23 +74,98 @@ public sealed class Resource
     public override string ToString() => $"{type} {amount.Value.ToString(CultureInfo.InvariantCulture)}";
 
     // "Replay" {"Resources": {type: {"source|delta|total_amount": {"Playtime", "Position"}}}}, sent straight to the
-    // event-and-profile service. Before the hero or the play clock exist the record goes without that field.
+    // event-and-profile service. Before the hero or the play clock exist the record goes without that field. Every
+    // kill changes the wallet, so the entry keeps one record and fills it again rather than making it anew.
     private void Log(float delta, string sourceInfo, float total)
     {
         if (MathF.Abs(delta) < ZeroDelta) return;
-        var key = string.Format(CultureInfo.InvariantCulture, "{0}|{1}|total_{2}", sourceInfo,
-            delta.ToString("G7", CultureInfo.InvariantCulture), total.ToString("G7", CultureInfo.InvariantCulture));
-        var record = new Dictionary<string, object?>();
-        if (Service<IncomeHelper>.Get() is { } clock) record["Playtime"] = clock.playTime.Value;
-        if (Service<IHeroPosition>.Get() is { } hero) record["Position"] = PositionText(hero.HeroPosition);
-        var parameters = new Dictionary<string, object?>
-        {
-            ["Resources"] = new Dictionary<string, object?>
-            {
-                [type.ToString()] = new Dictionary<string, object?> { [key] = record },
-            },
-        };
+        var record = replay ??= new ReplayRecord(type.ToString());
+        record.Source = sourceInfo;
+        record.Delta = delta;
+        record.Total = total;
+        record.Playtime = Service<IncomeHelper>.Get() is { } clock ? clock.playTime.Value : null;
+        record.Position = Service<IHeroPosition>.Get() is { } hero ? hero.HeroPosition : null;
+        var parameters = replayParameters ??= new Dictionary<string, object?>(1) { ["Resources"] = record };
         EventProfileAnalytics.ReportEvent("Replay", parameters);
+    }
+
+    private ReplayRecord? replay;
+    private Dictionary<string, object?>? replayParameters;
+
+    private sealed class ReplayRecord(string typeName) : IAnalyticsValue
+    {
+        public string Source = "";
+        public float Delta;
+        public float Total;
+        public float? Playtime;
+        public Vector3? Position;
+        private char[] key = new char[64];
+
+        // {type: {key: {...}}}, the key written as "source|delta|total_amount" with both numbers in G7.
+        public void WriteTo(Utf8JsonWriter writer)
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName(typeName);
+            writer.WriteStartObject();
+            writer.WritePropertyName(Key());
+            writer.WriteStartObject();
+            if (Playtime is { } playtime)
+            {
+                writer.WritePropertyName("Playtime");
+                if (float.IsFinite(playtime)) writer.WriteNumberValue(playtime);
+                else writer.WriteStringValue(playtime.ToString(CultureInfo.InvariantCulture));
+            }
+            if (Position is { } p)
+            {
+                writer.WritePropertyName("Position");
+                Span<char> text = stackalloc char[160];
+                writer.WriteStringValue(TryPositionText(p, text, out var written) ? text[..written] : PositionText(p));
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        private ReadOnlySpan<char> Key()
+        {
+            var needed = Source.Length + 64;
+            if (key.Length < needed) key = new char[needed];
+            var at = 0;
+            Source.AsSpan().CopyTo(key);
+            at += Source.Length;
+            key[at++] = '|';
+            Delta.TryFormat(key.AsSpan(at), out var written, "G7", CultureInfo.InvariantCulture);
+            at += written;
+            "|total_".AsSpan().CopyTo(key.AsSpan(at));
+            at += 7;
+            Total.TryFormat(key.AsSpan(at), out written, "G7", CultureInfo.InvariantCulture);
+            return key.AsSpan(0, at + written);
+        }
+
+        public override string ToString() => new(Key());
+    }
+
+    // PositionText's text written into text, making nothing.
+    private static bool TryPositionText(Vector3 p, Span<char> text, out int written)
+    {
+        written = 0;
+        return Put("(", text, ref written) && Number(p.X, text, ref written) && Put(", ", text, ref written) &&
+            Number(p.Y, text, ref written) && Put(", ", text, ref written) && Number(p.Z, text, ref written) &&
+            Put(")", text, ref written);
+
+        static bool Number(float v, Span<char> text, ref int at)
+        {
+            if (!v.TryFormat(text[at..], out var n, "F1", CultureInfo.InvariantCulture)) return false;
+            at += n;
+            return true;
+        }
+
+        static bool Put(string part, Span<char> text, ref int at)
+        {
+            if (!part.AsSpan().TryCopyTo(text[at..])) return false;
+            at += part.Length;
+            return true;
+        }
     }
 
     internal static string PositionText(Vector3 p) =>

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Orv.Core.Cloud;
 using Orv.Core.Economy;
 using Orv.Core.Savables;
@@ -33,6 +32,10 @@ public sealed class GameData : Behaviour
     [NonSerialized] public SavableBool isValidated = null!;
 
     private readonly List<(Resource Entry, Action<float> Handler)> walletHandlers = [];
+
+    // The counters' one-entry record and its number, filled again for each event (a kill sends two).
+    private readonly Dictionary<string, object?> counterRecord = new(1);
+    private readonly AnalyticsNumberText counterText = new();
     private int latestCheck;
 
     public event Action onGameStopped = delegate { };
@@ -61,8 +64,9 @@ public sealed class GameData : Behaviour
         }
         foreach (var entry in resourcesData)
         {
-            var type = entry.Type;
-            Action<float> handler = delta => ChoppedRes(type, delta);
+            // The type's name is made once here: naming an enum value on each change would box it.
+            var name = entry.Type.ToString();
+            Action<float> handler = delta => ReportWalletChange(name, delta);
             entry.ValueChangedDelta += handler;
             walletHandlers.Add((entry, handler));
         }
@@ -89,17 +93,33 @@ public sealed class GameData : Behaviour
 
     protected override void OnApplicationQuit() => onGameStopped();
 
-    public void ChoppedRes(ResourceType type, float amount)
+    public void ChoppedRes(ResourceType type, float amount) => ReportWalletChange(type.ToString(), amount);
+
+    private void ReportWalletChange(string typeName, float amount)
     {
         if (MathF.Abs(amount) < 8f * float.Epsilon) return;
-        DrovaneAnalytics.Report("GameData", new Dictionary<string, object?> { [type.ToString()] = amount.ToString(CultureInfo.InvariantCulture) });
+        SendCounter(typeName, counterText.Set(amount), filed: true);
     }
 
-    public void KilledWolfsChanged(int amount) =>
-        DrovaneAnalytics.Report("GameData", new Dictionary<string, object?> { ["Enemies"] = amount.ToString(CultureInfo.InvariantCulture) });
+    public void KilledWolfsChanged(int amount) => SendCounter("Enemies", counterText.Set(amount), filed: true);
 
-    public void ChoppedTrees(int amount) =>
-        EventProfileAnalytics.ReportEvent("GameData", new Dictionary<string, object?> { ["Trees"] = amount.ToString(CultureInfo.InvariantCulture) });
+    public void ChoppedTrees(int amount) => SendCounter("Trees", counterText.Set(amount), filed: false);
+
+    // {name: "amount"} as a "GameData" event, filed under the player's day too when asked.
+    private void SendCounter(string name, AnalyticsNumberText amount, bool filed)
+    {
+        counterRecord.Clear();
+        counterRecord[name] = amount;
+        try
+        {
+            if (filed) DrovaneAnalytics.Report("GameData", counterRecord);
+            else EventProfileAnalytics.ReportEvent("GameData", counterRecord);
+        }
+        finally
+        {
+            counterRecord.Clear();
+        }
+    }
 
     // Starts a clock check; only the latest one started may change the flag.
     public IEnumerator GetServerTime()

@@ -47,6 +47,9 @@ internal static class AnalyticsJson
             case decimal m:
                 writer.WriteNumberValue(m);
                 break;
+            case IAnalyticsValue own:
+                own.WriteTo(writer);
+                break;
             case Dictionary<string, object?> map:
                 // The usual parameters: walked with the dictionary's own enumerator, which needs no box.
                 writer.WriteStartObject();

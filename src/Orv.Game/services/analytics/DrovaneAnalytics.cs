@@ -32,11 +32,35 @@ public sealed class DrovaneAnalytics : Behaviour
     public static void Report(string eventName, IReadOnlyDictionary<string, object?> parameters)
     {
         EventProfileAnalytics.ReportEvent(eventName, parameters);
-        var cohort = new Dictionary<string, object?>
+        // The filing's two levels are kept per thread and filled again: a kill files several events.
+        var filing = t_filing ??= new CohortFiling();
+        var day = currentDay.Value;
+        if (filing.DayText is null || filing.Day != day)
         {
-            [currentDay.Value.ToString(CultureInfo.InvariantCulture)] = new Dictionary<string, object?> { [eventName] = parameters },
-        };
-        EventProfileAnalytics.ReportEvent("CohortData", cohort);
+            filing.Day = day;
+            filing.DayText = day.ToString(CultureInfo.InvariantCulture);
+        }
+        filing.Event[eventName] = parameters;
+        filing.Days[filing.DayText] = filing.Event;
+        try
+        {
+            EventProfileAnalytics.ReportEvent("CohortData", filing.Days);
+        }
+        finally
+        {
+            filing.Days.Clear();
+            filing.Event.Clear();
+        }
+    }
+
+    [ThreadStatic] private static CohortFiling? t_filing;
+
+    private sealed class CohortFiling
+    {
+        public readonly Dictionary<string, object?> Days = new(1);
+        public readonly Dictionary<string, object?> Event = new(1);
+        public int Day;
+        public string? DayText;
     }
 
     protected override void Awake()
