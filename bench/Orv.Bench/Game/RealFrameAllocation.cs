@@ -138,10 +138,11 @@ public static class RealFrameAllocation
         var flags = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
         var lists = new[] { "_updates", "_lateUpdates" }.Select(name => typeof(Runtime).GetField(name, flags)!.GetValue(runtime)!).ToArray();
         var systems = (List<IEngineSystem>)typeof(Runtime).GetField("_systems", flags)!.GetValue(runtime)!;
+        void Add(string name, long spent) => byType[name] = byType.GetValueOrDefault(name) + spent;
         void Count(string name, long before)
         {
             var spent = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (spent > 0) byType[name] = byType.GetValueOrDefault(name) + spent;
+            if (spent > 0) Add(name, spent);
         }
         for (var f = 0; f < frames; f++)
         {
@@ -174,7 +175,9 @@ public static class RealFrameAllocation
                                         if (pool.Get(entity).processable is not { } p) continue;
                                         var at = GC.GetAllocatedBytesForCurrentThread();
                                         p.Process(Dt);
-                                        Count("process: " + p.GetType().FullName, at);
+                                        var spent = GC.GetAllocatedBytesForCurrentThread() - at;
+                                        // Named after the measurement, so the name's own text is not counted.
+                                        if (spent > 0) Add("process: " + p.GetType().FullName, spent);
                                     }
                                     continue;
                                 }

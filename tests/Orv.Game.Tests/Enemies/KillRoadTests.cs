@@ -154,6 +154,28 @@ public sealed class KillRoadTests
     }
 
     [Fact]
+    public void EachLifeDropsItsOwnLootWhenTheNextKillReusesTheLastDropsHolder()
+    {
+        var (world, zone, unit) = Setup();
+        using var _ = world;
+        unit.deathTime = 0.1f;
+        zone.deathTime = 0.1f;
+        var gold = world.Collector.Wallet.GetResource(ResourceType.Gold);
+
+        unit.ApplyDamage(1000f, DamageType.Normal, null);
+        world.StepSeconds(0.6f);
+        Assert.Equal(10f, gold.GetAmount());
+
+        Assert.Same(unit, EnemySpawnSystem.SpawnUnit(zone));
+        unit.stats.loot = [new Orv.Features.Looting.ResourcesLoot { resourceType = ResourceType.Gold, amount = 25f }];
+        unit.ApplyDamage(1000f, DamageType.Normal, null);
+        world.StepSeconds(0.4f);
+        Assert.Equal(10f, gold.GetAmount());
+        world.StepSeconds(0.2f);
+        Assert.Equal(35f, gold.GetAmount());
+    }
+
+    [Fact]
     public void DropStreamThatRollsPutsAnItemIntoTheInventory()
     {
         var (world, _, unit) = Setup();

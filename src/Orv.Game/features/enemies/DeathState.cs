@@ -1,6 +1,5 @@
 using Orv.Core.Services;
 using Orv.Engine.Animation;
-using Orv.Engine.Tweening;
 using Orv.Features.Attack;
 
 namespace Orv.Features.Enemies;
@@ -38,9 +37,7 @@ public sealed class DeathState : EnemyState
         Service<IEnemyFeedback>.Get()?.PlaySound(Unit.deathSound, Unit.Transform.Position);
         if (Unit.lootDropped) return;
         Unit.lootDropped = true;
-        var loot = Unit.TakeLootSnapshot();
-        var random = Unit.random;
-        Tweens.DelayedCall(LootDelay, () => Enemy.DropLoot(loot, random), ignoreTimeScale: true);
+        PendingLootDrop.Schedule(Unit, LootDelay);
     }
 
     public override void ProcessState(float deltaTime)

@@ -43,15 +43,18 @@ public sealed partial class Enemy
         return true;
     }
 
-    public LootSnapshot TakeLootSnapshot() =>
-        new(Transform.Position, stats.loot.ToArray(), stats.maxHealth, spawner?.isBoss == true, dropItems, zoneId);
+    // The kill's loot as it stands now, with the copy of the loot list the caller keeps for it.
+    public LootSnapshot TakeLootSnapshot(IReadOnlyList<ResourcesLoot> loot) =>
+        new(Transform.Position, loot, stats.maxHealth, spawner?.isBoss == true, dropItems, zoneId);
 
     // Resources go into the hero's wallet at once with a text at the hero; then every drop stream may roll an item
     // that falls as a pickup where the unit died.
     public static void DropLoot(LootSnapshot loot, Random random)
     {
-        foreach (var entry in loot.Loot)
+        // By index: the snapshot's list is read-only, and a foreach over it would box its enumerator.
+        for (var i = 0; i < loot.Loot.Count; i++)
         {
+            var entry = loot.Loot[i];
             if (entry.resourceType == Orv.Core.Economy.ResourceType.Gold) S.OnGoldCollected?.Invoke(entry.amount);
         }
         var collector = Service<ILootCollector>.Get() ?? HeroLootCollector.For(Service<Player>.Get());

@@ -9,6 +9,7 @@ public sealed class EnemyDestroySystem : IEcsInitSystem, IEcsRunSystem
 {
     private EcsFilter units = null!;
     private EcsPool<EnemyComponent> enemies = null!;
+    private readonly List<Enemy> dead = [];
 
     public void Init(IEcsSystems systems)
     {
@@ -18,16 +19,23 @@ public sealed class EnemyDestroySystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(IEcsSystems systems)
     {
-        List<Enemy>? dead = null;
+        // Gathered first, since booking a kill changes the filter being walked; the list is kept between frames.
         foreach (var entity in units)
         {
-            if (enemies.Get(entity).enemy is Enemy { IsDestroyed: false, IsDead: true } unit) (dead ??= new List<Enemy>()).Add(unit);
+            if (enemies.Get(entity).enemy is Enemy { IsDestroyed: false, IsDead: true } unit) dead.Add(unit);
         }
-        if (dead is null) return;
-        foreach (var unit in dead)
+        if (dead.Count == 0) return;
+        try
         {
-            unit.BookKill();
-            unit.SetMarker<DisabledTargetMarker>(true);
+            foreach (var unit in dead)
+            {
+                unit.BookKill();
+                unit.SetMarker<DisabledTargetMarker>(true);
+            }
+        }
+        finally
+        {
+            dead.Clear();
         }
     }
 }

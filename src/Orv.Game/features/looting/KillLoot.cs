@@ -23,24 +23,27 @@ public static class KillLoot
         bool dropItems, IReadOnlyList<ResourcesLoot> resources, Random random) =>
         Tweens.DelayedCall(DropDelay, () => Drop(player, position, enemyMaxHealth, luck, bossZone, dropItems, resources, random));
 
-    public static List<Loot> Drop(ILootCollector player, Vector3 position, float enemyMaxHealth, float luck, bool bossZone,
+    // The pickups dropped; most kills drop none, and then share one empty list.
+    public static IReadOnlyList<Loot> Drop(ILootCollector player, Vector3 position, float enemyMaxHealth, float luck, bool bossZone,
         bool dropItems, IReadOnlyList<ResourcesLoot> resources, Random random)
     {
-        foreach (var entry in resources)
+        // By index: a foreach over the read-only list would box its enumerator on every kill.
+        for (var i = 0; i < resources.Count; i++)
         {
+            var entry = resources[i];
             entry.Collect(player);
             Loot.RaiseText(entry.ToString(), player.FloatingTextPosition);
         }
 
-        var pickups = new List<Loot>();
-        if (!dropItems) return pickups;
+        if (!dropItems) return [];
+        List<Loot>? pickups = null;
         var factor = DropFactor(luck, bossZone);
         foreach (var stream in player.Inventory.listDrops)
         {
             if (!stream.TestDropOnKill(enemyMaxHealth, factor)) continue;
-            if (DropItem(player, stream.rarity, position, random) is { } pickup) pickups.Add(pickup);
+            if (DropItem(player, stream.rarity, position, random) is { } pickup) (pickups ??= []).Add(pickup);
         }
-        return pickups;
+        return pickups is null ? [] : pickups;
     }
 
     // A new level-1 gear item of the rarity, initialised, on a pickup jumping away from the position.

@@ -23,5 +23,23 @@ public sealed class ResourcesLoot : ILootable
 
     public Color GetAdditionalData(ILootCollector player) => Color.White;
 
-    public override string ToString() => "+" + amount.Format() + " " + LootText.SpriteTag(resourceType);
+    // "+7 <sprite=...>", the text over the hero on each kill: made again only when the amount, the type or the
+    // culture that writes the number changed since the last kill.
+    public override string ToString()
+    {
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        if (text is null || textAmount != amount || textType != resourceType || !ReferenceEquals(textCulture, culture))
+        {
+            text = "+" + amount.Format() + " " + LootText.SpriteTag(resourceType);
+            textAmount = amount;
+            textType = resourceType;
+            textCulture = culture;
+        }
+        return text;
+    }
+
+    [NonSerialized] private string? text;
+    [NonSerialized] private float textAmount;
+    [NonSerialized] private ResourceType textType;
+    [NonSerialized] private System.Globalization.CultureInfo? textCulture;
 }

@@ -1,0 +1,51 @@
+using Orv.Engine.Hosting;
+using Orv.Engine.Tweening;
+using Orv.Features.Looting;
+
+namespace Orv.Features.Enemies;
+
+// A kill's loot waiting out the drop delay: what the unit carried when it died, in a holder that is handed back once
+// the loot has dropped, so a kill copies no loot list and makes no closure.
+internal sealed class PendingLootDrop
+{
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
+    private readonly List<ResourcesLoot> loot = [];
+    private readonly Action fire;
+    private LootSnapshot snapshot;
+    private Random random = Random.Shared;
+
+    private PendingLootDrop() => fire = Fire;
+
+    // The unit's loot as it stands now drops after the delay, on unscaled time.
+    public static void Schedule(Enemy unit, float delay)
+    {
+        var free = S.Free;
+        var pending = free.Count > 0 ? free.Pop() : new PendingLootDrop();
+        pending.loot.AddRange(unit.stats.loot);
+        pending.snapshot = unit.TakeLootSnapshot(pending.loot);
+        pending.random = unit.random;
+        Tweens.DelayedCall(delay, pending.fire, ignoreTimeScale: true);
+    }
+
+    private void Fire()
+    {
+        try
+        {
+            Enemy.DropLoot(snapshot, random);
+        }
+        finally
+        {
+            loot.Clear();
+            snapshot = default;
+            random = Random.Shared;
+            S.Free.Push(this);
+        }
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public readonly Stack<PendingLootDrop> Free = new();
+    }
+}
