@@ -25,7 +25,9 @@ public sealed class TextLabel : Graphic, ILayoutSource
     [SerializeField] private float lineSpacing = 1f;
     [SerializeField] private bool bold;
 
-    private readonly List<RichTextRun> _runs = [];
+    private List<RichTextRun> _runs = [];
+    // The runs of the text before, whose strings the next parse takes again where the same characters come back.
+    private List<RichTextRun> _earlierRuns = [];
     private string? _parsedText;
     private bool _parsedRich;
     private TextLayout? _layout;
@@ -67,8 +69,9 @@ public sealed class TextLabel : Graphic, ILayoutSource
         {
             if (_parsedText != text || _parsedRich != richText)
             {
+                (_runs, _earlierRuns) = (_earlierRuns, _runs);
                 _runs.Clear();
-                RichTextParser.Parse(text, richText, _runs);
+                RichTextParser.Parse(text, richText, _runs, _earlierRuns);
                 _parsedText = text;
                 _parsedRich = richText;
             }

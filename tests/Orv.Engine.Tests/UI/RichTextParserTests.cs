@@ -75,4 +75,44 @@ public sealed class RichTextParserTests
         var plain = "no tags here";
         Assert.Same(plain, Assert.Single(RichTextParser.Parse(plain)).Text);
     }
+
+    // A label whose text changes in one number parses against its runs from before: the runs that read the same take
+    // the earlier strings, the changed one gets its own, and the result is what a fresh parse gives.
+    [Theory]
+    [InlineData("<sprite=\"Gold\" index=0> <color=white>15/10</color> \n<sprite=\"Wood\" index=0> <color=#FF4444>3/30</color> ",
+        "<sprite=\"Gold\" index=0> <color=white>22/10</color> \n<sprite=\"Wood\" index=0> <color=#FF4444>3/30</color> ", "3/30")]
+    [InlineData("<b>Level</b> 12 of 40", "<b>Level</b> 13 of 40", "Level")]
+    [InlineData("<color=red>left</color> right", "right <color=blue>left</color>", "left")]
+    public void RunsThatReadTheSameTakeTheEarlierStrings(string before, string after, string kept)
+    {
+        var earlier = RichTextParser.Parse(before);
+        var runs = new List<RichTextRun>();
+        RichTextParser.Parse(after, true, runs, earlier);
+
+        Assert.Equal(Describe(RichTextParser.Parse(after)), Describe(runs));
+        var keptBefore = earlier.First(r => r.Kind == RichTextRunKind.Text && r.Text == kept).Text;
+        Assert.Same(keptBefore, runs.First(r => r.Kind == RichTextRunKind.Text && r.Text == kept).Text);
+        // A run that reads differently is its own string, never one of the earlier ones.
+        foreach (var run in runs.Where(r => r.Kind == RichTextRunKind.Text && earlier.All(e => e.Text != r.Text)))
+            Assert.DoesNotContain(earlier, e => ReferenceEquals(e.Text, run.Text));
+    }
+
+    // Parsing a price again after its number changed makes only the changed number's string.
+    [Fact]
+    public void ParsingAgainMakesOnlyTheChangedRuns()
+    {
+        var earlier = RichTextParser.Parse("<sprite=\"Gold\" index=0> <color=white>15/10</color> \n<sprite name=\"Wood\"> <color=#FF4444>3/30</color> ");
+        var next = "<sprite=\"Gold\" index=0> <color=white>22/10</color> \n<sprite name=\"Wood\"> <color=#FF4444>3/30</color> ";
+        var runs = new List<RichTextRun>(earlier.Count);
+        RichTextParser.Parse(next, true, runs, earlier);
+        runs.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        RichTextParser.Parse(next, true, runs, earlier);
+        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // "22/10": the string's header, its length and five characters with the terminator, rounded to 8 bytes.
+        Assert.InRange(spent, 1, 40);
+        Assert.Equal(Describe(RichTextParser.Parse(next)), Describe(runs));
+    }
 }

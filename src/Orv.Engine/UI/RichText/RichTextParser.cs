@@ -60,8 +60,13 @@ public static class RichTextParser
         return runs;
     }
 
-    /// <summary>Parses <paramref name="text"/>, appending runs to <paramref name="runs"/>; plain text when <paramref name="richText"/> is false.</summary>
-    public static void Parse(string? text, bool richText, List<RichTextRun> runs)
+    /// <summary>
+    /// Parses <paramref name="text"/>, appending runs to <paramref name="runs"/>; plain text when
+    /// <paramref name="richText"/> is false. A run whose characters are those of a text run in
+    /// <paramref name="reuse"/> (an earlier parse, say of the same label before one number in it changed) takes that
+    /// run's string instead of a new one.
+    /// </summary>
+    public static void Parse(string? text, bool richText, List<RichTextRun> runs, IReadOnlyList<RichTextRun>? reuse = null)
     {
         if (string.IsNullOrEmpty(text)) return;
         // One line without tags, most labels: a single run of the text itself.
@@ -70,7 +75,7 @@ public static class RichTextParser
             runs.Add(new RichTextRun(RichTextRunKind.Text, text, null, RichSize.Inherit, false));
             return;
         }
-        var state = new State(runs);
+        var state = new State(runs, reuse);
         var i = 0;
         while (i < text.Length)
         {
@@ -105,14 +110,16 @@ public static class RichTextParser
     private struct State
     {
         public readonly List<RichTextRun> Runs;
+        public readonly IReadOnlyList<RichTextRun>? Reuse;
         public readonly StringBuilder Buffer;
         public readonly List<Color> Colors;
         public readonly List<RichSize> Sizes;
         public int BoldDepth;
 
-        public State(List<RichTextRun> runs)
+        public State(List<RichTextRun> runs, IReadOnlyList<RichTextRun>? reuse)
         {
             Runs = runs;
+            Reuse = reuse;
             Buffer = (_buffer ??= new StringBuilder()).Clear();
             Colors = _colors ??= [];
             Sizes = _sizes ??= [];
@@ -129,9 +136,21 @@ public static class RichTextParser
         public readonly void Flush()
         {
             if (Buffer.Length == 0) return;
-            var text = Buffer.Length <= 2 ? Intern(Buffer.Length == 1 ? [Buffer[0]] : [Buffer[0], Buffer[1]]) : Buffer.ToString();
+            var text = Buffer.Length <= 2 ? Intern(Buffer.Length == 1 ? [Buffer[0]] : [Buffer[0], Buffer[1]]) : Reused() ?? Buffer.ToString();
             Runs.Add(new RichTextRun(RichTextRunKind.Text, text, Color, Size, Bold));
             Buffer.Clear();
+        }
+
+        // The string of an earlier text run with the buffer's characters, if there is one.
+        private readonly string? Reused()
+        {
+            if (Reuse is null) return null;
+            for (var i = 0; i < Reuse.Count; i++)
+            {
+                var known = Reuse[i].Text;
+                if (Reuse[i].Kind == RichTextRunKind.Text && known.Length == Buffer.Length && Buffer.Equals(known.AsSpan())) return known;
+            }
+            return null;
         }
     }
 
@@ -221,7 +240,7 @@ public static class RichTextParser
             if (rest[i] == ' ') { i++; continue; }
             var eq = rest[i..].IndexOf('=');
             if (eq <= 0) return false;
-            var key = rest.Slice(i, eq).ToString();
+            var key = rest.Slice(i, eq);
             i += eq + 1;
             if (!ReadValue(rest, ref i, out var value, out _)) return false;
             switch (key)

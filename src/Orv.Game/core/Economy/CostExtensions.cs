@@ -22,27 +22,61 @@ public static class CostExtensions
     }
 
     // Each entry coloured by whether the owned amount covers it; withMax shows "owned/needed". The wallet supplies
-    // the owned amount of each type. The price labels of every unbuilt site are made again whenever the wallet
-    // changes, so the text is put together in one kept builder with the numbers written straight into it.
+    // the owned amount of each type.
     public static string ToColoredCost(this Cost cost, Func<ResourceType, float> owned, bool withMax, bool withNewLine)
     {
         ArgumentNullException.ThrowIfNull(owned);
         var text = (_coloured ??= new StringBuilder()).Clear();
+        Write(text, cost, new FromDelegate(owned), withMax, withNewLine ? EntryBreak.AfterEach : EntryBreak.None);
+        return text.ToString();
+    }
+
+    // The same coloured entries written into text against what wallet holds (nothing without a wallet), one a line:
+    // a break between entries, none after the last. The price labels over unbuilt sites follow the wallet with it and
+    // make no string unless what they show changes.
+    public static StringBuilder AppendColoredCost(this StringBuilder text, Cost cost, ResourcesData? wallet, bool withMax)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Write(text, cost, new FromWallet(wallet), withMax, EntryBreak.Between);
+        return text;
+    }
+
+    [ThreadStatic] private static StringBuilder? _coloured;
+
+    private enum EntryBreak { None, AfterEach, Between }
+
+    // Where the owned amounts come from; a struct, so that writing a price boxes nothing and captures nothing.
+    private interface IOwned
+    {
+        float Of(ResourceType type);
+    }
+
+    private readonly struct FromDelegate(Func<ResourceType, float> owned) : IOwned
+    {
+        public float Of(ResourceType type) => owned(type);
+    }
+
+    private readonly struct FromWallet(ResourcesData? wallet) : IOwned
+    {
+        public float Of(ResourceType type) => wallet?[type] ?? 0f;
+    }
+
+    private static void Write<TOwned>(StringBuilder text, Cost cost, TOwned owned, bool withMax, EntryBreak breaks) where TOwned : struct, IOwned
+    {
         Span<char> number = stackalloc char[128];
-        foreach (var (type, amount) in cost.GetResources)
+        var first = true;
+        foreach (var (type, amount) in cost.ReadOnlyEntries)
         {
-            var have = owned(type);
+            if (breaks == EntryBreak.Between && !first) text.Append('\n');
+            first = false;
+            var have = owned.Of(type);
             var colour = amount <= have ? Affordable : Unaffordable;
             text.Append(Cost.SpriteTag(type)).Append(' ').Append("<color=").Append(colour).Append('>');
             if (withMax) AppendShort(text, have, number).Append('/');
             AppendShort(text, amount, number).Append("</color>").Append(' ');
-            if (withNewLine) text.Append('\n');
+            if (breaks == EntryBreak.AfterEach) text.Append('\n');
         }
-
-        return text.ToString();
     }
-
-    [ThreadStatic] private static StringBuilder? _coloured;
 
     private static StringBuilder AppendShort(StringBuilder text, float value, Span<char> buffer) =>
         value.TryFormatShort(buffer, out var written) ? text.Append(buffer[..written]) : text.Append(value.Format());

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Orv.Core.Economy;
 using Orv.Core.Localization;
 using Orv.Core.Savables;
@@ -30,8 +31,11 @@ public abstract class ABuilding : Behaviour, IMarkable
 
     public BuildingData buildingData = new();
     public TextLabel? costView;
+    // The text this building last put in the label, the price of the last refresh, and whether that one is not up yet.
     [NonSerialized] private string? costViewText;
-    [NonSerialized] private int costViewKey;
+    [NonSerialized] private StringBuilder? costViewNext;
+    [NonSerialized] private bool costViewPending;
+    [NonSerialized] private CostViewShowing? costViewWatch;
     public GameObject? costObject;
     public GameObject? lockedState;
     public GameObject? unlockedState;
@@ -252,26 +256,44 @@ public abstract class ABuilding : Behaviour, IMarkable
 
     public bool HasMarker => marker is not null;
 
-    // The price over the site, coloured against the wallet with the owned amounts.
-    // The price label shows what the wallet holds of each priced type against the price: it is built again only
-    // when one of those numbers changed, since the labels of every unbuilt site are refreshed several times a second.
+    // The price over the site, coloured against the wallet with the owned amounts, one resource a line. The labels
+    // of every unbuilt site follow the wallet several times a second: the price is written into a kept builder and
+    // becomes the label's text only when it reads differently from what the label shows.
     public void RefreshCostView()
     {
-        if (costView is null) return;
-        var wallet = Wallet;
-        var shown = new HashCode();
-        foreach (var (type, amount) in cost.ReadOnlyEntries)
+        if (WriteCostView()) ShowCostView();
+    }
+
+    // The same for the wallet's regular follow-up: a label that is not shown (its site still locked, or built) keeps
+    // the price of this refresh and puts it up when it comes into view, so what the player sees is the same.
+    public void RefreshCostViewWhenShown()
+    {
+        if (!WriteCostView()) return;
+        if (costView!.GameObject.ActiveInHierarchy) ShowCostView();
+        else if (costViewWatch is null)
         {
-            shown.Add(type);
-            shown.Add(amount);
-            shown.Add(wallet?[type] ?? 0f);
+            costViewWatch = costView.GameObject.AddComponent<CostViewShowing>();
+            costViewWatch.building = this;
         }
-        var key = shown.ToHashCode();
-        if (key == costViewKey && costViewText is not null && ReferenceEquals(costView.Text, costViewText)) return;
-        costViewKey = key;
-        // One entry a line, without the break after the last, which would leave an empty line in the label.
-        costView.Text = ColoredCost(cost, wallet).TrimEnd('\n');
-        costViewText = costView.Text;
+    }
+
+    // The price as of now into costViewNext; whether the label reads differently.
+    private bool WriteCostView()
+    {
+        if (costView is null) return false;
+        var next = (costViewNext ??= new StringBuilder()).Clear().AppendColoredCost(cost, Wallet, withMax: true);
+        costViewPending = costViewText is null || !ReferenceEquals(costView.Text, costViewText) || !next.Equals(costViewText.AsSpan());
+        return costViewPending;
+    }
+
+    // Puts up the price of the last refresh, if the label does not show it yet, and fits the box to it.
+    internal void ShowCostView()
+    {
+        if (!costViewPending || costView is null || costViewNext is null) return;
+        costViewPending = false;
+        var shown = costView.Text;
+        costViewText = costViewNext.Equals(shown.AsSpan()) ? shown : costViewNext.ToString();
+        costView.Text = costViewText;
         FitCostBox();
     }
 
@@ -286,9 +308,6 @@ public abstract class ABuilding : Behaviour, IMarkable
         costView.Wrap = false;
         box.SizeDelta = new Vector2(costView.PreferredWidth + CostBoxPadding.X, costView.PreferredHeight + CostBoxPadding.Y);
     }
-
-    // Apart from RefreshCostView, so that the lambda's captured wallet is only made on the frames that rebuild the label.
-    private static string ColoredCost(Cost cost, ResourcesData? wallet) => cost.ToColoredCost(type => wallet?[type] ?? 0f, true, true);
 
     // Zone enter and exit, for the object tagged "Player" only.
     public void OnZoneEnter(Collider other)

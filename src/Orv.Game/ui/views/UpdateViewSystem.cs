@@ -37,6 +37,6 @@ public sealed class UpdateViewSystem : IEcsInitSystem, IEcsRunSystem
         // The price labels over unbuilt buildings follow the wallet every 20th frame.
         if (++frame % 20 != 0) return;
         foreach (var entity in unbuilt)
-            if (buildings.Get(entity).building is { IsAlive: true } building) building.RefreshCostView();
+            if (buildings.Get(entity).building is { IsAlive: true } building) building.RefreshCostViewWhenShown();
     }
 }
