@@ -22,9 +22,24 @@ internal static class TweenShapes
     /// </summary>
     public static Vector3[] ShakePoints(Random random, float duration, Vector3 strength, int vibrato, bool fadeOut)
     {
+        var points = new Vector3[ShakeSegments(duration, vibrato) + 1];
+        FillShake(random, points, strength, fadeOut);
+        return points;
+    }
+
+    /// <summary>How many straight pieces a shake of this length and vibrato is made of.</summary>
+    public static int ShakeSegments(float duration, int vibrato)
+    {
         var count = Math.Max(2, (int)MathF.Round(Math.Max(1, vibrato) * (float.IsFinite(duration) ? Math.Max(0f, duration) : 0f)));
-        count = Math.Min(count, 10_000);
-        var points = new Vector3[count + 1];
+        return Math.Min(count, 10_000);
+    }
+
+    /// <summary>Draws the inner points of a shake into <paramref name="points"/>; the first and the last are set to zero.</summary>
+    public static void FillShake(Random random, Vector3[] points, Vector3 strength, bool fadeOut)
+    {
+        var count = points.Length - 1;
+        points[0] = Vector3.Zero;
+        points[count] = Vector3.Zero;
         for (var i = 1; i < count; i++)
         {
             var fade = fadeOut ? 1f - (float)i / count : 1f;
@@ -33,7 +48,6 @@ internal static class TweenShapes
                 (random.NextSingle() * 2f - 1f) * strength.Y,
                 (random.NextSingle() * 2f - 1f) * strength.Z) * fade;
         }
-        return points;
     }
 
     public static Vector3 Shake(Vector3[] points, float t)

@@ -151,6 +151,44 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(Vector3.One, t.LocalScale);
     }
 
+    // A kept shake curve jitters as the shake tween of the same settings does from the same random numbers, takes as
+    // many of them, and redraws in place.
+    [Theory]
+    [InlineData(0.1f, 0.1f, 10, true)]
+    [InlineData(0.5f, 2f, 8, false)]
+    [InlineData(0f, 1f, 10, true)]
+    public void AShakeCurveJittersAsTheShakeTweenOfTheSameSettings(float duration, float strength, int vibrato, bool fadeOut)
+    {
+        var t = NewTransform();
+        var system = TweenSystem.Current;
+        system.Random = new Random(12);
+        var curve = new ShakeCurve();
+        var numbers = new Random(12);
+        curve.Draw(numbers, duration, new Vector3(strength), vibrato, fadeOut);
+        var tween = t.TweenShakeScale(duration, strength, vibrato, fadeOut);
+        Assert.Equal(system.Random.Next(), numbers.Next());
+        Assert.Equal(Vector3.Zero, curve.At(0f));
+        Assert.Equal(Vector3.Zero, curve.At(1f));
+        var moved = false;
+        for (var frame = 1; tween.IsActive; frame++)
+        {
+            _rt.Step();
+            var progress = duration > 0f ? MathF.Min(1f, frame * TestWorld.Dt / duration) : 1f;
+            Assert.True(Vector3.Distance(Vector3.One + curve.At(progress), t.LocalScale) < 1e-5f, $"frame {frame}: {t.LocalScale}");
+            moved |= t.LocalScale != Vector3.One;
+        }
+        Assert.Equal(duration > 0f, moved);
+
+        // Drawn again, the same settings make nothing and the curve follows the new numbers.
+        var again = new Random(3);
+        var twin = new ShakeCurve();
+        twin.Draw(new Random(3), duration, new Vector3(strength), vibrato, fadeOut);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        curve.Draw(again, duration, new Vector3(strength), vibrato, fadeOut);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (var p = 0f; p <= 1f; p += 0.05f) Assert.Equal(twin.At(p), curve.At(p));
+    }
+
     [Fact]
     public void YoyoLoopsGoThereAndBackAndCountEachLoop()
     {

@@ -102,6 +102,28 @@ public sealed class HudViewTests : GameTest
         Assert.Equal(0, Listeners(wallet.GetResource(ResourceType.Wood)));
     }
 
+    // The HUD's counters change on every kill; while the short text reads the same ("1.23K" after a few gold more) the
+    // label keeps the string it has, so a kill makes no new one.
+    [Fact]
+    public void AnAmountLabelKeepsItsTextWhileTheShownAmountReadsTheSame()
+    {
+        var gold = wallet.GetResource(ResourceType.Gold);
+        gold.SetAmount(1234f, "test");
+        var row = RowTemplate();
+        row.type = ResourceType.Gold;
+        row.Bind();
+        var shown = row.text!.Text;
+        Assert.Equal("1.23K", shown);
+
+        gold.ChangeAmount(5f, "test");
+        Assert.Same(shown, row.text.Text);
+
+        gold.ChangeAmount(10f, "test");
+        Assert.Equal("1.24K", row.text.Text);
+        gold.SetAmount(7f, "test");
+        Assert.Equal("7", row.text.Text);
+    }
+
     private static int Listeners(Resource entry) =>
         (typeof(Resource).GetField(nameof(Resource.ValueChanged), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
             .GetValue(entry) as Delegate)?.GetInvocationList().Length ?? 0;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orv.Core.Pools;
 using Orv.Engine.UI;
 
@@ -8,6 +9,11 @@ public sealed class FlyingResourceView : APoolable
 {
     public Image? image;
 
-    // What its flight calls when it lands, made on its first flight and kept while the icon is pooled.
-    [NonSerialized] internal Action? landed;
+    // The running flight, stepped by the flying views: no tween, so sending a recycled icon makes nothing.
+    [NonSerialized] internal Vector3 from;
+    [NonSerialized] internal Vector3 to;
+    [NonSerialized] internal float duration;
+    [NonSerialized] internal double elapsed;
+    [NonSerialized] internal long sentFrame;
+    [NonSerialized] internal bool started;
 }

@@ -3,13 +3,17 @@ using Orv.Core.Economy;
 using Orv.Core.Pools;
 using Orv.Core.Services;
 using Orv.Engine.Rendering;
+using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
 
 namespace Orv.UI.Hud;
 
 // Sends a handful of resource icons from a world point to the HUD's resource panel, which shakes as each arrives.
-public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour
+// The flights and the shake run on their own fields, stepped each frame as a tween would be (from the frame after
+// the one that starts them, on the game clock), so a kill's icons make nothing once the pool is warm.
+public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour, IUpdate
 {
     public RectTransform? resourcePanel;
     public FlyingResourceView? iconTemplate;
@@ -19,8 +23,21 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour
     public Ease easeType = Ease.InQuad;
     public float spread = 1f;
 
+    // The panel's shake on each arrival: a tenth of a second of linear jitter of a tenth of its scale, fading out.
+    internal const float ShakeDuration = 0.1f;
+    internal const float ShakeStrength = 0.1f;
+    internal const int ShakeVibrato = 10;
+
     private Pool<FlyingResourceView>? imagePool;
     [NonSerialized] public Random random = Random.Shared;
+
+    private readonly List<FlyingResourceView> flights = [];
+    private readonly ShakeCurve shake = new();
+    private bool shaking;
+    private bool shakeStarted;
+    private long shakeFrame;
+    private double shakeElapsed;
+    private Vector3 panelScale;
 
     public int Flying { get; private set; }
 
@@ -51,10 +68,57 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour
             icon.Transform.LocalPosition = new Vector3(local, 0f);
             var duration = minAnimDuration + (float)random.NextDouble() * MathF.Max(0f, maxAnimDuration - minAnimDuration);
             Flying++;
-            Tweens.LocalMove(icon.Transform, new Vector3(target, 0f), duration)
-                .SetEase(easeType)
-                .OnComplete(icon.landed ??= LandingOf(icon));
+            icon.to = new Vector3(target, 0f);
+            icon.duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+            icon.elapsed = 0;
+            icon.sentFrame = Time.FrameCount;
+            icon.started = false;
+            flights.Add(icon);
         }
+    }
+
+    public void Update()
+    {
+        var frame = Time.FrameCount;
+        var dt = Time.DeltaTime;
+        if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
+        for (var i = 0; i < flights.Count;)
+        {
+            var icon = flights[i];
+            if (!icon.IsAlive)
+            {
+                // Gone with its scene: it lands nowhere.
+                flights.RemoveAt(i);
+                Flying--;
+                continue;
+            }
+            if (icon.sentFrame == frame || !Fly(icon, dt))
+            {
+                i++;
+                continue;
+            }
+            flights.RemoveAt(i);
+            Arrive(icon);
+        }
+        if (shaking) Shake(frame, dt);
+    }
+
+    // One frame of an icon's flight from where it stands when it sets off; true when it has landed.
+    private bool Fly(FlyingResourceView icon, float dt)
+    {
+        var t = icon.Transform;
+        if (!icon.started)
+        {
+            icon.started = true;
+            icon.from = t.LocalPosition;
+        }
+        icon.elapsed += dt;
+        var landed = icon.elapsed >= icon.duration;
+        var progress = landed ? 1f : (float)(icon.elapsed / icon.duration);
+        var eased = EaseFunctions.Evaluate(easeType, progress);
+        if (!float.IsFinite(eased)) eased = progress;
+        t.LocalPosition = icon.from + (icon.to - icon.from) * eased;
+        return landed;
     }
 
     private void Arrive(FlyingResourceView icon)
@@ -62,20 +126,37 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour
         Flying--;
         imagePool?.Reclaim(icon);
         if (resourcePanel is not { IsAlive: true } panel) return;
-        var t = panel.Transform;
-        t.TweenKill(complete: true);
-        t.TweenShakeScale(0.1f, 0.1f, 10, fadeOut: true).OnComplete(rewindPanel ??= RewindPanel);
+        // A shake still running ends where it began before the next one starts.
+        if (shaking && shakeStarted) panel.Transform.LocalScale = panelScale;
+        shake.Draw(TweenSystem.Current.Random, ShakeDuration, new Vector3(ShakeStrength), ShakeVibrato, fadeOut: true);
+        shaking = true;
+        shakeStarted = false;
+        shakeElapsed = 0;
+        shakeFrame = Time.FrameCount;
     }
 
-    // Apart from Animate, so the icon's closure is made only on its first flight.
-    private Action LandingOf(FlyingResourceView icon) => () => Arrive(icon);
-
-    // Made once: the panel's shake ends by putting it back where it was.
-    private Action? rewindPanel;
-
-    private void RewindPanel()
+    private void Shake(long frame, float dt)
     {
-        if (resourcePanel is { IsAlive: true } panel) panel.Transform.TweenRewind();
+        if (resourcePanel is not { IsAlive: true } panel)
+        {
+            shaking = false;
+            return;
+        }
+        if (shakeFrame == frame) return;
+        var t = panel.Transform;
+        if (!shakeStarted)
+        {
+            shakeStarted = true;
+            panelScale = t.LocalScale;
+        }
+        shakeElapsed += dt;
+        if (shakeElapsed >= ShakeDuration)
+        {
+            t.LocalScale = panelScale;
+            shaking = false;
+            return;
+        }
+        t.LocalScale = panelScale + shake.At((float)(shakeElapsed / ShakeDuration));
     }
 
     // The panel's centre as read now, in the parent's space.

@@ -41,7 +41,7 @@ public sealed class ResourceView : APoolable
     public void UpdateValue()
     {
         if (text is null) return;
-        text.Text = (Wallet.Entry(type)?.GetAmount() ?? 0f).Format();
+        text.Text = (Wallet.Entry(type)?.GetAmount() ?? 0f).FormatReusing(text.Text);
     }
 
     public override void OnReclaim()

@@ -38,7 +38,7 @@ public sealed class WalletArrivals : Behaviour
         handlers.Clear();
     }
 
-    private void Arrived(ResourceType type, float delta)
+    internal void Arrived(ResourceType type, float delta)
     {
         if (delta <= 0f || flyingViews is null || Service<IHeroPosition>.Get() is not { } hero) return;
         var now = Time.RealtimeSinceStartup;
