@@ -46,6 +46,17 @@ public sealed class SoundManagerTests : GameTest
     }
 
     [Fact]
+    public void PlayingPastTheCapOnceThePlayersArePooledMakesNothing()
+    {
+        Manager();
+        for (var i = 0; i < 10; i++) SoundManager.Play(SoundsConstants.UI_Click, Vector3.Zero);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) SoundManager.Play(SoundsConstants.UI_Click, new Vector3(i, 0, 0));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void APlayerGoesBackToThePoolWhenItsClipEnds()
     {
         var manager = Manager();

@@ -19,7 +19,9 @@ public sealed class SoundsGroup : Behaviour, IPoolable, IUpdate
     // The transform the player follows (source 0 of its position constraint); null keeps it where it was put.
     [NonSerialized] public Transform? positionConstraint;
 
-    public event Action<SoundsConstants> ClipEnded = delegate { };
+    // Starts empty rather than with a no-op handler, so the manager's one handler is added and taken off without
+    // combining delegates on every sound.
+    public event Action<SoundsConstants>? ClipEnded;
 
     public float SourcePitch
     {
@@ -63,7 +65,7 @@ public sealed class SoundsGroup : Behaviour, IPoolable, IUpdate
         reclaimTimer -= Runtime.Current.Time.DeltaTime;
         if (reclaimTimer > 0f) return;
         reclaimTimer = -1f;
-        ClipEnded(key);
+        ClipEnded?.Invoke(key);
     }
 
     public void OnGet()
