@@ -15,7 +15,8 @@ public sealed partial class Animator
     private bool _inTransition;
     private float _transitionElapsed;
     private float _transitionDuration;
-    private readonly List<AnimationEvent> _pendingEvents = [];
+    private List<AnimationEvent> _pendingEvents = [];
+    private List<AnimationEvent>? _spareEvents = [];
     private readonly Dictionary<string, Transform?> _parts = new(StringComparer.Ordinal);
     private HashSet<string>? _warnedEvents;
 
@@ -194,15 +195,27 @@ public sealed partial class Animator
     private void DispatchEvents()
     {
         if (_pendingEvents.Count == 0) return;
-        var events = _pendingEvents.ToArray();
-        _pendingEvents.Clear();
-        foreach (var e in events)
+        // The events go out from a list of their own, as a receiver may raise more for the next dispatch: the pending
+        // list and a spare one trade places, so nothing is copied. A dispatch from inside a receiver finds the spare
+        // taken and copies instead.
+        var events = _pendingEvents;
+        _pendingEvents = _spareEvents ?? [];
+        _spareEvents = null;
+        try
         {
-            if (!IsAlive) return;
-            if (AnimationEventDispatcher.Dispatch(GameObject, e)) continue;
-            _warnedEvents ??= [];
-            if (_warnedEvents.Add(e.function))
-                Log.Warning($"Animation event '{e.function}' on '{GameObject.Path}' has no receiver");
+            foreach (var e in events)
+            {
+                if (!IsAlive) return;
+                if (AnimationEventDispatcher.Dispatch(GameObject, e)) continue;
+                _warnedEvents ??= [];
+                if (_warnedEvents.Add(e.function))
+                    Log.Warning($"Animation event '{e.function}' on '{GameObject.Path}' has no receiver");
+            }
+        }
+        finally
+        {
+            events.Clear();
+            _spareEvents ??= events;
         }
     }
 

@@ -36,6 +36,33 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(["LFoot", "RFoot", "LFoot", "RFoot", "LFoot", "RFoot"], rec.Calls.Select(c => c.Name));
     }
 
+    [Fact]
+    public void DeliveringALoopingClipsEventsMakesNothingOnceRunning()
+    {
+        var root = new GameObject("Hero");
+        var body = new GameObject("Body");
+        body.Transform.SetParent(root.Transform);
+        new GameObject("ArmR").Transform.SetParent(body.Transform);
+        var counter = root.AddComponent<CountingReceiver>();
+        var animator = root.AddComponent<Animator>();
+        animator.controller = AnimatorFixture.LoadController(_rt);
+        animator.SetInteger("AnimationState", 1);
+        _rt.Step(60);
+
+        var delivered = counter.Count;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _rt.Step(108);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, counter.Count - delivered);
+    }
+
+    private sealed class CountingReceiver : Behaviour, IAnimationEventReceiver
+    {
+        public int Count;
+
+        public void OnAnimationEvent(AnimationEvent animationEvent) => Count++;
+    }
+
     [Theory]
     [InlineData(2f, 1f)]
     [InlineData(1f, 2f)]
