@@ -24,6 +24,9 @@ public interface IPreferenceStore
 
     /// <inheritdoc cref="SetNumberText(string, float)"/>
     void SetNumberText(string key, double value) => SetString(key, value.ToString("R", CultureInfo.InvariantCulture));
+
+    /// <summary>Like <see cref="SetNumberText(string, float)"/> for a whole number, with its invariant integer text.</summary>
+    void SetNumberText(string key, long value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

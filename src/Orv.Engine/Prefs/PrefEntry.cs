@@ -6,7 +6,8 @@ namespace Orv.Engine.Prefs;
 /// One value of the store in memory. Rows the store cannot read are kept as <see cref="PrefKind.Unreadable"/> so that
 /// the key still exists and the row on disk stays as it was until the key is written or deleted. A string entry may
 /// hold a number instead of its text (<see cref="NumberForm"/>): the text, the number's shortest round-trip invariant
-/// form, is made only when someone reads it, and written to disk straight from the number.
+/// form, is made only when someone reads it, and written to disk straight from the number. A long keeps its
+/// invariant integer text.
 /// </summary>
 internal readonly struct PrefEntry
 {
@@ -33,14 +34,18 @@ internal readonly struct PrefEntry
     /// <summary>For a string entry that holds a number: whether it is a float or a double; else none.</summary>
     public TextNumber NumberForm { get; }
 
-    /// <summary>The number of a string entry that holds one (a float widened to a double).</summary>
+    /// <summary>The number of a string entry that holds one (a float widened to a double; a long kept in its bits).</summary>
     public double Number { get; }
+
+    /// <summary>The long of a string entry that holds one.</summary>
+    public long WholeNumber => BitConverter.DoubleToInt64Bits(Number);
 
     /// <summary>The string value; for an unreadable row, why it could not be read. Made here for a number's entry.</summary>
     public string? Text => _text ?? NumberForm switch
     {
         TextNumber.Float => ((float)Number).ToString("R", CultureInfo.InvariantCulture),
         TextNumber.Double => Number.ToString("R", CultureInfo.InvariantCulture),
+        TextNumber.Long => WholeNumber.ToString(CultureInfo.InvariantCulture),
         _ => null,
     };
 
@@ -52,6 +57,7 @@ internal readonly struct PrefEntry
     public static PrefEntry OfString(string value) => new(PrefKind.String, 0, 0f, value);
     public static PrefEntry OfFloatText(float value) => new(PrefKind.String, 0, 0f, null, TextNumber.Float, value);
     public static PrefEntry OfDoubleText(double value) => new(PrefKind.String, 0, 0f, null, TextNumber.Double, value);
+    public static PrefEntry OfLongText(long value) => new(PrefKind.String, 0, 0f, null, TextNumber.Long, BitConverter.Int64BitsToDouble(value));
     private static PrefEntry Unreadable(string why) => new(PrefKind.Unreadable, 0, 0f, why);
 
     /// <summary>This entry with its text made and kept beside the number, so later reads make nothing.</summary>
@@ -98,4 +104,5 @@ internal enum TextNumber : byte
     None,
     Float,
     Double,
+    Long,
 }

@@ -103,6 +103,9 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     /// <inheritdoc cref="SetNumberText(string, float)"/>
     public void SetNumberText(string key, double value) => Set(key, PrefEntry.OfDoubleText(value));
 
+    /// <inheritdoc cref="SetNumberText(string, float)"/>
+    public void SetNumberText(string key, long value) => Set(key, PrefEntry.OfLongText(value));
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -243,6 +246,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
                 upsert.BindUtf8(2, "string"u8);
                 if (entry.HasTextString) upsert.BindText(3, entry.Text);
                 else if (entry.NumberForm == TextNumber.Float) upsert.BindFormatted(3, (float)entry.Number, "R");
+                else if (entry.NumberForm == TextNumber.Long) upsert.BindFormatted(3, entry.WholeNumber);
                 else upsert.BindFormatted(3, entry.Number, "R");
                 break;
             default:

@@ -42,6 +42,35 @@ public sealed class SqlitePreferenceStoreNumberTextTests
         Assert.Equal(Text(value, asFloat), reopened.GetString("n", "default"));
     }
 
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(-1L)]
+    [InlineData(1767139200L)]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    public void AWholeNumberTextReadsAndStoresAsItsIntegerStringWould(long value)
+    {
+        var text = value.ToString(CultureInfo.InvariantCulture);
+        using var folder = new TempFolder();
+        using (var store = new SqlitePreferenceStore(folder.StoreFile))
+        {
+            store.SetNumberText("n", value);
+            store.Save();
+            Assert.Equal(text, store.GetString("n", "default"));
+            // The same value again, as text or as the number, is no change.
+            store.SetString("n", text);
+            store.SetNumberText("n", value);
+            Assert.False(store.IsDirty);
+        }
+
+        Assert.Equal(("string", text), RawStoreFile.Rows(folder.StoreFile)["n"]);
+        using var reopened = new SqlitePreferenceStore(folder.StoreFile);
+        Assert.Equal(text, reopened.GetString("n", "default"));
+        IPreferenceStore memory = new MemoryPreferenceStore();
+        memory.SetNumberText("n", value);
+        Assert.Equal(text, memory.GetString("n", "default"));
+    }
+
     [Fact]
     public void NumberTextWrittenBeforeAnyReadIsFlushedFromTheNumber()
     {
@@ -102,6 +131,7 @@ public sealed class SqlitePreferenceStoreNumberTextTests
         {
             value += 1f / 60f;
             store.SetNumberText("playTime", value);
+            store.SetNumberText("checkpoint", (long)(value * 1000f));
             store.FlushIfDirty();
         }
     }

@@ -1,3 +1,5 @@
+using Orv.Engine.Prefs;
+
 namespace Orv.Core.Savables;
 
 public sealed class SavableLong : ASavable<long>
@@ -7,6 +9,14 @@ public sealed class SavableLong : ASavable<long>
     }
 
     public override string Serialize(long value) => SavableText.Format(value);
+
+    // The store keeps the number and makes Serialize's text only when it is read or flushed: a zone's checkpoint
+    // time is written on every kill.
+    protected override void Write(long value)
+    {
+        PlayerPrefs.Store.SetNumberText(name, value);
+        DeclareWrittenString();
+    }
 
     public override long Deserialize(string data)
     {
