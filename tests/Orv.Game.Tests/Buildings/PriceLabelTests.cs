@@ -159,4 +159,73 @@ public sealed class PriceLabelTests
         Assert.Equal("<sprite=\"Gold\" index=0> <color=white>35/30</color> ", mine.costView.Text);
         Assert.Equal(mine.costView.PreferredWidth + ABuilding.CostBoxPadding.X, Box(mine).X, 0.5f);
     }
+
+    // A shown label that no camera can see is left alone by the follow-up, making nothing; late in the frame, once a
+    // camera may see it, it puts up the price of that follow-up, not a newer one.
+    [Fact]
+    public void ALabelOutOfViewWaitsWithThePriceOfItsLastFollowUp()
+    {
+        using var culture = CultureScope.Invariant();
+        using var w = new BaseWorld();
+        var site = Site("Campfire");
+        var label = site.costView!;
+        var camera = Orv.Engine.Rendering.Camera.Main!;
+        var home = camera.Transform.Position;
+        Assert.True(CostViewsInView.MaySee(label));
+        var inView = CostViewsInView.For(w.World.Runtime);
+        camera.Transform.Position = home + new System.Numerics.Vector3(500f, 0f, 0f);
+        Assert.False(CostViewsInView.MaySee(label));
+
+        // Warm-up, then a change of the numbers out of view: nothing made, nothing put up.
+        for (var gold = 100f; gold < 105f; gold++)
+        {
+            Hold(w, gold, 0f);
+            site.RefreshCostViewWhenShown();
+            inView.LateUpdate();
+        }
+        var hidden = label.Text;
+        Hold(w, 200f, 0f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        site.RefreshCostViewWhenShown();
+        inView.LateUpdate();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(hidden, label.Text);
+        Assert.Equal(1, inView.Count);
+
+        Hold(w, 300f, 0f);
+        camera.Transform.Position = home;
+        inView.LateUpdate();
+        Assert.Equal("<sprite=\"Gold\" index=0> <color=white>200/10</color> ", label.Text);
+        Assert.Equal(label.PreferredWidth + ABuilding.CostBoxPadding.X, Box(site).X, 0.5f);
+        Assert.Equal(0, inView.Count);
+    }
+
+    // In the running game: while the hero is away and the camp out of view its price label is not rebuilt; when the
+    // camera comes back, the label reads the wallet of the latest follow-up on every frame it may be seen.
+    [Fact]
+    public void ComingBackToTheCampTheLabelIsCurrentWheneverItMayBeSeen()
+    {
+        using var culture = CultureScope.Invariant();
+        using var w = new BaseWorld();
+        var label = Site("Campfire").costView!;
+        var home = w.Hero.Transform.Position;
+        w.Hero.Transform.Position = home + new System.Numerics.Vector3(0f, 0f, 300f);
+        w.World.Step(120);
+        Assert.False(CostViewsInView.MaySee(label));
+        var away = label.Text;
+        Hold(w, 77f, 0f);
+        w.World.Step(40);
+        Assert.Same(away, label.Text);
+
+        w.Hero.Transform.Position = home;
+        var seenFrames = 0;
+        for (var frame = 0; frame < 240; frame++)
+        {
+            w.World.Step();
+            if (!CostViewsInView.MaySee(label)) continue;
+            seenFrames++;
+            Assert.Equal("<sprite=\"Gold\" index=0> <color=white>77/10</color> ", label.Text);
+        }
+        Assert.True(seenFrames > 0);
+    }
 }

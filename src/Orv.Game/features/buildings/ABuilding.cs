@@ -264,18 +264,25 @@ public abstract class ABuilding : Behaviour, IMarkable
         if (WriteCostView()) ShowCostView();
     }
 
-    // The same for the wallet's regular follow-up: a label that is not shown (its site still locked, or built) keeps
-    // the price of this refresh and puts it up when it comes into view, so what the player sees is the same.
+    // The same for the wallet's regular follow-up, for the labels someone may see: a label that is switched off (its
+    // site still locked) or that no camera can see keeps the price of this refresh and puts it up when it comes into
+    // view, before it is drawn, so what the player sees is the same.
     public void RefreshCostViewWhenShown()
     {
         if (!WriteCostView()) return;
-        if (costView!.GameObject.ActiveInHierarchy) ShowCostView();
-        else if (costViewWatch is null)
+        if (costViewWatch is null)
         {
-            costViewWatch = costView.GameObject.AddComponent<CostViewShowing>();
+            costViewWatch = costView!.GameObject.AddComponent<CostViewShowing>();
             costViewWatch.building = this;
         }
+        if (!costView!.GameObject.ActiveInHierarchy) return;
+        if (CostViewsInView.MaySee(costView)) ShowCostView();
+        else if (Runtime.CurrentOrNull is { } runtime) CostViewsInView.For(runtime).Wait(this);
+        else ShowCostView();
     }
+
+    // Whether the label waits to put up the price of the last refresh.
+    internal bool CostViewWaiting => costViewPending;
 
     // The price as of now into costViewNext; whether the label reads differently.
     private bool WriteCostView()
