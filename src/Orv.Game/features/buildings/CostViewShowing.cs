@@ -8,5 +8,8 @@ internal sealed class CostViewShowing : Behaviour
 {
     [NonSerialized] public ABuilding? building;
 
-    protected override void OnEnable() => building?.ShowCostView();
+    protected override void OnEnable()
+    {
+        if (building is { IsAlive: true }) building.ShowCostView();
+    }
 }

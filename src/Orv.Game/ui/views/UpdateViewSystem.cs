@@ -34,7 +34,8 @@ public sealed class UpdateViewSystem : IEcsInitSystem, IEcsRunSystem
         foreach (var entity in upgradeViews)
             if (views.Get(entity).upgradeView is { IsAlive: true } view) view.UpdateButtonState(wallet);
 
-        // The price labels over unbuilt buildings follow the wallet every 20th frame.
+        // The price labels over unbuilt buildings follow the wallet every 20th frame; those nobody can see at the time
+        // put their price up when they come into view.
         if (++frame % 20 != 0) return;
         foreach (var entity in unbuilt)
             if (buildings.Get(entity).building is { IsAlive: true } building) building.RefreshCostViewWhenShown();
