@@ -113,4 +113,30 @@ public sealed class AnalyticsTests : GameTest
         var line = Assert.Single(File.ReadAllLines(scope.AnalyticsFile));
         Assert.Equal(JsonLinesAnalyticsSink.Format("event_profile", "Later", new Dictionary<string, object?> { ["k"] = 2 }, scope.Manual.UtcNowSeconds), line);
     }
+
+    // The file stays open between events: once open, an event makes nothing; a file removed or emptied meanwhile
+    // gets the next events from its start, and a sink that let go of the file opens it again.
+    [Fact]
+    public void TheOpenFileTakesEachEventWithoutAllocatingAndFollowsAFileRemovedOrEmptied()
+    {
+        using var sink = new JsonLinesAnalyticsSink();
+        var parameters = new Dictionary<string, object?> { ["k"] = "v" };
+        for (var i = 0; i < 10; i++) sink.Send("event_profile", "Warm", parameters);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) sink.Send("event_profile", "Steady", parameters);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(110, File.ReadAllLines(scope.AnalyticsFile).Length);
+
+        File.Delete(scope.AnalyticsFile);
+        sink.Send("event_profile", "AfterRemoval", parameters);
+        Assert.Equal(["AfterRemoval"], scope.Events().Select(e => e.Name));
+
+        File.WriteAllText(scope.AnalyticsFile, "");
+        sink.Send("event_profile", "AfterEmptying", parameters);
+        Assert.Equal(["AfterEmptying"], scope.Events().Select(e => e.Name));
+
+        sink.Close();
+        sink.Send("event_profile", "AfterClose", parameters);
+        Assert.Equal(["AfterEmptying", "AfterClose"], scope.Events().Select(e => e.Name));
+    }
 }

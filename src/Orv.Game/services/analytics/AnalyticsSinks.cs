@@ -9,9 +9,15 @@ public static class AnalyticsSinks
 
     public static IAnalyticsSink Current => S._current;
 
-    public static void Install(IAnalyticsSink sink) => S._current = sink ?? throw new ArgumentNullException(nameof(sink));
+    // The sink replaced lets go of its file (a file sink put back later opens it again on its next event).
+    public static void Install(IAnalyticsSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(sink);
+        if (!ReferenceEquals(S._current, sink) && S._current is JsonLinesAnalyticsSink file) file.Close();
+        S._current = sink;
+    }
 
-    public static void Reset() => S._current = new JsonLinesAnalyticsSink();
+    public static void Reset() => Install(new JsonLinesAnalyticsSink());
 
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
     private sealed class HostStatics

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using Orv.Core;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Timing;
@@ -13,8 +14,8 @@ namespace Orv.Services.Analytics;
 // {"service":..,"name":..,"params":{..},"utc":"2026-12-18T08:00:00Z"}. A failed write is logged and the event is lost;
 // analytics never stops the game.
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001",
-    Justification = "The kept JSON writer writes into a managed buffer and holds nothing that needs releasing.")]
-public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
+    Justification = "The kept JSON writer writes into a managed buffer; the file handle is let go by Dispose.")]
+public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
@@ -34,6 +35,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     private string? path;
     private long stampSeconds = long.MinValue;
     private string stamp = "";
+    private SafeFileHandle? handle;
+    private string? handlePath;
 
     // Without a folder the sink follows GameEnvironment.ProfileDir as it stands at each event.
     public JsonLinesAnalyticsSink(string? folder = null) => this.folder = folder;
@@ -108,24 +111,50 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         return path;
     }
 
-    // One open, write and close per event, so the line is in the file at once (a killed game loses no event) and the
-    // file is never held open between events. The folder is made when it is missing.
-    private static void Append(string file, ReadOnlySpan<byte> bytes)
+    // The file stays open between events, so an event makes no handle; each line still reaches the file at once with
+    // one write (a killed game loses no event). It is opened again when the profile folder changes or the file (or its
+    // folder) was removed meanwhile, and the folder is made when it is missing.
+    private void Append(string file, ReadOnlySpan<byte> bytes)
     {
+        if (handle is null || handle.IsClosed || !ReferenceEquals(handlePath, file) || !File.Exists(file))
+        {
+            Close();
+            try
+            {
+                handle = Open(file);
+            }
+            catch (DirectoryNotFoundException)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                handle = Open(file);
+            }
+            handlePath = file;
+        }
         try
         {
-            AppendOnce(file, bytes);
+            RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
         }
-        catch (DirectoryNotFoundException)
+        catch
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            AppendOnce(file, bytes);
+            // A handle that failed once is not trusted again; the next event opens the file anew.
+            Close();
+            throw;
         }
     }
 
-    private static void AppendOnce(string file, ReadOnlySpan<byte> bytes)
+    private static SafeFileHandle Open(string file) =>
+        File.OpenHandle(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+
+    // Lets go of the file until the next event, which opens it again.
+    public void Close()
     {
-        using var handle = File.OpenHandle(file, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
+        lock (gate)
+        {
+            handle?.Dispose();
+            handle = null;
+            handlePath = null;
+        }
     }
+
+    public void Dispose() => Close();
 }
