@@ -77,10 +77,10 @@ public sealed class SavableTests : GameTest
         return copy;
     }
 
-    // The play clock and regenerating health are written every frame: the profile's store keeps the number and makes
-    // the same text only when it flushes or someone reads it.
+    // The play clock and regenerating health are written every frame, the kill counter and a zone's checkpoint time on
+    // every kill: the profile's store keeps the number and makes the same text only when it flushes or someone reads it.
     [Fact]
-    public void FloatsAndDoublesWrittenEveryFrameMakeNoGarbageAndStoreTheirText()
+    public void NumbersWrittenEveryFrameMakeNoGarbageAndStoreTheirText()
     {
         var folder = Path.Combine(scope.ProfileDir, "store");
         Directory.CreateDirectory(folder);
@@ -90,6 +90,8 @@ public sealed class SavableTests : GameTest
         {
             var clock = new SavableFloat("playTime");
             var health = new SavableDouble("health");
+            var kills = new SavableInt("kills");
+            var checkpoint = new SavableLong("checkpoint");
             var frames = 0;
             for (var i = 0; i < 100; i++) Frame();
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -99,12 +101,17 @@ public sealed class SavableTests : GameTest
             Assert.Equal(clock.Serialize(), store.GetString("playTime"));
             Assert.Equal(health.Serialize(), store.GetString("health"));
             Assert.Contains("health", CloudVariables.DeclaredStrings);
+            Assert.Equal(1100, store.GetInt("kills"));
+            Assert.Contains("kills", CloudVariables.DeclaredInts);
+            Assert.Equal("1767140300", store.GetString("checkpoint"));
 
             void Frame()
             {
                 frames++;
                 clock.Value += 1f / 60f;
                 health.Value = 50.0 + frames * 0.013;
+                kills.Value++;
+                checkpoint.Value = 1767139200L + frames;
                 store.FlushIfDirty();
             }
         }

@@ -19,6 +19,14 @@ public sealed class SavableInt : ASavable<int>
         return 0;
     }
 
+    // Straight into the store's integer entry, as Save does with the text, without making the text first: the kill
+    // counters are written on every kill.
+    protected override void Write(int value)
+    {
+        PlayerPrefs.SetInt(name, value);
+        if (Cloud) CloudVariables.DeclareInt(name);
+    }
+
     public override void Save(string data)
     {
         PlayerPrefs.SetInt(name, Deserialize(data));
