@@ -51,6 +51,20 @@ public sealed class EnemyUnitTests
         Assert.Equal("30", Assert.Single(feedback.Numbers).Text);
     }
 
+    [Fact]
+    public void EqualHitsShareTheirNumbersTextAndADifferentHitGetsItsOwn()
+    {
+        var (world, _, unit, feedback) = Spawned(health: 100f);
+        using var _ = world;
+
+        unit.ApplyDamage(7f, DamageType.Normal, null);
+        unit.ApplyDamage(7f, DamageType.Normal, null);
+        unit.ApplyDamage(12.5f, DamageType.Normal, null);
+
+        Assert.Equal(["7", "7", "12.5"], feedback.Numbers.Select(n => n.Text));
+        Assert.Same(feedback.Numbers[0].Text, feedback.Numbers[1].Text);
+    }
+
     [Theory]
     [InlineData(DamageType.Poison, 2.2f, 1.0f)]
     [InlineData(DamageType.Fire, 1.7f, 0.5f)]

@@ -93,6 +93,8 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     }
 
     public event Action<Enemy> onEnemyDeathEntered = delegate { };
+
+    [NonSerialized] private string? damageText;
     public event Action<Enemy> onEnemyKilled = delegate { };
     public event Action<Enemy, float> onEnemyDamaged = delegate { };
 
@@ -276,7 +278,9 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         var dealt = MathF.Min(stats.currentHealth, damage);
         stats.currentHealth = MathF.Max(stats.currentHealth - damage, 0f);
         var (size, life) = DamageNumberStyle(damageType);
-        var number = new FloatingNumber(damage.Format(), NumberPosition, DamageColors.Of(damageType), size, life);
+        // The hero's blows mostly land for the same amount, so the last text is kept and used again while it reads so.
+        damageText = damage.FormatReusing(damageText);
+        var number = new FloatingNumber(damageText, NumberPosition, DamageColors.Of(damageType), size, life);
         if (Service<IEnemyFeedback>.Get() is { } feedback) feedback.ShowNumber(number);
         else Orv.UI.Bars.FloatingNumberBridge.Post(number.Text, number.Position, number.Color, number.Size, number.TimeAlive);
         UpdateHealthView(false, 0f);

@@ -33,7 +33,9 @@ public sealed partial class Player
 
         var taken = TakenDamage(damage, damageType);
         currentHealth.Value = MathF.Max(currentHealth.Value - taken, 0f);
-        ShowNumber(taken.Format());
+        // A unit's blows land for the same amount, so the last text is kept and used again while it reads so.
+        takenText = taken.FormatReusing(takenText);
+        ShowNumber(takenText);
 
         var counter = StatValue(StatType.CounterAttack);
         if (random.NextDouble() * 100.0 < CounterAttackChance && counter > 0f)
@@ -59,6 +61,7 @@ public sealed partial class Player
     }
 
     private float healthTextValue = float.NaN;
+    [NonSerialized] private string? takenText;
 
     public void UpdateHealthView()
     {
