@@ -13,7 +13,9 @@ namespace Orv.Bench.Game;
 /// Boots the real game headless (its data, the world scene, the hero, the zones and its own cloud server, as
 /// <c>Orv.Desktop --headless</c> does), lets start-up finish, then counts the bytes the main thread allocates per
 /// frame: in the camp with the hero standing, and in a fight next to a zone's enemies.
-/// Usage: <c>--frame-alloc [frames] [--trace] [--check]</c>; --trace names the types behind the allocations; --check
+/// Usage: <c>--frame-alloc [frames] [--fight-frames n] [--trace] [--check]</c>; --fight-frames measures the fight over
+/// its own number of frames (a long fight gives a sampling profiler enough of them); --trace names the types behind
+/// the allocations; --check
 /// exits with 3 when a camp frame allocates anything outside the once-a-minute work, or a fight frame more than its
 /// limit.
 /// </summary>
@@ -30,6 +32,8 @@ public static class RealFrameAllocation
         var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 1200;
         var trace = args.Contains("--trace");
         var check = args.Contains("--check");
+        var at = Array.IndexOf(args, "--fight-frames");
+        var fightFrames = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var f) ? f : frames;
         var profile = Path.Combine(Path.GetTempPath(), "orv-bench-profile-" + Guid.NewGuid().ToString("N"));
         var cloudData = Path.Combine(profile, "cloud");
         using var host = new GameHost(new HostOptions { ProfileDir = profile },
@@ -82,9 +86,9 @@ public static class RealFrameAllocation
             hero.Transform.Position = zone.Transform.Position + new Vector3(1.5f, 0f, 0f);
             for (var i = 0; i < 3600 && kills < 2 * zone.amount; i++) FightFrame(host, zone);
             kills = 0;
-            var fight = Measure(host, frames, () => FightFrame(host, zone));
+            var fight = Measure(host, fightFrames, () => FightFrame(host, zone));
             if (kills > 0) bytesPerKill = fight.Bytes / (double)kills;
-            Report($"fight in '{zone.GameObject.Name}' ({zone.amount} units, {kills} kills)", fight, frames);
+            Report($"fight in '{zone.GameObject.Name}' ({zone.amount} units, {kills} kills)", fight, fightFrames);
             if (kills > 0) Console.WriteLine($"  that is {fight.Bytes / (double)kills:0} B per kill");
             if (trace) Attribute(host.Runtime, 300);
         }
