@@ -12,6 +12,8 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = [];
     private readonly Dictionary<int, Voice> _voices = [];
+    // Voices stopped or ended, taken again by the next plays, so a sound makes no voice object.
+    private readonly Stack<Voice> _free = [];
     private readonly List<int> _ended = [];
     private int _next = 1;
 
@@ -50,7 +52,17 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         LoadClip(clip);
         if (!_sounds.TryGetValue(clip, out var sound)) return 0;
         var alias = Raylib.LoadSoundAlias(sound);
-        var voice = new Voice(alias, clip, parameters) { Time = startTime };
+        Voice voice;
+        if (_free.TryPop(out var reused))
+        {
+            voice = reused;
+            voice.Alias = alias;
+            voice.Clip = clip;
+            voice.Params = parameters;
+            voice.Paused = false;
+        }
+        else voice = new Voice(alias, clip, parameters);
+        voice.Time = startTime;
         Apply(voice);
         Raylib.PlaySound(alias);
         var id = _next++;
@@ -78,6 +90,7 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_voices.Remove(voice, out var v)) return;
         Raylib.StopSound(v.Alias);
         Raylib.UnloadSoundAlias(v.Alias);
+        _free.Push(v);
     }
 
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);

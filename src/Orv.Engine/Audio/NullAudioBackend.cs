@@ -10,6 +10,8 @@ public sealed class NullAudioBackend : IAudioBackend
     private readonly Dictionary<int, NullAudioVoice> _voices = [];
     private readonly HashSet<AudioClip> _loaded = [];
     private readonly List<int> _ended = [];
+    // Voices that ended or were stopped, started again by the next plays: a sound a hit makes allocates nothing.
+    private readonly Stack<NullAudioVoice> _free = [];
     private int _nextId = 1;
 
     /// <summary>The live voices by number.</summary>
@@ -24,7 +26,9 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         var id = _nextId++;
         var start = float.IsFinite(startTime) ? Math.Clamp(startTime, 0f, clip.Length) : 0f;
-        _voices[id] = new NullAudioVoice(id, clip, parameters, start);
+        if (_free.TryPop(out var voice)) voice.Start(id, clip, parameters, start);
+        else voice = new NullAudioVoice(id, clip, parameters, start);
+        _voices[id] = voice;
         return id;
     }
 
@@ -38,7 +42,10 @@ public sealed class NullAudioBackend : IAudioBackend
         if (_voices.TryGetValue(voice, out var v)) v.Paused = paused;
     }
 
-    public void Stop(int voice) => _voices.Remove(voice);
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var v)) _free.Push(v);
+    }
 
     public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
 
@@ -70,6 +77,6 @@ public sealed class NullAudioBackend : IAudioBackend
                 _ended.Add(v.Id);
             }
         }
-        foreach (var id in _ended) _voices.Remove(id);
+        foreach (var id in _ended) Stop(id);
     }
 }
