@@ -60,6 +60,27 @@ public class FloatExtensionTests
         Assert.Equal(next.Format(), next.FormatReusing(null));
     }
 
+    // A text made lately is handed out again for any value that reads the same, in whichever culture made it.
+    [Fact]
+    public void ANumberThatComesBackGetsTheTextMadeForItBefore()
+    {
+        using (CultureScope.Invariant())
+        {
+            var first = 54.41f.Format();
+            Assert.Same(first, 54.43f.Format());
+            Assert.Same(first, 54.44f.FormatReusing("54.3"));
+            Assert.Equal("54.5", 54.5f.Format());
+            Assert.NotSame(first, 54.5f.Format());
+        }
+        var comma = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        comma.NumberFormat.NumberDecimalSeparator = ",";
+        using (new CultureScope(comma))
+        {
+            Assert.Equal("54,4", 54.41f.Format());
+            Assert.Same(54.41f.Format(), 54.42f.Format());
+        }
+    }
+
     [Theory]
     [InlineData(-1234f, 6, "-1.23K")]
     [InlineData(-1234f, 5, null)]

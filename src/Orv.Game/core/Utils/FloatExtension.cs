@@ -25,7 +25,7 @@ public static class FloatExtension
     public static string Format(this float v)
     {
         Span<char> buffer = stackalloc char[128];
-        if (v.TryFormatShort(buffer, out var written)) return new string(buffer[..written]);
+        if (v.TryFormatShort(buffer, out var written)) return Recent(buffer[..written]);
         // Only a culture with very long number symbols gets here.
         var large = new char[4096];
         return v.TryFormatShort(large, out written) ? new string(large, 0, written) : v.ToString(CultureInfo.CurrentCulture);
@@ -38,7 +38,22 @@ public static class FloatExtension
         Span<char> buffer = stackalloc char[128];
         if (!v.TryFormatShort(buffer, out var written)) return v.Format();
         var text = buffer[..written];
-        return previous is not null && text.SequenceEqual(previous) ? previous : new string(text);
+        return previous is not null && text.SequenceEqual(previous) ? previous : Recent(text);
+    }
+
+    // The texts made lately, one per slot by the text's hash: a number that comes back (health going down and up
+    // again, the same hit, the same reward) finds its string here instead of making it again. Per thread, so it needs
+    // no lock, and of a fixed size, so it never grows.
+    private const int RecentTexts = 512;
+    [ThreadStatic] private static string?[]? t_recent;
+
+    private static string Recent(ReadOnlySpan<char> text)
+    {
+        var recent = t_recent ??= new string?[RecentTexts];
+        var slot = (int)((uint)string.GetHashCode(text) % RecentTexts);
+        var known = recent[slot];
+        if (known is not null && text.SequenceEqual(known)) return known;
+        return recent[slot] = new string(text);
     }
 
     // Format's text written into destination, making nothing; false when it does not fit.
