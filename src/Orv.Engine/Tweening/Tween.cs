@@ -255,6 +255,18 @@ public abstract class Tween
         Play();
     }
 
+    /// <summary>
+    /// Plays again from the start as a newly made tween would: its time counts from the end of this frame. A tween kept
+    /// with <c>SetAutoKill(false)</c> runs this way as often as needed without a new one being made. A killed tween
+    /// stays killed.
+    /// </summary>
+    public void Replay()
+    {
+        if (IsKilled) return;
+        Restart();
+        if (System is { } system) CreatedFrame = system.FrameCount;
+    }
+
     public void Pause() => IsPaused = true;
 
     public void Play() => IsPaused = false;

@@ -24,6 +24,9 @@ public sealed class TweenSystem : IEngineSystem
 
     public int Order => 200;
 
+    // The frame the system's clock is in; a tween made or replayed in it first advances in the next one.
+    internal long FrameCount => _time.FrameCount;
+
     /// <summary>The random source of shakes; replace it with a seeded one for repeatable runs.</summary>
     public Random Random { get; set; }
 

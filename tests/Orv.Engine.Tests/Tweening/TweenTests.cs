@@ -244,6 +244,54 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(1, calls);
     }
 
+    // Replayed from inside a frame (a behaviour's update, before the tweens' turn) or between frames, a kept call
+    // fires on the frame a call made at that moment fires, and replaying it makes nothing; a killed one stays killed.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AKeptDelayedCallReplaysAsANewlyMadeOneWould(bool fromAnUpdate)
+    {
+        int keptAt = -1, freshAt = -1, frame = 0;
+        var kept = Tweens.DelayedCall(0.5f, () => keptAt = frame).SetAutoKill(false);
+        _rt.Step(40);
+        Assert.Equal(0, keptAt);
+        var replayer = new GameObject("replayer").AddComponent<Replayer>();
+        for (var round = 0; round < 2; round++)
+        {
+            keptAt = freshAt = -1;
+            long spent = 0;
+            void Replay()
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                kept.Replay();
+                spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                Tweens.DelayedCall(0.5f, () => freshAt = frame);
+            }
+            if (fromAnUpdate) replayer.Next = Replay;
+            else Replay();
+            for (frame = 1; frame <= 40 && keptAt < 0; frame++) _rt.Step();
+            Assert.Equal(0, spent);
+            Assert.True(keptAt > 0);
+            Assert.Equal(freshAt, keptAt);
+        }
+
+        kept.Kill();
+        kept.Replay();
+        Assert.True(kept.IsKilled);
+    }
+
+    private sealed class Replayer : Behaviour, IUpdate
+    {
+        public Action? Next;
+
+        public void Update()
+        {
+            var next = Next;
+            Next = null;
+            next?.Invoke();
+        }
+    }
+
     [Fact]
     public void RewindPutsTheStartValueBackAndPauses()
     {

@@ -14,6 +14,7 @@ internal sealed class PendingLootDrop
     private readonly Action fire;
     private LootSnapshot snapshot;
     private Random random = Random.Shared;
+    private CallbackTween? delay;
 
     private PendingLootDrop() => fire = Fire;
 
@@ -25,7 +26,10 @@ internal sealed class PendingLootDrop
         pending.loot.AddRange(unit.stats.loot);
         pending.snapshot = unit.TakeLootSnapshot(pending.loot);
         pending.random = unit.random;
-        Tweens.DelayedCall(delay, pending.fire, ignoreTimeScale: true);
+        // The holder keeps its delay and plays it again; it is made anew only the first time, for another length, or
+        // when something killed it.
+        if (pending.delay is { IsKilled: false } kept && kept.Duration == delay) kept.Replay();
+        else pending.delay = Tweens.DelayedCall(delay, pending.fire, ignoreTimeScale: true).SetAutoKill(false);
     }
 
     private void Fire()
