@@ -15,17 +15,20 @@ namespace Orv.Bench.Game;
 /// frame: in the camp with the hero standing, and in a fight next to a zone's enemies.
 /// Usage: <c>--frame-alloc [frames] [--fight-frames n] [--trace] [--check]</c>; --fight-frames measures the fight over
 /// its own number of frames (a long fight gives a sampling profiler enough of them); --trace names the types behind
-/// the allocations; --check
-/// exits with 3 when a camp frame allocates anything outside the once-a-minute work, or a fight frame more than its
-/// limit.
+/// the allocations; --check exits with 3 when a camp frame allocates anything outside the once-a-minute work, or the
+/// fight (20,000 frames unless told) more than its limit per kill.
 /// </summary>
 public static class RealFrameAllocation
 {
     private const float Dt = 1f / 60f;
 
-    // What --check lets a fight allocate per kill: each hit's number, each kill's loot, its arrival in the wallet
-    // and the unit's respawn still make their tweens, labels and records.
-    private const double KillLimit = 120_000;
+    // What --check lets a fight allocate per kill. A kill still makes the texts that really change (the wallet's
+    // amount, the experience, health numbers that read differently), and the hero's progress now and then makes an
+    // item, its popup and a save; measured over a long fight that is about 1-2 KB a kill.
+    private const double KillLimit = 20_000;
+
+    // How long --check fights unless told: long enough for the hero's level-ups and first drops to average out.
+    private const int CheckFightFrames = 20_000;
 
     public static int Run(string[] args)
     {
@@ -33,7 +36,7 @@ public static class RealFrameAllocation
         var trace = args.Contains("--trace");
         var check = args.Contains("--check");
         var at = Array.IndexOf(args, "--fight-frames");
-        var fightFrames = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var f) ? f : frames;
+        var fightFrames = at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var f) ? f : check ? CheckFightFrames : frames;
         var profile = Path.Combine(Path.GetTempPath(), "orv-bench-profile-" + Guid.NewGuid().ToString("N"));
         var cloudData = Path.Combine(profile, "cloud");
         using var host = new GameHost(new HostOptions { ProfileDir = profile },
