@@ -24,11 +24,11 @@ public sealed class EffectsSystem : IEngineSystem
     /// <summary>The effects system of <paramref name="runtime"/>, made and registered on first use.</summary>
     public static EffectsSystem For(Runtime runtime) => runtime.GetOrAddSystem(static r => new EffectsSystem(r.Time));
 
-    public IEnumerable<ParticleEmitter> Emitters => Live(_emitters);
+    public SlotItems<ParticleEmitter> Emitters => new(_emitters);
 
-    public IEnumerable<TrailRenderer> Trails => Live(_trails);
+    public SlotItems<TrailRenderer> Trails => new(_trails);
 
-    public IEnumerable<LineRenderer> Lines => Live(_lines);
+    public SlotItems<LineRenderer> Lines => new(_lines);
 
     public void LateUpdate()
     {
@@ -64,10 +64,4 @@ public sealed class EffectsSystem : IEngineSystem
     internal void Register(LineRenderer l) => l.Membership.Join(_lines, l, this);
 
     internal void Unregister(LineRenderer l) => l.Membership.Leave(_lines);
-
-    private static IEnumerable<T> Live<T>(SlotList<T> list) where T : class
-    {
-        for (var i = 0; i < list.Count; i++)
-            if (list[i] is { } item) yield return item;
-    }
 }

@@ -121,4 +121,42 @@ public sealed class LineAndTrailTests : IDisposable
         _rt.Step();
         Assert.Equal([b], system.Lines);
     }
+
+    // The window walks every emitter, line and trail each frame: the walk skips what was switched off since the last
+    // step (its slot still empty until then) and makes no garbage.
+    [Fact]
+    public void WalkingTheEffectsSkipsTheOnesSwitchedOffAndMakesNoGarbage()
+    {
+        var emitters = Enumerable.Range(0, 3).Select(i => new GameObject("fx" + i).AddComponent<ParticleEmitter>()).ToArray();
+        var lines = Enumerable.Range(0, 3).Select(i => new GameObject("line" + i).AddComponent<LineRenderer>()).ToArray();
+        var trails = Enumerable.Range(0, 3).Select(i => new GameObject("trail" + i).AddComponent<TrailRenderer>()).ToArray();
+        var system = EffectsSystem.For(_rt.Runtime);
+        _rt.Step();
+        emitters[1].Enabled = false;
+        lines[0].Enabled = false;
+        trails[2].Enabled = false;
+
+        int Walk()
+        {
+            var seen = 0;
+            foreach (var e in system.Emitters) seen += e.IsActiveAndEnabled ? 1 : 100;
+            foreach (var l in system.Lines) seen += l.IsActiveAndEnabled ? 1 : 100;
+            foreach (var t in system.Trails) seen += t.IsActiveAndEnabled ? 1 : 100;
+            return seen;
+        }
+        Walk();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var total = 0;
+        for (var i = 0; i < 100; i++) total += Walk();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(100 * 6, total);
+        Assert.Equal([emitters[0], emitters[2]], system.Emitters);
+        Assert.Equal([lines[1], lines[2]], system.Lines);
+        Assert.Equal([trails[0], trails[1]], system.Trails);
+        _rt.Step();
+        emitters[1].Enabled = true;
+        Assert.Equal([emitters[0], emitters[2], emitters[1]], system.Emitters);
+    }
 }
