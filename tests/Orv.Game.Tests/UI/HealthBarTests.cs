@@ -17,6 +17,26 @@ public sealed class HealthBarTests : GameTest
         for (var t = 0f; t < seconds - 1e-4f; t += dt) bar.Process(dt);
     }
 
+    // A respawn sets the loot again: the label keeps its string while the loot reads the same.
+    [Fact]
+    public void TheLootLabelReadsAsItsTextAndKeepsItsStringForTheSameLoot()
+    {
+        bar.costView = new Orv.Engine.Scenes.GameObject("loot").AddComponent<Orv.Engine.UI.TextLabel>();
+        var loot = new Orv.Features.Looting.LootResources { [Orv.Core.Economy.ResourceType.Gold] = 7f, [Orv.Core.Economy.ResourceType.WolfsTooth] = 1f };
+
+        bar.UpdateCost(loot);
+        var first = bar.costView.Text;
+        Assert.Equal(HPBarAPI.LootText(loot), first);
+        Assert.Contains("7", first);
+        bar.UpdateCost(loot);
+        Assert.Same(first, bar.costView.Text);
+
+        loot[Orv.Core.Economy.ResourceType.Gold] = 9f;
+        bar.UpdateCost(loot);
+        Assert.Equal(HPBarAPI.LootText(loot), bar.costView.Text);
+        Assert.NotEqual(first, bar.costView.Text);
+    }
+
     [Fact]
     public void AFreshHitWaitsAQuarterSecondThenTheTrailCoversTheGapInPointFourSeconds()
     {

@@ -91,10 +91,16 @@ public sealed class HPBarAPI : Behaviour, IProcessable, IHealthBar
         remainingTimeToHide = ShowTime;
     }
 
+    // Every respawn sets the loot again, mostly the same: the text is written into a kept builder and becomes the
+    // label's text only when it reads differently.
     public void UpdateCost(IReadOnlyDictionary<ResourceType, float> loot)
     {
-        if (costView is not null) costView.Text = LootText(loot);
+        if (costView is null) return;
+        var next = AppendLootText((lootText ??= new StringBuilder()).Clear(), loot);
+        if (!next.Equals(costView.Text.AsSpan())) costView.Text = next.ToString();
     }
+
+    [NonSerialized] private StringBuilder? lootText;
 
     public void SetShow(bool show, float remainingTime)
     {
@@ -125,16 +131,24 @@ public sealed class HPBarAPI : Behaviour, IProcessable, IHealthBar
         SetShow(remainingTimeToHide > 0f && trailing > 0f);
     }
 
-    public static string LootText(IReadOnlyDictionary<ResourceType, float>? loot)
+    public static string LootText(IReadOnlyDictionary<ResourceType, float>? loot) =>
+        loot is null ? "" : AppendLootText(new StringBuilder(), loot).ToString();
+
+    private static StringBuilder AppendLootText(StringBuilder text, IReadOnlyDictionary<ResourceType, float>? loot)
     {
-        if (loot is null) return "";
-        var text = new StringBuilder();
-        foreach (var (type, amount) in loot)
-        {
-            var name = ResourceTypes.strings.TryGetValue(type, out var n) ? n : type.ToString();
-            text.Append("<sprite=\"").Append(name).Append("\" index=0> ").Append(amount.Format());
-        }
-        return text.ToString();
+        if (loot is null) return text;
+        // A zone's loot table is walked with its own enumerator, which needs no box.
+        if (loot is Orv.Features.Looting.LootResources table)
+            foreach (var (type, amount) in table) AppendEntry(text, type, amount);
+        else
+            foreach (var (type, amount) in loot) AppendEntry(text, type, amount);
+        return text;
+    }
+
+    private static void AppendEntry(StringBuilder text, ResourceType type, float amount)
+    {
+        var name = ResourceTypes.strings.TryGetValue(type, out var n) ? n : type.ToString();
+        text.Append("<sprite=\"").Append(name).Append("\" index=0> ").Append(amount.Format());
     }
 
     private void SetFront(float value)
