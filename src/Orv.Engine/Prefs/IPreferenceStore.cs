@@ -27,6 +27,13 @@ public interface IPreferenceStore
 
     /// <summary>Like <see cref="SetNumberText(string, float)"/> for a whole number, with its invariant integer text.</summary>
     void SetNumberText(string key, long value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// Stores the characters as a string entry, just as <see cref="SetString"/> with their string would. A store may
+    /// keep them in a buffer of its own and make the string only when it is read, so a text written often (the hero's
+    /// saved place) makes none.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> text) => SetString(key, new string(text));
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();

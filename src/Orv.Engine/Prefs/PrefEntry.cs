@@ -16,8 +16,10 @@ internal readonly struct PrefEntry
     public const string StringKind = "string";
 
     private readonly string? _text;
+    private readonly char[]? _chars;
 
-    private PrefEntry(PrefKind kind, int intValue, float floatValue, string? text, TextNumber form = TextNumber.None, double number = 0d)
+    private PrefEntry(PrefKind kind, int intValue, float floatValue, string? text, TextNumber form = TextNumber.None, double number = 0d,
+        char[]? chars = null)
     {
         Kind = kind;
         Int = intValue;
@@ -25,7 +27,12 @@ internal readonly struct PrefEntry
         _text = text;
         NumberForm = form;
         Number = number;
+        _chars = chars;
     }
+
+    /// <summary>The buffer of a text written from characters (<see cref="TextNumber.Buffer"/>), which the store fills
+    /// again on the key's next such write; its length is <see cref="Int"/>.</summary>
+    public char[]? Chars => _chars;
 
     public PrefKind Kind { get; }
     public int Int { get; }
@@ -46,8 +53,23 @@ internal readonly struct PrefEntry
         TextNumber.Float => ((float)Number).ToString("R", CultureInfo.InvariantCulture),
         TextNumber.Double => Number.ToString("R", CultureInfo.InvariantCulture),
         TextNumber.Long => WholeNumber.ToString(CultureInfo.InvariantCulture),
+        TextNumber.Buffer => new string(_chars!, 0, Int),
         _ => null,
     };
+
+    /// <summary>The text without making a string, when it is held as one or in a buffer; false for a number's entry
+    /// whose text is not made yet.</summary>
+    public bool TryGetTextSpan(out ReadOnlySpan<char> text)
+    {
+        if (_text is not null) text = _text;
+        else if (NumberForm == TextNumber.Buffer) text = _chars.AsSpan(0, Int);
+        else
+        {
+            text = default;
+            return false;
+        }
+        return true;
+    }
 
     /// <summary>Whether the text is held as a string already (so reading <see cref="Text"/> makes nothing).</summary>
     public bool HasTextString => _text is not null;
@@ -58,10 +80,11 @@ internal readonly struct PrefEntry
     public static PrefEntry OfFloatText(float value) => new(PrefKind.String, 0, 0f, null, TextNumber.Float, value);
     public static PrefEntry OfDoubleText(double value) => new(PrefKind.String, 0, 0f, null, TextNumber.Double, value);
     public static PrefEntry OfLongText(long value) => new(PrefKind.String, 0, 0f, null, TextNumber.Long, BitConverter.Int64BitsToDouble(value));
+    public static PrefEntry OfTextBuffer(char[] chars, int length) => new(PrefKind.String, length, 0f, null, TextNumber.Buffer, 0d, chars);
     private static PrefEntry Unreadable(string why) => new(PrefKind.Unreadable, 0, 0f, why);
 
     /// <summary>This entry with its text made and kept beside the number, so later reads make nothing.</summary>
-    public PrefEntry WithTextString() => HasTextString ? this : new(Kind, Int, Float, Text, NumberForm, Number);
+    public PrefEntry WithTextString() => HasTextString ? this : new(Kind, Int, Float, Text, NumberForm, Number, _chars);
 
     public static PrefEntry FromRow(string kind, string value) => kind switch
     {
@@ -91,8 +114,9 @@ internal readonly struct PrefEntry
         PrefKind.Int => Int == other.Int,
         PrefKind.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float),
         // Two numbers of one form have one text exactly when their bits match; anything else compares the texts.
-        PrefKind.String when NumberForm != TextNumber.None && NumberForm == other.NumberForm =>
+        PrefKind.String when NumberForm is not (TextNumber.None or TextNumber.Buffer) && NumberForm == other.NumberForm =>
             BitConverter.DoubleToInt64Bits(Number) == BitConverter.DoubleToInt64Bits(other.Number),
+        PrefKind.String when TryGetTextSpan(out var mine) && other.TryGetTextSpan(out var theirs) => mine.SequenceEqual(theirs),
         PrefKind.String => string.Equals(Text, other.Text, StringComparison.Ordinal),
         _ => false,
     };
@@ -105,4 +129,7 @@ internal enum TextNumber : byte
     Float,
     Double,
     Long,
+
+    /// <summary>Not a number: the text's characters, in a buffer the store keeps for the key.</summary>
+    Buffer,
 }

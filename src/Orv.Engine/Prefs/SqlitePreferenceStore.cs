@@ -106,6 +106,23 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
     /// <inheritdoc cref="SetNumberText(string, float)"/>
     public void SetNumberText(string key, long value) => Set(key, PrefEntry.OfLongText(value));
 
+    /// <summary>
+    /// Keeps the characters in a buffer of the key's own, used again by the key's next such write; a string is made
+    /// only when the text is read, and the file is written straight from the buffer.
+    /// </summary>
+    public void SetText(string key, ReadOnlySpan<char> text)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _values.TryGetValue(key, out var old);
+        if (old.Kind == PrefKind.String && old.TryGetTextSpan(out var now) && now.SequenceEqual(text)) return;
+        // The old entry goes now, so its buffer may take the new text.
+        var buffer = old.Chars is { } kept && kept.Length >= text.Length ? kept : new char[Math.Max(text.Length * 2, 64)];
+        text.CopyTo(buffer);
+        _values[key] = PrefEntry.OfTextBuffer(buffer, text.Length);
+        _changedKeys.Add(key);
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -247,6 +264,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore, IDisposabl
                 if (entry.HasTextString) upsert.BindText(3, entry.Text);
                 else if (entry.NumberForm == TextNumber.Float) upsert.BindFormatted(3, (float)entry.Number, "R");
                 else if (entry.NumberForm == TextNumber.Long) upsert.BindFormatted(3, entry.WholeNumber);
+                else if (entry.TryGetTextSpan(out var text)) upsert.BindText(3, text);
                 else upsert.BindFormatted(3, entry.Number, "R");
                 break;
             default:

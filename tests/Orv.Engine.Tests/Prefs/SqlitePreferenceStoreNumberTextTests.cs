@@ -71,6 +71,42 @@ public sealed class SqlitePreferenceStoreNumberTextTests
         Assert.Equal(text, memory.GetString("n", "default"));
     }
 
+    // Characters written as text are, for every reader and on disk, the string they spell; the key's buffer takes a
+    // longer or shorter text later, and a string handed out before keeps what it said.
+    [Fact]
+    public void TextFromCharactersReadsAndStoresAsItsStringWould()
+    {
+        using var folder = new TempFolder();
+        using (var store = new SqlitePreferenceStore(folder.StoreFile))
+        {
+            store.SetText("place", "{\"x\":1}");
+            var first = store.GetString("place");
+            Assert.Equal("{\"x\":1}", first);
+            store.Save();
+
+            store.SetText("place", "{\"x\":1}");
+            store.SetString("place", "{\"x\":1}");
+            Assert.False(store.IsDirty);
+
+            store.SetText("place", "{\"x\":12.5,\"y\":-3,\"z\":40000000}");
+            Assert.True(store.IsDirty);
+            Assert.Equal("{\"x\":1}", first);
+            store.SetText("place", "{}");
+            Assert.Equal("{}", store.GetString("place"));
+            store.SetText("place", "");
+            Assert.Equal("", store.GetString("place", "default"));
+            store.SetText("place", "{\"x\":2}");
+            store.Save();
+        }
+
+        Assert.Equal(("string", "{\"x\":2}"), RawStoreFile.Rows(folder.StoreFile)["place"]);
+        using var reopened = new SqlitePreferenceStore(folder.StoreFile);
+        Assert.Equal("{\"x\":2}", reopened.GetString("place"));
+        IPreferenceStore memory = new MemoryPreferenceStore();
+        memory.SetText("place", "{}");
+        Assert.Equal("{}", memory.GetString("place"));
+    }
+
     [Fact]
     public void NumberTextWrittenBeforeAnyReadIsFlushedFromTheNumber()
     {
@@ -132,6 +168,9 @@ public sealed class SqlitePreferenceStoreNumberTextTests
             value += 1f / 60f;
             store.SetNumberText("playTime", value);
             store.SetNumberText("checkpoint", (long)(value * 1000f));
+            Span<char> place = stackalloc char[32];
+            value.TryFormat(place, out var written, "R", CultureInfo.InvariantCulture);
+            store.SetText("place", place[..written]);
             store.FlushIfDirty();
         }
     }

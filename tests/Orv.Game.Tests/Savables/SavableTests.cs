@@ -78,7 +78,7 @@ public sealed class SavableTests : GameTest
     }
 
     // The play clock and regenerating health are written every frame, the kill counter and a zone's checkpoint time on
-    // every kill: the profile's store keeps the number and makes the same text only when it flushes or someone reads it.
+    // every kill, the hero's place every second while it moves: the profile's store keeps the number and makes the same text only when it flushes or someone reads it.
     [Fact]
     public void NumbersWrittenEveryFrameMakeNoGarbageAndStoreTheirText()
     {
@@ -92,6 +92,7 @@ public sealed class SavableTests : GameTest
             var health = new SavableDouble("health");
             var kills = new SavableInt("kills");
             var checkpoint = new SavableLong("checkpoint");
+            var place = new SavableVector3("place");
             var frames = 0;
             for (var i = 0; i < 100; i++) Frame();
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -104,6 +105,10 @@ public sealed class SavableTests : GameTest
             Assert.Equal(1100, store.GetInt("kills"));
             Assert.Contains("kills", CloudVariables.DeclaredInts);
             Assert.Equal("1767140300", store.GetString("checkpoint"));
+            Assert.Equal(place.Serialize(), store.GetString("place"));
+            place.Value = new System.Numerics.Vector3(float.NaN, -0f, float.PositiveInfinity);
+            Assert.Equal(place.Serialize(), store.GetString("place"));
+            Assert.Equal("{\"x\":\"NaN\",\"y\":-0,\"z\":\"Infinity\"}", store.GetString("place"));
 
             void Frame()
             {
@@ -112,6 +117,7 @@ public sealed class SavableTests : GameTest
                 health.Value = 50.0 + frames * 0.013;
                 kills.Value++;
                 checkpoint.Value = 1767139200L + frames;
+                place.Value = new System.Numerics.Vector3(frames * 0.37f, 0f, -frames / 3f);
                 store.FlushIfDirty();
             }
         }

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Orv.Engine.Prefs;
 
 namespace Orv.Core.Savables;
 
@@ -13,6 +15,36 @@ public sealed class SavableVector3 : ASavable<Vector3>
 
     public override string Serialize(Vector3 value) =>
         "{\"x\":" + Number(value.X) + ",\"y\":" + Number(value.Y) + ",\"z\":" + Number(value.Z) + "}";
+
+    // Serialize's text, put together in place: the hero's place is written every second while it moves, and the
+    // store keeps the characters without a string until someone reads them.
+    protected override void Write(Vector3 value)
+    {
+        Span<char> text = stackalloc char[128];
+        var at = 0;
+        if (Put("{\"x\":", text, ref at) && Put(value.X, text, ref at) && Put(",\"y\":", text, ref at) &&
+            Put(value.Y, text, ref at) && Put(",\"z\":", text, ref at) && Put(value.Z, text, ref at) && Put("}", text, ref at))
+            PlayerPrefs.Store.SetText(name, text[..at]);
+        else PlayerPrefs.SetString(name, Serialize(value));
+        DeclareWrittenString();
+    }
+
+    private static bool Put(ReadOnlySpan<char> part, Span<char> text, ref int at)
+    {
+        if (!part.TryCopyTo(text[at..])) return false;
+        at += part.Length;
+        return true;
+    }
+
+    // As Number writes it: a finite number bare, another in quotes.
+    private static bool Put(float v, Span<char> text, ref int at)
+    {
+        var quoted = !float.IsFinite(v);
+        if (quoted && !Put("\"", text, ref at)) return false;
+        if (!v.TryFormat(text[at..], out var written, "R", CultureInfo.InvariantCulture)) return false;
+        at += written;
+        return !quoted || Put("\"", text, ref at);
+    }
 
     public override Vector3 Deserialize(string data)
     {
