@@ -77,6 +77,11 @@ internal sealed class WindowHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var appliedFps = int.MinValue;
         var allocatedFrom = 0L;
+        // What the drawing itself (3D pass, previews and interface, the screenshot left out) allocates after the
+        // warm-up, and in how many frames: a steady frame draws without allocating, one that shows something for the
+        // first time may load it.
+        var drawingAllocated = 0L;
+        var drawingFramesAllocating = 0;
         while (true)
         {
             var closing = Raylib.WindowShouldClose();
@@ -102,6 +107,7 @@ internal sealed class WindowHost
             }
             // The run's last frame: the frame count is reached, or the window is being closed.
             var last = closing || (_options.Frames is { } n && frames >= n);
+            var drawingFrom = GC.GetAllocatedBytesForCurrentThread();
             Raylib.BeginDrawing();
             previews.Draw(scene);
             var camera = Camera.Main;
@@ -112,6 +118,12 @@ internal sealed class WindowHost
                 scene.Draw(camera, drawInWorld);
             }
             ui.DrawScreen(_host.Runtime);
+            var drawn = GC.GetAllocatedBytesForCurrentThread() - drawingFrom;
+            if (frames > WarmUpFrames && drawn > 0)
+            {
+                drawingAllocated += drawn;
+                drawingFramesAllocating++;
+            }
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
             Raylib.EndDrawing();
             if (last) break;
@@ -119,8 +131,10 @@ internal sealed class WindowHost
         if (frames > WarmUpFrames)
         {
             var seconds = clock.Elapsed.TotalSeconds;
-            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedFrom) / (double)(frames - WarmUpFrames);
-            Log.Info($"Window: {frames - WarmUpFrames} frames after the first {WarmUpFrames} in {seconds:0.0} s, {(frames - WarmUpFrames) / seconds:0.0} fps, {perFrame:0.#} B allocated per frame on the main thread; the last drew {scene.PartsDrawn} parts and {scene.ShadowsDrawn} shadows");
+            var counted = frames - WarmUpFrames;
+            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedFrom) / (double)counted;
+            var drawingPerFrame = drawingAllocated / (double)counted;
+            Log.Info($"Window: {counted} frames after the first {WarmUpFrames} in {seconds:0.0} s, {counted / seconds:0.0} fps, {perFrame:0.#} B allocated per frame on the main thread, {drawingPerFrame:0.#} B of it in drawing ({drawingFramesAllocating} frames allocating while drawing); the last drew {scene.PartsDrawn} parts and {scene.ShadowsDrawn} shadows");
         }
         if (_host.Runtime.FatalError is { } fatal)
         {
