@@ -334,7 +334,15 @@ public sealed class EquipmentWindow : AWindow, IEquipmentSlots
     public void UpdateInventoryMention()
     {
         if (inventoryMention is null || Inventory is not { } inventory || Wallet.Current is not { } wallet) return;
-        inventoryMention.SetState(inventory.eItems.Any(i => i.isEquiped && i.CanUpgrade(wallet)));
+        inventoryMention.SetState(AnyEquippedUpgradable(inventory.eItems, wallet));
+    }
+
+    // Asked on every wallet change, so a loop rather than a query with a lambda over the wallet.
+    private static bool AnyEquippedUpgradable(List<EquipableItem> items, ResourcesData wallet)
+    {
+        foreach (var item in items)
+            if (item.isEquiped && item.CanUpgrade(wallet)) return true;
+        return false;
     }
 
     public void UpdateItemMentions()
