@@ -81,4 +81,42 @@ public sealed class PushNotificationTests
         Assert.Equal(NotificationStatus.Unknown, service.CheckScheduledNotificationStatus(cancelled));
         Assert.True(scope.Logged("no desktop notification service"));
     }
+
+    // Rescheduled every minute: the schedule is saved again without garbage, and a later start reads it back as it was.
+    [Fact]
+    public void ReschedulingSavesTheScheduleWithoutGarbageAndItReadsBackAsWritten()
+    {
+        using var scope = new GameScope();
+        var folder = Path.Combine(scope.ProfileDir, "store");
+        Directory.CreateDirectory(folder);
+        using var store = SqlitePreferenceStore.OpenProfile(folder);
+        PlayerPrefs.Install(store);
+        try
+        {
+            var service = new DesktopNotifications((_, _) => true);
+            var titles = new[] { "Your mines are full", "A \"free\" deal — waiting", "Wilds\\east" };
+            var texts = titles.Select(t => "text " + t).ToArray();
+            var ids = titles.Select((t, i) => service.SendNotification(new LocalNotification(t, texts[i], "", "", GameScope.Start + 900), "HIGH")).ToArray();
+            void Reschedule(long fire)
+            {
+                for (var i = 0; i < ids.Length; i++)
+                    service.UpdateScheduledNotification(ids[i], new LocalNotification(titles[i], texts[i], "", "", fire), "HIGH");
+                store.FlushIfDirty();
+            }
+            for (var i = 0; i < 5; i++) Reschedule(GameScope.Start + 900 + i);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 50; i++) Reschedule(GameScope.Start + 1000 + i);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            var later = new DesktopNotifications((_, _) => true);
+            Assert.Equal(titles, later.Entries.Select(e => e.Title));
+            Assert.All(later.Entries, e => Assert.Equal(GameScope.Start + 1049, e.Fire));
+            Assert.All(later.Entries, e => Assert.Equal("HIGH", e.Channel));
+            Assert.Equal("text " + titles[1], later.Entries[1].Text);
+        }
+        finally
+        {
+            PlayerPrefs.Install(scope.Store);
+        }
+    }
 }

@@ -1,5 +1,8 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
@@ -11,6 +14,8 @@ namespace Orv.Services.Notifications;
 // game runs a notification that falls due is shown through the desktop's notification service (notify-send) when
 // there is one and logged otherwise; one that fell due while the game was closed counts as the notification that
 // opened the game at the next start.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001",
+    Justification = "The kept JSON writer writes into a managed buffer and holds nothing that needs releasing.")]
 public sealed class DesktopNotifications : ILocalNotifications
 {
     public const string ScheduleKey = "DesktopNotifications";
@@ -86,13 +91,13 @@ public sealed class DesktopNotifications : ILocalNotifications
     public void CancelScheduledNotification(int id)
     {
         Load();
-        if (entries.RemoveAll(e => e.Id == id && e.State == NotificationStatus.Scheduled) > 0) Save();
+        if (Remove(id, NotificationStatus.Scheduled)) Save();
     }
 
     public void CancelDisplayedNotification(int id)
     {
         Load();
-        if (entries.RemoveAll(e => e.Id == id && e.State == NotificationStatus.Delivered) > 0) Save();
+        if (Remove(id, NotificationStatus.Delivered)) Save();
     }
 
     public void Update()
@@ -110,7 +115,25 @@ public sealed class DesktopNotifications : ILocalNotifications
         if (changed) Save();
     }
 
-    private Entry? Find(int id) => entries.Find(e => e.Id == id);
+    // Loops rather than queries capturing the id: the reminders are rescheduled every minute.
+    private Entry? Find(int id)
+    {
+        foreach (var e in entries)
+            if (e.Id == id) return e;
+        return null;
+    }
+
+    private bool Remove(int id, NotificationStatus state)
+    {
+        var removed = false;
+        for (var i = entries.Count - 1; i >= 0; i--)
+        {
+            if (entries[i].Id != id || entries[i].State != state) continue;
+            entries.RemoveAt(i);
+            removed = true;
+        }
+        return removed;
+    }
 
     private void Load()
     {
@@ -163,13 +186,36 @@ public sealed class DesktopNotifications : ILocalNotifications
         }
     }
 
+    // [{"id":..,"title":..,"text":..,"channel":..,"fire":..,"state":..}, ..], written with kept buffers: the schedule is
+    // saved again each time the reminders are rescheduled, once a minute, and the store keeps the characters.
     private void Save()
     {
-        var list = new JsonArray();
+        json.ResetWrittenCount();
+        if (writer is null) writer = new Utf8JsonWriter(json);
+        else writer.Reset(json);
+        writer.WriteStartArray();
         foreach (var e in entries)
-            list.Add(new JsonObject { ["id"] = e.Id, ["title"] = e.Title, ["text"] = e.Text, ["channel"] = e.Channel, ["fire"] = e.Fire, ["state"] = (int)e.State });
-        PlayerPrefs.SetString(ScheduleKey, list.ToJsonString());
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("id", e.Id);
+            writer.WriteString("title", e.Title);
+            writer.WriteString("text", e.Text);
+            writer.WriteString("channel", e.Channel);
+            writer.WriteNumber("fire", e.Fire);
+            writer.WriteNumber("state", (int)e.State);
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
+        writer.Flush();
+        var bytes = json.WrittenSpan;
+        var needed = Encoding.UTF8.GetMaxCharCount(bytes.Length);
+        if (chars.Length < needed) chars = new char[Math.Max(needed, chars.Length * 2)];
+        PlayerPrefs.Store.SetText(ScheduleKey, chars.AsSpan(0, Encoding.UTF8.GetChars(bytes, chars)));
     }
+
+    private readonly ArrayBufferWriter<byte> json = new(1024);
+    private Utf8JsonWriter? writer;
+    private char[] chars = new char[1024];
 
     // Starts notify-send with an argument list (never through a shell); false when it cannot be started.
     private static bool NotifySend(string title, string text)

@@ -14,7 +14,7 @@ public enum NotificationImportance
     High = 2,
 }
 
-public sealed record LocalNotification(string Title, string Text, string SmallIcon, string LargeIcon, long FireTimeUtcSeconds);
+public readonly record struct LocalNotification(string Title, string Text, string SmallIcon, string LargeIcon, long FireTimeUtcSeconds);
 
 // The platform's local notification service.
 public interface ILocalNotifications
