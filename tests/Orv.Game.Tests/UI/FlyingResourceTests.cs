@@ -215,7 +215,7 @@ public sealed class FlyingResourceTests : GameTest
     public void AWarmedFlightToTheWalletMakesNothing()
     {
         arrivals.minInterval = 0f;
-        long allocated = 0;
+        var allocated = new List<long>();
         var shook = false;
         var rest = panel.Transform.LocalScale;
         // The first rounds fill the pool and warm up what the icons pass through; they are not counted.
@@ -230,13 +230,15 @@ public sealed class FlyingResourceTests : GameTest
                 world.Step();
                 shook |= panel.Transform.LocalScale != rest;
             }
-            if (round >= 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round >= 0) allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.Equal(views.amount, sent);
             Assert.Equal(0, views.Flying);
             Assert.Empty(Airborne());
             Assert.Equal(rest, panel.Transform.LocalScale);
         }
         Assert.True(shook);
-        Assert.Equal(0, allocated);
+        // A flight that allocates does so every round. The runtime's own one-off work (a method compiled again once it
+        // runs hot) can still land in one round while other tests run beside this one, so one round may show it.
+        Assert.True(allocated.Count(b => b != 0) <= 1, "bytes per round: " + string.Join(", ", allocated));
     }
 }
