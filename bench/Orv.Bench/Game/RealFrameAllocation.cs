@@ -101,7 +101,7 @@ public static class RealFrameAllocation
         try { Directory.Delete(profile, recursive: true); }
         catch (IOException) { }
         if (!check) return 0;
-        // The camp's once-a-minute work (the offline reminders are scheduled again, over three frames) may fall into
+        // The camp's once-a-minute work (the minute's analytics events, over three frames) may fall into
         // the run; anything more often fails.
         var allowed = 3 * ((frames + 3599) / 3600);
         if (camp.AllocatingFrames > allowed)
