@@ -448,7 +448,7 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
     }
 
     public static string TimeText(long seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:d2}:{1:d2}:{2:d2}", seconds / 3600, seconds / 60 % 60, seconds % 60);
+        string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600:d2}:{seconds / 60 % 60:d2}:{seconds % 60:d2}");
 
     public void ClaimWeekReward()
     {

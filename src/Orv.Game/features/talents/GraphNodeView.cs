@@ -30,6 +30,13 @@ public sealed class GraphNodeView : Behaviour
     [NonSerialized] public GraphView? graphView;
     [NonSerialized] public Tween? scaleTween;
 
+    // The pulse's two bounces, made on its first beat and replayed on the later ones, so a window left open with a
+    // talent to buy makes nothing every four seconds.
+    [NonSerialized] private Tween? smallBounce;
+    [NonSerialized] private Tween? bigBounce;
+    [NonSerialized] private Action? bounce;
+    [NonSerialized] private Action? bounceAgain;
+
     public bool IsPulsing => scaleTween is { IsActive: true };
 
     public float RestingScale => nodeData.isSpecialNode ? SpecialScale : nodeData.depth == 0 ? RootScale : 1f;
@@ -114,7 +121,7 @@ public sealed class GraphNodeView : Behaviour
     public void OnSignalState()
     {
         OffSignalState();
-        scaleTween = Tweens.DelayedCall(4f, static () => { }).SetLoops(-1).OnStepComplete(Bounce);
+        scaleTween = Tweens.DelayedCall(4f, static () => { }).SetLoops(-1).OnStepComplete(bounce ??= Bounce);
     }
 
     public void OffSignalState()
@@ -123,6 +130,8 @@ public sealed class GraphNodeView : Behaviour
         scaleTween.Kill();
         scaleTween = null;
         Tweens.Kill(Transform);
+        smallBounce = null;
+        bigBounce = null;
         SetScale(RestingScale);
     }
 
@@ -133,10 +142,19 @@ public sealed class GraphNodeView : Behaviour
         drawer.SetLineColor(nodeData.label, nodesData.colorsBougthNode.Of(nodeData.typeNode));
     }
 
+    // A small bounce, then a bigger one; each goes out and back, so the talent ends at its resting scale.
     private void Bounce()
     {
-        Tweens.Scale(Transform, 0.2f, 0.3f).SetRelative().SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic).SetTarget(Transform)
-            .OnComplete(() => Tweens.Scale(Transform, 0.3f, 0.2f).SetRelative().SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic).SetTarget(Transform));
+        if (smallBounce is { IsKilled: false } kept) kept.Replay();
+        else smallBounce = Tweens.Scale(Transform, 0.2f, 0.3f).SetRelative().SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic).SetTarget(Transform)
+            .SetAutoKill(false).OnComplete(bounceAgain ??= BounceAgain);
+    }
+
+    private void BounceAgain()
+    {
+        if (bigBounce is { IsKilled: false } kept) kept.Replay();
+        else bigBounce = Tweens.Scale(Transform, 0.3f, 0.2f).SetRelative().SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic).SetTarget(Transform)
+            .SetAutoKill(false);
     }
 
     private void BoughtState(GraphNodesData? colours, TypeNode type)

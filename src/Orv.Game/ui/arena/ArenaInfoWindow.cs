@@ -82,6 +82,8 @@ public sealed class ArenaInfoWindow : AWindow
     private bool inited;
     private float designedStart = 1f;
     private float designedFinal = 0.9f;
+    private long shownTimerSeconds;
+    private string? shownTimerText;
 
     protected override void OnCreated()
     {
@@ -284,9 +286,15 @@ public sealed class ArenaInfoWindow : AWindow
         CheckMentionReward();
     }
 
+    // The tournament's countdown is asked for every frame the window is open; its text is made only when the
+    // second it shows changes.
     public void ShowTournamentTime(long seconds)
     {
-        if (txtTimer is not null) txtTimer.Text = ArenaManager.TimeText(seconds);
+        if (txtTimer is null) return;
+        if (seconds == shownTimerSeconds && shownTimerText is not null && txtTimer.Text == shownTimerText) return;
+        shownTimerSeconds = seconds;
+        shownTimerText = ArenaManager.TimeText(seconds);
+        txtTimer.Text = shownTimerText;
     }
 
     public void UpdateReward(Cost cost)

@@ -11,6 +11,11 @@ public sealed class TxtArenaTimer : Behaviour
     public TextLabel? txt;
     public Canvas? canvas;
 
+    // The whole second the label shows and the text made for it: the countdown runs every frame of a pause, its
+    // text changes once a second.
+    private int shownSeconds;
+    private string? shownText;
+
     protected override void Awake()
     {
         Service<TxtArenaTimer>.Set(this);
@@ -33,6 +38,11 @@ public sealed class TxtArenaTimer : Behaviour
 
     public void UpdateValue(float seconds)
     {
-        if (txt is not null) txt.Text = string.Format(CultureInfo.InvariantCulture, "Next Wave  {0} sec", (int)seconds);
+        if (txt is null) return;
+        var whole = (int)seconds;
+        if (whole == shownSeconds && shownText is not null && txt.Text == shownText) return;
+        shownSeconds = whole;
+        shownText = string.Create(CultureInfo.InvariantCulture, $"Next Wave  {whole} sec");
+        txt.Text = shownText;
     }
 }
