@@ -155,6 +155,29 @@ public sealed class ABTestingTests : IDisposable
     }
 
     [Fact]
+    public void OfflineTheFramesBetweenTheAttemptsMakeNothing()
+    {
+        remote.Online = false;
+        // The game's own store: the memory store would turn the play time saved each frame into text.
+        using var sqlite = new SqlitePreferenceStore(Path.Combine(scope.ProfileDir, "store.db"));
+        PlayerPrefs.Install(sqlite);
+        Start(frames: (int)(5f / TestWorld.Dt));
+        var allocating = 0;
+        var frames = (int)(10f / TestWorld.Dt);
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step();
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+        }
+        Assert.False(VantorRemoteConfig.configWasAlreadyLoaded.Value);
+        Assert.True(scope.Logged("no connection"));
+        // An attempt every two seconds may make its wait and its log line; the frames in between make nothing (one
+        // more for the runtime's own one-off work).
+        Assert.InRange(allocating, 1, 10 / 2 + 2);
+    }
+
+    [Fact]
     public void AnswersThatDoNotComeFromTheServerAreFetchedAgainEveryTwoSeconds()
     {
         remote.Answer = ConfigOrigin.Cached;

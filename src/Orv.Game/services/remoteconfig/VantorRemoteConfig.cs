@@ -1,7 +1,9 @@
+using System.Collections;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
+using Orv.Engine.Routines;
 using Orv.Engine.Scenes;
 using Orv.Services.ABTests;
 using Orv.Services.Playtime;
@@ -177,16 +179,36 @@ public sealed class VantorRemoteConfig : Behaviour
     }
 
     // Waits real time on the main thread; the engine's own clock, so a headless run with a fixed step is repeatable.
-    private async Task Delay(int milliseconds)
+    // One wait for the whole delay rather than a task each frame, so a game that stays offline, retrying every two
+    // seconds, makes nothing in the frames between its attempts. It ends early, cancelled, once retrying stops.
+    private Task Delay(int milliseconds)
     {
         if (stopped) throw new OperationCanceledException();
-        var until = Runtime.Current.Time.RealtimeSinceStartupPrecise + milliseconds / 1000.0;
-        do
+        var done = new TaskCompletionSource();
+        Runtime.Current.Routines.Start(Signal(new RetryWait(this, milliseconds / 1000.0), done));
+        return done.Task;
+    }
+
+    private IEnumerator Signal(RetryWait wait, TaskCompletionSource done)
+    {
+        yield return wait;
+        if (stopped) done.TrySetCanceled();
+        else done.TrySetResult();
+    }
+
+    // At least one frame, then until the time has passed.
+    private sealed class RetryWait(VantorRemoteConfig owner, double seconds) : IWait
+    {
+        private double until;
+        private long startFrame;
+
+        public void Begin(RoutineRunner runner)
         {
-            await Runtime.Current.NextFrame();
-            if (stopped) throw new OperationCanceledException();
+            until = runner.UnscaledTime + seconds;
+            startFrame = runner.FrameCount;
         }
-        while (Runtime.Current.Time.RealtimeSinceStartupPrecise < until);
+
+        public bool IsDone(RoutineRunner runner) => owner.stopped || (runner.FrameCount > startFrame && runner.UnscaledTime >= until);
     }
 
     public sealed class UserAttributes;
