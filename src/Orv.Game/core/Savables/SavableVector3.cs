@@ -13,37 +13,53 @@ public sealed class SavableVector3 : ASavable<Vector3>
     {
     }
 
-    public override string Serialize(Vector3 value) =>
-        "{\"x\":" + Number(value.X) + ",\"y\":" + Number(value.Y) + ",\"z\":" + Number(value.Z) + "}";
+    // Room for the text: three round-trip floats (15 characters at most each, with quotes when not finite) and the
+    // names around them.
+    private const int TextRoom = 96;
+
+    public override string Serialize(Vector3 value)
+    {
+        Span<char> text = stackalloc char[TextRoom];
+        return new string(text[..Text(value, text)]);
+    }
 
     // Serialize's text, put together in place: the hero's place is written every second while it moves, and the
     // store keeps the characters without a string until someone reads them.
     protected override void Write(Vector3 value)
     {
-        Span<char> text = stackalloc char[128];
-        var at = 0;
-        if (Put("{\"x\":", text, ref at) && Put(value.X, text, ref at) && Put(",\"y\":", text, ref at) &&
-            Put(value.Y, text, ref at) && Put(",\"z\":", text, ref at) && Put(value.Z, text, ref at) && Put("}", text, ref at))
-            PlayerPrefs.Store.SetText(name, text[..at]);
-        else PlayerPrefs.SetString(name, Serialize(value));
+        Span<char> text = stackalloc char[TextRoom];
+        PlayerPrefs.Store.SetText(name, text[..Text(value, text)]);
         DeclareWrittenString();
     }
 
-    private static bool Put(ReadOnlySpan<char> part, Span<char> text, ref int at)
+    // {"x":..,"y":..,"z":..} into text; returns its length.
+    private static int Text(Vector3 v, Span<char> text)
     {
-        if (!part.TryCopyTo(text[at..])) return false;
-        at += part.Length;
-        return true;
+        var at = 0;
+        Put("{\"x\":", text, ref at);
+        Put(v.X, text, ref at);
+        Put(",\"y\":", text, ref at);
+        Put(v.Y, text, ref at);
+        Put(",\"z\":", text, ref at);
+        Put(v.Z, text, ref at);
+        Put("}", text, ref at);
+        return at;
     }
 
-    // As Number writes it: a finite number bare, another in quotes.
-    private static bool Put(float v, Span<char> text, ref int at)
+    private static void Put(ReadOnlySpan<char> part, Span<char> text, ref int at)
+    {
+        part.CopyTo(text[at..]);
+        at += part.Length;
+    }
+
+    // JSON has no words for the non-finite numbers; they are written as text and read back as such.
+    private static void Put(float v, Span<char> text, ref int at)
     {
         var quoted = !float.IsFinite(v);
-        if (quoted && !Put("\"", text, ref at)) return false;
-        if (!v.TryFormat(text[at..], out var written, "R", CultureInfo.InvariantCulture)) return false;
+        if (quoted) Put("\"", text, ref at);
+        if (!v.TryFormat(text[at..], out var written, "R", CultureInfo.InvariantCulture)) throw new FormatException("A float's text did not fit its room.");
         at += written;
-        return !quoted || Put("\"", text, ref at);
+        if (quoted) Put("\"", text, ref at);
     }
 
     public override Vector3 Deserialize(string data)
@@ -64,9 +80,6 @@ public sealed class SavableVector3 : ASavable<Vector3>
         LogUnreadable(data, "a vector", defaultValue);
         return defaultValue;
     }
-
-    // JSON has no words for the non-finite numbers; they are written as text and read back as such.
-    private static string Number(float v) => float.IsFinite(v) ? SavableText.Format(v) : "\"" + SavableText.Format(v) + "\"";
 
     private static float Member(JsonElement root, string member)
     {
