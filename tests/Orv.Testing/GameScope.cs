@@ -1,16 +1,17 @@
 using System.Globalization;
 using System.Text.Json;
 using Orv.Core;
+using Orv.Core.Analytics;
 using Orv.Core.Cloud;
 using Orv.Core.Economy;
 using Orv.Core.Loading;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Data;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Timing;
 using Orv.Services.Analytics;
-using Orv.Services.Playtime;
 
 namespace Orv.Testing;
 

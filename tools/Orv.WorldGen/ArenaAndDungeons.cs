@@ -226,7 +226,7 @@ public static class ArenaAndDungeons
             Obj("Sand", components: [Mesh("Cube", V(site.SizeX, 0.12, site.SizeZ), "#C8AE7A", V(0, 0.06, 0), shadow: false)]),
             ArenaSpawner(level),
             WorldMarker("arenaMarker", 5),
-            Obj("Arena Approach", components: [Comp("Orv.UI.Arena.PreZoneArena"), Trigger(V(site.SizeX + 24, 4, site.SizeZ + 24), V(0, 2, 0))]),
+            Obj("Arena Approach", components: [Comp("Orv.Features.Arena.PreZoneArena"), Trigger(V(site.SizeX + 24, 4, site.SizeZ + 24), V(0, 2, 0))]),
         ]);
     }
 }

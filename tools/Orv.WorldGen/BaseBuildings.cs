@@ -128,7 +128,7 @@ public static class BaseBuildings
             fields.Add(("inHour", true));
             fields.Add(("minedAmountView", "#" + Id(p.Name, "MinedText")));
             fields.Add(("minedViewGo", "#" + Id(p.Name, "Mined")));
-            comps.Add(Comp(Ns + "DiffProcessableProvider"));
+            comps.Add(Comp("Orv.Core.Processing.DiffProcessableProvider"));
             more.Add(WorldCanvas("Mined", 3.2, 240, 56,
             [
                 Obj("Back", components: [Fill(), Image("#101820C8", "rounded", "Sliced")]),

@@ -11,6 +11,7 @@ using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
+using Orv.Features.StateMachine;
 
 namespace Orv.Bench.Enemies;
 

@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Diagnostics.Tracing;
 using System.Numerics;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Hosting;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
-using Orv.Services.Playtime;
 
 namespace Orv.Bench.Game;
 

@@ -1,10 +1,10 @@
 using Orv.Cloud.Tests.Support;
 using Orv.Core.Cloud;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Services.ABTests;
-using Orv.Services.Playtime;
 using Orv.Services.RemoteConfig;
 
 namespace Orv.Cloud.Tests.Client;

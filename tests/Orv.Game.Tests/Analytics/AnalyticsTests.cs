@@ -1,8 +1,9 @@
 using System.Globalization;
+using Orv.Core.Analytics;
+using Orv.Core.Time;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Services.Analytics;
-using Orv.Services.Playtime;
 
 namespace Orv.Game.Tests.Analytics;
 

@@ -1,4 +1,5 @@
-using Orv.UI.Arena;
+
+using Orv.Features.Arena;
 
 namespace Orv.Game.Tests.Arena;
 

@@ -56,7 +56,7 @@ public sealed class ArenaRulesTests
         Assert.Equal("501 - 1000", ArenaInfoWindowRows[10].Label);
     }
 
-    private static IReadOnlyList<(string Label, int Place)> ArenaInfoWindowRows => Orv.UI.Arena.ArenaInfoWindow.TournamentRows;
+    private static IReadOnlyList<(string Label, int Place)> ArenaInfoWindowRows => Orv.Features.Arena.ArenaInfoWindow.TournamentRows;
 
     [Theory]
     [InlineData(1, 400f, 1)]
@@ -89,5 +89,5 @@ public sealed class ArenaRulesTests
     [InlineData("Ünïcode 名前", "ncode")]
     [InlineData("", "")]
     public void CleanInputKeepsLettersDigitsAndTheAllowedMarks(string typed, string kept) =>
-        Assert.Equal(kept, Orv.UI.Arena.ArenaInfoWindow.CleanInput(typed));
+        Assert.Equal(kept, Orv.Features.Arena.ArenaInfoWindow.CleanInput(typed));
 }

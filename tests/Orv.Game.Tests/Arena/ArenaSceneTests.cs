@@ -7,7 +7,7 @@ using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Arena;
 using Orv.Features.Players;
-using Orv.UI.Arena;
+
 using Orv.UI.Hud;
 
 namespace Orv.Game.Tests.Arena;
@@ -62,7 +62,7 @@ public sealed class ArenaSceneTests
         Assert.True(world.Runtime.RunUntil(() => arena.currentNumberWave.Value == 2, TestWorld.Dt, 60 * 60), "wave 1 was not cleared");
         Assert.Equal(5f, medals.GetAmount());
         // The reward window shows the wave's medals; left open, the next wave's medals go straight into the wallet.
-        var rewardWindow = Service<Orv.UI.Equipment.RewardLootWindow>.Get()!;
+        var rewardWindow = Service<Orv.Features.Equipment.RewardLootWindow>.Get()!;
         Assert.True(rewardWindow.isShowed);
         Assert.Contains(scope.Events("Arena"), e => e.Raw.Contains("CompleteWave"));
         world.Step(2);

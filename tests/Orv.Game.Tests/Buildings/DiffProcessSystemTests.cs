@@ -1,3 +1,4 @@
+using Orv.Core.Processing;
 using Orv.Ecs;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;

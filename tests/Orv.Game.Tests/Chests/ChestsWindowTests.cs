@@ -4,6 +4,7 @@ using Orv.Core.Services;
 using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Chests;
+using Orv.Features.Equipment;
 using Orv.Features.Looting;
 using Orv.Game.Tests.Buildings;
 using Orv.UI.Views;
@@ -165,8 +166,8 @@ public sealed class ChestsWindowTests
         var gold = new ChestResourcesLoot(ResourceType.Gold, 100f);
         List<IChestLootable> loot = [new ChestRandomMachineSlotParts { minAmount = 5, maxAmount = 10 }, gold];
         var before = hero.Wallet[ResourceType.Gold];
-        var scale = Orv.Services.Playtime.IncomeHelper.gameScale;
-        Orv.Services.Playtime.IncomeHelper.gameScale = 2f;
+        var scale = Orv.Core.Time.IncomeHelper.gameScale;
+        Orv.Core.Time.IncomeHelper.gameScale = 2f;
         try
         {
             var shown = ChestLootChain.GrantAll(hero, loot);
@@ -179,7 +180,7 @@ public sealed class ChestsWindowTests
         }
         finally
         {
-            Orv.Services.Playtime.IncomeHelper.gameScale = scale;
+            Orv.Core.Time.IncomeHelper.gameScale = scale;
         }
     }
 

@@ -1,9 +1,10 @@
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
+using Orv.Core.Items;
 using Orv.Core.Stats;
 using Orv.Core.Utils;
+using Orv.Core.WarMachines;
 using Orv.Features.Equipment;
-using Orv.Features.WarMachines;
 
 namespace Orv.Game.Tests.Core;
 

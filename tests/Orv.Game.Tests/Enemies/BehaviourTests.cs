@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
+using Orv.Features.StateMachine;
 
 namespace Orv.Game.Tests.Enemies;
 

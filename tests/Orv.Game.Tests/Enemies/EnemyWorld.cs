@@ -10,6 +10,7 @@ using Orv.Features.Attack;
 using Orv.Features.Enemies;
 using Orv.Features.Equipment;
 using Orv.Features.Players;
+using Orv.Features.StateMachine;
 using Orv.Game.Tests.Equipment;
 
 namespace Orv.Game.Tests.Enemies;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orv.Core.Economy;
+using Orv.Core.Items;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Engine.Animation;
@@ -9,6 +10,7 @@ using Orv.Engine.Timing;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
 using Orv.Features.Equipment;
+using Orv.Features.StateMachine;
 
 namespace Orv.Game.Tests.Enemies;
 

@@ -3,6 +3,7 @@ using Orv.Engine.Navigation;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
+using Orv.Features.StateMachine;
 
 namespace Orv.Game.Tests.Enemies;
 

@@ -4,6 +4,7 @@ using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
+using Orv.Features.StateMachine;
 
 namespace Orv.Game.Tests.Enemies;
 

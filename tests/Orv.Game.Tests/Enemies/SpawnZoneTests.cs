@@ -2,6 +2,7 @@ using System.Numerics;
 using Orv.Engine.Prefs;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
+using Orv.Features.StateMachine;
 
 namespace Orv.Game.Tests.Enemies;
 

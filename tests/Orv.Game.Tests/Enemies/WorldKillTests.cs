@@ -70,7 +70,7 @@ public sealed class WorldKillTests
         Assert.True(hero.level.Value > level || hero.exp.Value > exp);
         Assert.Contains(scope.Events("Replay"), e => e.Raw.Contains("ResourceLoot"));
         Assert.True(inventory.eItems.Count > items, "no dropped item entered the inventory");
-        var goldOwned = Orv.UI.Hud.Wallet.Entry(Orv.Core.Economy.ResourceType.Gold)!.GetAmount();
+        var goldOwned = Orv.Core.Economy.Wallet.Entry(Orv.Core.Economy.ResourceType.Gold)!.GetAmount();
         Assert.True(goldOwned > 0f);
         var goldViews = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.UI.Hud.ResourceView>())
             .Where(v => v.type == Orv.Core.Economy.ResourceType.Gold).ToList();

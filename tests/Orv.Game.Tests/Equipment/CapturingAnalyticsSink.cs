@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orv.Core.Analytics;
 using Orv.Services.Analytics;
 
 namespace Orv.Game.Tests.Equipment;

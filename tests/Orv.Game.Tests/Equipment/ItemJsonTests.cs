@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Orv.Core.Items;
 using Orv.Core.Stats;
 using Orv.Features.Equipment;
 

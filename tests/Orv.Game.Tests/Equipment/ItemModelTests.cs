@@ -1,5 +1,6 @@
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
+using Orv.Core.Items;
 using Orv.Core.Stats;
 using Orv.Features.Equipment;
 

@@ -1,12 +1,13 @@
+using Orv.Core.Analytics;
 using Orv.Core.Cloud;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Data;
 using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
 using Orv.Services.Analytics;
-using Orv.Services.Playtime;
 
 namespace Orv.Game.Tests.Equipment;
 

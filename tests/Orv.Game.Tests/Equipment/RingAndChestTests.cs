@@ -1,9 +1,9 @@
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
 using Orv.Core.Stats;
+using Orv.Core.Time;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
-using Orv.Services.Playtime;
 
 namespace Orv.Game.Tests.Equipment;
 

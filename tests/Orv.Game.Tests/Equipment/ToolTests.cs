@@ -1,4 +1,5 @@
 using Orv.Core.Economy;
+using Orv.Core.Items;
 using Orv.Core.Stats;
 using Orv.Features.Equipment;
 

@@ -1,8 +1,8 @@
+using Orv.Core.Items;
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Features.Equipment;
 using Orv.Features.Players;
-using Orv.UI.Equipment;
 
 namespace Orv.Game.Tests.EquipmentUI;
 

@@ -1,12 +1,12 @@
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
+using Orv.Core.Items;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Ecs;
 using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Equipment;
-using Orv.UI.Equipment;
 using Orv.UI.Hud;
 using Orv.UI.Windows;
 

@@ -1,5 +1,6 @@
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
+using Orv.Core.Items;
 using Orv.Core.Services;
 using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
@@ -9,7 +10,6 @@ using Orv.Features.Buildings;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
 using Orv.Features.Resources;
-using Orv.UI.Equipment;
 using Orv.UI.Hud;
 using Orv.UI.Views;
 using Orv.UI.Windows;

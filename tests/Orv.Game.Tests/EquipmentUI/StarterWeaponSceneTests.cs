@@ -5,7 +5,6 @@ using Orv.Engine.Prefs;
 using Orv.Engine.UI;
 using Orv.Features.Equipment;
 using Orv.Features.Players;
-using Orv.UI.Equipment;
 
 namespace Orv.Game.Tests.EquipmentUI;
 

@@ -1,4 +1,5 @@
 using Orv.Core.Formulas;
+using Orv.Core.Items;
 using Orv.Features.Equipment;
 
 namespace Orv.Game.Tests.Formulas;

@@ -1,8 +1,9 @@
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
+using Orv.Core.Items;
 using Orv.Core.Stats;
+using Orv.Core.WarMachines;
 using Orv.Features.Equipment;
-using Orv.Features.WarMachines;
 
 namespace Orv.Game.Tests.Formulas;
 

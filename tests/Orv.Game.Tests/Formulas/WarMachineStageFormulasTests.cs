@@ -1,7 +1,7 @@
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
+using Orv.Core.WarMachines;
 using Orv.Engine.Prefs;
-using Orv.Features.WarMachines;
 
 namespace Orv.Game.Tests.Formulas;
 

@@ -1,9 +1,11 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Orv.Core.Analytics;
 using Orv.Core.Economy;
 using Orv.Core.Game;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;

@@ -3,11 +3,12 @@ using Orv.Core.Economy;
 using Orv.Core.Game;
 using Orv.Core.Loading;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Data;
 using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
-using Orv.Services.Playtime;
+using Orv.UI.Loading;
 
 namespace Orv.Game.Tests.Loading;
 
@@ -44,7 +45,7 @@ public sealed class GameStartTests
             Assert.Equal("Main", world.Runtime.Scenes.ActiveScene.Name);
             Assert.Contains(world.Runtime.Scenes.LoadedScenes, s => s.Name == "World");
             Assert.NotNull(Camera.Main);
-            var window = loader.loadLevelWindow!;
+            var window = (LoadLevelWindow)loader.loadLevelWindow!;
             Assert.False(window.GameObject.ActiveSelf);
             Assert.EndsWith("%", window.text!.Text);
             Assert.Equal(window.Progress, window.image!.FillAmount);

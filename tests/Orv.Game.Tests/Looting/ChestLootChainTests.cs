@@ -1,4 +1,5 @@
 using Orv.Core.Economy;
+using Orv.Core.Items;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
 using Orv.Game.Tests.Equipment;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orv.Core.Economy;
+using Orv.Core.Items;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orv.Core.Economy;
+using Orv.Core.Time;
 using Orv.Features.Looting;
-using Orv.Services.Playtime;
 
 namespace Orv.Game.Tests.Looting;
 

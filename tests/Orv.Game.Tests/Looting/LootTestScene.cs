@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Core.Items;
 using Orv.Core.Processing;
 using Orv.Ecs;
 using Orv.Engine.Dynamics;

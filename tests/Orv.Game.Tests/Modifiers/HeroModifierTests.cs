@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Core.Items;
 using Orv.Features.Attack;
 using Orv.Features.Equipment;
 using Orv.Game.Tests.PlayerCombat;

@@ -6,6 +6,7 @@ using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
+using Orv.Features.StateMachine;
 using Orv.Game.Tests.Enemies;
 
 namespace Orv.Game.Tests.Modifiers;

@@ -1,9 +1,9 @@
 using Orv.Core.Game;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Services.ABTests;
-using Orv.Services.Playtime;
 using Orv.Services.RemoteConfig;
 
 namespace Orv.Game.Tests.Online;

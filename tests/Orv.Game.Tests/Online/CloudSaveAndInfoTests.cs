@@ -1,5 +1,7 @@
+using Orv.Core.Loading;
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
+using Orv.Features.Online;
 using Orv.Services.ABTests;
 using Orv.Services.Startup;
 using Orv.UI.Dialogs;

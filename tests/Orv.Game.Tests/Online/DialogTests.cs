@@ -1,3 +1,4 @@
+using Orv.Core.Cloud;
 using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
@@ -87,7 +88,7 @@ public sealed class DialogTests : GameTest
 
         window.restoreButton!.Click();
         Assert.True(seen);
-        Assert.True(RestoreSavesWindow.RestoreAcceptedThisRun);
+        Assert.True(Service<CloudRestoreChoice>.Get()?.AcceptedThisRun);
     }
 
     [Fact]

@@ -93,7 +93,7 @@ public sealed class SoundInTheWorldTests
         Assert.Contains(SoundsConstants.UI_Popup, played);
         // The picked-up item may still show in the new-item popup; the resources window is the one the key opened.
         var window = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.UI.Windows.AWindow>())
-            .Single(w => w.isVisible && w is not Orv.UI.Views.NewItem);
+            .Single(w => w.isVisible && w is not Orv.Features.Equipment.NewItem);
         var close = window.GameObject.GetComponentsInChildren<Orv.Engine.UI.Button>().Single(b => b.GameObject.Name == "Close");
         played.Clear();
         close.Click();

@@ -3,6 +3,7 @@ using Orv.Core.Stats;
 using Orv.Engine.Prefs;
 using Orv.Features.Attack;
 using Orv.Features.Players;
+using Orv.Features.StateMachine;
 using Orv.UI.Windows;
 
 namespace Orv.Game.Tests.PlayerCombat;

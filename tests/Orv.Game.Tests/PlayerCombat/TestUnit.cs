@@ -3,6 +3,7 @@ using Orv.Engine.Animation;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
+using Orv.Features.StateMachine;
 
 namespace Orv.Game.Tests.PlayerCombat;
 

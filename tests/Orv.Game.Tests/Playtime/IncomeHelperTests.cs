@@ -1,7 +1,7 @@
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Services.Playtime;
 
 namespace Orv.Game.Tests.Playtime;
 

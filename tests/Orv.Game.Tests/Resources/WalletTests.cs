@@ -2,10 +2,10 @@ using System.Numerics;
 using Orv.Core.Cloud;
 using Orv.Core.Economy;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Services.Playtime;
 
 namespace Orv.Game.Tests.Resources;
 

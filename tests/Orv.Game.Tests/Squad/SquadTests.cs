@@ -10,6 +10,7 @@ using Orv.Features.Enemies;
 using Orv.Features.Mates;
 using Orv.Features.Players;
 using Orv.Features.Squad;
+using Orv.Features.StateMachine;
 using Orv.Game.Tests.Enemies;
 using Orv.Game.Tests.PlayerCombat;
 

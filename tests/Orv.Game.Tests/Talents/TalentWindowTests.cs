@@ -218,7 +218,7 @@ public sealed class TalentWindowTests
         using var scope = new GameScope(new MemoryPreferenceStore());
         var (world, view, _) = Boot();
         using var running = world;
-        var arena = Service<Orv.UI.Arena.ArenaInfoWindow>.Get()!;
+        var arena = Service<Orv.Features.Arena.ArenaInfoWindow>.Get()!;
         view.container!.AnchoredPosition = new Vector2(400f, -200f);
         view.container.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
 

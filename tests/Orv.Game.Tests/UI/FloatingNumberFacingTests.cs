@@ -20,7 +20,7 @@ public sealed class FloatingNumberFacingTests
         for (var round = 0; round < 3; round++)
         {
             for (var i = 0; i < 4; i++)
-                Orv.UI.Bars.FloatingNumberBridge.Post("12", camera.Transform.Position + camera.Transform.Forward * 8f, Orv.Engine.Mathx.Color.White, 2.8f, 0.6f);
+                Orv.Features.Enemies.FloatingNumberBridge.Post("12", camera.Transform.Position + camera.Transform.Forward * 8f, Orv.Engine.Mathx.Color.White, 2.8f, 0.6f);
             for (var f = 0; f < 50; f++)
             {
                 world.Step();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orv.Ecs;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
+using Orv.Features.Enemies;
 using Orv.UI.Bars;
 
 namespace Orv.Game.Tests.UI;

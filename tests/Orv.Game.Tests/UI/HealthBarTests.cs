@@ -1,3 +1,4 @@
+using Orv.Features.Enemies;
 using Orv.UI.Bars;
 
 namespace Orv.Game.Tests.UI;

@@ -3,6 +3,7 @@ using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
+using Orv.Features.Enemies;
 using Orv.UI.Hud;
 using Orv.UI.Widgets;
 

@@ -1,5 +1,6 @@
 using Orv.Core.Economy;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
@@ -9,9 +10,7 @@ using Orv.Engine.UI.Events;
 using Orv.Features.Arena;
 using Orv.Features.Players;
 using Orv.Features.Talents;
-using Orv.Services.Playtime;
 using Orv.Services.RemoteConfig;
-using Orv.UI.Arena;
 using Orv.UI.Hud;
 using Orv.UI.Windows;
 
@@ -32,8 +31,8 @@ public sealed class OpenWindowAllocationTests
     [
         (Key.K, typeof(Orv.Features.Skills.DeckWindow)),
         (Key.P, typeof(Orv.Features.Mates.PetShopWindow)),
-        (Key.I, typeof(Orv.UI.Equipment.EquipmentWindow)),
-        (Key.C, typeof(Orv.UI.Equipment.StatsWindow)),
+        (Key.I, typeof(Orv.Features.Equipment.EquipmentWindow)),
+        (Key.C, typeof(Orv.Features.Equipment.StatsWindow)),
         (Key.G, typeof(GraphView)),
         (Key.O, typeof(Orv.Features.Chests.ChestBuildingWindow)),
         (Key.V, typeof(ArenaInfoWindow)),

@@ -1,3 +1,4 @@
+using Orv.Core.Items;
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Features.Attack;

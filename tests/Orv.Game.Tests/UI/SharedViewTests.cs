@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
+using Orv.Features.Equipment;
+using Orv.Features.Players;
 using Orv.UI.Views;
 
 namespace Orv.Game.Tests.UI;

@@ -3,6 +3,7 @@ using Orv.Core.Stats;
 using Orv.Ecs;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
+using Orv.Features.Buildings;
 using Orv.Features.Players;
 using Orv.UI.Views;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Core.Audio;
 using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
@@ -256,18 +257,18 @@ public sealed class WindowSystemTests : GameTest
     [Fact]
     public void OpeningPlaysThePopupSoundAndClosingTheClick()
     {
-        var played = new List<string>();
-        UiSounds.Player = played.Add;
-        try
-        {
-            Load(Window("inv", WindowType.Inventory));
-            Get("inv").Open();
-            Get("inv").Close();
-        }
-        finally
-        {
-            UiSounds.Player = null;
-        }
-        Assert.Equal(["UI_Popup", "UI_Click"], played);
+        var played = new RecordedUiSounds();
+        Service<IUiSounds>.Set(played);
+        Load(Window("inv", WindowType.Inventory));
+        Get("inv").Open();
+        Get("inv").Close();
+        Assert.Equal(["UI_Popup", "UI_Click"], played.Names);
+    }
+
+    private sealed class RecordedUiSounds : IUiSounds
+    {
+        public List<string> Names { get; } = [];
+
+        public void PlayUiSound(string name) => Names.Add(name);
     }
 }

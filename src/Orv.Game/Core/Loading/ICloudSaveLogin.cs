@@ -1,0 +1,9 @@
+
+namespace Orv.Core.Loading;
+
+// The cloud-save login: signs the player in to the cloud save and, when the cloud holds a save
+// of another install, offers to restore it. True when the player ended signed in.
+public interface ICloudSaveLogin
+{
+    Task<bool> Login();
+}

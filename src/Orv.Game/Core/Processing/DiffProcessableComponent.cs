@@ -1,0 +1,7 @@
+
+namespace Orv.Core.Processing;
+
+public struct DiffProcessableComponent
+{
+    public IDiffProcessable diffProcessable;
+}

@@ -1,0 +1,11 @@
+using Orv.Core.Cloud;
+using Orv.Core.Game;
+
+namespace Orv.Core.Time;
+
+// The date of our own cloud server, through the connection the host installed.
+public sealed class CloudDateSource(CloudConnection connection) : IServerDateSource
+{
+    public Task<DateTimeOffset?> GetServerDateAsync(CancellationToken cancellationToken) =>
+        connection.GetServerDateAsync(cancellationToken);
+}

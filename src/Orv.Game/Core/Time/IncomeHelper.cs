@@ -1,0 +1,99 @@
+using System.Globalization;
+using Orv.Core.Analytics;
+using Orv.Core.Processing;
+using Orv.Core.Savables;
+using Orv.Core.Services;
+using Orv.Engine.Hosting;
+using Orv.Engine.Scenes;
+
+namespace Orv.Core.Time;
+
+// The play clock: total seconds played, persisted and restored with the cloud save, advanced once per frame by the
+// processing system. Reports the first five minutes second by second and every minute after, and raises
+// MinutePassed once per whole minute. gameScale, 1 in normal play, speeds the clock and several incomes up.
+public sealed class IncomeHelper : Behaviour, IProcessable
+{
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
+    public static float gameScale
+    {
+        get => S.gameScale;
+        set => S.gameScale = value;
+    }
+
+    private SavableFloat? _playTime;
+    // The last whole second and minute reported, kept in doubles and compared as "did it grow": an int minute counter
+    // overflows past about 1.29e11 s of play, and "+1" is lost on huge doubles; either fired the event every frame.
+    private double lastSecond;
+    private double lastMinit;
+
+    // The clock is summed in double precision: a float stops growing by a frame's time after about 145 hours.
+    private double accumulated;
+    private float lastWritten;
+
+    // Raised with the minute number; starts without handlers.
+    public static event Action<int>? MinutePassed
+    {
+        add => S.MinutePassed += value;
+        remove => S.MinutePassed -= value;
+    }
+
+    public SavableFloat playTime => _playTime ??= new SavableFloat("playTime", 0f);
+
+    public int GetCountMinit() => Clamp(Math.Floor(playTime.Value / 60.0));
+
+    protected override void Awake()
+    {
+        Service<IncomeHelper>.Set(this);
+        _playTime = new SavableFloat("playTime", 0f);
+        SyncFromStore();
+        lastSecond = Math.Floor((double)playTime.Value);
+        lastMinit = Math.Floor(playTime.Value / 60.0);
+    }
+
+    public void Process(float deltaTime)
+    {
+        // Another writer (a cloud restore, the debug console) moved the clock; carry on from its value.
+        if (playTime.Value != lastWritten) SyncFromStore();
+        var now = playTime.Value;
+
+        var second = Math.Floor((double)now);
+        if (second > lastSecond)
+        {
+            lastSecond = second;
+            if (now < 300f)
+                DrovaneAnalytics.Report("PlayTimeSeconds", new Dictionary<string, object?> { [Whole(now)] = "" });
+        }
+
+        var minute = Math.Floor(now / 60.0);
+        if (minute > lastMinit)
+        {
+            lastMinit = minute;
+            DrovaneAnalytics.Report("PlayTimeMinits", new Dictionary<string, object?> { [Whole(minute)] = "" });
+            S.MinutePassed?.Invoke(Clamp(minute));
+        }
+
+        accumulated += (double)S.gameScale * deltaTime;
+        lastWritten = (float)accumulated;
+        playTime.Value = lastWritten;
+    }
+
+    internal static void ClearMinuteHandlers() => S.MinutePassed = null;
+
+    private void SyncFromStore()
+    {
+        lastWritten = playTime.Value;
+        accumulated = lastWritten;
+    }
+
+    private static string Whole(double v) => Math.Floor(v).ToString("0", CultureInfo.InvariantCulture);
+
+    private static int Clamp(double whole) => whole >= int.MaxValue ? int.MaxValue : (int)whole;
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public float gameScale = 1f;
+        public Action<int>? MinutePassed;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Orv.Core.WarMachines;
+
+public enum WarMachineType
+{
+    APC = 0,
+    Runabout = 1,
+    Tank = 2,
+}

@@ -1,0 +1,12 @@
+using Orv.UI.Widgets;
+
+namespace Orv.Features.Arena;
+
+public enum AchievementType
+{
+    REVENUE = 0,
+    IMPRESSION = 1,
+    ECPM = 2,
+    DATETIME = 3,
+    PLAYTIME = 4,
+}

@@ -1,0 +1,64 @@
+using Orv.Core.Services;
+using Orv.Ecs;
+using Orv.Engine.Mathx;
+using Orv.Engine.Scenes;
+using Orv.Features.Enemies;
+using Orv.Features.Looting;
+using Orv.Features.Players;
+using Orv.UI.Bars;
+
+namespace Orv.Features.Enemies;
+
+// Posts the hero's own numbers (damage taken, "MISS", collected loot) and the enemies' damage numbers as
+// floating-number requests. It takes the enemies' feedback slot and hands their sounds on to whoever held it before,
+// or to the sound manager.
+public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
+{
+    private Player? hero;
+    private IEnemyFeedback? previous;
+
+    protected override void Awake()
+    {
+        previous = Service<IEnemyFeedback>.Get();
+        Service<IEnemyFeedback>.Set(this);
+    }
+
+    public void ShowNumber(Orv.Features.Players.FloatingNumber number) => Show(number);
+
+    public void PlaySound(int key, System.Numerics.Vector3 position)
+    {
+        if (previous is not null) previous.PlaySound(key, position);
+        else Orv.Services.Sound.SoundManager.Play((Orv.Services.Sound.SoundsConstants)key, position);
+    }
+
+    protected override void Start()
+    {
+        hero = Service<Player>.Get();
+        if (hero is not null) hero.FloatingNumberShown += Show;
+        Loot.FloatingText += ShowText;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Service<IEnemyFeedback>.Get(), this)) Service<IEnemyFeedback>.Set(previous);
+        if (hero is not null) hero.FloatingNumberShown -= Show;
+        Loot.FloatingText -= ShowText;
+    }
+
+    public static void Post(string text, System.Numerics.Vector3 position, Color color, float size, float timeAlive)
+    {
+        if (!EcsWorld.HasDefault) return;
+        EcsWorld.Default.Post(new SpawnFloatingNumberComponent
+        {
+            text = text,
+            position = position,
+            color = color,
+            size = size,
+            timeAlive = timeAlive,
+        });
+    }
+
+    private void Show(Orv.Features.Players.FloatingNumber n) => Post(n.Text, n.Position, n.Color, n.Size, n.TimeAlive);
+
+    private void ShowText(string text, System.Numerics.Vector3 position) => Post(text, position, Color.White, 4f, 0f);
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using Orv.Core.Formulas;
+using Orv.Core.Time;
+using Orv.Engine.Timing;
+using Orv.Features.Looting;
+
+namespace Orv.Features.Equipment;
+
+// A timed chest: once opening starts it opens after openingTime seconds of wall clock and then hands out its loot.
+public sealed class Chest : Item
+{
+    public const string ChestName = "Chest";
+
+    public bool isOpening;
+    public bool isOpened;
+    public double openedTime;
+    public float openingTime;
+    public int id;
+    public List<IChestLootable> loot = [];
+    public double newRef;
+    public int stage;
+
+    public event Action<bool> onOpen = delegate { };
+
+    // The loot is this chest's own: granting an entry may change it (a resource entry keeps its scaled amount), so
+    // sharing the configuration's entries would let one chest change what every later chest of its kind pays.
+    public override void Init(ItemConfig config, int identifier)
+    {
+        base.Init(config, identifier);
+        icon = config.chestIcon;
+        name = ChestName;
+        if (config.chestConfig is { } chests && chests.chestData.TryGetValue(id, out var kind))
+        {
+            loot = kind.lootables.Select(CopyOf).ToList();
+        }
+        else
+        {
+            loot = [];
+            foreach (var (type, amount) in WMBalance.GetChestRewards(stage).GetResources)
+                loot.Add(new ChestResourcesLoot(type, amount * IncomeHelper.gameScale));
+        }
+    }
+
+    public void Process()
+    {
+        if (isOpened) return;
+        var elapsed = Clock.UtcNowSeconds - openedTime;
+        newRef = openingTime - elapsed;
+        if (openingTime <= elapsed)
+        {
+            isOpened = true;
+            onOpen(true);
+        }
+    }
+
+    protected override void WriteJson(ItemJsonWriter writer)
+    {
+        writer.Write("isOpening", isOpening);
+        writer.Write("isOpened", isOpened);
+        writer.Write("openedTime", openedTime);
+        writer.Write("openingTime", openingTime);
+        writer.Write("id", id);
+        writer.Write("stage", stage);
+        base.WriteJson(writer);
+    }
+
+    protected internal override void ReadJsonProperty(string key, JsonElement value)
+    {
+        switch (key)
+        {
+            case "isOpening": isOpening = ItemJson.Bool(value); break;
+            case "isOpened": isOpened = ItemJson.Bool(value); break;
+            case "openedTime": openedTime = ItemJson.Double(value); break;
+            case "openingTime": openingTime = ItemJson.Float(value); break;
+            case "id": id = ItemJson.Int(value); break;
+            case "stage": stage = ItemJson.Int(value); break;
+            default: base.ReadJsonProperty(key, value); break;
+        }
+    }
+
+    private static IChestLootable CopyOf(IChestLootable entry) => entry is ICopyableLoot copyable ? copyable.Copy() : entry;
+}

@@ -1,0 +1,8 @@
+using Orv.UI.Views;
+
+namespace Orv.Features.Equipment;
+
+public sealed class ItemClassData
+{
+    public string sprite = "";
+}

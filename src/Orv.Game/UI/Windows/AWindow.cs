@@ -1,0 +1,212 @@
+using System.Numerics;
+using Orv.Core.Audio;
+using Orv.Core.Services;
+using Orv.Engine.Hosting;
+using Orv.Engine.Mathx;
+using Orv.Engine.Scenes;
+using Orv.Engine.Tweening;
+using Orv.Engine.UI;
+using Orv.Engine.UI.Styles;
+
+namespace Orv.UI.Windows;
+
+// The base of every window: a canvas panel that fades and scales in and out, plays its sound and applies its style.
+public abstract class AWindow : Behaviour
+{
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
+    public RectTransform? rectTransform;
+    [NonSerialized] public Tween? tween;
+    [NonSerialized] public Tween? tween2;
+    public TextLabel? name;
+    public CanvasGroup? canvasGroup;
+    public GraphicRaycaster? graphicRaycaster;
+    public bool withRaycaster;
+    public CompositeStyle? style;
+    public StyleContext? styleContext;
+    public string styleValue = "Default";
+    public float startSize = 2f;
+    public float finalSize = 1.8f;
+    [NonSerialized] public bool isVisible;
+
+    // The canvas this window draws in and the order its designer gave that canvas; while the window is on top of
+    // windows of higher canvases, its canvas is lifted above theirs.
+    [NonSerialized] private Canvas? rootCanvas;
+    [NonSerialized] private int designedOrder;
+    [NonSerialized] private GameObject? backdrop;
+    [NonSerialized] private float openFit = 1f;
+
+    // The dim cover drawn under a window that opened over others: it hides what is beneath and takes its clicks.
+    public static readonly Color BackdropColor = new(0.04f, 0.06f, 0.09f, 0.6f);
+    public const float BackdropSize = 20000f;
+
+    public const string OpenSound = "UI_Popup";
+    public const string CloseSound = "UI_Click";
+
+    protected override void Awake()
+    {
+        OnValidate();
+        // A window starts hidden; only an open shows it.
+        if (canvasGroup is not null) canvasGroup.SetActive(false);
+        if (withRaycaster && graphicRaycaster is not null) graphicRaycaster.Enabled = false;
+        rootCanvas = RootCanvasOf(Transform);
+        designedOrder = rootCanvas?.sortingOrder ?? 0;
+        OnCreated();
+    }
+
+    // Fills what the designer left empty from the window's own object.
+    protected virtual void OnValidate()
+    {
+        canvasGroup ??= GetComponent<CanvasGroup>();
+        rectTransform ??= GetComponent<RectTransform>();
+    }
+
+    // Subclasses register themselves in the service registry here.
+    protected virtual void OnCreated()
+    {
+    }
+
+    // The windows shown, in the order they were opened; the last is on top.
+
+    // The window opened last that is still shown, or null.
+    public static AWindow? Topmost
+    {
+        get
+        {
+            for (var i = S.ShownOrder.Count - 1; i >= 0; i--)
+            {
+                var w = S.ShownOrder[i];
+                if (w.IsAlive && w.isVisible && w.GameObject.ActiveInHierarchy) return w;
+                S.ShownOrder.RemoveAt(i);
+            }
+            return null;
+        }
+    }
+
+    public virtual void Open()
+    {
+        S.ShownOrder.Remove(this);
+        S.ShownOrder.Add(this);
+        isVisible = true;
+        // Drawn over its sibling windows of the same canvas.
+        if (Transform.Parent is { } parent && parent.GameObject.GetComponent<Canvas>() is not null) Transform.SetAsLastSibling();
+        Restack();
+        Animate(true, OnOpened);
+        if (withRaycaster && graphicRaycaster is not null) graphicRaycaster.Enabled = true;
+        Service<IUiSounds>.Get()?.PlayUiSound(OpenSound);
+        if (style is not null) style.Apply(styleValue);
+    }
+
+    public virtual void Close()
+    {
+        S.ShownOrder.Remove(this);
+        isVisible = false;
+        if (rootCanvas is { IsAlive: true }) rootCanvas.sortingOrder = designedOrder;
+        Restack();
+        Animate(false, OnClosed);
+        if (withRaycaster && graphicRaycaster is not null) graphicRaycaster.Enabled = false;
+        Service<IUiSounds>.Get()?.PlayUiSound(CloseSound);
+    }
+
+    public abstract void RefreshView();
+
+    // Windows stack in the order they opened: the last one draws over all the others, and every window opened over
+    // another shows its backdrop, so the windows beneath neither show through nor take clicks.
+    private static void Restack()
+    {
+        AWindow? top = null;
+        var below = 0;
+        for (var i = 0; i < S.ShownOrder.Count; i++)
+        {
+            var w = S.ShownOrder[i];
+            if (!w.IsAlive) continue;
+            w.ShowBackdrop(below > 0);
+            below++;
+            top = w;
+        }
+        if (top?.rootCanvas is not { IsAlive: true } canvas) return;
+        var order = top.designedOrder;
+        foreach (var w in S.ShownOrder)
+        {
+            if (ReferenceEquals(w, top) || !w.IsAlive || w.rootCanvas is not { IsAlive: true } other || ReferenceEquals(other, canvas)) continue;
+            other.sortingOrder = w.designedOrder;
+            if (w.designedOrder >= order) order = w.designedOrder + 1;
+        }
+        canvas.sortingOrder = order;
+    }
+
+    private void ShowBackdrop(bool show)
+    {
+        if (!show)
+        {
+            if (backdrop is { IsDestroyed: false }) backdrop.SetActive(false);
+            return;
+        }
+        if (rectTransform is null) return;
+        if (backdrop is not { IsDestroyed: false })
+        {
+            backdrop = new GameObject("Backdrop");
+            var rect = backdrop.AddComponent<RectTransform>();
+            backdrop.Transform.SetParent(Transform, false);
+            backdrop.Transform.SetAsFirstSibling();
+            rect.AnchorMin = new Vector2(0.5f, 0.5f);
+            rect.AnchorMax = new Vector2(0.5f, 0.5f);
+            rect.Pivot = new Vector2(0.5f, 0.5f);
+            rect.AnchoredPosition = Vector2.Zero;
+            rect.SizeDelta = new Vector2(BackdropSize, BackdropSize);
+            var image = backdrop.AddComponent<Image>();
+            image.color = BackdropColor;
+            image.raycastTarget = true;
+        }
+        backdrop.SetActive(true);
+    }
+
+    private static Canvas? RootCanvasOf(Transform transform)
+    {
+        Canvas? found = null;
+        for (var t = transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } c) found = c;
+        return found;
+    }
+
+    protected virtual void OnOpened()
+    {
+    }
+
+    protected virtual void OnClosed()
+    {
+    }
+
+    private void Animate(bool show, Action onComplete)
+    {
+        if (canvasGroup is null || rectTransform is null)
+        {
+            // A window without its panel parts still reports its state; there is nothing to animate.
+            onComplete();
+            return;
+        }
+        // A close shrinks from the size the open gave, even when it cuts the open short.
+        if (show) openFit = FitScale();
+        canvasGroup.SetActiveWithAnimation(this, show, startSize * openFit, finalSize * openFit, rectTransform, onComplete);
+    }
+
+    public const float ScreenMargin = 8f;
+
+    // A window wider or taller than its canvas (a narrow window on the desktop) shrinks to fit it whole, margin
+    // included, instead of running off both edges; one that fits keeps its designed size.
+    public float FitScale()
+    {
+        if (rectTransform is null || rootCanvas is not { IsAlive: true } canvas || ReferenceEquals(canvas.GameObject, GameObject)) return 1f;
+        var room = canvas.Rect;
+        var own = rectTransform.Rect;
+        if (own.Width <= 0f || own.Height <= 0f) return 1f;
+        var fit = MathF.Min((room.Width - 2f * ScreenMargin) / (own.Width * startSize), (room.Height - 2f * ScreenMargin) / (own.Height * startSize));
+        return Math.Clamp(fit, 0.1f, 1f);
+    }
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public List<AWindow> ShownOrder = [];
+    }
+}

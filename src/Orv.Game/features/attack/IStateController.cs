@@ -1,9 +1,0 @@
-namespace Orv.Features.Attack;
-
-// The state side of a fighting unit, as status effects and attackers see it.
-public interface IStateController
-{
-    StateType CurrentState { get; set; }
-
-    void ChangeState(StateType newState);
-}

@@ -1,6 +1,0 @@
-namespace Orv.Features.Buildings;
-
-public struct DiffProcessableComponent
-{
-    public IDiffProcessable diffProcessable;
-}

@@ -1,5 +1,0 @@
-using Orv.Core.Json;
-
-namespace Orv.Features.Equipment;
-
-public sealed class Attributes : VantorSerializedDictionary<ItemType, ItemClassNode>;

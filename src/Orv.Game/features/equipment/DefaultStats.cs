@@ -1,6 +1,0 @@
-using Orv.Core.Json;
-using Orv.Core.Stats;
-
-namespace Orv.Features.Equipment;
-
-public sealed class DefaultStats : VantorSerializedDictionary<ItemType, StatModifier>;

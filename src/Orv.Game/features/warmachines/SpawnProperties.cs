@@ -1,9 +1,0 @@
-namespace Orv.Features.WarMachines;
-
-[Flags]
-public enum SpawnProperties
-{
-    None = 0,
-    MainEnemies = 1,
-    GlobalEnemies = 2,
-}

@@ -1,8 +1,0 @@
-namespace Orv.Features.WarMachines;
-
-public enum WarMachineType
-{
-    APC = 0,
-    Runabout = 1,
-    Tank = 2,
-}

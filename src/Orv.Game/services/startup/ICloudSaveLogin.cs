@@ -1,8 +1,0 @@
-namespace Orv.Services.Startup;
-
-// The cloud-save login: signs the player in to the cloud save and, when the cloud holds a save
-// of another install, offers to restore it. True when the player ended signed in.
-public interface ICloudSaveLogin
-{
-    Task<bool> Login();
-}

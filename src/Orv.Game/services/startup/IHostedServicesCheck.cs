@@ -1,7 +1,0 @@
-namespace Orv.Services.Startup;
-
-// The hosted services' dependency check and repair. True when the services can be used.
-public interface IHostedServicesCheck
-{
-    Task<bool> CheckAndFixDependenciesAsync();
-}

@@ -1,7 +1,0 @@
-namespace Orv.Services.Startup;
-
-// The tracking-consent step; completes when the platform's consent flow is over.
-public interface ITrackingConsent
-{
-    Task RequestAsync();
-}

@@ -1,6 +1,0 @@
-namespace Orv.UI.Views;
-
-public sealed class ItemClassData
-{
-    public string sprite = "";
-}
