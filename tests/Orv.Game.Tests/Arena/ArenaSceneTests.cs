@@ -128,7 +128,7 @@ public sealed class ArenaSceneTests
         world.Step(5);
         var hero = Service<Player>.Get()!;
         var arena = Service<ArenaManager>.Get()!;
-        var abTests = Orv.Services.ABTests.ABTestingSystem.Instance!;
+        var abTests = Service<Orv.Services.ABTests.ABTestingSystem>.Get()!;
 
         // No cohort stored yet: the arena is on.
         Assert.False(Orv.Core.Cloud.CloudPrefs.HasKey(abTests.Arena.CohortKey));

@@ -35,7 +35,7 @@ public sealed class LadderDungeonTests
         world.Step(2);
         var queue = InputSystem.For(world.Runtime).Queue;
         queue.KeyDown(Key.W);
-        Assert.True(world.Runtime.RunUntil(() => LadderDungeonEnter.HeroAtDoor, TestWorld.Dt, 60 * 5), $"the hero never reached the door from {hero.Transform.Position}");
+        Assert.True(world.Runtime.RunUntil(() => Service<LadderDungeonEnter>.Get() is { HeroAtDoor: true }, TestWorld.Dt, 60 * 5), $"the hero never reached the door from {hero.Transform.Position}");
         queue.KeyUp(Key.W);
         world.Step(3);
         var window = Service<LadderDungeonWindow>.Get()!;

@@ -13,9 +13,9 @@ public sealed class EnemyUnitTests
 {
     private sealed class Feedback : IEnemyFeedback
     {
-        public readonly List<FloatingNumber> Numbers = [];
+        public readonly List<FloatingNumberRequest> Numbers = [];
 
-        public void ShowNumber(FloatingNumber number) => Numbers.Add(number);
+        public void ShowNumber(FloatingNumberRequest number) => Numbers.Add(number);
 
         public void PlaySound(int key, Vector3 position)
         {

@@ -18,7 +18,7 @@ public sealed class SoundInTheWorldTests
         using var scope = new GameScope();
         using var world = new TestWorld(TestWorld.RealDataRoot);
         world.BootRealGame();
-        var manager = SoundManager.Instance!;
+        var manager = Service<SoundManager>.Get()!;
         var played = new List<SoundsConstants>();
         manager.Played += played.Add;
         world.Step(5);
@@ -59,7 +59,7 @@ public sealed class SoundInTheWorldTests
         // Every kill drops an item, so a pickup lies in the grass.
         foreach (var stream in hero.inventory!.listDrops) stream.random = () => 0f;
         var played = new List<SoundsConstants>();
-        SoundManager.Instance!.Played += played.Add;
+        Service<SoundManager>.Get()!.Played += played.Add;
         var gameData = Service<Orv.Core.Game.GameData>.Get()!;
 
         // Up the path to the nearest zone of wolves, a fight standing still, then a step back so the pickups fly in.
@@ -115,7 +115,7 @@ public sealed class SoundInTheWorldTests
         using var world = new TestWorld(TestWorld.RealDataRoot);
         world.BootRealGame();
         var queue = InputSystem.For(world.Runtime).Queue;
-        var mixer = SoundManager.Instance!.mixer!;
+        var mixer = Service<SoundManager>.Get()!.mixer!;
         mixer.GetFloat("Music", out var designed);
 
         queue.KeyDown(Key.M);

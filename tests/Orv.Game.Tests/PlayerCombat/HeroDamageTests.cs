@@ -84,7 +84,7 @@ public sealed class HeroDamageTests
         using var w = new HeroWorld();
         w.Hero.currentHealth.Value = 100f;
         w.Hero.random = new FixedRandom(0.0, 0.99);
-        var numbers = new List<Orv.Features.Players.FloatingNumber>();
+        var numbers = new List<Orv.Features.Players.FloatingNumberRequest>();
         w.Hero.FloatingNumberShown += numbers.Add;
 
         w.Hero.ApplyDamage(3f, DamageType.Normal, null);

@@ -247,7 +247,7 @@ public sealed class FloatingNumberTests : GameTest
     {
         public readonly List<int> Played = [];
 
-        public void ShowNumber(Orv.Features.Players.FloatingNumber number) => throw new InvalidOperationException("numbers go to the bridge");
+        public void ShowNumber(Orv.Features.Players.FloatingNumberRequest number) => throw new InvalidOperationException("numbers go to the bridge");
 
         public void PlaySound(int key, Vector3 position) => Played.Add(key);
     }
@@ -262,7 +262,7 @@ public sealed class FloatingNumberTests : GameTest
         var feedback = Orv.Core.Services.Service<Orv.Features.Enemies.IEnemyFeedback>.Get()!;
         Assert.Same(bridge, feedback);
 
-        feedback.ShowNumber(new Orv.Features.Players.FloatingNumber("42", Vector3.Zero, Orv.Engine.Mathx.Color.White, 2.8f, 1.2f));
+        feedback.ShowNumber(new Orv.Features.Players.FloatingNumberRequest("42", Vector3.Zero, Orv.Engine.Mathx.Color.White, 2.8f, 1.2f));
         feedback.PlaySound(7, Vector3.Zero);
         world.Step();
 

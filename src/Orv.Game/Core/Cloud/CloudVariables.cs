@@ -52,7 +52,10 @@ public static partial class CloudVariables
     public static void ExecuteBatchSave()
     {
         S._batchSaveScheduled = false;
+        // The log reports how long the batch took on the machine clock.
+#pragma warning disable RS0030
         var stopwatch = Stopwatch.StartNew();
+#pragma warning restore RS0030
         using (new SaveBatch())
         {
             foreach (var key in S.PendingInts) DeclareInt(key);
@@ -62,7 +65,10 @@ public static partial class CloudVariables
             S.PendingFloats.Clear();
             S.PendingStrings.Clear();
         }
+        // The log reports how long the batch took on the machine clock.
+#pragma warning disable RS0030
         Log.Info($"CloudVariables BatchSave finished in {stopwatch.ElapsedMilliseconds} ms");
+#pragma warning restore RS0030
     }
 
     public static void SaveDefinition()

@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
+using Orv.Engine.Timing;
 
 namespace Orv.Core.Cloud;
 
@@ -94,7 +95,7 @@ public static class FirebaseDatabaseStorage
             ["users_short/" + userId] = shortText,
             ["users/" + userId] = new JsonObject
             {
-                ["save_date"] = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture),
+                ["save_date"] = DateTime.UnixEpoch.AddSeconds(Clock.UtcNowSeconds).ToString("O", CultureInfo.InvariantCulture),
                 ["ints"] = ints,
                 ["floats"] = floats,
                 ["strings"] = strings,

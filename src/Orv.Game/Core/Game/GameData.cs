@@ -150,7 +150,10 @@ public sealed class GameData : Behaviour
             Validate(check, false, $"Validation: HYEK ({why})");
             yield break;
         }
+        // The routine waited for the request above; it is complete here.
+#pragma warning disable RS0030
         if (request.Result is not { } serverDate)
+#pragma warning restore RS0030
         {
             Validate(check, false, "Validation: HYEK (the server's date is unreadable)");
             yield break;

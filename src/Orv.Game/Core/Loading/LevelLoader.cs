@@ -103,7 +103,10 @@ public sealed partial class LevelLoader : Behaviour
 
     internal static void ClearGameLoadedHandlers() => S.OnGameLoaded = delegate { };
 
+    // The start-up steps time out on the machine clock, which runs on while the game time waits for the first frames.
+#pragma warning disable RS0030
     internal static double WallClock() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+#pragma warning restore RS0030
 
     private IEnumerator StartupSequence()
     {

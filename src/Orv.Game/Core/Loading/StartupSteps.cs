@@ -66,7 +66,10 @@ public static class StartupSteps
             Log.Warning($"Startup: '{step}' was cancelled");
             return;
         }
+        // The step finished (it was awaited above); reading its answer does not block.
+#pragma warning disable RS0030
         if (task.Result) Log.Info($"Startup: '{step}' done");
+#pragma warning restore RS0030
         else Log.Warning($"Startup: '{step}' failed; going on without it");
     }
 

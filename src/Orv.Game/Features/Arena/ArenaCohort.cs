@@ -1,4 +1,5 @@
 using Orv.Core.Cloud;
+using Orv.Core.Services;
 using Orv.Services.ABTests;
 
 namespace Orv.Features.Arena;
@@ -7,7 +8,7 @@ namespace Orv.Features.Arena;
 // its test (offline on its first runs) keeps the arena; only a cohort the test has set to 0 switches it off.
 public static class ArenaCohort
 {
-    private static bool HasSystem => ABTestingSystem.Instance is { IsAlive: true };
+    private static bool HasSystem => Service<ABTestingSystem>.Get() is not null;
 
     public static bool IsReady => !HasSystem || ABTestingSystem.isReady;
 
@@ -17,7 +18,7 @@ public static class ArenaCohort
         {
             if (!HasSystem) return true;
             if (ABTestingSystem.GetArenaCohort()) return true;
-            return !CloudPrefs.HasKey(ABTestingSystem.Instance!.Arena.CohortKey);
+            return !CloudPrefs.HasKey(Service<ABTestingSystem>.Get()!.Arena.CohortKey);
         }
     }
 

@@ -9,6 +9,7 @@ using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Features.Arena;
 using Orv.Features.Players;
+using Orv.Features.Talents;
 using Orv.UI.Hud;
 using Orv.UI.Windows;
 
@@ -58,25 +59,6 @@ public sealed class ArenaInfoWindow : AWindow
     [NonSerialized] public BtnInfoArena? btnInfoArena;
     [NonSerialized] public Player? player;
 
-    // Set by the talent window when it exists: opens it, and tells whether a talent can be bought now.
-    public static Action? OpenTalents
-    {
-        get => HostState.Current.Local<HostStatics>().OpenTalents;
-        set => HostState.Current.Local<HostStatics>().OpenTalents = value;
-    }
-
-    public static Func<bool>? TalentAffordable
-    {
-        get => HostState.Current.Local<HostStatics>().TalentAffordable;
-        set => HostState.Current.Local<HostStatics>().TalentAffordable = value;
-    }
-
-    private sealed class HostStatics
-    {
-        public Action? OpenTalents;
-        public Func<bool>? TalentAffordable;
-    }
-
     private Pool<LeaderBoardUIItem>? pool;
     private Resource? medals;
     private bool inited;
@@ -120,8 +102,8 @@ public sealed class ArenaInfoWindow : AWindow
         btnReward?.OnClick.AddListener(ShowTournamentPage);
         if (btnTalentWindow is not null)
         {
-            btnTalentWindow.GameObject.SetActive(OpenTalents is not null);
-            btnTalentWindow.OnClick.AddListener(() => OpenTalents?.Invoke());
+            btnTalentWindow.GameObject.SetActive(Service<GraphView>.Get() is not null);
+            btnTalentWindow.OnClick.AddListener(() => Service<GraphView>.Get()?.OpenFromArena());
         }
     }
 
@@ -302,7 +284,8 @@ public sealed class ArenaInfoWindow : AWindow
         if (txtReward is not null) txtReward.Text = cost.ToStringCost(false);
     }
 
-    public bool CanUpgradeTalent() => TalentAffordable?.Invoke() ?? false;
+    // The talent tree, when the world has one, tells whether a talent can be bought now.
+    public bool CanUpgradeTalent() => Service<GraphView>.Get()?.CheckCanUpgrade() ?? false;
 
     public bool IsRewardReady() => arena?.IsTournamentRewardReady ?? false;
 

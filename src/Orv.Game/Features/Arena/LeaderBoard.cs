@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Orv.Core.Savables;
+using Orv.Core.Utils;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Timing;
@@ -45,7 +46,7 @@ public sealed class LeaderBoard
     public LeaderBoard(Func<int> arenaWave, Random? random = null)
     {
         this.arenaWave = arenaWave ?? throw new ArgumentNullException(nameof(arenaWave));
-        this.random = random ?? Random.Shared;
+        this.random = random ?? GameRandom.For("Arena");
     }
 
     public int PlayerPlace => playerPerson?.position ?? 0;

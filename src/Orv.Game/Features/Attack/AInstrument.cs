@@ -81,7 +81,7 @@ public abstract class AInstrument : Behaviour
             }
             if (critical && record.transform is { } t)
             {
-                player.PostNumber(new FloatingNumber(damage.Format(), t.Position, CritColor, 6.5f, 1.6f));
+                player.PostNumber(new FloatingNumberRequest(damage.Format(), t.Position, CritColor, 6.5f, 1.6f));
             }
         }
 

@@ -26,7 +26,7 @@ public class Bullet : APoolable, IProcessable
     [NonSerialized] public int reboundCount;
     [NonSerialized] public float reboundDamageMultiplier;
     [NonSerialized] public Action<GameObject, float>? attackCallback;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Attack");
 
     public virtual void Init(Pool<Bullet> pool, Transform target, float damage, Vector3 velocity, Action<GameObject, float>? attackCallback,
         int reboundCount, float reboundDamageMultiplier)

@@ -87,60 +87,26 @@ public sealed class PoisonEffect : TimedEffect
 }
 
 // Speed × (1 − value/100) while it lasts. A unit without a Speed stat carries it without effect.
-public sealed class SlowEffect : TimedEffect
+public sealed class SlowEffect : StatDecreaseEffect
 {
-    public StatModifier slowSpeedModifier;
-
     public SlowEffect() : this(0f, 0f)
     {
     }
 
-    public SlowEffect(float value, float duration)
+    public SlowEffect(float value, float duration) : base(StatType.Speed, value, duration)
     {
-        this.duration = duration;
-        slowSpeedModifier = new StatModifier("", StatType.Speed, -value, StatModType.PercentMult);
-    }
-
-    public override void Apply(IBuffable carrier)
-    {
-        buffable = carrier;
-        carrier.Buffs.Add(this);
-        if (carrier.Stats.TryGetValue(StatType.Speed, out var stat)) stat.AddModifier(slowSpeedModifier);
-    }
-
-    public override void Remove(IBuffable carrier)
-    {
-        carrier.Buffs.Remove(this);
-        if (carrier.Stats.TryGetValue(StatType.Speed, out var stat)) stat.RemoveModifier(slowSpeedModifier);
     }
 }
 
 // Attack × (1 − value/100) while it lasts. A unit without an Attack stat carries it without effect.
-public sealed class AttackDecreaseEffect : TimedEffect
+public sealed class AttackDecreaseEffect : StatDecreaseEffect
 {
-    public StatModifier slowSpeedModifier;
-
     public AttackDecreaseEffect() : this(0f, 0f)
     {
     }
 
-    public AttackDecreaseEffect(float decreasingValue, float duration)
+    public AttackDecreaseEffect(float decreasingValue, float duration) : base(StatType.Attack, decreasingValue, duration)
     {
-        this.duration = duration;
-        slowSpeedModifier = new StatModifier("", StatType.Attack, -decreasingValue, StatModType.PercentMult);
-    }
-
-    public override void Apply(IBuffable carrier)
-    {
-        buffable = carrier;
-        carrier.Buffs.Add(this);
-        if (carrier.Stats.TryGetValue(StatType.Attack, out var stat)) stat.AddModifier(slowSpeedModifier);
-    }
-
-    public override void Remove(IBuffable carrier)
-    {
-        carrier.Buffs.Remove(this);
-        if (carrier.Stats.TryGetValue(StatType.Attack, out var stat)) stat.RemoveModifier(slowSpeedModifier);
     }
 }
 

@@ -30,7 +30,7 @@ public sealed class Electro : AttackModifier
     [NonSerialized] public GameObject? lightning;
     [NonSerialized] public int oldIdxTarget = -1;
     [NonSerialized] public float frame;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Attack");
 
     // Whether a chain is under way (its bolt still exists).
     public bool IsRunning => lightning is { IsDestroyed: false } || running;

@@ -126,7 +126,7 @@ public sealed class Bash : AttackModifier
     public float currentBashTimer;
     public Orv.Engine.Scenes.GameObject? particles;
 
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Attack");
 
     public override void Apply(IBuffable buffable)
     {

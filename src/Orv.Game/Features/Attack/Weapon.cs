@@ -24,7 +24,7 @@ public sealed class Weapon : Behaviour, IUpdate
 
     [NonSerialized] public Pool<Bullet>? bulletsPool;
     [NonSerialized] public int currentLocator;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Attack");
 
     // The effects that are on, with the time left before they may go off.
     private readonly List<(GameObject effect, float left)> lit = [];

@@ -1,6 +1,6 @@
+using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Dynamics;
-using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.UI.Windows;
 
@@ -10,31 +10,22 @@ namespace Orv.Features.Dungeon;
 // The window can also be opened by its key anywhere, but the way in is only offered at the door.
 public sealed class LadderDungeonEnter : Behaviour, ITriggerReceiver
 {
-    private static HostStatics S => HostState.Current.Local<HostStatics>();
+    // The ladder window asks the door whether the hero stands on its step.
+    public bool HeroAtDoor { get; private set; }
 
-    public static bool HeroAtDoor
-    {
-        get => S.HeroAtDoor;
-        private set => S.HeroAtDoor = value;
-    }
+    protected override void Awake() => Service<LadderDungeonEnter>.Set(this);
 
     public void OnTriggerEnter(Collider other) => Post(other, WindowButtonType.Open);
 
     public void OnTriggerExit(Collider other) => Post(other, WindowButtonType.Close);
 
-    protected override void OnDisable() => S.HeroAtDoor = false;
+    protected override void OnDisable() => HeroAtDoor = false;
 
-    private static void Post(Collider other, WindowButtonType button)
+    private void Post(Collider other, WindowButtonType button)
     {
         if (!other.CompareTag("Player")) return;
-        S.HeroAtDoor = button == WindowButtonType.Open;
+        HeroAtDoor = button == WindowButtonType.Open;
         if (!EcsWorld.HasDefault) return;
         EcsWorld.Default.Post(new OpenWindowComponent(WindowType.Dungeon, button, WindowMode.Single));
-    }
-
-    // What would be mutable statics, kept once per host state (the game's one, or each test's).
-    private sealed class HostStatics
-    {
-        public bool HeroAtDoor;
     }
 }

@@ -50,7 +50,7 @@ public sealed class LadderDungeonWindow : AWindow
         styleContext?.SetVariable("level", ladderLevel.Value.ToString(CultureInfo.InvariantCulture));
         style?.Apply("Default");
         if (rewards is not null && dungeonData is not null) rewards.Text = dungeonData.LevelAt(ladderLevel.Value).loot.Format();
-        if (enterDungeonButton is not null) enterDungeonButton.interactable = LadderDungeonEnter.HeroAtDoor;
+        if (enterDungeonButton is not null) enterDungeonButton.interactable = HeroAtDoor;
         base.Open();
     }
 
@@ -60,7 +60,7 @@ public sealed class LadderDungeonWindow : AWindow
 
     public void EnterDungeon()
     {
-        if (Service<Player>.Get() is not { } hero || hero.inDungeon || !LadderDungeonEnter.HeroAtDoor) return;
+        if (Service<Player>.Get() is not { } hero || hero.inDungeon || !HeroAtDoor) return;
         if (Orv.Ecs.EcsWorld.HasDefault)
             Orv.Ecs.EcsWorld.Default.Post(new OpenWindowComponent(WindowType.Dungeon, WindowButtonType.Close, WindowMode.Single));
         LadderExit.Enter(hero);
@@ -73,7 +73,10 @@ public sealed class LadderDungeonWindow : AWindow
         if (OnlineLeaderboard.CurrentOrWarn() is not { } board) yield break;
         var task = board.ReadBoardAsync();
         yield return new WaitUntil(() => task.IsCompleted);
+        // Read only once the task completed.
+#pragma warning disable RS0030
         if (task.IsCompletedSuccessfully) FormatHighscores(task.Result);
+#pragma warning restore RS0030
         else Log.Warning("LadderDungeonWindow: the board could not be read: " + (task.Exception?.GetBaseException().Message ?? "cancelled"));
     }
 
@@ -92,4 +95,6 @@ public sealed class LadderDungeonWindow : AWindow
         }
         return records.ToArray();
     }
+
+    private static bool HeroAtDoor => Service<LadderDungeonEnter>.Get() is { HeroAtDoor: true };
 }

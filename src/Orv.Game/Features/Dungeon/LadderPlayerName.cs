@@ -1,4 +1,5 @@
 using Orv.Core.Savables;
+using Orv.Core.Utils;
 
 namespace Orv.Features.Dungeon;
 
@@ -11,7 +12,7 @@ public static class LadderPlayerName
     {
         var saved = new SavableString(Key, "");
         if (saved.Value.Length > 0) return saved.Value;
-        var name = "Hero-" + Random.Shared.Next(0x10000).ToString("X4", System.Globalization.CultureInfo.InvariantCulture);
+        var name = "Hero-" + GameRandom.For("Dungeon").Next(0x10000).ToString("X4", System.Globalization.CultureInfo.InvariantCulture);
         saved.Value = name;
         return name;
     }

@@ -70,7 +70,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     [NonSerialized] public bool isCrowdMember;
     [NonSerialized] public bool dropItems = true;
     [NonSerialized] public Enemy? parentEnemy;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Enemies");
 
     // True from the kill's booking until the next spawn: a kill is booked once per life.
     [NonSerialized] public bool killBooked;
@@ -281,7 +281,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         var (size, life) = DamageNumberStyle(damageType);
         // The hero's blows mostly land for the same amount, so the last text is kept and used again while it reads so.
         damageText = damage.FormatReusing(damageText);
-        var number = new FloatingNumber(damageText, NumberPosition, DamageColors.Of(damageType), size, life);
+        var number = new FloatingNumberRequest(damageText, NumberPosition, DamageColors.Of(damageType), size, life);
         if (Service<IEnemyFeedback>.Get() is { } feedback) feedback.ShowNumber(number);
         else Orv.Features.Enemies.FloatingNumberBridge.Post(number.Text, number.Position, number.Color, number.Size, number.TimeAlive);
         UpdateHealthView(false, 0f);

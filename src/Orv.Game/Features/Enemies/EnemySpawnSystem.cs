@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orv.Core.Services;
+using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
@@ -147,6 +148,6 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
     private sealed class HostStatics
     {
-        public Random Random = Random.Shared;
+        public Random Random = GameRandom.For("Enemies");
     }
 }

@@ -23,7 +23,7 @@ public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
         Service<IEnemyFeedback>.Set(this);
     }
 
-    public void ShowNumber(Orv.Features.Players.FloatingNumber number) => Show(number);
+    public void ShowNumber(FloatingNumberRequest number) => Show(number);
 
     public void PlaySound(int key, System.Numerics.Vector3 position)
     {
@@ -58,7 +58,7 @@ public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
         });
     }
 
-    private void Show(Orv.Features.Players.FloatingNumber n) => Post(n.Text, n.Position, n.Color, n.Size, n.TimeAlive);
+    private void Show(FloatingNumberRequest n) => Post(n.Text, n.Position, n.Color, n.Size, n.TimeAlive);
 
     private void ShowText(string text, System.Numerics.Vector3 position) => Post(text, position, Color.White, 4f, 0f);
 }

@@ -7,7 +7,7 @@ namespace Orv.Features.Enemies;
 // go out as floating-number requests.
 public interface IEnemyFeedback
 {
-    void ShowNumber(FloatingNumber number);
+    void ShowNumber(FloatingNumberRequest number);
 
     void PlaySound(int key, Vector3 position);
 }

@@ -1,3 +1,4 @@
+using Orv.Core.Utils;
 using Orv.Engine.Hosting;
 using Orv.Engine.Tweening;
 using Orv.Features.Looting;
@@ -13,7 +14,7 @@ internal sealed class PendingLootDrop
     private readonly List<ResourcesLoot> loot = [];
     private readonly Action fire;
     private LootSnapshot snapshot;
-    private Random random = Random.Shared;
+    private Random random = GameRandom.For("Enemies");
     private CallbackTween? delay;
 
     private PendingLootDrop() => fire = Fire;
@@ -42,7 +43,7 @@ internal sealed class PendingLootDrop
         {
             loot.Clear();
             snapshot = default;
-            random = Random.Shared;
+            random = GameRandom.For("Enemies");
             S.Free.Push(this);
         }
     }

@@ -66,7 +66,7 @@ public sealed class ChooseRewardWindow : AWindow
     [NonSerialized] public RewardUIItem? currentItem;
     [NonSerialized] public Pool<RewardUIItem>? pool;
     [NonSerialized] public List<ResourceType> rewardList = [];
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Equipment");
 
     public readonly List<ResourceType> possibleRewards =
     [

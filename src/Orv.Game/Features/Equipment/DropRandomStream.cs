@@ -23,7 +23,7 @@ public sealed class DropRandomStream
     public readonly long coolDown;
 
     // A uniform draw in [0, 1); tests replace it.
-    public Func<float> random = () => Random.Shared.NextSingle();
+    public Func<float> random = () => GameRandom.For("Equipment").NextSingle();
 
     public DropRandomStream(string name, long coolDown, Func<int, float> getCountMob, Func<float, float> projectionProbability,
         float baseLineHp, Rarity rarity)

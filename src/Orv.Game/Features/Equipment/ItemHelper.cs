@@ -2,6 +2,7 @@ using System.Numerics;
 using Orv.Core.Items;
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Core.Utils;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
 using Orv.Features.Looting;
@@ -18,7 +19,7 @@ public sealed class ItemHelper : Behaviour
     public EnemyTypeData enemyTypeData = new();
 
     [NonSerialized] public ILootCollector? player;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Equipment");
 
     private readonly Dictionary<int, SavableInt> killCounters = [];
     private Orv.Features.Players.Player? hero;

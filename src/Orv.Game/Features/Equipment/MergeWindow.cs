@@ -3,6 +3,7 @@ using Orv.Core.Economy;
 using Orv.Core.Items;
 using Orv.Core.Pools;
 using Orv.Core.Services;
+using Orv.Core.Utils;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Features.Equipment;
@@ -39,7 +40,7 @@ public sealed class MergeWindow : AWindow
     [NonSerialized] public Pool<ItemView>? itemViewPool;
     [NonSerialized] public List<ItemView> itemViews = [];
     [NonSerialized] public List<ItemView> selectedItems = new(3);
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Equipment");
 
     // The cashback of the last merge, already in the wallet.
     [NonSerialized] public Cost lastCashback = new();

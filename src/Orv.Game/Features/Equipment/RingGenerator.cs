@@ -1,5 +1,6 @@
 using Orv.Core.Savables;
 using Orv.Core.Stats;
+using Orv.Core.Utils;
 
 namespace Orv.Features.Equipment;
 
@@ -35,7 +36,7 @@ public sealed class RingGenerator
     private ItemConfig? itemConfig;
     private IHeroStats? hero;
 
-    public RingGenerator(Random? random = null) => this.random = random ?? Random.Shared;
+    public RingGenerator(Random? random = null) => this.random = random ?? GameRandom.For("Equipment");
 
     public void Init(ItemConfig config, IHeroStats? heroStats)
     {

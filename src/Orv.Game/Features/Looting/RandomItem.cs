@@ -1,4 +1,5 @@
 using Orv.Core.Items;
+using Orv.Core.Utils;
 using Orv.Engine.Mathx;
 using Orv.Features.Equipment;
 
@@ -11,7 +12,7 @@ public sealed class RandomItem : IChestLootable, ICopyableLoot
 
     public Rarity rarity;
 
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Looting");
 
     public void Collect(ILootCollector player, List<IChestLootable> loot, int nextIndex, INewItemPopup newItem)
     {

@@ -17,7 +17,7 @@ public sealed partial class Player
     [NonSerialized] public Color healthColor;
 
     // Raised for every floating number the hero shows: text, world position, colour, size, seconds alive.
-    public event Action<FloatingNumber> FloatingNumberShown = delegate { };
+    public event Action<FloatingNumberRequest> FloatingNumberShown = delegate { };
 
     public void ApplyDamage(float damage, DamageType damageType, IDamagable? source)
     {
@@ -81,11 +81,11 @@ public sealed partial class Player
     // Each number goes on a request entity of its own, so several hits in one frame all show.
     internal void ShowNumber(string text)
     {
-        var number = new FloatingNumber(text, HealthBarPosition, DamageNumberColor, 2.2f, 0.7f);
+        var number = new FloatingNumberRequest(text, HealthBarPosition, DamageNumberColor, 2.2f, 0.7f);
         PostNumber(number);
     }
 
-    public void PostNumber(FloatingNumber number) => FloatingNumberShown(number);
+    public void PostNumber(FloatingNumberRequest number) => FloatingNumberShown(number);
 
     // Alerts the defenders of a hit tree, rock or enemy; a target that is gone is ignored.
     public void ProcessDefenders(int target)

@@ -4,6 +4,7 @@ using Orv.Core.Processing;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Stats;
+using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Animation;
 using Orv.Engine.Mathx;
@@ -70,7 +71,7 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
     public event Action OnDeath = delegate { };
 
     // Every random roll of the hero and its instruments; tests replace it.
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Players");
 
     private bool deathRaised;
 

@@ -45,18 +45,14 @@ public sealed class GraphView : AWindow, IDragHandler, IScrollHandler
 
     protected override void OnCreated()
     {
+        // The arena window's talent button and its badge reach the tree through its service slot.
         Service<GraphView>.Set(this);
-        // The arena window's talent button and its badge reach the tree through these.
-        ArenaInfoWindow.OpenTalents = OpenFromArena;
-        ArenaInfoWindow.TalentAffordable = CheckCanUpgrade;
     }
 
     protected override void OnDestroy()
     {
         if (Service<GraphView>.Get() != this) return;
         Service<GraphView>.Set(null);
-        ArenaInfoWindow.OpenTalents = null;
-        ArenaInfoWindow.TalentAffordable = null;
     }
 
     // From the arena window: the tree back at its start, then opened in place of the arena window.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orv.Core.Analytics;
 using Orv.Core.Cloud;
+using Orv.Core.Utils;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
 using Orv.Services.Analytics;
@@ -118,6 +119,6 @@ public sealed class ABTest
     {
         public List<ABTest> AllTests = [];
         public Func<string, int, int> ConfigValue = static (_, fallback) => fallback;
-        public Func<int, int> RandomCohort = static count => Random.Shared.Next(count);
+        public Func<int, int> RandomCohort = static count => GameRandom.For("ABTests").Next(count);
     }
 }

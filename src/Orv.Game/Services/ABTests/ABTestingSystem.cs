@@ -5,6 +5,7 @@ using Orv.Core.Cloud;
 using Orv.Core.Game;
 using Orv.Core.Services;
 using Orv.Core.Time;
+using Orv.Core.Utils;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Routines;
@@ -24,12 +25,6 @@ public sealed class ABTestingSystem : Behaviour
 
     // A device clock further than this from the server's date is reported.
     public const long MaxClockDifference = 86400;
-
-    public static ABTestingSystem? Instance
-    {
-        get => S.Instance;
-        set => S.Instance = value;
-    }
 
     public static bool isReady
     {
@@ -117,13 +112,13 @@ public sealed class ABTestingSystem : Behaviour
     // A new run (or a test) starts with nothing ready and no registry.
     public static void ResetStatics()
     {
-        S.Instance = null;
+        Service<ABTestingSystem>.Set(null);
         S.isReady = false;
         S.clockChecked = false;
         S.OnTestsReadyToUse = delegate { };
     }
 
-    private static ABTestingSystem? Live => S.Instance is { IsAlive: true } registry ? registry : null;
+    private static ABTestingSystem? Live => Service<ABTestingSystem>.Get();
 
     public static bool GetFreeGemsABCohort() => Live is { } r && r.FreeGems.CurrentCohort == 1;
     public static int GetFreeGemsABCohortInt() => Live is { } r ? r.FreeGems.CurrentCohort : 0;
@@ -154,8 +149,8 @@ public sealed class ABTestingSystem : Behaviour
 
     protected override void Awake()
     {
-        if (S.Instance is not { IsAlive: true }) S.Instance = this;
-        Service<ABTestingSystem>.Set(this);
+        // The first registry of a run stays the one everybody asks.
+        if (Service<ABTestingSystem>.Get() is null) Service<ABTestingSystem>.Set(this);
         Orv.Core.Localization.LocalizationDefComponent.NoLocalizationCohort = GetNoLocalizationCohort;
         if (!S.clockChecked)
         {
@@ -166,7 +161,7 @@ public sealed class ABTestingSystem : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(S.Instance, this)) S.Instance = null;
+        if (ReferenceEquals(Service<ABTestingSystem>.Get(), this)) Service<ABTestingSystem>.Set(null);
         VantorRemoteConfig.OnRemoteConfigLoadedFromServer -= ServerHandler;
         VantorRemoteConfig.OnSkipLoading -= SkipHandler;
         VantorRemoteConfig.OnRemoteConfigLoadedFromServer -= FirstLoadTiming;
@@ -266,7 +261,10 @@ public sealed class ABTestingSystem : Behaviour
             yield break;
         }
         yield return request;
+        // Read only once the request completed.
+#pragma warning disable RS0030
         if (!request.IsCompletedSuccessfully || request.Result is not { } serverDate) yield break;
+#pragma warning restore RS0030
         var difference = Clock.UtcNowSeconds - serverDate.ToUnixTimeSeconds();
         if (IsClockTooFar(difference)) DrovaneAnalytics.Report("TimeCheater", new Dictionary<string, object?>());
     }
@@ -283,7 +281,7 @@ public sealed class ABTestingSystem : Behaviour
         {
             var hits = 0;
             for (var j = 0; j < cnt; j++)
-                if (Random.Shared.NextSingle() * 100f < prob) hits++;
+                if (GameRandom.For("ABTests").NextSingle() * 100f < prob) hits++;
             samples[i] = hits * 100f / cnt;
         }
         Array.Sort(samples);
@@ -377,7 +375,6 @@ public sealed class ABTestingSystem : Behaviour
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
     private sealed class HostStatics
     {
-        public ABTestingSystem? Instance;
         public bool isReady;
         public bool clockChecked;
         public Action? OnTestsReadyToUse = delegate { };

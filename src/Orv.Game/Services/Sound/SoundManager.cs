@@ -46,9 +46,7 @@ public sealed class SoundManager : Behaviour, IUiSounds
     private long clickFrame = -1;
     private const int ClickFrames = 3;
 
-    static SoundManager() => ServiceRegistry.Track(static () => S.instance = null);
-
-    public static SoundManager? Instance => S.instance is { IsAlive: true } m ? m : null;
+    private static SoundManager? Instance => Service<SoundManager>.Get();
 
     public static void Play(SoundsConstants key) =>
         Instance?.PlaySound(key, Camera.Main is { } camera ? camera.Transform.Position : Vector3.Zero);
@@ -72,8 +70,7 @@ public sealed class SoundManager : Behaviour, IUiSounds
 
     protected override void Awake()
     {
-        if (S.instance is { IsAlive: true } older && !ReferenceEquals(older, this)) GameObject.Destroy(older);
-        S.instance = this;
+        if (Service<SoundManager>.Get() is { } older && !ReferenceEquals(older, this)) GameObject.Destroy(older);
         if (!S.clicksHeard)
         {
             // Heard through the live manager only, so a manager of a world that went away never clicks.
@@ -108,7 +105,7 @@ public sealed class SoundManager : Behaviour, IUiSounds
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(S.instance, this)) S.instance = null;
+        if (ReferenceEquals(Service<SoundManager>.Get(), this)) Service<SoundManager>.Set(null);
         if (ReferenceEquals(Service<IUiSounds>.Get(), this)) Service<IUiSounds>.Set(null);
     }
 
@@ -261,7 +258,6 @@ public sealed class SoundManager : Behaviour, IUiSounds
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
     private sealed class HostStatics
     {
-        public SoundManager? instance;
         public bool clicksHeard;
     }
 }

@@ -1,4 +1,5 @@
 using Orv.Core.Pools;
+using Orv.Core.Utils;
 using Orv.Engine.Audio;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
@@ -48,7 +49,7 @@ public sealed class SoundsGroup : Behaviour, IPoolable, IUpdate
     public void Play()
     {
         if (clips.Count == 0 || audioSource is null) return;
-        var clip = clips[clips.Count == 1 ? 0 : Random.Shared.Next(clips.Count)];
+        var clip = clips[clips.Count == 1 ? 0 : GameRandom.For("Sound").Next(clips.Count)];
         reclaimTimer = clip.Length;
         audioSource.clip = clip;
         audioSource.Play();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orv.Core.Pools;
+using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Tweening;
@@ -21,7 +22,7 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
     private EcsPool<FloatingTextComponent> texts = null!;
     private Quaternion cameraRotation = Quaternion.Identity;
 
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("FloatingNumbers");
 
     // Numbers spawned close together in time and place would print over each other ("12" twice reads "1122"): a new
     // one takes a sideways shift where its box clears the boxes of the numbers still alive (as they have risen by

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orv.Core.Economy;
 using Orv.Core.Pools;
 using Orv.Core.Services;
+using Orv.Core.Utils;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
@@ -29,7 +30,7 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour, IUpdate
     internal const int ShakeVibrato = 10;
 
     private Pool<FlyingResourceView>? imagePool;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Hud");
 
     private readonly List<FlyingResourceView> flights = [];
     private readonly ShakeCurve shake = new();

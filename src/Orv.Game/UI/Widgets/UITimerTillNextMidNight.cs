@@ -40,6 +40,7 @@ public sealed class UITimerTillNextMidNight : Behaviour, IUpdate
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
     private sealed class HostStatics
     {
-        public Func<DateTime> LocalNow = static () => DateTime.Now;
+        public Func<DateTime> LocalNow = static () =>
+            TimeZoneInfo.ConvertTimeFromUtc(DateTime.UnixEpoch.AddSeconds(Clock.UtcNowSeconds), TimeZoneInfo.Local);
     }
 }
