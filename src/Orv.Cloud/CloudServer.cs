@@ -66,6 +66,7 @@ public sealed class CloudServer : IAsyncDisposable
     {
         if (_app is not null) throw new InvalidOperationException("The cloud server is already running.");
         ArgumentNullException.ThrowIfNull(options);
+        if (ListenAddress.Problem(options.Url) is { } badAddress) throw new ArgumentException(badAddress + ".", nameof(options));
 
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
         try
@@ -106,6 +107,9 @@ public sealed class CloudServer : IAsyncDisposable
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
             builder.Logging.SetMinimumLevel(LogLevel.Information);
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+            // A start that fails is thrown to the caller, who says what went wrong in one sentence; the host would
+            // log it once more with its stack trace.
+            builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         }
         builder.WebHost.UseUrls(options.Url);
         builder.WebHost.ConfigureKestrel(k =>
@@ -129,11 +133,15 @@ public sealed class CloudServer : IAsyncDisposable
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
         }
-        catch
+        catch (Exception e)
         {
             await app.DisposeAsync().ConfigureAwait(false);
             store.Dispose();
             leaderboard.Dispose();
+            // Kestrel reports a port in use, an address of another machine or a refused port as an IOException
+            // (or the socket's own exception) saying which of the addresses failed.
+            if (e is IOException or System.Net.Sockets.SocketException)
+                throw new CloudListenException(options.Url, ListenFailure(e), e);
             throw;
         }
 
@@ -144,6 +152,12 @@ public sealed class CloudServer : IAsyncDisposable
         _leaderboard = leaderboard;
         LeaderboardCodes = codes;
         return BaseUrl;
+    }
+
+    private static string ListenFailure(Exception e)
+    {
+        var reason = (e.InnerException ?? e).Message.TrimEnd('.');
+        return reason.Length > 0 ? char.ToLowerInvariant(reason[0]) + reason[1..] : e.GetType().Name;
     }
 
     /// <summary>Completes when the server is asked to stop (in a standalone run: Ctrl+C or a termination signal).</summary>

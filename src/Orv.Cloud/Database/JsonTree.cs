@@ -13,7 +13,8 @@ internal static class JsonTree
     /// <summary>
     /// Copies a written value into a tree of its own, checking every key and text, and leaves out null members and
     /// empty objects. <paramref name="depthLeft"/> is how many keys the value may still nest. Answers false with the
-    /// reason when a key holds a forbidden character, a text is not valid Unicode or the value nests too deep.
+    /// reason when a key holds a forbidden character, a text is not valid Unicode, a number is past the range of a double
+    /// or the value nests too deep.
     /// </summary>
     public static bool TryCopy(JsonElement value, int depthLeft, out JsonNode? copy, out string? error)
     {
@@ -65,7 +66,10 @@ internal static class JsonTree
                         node = JsonValue.Create(item.Element.GetBoolean());
                         break;
                     default:
-                        node = JsonNode.Parse(item.Element.GetRawText()); // a number, kept as written
+                        // A number is kept as written, but only when a client can read it back as one: 1e999 reads
+                        // as infinity or not at all.
+                        if (!item.Element.TryGetDouble(out var number) || !double.IsFinite(number)) { error = OutOfRange; return false; }
+                        node = JsonNode.Parse(item.Element.GetRawText());
                         break;
                 }
 
@@ -91,6 +95,8 @@ internal static class JsonTree
         }
         return true;
     }
+
+    private const string OutOfRange = "A number lies outside the range of a double (about ±1.8e308).";
 
     private static readonly string TooDeep = $"A value lies more than {DbKeys.MaxDepth} keys below its record.";
 

@@ -20,7 +20,9 @@ internal static class LeaderboardEndpoints
         app.MapGet("/lb/{code}/add/{name}/{score}", (string code, string score, HttpContext context, LeaderboardCodes codes, LeaderboardStore store, TimeProvider time) =>
         {
             if (!LeaderboardCodes.Matches(codes.WriteCode, code)) return ApiResults.Error(StatusCodes.Status403Forbidden, "Unknown write code.");
-            if (RawSegment(context, 4) is not { } rawName || Decode(rawName) is not { } name || ValidName(name) is not { } cleanName)
+            if (RawSegment(context, 4) is not { } rawName)
+                return ApiResults.Error(StatusCodes.Status400BadRequest, "A request target with '.' or '..' segments is refused.");
+            if (Decode(rawName) is not { } name || ValidName(name) is not { } cleanName)
                 return ApiResults.Error(StatusCodes.Status400BadRequest, $"A name is 1 to {MaxNameLength} characters, without '|' or control characters.");
             if (!long.TryParse(score, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value > int.MaxValue)
                 return ApiResults.Error(StatusCodes.Status400BadRequest, "The score is a decimal integer from 0 to 2147483647.");
@@ -42,15 +44,28 @@ internal static class LeaderboardEndpoints
     }
 
     // The routing layer leaves undecodable escapes in place, so the name is decoded here, strictly, from the raw
-    // request target.
+    // request target. The route matched that target with its dot segments removed, so the raw segments line up with
+    // the route's only when there are none: a target with "." or ".." (also escaped) is refused rather than reading
+    // the name from another segment than the route's.
     private static string? RawSegment(HttpContext context, int index)
     {
         var target = context.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpRequestFeature>()?.RawTarget ?? "";
         var query = target.IndexOf('?');
         if (query >= 0) target = target[..query];
+        if (!target.StartsWith('/'))
+        {
+            // The absolute form, "http://host:port/path": the path starts at the first slash after the authority.
+            var authority = target.IndexOf("://", StringComparison.Ordinal);
+            var path = authority < 0 ? -1 : target.IndexOf('/', authority + 3);
+            target = path < 0 ? "/" : target[path..];
+        }
         var segments = target.Split('/');
+        if (segments.Any(IsDotSegment)) return null;
         return index < segments.Length ? segments[index] : null;
     }
+
+    private static bool IsDotSegment(string segment) =>
+        segment.Length <= 6 && Decode(segment) is "." or "..";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 

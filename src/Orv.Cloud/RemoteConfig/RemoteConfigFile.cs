@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -38,12 +39,26 @@ internal sealed class RemoteConfigFile(string dataDirectory)
 
     private static readonly JsonDocumentOptions ParseOptions = new() { MaxDepth = 4, AllowDuplicateProperties = false, CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
+    // UTF-8, or the encoding a byte order mark names (UTF-32 LE before UTF-16 LE: its mark begins with the other's).
+    // Each refuses bytes it cannot read rather than reading them as U+FFFD.
+    private static readonly Encoding[] Marked =
+    [
+        new UTF8Encoding(encoderShouldEmitUTF8Identifier: true, throwOnInvalidBytes: true),
+        new UTF32Encoding(bigEndian: false, byteOrderMark: true, throwOnInvalidCharacters: true),
+        new UTF32Encoding(bigEndian: true, byteOrderMark: true, throwOnInvalidCharacters: true),
+        new UnicodeEncoding(bigEndian: false, byteOrderMark: true, throwOnInvalidBytes: true),
+        new UnicodeEncoding(bigEndian: true, byteOrderMark: true, throwOnInvalidBytes: true),
+    ];
+
     public string Path { get; } = System.IO.Path.Combine(dataDirectory, FileName);
 
-    /// <summary>Writes the defaults when there is no file yet; another process doing the same at once is fine.</summary>
+    /// <summary>
+    /// Writes the defaults when there is no file yet; another process doing the same at once is fine. Whatever else
+    /// stands in its place (a folder) is left for <see cref="Read"/> to refuse.
+    /// </summary>
     public void EnsureExists()
     {
-        if (File.Exists(Path)) return;
+        if (File.Exists(Path) || Directory.Exists(Path)) return;
         var temporary = Path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         File.WriteAllText(temporary, Defaults + Environment.NewLine);
         try
@@ -60,15 +75,20 @@ internal sealed class RemoteConfigFile(string dataDirectory)
     public string? Read(out string? problem)
     {
         problem = null;
-        string text;
+        byte[] bytes;
         try
         {
             EnsureExists();
-            text = File.ReadAllText(Path);
+            bytes = File.ReadAllBytes(Path);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = "The remote configuration file cannot be read: " + e.Message;
+            return null;
+        }
+        if (Decode(bytes, out var encoding) is not { } text)
+        {
+            problem = $"The remote configuration file is not valid {encoding.WebName.ToUpperInvariant()}.";
             return null;
         }
         JsonNode? root;
@@ -97,5 +117,26 @@ internal sealed class RemoteConfigFile(string dataDirectory)
             clean[name] = number;
         }
         return clean.ToJsonString();
+    }
+
+    private static string? Decode(ReadOnlySpan<byte> bytes, out Encoding encoding)
+    {
+        encoding = Marked[0];
+        var start = 0;
+        foreach (var candidate in Marked)
+        {
+            if (!bytes.StartsWith(candidate.Preamble)) continue;
+            encoding = candidate;
+            start = candidate.Preamble.Length;
+            break;
+        }
+        try
+        {
+            return encoding.GetString(bytes[start..]);
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
     }
 }

@@ -22,6 +22,11 @@ public sealed class HostileInputTests
         { "a lone surrogate in a value", "{\"users/{own}\":{\"s\":\"\\ud800\"}}" },
         { "a lone surrogate in a key", "{\"users/{own}\":{\"\\udc00\":1}}" },
         { "a lone surrogate in a path", "{\"users/{own}/\\ud800x\":1}" },
+        { "a number past the double range", "{\"users/{own}/a\":1e999}" },
+        { "a negative number past the double range", "{\"users/{own}/a\":-1e999}" },
+        { "a number just past the largest double", "{\"users/{own}/a\":1.8e308}" },
+        { "a number past the range deep in an object", "{\"users/{own}\":{\"ints\":{\"Gold\":3,\"Big\":{\"x\":1e400}}}}" },
+        { "a number past the range in an array", "{\"users/{own}\":{\"list\":[1,[2,{\"x\":-1E+999}]]}}" },
     };
 
     [Theory]
@@ -91,6 +96,19 @@ public sealed class HostileInputTests
 
         Assert.Equal(HttpStatusCode.NoContent, response.StatusCode);
         Assert.Equal("1", await cloud.ReadAsync($"users/{user}/{Segments(16)}/{Segments(16)}", token));
+    }
+
+    [Fact]
+    public async Task NumbersUpToTheDoubleRangeAreStoredAsWritten()
+    {
+        await using var cloud = await RunningCloud.StartAsync();
+        var (user, token) = await cloud.SignInAsync();
+        const string value = "{\"max\":1.7976931348623157e308,\"min\":-1.7976931348623157E+308,\"long\":123456789012345678901234567890,\"list\":[0.5,-2]}";
+
+        using var response = await cloud.SendAsync(HttpMethod.Patch, "db", token, "{\"users/" + user + "/n\":" + value + "}");
+
+        Assert.Equal(HttpStatusCode.NoContent, response.StatusCode);
+        Assert.Equal(value, await cloud.ReadAsync($"users/{user}/n", token));
     }
 
     [Theory]

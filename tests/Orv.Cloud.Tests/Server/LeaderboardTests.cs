@@ -1,4 +1,6 @@
 using System.Net;
+using System.Net.Sockets;
+using System.Text;
 using System.Text.Json.Nodes;
 using Orv.Cloud.Leaderboard;
 using Orv.Cloud.Tests.Support;
@@ -66,6 +68,47 @@ public sealed class LeaderboardTests
         Assert.Equal(expected, await Add(cloud, code ?? codes.WriteCode, name, score));
 
         Assert.Equal("", await Board(cloud, codes.ReadCode));
+    }
+
+    // HttpClient removes dot segments before sending, so these targets go out as written over a socket of their own.
+    private static async Task<int> RawGet(RunningCloud cloud, string target)
+    {
+        using var client = new TcpClient();
+        await client.ConnectAsync(cloud.BaseUrl.Host, cloud.BaseUrl.Port);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: {cloud.BaseUrl.Authority}\r\nConnection: close\r\n\r\n"));
+        using var reader = new StreamReader(stream, Encoding.ASCII);
+        var status = await reader.ReadLineAsync() ?? "";
+        return int.Parse(status.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Theory]
+    [InlineData("/lb/{w}/add/../add/dotdot/78")]
+    [InlineData("/lb/{w}/add/%2E%2E/add/encoded/77")]
+    [InlineData("/lb/{w}/add/./x/1")]
+    [InlineData("/lb/{w}/add/y/.%2e/x/3")]
+    [InlineData("/../lb/{w}/add/n/4")]
+    [InlineData("/lb/{w}/add/n/5/.")]
+    public async Task ATargetWithDotSegmentsIsA400AndLeavesTheBoardAlone(string target)
+    {
+        await using var cloud = await RunningCloud.StartAsync();
+        var codes = Codes(cloud);
+
+        Assert.Equal(400, await RawGet(cloud, target.Replace("{w}", codes.WriteCode)));
+
+        Assert.Equal("", await Board(cloud, codes.ReadCode));
+    }
+
+    [Fact]
+    public async Task AnAbsoluteTargetKeepsTheNameOfItsOwnSegment()
+    {
+        await using var cloud = await RunningCloud.StartAsync();
+        var codes = Codes(cloud);
+
+        Assert.Equal(200, await RawGet(cloud, $"http://{cloud.BaseUrl.Authority}/lb/{codes.WriteCode}/add/Ann/9?from=/a/b"));
+        Assert.Equal(200, await RawGet(cloud, $"/lb/{codes.WriteCode}/add/Bob/7?from=/a/b"));
+
+        Assert.Equal("Ann|9\nBob|7\n", await Board(cloud, codes.ReadCode));
     }
 
     [Fact]
