@@ -60,7 +60,7 @@ public static class Program
             using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, stop);
             using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, stop);
             using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop);
-            Orv.Core.GameEnvironment.ProfileDir = host.ProfileDir;
+            Orv.Core.GameEnvironment.Current.ProfileDir = host.ProfileDir;
             // The hosted services come up before the first scene, so the start-up steps can reach them.
             using var cloud = new Platform.CloudHosting();
             cloud.StartAsync(cl.CloudUrl).GetAwaiter().GetResult();

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Orv.Cloud;
 using Orv.Core.Cloud;
+using Orv.Core.Services;
 using Orv.Engine.Prefs;
 
 namespace Orv.Bench.Cloud;
@@ -56,8 +57,8 @@ public class CloudSaveBenchmark
     }
 
     [Benchmark]
-    public bool Upload() => CloudStorage.Instance.PushLocalPrefsToCloud(_shortData).GetAwaiter().GetResult();
+    public bool Upload() => Service<CloudStorage>.Get(createIfNotExists: true)!.PushLocalPrefsToCloud(_shortData).GetAwaiter().GetResult();
 
     [Benchmark]
-    public bool Restore() => CloudStorage.Instance.OverrideLocalPrefsFromCloud<BenchShortData>().GetAwaiter().GetResult();
+    public bool Restore() => Service<CloudStorage>.Get(createIfNotExists: true)!.OverrideLocalPrefsFromCloud<BenchShortData>().GetAwaiter().GetResult();
 }

@@ -41,7 +41,7 @@ public static class RealFrameAllocation
         var cloudData = Path.Combine(profile, "cloud");
         using var host = new GameHost(new HostOptions { ProfileDir = profile },
             [typeof(Orv.Desktop.Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(Orv.GameAssembly).Assembly]);
-        Orv.Core.GameEnvironment.ProfileDir = host.ProfileDir;
+        Orv.Core.GameEnvironment.Current.ProfileDir = host.ProfileDir;
         using var cloud = new Orv.Desktop.Platform.CloudHosting();
         cloud.StartAsync(null, cloudData).GetAwaiter().GetResult();
         if (!host.Boot()) return 2;

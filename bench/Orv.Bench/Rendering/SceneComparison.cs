@@ -51,7 +51,7 @@ public static class SceneComparison
     {
         using var host = new GameHost(new HostOptions { ProfileDir = profile },
             [typeof(Orv.Desktop.Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(Orv.GameAssembly).Assembly]);
-        Orv.Core.GameEnvironment.ProfileDir = host.ProfileDir;
+        Orv.Core.GameEnvironment.Current.ProfileDir = host.ProfileDir;
         using var cloud = new Orv.Desktop.Platform.CloudHosting();
         cloud.StartAsync(null, Path.Combine(profile, "cloud")).GetAwaiter().GetResult();
         using var font = new GameFont(host.Runtime.Assets.FullPath("fonts/DejaVuSans.ttf"));

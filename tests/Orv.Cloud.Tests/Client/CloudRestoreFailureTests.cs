@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json.Nodes;
 using Orv.Cloud.Tests.Support;
 using Orv.Core.Cloud;
+using Orv.Core.Services;
 using Orv.Engine.Prefs;
 
 namespace Orv.Cloud.Tests.Client;
@@ -14,11 +15,11 @@ public sealed class CloudRestoreFailureTests : IDisposable
     private readonly GameStatics _game = new();
     private int _reloads;
 
-    public CloudRestoreFailureTests() => CloudStorage.Instance.DataReloaded += OnReloaded;
+    public CloudRestoreFailureTests() => Service<CloudStorage>.Get(createIfNotExists: true)!.DataReloaded += OnReloaded;
 
     public void Dispose()
     {
-        CloudStorage.Instance.DataReloaded -= OnReloaded;
+        Service<CloudStorage>.Get(createIfNotExists: true)!.DataReloaded -= OnReloaded;
         _game.Dispose();
     }
 
@@ -96,11 +97,11 @@ public sealed class CloudRestoreFailureTests : IDisposable
         SeedLocalSave(device);
         var before = device.Store.Snapshot();
 
-        var signedOut = _game.RunOnMainThread(() => CloudStorage.Instance.OverrideLocalPrefsFromCloud<TestShortData>());
+        var signedOut = _game.RunOnMainThread(() => Service<CloudStorage>.Get(createIfNotExists: true)!.OverrideLocalPrefsFromCloud<TestShortData>());
         var noSave = _game.RunOnMainThread(async () =>
         {
             await device.Connection.Auth.SignInWithDeviceAsync(Credential);
-            return await CloudStorage.Instance.OverrideLocalPrefsFromCloud<TestShortData>();
+            return await Service<CloudStorage>.Get(createIfNotExists: true)!.OverrideLocalPrefsFromCloud<TestShortData>();
         });
 
         Assert.False(signedOut);
@@ -118,7 +119,7 @@ public sealed class CloudRestoreFailureTests : IDisposable
         var restored = _game.RunOnMainThread(async () =>
         {
             await device.Connection.Auth.SignInWithDeviceAsync(Credential);
-            return await CloudStorage.Instance.OverrideLocalPrefsFromCloud<TestShortData>();
+            return await Service<CloudStorage>.Get(createIfNotExists: true)!.OverrideLocalPrefsFromCloud<TestShortData>();
         });
 
         Assert.False(restored);

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Orv.Cloud.Tests.Support;
 using Orv.Core.Cloud;
+using Orv.Core.Services;
 using Orv.Engine.Prefs;
 
 namespace Orv.Cloud.Tests.Client;
@@ -14,12 +15,12 @@ public sealed class CloudRestoreValuesTests : IDisposable
     public CloudRestoreValuesTests()
     {
         FirebaseDatabaseStorage.Install(_cloud, _cloud);
-        CloudStorage.Instance.DataReloaded += OnReloaded;
+        Service<CloudStorage>.Get(createIfNotExists: true)!.DataReloaded += OnReloaded;
     }
 
     public void Dispose()
     {
-        CloudStorage.Instance.DataReloaded -= OnReloaded;
+        Service<CloudStorage>.Get(createIfNotExists: true)!.DataReloaded -= OnReloaded;
         _game.Dispose();
     }
 
@@ -120,7 +121,7 @@ public sealed class CloudRestoreValuesTests : IDisposable
         FirebaseDatabaseStorage.LocalShortData = "{\"guid\":";
         Publish("""{"ints":{"player_level":3}}""");
 
-        var diff = _game.RunOnMainThread(() => CloudStorage.Instance.FetchShortData<TestShortData>());
+        var diff = _game.RunOnMainThread(() => Service<CloudStorage>.Get(createIfNotExists: true)!.FetchShortData<TestShortData>());
 
         Assert.Null(diff.Local);
         Assert.NotNull(diff.Cloud);
@@ -135,5 +136,5 @@ public sealed class CloudRestoreValuesTests : IDisposable
         _cloud.Put("users/fake-user", usersRecord);
     }
 
-    private bool Restore() => _game.RunOnMainThread(() => CloudStorage.Instance.OverrideLocalPrefsFromCloud<TestShortData>());
+    private bool Restore() => _game.RunOnMainThread(() => Service<CloudStorage>.Get(createIfNotExists: true)!.OverrideLocalPrefsFromCloud<TestShortData>());
 }

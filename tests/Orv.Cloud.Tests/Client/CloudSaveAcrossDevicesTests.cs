@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Orv.Cloud.Tests.Support;
 using Orv.Core.Cloud;
+using Orv.Core.Services;
 using Orv.Engine.Prefs;
 
 namespace Orv.Cloud.Tests.Client;
@@ -19,7 +20,7 @@ public sealed class CloudSaveAcrossDevicesTests : IDisposable
         using var deviceB = new Device(cloud.BaseUrl);
         var reloads = 0;
         void OnReloaded() => reloads++;
-        CloudStorage.Instance.DataReloaded += OnReloaded;
+        Service<CloudStorage>.Get(createIfNotExists: true)!.DataReloaded += OnReloaded;
         try
         {
             // Device A plays and uploads.
@@ -37,7 +38,7 @@ public sealed class CloudSaveAcrossDevicesTests : IDisposable
                 PlayerPrefs.SetInt("killedWolfs", 9);
                 PlayerPrefs.SetString("spawner_local", "world place");
                 await Task.Yield();
-                return await CloudStorage.Instance.PushLocalPrefsToCloud(uploaded);
+                return await Service<CloudStorage>.Get(createIfNotExists: true)!.PushLocalPrefsToCloud(uploaded);
             });
             Assert.True(pushed);
             Assert.Contains("killedWolfs", CloudVariables.DeclaredInts);
@@ -57,9 +58,9 @@ public sealed class CloudSaveAcrossDevicesTests : IDisposable
                 // The same player on a second phone: B signs in as A's user.
                 await deviceB.Connection.Auth.SignInWithDeviceAsync(credential);
                 seen.Add(Environment.CurrentManagedThreadId);
-                var diff = await CloudStorage.Instance.FetchShortData<TestShortData>();
+                var diff = await Service<CloudStorage>.Get(createIfNotExists: true)!.FetchShortData<TestShortData>();
                 seen.Add(Environment.CurrentManagedThreadId);
-                var ok = await CloudStorage.Instance.OverrideLocalPrefsFromCloud<TestShortData>();
+                var ok = await Service<CloudStorage>.Get(createIfNotExists: true)!.OverrideLocalPrefsFromCloud<TestShortData>();
                 seen.Add(Environment.CurrentManagedThreadId);
                 return (diff, ok, seen);
             });
@@ -85,7 +86,7 @@ public sealed class CloudSaveAcrossDevicesTests : IDisposable
         }
         finally
         {
-            CloudStorage.Instance.DataReloaded -= OnReloaded;
+            Service<CloudStorage>.Get(createIfNotExists: true)!.DataReloaded -= OnReloaded;
         }
     }
 
@@ -102,7 +103,7 @@ public sealed class CloudSaveAcrossDevicesTests : IDisposable
             CloudPrefs.SetString("Gold", "55");
             CloudPrefs.SetInt("player_exp", 10);
             CloudPrefs.DeleteKey("player_exp");
-            Assert.True(await CloudStorage.Instance.PushLocalPrefsToCloud(TestShortData.Fresh(3)));
+            Assert.True(await Service<CloudStorage>.Get(createIfNotExists: true)!.PushLocalPrefsToCloud(TestShortData.Fresh(3)));
             var patch = handler.Sent.Single(s => s.Method == HttpMethod.Patch);
             return JsonNode.Parse(patch.Body!)!.AsObject();
         });
@@ -123,7 +124,7 @@ public sealed class CloudSaveAcrossDevicesTests : IDisposable
     {
         var handler = new FaultHandler();
         void Declare() => CloudPrefs.SetInt("inventory_count", 4);
-        CloudStorage.Instance.SaveRequested += Declare;
+        Service<CloudStorage>.Get(createIfNotExists: true)!.SaveRequested += Declare;
         try
         {
             var (body, registryWrites) = _game.RunOnMainThread(async () =>
@@ -132,7 +133,7 @@ public sealed class CloudSaveAcrossDevicesTests : IDisposable
                 using var device = new Device(cloud.BaseUrl, handler);
                 device.Activate();
                 await device.Connection.Auth.SignInWithDeviceAsync("credential-of-the-request-test");
-                await CloudStorage.Instance.PushLocalPrefsToCloud(TestShortData.Fresh(1));
+                await Service<CloudStorage>.Get(createIfNotExists: true)!.PushLocalPrefsToCloud(TestShortData.Fresh(1));
                 return (handler.Sent.Single(s => s.Method == HttpMethod.Patch).Body!, device.Store.WritesOf("__prefs_ints"));
             });
 
@@ -141,7 +142,7 @@ public sealed class CloudSaveAcrossDevicesTests : IDisposable
         }
         finally
         {
-            CloudStorage.Instance.SaveRequested -= Declare;
+            Service<CloudStorage>.Get(createIfNotExists: true)!.SaveRequested -= Declare;
         }
     }
 
@@ -157,7 +158,7 @@ public sealed class CloudSaveAcrossDevicesTests : IDisposable
             PlayerPrefs.SetString(FirebaseDatabaseStorage.LocalShortDataKey, "{\"guid\":\"earlier\"}");
             await device.Connection.Auth.SignInWithDeviceAsync("credential-of-the-failing-upload");
             handler.Fault = r => r.Method == HttpMethod.Patch ? () => new HttpResponseMessage(System.Net.HttpStatusCode.ServiceUnavailable) : null;
-            return await CloudStorage.Instance.PushLocalPrefsToCloud(TestShortData.Fresh(2));
+            return await Service<CloudStorage>.Get(createIfNotExists: true)!.PushLocalPrefsToCloud(TestShortData.Fresh(2));
         });
 
         Assert.False(pushed);
@@ -173,8 +174,8 @@ public sealed class CloudSaveAcrossDevicesTests : IDisposable
         device.Activate();
         FirebaseDatabaseStorage.LocalShortData = "{\"guid\":\"local-guid\",\"level\":\"4\",\"dateLastSave\":\"01/02/2026\"}";
 
-        var diff = _game.RunOnMainThread(() => CloudStorage.Instance.FetchShortData<TestShortData>());
-        var pushed = _game.RunOnMainThread(() => CloudStorage.Instance.PushLocalPrefsToCloud(TestShortData.Fresh(1)));
+        var diff = _game.RunOnMainThread(() => Service<CloudStorage>.Get(createIfNotExists: true)!.FetchShortData<TestShortData>());
+        var pushed = _game.RunOnMainThread(() => Service<CloudStorage>.Get(createIfNotExists: true)!.PushLocalPrefsToCloud(TestShortData.Fresh(1)));
 
         Assert.Equal("local-guid", diff.Local!.guid);
         Assert.Null(diff.Cloud);

@@ -16,7 +16,7 @@ public sealed class RemoteConfigInstallTests
     private static void StartGame(Device device, string dataRoot)
     {
         ServiceRegistry.ClearAll();
-        OrvCloudRemoteConfig.Reset();
+        Service<IRemoteConfigService>.Set(null);
         device.Activate();
         CloudServices.Install(device.Connection);
         var runtime = new Runtime(new RuntimeOptions { DataRoot = dataRoot });
@@ -52,7 +52,7 @@ public sealed class RemoteConfigInstallTests
         finally
         {
             CloudServices.Uninstall();
-            OrvCloudRemoteConfig.Reset();
+            Service<IRemoteConfigService>.Set(null);
             ServiceRegistry.ClearAll();
             Directory.Delete(data, recursive: true);
         }
@@ -70,7 +70,7 @@ public sealed class RemoteConfigInstallTests
         try
         {
             ServiceRegistry.ClearAll();
-            OrvCloudRemoteConfig.Reset();
+            Service<IRemoteConfigService>.Set(null);
             device.Activate();
             CloudServices.Install(device.Connection);
             var runtime = new Runtime(new RuntimeOptions { DataRoot = data });
@@ -89,7 +89,7 @@ public sealed class RemoteConfigInstallTests
         finally
         {
             CloudServices.Uninstall();
-            OrvCloudRemoteConfig.Reset();
+            Service<IRemoteConfigService>.Set(null);
             ServiceRegistry.ClearAll();
             Directory.Delete(data, recursive: true);
         }

@@ -19,7 +19,7 @@ public sealed class ItemTestWorld : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "orv-items-" + Guid.NewGuid().ToString("N"));
     private readonly IPreferenceStore previousStore = PlayerPrefs.Store;
-    private readonly IAnalyticsSink previousSink = AnalyticsSinks.Current;
+    private readonly IAnalyticsSink previousSink = Service<IAnalyticsSink>.Get(createIfNotExists: true)!;
     private readonly ClockScope clock = new(Start);
     private SqlitePreferenceStore store;
     private Runtime? runtime;

@@ -227,7 +227,7 @@ public sealed class MergeAndRewardTests
     public void TheOfferComesFromTheGamesOwnEstimateAndTheTicketFromTheSmith()
     {
         using var game = new EquipmentBoot();
-        var bot = BotGPM.instance!;
+        var bot = Service<BotGPM>.Get()!;
         var smith = Service<Smith>.Get()!;
 
         // The estimate is recomputed first, then read: a stored figure below the day's is raised before it is offered.

@@ -1,3 +1,4 @@
+using Orv.Core;
 using Orv.Core.Loading;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
@@ -119,7 +120,7 @@ public sealed class LevelLoaderTests : GameTest
     public void AStepThatNeverFinishesTimesOutAndTheSequenceGoesOn()
     {
         var seconds = 0d;
-        LevelLoader.StepClock = () => seconds;
+        GameEnvironment.Current.StepClock = () => seconds;
         services.checkResult = new TaskCompletionSource<bool>().Task;
         CreateLoader(l => l.stepTimeout = 2f);
         world.Runtime.Run(10, 0.1f);

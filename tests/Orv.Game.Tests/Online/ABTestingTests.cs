@@ -1,3 +1,4 @@
+using Orv.Core;
 using Orv.Core.Game;
 using Orv.Core.Services;
 using Orv.Core.Time;
@@ -20,14 +21,14 @@ public sealed class ABTestingTests : IDisposable
     {
         scope = new GameScope(store);
         world = new TestWorld();
-        OrvCloudRemoteConfig.Current = remote;
-        ABTest.RandomCohort = count => count - 1;
+        Service<IRemoteConfigService>.Set(remote);
+        GameEnvironment.Current.ABRandomCohort = count => count - 1;
     }
 
     public void Dispose()
     {
-        ABTest.RandomCohort = static count => Random.Shared.Next(count);
-        OrvCloudRemoteConfig.Reset();
+        GameEnvironment.Current.ABRandomCohort = static count => Random.Shared.Next(count);
+        Service<IRemoteConfigService>.Set(null);
         world.Dispose();
         scope.Dispose();
     }
@@ -52,7 +53,7 @@ public sealed class ABTestingTests : IDisposable
         scope.Dispose();
         scope = new GameScope(store);
         world = new TestWorld();
-        OrvCloudRemoteConfig.Current = remote;
+        Service<IRemoteConfigService>.Set(remote);
         readyCalls = 0;
     }
 
@@ -87,7 +88,7 @@ public sealed class ABTestingTests : IDisposable
     [Fact]
     public void ARandomCohortStaysWithinTheTestsCount()
     {
-        ABTest.RandomCohort = static count => Random.Shared.Next(count);
+        GameEnvironment.Current.ABRandomCohort = static count => Random.Shared.Next(count);
         remote.Values["AdsOffers"] = 1;
         remote.Values["SoundAndVibro"] = 1;
         Start();

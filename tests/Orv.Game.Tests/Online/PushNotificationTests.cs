@@ -16,7 +16,7 @@ public sealed class PushNotificationTests
             shown.Add(title);
             return true;
         });
-        LocalNotifications.Current = service;
+        Service<ILocalNotifications>.Set(service);
         world.BootRealGame();
         world.Step(3);
         return (service, shown);

@@ -1,4 +1,5 @@
 using Orv.Core.Economy;
+using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
@@ -15,7 +16,7 @@ public sealed class DailyIncomeTests
 {
     private static BotGPM Estimate(BaseWorld w)
     {
-        var bot = BotGPM.instance;
+        var bot = Service<BotGPM>.Get();
         Assert.NotNull(bot);
         Assert.True(bot!.isInited, "the estimate was not set up when the game loaded");
         return bot;

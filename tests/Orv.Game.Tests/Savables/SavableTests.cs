@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Orv.Core.Cloud;
 using Orv.Core.Savables;
+using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 
@@ -318,7 +319,7 @@ public sealed class SavableTests : GameTest
         };
         FirebaseDatabaseStorage.Install(new FakeAuth(), database);
 
-        var restored = CloudStorage.Instance.OverrideLocalPrefsFromCloud<ShortRecord>();
+        var restored = Service<CloudStorage>.Get(createIfNotExists: true)!.OverrideLocalPrefsFromCloud<ShortRecord>();
         while (!restored.IsCompleted) world.Step();
 
         Assert.True(await restored);

@@ -1,3 +1,4 @@
+using Orv.Core;
 using Orv.Core.Localization;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
@@ -11,7 +12,7 @@ public sealed class LocalizationTests : GameTest
     public LocalizationTests()
     {
         LocalizationDataTable.ResetLanguageCache();
-        LocalizationDataTable.DeviceLanguage = static () => SystemLanguage.English;
+        GameEnvironment.Current.DeviceLanguage = static () => SystemLanguage.English;
         LocalizationDefComponent.NoLocalizationCohort = static () => false;
         TMPLocalizeTextStyle.dataTable = null;
     }
@@ -19,7 +20,7 @@ public sealed class LocalizationTests : GameTest
     public override void Dispose()
     {
         LocalizationDataTable.ResetLanguageCache();
-        LocalizationDataTable.DeviceLanguage = LocaleLanguage.FromEnvironment;
+        GameEnvironment.Current.DeviceLanguage = LocaleLanguage.FromEnvironment;
         LocalizationDefComponent.NoLocalizationCohort = static () => false;
         TMPLocalizeTextStyle.dataTable = null;
         base.Dispose();
@@ -94,7 +95,7 @@ public sealed class LocalizationTests : GameTest
     public void TheLanguageIsDecidedAtTheFirstLookupAndKeptForTheRun()
     {
         var device = SystemLanguage.German;
-        LocalizationDataTable.DeviceLanguage = () => device;
+        GameEnvironment.Current.DeviceLanguage = () => device;
         Assert.Equal(SystemLanguage.German, LocalizationDataTable.CurrentLanguage);
         device = SystemLanguage.Russian;
         Assert.Equal(SystemLanguage.German, LocalizationDataTable.CurrentLanguage);

@@ -1,3 +1,5 @@
+using Orv.Core;
+using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.UI.Helpers;
@@ -11,7 +13,7 @@ public sealed class RateUsTests : GameTest
     public override void Dispose()
     {
         GameHelper.ResetStatics();
-        GameHelper.ReviewClientFactory = static () => null;
+        GameEnvironment.Current.ReviewClientFactory = static () => null;
         base.Dispose();
     }
 
@@ -46,7 +48,7 @@ public sealed class RateUsTests : GameTest
 
     private (GameHelper Helper, GameObject Dialog) Helper(IReviewClient? client)
     {
-        GameHelper.ReviewClientFactory = () => client;
+        GameEnvironment.Current.ReviewClientFactory = () => client;
         var dialog = new GameObject("dialog");
         dialog.SetActive(false);
         var helper = new GameObject("helper").AddComponent<GameHelper>();
@@ -109,15 +111,15 @@ public sealed class RateUsTests : GameTest
     public void OnlyWebAddressesReachTheOpenerAndAsOneArgument(string url, bool opened)
     {
         var started = new List<System.Diagnostics.ProcessStartInfo>();
-        var previous = SystemOpener.Start;
-        SystemOpener.Start = started.Add;
+        var previous = GameEnvironment.Current.StartProcess;
+        GameEnvironment.Current.StartProcess = started.Add;
         try
         {
             Assert.Equal(opened, SystemOpener.OpenUrl(url));
         }
         finally
         {
-            SystemOpener.Start = previous;
+            GameEnvironment.Current.StartProcess = previous;
         }
         Assert.Equal(opened ? 1 : 0, started.Count);
         if (!opened) return;

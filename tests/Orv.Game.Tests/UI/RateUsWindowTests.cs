@@ -1,3 +1,4 @@
+using Orv.Core;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.UI.Helpers;
@@ -7,17 +8,17 @@ namespace Orv.Game.Tests.UI;
 public sealed class RateUsWindowTests : GameTest
 {
     private readonly List<System.Diagnostics.ProcessStartInfo> opened = [];
-    private readonly Action<System.Diagnostics.ProcessStartInfo> previousStart = SystemOpener.Start;
+    private readonly Action<System.Diagnostics.ProcessStartInfo> previousStart = GameEnvironment.Current.StartProcess;
 
     public RateUsWindowTests()
     {
         GameHelper.ResetStatics();
-        SystemOpener.Start = opened.Add;
+        GameEnvironment.Current.StartProcess = opened.Add;
     }
 
     public override void Dispose()
     {
-        SystemOpener.Start = previousStart;
+        GameEnvironment.Current.StartProcess = previousStart;
         GameHelper.ResetStatics();
         base.Dispose();
     }

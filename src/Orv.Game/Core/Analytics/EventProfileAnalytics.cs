@@ -1,4 +1,6 @@
 
+using Orv.Core.Services;
+
 namespace Orv.Core.Analytics;
 
 // The event-and-profile analytics service's own event report. Most events go through DrovaneAnalytics.Report,
@@ -8,5 +10,5 @@ public static class EventProfileAnalytics
     public const string ServiceName = "event_profile";
 
     public static void ReportEvent(string eventName, IReadOnlyDictionary<string, object?> parameters) =>
-        AnalyticsSinks.Current.Send(ServiceName, eventName, parameters);
+        Service<IAnalyticsSink>.Get(createIfNotExists: true)!.Send(ServiceName, eventName, parameters);
 }

@@ -39,10 +39,10 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private SafeFileHandle? handle;
     private string? handlePath;
 
-    // Without a folder the sink follows GameEnvironment.ProfileDir as it stands at each event.
+    // Without a folder the sink follows GameEnvironment.Current.ProfileDir as it stands at each event.
     public JsonLinesAnalyticsSink(string? folder = null) => this.folder = folder;
 
-    public string FilePath => Path.Combine(folder ?? GameEnvironment.ProfileDir, FileName);
+    public string FilePath => Path.Combine(folder ?? GameEnvironment.Current.ProfileDir, FileName);
 
     public void Send(string service, string eventName, IReadOnlyDictionary<string, object?> parameters)
     {
@@ -103,7 +103,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 
     private string CurrentPath()
     {
-        var current = folder ?? GameEnvironment.ProfileDir;
+        var current = folder ?? GameEnvironment.Current.ProfileDir;
         if (path is null || !ReferenceEquals(current, pathFolder))
         {
             pathFolder = current;

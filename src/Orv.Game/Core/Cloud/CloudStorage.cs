@@ -9,9 +9,6 @@ namespace Orv.Core.Cloud;
 /// </summary>
 public sealed class CloudStorage
 {
-    // One per host state (the game's one, or each test's).
-    public static CloudStorage Instance => HostState.Current.Local<HostStatics>().Instance;
-
     /// <summary>How many restores replaced the local values so far; a savable cached before the last one is stale.</summary>
     internal int Restores { get; private set; }
 
@@ -79,10 +76,5 @@ public sealed class CloudStorage
             Log.Exception(e, "CloudStorage: uploading the save failed");
             return false;
         }
-    }
-
-    private sealed class HostStatics
-    {
-        public readonly CloudStorage Instance = new();
     }
 }

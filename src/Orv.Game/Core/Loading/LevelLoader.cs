@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
+using Orv.Core;
 using Orv.Core.Analytics;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
@@ -42,13 +43,6 @@ public sealed partial class LevelLoader : Behaviour
 
     private readonly List<SceneLoadOperation> operations = [];
 
-    // The clock of the steps' time-outs, in seconds: the machine's, since the steps wait on the network and on the
-    // player, not on frames (a headless run steps frames far faster than real time). Tests put the engine's in.
-    internal static Func<double> StepClock
-    {
-        get => S.StepClock;
-        set => S.StepClock = value;
-    }
 
     // Raised once when the game scenes are in, before Loaded; a component that starts later tests loadingFinishied.
     public static event Action OnGameLoaded
@@ -134,7 +128,7 @@ public sealed partial class LevelLoader : Behaviour
             {
                 task = Task.FromException<bool>(e);
             }
-            var clock = S.StepClock;
+            var clock = GameEnvironment.Current.StepClock;
             var deadline = clock() + timeout;
             yield return new WaitUntil(() => task.IsCompleted || clock() >= deadline);
             StartupSteps.Report(text, timeout, task);
@@ -212,7 +206,6 @@ public sealed partial class LevelLoader : Behaviour
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
     private sealed class HostStatics
     {
-        public Func<double> StepClock = WallClock;
         public Action? OnGameLoaded = delegate { };
     }
 }

@@ -1,3 +1,4 @@
+using Orv.Core;
 using Orv.Core.Tables;
 using Orv.Engine.Hosting;
 
@@ -14,15 +15,9 @@ public sealed class LocalizationDataTable : DirtyDataTable<LocalizationDefCompon
         set => S.EditorLanguage = value;
     }
 
-    // Where the device language comes from; the desktop reads the locale.
-    public static Func<SystemLanguage> DeviceLanguage
-    {
-        get => S.DeviceLanguage;
-        set => S.DeviceLanguage = value;
-    }
 
     // Decided at the first lookup of the run and kept until the process ends.
-    public static SystemLanguage CurrentLanguage => S.cacheLanguage ??= S.DeviceLanguage();
+    public static SystemLanguage CurrentLanguage => S.cacheLanguage ??= GameEnvironment.Current.DeviceLanguage();
 
     public static void ResetLanguageCache() => S.cacheLanguage = null;
 
@@ -45,6 +40,5 @@ public sealed class LocalizationDataTable : DirtyDataTable<LocalizationDefCompon
     {
         public SystemLanguage EditorLanguage = SystemLanguage.English;
         public SystemLanguage? cacheLanguage;
-        public Func<SystemLanguage> DeviceLanguage = LocaleLanguage.FromEnvironment;
     }
 }

@@ -1,4 +1,5 @@
 using Orv.Core.Cloud;
+using Orv.Core.Services;
 using Orv.Engine.Hosting;
 
 namespace Orv.Core.Savables;
@@ -10,7 +11,7 @@ public static class ASavableUtils
 
     // Counts cloud restores; a cached value of an older generation is stale. A cloud restore replaces the stored
     // values; the new generation makes every savable read the store again.
-    internal static int Generation => CloudStorage.Instance.Restores;
+    internal static int Generation => Service<CloudStorage>.Get(createIfNotExists: true)!.Restores;
 
     // The same string object when there is nothing to replace, the common case.
     public static string FixSpecialChars(string str)

@@ -46,6 +46,8 @@ public static class Service<T>
     private static T? Create()
     {
         var type = typeof(T);
+        if (type.GetCustomAttribute<DefaultServiceAttribute>() is { } fallback && typeof(T).IsAssignableFrom(fallback.Implementation))
+            type = fallback.Implementation;
         if (typeof(Component).IsAssignableFrom(type))
         {
             // A scene component only exists inside a scene; one made here would be attached to nothing.
@@ -57,12 +59,16 @@ public static class Service<T>
             Log.Error($"Service<{type.Name}>: no instance is registered and {type.Name} cannot be created");
             return null;
         }
-        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        // A constructor without parameters, or one whose parameters all have defaults.
+        var ctor = type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Where(c => c.GetParameters().All(p => p.HasDefaultValue))
+            .OrderBy(c => c.GetParameters().Length)
+            .FirstOrDefault();
         if (ctor is null)
         {
             Log.Error($"Service<{type.Name}>: no instance is registered and {type.Name} has no parameterless constructor");
             return null;
         }
-        return (T)ctor.Invoke(null);
+        return (T)ctor.Invoke(ctor.GetParameters().Select(p => p.DefaultValue).ToArray());
     }
 }

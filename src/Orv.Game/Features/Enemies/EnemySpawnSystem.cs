@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Core;
 using Orv.Core.Services;
 using Orv.Core.Utils;
 using Orv.Ecs;
@@ -20,11 +21,6 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
     private EcsFilter zones = null!;
     private EcsPool<EnemySpawnerComponent> components = null!;
 
-    public static Random Random
-    {
-        get => S.Random;
-        set => S.Random = value;
-    }
 
     public void Init(IEcsSystems systems)
     {
@@ -77,8 +73,8 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
     public static Enemy? SpawnUnit(EnemySpawner spawner)
     {
         if (!spawner.IsActive || spawner.enemiesPool is null) return null;
-        var point = GetFreePoint(spawner, S.Random);
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(S.Random.NextDouble() * Math.PI * 2.0));
+        var point = GetFreePoint(spawner, GameEnvironment.Current.SpawnRandom);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(GameEnvironment.Current.SpawnRandom.NextDouble() * Math.PI * 2.0));
         var unit = spawner.enemiesPool.Get(point, rotation, spawner.Transform);
         unit.navMeshAgent?.Warp(point);
 
@@ -148,6 +144,5 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
     private sealed class HostStatics
     {
-        public Random Random = GameRandom.For("Enemies");
     }
 }

@@ -86,7 +86,7 @@ public sealed class ChooseRewardWindow : AWindow
 
     public static float SetAmountRewardRes(ResourceType type)
     {
-        var bot = BotGPM.instance;
+        var bot = Service<BotGPM>.Get();
         bot?.CalcGPD();
         if (type == ResourceType.SmithWheelTicket) return Service<Smith>.Get() is { IsAlive: true, IsBuilt: true } ? 1f : 0f;
         return Offer(bot?.PerDay(type) ?? 0f);

@@ -18,12 +18,12 @@ public sealed class DesktopCloudSaveLogin : DesktopStandIn, ICloudSaveLogin
         if (CloudServices.Connection is null) return false;
         if (!await CloudServices.SignInDeviceAsync()) return false;
         Orv.Engine.Diagnostics.Log.Info("Cloud, UserId = " + CloudServices.Connection.Auth.UserId);
-        var diff = await CloudStorage.Instance.FetchShortData<OrvCloudShortData>();
+        var diff = await Service<CloudStorage>.Get(createIfNotExists: true)!.FetchShortData<OrvCloudShortData>();
         if (diff.Cloud is { } cloud && (diff.Local is null || diff.Local.guid != cloud.guid)
             && Service<Orv.UI.Dialogs.RestoreSavesWindow>.Get() is { } dialog
             && await dialog.ShowRestoreDialog(OrvCloudShortData.Describe(cloud)))
         {
-            await CloudStorage.Instance.OverrideLocalPrefsFromCloud<OrvCloudShortData>();
+            await Service<CloudStorage>.Get(createIfNotExists: true)!.OverrideLocalPrefsFromCloud<OrvCloudShortData>();
         }
         return true;
     }

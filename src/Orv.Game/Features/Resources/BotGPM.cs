@@ -21,18 +21,11 @@ namespace Orv.Features.Resources;
 // Reward readers call CalcGPD right before they read currentResourcePerDay.
 public sealed class BotGPM : Behaviour
 {
-    private static HostStatics S => HostState.Current.Local<HostStatics>();
 
     public const string KeyPrefix = "BotRPD_";
     public const float PlaySeconds = 7200f;
     public const float Window = 1000f;
     public const float ResourcePriority = 0.6f;
-
-    public static BotGPM? instance
-    {
-        get => S.instance;
-        set => S.instance = value;
-    }
 
     [NonSerialized] public Bridge[] bridges = [];
     [NonSerialized] public Player? player;
@@ -63,7 +56,7 @@ public sealed class BotGPM : Behaviour
         LevelLoader.OnGameLoaded += Initialize;
         // The first one of the running game; one left over from a game that has ended is none.
         runtime = Runtime.CurrentOrNull;
-        if (S.instance is not { IsAlive: true } || !ReferenceEquals(S.instance.runtime, runtime)) S.instance = this;
+        if (Service<BotGPM>.Get() is not { } first || !ReferenceEquals(first.runtime, runtime)) Service<BotGPM>.Set(this);
         GameHelper.onBuildCompleted += OnBuildCompleted;
     }
 
@@ -71,7 +64,7 @@ public sealed class BotGPM : Behaviour
     {
         LevelLoader.OnGameLoaded -= Initialize;
         GameHelper.onBuildCompleted -= OnBuildCompleted;
-        if (ReferenceEquals(S.instance, this)) S.instance = null;
+        if (ReferenceEquals(Service<BotGPM>.Get(), this)) Service<BotGPM>.Set(null);
     }
 
     // A new building (a bridge above all) can only raise the estimate; the store keeps it current for the readers.
@@ -297,11 +290,5 @@ public sealed class BotGPM : Behaviour
             if (total >= t) break;
         }
         return result / MathF.Max(t, total);
-    }
-
-    // What would be mutable statics, kept once per host state (the game's one, or each test's).
-    private sealed class HostStatics
-    {
-        public BotGPM? instance;
     }
 }

@@ -209,7 +209,7 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
         UpdateState();
         hpBar?.UpdateValue(Fraction, false, 0f);
         SoundManager.Play(gatherSound, Transform.Position);
-        Haptics.Current.Pulse(HapticTypes.MediumImpact);
+        Service<IHaptics>.Get(createIfNotExists: true)!.Pulse(HapticTypes.MediumImpact);
     }
 
     private void MinedOut()

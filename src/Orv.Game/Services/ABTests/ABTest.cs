@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orv.Core;
 using Orv.Core.Analytics;
 using Orv.Core.Cloud;
 using Orv.Core.Utils;
@@ -21,19 +22,7 @@ public sealed class ABTest
         get => S.AllTests;
     }
 
-    // Where the configuration's integers come from; the remote configuration loader installs its service.
-    public static Func<string, int, int> ConfigValue
-    {
-        get => S.ConfigValue;
-        set => S.ConfigValue = value;
-    }
 
-    // How a random cohort is drawn: the upper bound is excluded.
-    public static Func<int, int> RandomCohort
-    {
-        get => S.RandomCohort;
-        set => S.RandomCohort = value;
-    }
 
     public readonly string name;
     public int state;
@@ -60,7 +49,7 @@ public sealed class ABTest
     {
         if (state == 1)
         {
-            CurrentCohort = countCohort > 0 ? S.RandomCohort(countCohort) : 0;
+            CurrentCohort = countCohort > 0 ? GameEnvironment.Current.ABRandomCohort(countCohort) : 0;
             DrovaneAnalytics.Report("ABTestInitialization", new Dictionary<string, object?> { [name] = Decimal(CurrentCohort) });
             Log.Info($"ABTest {name}: cohort {CurrentCohort} ENABLED");
         }
@@ -88,7 +77,7 @@ public sealed class ABTest
         Log.Info("AB Tests Found: " + S.AllTests.Count.ToString(CultureInfo.InvariantCulture));
         foreach (var test in S.AllTests.ToArray())
         {
-            test.state = withRemoteConfigData ? S.ConfigValue(test.name, 0) : 0;
+            test.state = withRemoteConfigData ? GameEnvironment.Current.ABConfigValue(test.name, 0) : 0;
             test.InitCohort();
         }
     }
@@ -118,7 +107,5 @@ public sealed class ABTest
     private sealed class HostStatics
     {
         public List<ABTest> AllTests = [];
-        public Func<string, int, int> ConfigValue = static (_, fallback) => fallback;
-        public Func<int, int> RandomCohort = static count => GameRandom.For("ABTests").Next(count);
     }
 }

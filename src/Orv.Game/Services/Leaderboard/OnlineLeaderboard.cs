@@ -1,3 +1,4 @@
+using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
 
@@ -22,20 +23,19 @@ public sealed class OnlineLeaderboard : IDisposable
 
     public LeaderboardSettings Settings { get; }
 
-    // The board the game talks to; null until the host installs one (the requests then fail with a logged reason).
-    public static OnlineLeaderboard? Current => S.current;
-
+    // The board the game talks to is Service<OnlineLeaderboard>; null until the host installs one (the requests then
+    // fail with a logged reason).
     public static void Install(LeaderboardSettings settings)
     {
-        S.current?.Dispose();
-        S.current = new OnlineLeaderboard(settings);
+        Service<OnlineLeaderboard>.Get()?.Dispose();
+        Service<OnlineLeaderboard>.Set(new OnlineLeaderboard(settings));
         S.warned = false;
     }
 
     public static void Uninstall()
     {
-        S.current?.Dispose();
-        S.current = null;
+        Service<OnlineLeaderboard>.Get()?.Dispose();
+        Service<OnlineLeaderboard>.Set(null);
     }
 
     public static string CleanName(string name) =>
@@ -63,12 +63,12 @@ public sealed class OnlineLeaderboard : IDisposable
     // Logs once per install that no board is configured.
     internal static OnlineLeaderboard? CurrentOrWarn()
     {
-        if (S.current is null && !S.warned)
+        if (Service<OnlineLeaderboard>.Get() is null && !S.warned)
         {
             S.warned = true;
             Log.Warning($"OnlineLeaderboard: no leaderboard configured (set {LeaderboardSettings.WriteCodeSetting} and {LeaderboardSettings.ReadCodeSetting}); scores stay local");
         }
-        return S.current;
+        return Service<OnlineLeaderboard>.Get();
     }
 
     private Uri Build(string relative)
@@ -82,7 +82,6 @@ public sealed class OnlineLeaderboard : IDisposable
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
     private sealed class HostStatics
     {
-        public OnlineLeaderboard? current;
         public bool warned;
     }
 }

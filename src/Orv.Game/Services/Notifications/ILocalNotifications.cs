@@ -1,3 +1,5 @@
+using Orv.Core.Services;
+
 namespace Orv.Services.Notifications;
 
 public enum NotificationStatus
@@ -17,6 +19,7 @@ public enum NotificationImportance
 public readonly record struct LocalNotification(string Title, string Text, string SmallIcon, string LargeIcon, long FireTimeUtcSeconds);
 
 // The platform's local notification service.
+[DefaultService(typeof(DesktopNotifications))]
 public interface ILocalNotifications
 {
     void RegisterChannel(string id, string name, string description, NotificationImportance importance);

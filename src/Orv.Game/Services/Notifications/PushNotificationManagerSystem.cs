@@ -1,3 +1,4 @@
+using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Timing;
 
@@ -29,7 +30,7 @@ public sealed class PushNotificationManagerSystem : IEcsInitSystem, IEcsRunSyste
         sendedNotifsEntity = world.NewEntity();
         sentLists.AddOrReplace(sendedNotifsEntity, new SendedPushNotificationsComponent());
 
-        var service = LocalNotifications.Current;
+        var service = Service<ILocalNotifications>.Get(createIfNotExists: true)!;
         service.RegisterChannel(defaultChannel, "Default Channel", "For Generic notifications", NotificationImportance.Default);
         service.RegisterChannel(highChannel, "High Channel", "For Important notifications", NotificationImportance.High);
         service.RegisterChannel(lowChannel, "Low Channel", "For Common notifications", NotificationImportance.Low);
@@ -46,7 +47,7 @@ public sealed class PushNotificationManagerSystem : IEcsInitSystem, IEcsRunSyste
 
     public void Run(IEcsSystems systems)
     {
-        var service = LocalNotifications.Current;
+        var service = Service<ILocalNotifications>.Get(createIfNotExists: true)!;
         var sent = sentLists.Get(sendedNotifsEntity).identifiers;
         foreach (var entity in toRemove)
         {

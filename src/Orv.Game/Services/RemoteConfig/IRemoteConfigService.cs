@@ -1,3 +1,5 @@
+using Orv.Core.Services;
+
 namespace Orv.Services.RemoteConfig;
 
 // Where a fetch's values came from.
@@ -27,6 +29,7 @@ public readonly record struct ConfigResponse(ConfigOrigin requestOrigin, ConfigR
 
 // The hosted remote configuration: one integer per key, the origin of each answer and the values of the last
 // server answer kept for later starts.
+[DefaultService(typeof(OrvCloudRemoteConfig))]
 public interface IRemoteConfigService
 {
     ServicesCoreState CoreState { get; }

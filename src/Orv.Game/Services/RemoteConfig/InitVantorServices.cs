@@ -1,3 +1,4 @@
+using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
 
@@ -15,7 +16,7 @@ public sealed class InitVantorServices : Behaviour
         Log.Info("Hosted services: starting");
         try
         {
-            await OrvCloudRemoteConfig.Current.InitializeCoreAsync(environment, CancellationToken.None);
+            await Service<IRemoteConfigService>.Get(createIfNotExists: true)!.InitializeCoreAsync(environment, CancellationToken.None);
         }
         catch (Exception e)
         {

@@ -11,7 +11,6 @@ namespace Orv.Services.RemoteConfig;
 // last server answer stay on the device, so a later start can work from them without asking.
 public sealed class OrvCloudRemoteConfig : IRemoteConfigService
 {
-    private static HostStatics S => HostState.Current.Local<HostStatics>();
 
     // Device-only: the values of the last server answer.
     public const string CacheKey = "RemoteConfigLastValues";
@@ -25,14 +24,10 @@ public sealed class OrvCloudRemoteConfig : IRemoteConfigService
     public OrvCloudRemoteConfig(Func<CloudConnection?>? connection = null) =>
         this.connection = connection ?? (static () => CloudServices.Connection);
 
-    // The service the game uses; tests install their own.
-    public static IRemoteConfigService Current
+    // The service the game uses is Service<IRemoteConfigService>; this one stands in until another is installed.
+    public OrvCloudRemoteConfig() : this(null)
     {
-        get => S.current ??= new OrvCloudRemoteConfig();
-        set => S.current = value;
     }
-
-    public static void Reset() => S.current = null;
 
     public ServicesCoreState CoreState => state;
 
@@ -124,11 +119,5 @@ public sealed class OrvCloudRemoteConfig : IRemoteConfigService
         values = read;
         json = obj.ToJsonString();
         cacheRead = true;
-    }
-
-    // What would be mutable statics, kept once per host state (the game's one, or each test's).
-    private sealed class HostStatics
-    {
-        public IRemoteConfigService? current;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Orv.Core;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Time;
@@ -60,8 +61,8 @@ public sealed class VantorRemoteConfig : Behaviour
     protected override void Awake()
     {
         Service<VantorRemoteConfig>.Set(this);
-        service = OrvCloudRemoteConfig.Current;
-        ABTest.ConfigValue = (key, fallback) => OrvCloudRemoteConfig.Current.GetInt(key, fallback);
+        service = Service<IRemoteConfigService>.Get(createIfNotExists: true)!;
+        GameEnvironment.Current.ABConfigValue = (key, fallback) => Service<IRemoteConfigService>.Get(createIfNotExists: true)!.GetInt(key, fallback);
         _ = MainThreadTasks.Start(Run);
     }
 

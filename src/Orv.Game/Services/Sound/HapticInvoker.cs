@@ -1,3 +1,4 @@
+using Orv.Core.Services;
 using Orv.Engine.Data;
 
 namespace Orv.Services.Sound;
@@ -7,5 +8,5 @@ public sealed class HapticInvoker : DataAsset
 {
     public HapticTypes type = HapticTypes.Selection;
 
-    public void Invoke() => Haptics.Current.Pulse(type);
+    public void Invoke() => Service<IHaptics>.Get(createIfNotExists: true)!.Pulse(type);
 }

@@ -1,5 +1,5 @@
+using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
-using Orv.Engine.Hosting;
 
 namespace Orv.Services.Sound;
 
@@ -18,29 +18,13 @@ public enum HapticTypes
 }
 
 // The device's vibration motor.
+[DefaultService(typeof(DesktopHaptics))]
 public interface IHaptics
 {
     // Global on/off switch (the settings' vibration switch).
     bool Enabled { get; set; }
 
     void Pulse(HapticTypes type);
-}
-
-public static class Haptics
-{
-    private static HostStatics S => HostState.Current.Local<HostStatics>();
-
-    public static IHaptics Current
-    {
-        get => S.Current;
-        set => S.Current = value;
-    }
-
-    // What would be mutable statics, kept once per host state (the game's one, or each test's).
-    private sealed class HostStatics
-    {
-        public IHaptics Current = new DesktopHaptics();
-    }
 }
 
 // Desktop stand-in: a computer has no vibration motor. It says so once and does nothing.

@@ -1,3 +1,4 @@
+using Orv.Core;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Time;
@@ -37,20 +38,11 @@ public sealed class GameHelper : Behaviour
         remove => S.onBuildCompleted -= value;
     }
 
-    // Creates the review client of the platform; the desktop has none.
-    public static Func<IReviewClient?> ReviewClientFactory
-    {
-        get => S.ReviewClientFactory;
-        set => S.ReviewClientFactory = value;
-    }
-
     public GameObject? LastShown { get; private set; }
 
     public static void ResetStatics()
     {
-        var factory = S.ReviewClientFactory;
         HostState.Current.Forget<HostStatics>();
-        S.ReviewClientFactory = factory;
     }
 
     public static void RaiseBuildCompleted(string buildingName) => S.onBuildCompleted?.Invoke(buildingName);
@@ -61,7 +53,7 @@ public sealed class GameHelper : Behaviour
         Time.TargetFrameRate = 60;
         Service<GameHelper>.Set(this);
         _ = isRated.Value;
-        reviewManager = ReviewClientFactory();
+        reviewManager = GameEnvironment.Current.ReviewClientFactory();
         incomeHelper ??= GetComponent<IncomeHelper>();
     }
 
@@ -126,6 +118,5 @@ public sealed class GameHelper : Behaviour
         public SavableBool? _isRated;
         public int lastShowedRateUs;
         public Action<string>? onBuildCompleted;
-        public Func<IReviewClient?> ReviewClientFactory = static () => null;
     }
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
+using Orv.Core;
 using Orv.Engine.Diagnostics;
-using Orv.Engine.Hosting;
 
 namespace Orv.UI.Helpers;
 
@@ -9,13 +9,6 @@ namespace Orv.UI.Helpers;
 public static class SystemOpener
 {
     public const string Opener = "xdg-open";
-
-    // Replaced in tests; by default it starts the opener process.
-    public static Action<ProcessStartInfo> Start
-    {
-        get => HostState.Current.Local<HostStatics>().Start;
-        set => HostState.Current.Local<HostStatics>().Start = value;
-    }
 
     public static bool OpenUrl(string? url)
     {
@@ -28,7 +21,7 @@ public static class SystemOpener
         info.ArgumentList.Add(url!);
         try
         {
-            Start(info);
+            GameEnvironment.Current.StartProcess(info);
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
@@ -40,13 +33,4 @@ public static class SystemOpener
 
     public static bool IsWebAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp);
-
-    // What would be a mutable static, kept once per host state (the game's one, or each test's).
-    private sealed class HostStatics
-    {
-        public Action<ProcessStartInfo> Start = static info =>
-        {
-            using var process = Process.Start(info);
-        };
-    }
 }

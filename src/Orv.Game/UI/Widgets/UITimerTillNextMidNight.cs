@@ -1,3 +1,4 @@
+using Orv.Core;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
@@ -13,12 +14,6 @@ public sealed class UITimerTillNextMidNight : Behaviour, IUpdate
     public TextLabel? text;
     public bool selfUpdate;
 
-    // Replaced in tests.
-    public static Func<DateTime> LocalNow
-    {
-        get => S.LocalNow;
-        set => S.LocalNow = value;
-    }
 
     public void Update()
     {
@@ -28,7 +23,7 @@ public sealed class UITimerTillNextMidNight : Behaviour, IUpdate
     public void UpdateTimeText()
     {
         text ??= GetComponent<TextLabel>();
-        if (text is not null) text.Text = TextAt(S.LocalNow());
+        if (text is not null) text.Text = TextAt(GameEnvironment.Current.LocalNow());
     }
 
     public static string TextAt(DateTime now)

@@ -1,6 +1,6 @@
 using Orv.Engine.Prefs;
 
-namespace Orv.Testing;
+namespace Orv.Testing.Game;
 
 /// <summary>
 /// The base of a test over the game: its own game statics and a headless runtime, over a temporary data folder or

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Orv.Testing;
+namespace Orv.Testing.Game;
 
 // One line of analytics.jsonl.
 public sealed record AnalyticsLine(string Service, string Name, JsonElement Params, string Utc, string Raw)

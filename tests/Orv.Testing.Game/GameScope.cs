@@ -13,7 +13,7 @@ using Orv.Engine.Prefs;
 using Orv.Engine.Timing;
 using Orv.Services.Analytics;
 
-namespace Orv.Testing;
+namespace Orv.Testing.Game;
 
 // One test's game statics: an empty store, empty registry slots, a manual clock, a temporary profile folder for
 // the analytics file and a captured log. Disposing puts the clock, the log and the culture back.
@@ -34,7 +34,7 @@ public sealed class GameScope : IDisposable
         CloudVariables.ForgetLoadedState();
         ServiceRegistry.ClearAll();
         LevelLoader.ClearGameLoadedHandlers();
-        LevelLoader.StepClock = LevelLoader.WallClock;
+        GameEnvironment.Current.StepClock = LevelLoader.WallClock;
         IncomeHelper.ClearMinuteHandlers();
         IncomeHelper.gameScale = 1f;
         ResourceTypes.strings.Clear();
@@ -44,7 +44,7 @@ public sealed class GameScope : IDisposable
         ProfileDir = profileDir ?? Path.Combine(Path.GetTempPath(), "orv-game-test-" + Guid.NewGuid().ToString("N"));
         OwnsProfile = profileDir is null;
         Directory.CreateDirectory(ProfileDir);
-        GameEnvironment.ProfileDir = ProfileDir;
+        GameEnvironment.Current.ProfileDir = ProfileDir;
         AnalyticsSinks.Reset();
 
         _log = new LogCapture();
@@ -82,7 +82,7 @@ public sealed class GameScope : IDisposable
         CultureInfo.CurrentCulture = _previousCulture;
         ServiceRegistry.ClearAll();
         LevelLoader.ClearGameLoadedHandlers();
-        LevelLoader.StepClock = LevelLoader.WallClock;
+        GameEnvironment.Current.StepClock = LevelLoader.WallClock;
         IncomeHelper.ClearMinuteHandlers();
         if (!OwnsProfile) return;
         try { Directory.Delete(ProfileDir, recursive: true); }

@@ -2,7 +2,7 @@ using Orv.Core.Loading;
 using Orv.Core.Services;
 using Orv.Engine.Hosting;
 
-namespace Orv.Testing;
+namespace Orv.Testing.Game;
 
 /// <summary>Starts the real game in a test world.</summary>
 public static class GameBoot

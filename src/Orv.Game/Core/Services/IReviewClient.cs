@@ -1,4 +1,4 @@
-namespace Orv.UI.Helpers;
+namespace Orv.Core.Services;
 
 // The platform's in-app review flow: a request, then a launch with what the request returned. Each completion
 // carries an error code, 0 for success.
