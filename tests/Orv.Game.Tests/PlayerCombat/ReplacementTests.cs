@@ -6,6 +6,7 @@ using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 using Orv.Features.Players;
+using Orv.Features.StateMachine;
 
 namespace Orv.Game.Tests.PlayerCombat;
 

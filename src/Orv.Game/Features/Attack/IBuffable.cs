@@ -2,6 +2,7 @@ using Orv.Core.Stats;
 using Orv.Engine.Animation;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
+using Orv.Features.StateMachine;
 
 namespace Orv.Features.Attack;
 

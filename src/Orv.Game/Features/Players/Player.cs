@@ -12,6 +12,7 @@ using Orv.Engine.Navigation;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Features.Attack;
+using Orv.Features.StateMachine;
 
 namespace Orv.Features.Players;
 

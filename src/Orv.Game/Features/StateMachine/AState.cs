@@ -30,5 +30,5 @@ public abstract class AState<T> : DataAsset
         return copy;
     }
 
-    protected void ChangeState(Orv.Features.StateMachine.StateType newState) => stateController?.ChangeState(newState);
+    protected void ChangeState(StateType newState) => stateController?.ChangeState(newState);
 }

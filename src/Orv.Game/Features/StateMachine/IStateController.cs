@@ -1,11 +1,9 @@
-using Orv.Features.Attack;
-
 namespace Orv.Features.StateMachine;
 
-// The controller of a unit driven by state objects.
-public interface IStateController<out T> : IStateController
+// The state side of a fighting unit, as status effects and attackers see it.
+public interface IStateController
 {
-    T Statable { get; }
+    StateType CurrentState { get; set; }
 
-    void ProcessState(float deltaTime);
+    void ChangeState(StateType newState);
 }

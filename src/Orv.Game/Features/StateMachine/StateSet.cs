@@ -1,5 +1,4 @@
 using Orv.Engine.Diagnostics;
-using Orv.Features.Attack;
 
 namespace Orv.Features.StateMachine;
 

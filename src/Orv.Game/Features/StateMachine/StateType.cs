@@ -1,5 +1,3 @@
-using Orv.Features.Attack;
-
 namespace Orv.Features.StateMachine;
 
 // The values are fixed: they appear in unit templates.
