@@ -43,8 +43,8 @@ public static class ChestWindows
         Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
     ], children: [ChestsWindow(), Hotkey()]);
 
-    private static JsonObject Hotkey() => Obj("Chests Key", components:
-        [Comp("Orv.UI.Widgets.OpenWindowHotkey", ("key", "O"), ("window", "Chests"), ("buttonType", "Both"), ("mode", "Single"))]);
+    // The key opens the window once the chests house stands, and says where the house is before.
+    private static JsonObject Hotkey() => Obj("Chests Key", components: [Comp(Ns + "ChestsHotkey", ("key", "O"))]);
 
     private static JsonObject Background() => Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]);
 
@@ -63,7 +63,7 @@ public static class ChestWindows
     {
         var slots = Enumerable.Range(0, Slots).Select(Slot).ToList();
         var window = Comp(Ns + "ChestBuildingWindow", ("slots", Strs(Enumerable.Range(0, Slots).Select(i => $"#chestSlot{i}"))),
-            ("itemsContainer", "#chestList"), ("cellTemplate", "prefabs/ui/chests_window_cell.json"), ("emptyList", "#chestListEmpty"),
+            ("itemsContainer", "#chestList"), ("itemViewTemplate", "prefabs/ui/chests_window_cell.json"), ("emptyList", "#chestListEmpty"),
             ("style", "#chestsWindow"), ("styleContext", "#chestsWindow"), ("startSize", 1.0), ("finalSize", 0.9));
         var children = new List<JsonObject>
         {
@@ -106,14 +106,20 @@ public static class ChestWindows
         ]);
     }
 
+    // The chest cell of the window's list and slots: the inventory's chest cell, with the kind's name under the picture.
     private static JsonObject Cell() => Obj("Chest Cell", components:
     [
         At(0.5, 0.5, 0, 0, 140, 150), Image("#2B3A4AE6", "button", "Sliced", raycast: true), Comp("Button"),
-        Comp("Orv.UI.Views.ButtonScaleAnimator"), Comp(Ns + "ChestCell", ("button", "#cell"), ("icon", "#cellIcon"), ("label", "#cellName")),
+        Comp("Orv.UI.Views.ButtonScaleAnimator"),
+        Comp("Orv.Features.Equipment.ChestItemView", ("rect", "#cell"), ("icon", "#cellIcon"), ("frame", "#cell"), ("lightFrame", "#cellLight"),
+            ("openInfo", "#cell"), ("lockedPanel", "#cellLocked"), ("label", "#cellName"), ("style", "#cell"), ("styleContext", "#cell")),
+        Comp("CompositeStyle"), Comp("StyleContext"),
     ], children:
     [
+        Obj("Light", id: "cellLight", components: [At(0.5, 1, 0, -8, 112, 108), Image("#FFFFFF20", "rounded", "Sliced")]),
         Obj("Icon", id: "cellIcon", components: [At(0.5, 1, 0, -12, 96, 96), Image("#FFFFFF", "Gold")]),
         Text("Name", At(0.5, 0, 0, 8, 132, 30), Label("", 17, bold: true), "cellName"),
+        Obj("Locked", id: "cellLocked", active: false, components: [Fill(), Image("#000000B0", "rounded", "Sliced")]),
     ], id: "cell");
 
     private static JsonObject Hidden(JsonObject o)

@@ -3,6 +3,7 @@ using Orv.Core.Formulas;
 using Orv.Core.Services;
 using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
+using Orv.Features.Buildings;
 using Orv.Features.Chests;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
@@ -11,8 +12,8 @@ using Orv.UI.Views;
 
 namespace Orv.Game.Tests.Chests;
 
-// Chests in the real game: a boss drops one, it opens on the wall clock in a slot of the chests window, and its loot
-// is paid in full before the popups show it.
+// Chests in the real game: a boss drops one into the inventory; in the built chests house the player picks it on its
+// page, it opens on the wall clock in a slot of the chests window, and its loot is paid in full before the popups show it.
 public sealed class ChestsWindowTests
 {
     private static ChestDropper Dropper(BaseWorld w, string zone) =>
@@ -20,6 +21,34 @@ public sealed class ChestsWindowTests
             .Single(d => d.zoneName == zone);
 
     private static ChestBuildingWindow Window() => Service<ChestBuildingWindow>.Get()!;
+
+    private static void BuildHouse(BaseWorld w)
+    {
+        w.Building<ChestBuilding>("Chest").FreeUpgrade();
+        w.World.Step(2);
+    }
+
+    // O on a built house (the house is built first when it is not).
+    private static void OpenWindow(BaseWorld w)
+    {
+        if (!w.Building<ChestBuilding>("Chest").IsBuilt) BuildHouse(w);
+        PressO(w);
+        Assert.True(Window().isVisible, "O did not open the chests window of the built house");
+    }
+
+    // The chest's cell opens its page; the page's open button starts it.
+    private static void StartOnItsPage(BaseWorld w, Chest chest)
+    {
+        var cell = Window().itemViews.Single(v => v.item == chest);
+        cell.openInfo!.Click();
+        w.World.Step(5);
+        var page = Service<ChestItemPage>.Get()!;
+        Assert.True(page.isVisible, "the cell did not open the chest page");
+        Assert.True(page.open!.GameObject.ActiveSelf, "the chest page shows no open button");
+        page.open.Click();
+        w.World.Step(5);
+        Assert.False(page.isVisible);
+    }
 
     private static void PressO(BaseWorld w)
     {
@@ -50,15 +79,17 @@ public sealed class ChestsWindowTests
         var hero = Service<ILootCollector>.Get()!;
         var chest = Dropper(w, "Troll Den").Drop();
         Assert.NotNull(chest);
-        Assert.True(chest!.isOpening, "the dropped chest did not start in a free slot");
+        Assert.False(chest!.isOpening, "the dropped chest started opening by itself");
         Assert.Contains(chest, hero.Inventory.chests);
         var gold = hero.Wallet[ResourceType.Gold];
         var gear = hero.Inventory.eItems.Count;
 
-        PressO(w);
+        OpenWindow(w);
         var window = Window();
-        Assert.True(window.isVisible);
         var slot = window.slots[0];
+        Assert.False(slot.isUsed);
+        StartOnItsPage(w, chest);
+        Assert.True(chest.isOpening);
         Assert.Same(chest, slot.chest);
         w.World.Step();
         Assert.Equal("720:00", slot.remainingTime!.Text);
@@ -94,7 +125,8 @@ public sealed class ChestsWindowTests
     {
         using var w = new BaseWorld();
         var chest = Dropper(w, "Troll Den").Drop()!;
-        PressO(w);
+        OpenWindow(w);
+        StartOnItsPage(w, chest);
         w.Scope.Manual.Advance(12 * 3600);
         w.World.Step(2);
         Window().slots[0].collect!.Click();
@@ -115,7 +147,8 @@ public sealed class ChestsWindowTests
     {
         using var w = new BaseWorld();
         var chest = Dropper(w, "Crypt Skeletons").Drop()!;
-        PressO(w);
+        OpenWindow(w);
+        StartOnItsPage(w, chest);
         var slot = Window().slots[0];
         w.World.Step();
         // An hour left: thirty crystals, which the empty wallet does not hold.
@@ -141,12 +174,13 @@ public sealed class ChestsWindowTests
         using var w = new BaseWorld();
         var dropper = Dropper(w, "Troll Den");
         var chests = Enumerable.Range(0, 4).Select(_ => dropper.Drop()!).ToList();
+        OpenWindow(w);
+        foreach (var chest in chests.Take(3)) StartOnItsPage(w, chest);
         Assert.Equal([true, true, true, false], chests.Select(c => c.isOpening));
-        PressO(w);
         var window = Window();
         Assert.Equal(3, window.slots.Select(s => s.chest).Distinct().Count());
         Assert.All(window.slots, s => Assert.True(s.isUsed));
-        var waiting = window.itemViews.Single(v => v.chest == chests[3]);
+        var waiting = window.itemViews.Single(v => v.item == chests[3]);
         window.Select(waiting);
         Assert.False(chests[3].isOpening);
 
@@ -189,8 +223,10 @@ public sealed class ChestsWindowTests
     {
         using var w = new BaseWorld();
         var chest = Dropper(w, "Crypt Skeletons").Drop()!;
+        OpenWindow(w);
+        StartOnItsPage(w, chest);
         chest.openedTime = w.Scope.Manual.UtcNowSeconds + 86400 * 30;
-        PressO(w);
+        w.World.Step();
         Assert.Equal("60:00", Window().slots[0].remainingTime!.Text);
         Assert.Equal(w.Scope.Manual.UtcNowSeconds, chest.openedTime);
         w.Scope.Manual.Advance(3600);
@@ -198,12 +234,89 @@ public sealed class ChestsWindowTests
         Assert.True(chest.isOpened);
     }
 
+    // The window is the chests house's: before the house stands, O says where it is and what it waits for or costs.
+    [Fact]
+    public void BeforeTheChestsHouseStandsOTellsWhereItIsAndOpensNoWindow()
+    {
+        using var w = new BaseWorld();
+        var notice = Service<Orv.UI.Views.NoticeWindow>.Get()!;
+        PressO(w);
+        Assert.False(Window().isVisible);
+        Assert.True(notice.isVisible, "O told the player nothing");
+        Assert.Contains("Chest house", notice.text!.Text, StringComparison.Ordinal);
+        Assert.Contains("Merge hall", notice.text.Text, StringComparison.Ordinal);
+        PressO(w);
+        Assert.False(notice.isVisible);
+
+        foreach (var name in new[] { "Campfire", "Bridge1", "Smith", "Merge" }) w.Building<ABuilding>(name).FreeUpgrade();
+        w.World.Step(2);
+        PressO(w);
+        Assert.False(Window().isVisible);
+        var price = w.Building<ChestBuilding>("Chest").cost.ToStringCost(false).TrimEnd();
+        Assert.Contains("\"Gold\"", price, StringComparison.Ordinal);
+        Assert.Contains("for " + price, notice.text.Text, StringComparison.Ordinal);
+        PressO(w);
+
+        BuildHouse(w);
+        PressO(w);
+        Assert.True(Window().isVisible);
+        Assert.False(notice.isVisible);
+    }
+
+    // Cells come from the window's pool and go back to it on close; an opening chest's page offers no open button.
+    [Fact]
+    public void CellsArePooledAndAnOpeningChestsPageHasNoOpenButton()
+    {
+        using var w = new BaseWorld();
+        var dropper = Dropper(w, "Crypt Skeletons");
+        var first = dropper.Drop()!;
+        dropper.Drop();
+        OpenWindow(w);
+        var window = Window();
+        Assert.Equal(2, window.itemViews.Count);
+        Assert.All(window.itemViews, v => Assert.IsType<ChestItemView>(v));
+        StartOnItsPage(w, first);
+        Assert.Same(first, window.slots[0].chest);
+
+        window.itemViews.Single(v => v.item == first).openInfo!.Click();
+        w.World.Step(5);
+        var page = Service<ChestItemPage>.Get()!;
+        Assert.True(page.isVisible);
+        Assert.False(page.open!.GameObject.ActiveSelf, "an opening chest offers to open again");
+        Assert.NotEmpty(page.views);
+        PressEscape(w);
+
+        PressO(w);
+        Assert.False(window.isVisible);
+        Assert.Equal(2, window.itemViewPool!.ParkedCount);
+        PressO(w);
+        Assert.Equal(0, window.itemViewPool.ParkedCount);
+        Assert.Same(first, window.slots[0].chest);
+
+        // Taking a cell away removes its chest from the inventory and parks the cell.
+        var hero = Service<ILootCollector>.Get()!;
+        window.DestroyView(window.itemViews.Single(v => v.item == first));
+        Assert.DoesNotContain(first, hero.Inventory.chests);
+        Assert.False(window.slots[0].isUsed);
+        Assert.Single(window.itemViews);
+        Assert.Equal(1, window.itemViewPool.ParkedCount);
+    }
+
+    private static void PressEscape(BaseWorld w)
+    {
+        var queue = InputSystem.For(w.World.Runtime).Queue;
+        queue.KeyDown(Key.Escape);
+        w.World.Step();
+        queue.KeyUp(Key.Escape);
+        w.World.Step(30);
+    }
+
     [Fact]
     public void WalkingIntoTheBuiltChestHouseOpensTheChestsWindow()
     {
         using var w = new BaseWorld();
-        foreach (var name in new[] { "Campfire", "Bridge1", "Smith", "Merge" }) w.Building<Orv.Features.Buildings.ABuilding>(name).FreeUpgrade();
-        var house = w.Building<Orv.Features.Buildings.ChestBuilding>("Chest");
+        foreach (var name in new[] { "Campfire", "Bridge1", "Smith", "Merge" }) w.Building<ABuilding>(name).FreeUpgrade();
+        var house = w.Building<ChestBuilding>("Chest");
         Assert.True(house.isAvailable(), "the chest house stays locked after its prerequisite");
         house.FreeUpgrade();
         w.World.Step(5);

@@ -59,6 +59,10 @@ public sealed class OpenWindowAllocationTests
         hero.currentHealth.Value = hero.Health;
         Frames(world, 120);
 
+        // The chests window is the chests house's: O opens it once the house stands.
+        Orv.Features.Buildings.ABuilding.FindBuilding("Chest")!.FreeUpgrade();
+        Frames(world, 2);
+
         var failures = new List<string>();
         foreach (var (key, window) in Hotkeys) MeasureOpen(world, key, window, "", failures);
 

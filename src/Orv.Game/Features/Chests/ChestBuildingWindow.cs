@@ -1,3 +1,4 @@
+using Orv.Core.Pools;
 using Orv.Core.Processing;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
@@ -11,16 +12,19 @@ using Orv.UI.Windows;
 
 namespace Orv.Features.Chests;
 
-// The chests building's window: every chest of the inventory as a cell, and the opening slots. A picked chest starts
-// opening in the first free slot and counts down on the wall clock, also while the game is closed; open, its slot's
-// button hands out the loot.
+// The chests house's window: every chest of the inventory as a cell, and the opening slots. A cell opens the chest's
+// page, whose open button starts the chest in the first free slot; it counts down on the wall clock, also while the
+// game is closed, and once open its slot's button hands out the loot.
 public sealed class ChestBuildingWindow : AWindow, IProcessable
 {
     public List<ChestSlot> slots = [];
     public RectTransform? itemsContainer;
-    public ChestCell? cellTemplate;
+    public ItemView? itemViewTemplate;
     public GameObject? emptyList;
-    [NonSerialized] public List<ChestCell> itemViews = [];
+    [NonSerialized] public Pool<ItemView>? itemViewPool;
+    [NonSerialized] public UiData? uiData;
+    [NonSerialized] public ChestItemPage? chestPage;
+    [NonSerialized] public List<ItemView> itemViews = [];
     [NonSerialized] public List<Chest> openingChests = [];
 
     private ILootCollector? player;
@@ -28,6 +32,11 @@ public sealed class ChestBuildingWindow : AWindow, IProcessable
     protected override void OnCreated()
     {
         base.OnCreated();
+        if (itemViewTemplate is not null)
+        {
+            itemViewTemplate.GameObject.SetActive(false);
+            itemViewPool = new Pool<ItemView>(itemViewTemplate);
+        }
         Service<ChestBuildingWindow>.Set(this);
     }
 
@@ -35,10 +44,13 @@ public sealed class ChestBuildingWindow : AWindow, IProcessable
 
     private Inventory? Inventory => Player?.Inventory;
 
-    // Chests already opening (after a restart) go back into slots at once, so they tick even before the window opens.
+    // Chests already opening (after a restart) are ticked from the start, so one that finished while the game was
+    // closed is open before the window first shows it.
     protected override void Start()
     {
         base.Start();
+        uiData = Service<UiData>.Get();
+        chestPage = Service<ChestItemPage>.Get();
         if (Inventory is not { } inventory) return;
         foreach (var chest in inventory.chests)
             if (chest.isOpening && !openingChests.Contains(chest) && openingChests.Count < slots.Count) openingChests.Add(chest);
@@ -59,16 +71,17 @@ public sealed class ChestBuildingWindow : AWindow, IProcessable
             return;
         }
         foreach (var chest in inventory.chests) CreateItemView(chest);
+        Sort();
         emptyList?.SetActive(itemViews.Count == 0);
     }
 
-    public ChestCell? CreateItemView(Chest chest)
+    public ItemView? CreateItemView(Chest chest)
     {
-        if (cellTemplate is null || itemsContainer is null) return null;
-        var cell = GameObject.Instantiate(cellTemplate.GameObject, itemsContainer.Transform).GetComponent<ChestCell>();
-        if (cell is null) return null;
-        cell.GameObject.SetActive(true);
-        cell.Init(chest, Select);
+        uiData ??= Service<UiData>.Get();
+        if (itemViewPool is null || itemsContainer is null || uiData is null) return null;
+        var cell = itemViewPool.Get(itemsContainer.Transform);
+        cell.Transform.SetAsLastSibling();
+        cell.Init(chest, uiData, OpenPage);
         itemViews.Add(cell);
         if (chest.isOpening)
         {
@@ -78,32 +91,32 @@ public sealed class ChestBuildingWindow : AWindow, IProcessable
         return cell;
     }
 
+    // The chest's page; its open button (shown while the chest is not opening) picks the chest.
+    private void OpenPage(ItemView cell)
+    {
+        if (cell.item is not Chest chest) return;
+        chestPage ??= Service<ChestItemPage>.Get();
+        if (chestPage is null)
+        {
+            Log.Warning("Chests window: there is no chest page; the chest is picked at once");
+            Select(cell);
+            return;
+        }
+        chestPage.SpecialOpen(cell, () => Select(cell), !chest.isOpening);
+    }
+
     private ChestSlot? FreeSlot() => slots.FirstOrDefault(s => !s.isUsed);
 
     // Picking a chest starts it in the first free slot; one already opening, or no free slot, changes nothing.
-    public void Select(ChestCell cell)
+    public void Select(ItemView cell)
     {
-        if (cell.chest is not { } chest || chest.isOpening) return;
+        if (cell.item is not Chest chest || chest.isOpening) return;
         if (FreeSlot() is not { } slot) return;
-        BeginOpening(chest);
-        slot.Set(cell);
-    }
-
-    private void BeginOpening(Chest chest)
-    {
         if (!openingChests.Contains(chest)) openingChests.Add(chest);
+        slot.Set(cell);
         chest.isOpening = true;
         chest.openedTime = Clock.UtcNowSeconds;
         SaveChests();
-    }
-
-    // A chest that just came in starts opening at once while fewer chests are opening than there are slots.
-    public bool TryStartNew(Chest chest)
-    {
-        if (chest.isOpening || openingChests.Count >= slots.Count) return false;
-        BeginOpening(chest);
-        if (isVisible) Init();
-        return true;
     }
 
     public void Process(float deltaTime)
@@ -126,7 +139,7 @@ public sealed class ChestBuildingWindow : AWindow, IProcessable
     }
 
     // The whole loot is granted and saved before the first popup, so a game closed during the popups keeps it all.
-    public void Collected(Chest chest, ChestCell? cell)
+    public void Collected(Chest chest, ItemView? cell)
     {
         openingChests.Remove(chest);
         if (cell is not null)
@@ -140,6 +153,26 @@ public sealed class ChestBuildingWindow : AWindow, IProcessable
         SaveChests();
         emptyList?.SetActive(itemViews.Count == 0);
         ChestLootChain.Show(shown, Service<INewItemPopup>.Get());
+    }
+
+    // Takes a chest out of the inventory without opening it.
+    public void DestroyView(ItemView itemView)
+    {
+        if (itemView.item is Chest chest && Inventory is { } inventory)
+        {
+            openingChests.Remove(chest);
+            inventory.Remove(chest, inventory.chests);
+        }
+        foreach (var slot in slots)
+            if (ReferenceEquals(slot.itemView, itemView)) slot.Clear();
+        itemViews.Remove(itemView);
+        itemViewPool?.Reclaim(itemView);
+        emptyList?.SetActive(itemViews.Count == 0);
+    }
+
+    // Cells stay in the inventory's order.
+    public void Sort()
+    {
     }
 
     public void SaveChests()
@@ -158,7 +191,7 @@ public sealed class ChestBuildingWindow : AWindow, IProcessable
     {
         foreach (var slot in slots) slot.Clear();
         foreach (var cell in itemViews)
-            if (cell is { IsDestroyed: false }) GameObject.Destroy(cell.GameObject);
+            if (cell is { IsDestroyed: false }) itemViewPool?.Reclaim(cell);
         itemViews.Clear();
     }
 

@@ -10,7 +10,7 @@ using Orv.UI.Bars;
 namespace Orv.Features.Chests;
 
 // A chest that an enemy zone may drop: each unit killed there gives one with the chance set here. The chest goes into
-// the inventory and, while an opening slot is free, starts opening at once.
+// the inventory and waits there until the player starts it in the chests house.
 public sealed class ChestDropper : Behaviour
 {
     public string zoneName = "";
@@ -56,7 +56,6 @@ public sealed class ChestDropper : Behaviour
         }
         var chest = new Chest { configType = ItemConfigType.Chest, id = chestId, level = 1, openingTime = kind.openingTime };
         inventory.Add(chest, inventory.chests);
-        Service<ChestBuildingWindow>.Get()?.TryStartNew(chest);
         FloatingNumberBridge.Post("+1 " + ChestNames.Of(chest), hero.FloatingTextPosition, Orv.Engine.Mathx.Color.White, 4f, 0f);
         return chest;
     }

@@ -25,7 +25,7 @@ public sealed class ChestSlot : Behaviour
     public GameObject? emptyLabel;
     [NonSerialized] public Chest? chest;
     [NonSerialized] public bool isUsed;
-    [NonSerialized] public ChestCell? itemView;
+    [NonSerialized] public ItemView? itemView;
     [NonSerialized] public ChestBuildingWindow? chestBuildWindow;
 
     private bool skipInteractable = true;
@@ -33,11 +33,11 @@ public sealed class ChestSlot : Behaviour
 
     protected override void Start() => chestBuildWindow ??= Service<ChestBuildingWindow>.Get();
 
-    public void Set(ChestCell cell)
+    public void Set(ItemView cell)
     {
         itemView = cell;
         if (holder is not null) cell.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        chest = cell.chest;
+        chest = cell.item as Chest;
         isUsed = true;
         emptyLabel?.SetActive(false);
         SetState(chest?.isOpened ?? false);

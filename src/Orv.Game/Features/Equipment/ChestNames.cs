@@ -1,7 +1,6 @@
 using Orv.Core.Localization;
-using Orv.Features.Equipment;
 
-namespace Orv.Features.Chests;
+namespace Orv.Features.Equipment;
 
 // The shown name of a chest kind: "chest_<id>" in the texts, or the plain chest name.
 public static class ChestNames
