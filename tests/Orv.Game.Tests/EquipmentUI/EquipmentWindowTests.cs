@@ -165,7 +165,7 @@ public sealed class EquipmentWindowTests
     }
 
     [Fact]
-    public void UpgradingFromThePagePaysThePriceAndTheGearPageHasNoDismantle()
+    public void UpgradingFromThePagePaysThePriceAndDismantlingAsksWithTheUpgradePriceAndKeepsTheItem()
     {
         using var game = new EquipmentBoot();
         var helmet = game.AddGear(ItemType.Helmet);
@@ -178,12 +178,50 @@ public sealed class EquipmentWindowTests
         Assert.True(cell.openInfo!.Click());
         game.Step();
         var page = Service<EquipableItemPageView>.Get()!;
-        Assert.False(page.dismantle!.GameObject.ActiveSelf);
+        Assert.True(page.dismantle!.GameObject.ActiveSelf, "the gear page hides its dismantle button");
 
         Assert.True(page.upgrade!.Click());
 
         Assert.Equal(2, helmet.level);
         Assert.Equal(gold - price[ResourceType.Gold], Wallet.Entry(ResourceType.Gold)!.GetAmount(), 3);
+
+        // Dismantle asks first, in the "Cost" confirmation with the next upgrade's price; confirming closes the page
+        // and keeps the item.
+        Assert.True(page.dismantle.Click());
+        game.Step();
+        var info = Service<InfoWindow>.Get()!;
+        Assert.True(info.isVisible);
+        Assert.Equal("Cost", info.currentStyle);
+        Assert.Contains(helmet.cost.ToStringCost(false).TrimEnd(), info.text!.GetComponent<Orv.Engine.UI.TextLabel>()!.Text, StringComparison.Ordinal);
+        Assert.True(page.isVisible);
+        Assert.True(info.confirmButton!.Click());
+        game.Step(5);
+        Assert.False(info.isVisible);
+        Assert.False(page.isVisible);
+        Assert.Contains(helmet, game.Inventory.eItems);
+        Assert.Equal(2, helmet.level);
+    }
+
+    // The ability line of a gear page names its modifier with the modifier's own numbers.
+    [Theory]
+    [InlineData(ItemType.Weapon, ItemClassType.Fire, Rarity.Rare, "Multishot: 4 more targets, 0.3 × Attack, 20° cone")]
+    [InlineData(ItemType.Weapon, ItemClassType.Poison, Rarity.Common, "Poison: ")]
+    [InlineData(ItemType.Armor, ItemClassType.Fire, Rarity.Common, "Fire: burns enemies near you, 3 damage a second")]
+    [InlineData(ItemType.Weapon, ItemClassType.Electro, Rarity.Common, "Deals ")]
+    public void TheAbilityLineReadsWithTheModifiersNumbers(ItemType type, ItemClassType cls, Rarity rarity, string starts)
+    {
+        using var game = new EquipmentBoot();
+        var item = game.AddGear(type, rarity, cls);
+        Assert.NotNull(item.modifier);
+        Open(game);
+        Assert.True(game.Window.equipableItemViews.Single(c => c.item == item).openInfo!.Click());
+        game.Step();
+        var page = Service<EquipableItemPageView>.Get()!;
+        Assert.True(page.abilityPlain!.ActiveSelf);
+        var line = page.abilityPlain.GetComponentsInChildren<Orv.Engine.UI.TextLabel>(true).Single().Text;
+        Assert.StartsWith(starts, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("<", line, StringComparison.Ordinal);
+        foreach (var value in item.modifier!.GetParameterMap().Values) Assert.Contains(value, line, StringComparison.Ordinal);
     }
 
     [Fact]

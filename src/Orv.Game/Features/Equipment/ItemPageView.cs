@@ -191,7 +191,8 @@ public abstract class ItemPageView : AWindow
     }
 }
 
-// The gear page. Dismantling is not designed, so its button stays hidden.
+// The gear page. Its dismantle button asks for confirmation with what the item's upgrades cost; dismantling itself
+// is not designed yet, so the confirmation only closes the page and the item stays.
 public class EquipableItemPageView : ItemPageView
 {
     public bool addToService = true;
@@ -233,10 +234,21 @@ public class EquipableItemPageView : ItemPageView
             equip.interactable = equipment is not null && equipment.IsSlotAvailable(cell, equipment.equipableSlotViews);
         }
         SetClassIcon(item);
-        dismantle?.GameObject.SetActive(false);
+        if (dismantle is not null)
+        {
+            dismantle.GameObject.SetActive(true);
+            dismantle.OnClick.AddListener(() =>
+            {
+                var window = infoPage ??= Service<InfoWindow>.Get();
+                if (window is not null) window.Open(DismantleStyle, () => Dismantle(item), item.cost.ToStringCost(false).TrimEnd());
+                else Dismantle(item);
+            });
+        }
         if (cost is not null) cost.Text = "";
         PostOpen();
     }
+
+    public const string DismantleStyle = "Cost";
 
     public override void OpenBuyGem(Item item, float price)
     {
@@ -258,6 +270,7 @@ public class EquipableItemPageView : ItemPageView
         if (item is EquipableItem { modifier: { } modifier } gear)
         {
             styleContext?.SetVariable("modifier", modifier.ToString());
+            foreach (var (name, value) in modifier.GetParameterMap()) styleContext?.SetVariable(name, value);
             style?.Apply("Default");
             abilityPlain?.SetActive(true);
             if (abilityIcon is not null && uiData is not null && uiData.classData.TryGetValue(gear.itemClassType, out var cls))
