@@ -27,6 +27,14 @@ public sealed class BuildTimerTests
         Assert.Equal(crystals, BuildingTimeWidget.SkipCost(secondsLeft)[ResourceType.Crystal]);
 
     [Theory]
+    [InlineData(299L, 1f)]
+    [InlineData(360L, 1f)]
+    [InlineData(361L, 2f)]
+    [InlineData(21600L, 60f)]
+    public void TheCrystalsForTheTimeLeftAreCountedBeforeTheMinimum(long secondsLeft, float crystals) =>
+        Assert.Equal(crystals, BuildingTimeWidget.SkipCrystals(secondsLeft));
+
+    [Theory]
     [InlineData("Campfire", 0L)]
     [InlineData("WoodMine", 300L)]
     [InlineData("StoneMine", 3600L)]
@@ -115,6 +123,8 @@ public sealed class BuildTimerTests
         w.Tick(60);
         Assert.Equal("TIME LEFT 04m", window.txtProgress!.Text);
         Assert.Equal("05m", window.txtMaxTime!.Text);
+        // Four minutes left make one crystal; the price is raised to the minimum of ten.
+        Assert.Equal(1f, mine.buildingTimeWidget.amountCost);
         Assert.Equal(10f, mine.buildingTimeWidget.costSkip[ResourceType.Crystal]);
         Assert.False(window.btnSkip!.interactable);
         Assert.False(window.btnAD!.GameObject.ActiveSelf);

@@ -195,8 +195,9 @@ public sealed class BuildingChainTests
         Assert.False(button.notify!.ActiveSelf);
     }
 
+    // At a start where the training base is on offer (its prerequisite stands) the button shows before it is bought.
     [Fact]
-    public void AfterARestartTheTrainingButtonWaitsForTheTrainingBaseNotItsSite()
+    public void AfterARestartWithTheWoodMineBuiltTheTrainingButtonShowsWhileTheBaseIsOnOffer()
     {
         var store = new MemoryPreferenceStore();
         using var w = new BaseWorld(store);
@@ -208,7 +209,8 @@ public sealed class BuildingChainTests
         var trainingBase = w.Building<TrainingBase>("TrainingBase");
         var button = Service<TrainingBaseButton>.Get()!;
         Assert.True(trainingBase.isAvailable());
-        Assert.False(button.GameObject.ActiveSelf);
+        Assert.False(trainingBase.IsBuilt);
+        Assert.True(button.GameObject.ActiveSelf);
         w.Give(ResourceType.Gold, 100);
         Assert.True(trainingBase.TryUpgrade());
         Assert.True(button.GameObject.ActiveSelf);

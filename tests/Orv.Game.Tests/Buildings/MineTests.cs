@@ -1,5 +1,6 @@
 using Orv.Core.Economy;
 using Orv.Core.Stats;
+using Orv.Engine.Prefs;
 using Orv.Features.Buildings;
 
 namespace Orv.Game.Tests.Buildings;
@@ -82,23 +83,40 @@ public sealed class MineTests
         Assert.Equal(48f + 16f, mine.Stored, 2);
     }
 
+    // A rewind above the capacity is kept for the mine window: no collect marker (also after a restart), no
+    // production until it is collected, and a capacity upgrade keeps the excess.
     [Fact]
-    public void ARewindAboveCapacityShowsTheCollectMarkerAndAnUpgradeKeepsTheExcess()
+    public void ARewindAboveCapacityPutsUpNoMarkerAndAnUpgradeKeepsTheExcess()
     {
-        using var w = new BaseWorld();
+        var store = new MemoryPreferenceStore();
+        using var w = new BaseWorld(store);
         var mine = BuiltWoodMine(w);
         mine.Rewind(86400);
         Assert.Equal(384f, mine.Stored, 2);
-        Assert.True(mine.HasMarker);
+        Assert.True(mine.isFull);
+        Assert.False(mine.HasMarker);
         w.Tick(60);
         Assert.Equal(384f, mine.Stored, 2);
+        Assert.False(mine.HasMarker);
+
+        w.Restart(3600);
+        mine = w.Building<Mine>("WoodMine");
+        w.Tick(60);
+        Assert.Equal(384f, mine.Stored, 2);
+        Assert.True(mine.isFull);
+        Assert.False(mine.HasMarker, "a restart put up the collect marker");
 
         w.Give(ResourceType.Gold, 1000);
         mine.modifiers[StatType.MineCapacity].TryUpgrade(w.Wallet);
         w.Tick(60);
         Assert.Equal(384f, mine.Stored, 2);
-        Assert.True(mine.HasMarker, "still above the new capacity");
+        Assert.False(mine.HasMarker);
         Assert.Equal(384f, mine.Collect(), 2);
+
+        // Filled again by the clock, it puts up its marker.
+        w.Tick(30L * 86400);
+        Assert.True(mine.isFull);
+        Assert.True(mine.HasMarker);
     }
 
     [Fact]

@@ -98,18 +98,18 @@ public sealed class BuildingTimeWidget : IDiffProcessable
         ShowTimeLeft(timeStartedBuild.Value + timeBuilding - now);
         if (window is { isShow: true })
         {
-            costSkip = SkipCost(timeStartedBuild.Value + timeBuilding - now);
-            amountCost = costSkip[ResourceType.Crystal];
+            amountCost = SkipCrystals(timeStartedBuild.Value + timeBuilding - now);
+            costSkip = new Cost { [ResourceType.Crystal] = MathF.Max(amountCost, MinimumSkipCrystals) };
             if (ReferenceEquals(window.buildingTimeWidget, this)) window.UpdateBuildingTime(now);
         }
     }
 
-    // One crystal per started six minutes left, at least ten.
-    public static Cost SkipCost(long secondsLeft)
-    {
-        var amount = MathF.Ceiling((float)(secondsLeft * 10) / 3600f);
-        return new Cost { [ResourceType.Crystal] = MathF.Max(amount, MinimumSkipCrystals) };
-    }
+    // One crystal per started six minutes left, before the minimum.
+    public static float SkipCrystals(long secondsLeft) => MathF.Ceiling((float)(secondsLeft * 10) / 3600f);
+
+    // What finishing at once costs: the crystals for the time left, at least ten.
+    public static Cost SkipCost(long secondsLeft) =>
+        new() { [ResourceType.Crystal] = MathF.Max(SkipCrystals(secondsLeft), MinimumSkipCrystals) };
 
     // Completes the building now. Clearing the flag first makes a second call (the skip after the timer ran out in
     // the same frame, or a read-back after a restart) do nothing.

@@ -84,8 +84,9 @@ public sealed class Mine : ABuilding, IDiffProcessable
         mineWindow = Service<MineWindow>.Get();
         resourceViews = Service<FlyingResourceViews>.Get();
         UpdateLabel(Stored.Format());
-        // A stored amount above the capacity (a rewind) shows its collect marker again after a restart.
-        if (IsBuilt && Stored > Capacity) MarkFull();
+        // A stored amount above the capacity (a rewind) waits for collection in the mine window, also after a
+        // restart: full, without a collect marker.
+        if (IsBuilt && Stored > Capacity) isFull = true;
     }
 
     protected override void OnDestroy()
@@ -133,10 +134,15 @@ public sealed class Mine : ABuilding, IDiffProcessable
         var stored = Stored;
         if (checkLimit)
         {
-            if (stored + produced > capacity)
+            if (stored > capacity)
             {
-                // Full: production stops; an amount already above the capacity (a rewind) is kept.
-                minedResources.Value = MathF.Max(stored, capacity);
+                // Already above the capacity (a rewind): the amount is kept for the mine window, with no marker.
+                isFull = true;
+            }
+            else if (stored + produced > capacity)
+            {
+                // Full: production stops and the collect marker goes up.
+                minedResources.Value = capacity;
                 MarkFull();
             }
             else
@@ -146,8 +152,9 @@ public sealed class Mine : ABuilding, IDiffProcessable
         }
         else
         {
+            // A rewind ignores the capacity and puts up no marker; production waits for the next collection.
             minedResources.Value = stored + produced;
-            if (minedResources.Value > capacity) MarkFull();
+            isFull = minedResources.Value > capacity;
         }
         UpdateLabel(Stored.NiceNumber());
     }

@@ -39,14 +39,14 @@ public sealed class TrainingBaseButton : Behaviour
     {
         player ??= Service<Player>.Get();
         shown = trainingBase;
-        // Only a built training base trains: a revealed site is not enough.
-        var built = trainingBase.IsBuilt;
-        if (!built)
+        // Shown from the start while the training base is on offer (its prerequisite stands); otherwise once it is built.
+        var available = trainingBase.isAvailable();
+        if (!available)
         {
             trainingBase.onBuild -= Show;
             trainingBase.onBuild += Show;
         }
-        GameObject.SetActive(built);
+        GameObject.SetActive(available);
         var any = false;
         foreach (var modifier in trainingBase.statModifiers.Values)
         {
