@@ -139,7 +139,7 @@ public static class ArenaAndDungeons
                 Zone($"Dungeon {d.Id} Boss", V(x, 0, z + 24), d.ZoneId + 1, d.BossKind, ZoneBalance.Boss, level + 2, 6, 6, NeverRespawns,
                     id: $"dungeon{d.Id}Boss", boss: true),
             };
-            children.Add(Obj($"Dungeon {d.Id} Inside", V(0, 0, 0), children:
+            children.Add(Obj($"Dungeon {d.Id} Inside", V(0, 0, 0), [ZoneBalance.Setter(d.ZoneId, true)], children:
             [
                 Obj("Floor", V(x, 0, z), [Comp("Orv.Engine.Navigation.NavSurface", ("size", V(w, 0, l)), ("cellSize", 1), ("agentRadius", 0.4),
                     ("includeStaticColliders", true))], children:

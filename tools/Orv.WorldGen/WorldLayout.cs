@@ -89,7 +89,7 @@ public static class WorldLayout
             if (z.Defenders is { } defenders) spawner["Defenders"] = Strs(defenders.Select(d => "#" + Slug(d)));
             // Units of a few zones glow with an extra effect from the hero's effects configuration.
             if (z.Fx is { } fx) spawner["fxType"] = fx;
-            zones.Add(Obj(z.Name, V(z.X, 0, z.Z), [spawner, Comp("Orv.Features.Enemies.EnemySpawnerProvider")]));
+            zones.Add(Obj(z.Name, V(z.X, 0, z.Z), [spawner, Comp("Orv.Features.Enemies.EnemySpawnerProvider"), ZoneBalance.Setter(z.ZoneId, false)]));
         }
         var installer = Comp("Orv.Ecs.EcsInstaller",
             ("updateSystems", Arr(Comp("Orv.Features.Enemies.EnemySpawnSystem"), Comp("Orv.Features.Enemies.EnemyBehaviourSystem"),

@@ -29,6 +29,14 @@ public static class ZoneBalance
 
     public static int Level(int zoneId, Random random) => zoneId * 3 + random.Next(0, 3);
 
+    // The play time in seconds a zone's balance aims at: the home band from the start, each band beyond a river
+    // about three times the one before; a dungeon aims a little past the band of its zone.
+    public static double OptimumTime(int zoneId, bool isDungeon) => (zoneId <= 0 ? 600 : 1200 * Math.Pow(3, zoneId - 1)) * (isDungeon ? 1.5 : 1);
+
+    // The designers' values of a zone, kept beside its spawners.
+    public static JsonObject Setter(int zoneId, bool isDungeon) => J.Comp("Orv.Features.Resources.ZoneSetter",
+        ("zoneId", zoneId), ("isDungeon", isDungeon), ("optimumTime", OptimumTime(zoneId, isDungeon)), ("resourceCoef", 1), ("overrideTime", 0));
+
     public static double Base(double level) => 50 * Math.Pow(1.2, level);
 
     // Whole tens, the cut the designers use for health.
