@@ -225,12 +225,12 @@ public sealed class ModifierTests
     }
 
     [Fact]
-    public void BashWithoutABashStatOnTheHeroNeverStuns()
+    public void BashWithoutAStunChanceOnTheHeroNeverStuns()
     {
         using var world = new EnemyWorld();
         var zone = world.Zone(EnemyWorld.Template(), new Vector3(20, 0, 0), amount: 1);
         var unit = EnemySpawnSystem.SpawnUnit(zone)!;
-        Assert.False(world.Hero.playerStats.Stats.ContainsKey(StatType.Bash));
+        Assert.Equal(0f, world.Hero.StatValue(StatType.Bash));
         var bash = new Bash { isBashReady = true, random = new Orv.Game.Tests.PlayerCombat.FixedRandom(0.0) };
 
         bash.Apply(unit);

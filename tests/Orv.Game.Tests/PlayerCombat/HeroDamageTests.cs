@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orv.Core.Stats;
 using Orv.Features.Attack;
+using Orv.Services.Sound;
 
 namespace Orv.Game.Tests.PlayerCombat;
 
@@ -47,6 +48,36 @@ public sealed class HeroDamageTests
 
         Assert.Equal(lands ? 90f : 100f, w.Hero.currentHealth.Value, 3);
         Assert.Equal(lands ? "10" : "MISS", Assert.Single(numbers));
+    }
+
+    // A landed hit gives one heavy-impact pulse; a miss and an immortal hero give none.
+    [Theory]
+    [InlineData(0.0, false, 1)]
+    [InlineData(0.999, false, 0)]
+    [InlineData(0.0, true, 0)]
+    public void ALandedHitGivesOneHeavyImpactPulse(double roll, bool immortal, int pulses)
+    {
+        using var w = new HeroWorld();
+        var haptics = new RecordingHaptics();
+        Haptics.Current = haptics;
+        w.SetStat(StatType.Evasion, 100f);
+        w.Hero.currentHealth.Value = 100f;
+        w.Hero.immortality = immortal;
+        w.Hero.random = new FixedRandom(roll, 0.99);
+
+        w.Hero.ApplyDamage(10f, DamageType.Normal, null);
+
+        Assert.Equal(pulses, haptics.Pulses.Count);
+        Assert.All(haptics.Pulses, p => Assert.Equal(HapticTypes.HeavyImpact, p));
+    }
+
+    private sealed class RecordingHaptics : IHaptics
+    {
+        public List<HapticTypes> Pulses { get; } = [];
+
+        public bool Enabled { get; set; } = true;
+
+        public void Pulse(HapticTypes type) => Pulses.Add(type);
     }
 
     [Fact]

@@ -150,6 +150,9 @@ public sealed class Bash : AttackModifier
             isBashReady = true;
         }
     }
+
+    // The name a gear page shows it by.
+    public override string ToString() => "Bash";
 }
 
 // The cone burst of a gun: extra damage to the enemies in front of the hero, shortly after the shot.

@@ -3,6 +3,7 @@ using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Mathx;
 using Orv.Features.Attack;
+using Orv.Services.Sound;
 
 namespace Orv.Features.Players;
 
@@ -48,6 +49,7 @@ public sealed partial class Player
             }
             PunchCounterAttack();
         }
+        Haptics.Current.Pulse(HapticTypes.HeavyImpact);
     }
 
     // The damage a landed hit costs: defence can take at most three quarters of it, then the resistance of its kind.

@@ -24,6 +24,8 @@ public sealed class PlayerStats : DataAsset
         (StatType.LifeSteal, 0f, null, true),
         (StatType.Evasion, 0f, "%", true),
         (StatType.Luck, 0f, "%", true),
+        // The stun chance of a Bash modifier (the electro gloves bring both).
+        (StatType.Bash, 0f, "%", true),
         (StatType.WoodPerHit, 0f, "%", true),
         (StatType.StonePerHit, 0f, "%", true),
         (StatType.GoldIncome, 0f, null, true),
