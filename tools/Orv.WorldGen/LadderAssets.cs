@@ -24,58 +24,52 @@ public static class LadderAssets
         J.Write(root, Door, DoorPrefab());
     }
 
-    // The door stands beyond both rivers, so a hero reaches it having beaten the first band's packs (zone levels 3 to
-    // 5) on the way. The first level matches the upper end of them, below the packs around the door, and each level
-    // after it rises by half a zone level, so a level is a fair step from the last.
-    public const double FirstZoneLevel = 4.5, ZoneLevelsPerLevel = 0.5;
+    // The levels are the game's ladder generator's (DungeonData.Plan). On top of them the designers keep two
+    // things of their own: a floor under the first levels' gold (the formula pays one or two gold for them, less
+    // than the packs on the way to the door), and crystals, two a level and one more every fifth, since the ladder is
+    // one of the few places that pay them.
+    public const float GoldFloorPerLevel = 30f;
 
-    // The shapes take turns; every fifth level, the one that pays an extra crystal, is a single brute.
-    private static readonly ZoneBalance.Shape[] Shapes = [ZoneBalance.Pack, ZoneBalance.Swarm, ZoneBalance.Pack, ZoneBalance.Pair];
+    public static float GoldOf(int level, float planned) => MathF.Max(planned, GoldFloorPerLevel * (level + 1));
+
+    public static int CrystalsOf(int level) => 2 + level / 5;
 
     private static JsonObject Ladder(Random random)
     {
         var levels = new JsonArray();
-        for (var i = 0; i < Levels; i++)
+        var plans = Orv.Features.Dungeon.DungeonData.Plan(Levels, Templates.Length, random);
+        for (var i = 0; i < plans.Count; i++)
         {
-            var b = ZoneBalance.Base(FirstZoneLevel + i * ZoneLevelsPerLevel);
-            var shape = i % 5 == 4 ? ZoneBalance.Boss : Shapes[i % 5];
-            var count = shape.Amount;
-            var damage = b * 0.08 * shape.DamageFactor;
-            var health = b * shape.HealthFactor;
-            // What the band's zones pay for units of that strength, half as much again for a fight with no way
-            // out; never under thirty gold a level.
-            var unitGold = health * Math.Sqrt(damage) * 0.05;
-            var gold = Math.Max(Math.Round(unitGold * count * 1.5), 30.0 * (i + 1));
-            var exp = Math.Round(Math.Pow(health * damage * 0.05, 0.85), MidpointRounding.ToEven);
+            var plan = plans[i];
             var units = new JsonArray();
-            for (var u = 0; u < count; u++)
+            foreach (var unit in plan.Units)
             {
+                var s = unit.Stats;
                 units.Add(new JsonObject
                 {
                     ["enemyStats"] = new JsonObject
                     {
-                        ["maxHealth"] = R(health),
-                        ["currentHealth"] = R(health),
-                        ["healthRegen"] = 0,
-                        ["damage"] = R(damage),
-                        ["speed"] = 3,
-                        ["attackRadius"] = 1.5,
-                        ["aggressionRadius"] = 20,
-                        ["aggressionAttackRadius"] = 0,
-                        ["chasingDistance"] = 20,
-                        ["fleeDistance"] = 0,
-                        ["attackSpeed"] = 1,
-                        ["isPatrol"] = false,
-                        ["expReward"] = exp,
+                        ["maxHealth"] = s.maxHealth,
+                        ["currentHealth"] = s.currentHealth,
+                        ["healthRegen"] = s.healthRegen,
+                        ["damage"] = s.damage,
+                        ["speed"] = s.speed,
+                        ["attackRadius"] = s.attackRadius,
+                        ["aggressionRadius"] = s.aggressionRadius,
+                        ["aggressionAttackRadius"] = s.aggressionAttackRadius,
+                        ["chasingDistance"] = s.chasingDistance,
+                        ["fleeDistance"] = s.fleeDistance,
+                        ["attackSpeed"] = s.attackSpeed,
+                        ["isPatrol"] = s.isPatrol,
+                        ["expReward"] = s.expReward,
                     },
-                    ["enemyTemplate"] = EnemyAssets.Prefabs + Templates[random.Next(Templates.Length)] + ".json",
+                    ["enemyTemplate"] = EnemyAssets.Prefabs + Templates[unit.Template] + ".json",
                 });
             }
             levels.Add(new JsonObject
             {
                 ["enemyData"] = units,
-                // Crystals too: the ladder is one of the few places that pay them, two a level and one more every fifth.
-                ["loot"] = new JsonObject { ["keyData"] = Arr("Gold", "Crystal"), ["valueData"] = Arr(R(gold), 2 + i / 5) },
+                ["loot"] = new JsonObject { ["keyData"] = Arr("Gold", "Crystal"), ["valueData"] = Arr(GoldOf(i, plan.Gold), CrystalsOf(i)) },
             });
         }
         return new JsonObject

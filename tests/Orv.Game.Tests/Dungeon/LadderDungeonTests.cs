@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Core.Stats;
@@ -98,47 +97,81 @@ public sealed class LadderDungeonTests
         Assert.Equal("", new LootResources().Format());
     }
 
-    // A level's strength: the health of all its units times the damage of all of them (how long the hero needs to
-    // cut through them times how fast they cut the hero).
-    private static double Strength(JsonNode units)
+    // Draws in the order the generator asks for them: the level's strength draw, then one template per unit.
+    private sealed class ScriptedRandom(params int[] draws) : Random
     {
-        var list = units.AsArray().Select(u => u!["enemyStats"]!).ToList();
-        return list.Sum(u => (double)u["maxHealth"]!) * list.Sum(u => (double)u["damage"]! * (double)u["attackSpeed"]!);
+        private int next;
+
+        public override int Next(int minValue, int maxValue) => Take(minValue, maxValue);
+
+        public override int Next(int maxValue) => Take(0, maxValue);
+
+        private int Take(int minValue, int maxValue)
+        {
+            var value = draws[next++ % draws.Length];
+            Assert.InRange(value, minValue, maxValue - 1);
+            return value;
+        }
     }
 
-    [Fact]
-    public void TheLadderStartsBetweenTheBandsOnTheWayAndRisesByFairStepsWithItsRewards()
+    [Theory]
+    // level, strength draw, units, health, damage, gold
+    [InlineData(0, 0, 5, 42f, 2.4f, 1.008f)]
+    [InlineData(0, 1, 2, 144f, 5.76f, 8.2944f)]
+    [InlineData(1, 1, 1, 432f, 10.368f, 44.78976f)]
+    [InlineData(0, 3, 3, 103.68f, 8.2944f, 8.59963392f)]
+    [InlineData(5, 2, 3, 214.99085f, 17.199268f, 36.97686f)]
+    public void TheGeneratorSizesALevelFromItsDraw(int level, int draw, int units, float health, float damage, float gold)
     {
-        JsonNode Read(string path) => JsonNode.Parse(File.ReadAllText(Path.Combine(TestWorld.RealDataRoot, path)))!;
-        // The bands a hero has crossed on the way to the door, which stands beyond both rivers.
-        var zones = Read("prefabs/world/enemy_zones.json")["children"]!.AsArray().Select(z => z!["components"]![0]!).ToList();
-        List<double> Band(int band) => zones.Where(s => (int)s["zoneId"]! == band)
-            .Select(s => Strength(new JsonArray(Enumerable.Range(0, (int)s["amount"]!)
-                .Select(_ => (JsonNode)new JsonObject { ["enemyStats"] = s["enemyStats"]!.DeepClone() }).ToArray())))
-            .ToList();
-        var (firstBand, farBand) = (Band(1), Band(2));
-        Assert.NotEmpty(firstBand);
-        Assert.NotEmpty(farBand);
-        var levels = Read("configs/dungeon/ladder_dungeon.json")["enemies"]!.AsArray();
-        Assert.Equal(40, levels.Count);
+        // The earlier levels draw 3 (three units of template 0), so only the level itself is scripted.
+        var plan = DungeonData.Plan(level + 1, 2, new ScriptedRandom([.. PlanDraws(level), draw, .. Enumerable.Repeat(1, units)]))[level];
 
-        var first = Strength(levels[0]!["enemyData"]!);
-        // No easier than the first band's packs, no harder than most packs around the door.
-        Assert.InRange(first, firstBand.Min(), farBand.Order().ElementAt(farBand.Count / 2));
-        for (var i = 0; i < levels.Count; i++)
+        Assert.Equal(units, plan.Units.Count);
+        Assert.All(plan.Units, u =>
         {
-            var level = levels[i]!;
-            if (i > 0)
+            Assert.Equal(health, u.Stats.maxHealth, 3);
+            Assert.Equal(health, u.Stats.currentHealth, 3);
+            Assert.Equal(damage, u.Stats.damage, 3);
+            Assert.Equal(MathF.Round(gold, MidpointRounding.ToEven), u.Stats.expReward);
+            Assert.Equal((3f, 1.5f, 20f, 0f, 20f, 0f, 1f), (u.Stats.speed, u.Stats.attackRadius, u.Stats.aggressionRadius,
+                u.Stats.aggressionAttackRadius, u.Stats.chasingDistance, u.Stats.fleeDistance, u.Stats.attackSpeed));
+            Assert.False(u.Stats.isPatrol);
+            Assert.Empty(u.Stats.modifiers);
+            Assert.Equal(1, u.Template);
+        });
+        Assert.Equal(gold, plan.Gold, 3);
+    }
+
+    // The draws that give levels 0 .. count-1 a strength draw of 3 (three units each, whatever i) and template 0.
+    private static IEnumerable<int> PlanDraws(int count) => Enumerable.Range(0, count).SelectMany(_ => new[] { 3, 0, 0, 0 });
+
+    // The shipped ladder is the generator's, run as the world generator runs it, with the designers' gold floor under
+    // the first levels and their crystals on top.
+    [Fact]
+    public void TheShippedLadderIsTheGeneratorsWithTheDesignersGoldFloorAndCrystals()
+    {
+        using var scope = new GameScope(new MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        var ladder = world.Runtime.Assets.Load<DungeonData>("configs/dungeon/ladder_dungeon.json");
+        Assert.Equal(ladder.levels, ladder.enemies.Count);
+        Assert.NotEmpty(ladder.enemyTemplates);
+        var plans = DungeonData.Plan(ladder.levels, ladder.enemyTemplates.Count, new Random(3136));
+
+        for (var i = 0; i < plans.Count; i++)
+        {
+            var (shipped, plan) = (ladder.enemies[i], plans[i]);
+            Assert.Equal(plan.Units.Count, shipped.enemyData.Count);
+            for (var u = 0; u < plan.Units.Count; u++)
             {
-                var step = Strength(level["enemyData"]!) / Strength(levels[i - 1]!["enemyData"]!);
-                Assert.True(step is >= 1.0 and <= 1.6, $"level {i + 1} is {step:F2} times as strong as the one before");
+                var (a, b) = (shipped.enemyData[u].enemyStats, plan.Units[u].Stats);
+                Assert.Equal((b.maxHealth, b.damage, b.expReward), (a.maxHealth, a.damage, a.expReward));
+                Assert.Same(ladder.enemyTemplates[plan.Units[u].Template], shipped.enemyData[u].enemyTemplate);
             }
-            var loot = level["loot"]!;
-            var keys = loot["keyData"]!.AsArray().Select(k => (string)k!).ToList();
-            var values = loot["valueData"]!.AsArray().Select(v => (double)v!).ToList();
-            Assert.True(values[keys.IndexOf("Gold")] >= 30 * (i + 1), $"level {i + 1} pays {values[keys.IndexOf("Gold")]} gold");
-            Assert.Equal(2 + i / 5, values[keys.IndexOf("Crystal")]);
+            Assert.Equal(MathF.Max(plan.Gold, 30f * (i + 1)), shipped.loot[ResourceType.Gold]);
+            Assert.Equal(2 + i / 5, shipped.loot[ResourceType.Crystal]);
         }
+        // The floor counts only for the first levels; later the formula pays more.
+        Assert.Equal(plans[^1].Gold, ladder.enemies[^1].loot[ResourceType.Gold]);
     }
 
     [Fact]
