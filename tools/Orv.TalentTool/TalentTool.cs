@@ -41,7 +41,7 @@ public static class TalentTool
         var shuffle = (int)Number("--shuffle", ShippedShuffle);
         var steps = (int)Number("--steps", 1500);
         var settings = new LayoutSettings(Number("--stiffness", 3f), Number("--repulsion", 90000f), Number("--damping", 0.85f), Number("--scale", 5f));
-        var path = Path.Combine(data, AssetFile.RelativePath);
+        var path = Path.Combine(data, TalentAssetFile.RelativePath);
 
         GraphNodesData asset;
         switch (command)
@@ -79,7 +79,7 @@ public static class TalentTool
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, AssetFile.Write(asset.graphNode));
+        File.WriteAllText(path, TalentAssetFile.Write(asset.graphNode));
         var nodes = asset.graphNode.DepthFirst().ToList();
         output.WriteLine($"{command}: {nodes.Count} talents, {nodes.Sum(n => n.nodeData.valueCost)} medals in all, written to {path}");
         foreach (var (stat, total) in asset.valuesAllStats.Where(e => e.Value > 0f))
@@ -96,7 +96,7 @@ public static class TalentTool
         asset.RefreshGraph(random);
         asset.ClearSaveGraph();
         // Until it is baked, each branch lies on its own ray.
-        var start = new ForceLayout(asset.saved, new Random(shuffle), 0f, 0f, 0f);
+        var start = new ForceDirectedLayout(asset.saved, new Random(shuffle), 0f, 0f, 0f);
         asset.UpdateSaveCurrentNode(start.Positions(4f));
         return asset;
     }
@@ -104,7 +104,7 @@ public static class TalentTool
     private static void Bake(GraphNodesData asset, int shuffle, int steps, LayoutSettings settings)
     {
         asset.saved = asset.graphNode;
-        var layout = new ForceLayout(asset.saved, new Random(shuffle), settings.Stiffness, settings.Repulsion, settings.Damping);
+        var layout = new ForceDirectedLayout(asset.saved, new Random(shuffle), settings.Stiffness, settings.Repulsion, settings.Damping);
         for (var i = 0; i < steps; i++) layout.Step(0.02f);
         asset.UpdateSaveCurrentNode(layout.Positions(settings.Scale));
     }
@@ -112,7 +112,7 @@ public static class TalentTool
     private static GraphNodesData Open(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException("no talent asset yet; run generate first", path);
-        var tree = AssetFile.Read(File.ReadAllText(path));
+        var tree = TalentAssetFile.Read(File.ReadAllText(path));
         return new GraphNodesData { graphNode = tree, saved = tree };
     }
 

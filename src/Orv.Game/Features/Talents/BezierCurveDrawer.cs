@@ -18,12 +18,17 @@ public sealed class BezierCurveDrawer : Behaviour
 
     [NonSerialized] public Dictionary<string, Polyline> lineConnections = new(StringComparer.Ordinal);
     [NonSerialized] public Polyline? spareLine;
+    // The baker scene's lines, by connection: redrawn every frame from the live ends.
+    [NonSerialized] public Dictionary<string, ConnectionDrawData> bakerConnections = new(StringComparer.Ordinal);
 
     public void Init()
     {
         foreach (var line in lineConnections.Values)
             if (line.IsAlive) GameObject.Destroy(line.GameObject);
         lineConnections.Clear();
+        foreach (var data in bakerConnections.Values)
+            if (data.line.IsAlive) GameObject.Destroy(data.line.GameObject);
+        bakerConnections.Clear();
         if (spareLine is { IsAlive: true }) GameObject.Destroy(spareLine.GameObject);
         spareLine = CreateLine(connectionColor);
     }
@@ -36,6 +41,30 @@ public sealed class BezierCurveDrawer : Behaviour
         lineConnections[connectionId] = line;
         StartRoutine(FillNextFrame(line, from, target));
         return line;
+    }
+
+    // A baker line under the identifier, once per identifier, following the two live ends.
+    public ConnectionDrawData? AddBakerLine(string connectionId, LayoutVector source, LayoutVector target)
+    {
+        if (bakerConnections.TryGetValue(connectionId, out var known)) return known;
+        var data = new ConnectionDrawData(connectionId, source, target, CreateLine(connectionColor));
+        bakerConnections[connectionId] = data;
+        return data;
+    }
+
+    // Every baker line drawn again from its live ends, scaled into the view's units.
+    public void RedrawBakerLines(float scale)
+    {
+        foreach (var data in bakerConnections.Values)
+        {
+            if (!data.line.IsAlive) continue;
+            data.line.SetPoints(Points(ForceDirectedLayout.ToView(data.source.Value, scale), ForceDirectedLayout.ToView(data.target.Value, scale), vertexCount));
+        }
+    }
+
+    public void SetBakerLineColor(string connectionId, Color colour)
+    {
+        if (bakerConnections.TryGetValue(connectionId, out var data)) data.line.color = colour;
     }
 
     public void SetLineColor(string connectionId, Color colour)

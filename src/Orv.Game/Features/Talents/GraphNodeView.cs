@@ -29,6 +29,8 @@ public sealed class GraphNodeView : Behaviour
     [NonSerialized] public GraphNodeData nodeData = new();
     [NonSerialized] public GraphView? graphView;
     [NonSerialized] public Tween? scaleTween;
+    [NonSerialized] public GraphBaker? baker;
+    [NonSerialized] public LayoutVector? livePosition;
 
     // The pulse's two bounces, made on its first beat and replayed on the later ones, so a window left open with a
     // talent to buy makes nothing every four seconds.
@@ -67,6 +69,35 @@ public sealed class GraphNodeView : Behaviour
         var rect = root ?? GetComponent<RectTransform>();
         if (rect is not null) rect.AnchoredPosition = data.position;
         UpdateNodeView();
+    }
+
+    // In the baker scene: the talent's look and stat line as in the talent window, at the layout's live place; its
+    // baker line (the one that ends at it) takes the bought colour of its branch when bought, else the locked one.
+    public void SetBakerData(GraphNodeData data, LayoutVector position, GraphBaker owner)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(owner);
+        nodeData = data;
+        baker = owner;
+        livePosition = position;
+        nodesData ??= owner.nodesData;
+        if (statView is not null && owner.playerStats is { } stats) statView.Init(data.statModifier, stats.statsData);
+        MoveTo(position);
+        UpdateNodeView();
+        SetBakerLineColor();
+    }
+
+    public void MoveTo(LayoutVector position)
+    {
+        var rect = root ?? GetComponent<RectTransform>();
+        if (rect is not null && baker is not null) rect.AnchoredPosition = ForceDirectedLayout.ToView(position.Value, baker.scale);
+    }
+
+    public void SetBakerLineColor()
+    {
+        if (baker?.curveDrawer is not { } drawer || nodesData is null) return;
+        var colour = nodeData.bought ? nodesData.colorsBougthNode.Of(nodeData.typeNode) : nodesData.colorsLockNode.Of(nodeData.typeNode);
+        foreach (var id in baker.LinesEndingAt(nodeData.label)) drawer.SetBakerLineColor(id, colour);
     }
 
     public void UpdateNodeView()

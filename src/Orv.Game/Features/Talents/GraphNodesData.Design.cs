@@ -60,6 +60,8 @@ public sealed partial class GraphNodesData
         saved.nodeData.valueCost = 5f;
         InitStatAllBranch(random);
         CalculateValueAllStatAndCost();
+        // A talent window showing this tree shows the new bonuses at once.
+        Orv.Core.Services.Service<GraphView>.Get()?.RebindStats();
     }
 
     // The root's first five children start the five branches; every talent of a branch takes its kind and a stat drawn

@@ -112,6 +112,14 @@ public sealed class GraphView : AWindow, IDragHandler, IScrollHandler
 
     public void UpdateMedalRes() => resViewMedal?.UpdateValue();
 
+    // Every talent's stat line bound again to its talent's bonus (the design tools change them in place).
+    public void RebindStats()
+    {
+        if (Hero is not { } hero) return;
+        foreach (var view in views)
+            view.statView?.Init(view.nodeData.statModifier, hero.playerStats.statsData);
+    }
+
     public void ShowWarning()
     {
         if (isWarning || warningTxt is null) return;

@@ -2,13 +2,12 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orv.Core.Stats;
-using Orv.Features.Talents;
 
-namespace Orv.TalentTool;
+namespace Orv.Features.Talents;
 
 // The talent asset as the game's data loader reads it: the designed tree (enums by name, vectors as arrays) and the
-// node colours per branch.
-internal static class AssetFile
+// node colours per branch. The talent tool and the baker scene write it.
+public static class TalentAssetFile
 {
     public const string RelativePath = "configs/talents/talents.json";
 
