@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Features.Attack;
 using Orv.Services.Sound;
@@ -59,7 +60,7 @@ public sealed class HeroDamageTests
     {
         using var w = new HeroWorld();
         var haptics = new RecordingHaptics();
-        Haptics.Current = haptics;
+        Service<IHaptics>.Set(haptics);
         w.SetStat(StatType.Evasion, 100f);
         w.Hero.currentHealth.Value = 100f;
         w.Hero.immortality = immortal;

@@ -1,3 +1,4 @@
+using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Core.Utils;
 using Orv.Ecs;
@@ -49,7 +50,7 @@ public sealed partial class Player
             }
             PunchCounterAttack();
         }
-        Haptics.Current.Pulse(HapticTypes.HeavyImpact);
+        Service<IHaptics>.Get(createIfNotExists: true)!.Pulse(HapticTypes.HeavyImpact);
     }
 
     // The damage a landed hit costs: defence can take at most three quarters of it, then the resistance of its kind.
