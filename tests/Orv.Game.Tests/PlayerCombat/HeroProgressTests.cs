@@ -59,13 +59,15 @@ public sealed class HeroProgressTests
     }
 
     [Fact]
-    public void FreshStatTableHasTheBaseValuesAndTwentyEightShownRows()
+    public void FreshStatTableHasTheBaseValuesAndTwentyNineShownRows()
     {
         using var w = new HeroWorld();
         var stats = w.Hero.Stats;
 
-        Assert.Equal(32, stats.Count);
-        Assert.Equal(28, stats.Values.Count(s => s.Showed));
+        Assert.Equal(33, stats.Count);
+        Assert.Equal(29, stats.Values.Count(s => s.Showed));
+        // The stun chance that electro gloves bring starts at nothing.
+        Assert.Equal(0f, stats[StatType.Bash].Value);
         Assert.Equal(100f, stats[StatType.AttackSpeed].Value);
         Assert.Equal(400f, stats[StatType.Speed].Value);
         Assert.Equal(1.5f, stats[StatType.AttackRadius].Value);

@@ -17,8 +17,8 @@ public sealed class KeyHintTests
             .Where(l => l.GameObject.Name == "Text" && l.Transform.Parent?.GameObject.Name is "Combat Hint" or "Key Hint")
             .Distinct().ToList();
 
-    // Every window hotkey the designers' data sets up (the key defaults to R when a hotkey names none), the sound keys,
-    // Esc, the skill digits and the walking keys.
+    // Every window hotkey the designers' data sets up (the key defaults to R when a hotkey names none), the chests key,
+    // the sound keys, Esc, the skill digits and the walking keys.
     private static List<string> KeysTheGameAnswers()
     {
         var keys = new List<string> { "WASD", "1-4", "Esc", "M", "N" };
@@ -36,9 +36,11 @@ public sealed class KeyHintTests
             if (node is JsonArray array)
                 foreach (var item in array) Walk(item);
             if (node is not JsonObject obj) return;
-            if (obj["$type"]?.GetValue<string>() == "Orv.UI.Widgets.OpenWindowHotkey")
+            var type = obj["$type"]?.GetValue<string>();
+            // The chests key is the chests house's own (O unless it names another).
+            if (type is "Orv.UI.Widgets.OpenWindowHotkey" or "Orv.Features.Chests.ChestsHotkey")
             {
-                var key = obj["key"]?.GetValue<string>() ?? "R";
+                var key = obj["key"]?.GetValue<string>() ?? (type == "Orv.UI.Widgets.OpenWindowHotkey" ? "R" : "O");
                 if (!keys.Contains(key)) keys.Add(key);
             }
             foreach (var (_, child) in obj) Walk(child);
