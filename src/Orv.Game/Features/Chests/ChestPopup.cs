@@ -31,6 +31,12 @@ public sealed class ChestPopup : Behaviour, INewItemPopup
             onButton();
             return;
         }
+        if (entry is IPopupView own && own.MakeView(window) is { } tile)
+        {
+            tile.SetActive(true);
+            window.Open(tile, onButton);
+            return;
+        }
         var view = GameObject.Instantiate(entryView);
         view.SetActive(true);
         var (text, icon) = entry?.GetData(Service<ILootCollector>.Get()) ?? ("", "");

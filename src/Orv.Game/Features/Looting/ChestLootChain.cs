@@ -35,7 +35,7 @@ public static class ChestLootChain
                 case RandomItem random:
                     shown.Add(new Shown(entry, random.Grant(player)));
                     break;
-                case IUnbuiltLoot unbuilt:
+                case IUnbuiltLoot { Unbuilt: true } unbuilt:
                     unbuilt.Skip();
                     break;
                 default:

@@ -11,8 +11,9 @@ using Orv.Features.Attack;
 namespace Orv.Features.Players;
 
 // Moves the hero into the war machine for a stage and back: hides the hero, hands the machine the IPlayer slot that
-// enemies fight, swaps the HUD and switches the follow camera. Placed on the hero's object, whose node then rides
-// with the machine.
+// enemies fight, swaps the HUD and switches the follow camera. The hero's node rides with the machine and the hero
+// sits out of the player system meanwhile. Placed on the hero's object, or beside the machine in another scene, in
+// which case the hero's parts are taken from the hero at start.
 public sealed class PlayerReplacer : Behaviour, ILateUpdate
 {
     public const string ReplacePositionKey = "PLAYER_REPLACER_POS";
@@ -33,6 +34,11 @@ public sealed class PlayerReplacer : Behaviour, ILateUpdate
 
     public IPlayerMachine? Machine => machine as IPlayerMachine;
 
+    // Whether the hero sits in the machine.
+    public bool IsSeated => followMachine;
+
+    private Transform Rider => player?.Transform ?? Transform;
+
     protected override void Awake()
     {
         Service<PlayerReplacer>.Set(this);
@@ -40,6 +46,16 @@ public sealed class PlayerReplacer : Behaviour, ILateUpdate
         warMachinesHUD?.SetActive(false);
         if (machine is not null && machine is not IPlayerMachine)
             Orv.Engine.Diagnostics.Log.Warning($"PlayerReplacer on '{GameObject.Path}': the machine does not fight as a player; replacement is off");
+    }
+
+    protected override void Start()
+    {
+        player ??= GetComponent<Player>() ?? Service<Player>.Get();
+        if (player is null) return;
+        agent ??= player.navMeshAgent;
+        meshObject ??= player.skinnedMeshRenderer?.GameObject;
+        collider ??= player.GetComponent<Collider>();
+        playerHpBar ??= player.healthBar?.GameObject;
     }
 
     public void ReplaceMachine(Vector3 point)
@@ -50,7 +66,7 @@ public sealed class PlayerReplacer : Behaviour, ILateUpdate
     public void ToMachine()
     {
         if (Machine is not { } m || machine is null) return;
-        var from = agent is not null ? agent.Transform.Position : Transform.Position;
+        var from = agent is not null ? agent.Transform.Position : Rider.Position;
         replacePosition.Value = from + new Vector3(0f, 0f, -2f);
 
         if (agent is not null && agent.Enabled) agent.Warp(machine.Transform.Position);
@@ -58,6 +74,7 @@ public sealed class PlayerReplacer : Behaviour, ILateUpdate
         if (agent is not null) agent.Enabled = false;
         meshObject?.SetActive(false);
         if (collider is not null) collider.Enabled = false;
+        SetBlocked(player, true);
 
         m.Activate();
 
@@ -74,6 +91,7 @@ public sealed class PlayerReplacer : Behaviour, ILateUpdate
         if (agent is not null) agent.Enabled = true;
         meshObject?.SetActive(true);
         if (collider is not null) collider.Enabled = true;
+        SetBlocked(player, false);
 
         followMachine = false;
         if (player is not null) player.Warp(replacePosition.Value);
@@ -97,8 +115,17 @@ public sealed class PlayerReplacer : Behaviour, ILateUpdate
         if (player is not null) Service<IPlayer>.Set(player);
     }
 
+    // A seated hero neither walks nor fights: the joystick drives the machine, and the machine does the shooting.
+    private static void SetBlocked(Player? hero, bool blocked)
+    {
+        if (hero is null || !hero.entity.Unpack(out var world, out var entity)) return;
+        var pool = world.GetPool<BlockPlayerMarker>();
+        if (blocked) pool.GetOrAdd(entity);
+        else if (pool.Has(entity)) pool.Del(entity);
+    }
+
     public void LateUpdate()
     {
-        if (followMachine && machine is { IsAlive: true }) Transform.Position = machine.Transform.Position;
+        if (followMachine && machine is { IsAlive: true }) Rider.Position = machine.Transform.Position;
     }
 }
