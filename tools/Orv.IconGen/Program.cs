@@ -20,6 +20,7 @@ public static class Program
         foreach (var (name, draw) in Interface()) Save(Path.Combine(ui, name + ".png"), 64, 64, draw);
         Console.WriteLine($"wrote icons to {icons} and interface sprites to {ui}");
         ItemIcons.Write(data);
+        WarMachineIcons.Write(data);
         return 0;
     }
 

@@ -38,8 +38,8 @@ public static class BaseBuildings
             Resource: "SilverIgnot"),
         new("GoldMine", "Mine", 0, -24, [("Gold", 5000), ("SilverIgnot", 200)], "SilverMine", Look.Mine, "#E0B83A", "GoldIgnot",
             Resource: "GoldIgnot"),
-        new("Garage", "OpenWindowHouse", 0, -65, [("Gold", 1000), ("Stone", 50)], "Bridge1", Look.Hall, "#6A6A60", "Bolt",
-            [("windowType", "Garage")], Size: 6),
+        new("Garage", "Orv.Features.WarMachines.WMGarage", 0, -65, [("Gold", 1000), ("Stone", 50)], "Bridge1", Look.Hall, "#6A6A60", "Bolt",
+            [("modeConfig", "configs/warmachines/mode.json"), ("currentTank", "Runabout")], Size: 6),
         new("Laboratory", "OpenWindowHouse", 29, -4, [("Gold", 2000), ("Stone", 100)], "Garage", Look.House, "#3A8A8A", "Star",
             [("windowType", "Laboratory")]),
         new("Medals", "OpenWindowHouse", 26, 20, [("Gold", 2500), ("MoonEssence", 20)], "Bridge2", Look.Hall, "#C9A227", "Star",
@@ -80,7 +80,7 @@ public static class BaseBuildings
         string icon, JsonObject site, JsonObject built, double zoneSize, double labelHeight, IEnumerable<(string Key, JsonNode Value)> fields,
         IEnumerable<JsonObject> moreComponents, IEnumerable<JsonObject> moreChildren, JsonArray? zoneCenter = null)
     {
-        var building = Comp(Ns + kind,
+        var building = Comp(kind.Contains('.') ? kind : Ns + kind,
             ("buildingData", new JsonObject { ["name"] = name, ["icon"] = icon }),
             ("costView", "#" + Id(name, "CostText")), ("costObject", "#" + Id(name, "Cost")),
             ("lockedState", "#" + Id(name, "Site")), ("unlockedState", "#" + Id(name, "Built")),

@@ -14,5 +14,6 @@ public static class Generator
         BuildingWindows.Write(root);
         ResourceNodes.Write(root);
         ChestWindows.Write(root);
+        WarMachines.Write(root);
     }
 }

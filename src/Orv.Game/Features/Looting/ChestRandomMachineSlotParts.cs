@@ -80,7 +80,7 @@ public sealed class ChestRandomMachineSlotParts : IChestLootable, IUnbuiltLoot, 
     // The parts tile, filled with the module and the parts just added.
     public GameObject? MakeView(NewItem window)
     {
-        if (lastItem is null || window.tankItemView is not TankItemProgressView template) return null;
+        if (lastItem is null || window.tankItemView?.GetComponent<TankItemProgressView>() is not { } template) return null;
         var tile = GameObject.Instantiate(template);
         tile.SetData(lastItem, lastParts);
         return tile.GameObject;

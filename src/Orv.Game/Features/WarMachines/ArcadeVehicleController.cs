@@ -108,9 +108,10 @@ public sealed class ArcadeVehicleController : Behaviour, IFixedUpdate, IUpdate, 
         var sin = MathF.Sin(a);
         horizontalInput = input.X * cos + input.Y * sin;
         var v = input.Y * cos - input.X * sin;
+        // Within the reverse angle the vehicle drives forward at the stick's strength: a stick square across the
+        // heading (v of 0) still sets off, turning.
         var heading = new Vector2(-sin, cos);
-        if (AngleBetween(input, heading) <= ReverseAngle) v = MathF.Abs(v);
-        verticalInput = v > 0f ? MathF.Max(v, input.Length()) : v;
+        verticalInput = AngleBetween(input, heading) <= ReverseAngle ? MathF.Max(MathF.Abs(v), input.Length()) : v;
     }
 
     // The angle from the body's forward to the world's forward, signed by the up part of their cross product.

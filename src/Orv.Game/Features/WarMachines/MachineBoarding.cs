@@ -3,29 +3,20 @@ using Orv.Engine.Diagnostics;
 using Orv.Engine.Inputs;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
-using Orv.Engine.UI;
 using Orv.Features.Players;
 
 namespace Orv.Features.WarMachines;
 
-// Getting into the current machine where the hero stands and out again where it is parked: the key and the HUD's
+// Getting into the current machine where the hero stands and out again where it is parked, by its key or the HUD's
 // Drive and Leave buttons. A wrecked machine puts the hero out after a moment.
 public sealed class MachineBoarding : Behaviour, IUpdate
 {
     public Key key = Key.J;
-    public Button? driveButton;
-    public Button? leaveButton;
     public float wreckedWait = 2f;
 
     [NonSerialized] private float wrecked;
 
     protected override void Awake() => Service<MachineBoarding>.Set(this);
-
-    protected override void Start()
-    {
-        driveButton?.OnClick.AddListener(() => Board());
-        leaveButton?.OnClick.AddListener(Leave);
-    }
 
     private static PlayerReplacer? Replacer => Service<PlayerReplacer>.Get();
 
