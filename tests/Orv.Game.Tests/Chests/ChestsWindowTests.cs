@@ -1,12 +1,15 @@
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
+using Orv.Core.Items;
 using Orv.Core.Services;
+using Orv.Core.WarMachines;
 using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Buildings;
 using Orv.Features.Chests;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
+using Orv.Features.WarMachines;
 using Orv.Game.Tests.Buildings;
 using Orv.UI.Views;
 
@@ -198,10 +201,12 @@ public sealed class ChestsWindowTests
         using var w = new BaseWorld();
         var hero = Service<ILootCollector>.Get()!;
         var gold = new ChestResourcesLoot(ResourceType.Gold, 100f);
-        List<IChestLootable> loot = [new ChestRandomMachineSlotParts { minAmount = 5, maxAmount = 10 }, gold];
+        var parts = new ChestRandomMachineSlotParts { machineType = WarMachineType.Runabout, rarity = Rarity.Common, minAmount = 5, maxAmount = 10 };
+        List<IChestLootable> loot = [parts, gold];
         var before = hero.Wallet[ResourceType.Gold];
         var scale = Orv.Core.Time.IncomeHelper.gameScale;
         Orv.Core.Time.IncomeHelper.gameScale = 2f;
+        var garage = Service<WMGarage>.Get();
         try
         {
             var shown = ChestLootChain.GrantAll(hero, loot);
@@ -209,11 +214,20 @@ public sealed class ChestsWindowTests
             Assert.Equal(before + 400f, hero.Wallet[ResourceType.Gold]);
             Assert.Equal(100f, gold.amount);
             Assert.Equal("200", gold.GetData(hero).Text);
-            Assert.Equal([gold], shown.Select(s => s.Entry));
+            // The garage is in the game, so the parts went to one of the Runabout's Common modules, scaled too.
+            Assert.Equal([parts, gold], shown.Select(s => s.Entry));
+            Assert.InRange(parts.lastParts, 10, 18);
+            Assert.Equal(parts.lastParts, parts.lastItem!.partsCount.Value);
             Assert.Empty(ChestLootChain.GrantAll(hero, []));
+
+            // Without the garage there is nobody to give parts to: the kind is skipped.
+            Service<WMGarage>.Set(null);
+            Assert.Equal([gold], ChestLootChain.GrantAll(hero, loot).Select(s => s.Entry));
+            Assert.Equal(parts.lastParts, parts.lastItem.partsCount.Value);
         }
         finally
         {
+            Service<WMGarage>.Set(garage);
             Orv.Core.Time.IncomeHelper.gameScale = scale;
         }
     }

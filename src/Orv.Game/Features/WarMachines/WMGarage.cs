@@ -98,10 +98,13 @@ public sealed class WMGarage : ABuilding
         ChangeTank(currentTank);
     }
 
+    [NonSerialized] private bool toldNoWindow;
+
     private bool HasWindow()
     {
         if (!EcsWorld.HasDefault || BuildingWindows.IsRegistered(EcsWorld.Default, WindowType.Garage)) return true;
-        Log.Info($"{BuildingName}: not offered, the game has no {WindowType.Garage} window");
+        if (!toldNoWindow) Log.Info($"{BuildingName}: not offered, the game has no {WindowType.Garage} window");
+        toldNoWindow = true;
         return false;
     }
 
