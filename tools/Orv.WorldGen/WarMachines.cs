@@ -14,18 +14,19 @@ public static class WarMachines
 
     public enum Build { Buggy, Wheeled, Tracked }
 
-    // Speeds come from the machine's Speed stat; these are the feel of each body.
+    // Speeds come from the machine's Speed stat; these are the feel of each body. The driving sphere is smaller than
+    // the body, so a biting enemy in reach is not thrown aside before it can bite; one the machine runs into is.
     public sealed record Machine(string Type, string File, string Name, string Icon, int UnlockLevel, Build Build, string Hull,
         string Trim, double Width, double Length, double Ride, double WheelRadius, double Sphere, double Accel, double Turn, double Mass,
         double AngularDrag, double MaxTurn, double Tilt, int GunSound, int Barrels, double Caliber);
 
     public static readonly Machine[] Machines =
     [
-        new("APC", "apc", "Armoured carrier", "machine_apc", 2, Build.Wheeled, "#6E7D4A", "#4B5632", 2.0, 3.2, 0.55, 0.5, 1.5,
+        new("APC", "apc", "Armoured carrier", "machine_apc", 2, Build.Wheeled, "#6E7D4A", "#4B5632", 2.0, 3.2, 0.55, 0.5, 1.0,
             18, 0.8, 25, 3, 1.6, 5, 0, 1, 0.16),
-        new("Runabout", "runabout", "Runabout", "machine_runabout", 0, Build.Buggy, "#D9822B", "#8A4A16", 1.7, 2.6, 0.45, 0.42, 1.3,
+        new("Runabout", "runabout", "Runabout", "machine_runabout", 0, Build.Buggy, "#D9822B", "#8A4A16", 1.7, 2.6, 0.45, 0.42, 0.9,
             25, 1.0, 20, 3, 2.2, 8, 4, 2, 0.08),
-        new("Tank", "tank", "Tank", "machine_tank", 6, Build.Tracked, "#5A6B73", "#394349", 2.4, 3.4, 0.4, 0.34, 1.7,
+        new("Tank", "tank", "Tank", "machine_tank", 6, Build.Tracked, "#5A6B73", "#394349", 2.4, 3.4, 0.4, 0.34, 1.1,
             12, 0.7, 30, 3, 1.2, 3, 1, 1, 0.24),
     ];
 
