@@ -259,10 +259,12 @@ public static class WarMachines
                 ("shape", "Sphere"), ("radius", 0.8), ("bursts", Arr(new JsonObject { ["time"] = 0, ["count"] = count }))),
         ]);
 
-    private static JsonObject Window(string id, string name, double w, double h, JsonObject window, string type, IEnumerable<JsonObject> children) =>
+    // The window's style names its own texts, so opening it leaves the stat lines' filled texts alone.
+    private static JsonObject Window(string id, string name, double w, double h, JsonObject window, string type, IEnumerable<JsonObject> children,
+        params string[] styled) =>
         Obj(name, id: id, components:
         [
-            At(0.5, 0.5, 0, 0, w, h), Comp("CanvasGroup"), window, Comp("CompositeStyle"), Comp("StyleContext"),
+            At(0.5, 0.5, 0, 0, w, h), Comp("CanvasGroup"), window, Comp("CompositeStyle", ("elements", Strs(styled.Select(e => "#" + e)))), Comp("StyleContext"),
             Comp("Orv.UI.Windows.WindowProvider", ("value", new JsonObject { ["type"] = type })),
         ], children: children);
 
@@ -335,10 +337,11 @@ public static class WarMachines
             Window("wmStatsWindow", "Machine Stats Window", 540, 260, window, "TankStats",
             [
                 Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]),
-                Text("Title", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -10), (440, 40)), Label("", 28, bold: true), styled: Localized("wm_stats_title")),
+                Text("Title", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -10), (440, 40)), Label("", 28, bold: true), "wmStatsTitle",
+                    Localized("wm_stats_title")),
                 lines,
                 Button("Close", At(1, 1, -8, -8, 40, 40), "#8F3B3B", Label("X", 22, bold: true), extra: [WindowButton("Close", "TankStats")]),
-            ]),
+            ], "wmStatsTitle"),
             Obj("Machine Stats Key", components:
                 [Comp("Orv.UI.Widgets.OpenWindowHotkey", ("key", "H"), ("window", "TankStats"), ("buttonType", "Both"), ("mode", "Single"))]),
         ]);
@@ -350,7 +353,7 @@ public static class WarMachines
         ], children: [tank, hud, statsCanvas]);
     }
 
-    // On the open world's HUD, under the training button: in the war-machine cohort, the way into the current machine.
+    // On the open world's HUD, over the training button: in the war-machine cohort, the way into the current machine.
     private static JsonObject DriveButton() => Obj("War Machine Button", components:
     [
         At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 5)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
@@ -358,7 +361,7 @@ public static class WarMachines
     [
         Obj("Drive Button", components:
         [
-            Rect((0, 0.5), (0, 0.5), (0, 0.5), (16, -66), (96, 96)), Image("#2B3A4AE6", "button", "Sliced", raycast: true), Comp("Button"),
+            Rect((0, 0.5), (0, 0.5), (0, 0.5), (16, 146), (96, 96)), Image("#2B3A4AE6", "button", "Sliced", raycast: true), Comp("Button"),
             Comp("Orv.UI.Views.ButtonScaleAnimator"), Comp(Ns + "MachineBoardingButton"),
             Comp("Orv.Services.ABTests.ABGameObjectToggle", ("test", "WarMachines"), ("toggle", false), ("exactStateForCohorB", true)),
         ], children:
