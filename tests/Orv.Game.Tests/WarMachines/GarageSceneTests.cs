@@ -168,6 +168,39 @@ public sealed class GarageSceneTests
     }
 
     [Fact]
+    public void AChestsPartsEntryShowsItsModulesPartsTileInTheNewItemPopup()
+    {
+        using var w = new BaseWorld();
+        var entry = new ChestRandomMachineSlotParts
+        {
+            machineType = WarMachineType.Runabout,
+            rarity = Rarity.Uncommon,
+            minAmount = 2,
+            maxAmount = 3,
+            random = new Random(4),
+        };
+        var popup = Service<INewItemPopup>.Get()!;
+        var hero = Service<ILootCollector>.Get()!;
+        List<IChestLootable> loot = [entry];
+        entry.Collect(hero, loot, 1, popup);
+        w.World.Step(70);
+
+        var window = Service<Orv.Features.Equipment.NewItem>.Get()!;
+        Assert.True(window.isVisible);
+        var tile = window.item!.GetComponent<TankItemProgressView>()!;
+        Assert.Equal("2/1", tile.progressText!.Text);
+        Assert.Equal(entry.lastItem!.icon, tile.icon!.SpriteName);
+        Assert.Equal(entry.lastItem.rarityColor, tile.back!.color);
+        // The bar fills from before the gain to full and turns to the good colour, the goal being reached.
+        Assert.Equal(1f, tile.progressHandler!.FillAmount, 3);
+        Assert.Equal(tile.progressGoodColor, tile.progressHandler.color);
+
+        // The last entry's button closes the popup.
+        window.button!.OnClick.Invoke();
+        Assert.False(window.isVisible);
+    }
+
+    [Fact]
     public void HOpensTheMachineStatsWindowWithAShownLinePerStat()
     {
         using var w = new BaseWorld();
