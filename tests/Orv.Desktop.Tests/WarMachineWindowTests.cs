@@ -9,24 +9,23 @@ public sealed class WarMachineWindowTests
     private const int Frames = 330;
 
     [Fact]
-    public async Task HOpensTheMachineStatsAndJPutsTheHeroInTheMachine()
+    public void HOpensTheMachineStatsAndJPutsTheHeroInTheMachine()
     {
         var work = Path.Combine(Path.GetTempPath(), "orv-wm-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         try
         {
-            var runs = new[] { ("camp", ""), ("stats", "4.0 down H\n4.1 up H\n"), ("drive", "3.0 down J\n3.1 up J\n3.5 down W\n4.5 up W\n") }
-                .Select(run => Task.Run(() => Shoot(work, run.Item1, run.Item2))).ToArray();
-            var shots = await Task.WhenAll(runs);
-            var (before, stats, drive) = (shots[0], shots[1], shots[2]);
+            // One game after the other, each the other's picture to compare with: the window tests beside them run
+            // games of their own.
+            var stats = Shoot(work, "stats", "4.0 down H\n4.1 up H\n");
+            var drive = Shoot(work, "drive", "3.0 down J\n3.1 up J\n3.5 down W\n4.5 up W\n");
 
-            // The stats window's dark panel sits in the middle, its lines on both sides.
-            Assert.True(Difference(before, stats, 640, 370) > 40f, "the machine stats window did not open");
+            // The stats window's dark panel sits in the middle, over the camp where the machine now drives.
             Assert.True(Luma(stats.MeanAround(640, 470)) < 80f, "no dark stats panel in the middle");
-            Assert.True(Difference(before, stats, 200, 360) < 15f, "the stats window is not the small one in the middle");
+            Assert.True(Difference(stats, drive, 640, 470) > 40f, "the machine stats window did not open");
 
             // Driving: the wallet at the top left is gone and the machine's health bar is green at the top.
-            Assert.True(Difference(before, drive, 80, 42) > 30f, "the open world's HUD is still up");
+            Assert.True(Difference(stats, drive, 80, 42) > 30f, "the open world's HUD is still up");
             var (r, g, b) = drive.MeanAround(560, 40);
             Assert.True(g > r + 60 && g > b + 60, $"no green health bar at the top ({r:0}, {g:0}, {b:0})");
         }

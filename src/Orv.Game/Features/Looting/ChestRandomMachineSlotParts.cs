@@ -1,6 +1,7 @@
 using Orv.Core.Items;
 using Orv.Core.Services;
 using Orv.Core.Time;
+using Orv.Core.Utils;
 using Orv.Core.WarMachines;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Mathx;
@@ -21,7 +22,7 @@ public sealed class ChestRandomMachineSlotParts : IChestLootable, IUnbuiltLoot, 
     public int maxAmount;
     public string countInfo = "medium";
 
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Looting");
 
     // What the last grant gave, for the popup's tile.
     [NonSerialized] public WMItem? lastItem;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orv.Core.Utils;
 using Orv.Engine.Dynamics;
 using Orv.Engine.Effects;
 using Orv.Engine.Mathx;
@@ -60,7 +61,7 @@ public sealed class ArcadeVehicleController : Behaviour, IFixedUpdate, IUpdate, 
     // The sphere's roll about the body's right axis, which the wheels take.
     [NonSerialized] public Quaternion sphereRoll = Quaternion.Identity;
     [NonSerialized] public float rollSpeed;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("WarMachines");
 
     private bool enginePlaying;
 

@@ -53,7 +53,7 @@ public sealed partial class TankController : Behaviour, IPlayerMachine, IUpdate
     // The position constraint: while on, the controller follows the view.
     [NonSerialized] public bool followView;
     [NonSerialized] public Transform? arrowTarget;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("WarMachines");
 
     private Action<float>? speedListener;
 
