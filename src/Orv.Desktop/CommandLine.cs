@@ -25,6 +25,9 @@ public sealed class CommandLine
 
     public string? Scene { get; private set; }
 
+    /// <summary>The window's size in pixels at start (default 1280 by 720).</summary>
+    public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
+
     /// <summary>Whether to smooth edges with 4x multisampling; null leaves it to <see cref="MsaaByDefault"/>.</summary>
     public bool? Msaa { get; private set; }
 
@@ -49,6 +52,7 @@ public sealed class CommandLine
           --data DIR          the game's data folder (default: found next to the program)
           --cloud-url URL     use the hosted services at URL instead of starting them in-process
           --scene PATH        start in this scene of the data folder (e.g. scenes/demo.json) instead of the first
+          --size WxH          the window's size at start (default 1280x720)
           --msaa on|off       smooth edges with 4x multisampling (default: on where there is a graphics device)
           --help              show this text
         """;
@@ -99,6 +103,14 @@ public sealed class CommandLine
                 case "--data": cl.DataRoot = Value(); break;
                 case "--cloud-url": cl.CloudUrl = Value(); break;
                 case "--scene": cl.Scene = Value(); break;
+                case "--size":
+                    var size = Value();
+                    var parts = size.Split('x');
+                    cl.WindowSize = parts.Length == 2 &&
+                        int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var sw) && sw is >= 160 and <= 8192 &&
+                        int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var sh) && sh is >= 120 and <= 8192
+                        ? (sw, sh) : throw new ArgumentException($"--size takes a width and a height in pixels such as 480x720, not '{size}'");
+                    break;
                 case "--msaa":
                     var msaa = Value();
                     cl.Msaa = msaa switch

@@ -11,6 +11,8 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--msaa", "yes" }, "--msaa takes on or off, not 'yes'")]
     [InlineData(new[] { "--msaa" }, "--msaa needs a value")]
+    [InlineData(new[] { "--size", "480" }, "--size takes a width and a height")]
+    [InlineData(new[] { "--size", "0x720" }, "--size takes a width and a height")]
     public void BadOptionsAreRefusedWithAMessage(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
@@ -30,6 +32,12 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--msaa", "on" }, true)]
     [InlineData(new[] { "--msaa", "off" }, false)]
     public void MultisamplingIsOnOffOrLeftToTheMachine(string[] args, bool? msaa) => Assert.Equal(msaa, CommandLine.Parse(args).Msaa);
+
+    [Theory]
+    [InlineData(new string[0], 1280, 720)]
+    [InlineData(new[] { "--size", "480x720" }, 480, 720)]
+    public void TheWindowSizeIsReadOrDefaults(string[] args, int width, int height) =>
+        Assert.Equal((width, height), CommandLine.Parse(args).WindowSize);
 
     [Fact]
     public void AHeadlessRunWritesItsLogIntoTheProfile()

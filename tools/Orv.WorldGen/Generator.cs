@@ -15,5 +15,6 @@ public static class Generator
         ResourceNodes.Write(root);
         ChestWindows.Write(root);
         WarMachines.Write(root);
+        LootboxWindows.Write(root);
     }
 }

@@ -13,6 +13,7 @@ public sealed class ItemConfig : DataAsset
     public string chestIcon = "";
     public string randomIcon = "";
     public ChestConfig? chestConfig;
+    public Lootbox.LootboxConfig? lootboxConfig;
 
     // Editor action: every gear record gets an (empty) icon entry for each class it lacks.
     public void InitDefault()

@@ -1,0 +1,10 @@
+using Orv.Core.Economy;
+
+namespace Orv.Features.Lootbox;
+
+// The price of one purchase of a box kind.
+public sealed class BoxPriceData
+{
+    public ResourceType priceType = ResourceType.Crystal;
+    public int price;
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Orv.Engine.Prefs;
+
+namespace Orv.Desktop.Tests;
+
+/// <summary>The lootbox, medal, skin, wheel and crate windows in the real window, reached as a player reaches them.</summary>
+public sealed class EconomyWindowTests
+{
+    // Runs the game on a profile that already holds the given values (a returning install, so its cohorts hold from
+    // the first frame), with scripted input, and returns its last frame.
+    internal static PngImage Run(string name, int frames, string input, params (string Key, object Value)[] saved)
+    {
+        var work = Path.Combine(Path.GetTempPath(), "orv-economy-" + Guid.NewGuid().ToString("N"));
+        var profile = Path.Combine(work, "profile");
+        Directory.CreateDirectory(profile);
+        try
+        {
+            using (var store = new SqlitePreferenceStore(ProfilePaths.StoreFilePath(profile)))
+            {
+                store.SetInt("isTestInitialized", 1);
+                foreach (var (key, value) in saved)
+                {
+                    if (value is int i) store.SetInt(key, i);
+                    else store.SetString(key, Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
+                }
+                store.Save();
+            }
+            var script = Path.Combine(work, "input.txt");
+            File.WriteAllText(script, input);
+            var shot = Path.Combine(work, name + ".png");
+            var (code, output) = WindowSmokeTests.RunGame(["--frames", frames.ToString(CultureInfo.InvariantCulture),
+                "--fixed-dt", "0.0166667", "--input", script, "--screenshot", shot, "--profile", profile]);
+            Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+            return PngImage.Load(shot);
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    internal static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y += 2)
+            for (var x = x0; x < x1; x += 2)
+                if (match(png[x, y])) n++;
+        return n;
+    }
+
+    private static bool Green((byte R, byte G, byte B) c) => c.G > 120 && c.R < 100 && c.B < 100;
+
+    // B opens the shop (its three green buy buttons in a row), a click on the Rare box buys it: the box opens in the
+    // preview on the left, and after the reveal the green Buy again button shows under it.
+    [Fact]
+    public void BOpensTheLootboxShopAndABoughtBoxOpensInItsWindow()
+    {
+        var shop = Run("lootbox-shop", 240, "3.0 down B\n3.1 up B\n", ("ABTest_LootBoxes_CurrentCohort", 1));
+        Assert.True(Count(shop, 280, 460, 1000, 520, Green) > 400, "no buy buttons in the shop");
+
+        var opened = Run("lootbox-window", 420, "3.0 down B\n3.1 up B\n3.6 move 620 490\n3.7 press 620 490\n3.8 release 620 490\n",
+            ("ABTest_LootBoxes_CurrentCohort", 1), ("Crystal", "100"));
+        var blueBox = Count(opened, 220, 190, 610, 490, c => c.B > 150 && c.R < 90);
+        Assert.True(blueBox > 300, $"no box in the preview ({blueBox} blue samples)");
+        Assert.True(Count(opened, 650, 560, 870, 620, Green) > 300, "no Buy again button after the reveal");
+    }
+}
