@@ -64,4 +64,19 @@ public sealed class EconomyWindowTests
         Assert.True(blueBox > 300, $"no box in the preview ({blueBox} blue samples)");
         Assert.True(Count(opened, 650, 560, 870, 620, Green) > 300, "no Buy again button after the reveal");
     }
+
+    // With the medals house built, E opens the medals window: bronze cards (their orange frames) under the tabs; a
+    // click on the purchase raises a medal and the popup shows it over the window.
+    [Fact]
+    public void EOpensTheMedalsWindowAndAPurchaseShowsTheNewMedal()
+    {
+        static bool Bronze((byte R, byte G, byte B) c) => c.R > 150 && c.G is > 80 and < 140 && c.B < 80;
+        var window = Run("medals", 240, "3.0 down E\n3.1 up E\n", ("MedalsisBuilded", "True"));
+        Assert.True(Count(window, 190, 170, 1090, 530, Bronze) > 300, "no bronze medal cards");
+
+        var popup = Run("new-medal", 300, "3.0 down E\n3.1 up E\n3.8 move 640 620\n3.9 press 640 620\n4.0 release 640 620\n",
+            ("MedalsisBuilded", "True"), ("BronzeIgnot", "1000"));
+        Assert.True(Count(popup, 560, 240, 720, 380, Bronze) > 300, "no new-medal popup with its bronze back");
+        Assert.True(Count(popup, 550, 490, 730, 540, Green) > 200, "no OK button on the popup");
+    }
 }

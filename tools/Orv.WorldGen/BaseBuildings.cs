@@ -43,7 +43,7 @@ public static class BaseBuildings
         new("Laboratory", "OpenWindowHouse", 29, -4, [("Gold", 2000), ("Stone", 100)], "Garage", Look.House, "#3A8A8A", "Star",
             [("windowType", "Laboratory")]),
         new("Medals", "OpenWindowHouse", 26, 20, [("Gold", 2500), ("MoonEssence", 20)], "Bridge2", Look.Hall, "#C9A227", "Star",
-            [("windowType", "TalentsWindow")]),
+            [("windowType", "Medals")]),
     ];
 
     public sealed record BridgePlan(string Name, int ZoneId, (string Type, double Amount)[] Price, string After);

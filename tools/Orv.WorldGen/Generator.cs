@@ -16,5 +16,6 @@ public static class Generator
         ChestWindows.Write(root);
         WarMachines.Write(root);
         LootboxWindows.Write(root);
+        MedalWindows.Write(root);
     }
 }
