@@ -79,4 +79,16 @@ public sealed class EconomyWindowTests
         Assert.True(Count(popup, 560, 240, 720, 380, Bronze) > 300, "no new-medal popup with its bronze back");
         Assert.True(Count(popup, 550, 490, 730, 540, Green) > 200, "no OK button on the popup");
     }
+
+    // The hero stands south of the built skins shop and walks in: the window shows the first card's skin (the
+    // heroine, pink) on the preview model, and the green action button.
+    [Fact]
+    public void WalkingIntoTheBuiltSkinsShopOpensItsWindowWithThePreview()
+    {
+        static bool Pink((byte R, byte G, byte B) c) => c.R > 170 && c.G < 120 && c.B > 100;
+        var png = Run("skins", 330, "2.5 down W\n3.9 up W\n", ("SkinsShopisBuilded", "True"), ("CampfireisBuilded", "True"),
+            ("lastPosition", "{\"x\":-26,\"y\":0,\"z\":-10}"));
+        Assert.True(Count(png, 170, 120, 480, 510, Pink) > 300, "no skin on the preview model");
+        Assert.True(Count(png, 860, 590, 1110, 640, Green) > 300, "no action button");
+    }
 }

@@ -17,5 +17,6 @@ public static class Generator
         WarMachines.Write(root);
         LootboxWindows.Write(root);
         MedalWindows.Write(root);
+        SkinWindows.Write(root);
     }
 }

@@ -234,7 +234,7 @@ public sealed class BuildingChainTests
         (string Name, bool Offered)[] expected =
         [
             ("Merge", true), ("Chest", true), ("Medals", true),
-            ("ToolShop", false), ("SkinsShop", false), ("Traider", false), ("Jewelry", false),
+            ("SkinsShop", true), ("ToolShop", false), ("Traider", false), ("Jewelry", false),
             ("Garage", false), ("Laboratory", false),
         ];
         foreach (var (name, offered) in expected)

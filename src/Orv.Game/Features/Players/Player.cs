@@ -35,6 +35,8 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
     public FXConfig? fxConfig;
     public AInstrument? defaultInstrument;
     public MeshRenderer? skinnedMeshRenderer;
+    // The skin looks on the hero's model; the skins shop shows the worn one.
+    public Orv.Features.Skins.SkinController? skinController;
     public List<GameObject> resources = new();
     public bool canMove = true;
     public bool inDungeon;
