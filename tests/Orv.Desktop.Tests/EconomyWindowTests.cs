@@ -8,7 +8,12 @@ public sealed class EconomyWindowTests
 {
     // Runs the game on a profile that already holds the given values (a returning install, so its cohorts hold from
     // the first frame), with scripted input, and returns its last frame.
-    internal static PngImage Run(string name, int frames, string input, params (string Key, object Value)[] saved)
+    internal static PngImage Run(string name, int frames, string input, params (string Key, object Value)[] saved) =>
+        Run(name, frames, input, null, saved);
+
+    // The same on a copy of the game's data whose main scene also holds the given objects (a test's way in to a window
+    // the game opens only from something it does not have yet).
+    internal static PngImage Run(string name, int frames, string input, string? extraMainObjects, params (string Key, object Value)[] saved)
     {
         var work = Path.Combine(Path.GetTempPath(), "orv-economy-" + Guid.NewGuid().ToString("N"));
         var profile = Path.Combine(work, "profile");
@@ -28,8 +33,10 @@ public sealed class EconomyWindowTests
             var script = Path.Combine(work, "input.txt");
             File.WriteAllText(script, input);
             var shot = Path.Combine(work, name + ".png");
-            var (code, output) = WindowSmokeTests.RunGame(["--frames", frames.ToString(CultureInfo.InvariantCulture),
-                "--fixed-dt", "0.0166667", "--input", script, "--screenshot", shot, "--profile", profile]);
+            List<string> args = ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--input", script,
+                "--screenshot", shot, "--profile", profile];
+            if (extraMainObjects is not null) args.AddRange(["--data", CopyData(Path.Combine(work, "data"), extraMainObjects)]);
+            var (code, output) = WindowSmokeTests.RunGame([.. args]);
             Assert.True(code == 0, $"the game exited with {code}:\n{output}");
             return PngImage.Load(shot);
         }
@@ -37,6 +44,22 @@ public sealed class EconomyWindowTests
         {
             try { Directory.Delete(work, recursive: true); } catch (IOException) { }
         }
+    }
+
+    private static string CopyData(string target, string extraMainObjects)
+    {
+        var source = Orv.Engine.Data.DataPaths.FindDataRoot();
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        var main = Path.Combine(target, "scenes", "main.json");
+        var text = File.ReadAllText(main);
+        var end = text.LastIndexOf(']');
+        File.WriteAllText(main, text[..end] + ", " + extraMainObjects + text[end..]);
+        return target;
     }
 
     internal static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
@@ -90,5 +113,23 @@ public sealed class EconomyWindowTests
             ("lastPosition", "{\"x\":-26,\"y\":0,\"z\":-10}"));
         Assert.True(Count(png, 170, 120, 480, 510, Pink) > 300, "no skin on the preview model");
         Assert.True(Count(png, 860, 590, 1110, 640, Green) > 300, "no action button");
+    }
+
+    // Nothing in the game opens the ad wheel yet (the floating ad offer will): the test's copy of the main scene has a
+    // key that posts its open request. The wheel shows its pieces round the blue circle, a gold one among them.
+    [Fact]
+    public void TheAdWheelWindowShowsItsPiecesWhenItsOpenRequestIsPosted()
+    {
+        const string key = """
+            { "name": "Test Wheel Key", "components": [ { "$type": "Orv.UI.Widgets.OpenWindowHotkey", "key": "F9",
+              "window": "AddWheelWindow", "buttonType": "Open", "mode": "Single" } ] }
+            """;
+        static bool Blue((byte R, byte G, byte B) c) => c.B > 130 && c.R < 80 && c.G < 120;
+        var before = Run("ad-wheel-before", 240, "", key, ("BotRPD_Gold", "1000"), ("BotRPD_MoonEssence", "200"));
+        var png = Run("ad-wheel", 240, "3.0 down F9\n3.1 up F9\n", key, ("BotRPD_Gold", "1000"), ("BotRPD_MoonEssence", "200"));
+        Assert.True(Count(before, 480, 200, 800, 520, Blue) < 100, "the blue wheel shows before its request");
+        Assert.True(Count(png, 480, 200, 800, 520, Blue) > 800, "no wheel");
+        static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 150 && c.B < 90;
+        Assert.True(Count(png, 480, 200, 800, 520, Gold) > 60, "no gold piece on the wheel");
     }
 }

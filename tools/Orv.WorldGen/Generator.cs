@@ -18,5 +18,6 @@ public static class Generator
         LootboxWindows.Write(root);
         MedalWindows.Write(root);
         SkinWindows.Write(root);
+        WheelWindows.Write(root);
     }
 }
