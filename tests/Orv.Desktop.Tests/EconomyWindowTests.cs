@@ -9,11 +9,15 @@ public sealed class EconomyWindowTests
     // Runs the game on a profile that already holds the given values (a returning install, so its cohorts hold from
     // the first frame), with scripted input, and returns its last frame.
     internal static PngImage Run(string name, int frames, string input, params (string Key, object Value)[] saved) =>
-        Run(name, frames, input, null, saved);
+        Run(name, frames, input, null, [], saved);
+
+    internal static PngImage Run(string name, int frames, string input, string? extraMainObjects, params (string Key, object Value)[] saved) =>
+        Run(name, frames, input, extraMainObjects, [], saved);
 
     // The same on a copy of the game's data whose main scene also holds the given objects (a test's way in to a window
     // the game opens only from something it does not have yet).
-    internal static PngImage Run(string name, int frames, string input, string? extraMainObjects, params (string Key, object Value)[] saved)
+    internal static PngImage Run(string name, int frames, string input, string? extraMainObjects, (string File, string Old, string New)[] edits,
+        params (string Key, object Value)[] saved)
     {
         var work = Path.Combine(Path.GetTempPath(), "orv-economy-" + Guid.NewGuid().ToString("N"));
         var profile = Path.Combine(work, "profile");
@@ -35,7 +39,8 @@ public sealed class EconomyWindowTests
             var shot = Path.Combine(work, name + ".png");
             List<string> args = ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--input", script,
                 "--screenshot", shot, "--profile", profile];
-            if (extraMainObjects is not null) args.AddRange(["--data", CopyData(Path.Combine(work, "data"), extraMainObjects)]);
+            if (extraMainObjects is not null || edits.Length > 0)
+                args.AddRange(["--data", CopyData(Path.Combine(work, "data"), extraMainObjects, edits)]);
             var (code, output) = WindowSmokeTests.RunGame([.. args]);
             Assert.True(code == 0, $"the game exited with {code}:\n{output}");
             return PngImage.Load(shot);
@@ -46,7 +51,7 @@ public sealed class EconomyWindowTests
         }
     }
 
-    private static string CopyData(string target, string extraMainObjects)
+    private static string CopyData(string target, string? extraMainObjects, (string File, string Old, string New)[] edits)
     {
         var source = Orv.Engine.Data.DataPaths.FindDataRoot();
         foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
@@ -55,6 +60,14 @@ public sealed class EconomyWindowTests
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
         }
+        foreach (var (file, old, replacement) in edits)
+        {
+            var path = Path.Combine(target, file);
+            var edited = File.ReadAllText(path);
+            Assert.Contains(old, edited, StringComparison.Ordinal);
+            File.WriteAllText(path, edited.Replace(old, replacement, StringComparison.Ordinal));
+        }
+        if (extraMainObjects is null) return target;
         var main = Path.Combine(target, "scenes", "main.json");
         var text = File.ReadAllText(main);
         var end = text.LastIndexOf(']');
@@ -131,5 +144,24 @@ public sealed class EconomyWindowTests
         Assert.True(Count(png, 480, 200, 800, 520, Blue) > 800, "no wheel");
         static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 150 && c.B < 90;
         Assert.True(Count(png, 480, 200, 800, 520, Gold) > 60, "no gold piece on the wheel");
+    }
+
+    // A copy of the data drops the first crate a second into the game, on the hero: it falls, the hero stands in it and
+    // its offer shows the item (a gear cell) over the world.
+    [Fact]
+    public void ACrateFallsOnTheHeroAndItsOfferShowsTheItem()
+    {
+        (string, string, string)[] edits =
+        [
+            ("prefabs/world/dropbox_dropper.json", "\"minSpawnInterval\": 2", "\"minSpawnInterval\": 0.02"),
+            ("prefabs/world/dropbox_dropper.json", "\"maxSpawnInterval\": 4", "\"maxSpawnInterval\": 0.03"),
+            ("prefabs/world/dropbox_dropper.json", "\"spawnDistance\": 3", "\"spawnDistance\": 0"),
+        ];
+        var png = Run("crate-offer", 360, "", null, edits, ("ABTest_AdsItemParachute_CurrentCohort", 1));
+        static bool Panel((byte R, byte G, byte B) c) => c.R is > 20 and < 45 && c.G is > 35 and < 55 && c.B is > 45 and < 70;
+        Assert.True(Count(png, 420, 200, 860, 520, Panel) > 3000, "no offer window");
+        // Whatever its rarity, the cell is far brighter than the panel around it.
+        static bool Cell((byte R, byte G, byte B) c) => c.R + c.G + c.B > 250;
+        Assert.True(Count(png, 590, 290, 690, 390, Cell) > 300, "no item cell in the offer");
     }
 }

@@ -19,5 +19,6 @@ public static class Generator
         MedalWindows.Write(root);
         SkinWindows.Write(root);
         WheelWindows.Write(root);
+        DropboxWindows.Write(root);
     }
 }
