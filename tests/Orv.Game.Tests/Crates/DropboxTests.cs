@@ -157,4 +157,25 @@ public sealed class DropboxTests
         Assert.False(dropper.GameObject.ActiveInHierarchy);
         Assert.False(dropper.counting);
     }
+
+    // On the clock: a short wait, the crate comes down on the standing hero and its offer opens by itself.
+    [Fact]
+    public void WhenTheWaitRunsOutACrateComesDownOnTheHeroAndItsOfferOpens()
+    {
+        using var w = World();
+        var dropper = Dropper(w);
+        dropper.spawnDistance = 0f;
+        dropper.randomSpawnInterval = false;
+        dropper.spawnInterval = 3f;
+        dropper.counting = false;
+        Orv.Engine.Tweening.Tweens.Kill(dropper);
+        w.World.Step();
+        Assert.True(dropper.counting);
+        w.World.Step(60 * 2);
+        Assert.Null(dropper.spawnedDropbox);
+        var landed = w.World.Runtime.RunUntil(() => dropper.spawnedDropbox is { askingWindow.isVisible: true }, TestWorld.Dt, 60 * 5);
+        Assert.True(landed, "no offer from the crate that fell on the hero");
+        Assert.Equal(1, dropper.collected.Value);
+        Assert.Contains(w.Scope.Events("AdsItemParachute"), e => e.Raw.Contains("Dropped"));
+    }
 }

@@ -1,6 +1,7 @@
 using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Core.Stats;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Buildings;
 using Orv.Features.Skins;
@@ -146,5 +147,31 @@ public sealed class SkinsShopTests
         w.Give(ResourceType.Gold, 200);
         Assert.True(shop.TryUpgrade());
         Assert.True(shop.IsBuilt);
+    }
+
+    // From a few steps south the player walks north into the built tailor; its window opens, and wearing a skin there
+    // puts it on the hero who walks back out.
+    [Fact]
+    public void WalkingIntoTheBuiltShopOpensItsWindowAndTheHeroWalksOutInTheChosenSkin()
+    {
+        using var w = new BaseWorld(Built());
+        var shop = w.Building<SkinsShop>("SkinsShop");
+        var window = Service<SkinsShopWindow>.Get()!;
+        w.Hero.Warp(shop.Transform.Position + new System.Numerics.Vector3(0f, 0f, -7f));
+        w.World.Step(10);
+        var queue = InputSystem.For(w.World.Runtime).Queue;
+        queue.KeyDown(Key.W);
+        var opened = w.World.Runtime.RunUntil(() => window.isVisible, TestWorld.Dt, 60 * 5);
+        queue.KeyUp(Key.W);
+        Assert.True(opened, $"no skins window; the hero stands at {w.Hero.Transform.Position}");
+        Select(window, SkinType.Female);
+        window.button!.Click();
+        queue.KeyDown(Key.S);
+        var closed = w.World.Runtime.RunUntil(() => !window.isVisible, TestWorld.Dt, 60 * 5);
+        queue.KeyUp(Key.S);
+        Assert.True(closed, "the window stays open after the hero walked out");
+        Assert.Equal(SkinType.Female, w.Hero.skinController!.shown);
+        Assert.True(w.Hero.skinController.map[SkinType.Female].ActiveInHierarchy);
+        Assert.False(w.Hero.skinController.map[SkinType.Classic].ActiveSelf);
     }
 }
