@@ -3,6 +3,7 @@ using Orv.Core.Analytics;
 using Orv.Core.Items;
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Core.Utils;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
@@ -36,7 +37,7 @@ public sealed class DropboxDropper : Behaviour, IUpdate
     [NonSerialized] public SavableInt dropped = null!;
     [NonSerialized] public SavableInt collected = null!;
     [NonSerialized] public SavableInt claimed = null!;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Dropbox");
     [NonSerialized] public float wait;
 
     private Tween? countdown;

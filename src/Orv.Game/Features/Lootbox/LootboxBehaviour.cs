@@ -22,7 +22,7 @@ public sealed class LootboxBehaviour : Behaviour
 
     [NonSerialized] public Player? player;
     [NonSerialized] public LootboxConfig? lootboxConfig;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Lootbox");
 
     protected override void Awake() => Service<LootboxBehaviour>.Set(this);
 

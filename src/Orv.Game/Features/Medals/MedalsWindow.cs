@@ -1,6 +1,7 @@
 using Orv.Core.Economy;
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Core.Utils;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Features.Players;
@@ -31,7 +32,7 @@ public sealed class MedalsWindow : AWindow
     [NonSerialized] public SavableInt silverBought = null!;
     [NonSerialized] public SavableInt goldBought = null!;
     [NonSerialized] public MedalType shownTier;
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Medals");
 
     private List<Medal> shownMedals = [];
     private Resource? watched;

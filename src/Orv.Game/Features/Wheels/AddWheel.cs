@@ -42,7 +42,7 @@ public sealed class AddWheel : Behaviour
     [NonSerialized] public float currentSpinDuration;
     [NonSerialized] public float angle;
     [NonSerialized] public List<GameObject> createdObjects = [];
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Wheels");
 
     private Tween? spin;
 
@@ -54,7 +54,7 @@ public sealed class AddWheel : Behaviour
 
     public float SetAmountRewardRes(ResourceType type)
     {
-        var estimate = BotGPM.instance;
+        var estimate = Service<BotGPM>.Get();
         estimate?.CalcGPD();
         if (type == ResourceType.SmithWheelTicket) return Service<Smith>.Get() is { IsBuilt: true } ? 1f : 0f;
         var perDay = estimate?.PerDay(type) ?? 0f;

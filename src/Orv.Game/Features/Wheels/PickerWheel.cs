@@ -2,6 +2,7 @@ using System.Numerics;
 using Orv.Core.Analytics;
 using Orv.Core.Items;
 using Orv.Core.Services;
+using Orv.Core.Utils;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
@@ -38,7 +39,7 @@ public sealed class PickerWheel : Behaviour
     [NonSerialized] public float currentSpinDuration;
     [NonSerialized] public float angle;
     [NonSerialized] public List<GameObject> createdObjects = [];
-    [NonSerialized] public Random random = Random.Shared;
+    [NonSerialized] public Random random = GameRandom.For("Wheels");
 
     private Tween? spin;
 
