@@ -96,6 +96,21 @@ public sealed class HeadlessRunTests
         Assert.False(File.Exists(Path.Combine(profile, "prefs.db")), "the refused game opened the store");
     }
 
+    // A lock file the game cannot make is the disk's trouble, not another game: it plays and says so in its log.
+    [Fact]
+    public void AProfileLockThatCannotBeMadeLetsTheGamePlayAndLogsWhy()
+    {
+        var profile = Temp();
+        Directory.CreateDirectory(Path.Combine(profile, Orv.Engine.Prefs.ProfileLock.FileName));
+
+        var (code, _, stderr) = RunApart("--headless", "--frames", "5", "--profile", profile);
+
+        Assert.True(code == 0, stderr);
+        var log = File.ReadAllText(Path.Combine(profile, "orv.log"));
+        Assert.Contains("Profile lock", log);
+        Assert.Contains("playing on", log);
+    }
+
     [Fact]
     public void AnInputScriptErrorPrintsTheScriptsControlCharactersEscaped()
     {
