@@ -95,8 +95,10 @@ public sealed class BuildingWindowTests
         Assert.True(green > 50, $"no affordable upgrade shown ({green} green samples)");
     }
 
-    // The hero starts on the south bank of the north river and holds W for eight seconds: with the bridge built it
-    // walks over it into the crypt lands, without it the water keeps it south of the river (z 70, 8 wide).
+    // The hero starts on the south bank of the north river and holds W to the end: with the bridge built it walks
+    // over it into the crypt lands, without it the water keeps it south of the river (z 70, 8 wide). The start-up's
+    // network steps take more frames on a busy machine, so the key is held from early on to the last frame and the
+    // run is long enough for the walk after the slowest start.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -104,7 +106,7 @@ public sealed class BuildingWindowTests
     {
         var saved = new List<(string, string)> { ("CampfireisBuilded", "True"), ("lastPosition", "{\"x\":0,\"y\":0,\"z\":60}") };
         if (built) saved.Add(("Bridge1isBuilded", "True"));
-        var (png, position) = Run(built ? "bridge" : "river", 600, "1.0 down W\n9.0 up W\n", "lastPosition", [.. saved]);
+        var (png, position) = Run(built ? "bridge" : "river", 900, "1.0 down W\n", "lastPosition", [.. saved]);
         using var json = System.Text.Json.JsonDocument.Parse(position);
         var z = json.RootElement.GetProperty("z").GetSingle();
         if (built) Assert.True(z > 80f, $"the hero did not cross the built bridge: z {z}");

@@ -144,8 +144,20 @@ internal sealed class WindowHost
         return 0;
     }
 
+    // A run with a fixed step is repeatable frame for frame (tests, recordings): the desktop's focus and minimising
+    // are no part of it, or a window that opens beside it on a shared display would let go of its scripted keys. It
+    // counts as focused from its first frame to its last.
     private void PollWindowEvents()
     {
+        if (_options.FixedDt is not null)
+        {
+            if (!_focused)
+            {
+                _focused = true;
+                _host.Runtime.SetFocus(true);
+            }
+            return;
+        }
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
