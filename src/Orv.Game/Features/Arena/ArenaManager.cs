@@ -6,6 +6,7 @@ using Orv.Core.Economy;
 using Orv.Core.Processing;
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
@@ -429,7 +430,7 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
 
     public void Process(long now)
     {
-        if (isInited && isWaitTournamentReward.Value && lastTimeReward.Value.NeedRefresh(freqWeekReward))
+        if (isInited && isWaitTournamentReward.Value && freqWeekReward > 0 && now / freqWeekReward > PeriodStart(now) / freqWeekReward)
         {
             isWaitTournamentReward.Value = false;
             currentWaitWeekReward = new Cost(weekReward);
@@ -444,9 +445,14 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
     // The label counts toward the instant the end test fires: the next multiple of the period after the stamp.
     public long TournamentTimeLeft(long now)
     {
-        var end = (lastTimeReward.Value / freqWeekReward + 1) * freqWeekReward;
+        if (freqWeekReward <= 0) return 0;
+        var end = (PeriodStart(now) / freqWeekReward + 1) * freqWeekReward;
         return Math.Max(end - now, 0);
     }
+
+    // The stored start of the running period: one that cannot be right starts the period now, and one ahead of the
+    // clock counts from now (see StoredStamp), so no clock keeps the tournament waiting for as long as it ran ahead.
+    private long PeriodStart(long now) => StoredStamp.Read(lastTimeReward, now);
 
     public static string TimeText(long seconds) =>
         string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600:d2}:{seconds / 60 % 60:d2}:{seconds % 60:d2}");

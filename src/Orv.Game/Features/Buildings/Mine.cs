@@ -118,8 +118,9 @@ public sealed class Mine : ABuilding, IDiffProcessable
 
     public void Process(long now)
     {
-        var d = now - lastRefresh.Value;
-        // A clock set back produces nothing until it passes the stamp again.
+        // A clock set back produces nothing until it passes the stamp again; a stamp a clock that ran ahead wrote is
+        // brought back to now, and one that cannot be right starts again from now (see StoredStamp).
+        var d = now - StoredStamp.Read(lastRefresh, now);
         if (d <= 0) return;
         lastRefresh.Value = now;
         if (IsBuilt && ReferenceEquals(S.largestMine, this) && now % 10 == 0) MineReminder.Schedule(GetTimeToFull());

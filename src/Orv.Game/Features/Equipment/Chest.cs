@@ -44,7 +44,8 @@ public sealed class Chest : Item
     public void Process()
     {
         if (isOpened) return;
-        var elapsed = Clock.UtcNowSeconds - openedTime;
+        // A stamp still ahead of the clock (a clock set back) has not started: the wait is never longer than the chest's.
+        var elapsed = Math.Max(0d, Clock.UtcNowSeconds - openedTime);
         newRef = openingTime - elapsed;
         if (openingTime <= elapsed)
         {
