@@ -85,7 +85,7 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
         lastTimeReward = new SavableLong("Last_Claim_Week_Reward", 0);
         currentNumberWave = new SavableInt("currentNumberWave", 1);
         isWaitTournamentReward = new SavableBool("isReadyTournamentReward", false);
-        if (spawner is not null) spawner.optimumTime = CloudPrefs.GetFloat(OptimumTimeKey, 0f);
+        if (spawner is not null) spawner.optimumTime = StoredOptimumTime();
     }
 
     protected override void Start()
@@ -153,6 +153,16 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
 
     // Waiting reward -------------------------------------------------------------------------------------------------
 
+    // The stored wave time, until the wave's own is worked out at the start: a number no wave can take (NaN, an
+    // infinity, one past the float range, a negative one) is said and left out.
+    private static float StoredOptimumTime()
+    {
+        var stored = CloudPrefs.GetFloat(OptimumTimeKey, 0f);
+        if (float.IsFinite(stored) && stored >= 0f) return stored;
+        Log.Warning($"Arena: the stored '{OptimumTimeKey}' {stored.ToString(CultureInfo.InvariantCulture)} is not a time; the wave's own time stands in");
+        return 0f;
+    }
+
     public void LoadCurentWeekReward()
     {
         var text = CloudPrefs.GetString(WaitWeekRewardKey, "");
@@ -160,7 +170,11 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
         if (text.Length > 0)
         {
             try { parsed = JsonSerializer.Deserialize<Cost>(text); }
-            catch (JsonException) { Log.Warning("Arena: the stored tournament reward cannot be read; it is computed again"); }
+            catch (JsonException) { }
+            // Any other form (null, an object of another shape, no amounts, an amount below zero or not a number)
+            // would pay nothing or take medals away.
+            if (parsed is not null && !IsReward(parsed)) parsed = null;
+            if (parsed is null) Log.Warning($"Arena: the stored tournament reward '{text}' cannot be read; it is computed again");
         }
         if (parsed is null)
         {
@@ -168,6 +182,12 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
             SaveCurentWeekReward();
         }
         else currentWaitWeekReward = parsed;
+    }
+
+    private static bool IsReward(Cost cost)
+    {
+        var entries = cost.GetResources;
+        return entries.Count > 0 && entries.Values.All(amount => float.IsFinite(amount) && amount >= 0f);
     }
 
     public void SaveCurentWeekReward()

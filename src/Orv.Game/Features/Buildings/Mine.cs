@@ -68,7 +68,7 @@ public sealed class Mine : ABuilding, IDiffProcessable
                 l => Mines.GetCost(resourceType, t, l), StatModType.Flat)
             { maxLevel = maxLevelUpgrades };
         }
-        minedResources = new SavableFloat(BuildingName + "minedResources", 0f);
+        minedResources = new SavableFloat(BuildingName + "minedResources", 0f) { Min = 0f, Max = StoredAmount.Max };
         lastRefresh = new SavableLong(BuildingName + "lastRefresh", 0);
         stats[StatType.MineCapacity].OnValueUpdate += OnCapacityChanged;
     }

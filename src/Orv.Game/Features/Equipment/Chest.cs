@@ -65,17 +65,17 @@ public sealed class Chest : Item
         base.WriteJson(writer);
     }
 
-    protected internal override void ReadJsonProperty(string key, JsonElement value)
+    protected internal override bool ReadJsonProperty(string key, JsonElement value)
     {
         switch (key)
         {
-            case "isOpening": isOpening = ItemJson.Bool(value); break;
-            case "isOpened": isOpened = ItemJson.Bool(value); break;
-            case "openedTime": openedTime = ItemJson.Double(value); break;
-            case "openingTime": openingTime = ItemJson.Float(value); break;
-            case "id": id = ItemJson.Int(value); break;
-            case "stage": stage = ItemJson.Int(value); break;
-            default: base.ReadJsonProperty(key, value); break;
+            case "isOpening": isOpening = ItemJson.Bool(value); return true;
+            case "isOpened": isOpened = ItemJson.Bool(value); return true;
+            case "openedTime": openedTime = ItemJson.Double(value); return true;
+            case "openingTime": openingTime = ItemJson.Float(value); return true;
+            case "id": id = ItemJson.Int(value); return true;
+            case "stage": stage = ItemJson.Int(value); return true;
+            default: return base.ReadJsonProperty(key, value);
         }
     }
 

@@ -88,8 +88,8 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
             positionText = Transform.Position.ToString();
             Log.Warning($"Resource node '{GameObject.Path}' has no stored key; it keys its progress by its position {positionText}");
         }
-        amount = new SavableFloat(positionText + "_amount", baseAmount) { LocalOnly = true };
-        currentCount = new SavableInt(positionText + "_currentCount", 0) { LocalOnly = true };
+        amount = new SavableFloat(positionText + "_amount", baseAmount) { LocalOnly = true, Min = 0f, Max = StoredAmount.Max };
+        currentCount = new SavableInt(positionText + "_currentCount", 0) { LocalOnly = true, Min = 0 };
         lastRefill = new SavableLong(positionText + "_lastRefill", 0) { LocalOnly = true };
         destroyedTime = new SavableLong(positionText + "_timer", 0) { LocalOnly = true };
         finalAmount = baseAmount;
