@@ -114,12 +114,13 @@ public sealed class BuildingWindowTests
         Assert.True(MeanLuma(png, png.Width / 2 - 10, png.Height - 60, 20) > 60f, "no world on the screen");
     }
 
-    // O opens the built chests house's window; a golden chest that finished opening while the game was closed sits in the first slot
-    // with its green open button.
+    // O opens the built chests house's window; a golden chest that finished opening while the game was closed (it
+    // started a day ago) sits in the first slot with its green open button.
     [Fact]
     public void TheChestsWindowOpensOnItsKeyWithAnOpenedChestInItsSlot()
     {
-        const string chest = "{\"isOpening\":true,\"isOpened\":false,\"openedTime\":0,\"openingTime\":43200,\"id\":1004,\"stage\":0," +
+        var started = DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 86400;
+        var chest = "{\"isOpening\":true,\"isOpened\":false,\"openedTime\":" + started + ",\"openingTime\":43200,\"id\":1004,\"stage\":0," +
             "\"rarity\":0,\"isEquiped\":false,\"level\":1,\"maxLevel\":0,\"configType\":9,\"wrappers\":[],\"identifier\":1}";
         var png = Run("chests", 300, "3.0 down O\n3.1 up O\n", ("chests", chest), ("ChestisBuilded", "True"));
         AssertWindowOverTheWorld(png, "chests window");
