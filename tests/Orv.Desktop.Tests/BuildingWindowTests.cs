@@ -95,8 +95,10 @@ public sealed class BuildingWindowTests
         Assert.True(green > 50, $"no affordable upgrade shown ({green} green samples)");
     }
 
-    // The hero starts on the south bank of the north river and holds W for eight seconds: with the bridge built it
-    // walks over it into the crypt lands, without it the water keeps it south of the river (z 70, 8 wide).
+    // The hero starts on the south bank of the north river and holds W to the end: with the bridge built it walks
+    // over it into the crypt lands, without it the water keeps it south of the river (z 70, 8 wide). The start-up's
+    // network steps take more frames on a busy machine, so the key is held from early on to the last frame and the
+    // run is long enough for the walk after the slowest start.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -104,7 +106,7 @@ public sealed class BuildingWindowTests
     {
         var saved = new List<(string, string)> { ("CampfireisBuilded", "True"), ("lastPosition", "{\"x\":0,\"y\":0,\"z\":60}") };
         if (built) saved.Add(("Bridge1isBuilded", "True"));
-        var (png, position) = Run(built ? "bridge" : "river", 600, "1.0 down W\n9.0 up W\n", "lastPosition", [.. saved]);
+        var (png, position) = Run(built ? "bridge" : "river", 900, "1.0 down W\n", "lastPosition", [.. saved]);
         using var json = System.Text.Json.JsonDocument.Parse(position);
         var z = json.RootElement.GetProperty("z").GetSingle();
         if (built) Assert.True(z > 80f, $"the hero did not cross the built bridge: z {z}");
@@ -112,12 +114,13 @@ public sealed class BuildingWindowTests
         Assert.True(MeanLuma(png, png.Width / 2 - 10, png.Height - 60, 20) > 60f, "no world on the screen");
     }
 
-    // O opens the built chests house's window; a golden chest that finished opening while the game was closed sits in the first slot
-    // with its green open button.
+    // O opens the built chests house's window; a golden chest that finished opening while the game was closed (it
+    // started a day ago) sits in the first slot with its green open button.
     [Fact]
     public void TheChestsWindowOpensOnItsKeyWithAnOpenedChestInItsSlot()
     {
-        const string chest = "{\"isOpening\":true,\"isOpened\":false,\"openedTime\":0,\"openingTime\":43200,\"id\":1004,\"stage\":0," +
+        var started = DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 86400;
+        var chest = "{\"isOpening\":true,\"isOpened\":false,\"openedTime\":" + started + ",\"openingTime\":43200,\"id\":1004,\"stage\":0," +
             "\"rarity\":0,\"isEquiped\":false,\"level\":1,\"maxLevel\":0,\"configType\":9,\"wrappers\":[],\"identifier\":1}";
         var png = Run("chests", 300, "3.0 down O\n3.1 up O\n", ("chests", chest), ("ChestisBuilded", "True"));
         AssertWindowOverTheWorld(png, "chests window");

@@ -104,6 +104,21 @@ public sealed class HeadlessRunTests
         Assert.False(File.Exists(Path.Combine(profile, "prefs.db")), "the refused game opened the store");
     }
 
+    // A lock file the game cannot make is the disk's trouble, not another game: it plays and says so in its log.
+    [Fact]
+    public void AProfileLockThatCannotBeMadeLetsTheGamePlayAndLogsWhy()
+    {
+        var profile = Temp();
+        Directory.CreateDirectory(Path.Combine(profile, Orv.Engine.Prefs.ProfileLock.FileName));
+
+        var (code, _, stderr) = RunApart("--headless", "--frames", "5", "--profile", profile);
+
+        Assert.True(code == 0, stderr);
+        var log = File.ReadAllText(Path.Combine(profile, "orv.log"));
+        Assert.Contains("Profile lock", log);
+        Assert.Contains("playing on", log);
+    }
+
     [Fact]
     public void AnInputScriptErrorPrintsTheScriptsControlCharactersEscaped()
     {
@@ -117,14 +132,20 @@ public sealed class HeadlessRunTests
         Assert.DoesNotContain(stderr.TrimEnd('\n'), c => c < ' ');
     }
 
+    // The test may itself run in a background job, which inherits SIGINT as ignored and hands that on to the game
+    // (which then rightly ignores it, as a background job should); the game is therefore started the way a terminal
+    // starts it, with SIGINT at its default. The second column makes that inheritance happen whatever ran the test.
     [Theory]
-    [InlineData("TERM")]
-    [InlineData("INT")]
-    public void ATerminationSignalEndsTheGameThroughItsQuitPath(string signal)
+    [InlineData("TERM", false)]
+    [InlineData("INT", false)]
+    [InlineData("TERM", true)]
+    [InlineData("INT", true)]
+    public void ATerminationSignalEndsTheGameThroughItsQuitPath(string signal, bool startedIgnoringInterrupts)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orv.Desktop.dll"));
-        foreach (var a in new[] { "--headless", "--frames", "1000000", "--profile", Temp() }) psi.ArgumentList.Add(a);
+        string[] game = ["dotnet", Path.Combine(AppContext.BaseDirectory, "Orv.Desktop.dll"), "--headless", "--frames", "1000000", "--profile", Temp()];
+        string[] launch = startedIgnoringInterrupts ? ["sh", "-c", "trap '' INT; exec \"$@\"", "sh", .. AsFromATerminal(game)] : AsFromATerminal(game);
+        var psi = new ProcessStartInfo(launch[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in launch[1..]) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = Temp();
         using var p = Process.Start(psi)!;
         var output = new System.Text.StringBuilder();
@@ -154,6 +175,9 @@ public sealed class HeadlessRunTests
         Assert.Contains("Quitting: the game is closing", text);
         Assert.Contains("Quitting: the store is saved", text);
     }
+
+    // A command as a terminal would start it: SIGINT at its default, whatever this process inherited.
+    private static string[] AsFromATerminal(string[] command) => ["env", "--default-signal=INT", .. command];
 
     private static (int Code, string Stdout, string Stderr) RunApart(params string[] args)
     {

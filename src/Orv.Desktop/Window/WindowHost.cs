@@ -61,6 +61,10 @@ internal sealed class WindowHost
         using var audio = Platform.RaylibAudioBackend.TryOpen();
         if (audio is not null) Orv.Engine.Audio.AudioSystem.For(_host.Runtime).Backend = audio;
         using var font = new GameFont(_host.Runtime.Assets.FullPath("fonts/DejaVuSans.ttf"));
+        // Layout and drawing must measure text alike, or the interface's text runs out of its boxes.
+        const string sample = "WASD walk, 1-4 skills, I C R K P L V T G O, Esc closes";
+        if (Math.Abs(font.DrawnOverLaidOut(sample, 16f) - 1f) > 0.02f)
+            Log.Warning($"Font: text is drawn {font.DrawnOverLaidOut(sample, 16f):0.00} times as wide as it is laid out; labels will not fit their text");
         Orv.Engine.UI.UISystem.For(_host.Runtime).FontMetrics = font;
         if (!_host.Boot()) return 2;
         using var scene = new SceneRenderer();
@@ -144,8 +148,20 @@ internal sealed class WindowHost
         return 0;
     }
 
+    // A run with a fixed step is repeatable frame for frame (tests, recordings): the desktop's focus and minimising
+    // are no part of it, or a window that opens beside it on a shared display would let go of its scripted keys. It
+    // counts as focused from its first frame to its last.
     private void PollWindowEvents()
     {
+        if (_options.FixedDt is not null)
+        {
+            if (!_focused)
+            {
+                _focused = true;
+                _host.Runtime.SetFocus(true);
+            }
+            return;
+        }
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {

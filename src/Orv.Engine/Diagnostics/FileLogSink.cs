@@ -7,18 +7,31 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private readonly StreamWriter _writer;
 
     public FileLogSink(string path)
+        : this(OpenForAppend(path))
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
+
+    internal FileLogSink(Stream stream) => _writer = new StreamWriter(stream) { AutoFlush = true };
 
     public void Write(LogLevel level, string message)
     {
         lock (_gate) _writer.WriteLine(Log.Format(level, message));
     }
 
+    // The last flush can fail like every write before it (a full disk): the lines are lost either way, and the game
+    // still quits cleanly. The file is closed all the same.
     public void Dispose()
     {
-        lock (_gate) _writer.Dispose();
+        lock (_gate)
+        {
+            try { _writer.Dispose(); }
+            catch (IOException) { }
+        }
+    }
+
+    private static FileStream OpenForAppend(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
     }
 }

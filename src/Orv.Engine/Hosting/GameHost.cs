@@ -20,13 +20,14 @@ public sealed class GameHost : IDisposable
         Options = options;
         ProfileDir = ProfilePaths.Resolve(options.ProfileDir);
         // Taken before the log and the store are opened: a second game on this profile touches neither.
-        _owned.Add(ProfileLock.Acquire(ProfileDir));
+        var profileLock = ProfileLock.Acquire(ProfileDir);
+        _owned.Add(profileLock);
         try
         {
-            var fileSink = new FileLogSink(Path.Combine(ProfileDir, "orv.log"));
-            _owned.Add(fileSink);
-            Log.AddSink(fileSink);
+            var logFailure = OpenLogFile(Path.Combine(ProfileDir, "orv.log"));
             Log.Info($"Profile: {ProfileDir}");
+            if (logFailure is not null) Log.Warning(logFailure);
+            if (profileLock.Problem is { } problem) Log.Warning(problem);
 
             foreach (var a in gameAssemblies ?? []) TypeResolver.Register(a);
 
@@ -128,6 +129,22 @@ public sealed class GameHost : IDisposable
         _owned.Reverse();
         foreach (var o in _owned) o.Dispose();
         _owned.Clear();
+    }
+
+    // A log file that cannot be opened (a read-only folder) leaves the console's log; the game plays on.
+    private string? OpenLogFile(string path)
+    {
+        try
+        {
+            var fileSink = new FileLogSink(path);
+            _owned.Add(fileSink);
+            Log.AddSink(fileSink);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Log: '{path}' cannot be opened ({e.Message}); this session logs to the console only";
+        }
     }
 
     private static IPreferenceStore OpenStore(string profileDir) => SqlitePreferenceStore.OpenProfile(profileDir, Clock.Current);

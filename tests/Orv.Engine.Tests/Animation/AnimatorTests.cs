@@ -50,9 +50,8 @@ public sealed class AnimatorTests : IDisposable
         _rt.Step(60);
 
         var delivered = counter.Count;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _rt.Step(108);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var rounds = AllocationRounds.Measure(() => _rt.Step(36), warmRounds: 0, rounds: 3);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
         Assert.Equal(6, counter.Count - delivered);
     }
 

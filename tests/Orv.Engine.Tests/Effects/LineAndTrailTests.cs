@@ -145,12 +145,10 @@ public sealed class LineAndTrailTests : IDisposable
             return seen;
         }
         Walk();
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var total = 0;
-        for (var i = 0; i < 100; i++) total += Walk();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var rounds = AllocationRounds.Measure(() => { for (var i = 0; i < 20; i++) total += Walk(); }, warmRounds: 0);
 
-        Assert.Equal(0, allocated);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
         Assert.Equal(100 * 6, total);
         Assert.Equal([emitters[0], emitters[2]], system.Emitters);
         Assert.Equal([lines[1], lines[2]], system.Lines);

@@ -158,10 +158,8 @@ public sealed class SqlitePreferenceStoreNumberTextTests
         using var folder = new TempFolder();
         using var store = new SqlitePreferenceStore(folder.StoreFile);
         var value = 1000.123f;
-        for (var i = 0; i < 100; i++) Step();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) Step();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var rounds = AllocationRounds.Measure(() => { for (var i = 0; i < 100; i++) Step(); }, warmRounds: 1, rounds: 10);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
 
         void Step()
         {

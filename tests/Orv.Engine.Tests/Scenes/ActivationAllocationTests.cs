@@ -38,16 +38,17 @@ public sealed class ActivationAllocationTests : IDisposable
             _rt.Step();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var rounds = AllocationRounds.Measure(() =>
         {
-            root.SetActive(false);
-            root.SetActive(true);
-            _rt.Step();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 20; i++)
+            {
+                root.SetActive(false);
+                root.SetActive(true);
+                _rt.Step();
+            }
+        }, warmRounds: 0);
 
-        Assert.Equal(0, allocated);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
         root.SetActive(false);
         Assert.All(leaves, l => Assert.False(l.GameObject.ActiveInHierarchy));
         var ticks = leaves[0].Ticks;

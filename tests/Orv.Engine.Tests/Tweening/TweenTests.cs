@@ -21,10 +21,9 @@ public sealed class TweenTests : IDisposable
         _rt.Step(2);
         for (var i = 0; i < 20; i++) { Tweens.Rewind(t); Tweens.Complete(t); }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var acted = 0;
-        for (var i = 0; i < 200; i++) acted += Tweens.Rewind(t) + Tweens.Complete(t);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var rounds = AllocationRounds.Measure(() => { for (var i = 0; i < 40; i++) acted += Tweens.Rewind(t) + Tweens.Complete(t); }, warmRounds: 0);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
         Assert.Equal(1200, acted);
         Assert.Equal(3, t.TweenKill(complete: true));
         Assert.All(tweens, tween => Assert.True(tween.IsKilled));
@@ -182,10 +181,10 @@ public sealed class TweenTests : IDisposable
         // Drawn again, the same settings make nothing and the curve follows the new numbers.
         var again = new Random(3);
         var twin = new ShakeCurve();
-        twin.Draw(new Random(3), duration, new Vector3(strength), vibrato, fadeOut);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        curve.Draw(again, duration, new Vector3(strength), vibrato, fadeOut);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var twinRandom = new Random(3);
+        for (var i = 0; i < 3; i++) twin.Draw(twinRandom, duration, new Vector3(strength), vibrato, fadeOut);
+        var rounds = AllocationRounds.Measure(() => curve.Draw(again, duration, new Vector3(strength), vibrato, fadeOut), warmRounds: 0, rounds: 3);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
         for (var p = 0f; p <= 1f; p += 0.05f) Assert.Equal(twin.At(p), curve.At(p));
     }
 

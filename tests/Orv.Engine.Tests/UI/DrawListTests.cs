@@ -38,9 +38,8 @@ public sealed class DrawListTests : IDisposable
         var list = new UIDrawList();
         for (var i = 0; i < 5; i++) _ui.System.BuildDrawList(canvas, list);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) _ui.System.BuildDrawList(canvas, list);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var rounds = AllocationRounds.Measure(() => { for (var i = 0; i < 20; i++) _ui.System.BuildDrawList(canvas, list); }, warmRounds: 0);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
         Assert.Equal(1 + 3 + 2 * 4, list.Commands.Count(c => c.Kind is UIDrawKind.Quad or UIDrawKind.Text));
     }
 

@@ -219,9 +219,9 @@ public sealed class LayoutGroupTests : IDisposable
         for (var i = 0; i < 4; i++) Pass(i);
         Assert.Equal(69f, column.Rect.Height, 2);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) Pass(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var pass = 0;
+        var rounds = AllocationRounds.Measure(() => { for (var i = 0; i < 10; i++) Pass(pass++); }, warmRounds: 0);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
         Assert.Equal(69f, column.Rect.Height, 2);
         UiScene.Near(new Rect(0, 560, 300, 40), row.CanvasRect);
     }

@@ -107,12 +107,14 @@ public sealed class RichTextParserTests
         RichTextParser.Parse(next, true, runs, earlier);
         runs.Clear();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        RichTextParser.Parse(next, true, runs, earlier);
-        var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        var rounds = AllocationRounds.Measure(() =>
+        {
+            runs.Clear();
+            RichTextParser.Parse(next, true, runs, earlier);
+        }, warmRounds: 0);
 
         // "22/10": the string's header, its length and five characters with the terminator, rounded to 8 bytes.
-        Assert.InRange(spent, 1, 40);
+        Assert.InRange(rounds.Steady, 1, 40);
         Assert.Equal(Describe(RichTextParser.Parse(next)), Describe(runs));
     }
 }

@@ -118,14 +118,18 @@ public sealed class TextTypesetterTests
         var layout = TextTypesetter.Layout(runs[0], settings, MonospaceFontMetrics.Default, null, reuse: null);
         for (var i = 0; i < 10; i++) layout = TextTypesetter.Layout(runs[i % 3], settings, MonospaceFontMetrics.Default, null, layout);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
+        var notSame = 0;
+        var rounds = AllocationRounds.Measure(() =>
         {
-            var again = TextTypesetter.Layout(runs[i % 3], settings, MonospaceFontMetrics.Default, null, layout);
-            Assert.Same(layout, again);
-            _ = TextTypesetter.Measure(runs[i % 3], settings, MonospaceFontMetrics.Default, null);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 60; i++)
+            {
+                var again = TextTypesetter.Layout(runs[i % 3], settings, MonospaceFontMetrics.Default, null, layout);
+                if (!ReferenceEquals(layout, again)) notSame++;
+                _ = TextTypesetter.Measure(runs[i % 3], settings, MonospaceFontMetrics.Default, null);
+            }
+        }, warmRounds: 0);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
+        Assert.Equal(0, notSame);
         Assert.Same(texts[2], Assert.Single(TextTypesetter.Layout(runs[2], settings, MonospaceFontMetrics.Default, null, layout).Pieces).Text);
     }
 }

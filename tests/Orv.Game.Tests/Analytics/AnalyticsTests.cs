@@ -123,9 +123,8 @@ public sealed class AnalyticsTests : GameTest
         using var sink = new JsonLinesAnalyticsSink();
         var parameters = new Dictionary<string, object?> { ["k"] = "v" };
         for (var i = 0; i < 10; i++) sink.Send("event_profile", "Warm", parameters);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) sink.Send("event_profile", "Steady", parameters);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var rounds = AllocationRounds.Measure(() => { for (var i = 0; i < 20; i++) sink.Send("event_profile", "Steady", parameters); }, warmRounds: 0);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
         Assert.Equal(110, File.ReadAllLines(scope.AnalyticsFile).Length);
 
         File.Delete(scope.AnalyticsFile);

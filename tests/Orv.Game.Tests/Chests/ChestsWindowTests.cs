@@ -325,6 +325,40 @@ public sealed class ChestsWindowTests
         w.World.Step(30);
     }
 
+    // A chest one minute into its hour; the game runs once with the clock an hour back, then with the clock right.
+    // The clock set back never moves the chest's stamp: the run shows no more than its hour, and the run after it
+    // opens the chest when the hour is over, not at once.
+    [Fact]
+    public void AClockSetBackNeitherMovesAChestsStampNorOpensItEarly()
+    {
+        var store = new MemoryPreferenceStore();
+        using var w = new BaseWorld(store);
+        var chest = Dropper(w, "Crypt Skeletons").Drop()!;
+        OpenWindow(w);
+        StartOnItsPage(w, chest);
+        var stamped = chest.openedTime;
+        Assert.Equal(3600f, chest.openingTime);
+        w.Tick(60);
+        Orv.Core.Time.DeviceClock.Observe(w.Scope.Manual.UtcNowSeconds);
+
+        w.Restart(-3600);
+        PressO(w);
+        Assert.Equal("60:00", Window().slots[0].remainingTime!.Text);
+        w.Tick(600);
+        var kept = Service<ILootCollector>.Get()!.Inventory.chests.Single();
+        Assert.Equal(stamped, kept.openedTime);
+        Assert.Contains($"\"openedTime\":{stamped}", store.GetString("chests"), StringComparison.Ordinal);
+
+        w.Restart(3600 - 600 + 60);
+        PressO(w);
+        chest = Service<ILootCollector>.Get()!.Inventory.chests.Single();
+        Assert.False(chest.isOpened, "the chest opened at once once the clock was right");
+        Assert.Equal("58:00", Window().slots[0].remainingTime!.Text);
+        w.Scope.Manual.Advance(58 * 60);
+        w.World.Step(2);
+        Assert.True(chest.isOpened);
+    }
+
     [Fact]
     public void WalkingIntoTheBuiltChestHouseOpensTheChestsWindow()
     {

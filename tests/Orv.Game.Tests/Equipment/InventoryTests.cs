@@ -145,6 +145,26 @@ public sealed class InventoryTests : IDisposable
         Assert.Contains("{\"level\":\"five\"}", stored);
     }
 
+    // An object of another shape is damage too: it is logged and kept as it stands, never read as a default item of
+    // the list's kind (a sword nobody had, a chest without loot).
+    [Theory]
+    [InlineData(Inventory.EQUIPABLES, """{"name":"sword","power":3}""")]
+    [InlineData(Inventory.EQUIPABLES, """{"x":1}""")]
+    [InlineData(Inventory.CHESTS, """{"chest":true}""")]
+    [InlineData(Inventory.RINGS, """{"a":[1,2]}""")]
+    public void AStoredObjectOfAnotherShapeIsSkippedLoggedAndKept(string key, string damaged)
+    {
+        PlayerPrefs.SetString(key, damaged);
+        using var log = new LogCapture();
+
+        var (inventory, _) = StartGame();
+        inventory.Save();
+
+        Assert.DoesNotContain(inventory.AllItems(), i => i is not Tool);
+        Assert.Contains(log.Sink.Lines, l => l.Level == Orv.Engine.Diagnostics.LogLevel.Error && l.Message.Contains(key, StringComparison.Ordinal));
+        Assert.Equal(damaged, PlayerPrefs.GetString(key));
+    }
+
     [Fact]
     public void NewGearIsWornOnlyWhenItsSlotIsOpenAndNothingOfItsTypeIsWorn()
     {

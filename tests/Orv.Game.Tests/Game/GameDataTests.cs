@@ -282,14 +282,17 @@ public sealed class GameDataTests : GameTest
         ], sink.Lines);
 
         sink.Keep = false;
-        var before = GC.GetAllocatedBytesForCurrentThread();
         // The amounts themselves are left out: this test's in-memory store boxes what it keeps, the game's does not.
-        for (var i = 0; i < 50; i++)
+        var kills = 0;
+        var rounds = AllocationRounds.Measure(() =>
         {
-            gold.Log(0.25f, "ResourceLoot");
-            data.KilledWolfsChanged(i);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 10; i++)
+            {
+                gold.Log(0.25f, "ResourceLoot");
+                data.KilledWolfsChanged(kills++);
+            }
+        }, warmRounds: 0);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
     }
 
     [Fact]

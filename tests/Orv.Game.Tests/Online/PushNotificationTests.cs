@@ -104,9 +104,9 @@ public sealed class PushNotificationTests
                 store.FlushIfDirty();
             }
             for (var i = 0; i < 5; i++) Reschedule(GameScope.Start + 900 + i);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 50; i++) Reschedule(GameScope.Start + 1000 + i);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            var fire = GameScope.Start + 1000;
+            var rounds = AllocationRounds.Measure(() => { for (var i = 0; i < 10; i++) Reschedule(fire++); }, warmRounds: 0);
+            Assert.True(rounds.Steady == 0, rounds.ToString());
 
             var later = new DesktopNotifications((_, _) => true);
             Assert.Equal(titles, later.Entries.Select(e => e.Title));

@@ -51,9 +51,9 @@ public sealed class SoundManagerTests : GameTest
         Manager();
         for (var i = 0; i < 10; i++) SoundManager.Play(SoundsConstants.UI_Click, Vector3.Zero);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) SoundManager.Play(SoundsConstants.UI_Click, new Vector3(i, 0, 0));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var x = 0;
+        var rounds = AllocationRounds.Measure(() => { for (var i = 0; i < 10; i++) SoundManager.Play(SoundsConstants.UI_Click, new Vector3(x++, 0, 0)); }, warmRounds: 0);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
     }
 
     [Fact]

@@ -112,7 +112,7 @@ public sealed class IncomeHelperTests : GameTest
 
     [Theory]
     [InlineData("2E+11")]
-    [InlineData("3.4E+38")]
+    [InlineData("9.9E+11")]
     public void AnEnormousPlayTimeFiresTheMinuteEventOnceNotEveryFrame(string stored)
     {
         var clock = Create(stored);
@@ -126,10 +126,14 @@ public sealed class IncomeHelperTests : GameTest
         Assert.True(clock.GetCountMinit() > 0);
     }
 
+    // Not finite, below zero, or past any sum a frame's time can still be added to (a year of play is 3.2E+07).
     [Theory]
     [InlineData("NaN")]
     [InlineData("Infinity")]
     [InlineData("-Infinity")]
+    [InlineData("-5")]
+    [InlineData("1E+23")]
+    [InlineData("3.4E+38")]
     public void APlayTimeThatIsNotFiniteReadsAsZeroAndIsLogged(string stored)
     {
         var clock = Create(stored);

@@ -115,6 +115,41 @@ public sealed class ResourceNodeTests
         if (back) Assert.Equal(rock.baseAmount, rock.amount.Value);
     }
 
+    // A run under a clock a year ahead (judged wrong by a date server, so the latest trusted time stayed) mined a node
+    // out and spent a zone's quota; the normal run after it brings both stamps back to now instead of keeping the
+    // node mined out and the quota at 0 for a year.
+    [Fact]
+    public void StampsWrittenUnderAClockAYearAheadNeitherKeepANodeDownNorTheQuotaSpent()
+    {
+        var store = new MemoryPreferenceStore();
+        using var w = new BaseWorld(store);
+        var year = 365L * 86400;
+        var rock = Node(w, "rock_07");
+        var far = w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Resource>(includeInactive: true)).First(r => r.zoneId == 1);
+        rock.amount.Value = 0f;
+        rock.destroyedTime.Value = GameScope.Start + year;
+        far.amount.Value = 0f;
+        far.destroyedTime.Value = GameScope.Start - 86400;
+        far.lastRefill.Value = GameScope.Start + year;
+        far.currentCount.Value = 0;
+
+        w.Restart(0);
+        rock = Node(w, "rock_07");
+        far = w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Resource>(includeInactive: true)).First(r => r.zoneId == 1);
+        w.World.Step(3);
+        Assert.Equal(GameScope.Start, rock.destroyedTime.Value);
+        Assert.Equal(GameScope.Start, far.lastRefill.Value);
+        Assert.True(w.Scope.Logged(rock.destroyedTime.Name));
+
+        w.Tick((long)rock.respawnTime);
+        Assert.False(rock.IsEmpty, "the node stayed mined out for as long as the clock was ahead");
+        Assert.True(far.IsEmpty);
+        var now = w.Scope.Manual.UtcNowSeconds;
+        w.Scope.Manual.Advance(86400 - now % 86400);
+        w.World.Step(ResourceRefillSystem.QuotaCheckEveryFrames * 2 + 2);
+        Assert.False(far.IsEmpty, "the day's quota stayed spent for as long as the clock was ahead");
+    }
+
     [Fact]
     public void ANodeBeyondTheRiverGrowsBackFiveTimesADayThenWaitsForMidnight()
     {

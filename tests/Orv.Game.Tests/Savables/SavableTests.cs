@@ -95,10 +95,9 @@ public sealed class SavableTests : GameTest
             var checkpoint = new SavableLong("checkpoint");
             var place = new SavableVector3("place");
             var frames = 0;
-            for (var i = 0; i < 100; i++) Frame();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 1000; i++) Frame();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            // One warm round and ten measured ones of 100 frames: 1100 frames in all.
+            var rounds = AllocationRounds.Measure(() => { for (var i = 0; i < 100; i++) Frame(); }, warmRounds: 1, rounds: 10);
+            Assert.True(rounds.Steady == 0, rounds.ToString());
 
             Assert.Equal(clock.Serialize(), store.GetString("playTime"));
             Assert.Equal(health.Serialize(), store.GetString("health"));

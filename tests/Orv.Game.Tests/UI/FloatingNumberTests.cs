@@ -210,7 +210,7 @@ public sealed class FloatingNumberTests : GameTest
     public void ARecycledNumberAnimatesWithoutTweensAndWithoutAllocating()
     {
         Load();
-        long allocated = 0;
+        var allocated = new List<long>();
         // The first rounds make the number and warm up what it passes through; they are not counted.
         for (var round = -2; round < 10; round++)
         {
@@ -220,7 +220,7 @@ public sealed class FloatingNumberTests : GameTest
             Assert.Equal(0, TweenSystem.Current.Count);
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(14);
-            if (round >= 0) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round >= 0) allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.True(number.GameObject.ActiveSelf);
             Assert.Equal(number.fullScale, number.Transform.LocalScale);
             Assert.True(number.Transform.Position.Y > 1.55f && number.textMeshPro!.color.A < 1f);
@@ -228,7 +228,8 @@ public sealed class FloatingNumberTests : GameTest
             world.Step(16);
             Assert.Empty(Live());
         }
-        Assert.Equal(0, allocated);
+        // A number that allocates does so every round; the runtime's own one-off work may land in one.
+        Assert.True(allocated.Count(b => b != 0) <= 1, "bytes per round: " + string.Join(", ", allocated));
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public sealed class Resource
     public Resource(ResourceType resourceType)
     {
         type = resourceType;
-        amount = new SavableFloat(resourceType.ToString(), 0f);
+        amount = new SavableFloat(resourceType.ToString(), 0f) { Min = 0f, Max = StoredAmount.Max };
         amount.ValueChanged += _ => ValueChanged?.Invoke();
     }
 

@@ -1,4 +1,5 @@
 using Orv.Core.Cloud;
+using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 
 namespace Orv.Core.Savables;
@@ -12,9 +13,17 @@ public sealed class SavableInt : ASavable<int>
 
     public override string Serialize(int value) => SavableText.Format(value);
 
+    // The least a stored count may be; a count below it reads as the default, logged. Set right after construction.
+    public int Min { get; init; } = int.MinValue;
+
     public override int Deserialize(string data)
     {
-        if (SavableText.TryParse(data, out int value)) return value;
+        if (SavableText.TryParse(data, out int value))
+        {
+            if (value >= Min) return value;
+            Log.Warning($"Savable '{name}': stored {SavableText.Format(value)} is below {SavableText.Format(Min)}; reads as {SavableText.Format(defaultValue)}");
+            return defaultValue;
+        }
         LogUnreadable(data, "an integer", 0);
         return 0;
     }

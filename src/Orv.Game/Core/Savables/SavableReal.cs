@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 
 namespace Orv.Core.Savables;
@@ -26,9 +27,20 @@ public abstract class SavableReal<T> : ASavable<T>
         DeclareWrittenString();
     }
 
+    // The least and the most a stored value may be (an amount is never below zero); a value outside reads as the
+    // default, logged. Set right after construction.
+    public T Min { get; init; } = T.NegativeInfinity;
+
+    public T Max { get; init; } = T.PositiveInfinity;
+
     public override T Deserialize(string data)
     {
-        if (T.TryParse(data, Real, CultureInfo.InvariantCulture, out var value) && T.IsFinite(value)) return value;
+        if (T.TryParse(data, Real, CultureInfo.InvariantCulture, out var value) && T.IsFinite(value))
+        {
+            if (value >= Min && value <= Max) return value;
+            Log.Warning($"Savable '{name}': stored {Serialize(value)} lies outside {Serialize(Min)} to {Serialize(Max)}; reads as {Serialize(defaultValue)}");
+            return defaultValue;
+        }
         if (SavableText.IsNonFinite(data))
         {
             // NaN or an infinity got into the save: nothing the game could do with it, so the default stands in.

@@ -3,6 +3,7 @@ using Orv.Core.Cloud;
 using Orv.Core.Game;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Engine.Timing;
 
@@ -18,9 +19,25 @@ public static class DeviceClock
     // The most the device clock may differ from a server's date, and the most it may lie behind the mark.
     public const long MaxDifference = 300;
 
-    // The latest trusted UTC second, 0 before the first.
-    public static long HighWater =>
-        long.TryParse(PlayerPrefs.GetString(HighWaterKey, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    private static HostStatics S => HostState.Current.Local<HostStatics>();
+
+    // The latest trusted UTC second, 0 before the first. A mark written in another number form (a decimal, an
+    // exponent) is kept as the second it names; one that names no second is said once and counts as none, so the
+    // next trusted time starts it again.
+    public static long HighWater => Read(PlayerPrefs.GetString(HighWaterKey, "0"));
+
+    private static long Read(string text)
+    {
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole) && whole >= 0) return whole;
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) && double.IsFinite(real) && real >= 0 && real < long.MaxValue)
+            return (long)Math.Floor(real);
+        if (S.ReportedDamage != text)
+        {
+            S.ReportedDamage = text;
+            Log.Warning($"DeviceClock: the stored clock-back mark '{HighWaterKey}' = '{text}' names no time; a clock set back before now goes unnoticed until the mark is made again from the next trusted time");
+        }
+        return 0;
+    }
 
     // Raises the mark to the time given when it lies later.
     public static void Observe(long utcSeconds)
@@ -71,6 +88,12 @@ public static class DeviceClock
     }
 
     public static ClockVerdict JudgeNow(DateTimeOffset? serverDate) => Judge(Clock.UtcNowSeconds, serverDate);
+
+    // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    private sealed class HostStatics
+    {
+        public string? ReportedDamage;
+    }
 }
 
 public readonly record struct ClockVerdict(bool Valid, string Reason);

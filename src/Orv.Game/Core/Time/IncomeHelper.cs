@@ -38,14 +38,14 @@ public sealed class IncomeHelper : Behaviour, IProcessable
         remove => S.MinutePassed -= value;
     }
 
-    public SavableFloat playTime => _playTime ??= new SavableFloat("playTime", 0f);
+    public SavableFloat playTime => _playTime ??= NewPlayTime();
 
     public int GetCountMinit() => Clamp(Math.Floor(playTime.Value / 60.0));
 
     protected override void Awake()
     {
         Service<IncomeHelper>.Set(this);
-        _playTime = new SavableFloat("playTime", 0f);
+        _playTime = NewPlayTime();
         SyncFromStore();
         lastSecond = Math.Floor((double)playTime.Value);
         lastMinit = Math.Floor(playTime.Value / 60.0);
@@ -77,6 +77,8 @@ public sealed class IncomeHelper : Behaviour, IProcessable
         lastWritten = (float)accumulated;
         playTime.Value = lastWritten;
     }
+
+    private static SavableFloat NewPlayTime() => new("playTime", 0f) { Min = 0f, Max = StoredAmount.MaxPlaySeconds };
 
     internal static void ClearMinuteHandlers() => S.MinutePassed = null;
 

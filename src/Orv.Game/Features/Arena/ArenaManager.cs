@@ -6,6 +6,7 @@ using Orv.Core.Economy;
 using Orv.Core.Processing;
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
@@ -84,7 +85,7 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
         lastTimeReward = new SavableLong("Last_Claim_Week_Reward", 0);
         currentNumberWave = new SavableInt("currentNumberWave", 1);
         isWaitTournamentReward = new SavableBool("isReadyTournamentReward", false);
-        if (spawner is not null) spawner.optimumTime = CloudPrefs.GetFloat(OptimumTimeKey, 0f);
+        if (spawner is not null) spawner.optimumTime = StoredOptimumTime();
     }
 
     protected override void Start()
@@ -152,6 +153,16 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
 
     // Waiting reward -------------------------------------------------------------------------------------------------
 
+    // The stored wave time, until the wave's own is worked out at the start: a number no wave can take (NaN, an
+    // infinity, one past the float range, a negative one) is said and left out.
+    private static float StoredOptimumTime()
+    {
+        var stored = CloudPrefs.GetFloat(OptimumTimeKey, 0f);
+        if (float.IsFinite(stored) && stored >= 0f) return stored;
+        Log.Warning($"Arena: the stored '{OptimumTimeKey}' {stored.ToString(CultureInfo.InvariantCulture)} is not a time; the wave's own time stands in");
+        return 0f;
+    }
+
     public void LoadCurentWeekReward()
     {
         var text = CloudPrefs.GetString(WaitWeekRewardKey, "");
@@ -159,7 +170,11 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
         if (text.Length > 0)
         {
             try { parsed = JsonSerializer.Deserialize<Cost>(text); }
-            catch (JsonException) { Log.Warning("Arena: the stored tournament reward cannot be read; it is computed again"); }
+            catch (JsonException) { }
+            // Any other form (null, an object of another shape, no amounts, an amount below zero or not a number)
+            // would pay nothing or take medals away.
+            if (parsed is not null && !IsReward(parsed)) parsed = null;
+            if (parsed is null) Log.Warning($"Arena: the stored tournament reward '{text}' cannot be read; it is computed again");
         }
         if (parsed is null)
         {
@@ -167,6 +182,12 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
             SaveCurentWeekReward();
         }
         else currentWaitWeekReward = parsed;
+    }
+
+    private static bool IsReward(Cost cost)
+    {
+        var entries = cost.GetResources;
+        return entries.Count > 0 && entries.Values.All(amount => float.IsFinite(amount) && amount >= 0f);
     }
 
     public void SaveCurentWeekReward()
@@ -429,7 +450,7 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
 
     public void Process(long now)
     {
-        if (isInited && isWaitTournamentReward.Value && lastTimeReward.Value.NeedRefresh(freqWeekReward))
+        if (isInited && isWaitTournamentReward.Value && freqWeekReward > 0 && now / freqWeekReward > PeriodStart(now) / freqWeekReward)
         {
             isWaitTournamentReward.Value = false;
             currentWaitWeekReward = new Cost(weekReward);
@@ -444,9 +465,14 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
     // The label counts toward the instant the end test fires: the next multiple of the period after the stamp.
     public long TournamentTimeLeft(long now)
     {
-        var end = (lastTimeReward.Value / freqWeekReward + 1) * freqWeekReward;
+        if (freqWeekReward <= 0) return 0;
+        var end = (PeriodStart(now) / freqWeekReward + 1) * freqWeekReward;
         return Math.Max(end - now, 0);
     }
+
+    // The stored start of the running period: one that cannot be right starts the period now, and one ahead of the
+    // clock counts from now (see StoredStamp), so no clock keeps the tournament waiting for as long as it ran ahead.
+    private long PeriodStart(long now) => StoredStamp.Read(lastTimeReward, now);
 
     public static string TimeText(long seconds) =>
         string.Create(CultureInfo.InvariantCulture, $"{seconds / 3600:d2}:{seconds / 60 % 60:d2}:{seconds % 60:d2}");

@@ -2,6 +2,7 @@ using Orv.Core.Economy;
 using Orv.Core.Processing;
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Timing;
 using Orv.Features.Players;
 using Orv.Services.ABTests;
@@ -89,20 +90,29 @@ public sealed class BuildingTimeWidget : IDiffProcessable
             return;
         }
         var window = buildingTimeWindow ??= Service<BuildingTimeWindow>.Get();
-        if (now - timeStartedBuild.Value > timeBuilding)
+        var started = StartedAt(now);
+        if (now - started > timeBuilding)
         {
             Build();
             if (window is not null && window.isShow && ReferenceEquals(window.buildingTimeWidget, this)) window.Close();
             return;
         }
-        ShowTimeLeft(timeStartedBuild.Value + timeBuilding - now);
+        ShowTimeLeft(started + timeBuilding - now);
         if (window is { isShow: true })
         {
-            amountCost = SkipCrystals(timeStartedBuild.Value + timeBuilding - now);
+            amountCost = SkipCrystals(started + timeBuilding - now);
             costSkip = new Cost { [ResourceType.Crystal] = MathF.Max(amountCost, MinimumSkipCrystals) };
             if (ReferenceEquals(window.buildingTimeWidget, this)) window.UpdateBuildingTime(now);
         }
     }
+
+    // The second a running build counts from: a stored start that cannot be right (unreadable, missing, negative,
+    // too old) restarts the build from now, and one ahead of the clock counts from now (see StoredStamp), so neither
+    // a damaged save nor a clock finishes a paid build for free or freezes it.
+    public long StartedAt(long now) => IsRunning ? StoredStamp.Read(timeStartedBuild, now, zeroMeansNever: false) : timeStartedBuild.Value;
+
+    // The seconds a running build has left, never more than its construction time.
+    public long SecondsLeft(long now) => Math.Clamp(StartedAt(now) + timeBuilding - now, 0, timeBuilding);
 
     // One crystal per started six minutes left, before the minimum.
     public static float SkipCrystals(long secondsLeft) => MathF.Ceiling((float)(secondsLeft * 10) / 3600f);

@@ -57,7 +57,7 @@ public sealed class BuildingTimeWindow : AWindow
         if (buildingTimeWidget is { } widget)
         {
             var now = Clock.UtcNowSeconds;
-            widget.costSkip = BuildingTimeWidget.SkipCost(widget.timeStartedBuild.Value + widget.timeBuilding - now);
+            widget.costSkip = BuildingTimeWidget.SkipCost(widget.SecondsLeft(now));
             UpdateBuildingTime(now);
         }
     }
@@ -84,7 +84,7 @@ public sealed class BuildingTimeWindow : AWindow
         if (buildingTimeWidget is not { } widget) return;
         var wallet = (player ??= Service<Player>.Get())?.resourcesData;
         if (txtCostSkip is not null) txtCostSkip.Text = widget.costSkip.ToColoredCost(t => wallet?[t] ?? 0f, false, false);
-        var start = widget.timeStartedBuild.Value;
+        var start = widget.StartedAt(now);
         // A building without construction time is done the moment it starts.
         var progress = widget.timeBuilding <= 0 ? 1f : Math.Clamp((float)(now - start) / widget.timeBuilding, 0f, 1f);
         if (progressBar is not null) progressBar.Value = progress;

@@ -1,5 +1,6 @@
 using Orv.Core.Savables;
 using Orv.Core.Stats;
+using Orv.Core.Time;
 using Orv.Engine.Timing;
 using Orv.UI.Windows;
 
@@ -55,9 +56,11 @@ public sealed class Campfire : ABuilding
     // The burn-out check, each frame while lit.
     public void Process() => Process(Clock.UtcNowSeconds);
 
+    // A lit fire whose stamp cannot be right (unreadable, missing, negative, too old) burns again from now rather than
+    // going out at once; one ahead of the clock counts from now (see StoredStamp) rather than burning for as long.
     public void Process(long now)
     {
-        if (!IsBuilt || burnTime + (buildTime.Value - now) > 0) return;
+        if (!IsBuilt || burnTime + (StoredStamp.Read(buildTime, now, zeroMeansNever: false) - now) > 0) return;
         RemoveRegen();
         isBuilded.Value = false;
         SetState();

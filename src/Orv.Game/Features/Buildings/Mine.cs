@@ -68,7 +68,7 @@ public sealed class Mine : ABuilding, IDiffProcessable
                 l => Mines.GetCost(resourceType, t, l), StatModType.Flat)
             { maxLevel = maxLevelUpgrades };
         }
-        minedResources = new SavableFloat(BuildingName + "minedResources", 0f);
+        minedResources = new SavableFloat(BuildingName + "minedResources", 0f) { Min = 0f, Max = StoredAmount.Max };
         lastRefresh = new SavableLong(BuildingName + "lastRefresh", 0);
         stats[StatType.MineCapacity].OnValueUpdate += OnCapacityChanged;
     }
@@ -118,8 +118,9 @@ public sealed class Mine : ABuilding, IDiffProcessable
 
     public void Process(long now)
     {
-        var d = now - lastRefresh.Value;
-        // A clock set back produces nothing until it passes the stamp again.
+        // A clock set back produces nothing until it passes the stamp again; a stamp a clock that ran ahead wrote is
+        // brought back to now, and one that cannot be right starts again from now (see StoredStamp).
+        var d = now - StoredStamp.Read(lastRefresh, now);
         if (d <= 0) return;
         lastRefresh.Value = now;
         if (IsBuilt && ReferenceEquals(S.largestMine, this) && now % 10 == 0) MineReminder.Schedule(GetTimeToFull());

@@ -1,6 +1,7 @@
 using Orv.Core.Pools;
 using Orv.Core.Processing;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
@@ -125,12 +126,12 @@ public sealed class ChestBuildingWindow : AWindow, IProcessable
         for (var i = 0; i < openingChests.Count; i++)
         {
             var chest = openingChests[i];
-            // A stamp later than now (the clock was set back) counts from now, so the wait is never longer than the
-            // chest's own opening time.
-            if (chest.openedTime > now)
+            // A stamp that cannot be right restarts the chest; one ahead of a clock set back is kept (the chest waits
+            // from now, never longer than its opening time), so putting the clock right again gains nothing.
+            var stamp = StoredStamp.Judge($"chests[{chest.identifier}].openedTime", chest.openedTime, now);
+            if (stamp.Rewrite)
             {
-                Log.Info($"Chests: a chest stamped {chest.openedTime} is counted from now ({now})");
-                chest.openedTime = now;
+                chest.openedTime = stamp.Value;
                 SaveChests();
             }
             chest.Process();

@@ -4,6 +4,7 @@ using Orv.Core.Localization;
 using Orv.Core.Processing;
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Core.Time;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
@@ -68,7 +69,13 @@ public sealed class DungeonEnterIn : Behaviour, IProcessable, IMarkable, ITrigge
         style?.Apply("Default");
     }
 
-    public bool IsCooldownOver(long now) => lastRefresh.Value == 0 || cooldown * 60f < now - lastRefresh.Value;
+    // A stored entry time that cannot be right restarts the cooldown from now, and one ahead of the clock counts from
+    // now (see StoredStamp): no damaged save or clock opens the gate early or keeps it shut for as long.
+    public bool IsCooldownOver(long now)
+    {
+        var entered = StoredStamp.Read(lastRefresh, now);
+        return entered == 0 || cooldown * 60f < now - entered;
+    }
 
     public void OnTriggerEnter(Collider other)
     {
@@ -148,7 +155,7 @@ public sealed class DungeonEnterIn : Behaviour, IProcessable, IMarkable, ITrigge
         ? TMPLocalizeTextStyle.GetLocalizedString("prompt_closed_bridge")
         : TMPLocalizeTextStyle.GetLocalizedString("prompt_closed_timer").Replace("<time>", TimeLeftText(now), StringComparison.Ordinal);
 
-    public string TimeLeftText(long now) => SignTime(cooldown, now - lastRefresh.Value);
+    public string TimeLeftText(long now) => SignTime(cooldown, now - StoredStamp.Read(lastRefresh, now));
 
     // The time left of a cooldown of the given minutes after elapsed seconds, as hh:mm:ss.
     public static string SignTime(float cooldownMinutes, long elapsed)

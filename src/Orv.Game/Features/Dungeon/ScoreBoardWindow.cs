@@ -5,14 +5,16 @@ using Orv.UI.Windows;
 
 namespace Orv.Features.Dungeon;
 
-// The online board, one row per record in the order read; the rows live only while the window is open. It opens by
-// a direct call with its records, so its own close button closes it.
+// The online board, one row per record in the order read, in a list that scrolls inside the window's frame (the
+// wheel or a drag); the rows live only while the window is open. It opens by a direct call with its records, at the
+// top of the list, so its own close button closes it.
 public sealed class ScoreBoardWindow : AWindow
 {
     public ScoreBoardEntry? entryTemplate;
     public Transform? root;
     public Button? closeButton;
     public GameObject? emptyHint;
+    public ScrollRect? scroll;
 
     [NonSerialized] public List<ScoreBoardEntry> entries = [];
 
@@ -43,6 +45,11 @@ public sealed class ScoreBoardWindow : AWindow
             }
         }
         emptyHint?.SetActive(records.Count == 0);
+        if (scroll?.content is { } content)
+        {
+            scroll.StopMovement();
+            content.AnchoredPosition = System.Numerics.Vector2.Zero;
+        }
         base.Open();
     }
 

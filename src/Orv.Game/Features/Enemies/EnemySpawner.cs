@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Orv.Core.Pools;
 using Orv.Core.Savables;
+using Orv.Core.Time;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
@@ -79,13 +80,9 @@ public sealed partial class EnemySpawner : Behaviour
         checkPointTime = new SavableLong(key + "_checkPointTime", 0) { LocalOnly = true };
         countEnemies = new SavableInt(key + "_countEnemies", 0) { LocalOnly = true };
 
-        // Saved while the device clock ran ahead: counted from now, or the zone would not refill for as long.
-        var now = Clock.UtcNowSeconds;
-        if (checkPointTime.Value > now)
-        {
-            Log.Warning($"EnemySpawner '{GameObject.Path}': its saved checkpoint lies {checkPointTime.Value - now} s in the future; counted from now");
-            checkPointTime.Value = now;
-        }
+        // Saved while the device clock ran ahead: brought back to now, or the zone would not refill for as long; one
+        // ahead of a clock set back is kept and the zone waits (see StoredStamp).
+        StoredStamp.Read(checkPointTime, Clock.UtcNowSeconds);
     }
 
     protected override void OnDestroy()

@@ -44,7 +44,8 @@ public sealed class Chest : Item
     public void Process()
     {
         if (isOpened) return;
-        var elapsed = Clock.UtcNowSeconds - openedTime;
+        // A stamp still ahead of the clock (a clock set back) has not started: the wait is never longer than the chest's.
+        var elapsed = Math.Max(0d, Clock.UtcNowSeconds - openedTime);
         newRef = openingTime - elapsed;
         if (openingTime <= elapsed)
         {
@@ -64,17 +65,17 @@ public sealed class Chest : Item
         base.WriteJson(writer);
     }
 
-    protected internal override void ReadJsonProperty(string key, JsonElement value)
+    protected internal override bool ReadJsonProperty(string key, JsonElement value)
     {
         switch (key)
         {
-            case "isOpening": isOpening = ItemJson.Bool(value); break;
-            case "isOpened": isOpened = ItemJson.Bool(value); break;
-            case "openedTime": openedTime = ItemJson.Double(value); break;
-            case "openingTime": openingTime = ItemJson.Float(value); break;
-            case "id": id = ItemJson.Int(value); break;
-            case "stage": stage = ItemJson.Int(value); break;
-            default: base.ReadJsonProperty(key, value); break;
+            case "isOpening": isOpening = ItemJson.Bool(value); return true;
+            case "isOpened": isOpened = ItemJson.Bool(value); return true;
+            case "openedTime": openedTime = ItemJson.Double(value); return true;
+            case "openingTime": openingTime = ItemJson.Float(value); return true;
+            case "id": id = ItemJson.Int(value); return true;
+            case "stage": stage = ItemJson.Int(value); return true;
+            default: return base.ReadJsonProperty(key, value);
         }
     }
 

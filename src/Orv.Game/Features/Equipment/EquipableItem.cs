@@ -127,13 +127,13 @@ public class EquipableItem : Item
         base.WriteJson(writer);
     }
 
-    protected internal override void ReadJsonProperty(string key, JsonElement value)
+    protected internal override bool ReadJsonProperty(string key, JsonElement value)
     {
         switch (key)
         {
-            case "itemType": itemType = ItemJson.Enum<ItemType>(value); break;
-            case "itemClassType": itemClassType = ItemJson.Enum<ItemClassType>(value); break;
-            default: base.ReadJsonProperty(key, value); break;
+            case "itemType": itemType = ItemJson.Enum<ItemType>(value); return true;
+            case "itemClassType": itemClassType = ItemJson.Enum<ItemClassType>(value); return true;
+            default: return base.ReadJsonProperty(key, value);
         }
     }
 }

@@ -96,18 +96,19 @@ public class Item
         writer.Write("identifier", identifier);
     }
 
-    // Sets one stored key; unknown keys are ignored.
-    protected internal virtual void ReadJsonProperty(string key, JsonElement value)
+    // Sets one stored key and says whether this kind knows it; unknown keys are ignored.
+    protected internal virtual bool ReadJsonProperty(string key, JsonElement value)
     {
         switch (key)
         {
-            case "rarity": rarity = ItemJson.Enum<Rarity>(value); break;
-            case "isEquiped": isEquiped = ItemJson.Bool(value); break;
-            case "level": level = ItemJson.Int(value); break;
-            case "maxLevel": maxLevel = ItemJson.Int(value); break;
-            case "configType": configType = ItemJson.Enum<ItemConfigType>(value); break;
-            case "wrappers": ItemJson.Wrappers(value, wrappers); break;
-            case "identifier": identifier = ItemJson.Int(value); break;
+            case "rarity": rarity = ItemJson.Enum<Rarity>(value); return true;
+            case "isEquiped": isEquiped = ItemJson.Bool(value); return true;
+            case "level": level = ItemJson.Int(value); return true;
+            case "maxLevel": maxLevel = ItemJson.Int(value); return true;
+            case "configType": configType = ItemJson.Enum<ItemConfigType>(value); return true;
+            case "wrappers": ItemJson.Wrappers(value, wrappers); return true;
+            case "identifier": identifier = ItemJson.Int(value); return true;
+            default: return false;
         }
     }
 }

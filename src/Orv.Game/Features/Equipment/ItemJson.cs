@@ -4,7 +4,8 @@ using Orv.Core.Stats;
 namespace Orv.Features.Equipment;
 
 // Reading of the stored item form. The reader is told the class to build; keys are matched by name in any order,
-// unknown keys are ignored and missing keys keep the constructor's default. A key whose value has the wrong kind
+// unknown keys are ignored and missing keys keep the constructor's default; an object none of whose keys the kind
+// knows is unreadable rather than a default item. A key whose value has the wrong kind
 // makes the whole text unreadable rather than silently becoming a default.
 public static class ItemJson
 {
@@ -32,17 +33,22 @@ public static class ItemJson
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 throw new ItemJsonException($"expected an object, got {root.ValueKind}");
+            var keys = 0;
+            var known = 0;
             foreach (var property in root.EnumerateObject())
             {
+                keys++;
                 try
                 {
-                    item.ReadJsonProperty(property.Name, property.Value);
+                    if (item.ReadJsonProperty(property.Name, property.Value)) known++;
                 }
                 catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException)
                 {
                     throw new ItemJsonException($"key \"{property.Name}\": {e.Message}", e);
                 }
             }
+            // An object of another shape altogether is damage, not an item of this kind with every value at its default.
+            if (keys > 0 && known == 0) throw new ItemJsonException($"none of its keys is one of a stored {item.GetType().Name}");
         }
     }
 

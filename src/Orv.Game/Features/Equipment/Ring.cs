@@ -55,13 +55,13 @@ public sealed class Ring : Item
         base.WriteJson(writer);
     }
 
-    protected internal override void ReadJsonProperty(string key, JsonElement value)
+    protected internal override bool ReadJsonProperty(string key, JsonElement value)
     {
         switch (key)
         {
-            case "ringCost": ringCost = ItemJson.Float(value); break;
-            case "ringPower": ringPower = ItemJson.Float(value); break;
-            default: base.ReadJsonProperty(key, value); break;
+            case "ringCost": ringCost = ItemJson.Float(value); return true;
+            case "ringPower": ringPower = ItemJson.Float(value); return true;
+            default: return base.ReadJsonProperty(key, value);
         }
     }
 }

@@ -120,13 +120,13 @@ public sealed class Tool : EquipableItem
         base.WriteJson(writer);
     }
 
-    protected internal override void ReadJsonProperty(string key, JsonElement value)
+    protected internal override bool ReadJsonProperty(string key, JsonElement value)
     {
         switch (key)
         {
-            case "goalsAchieved": goalsAchieved = ItemJson.Float(value); break;
-            case "tier": tier = ItemJson.Int(value); break;
-            default: base.ReadJsonProperty(key, value); break;
+            case "goalsAchieved": goalsAchieved = ItemJson.Float(value); return true;
+            case "tier": tier = ItemJson.Int(value); return true;
+            default: return base.ReadJsonProperty(key, value);
         }
     }
 

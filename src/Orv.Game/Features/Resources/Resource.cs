@@ -4,6 +4,7 @@ using Orv.Core.Game;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Stats;
+using Orv.Core.Time;
 using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
@@ -87,8 +88,8 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
             positionText = Transform.Position.ToString();
             Log.Warning($"Resource node '{GameObject.Path}' has no stored key; it keys its progress by its position {positionText}");
         }
-        amount = new SavableFloat(positionText + "_amount", baseAmount) { LocalOnly = true };
-        currentCount = new SavableInt(positionText + "_currentCount", 0) { LocalOnly = true };
+        amount = new SavableFloat(positionText + "_amount", baseAmount) { LocalOnly = true, Min = 0f, Max = StoredAmount.Max };
+        currentCount = new SavableInt(positionText + "_currentCount", 0) { LocalOnly = true, Min = 0 };
         lastRefill = new SavableLong(positionText + "_lastRefill", 0) { LocalOnly = true };
         destroyedTime = new SavableLong(positionText + "_timer", 0) { LocalOnly = true };
         finalAmount = baseAmount;
@@ -111,9 +112,10 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
         if (stoneDrop is not null) stoneDrop.OnValueUpdate += OnDropChanged;
         UpdateLoot();
         hpBar?.Init(Loot, Fraction);
-        if (lastRefill.Value.NeedRefresh(Day))
+        var now = Clock.UtcNowSeconds;
+        if (QuotaDue(now))
         {
-            lastRefill.Value = Clock.UtcNowSeconds;
+            lastRefill.Value = now;
             currentCount.Value = maxCount;
         }
         UpdateState();
@@ -240,8 +242,13 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
 
     // The refill system: back to full after the respawn time, while today's quota allows (any quota with no
     // respawn left blocks it).
+    // The stored stamps are read as every timer reads them (see StoredStamp): one that cannot be right starts its
+    // wait again from now, one ahead of the clock counts from now.
     public bool CanRespawn(long now) =>
-        now - destroyedTime.Value >= respawnTime && (maxCount == 0 || currentCount.Value > 0);
+        now - StoredStamp.Read(destroyedTime, now) >= respawnTime && (maxCount == 0 || currentCount.Value > 0);
+
+    // Whether a later UTC day has begun since the last quota refill.
+    private bool QuotaDue(long now) => now / Day > StoredStamp.Read(lastRefill, now) / Day;
 
     public void Respawn()
     {
@@ -255,7 +262,7 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
 
     public void RefreshQuota(long now)
     {
-        if (!lastRefill.Value.NeedRefresh(Day)) return;
+        if (!QuotaDue(now)) return;
         lastRefill.Value = now;
         currentCount.Value = maxCount;
         UpdateState();
