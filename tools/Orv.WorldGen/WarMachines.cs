@@ -317,6 +317,7 @@ public static class WarMachines
             [
                 Text("Text", Fill(4), Label("", 16, "MiddleRight"), styled: Localized("wm_hint")),
             ]),
+            WarMachineStages.Objective(),
         ]);
 
         var lines = Obj("Lines", id: "wmStatsRoot", components:
@@ -350,7 +351,7 @@ public static class WarMachines
         [
             Comp("Orv.Features.Players.PlayerReplacer", ("machine", "#tank"), ("warMachinesHUD", "#wmHud")),
             Comp(Ns + "MachineBoarding", ("key", "J")),
-        ], children: [tank, hud, statsCanvas]);
+        ], children: [tank, hud, statsCanvas, WarMachineStages.Windows(), WarMachineStages.LevelsMap(), WarMachineStages.SurvivalMap()]);
     }
 
     // On the open world's HUD, over the training button: in the war-machine cohort, the way into the current machine.
@@ -362,12 +363,12 @@ public static class WarMachines
         Obj("Drive Button", components:
         [
             Rect((0, 0.5), (0, 0.5), (0, 0.5), (16, 146), (96, 96)), Image("#2B3A4AE6", "button", "Sliced", raycast: true), Comp("Button"),
-            Comp("Orv.UI.Views.ButtonScaleAnimator"), Comp(Ns + "MachineBoardingButton"),
+            Comp("Orv.UI.Views.ButtonScaleAnimator"), WindowButton("Both", "StartTankFight"),
             Comp("Orv.Services.ABTests.ABGameObjectToggle", ("test", "WarMachines"), ("toggle", false), ("exactStateForCohorB", true)),
         ], children:
         [
             Obj("Icon", components: [At(0.5, 0.5, 0, 10, 64, 64), Image("#FFFFFF", "machine_runabout")]),
-            Text("Label", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 4), (92, 26)), Label("", 16, bold: true), styled: Localized("wm_drive_button")),
+            Text("Label", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 4), (92, 26)), Label("", 16, bold: true), styled: Localized("wm_stages_button")),
         ]),
     ]);
 
