@@ -62,15 +62,16 @@ public class EnemyChaseBenchmark
         var template = Template();
         var zones = new List<EnemySpawner>();
         const int perZone = 30;
-        for (var z = 0; z < Enemies / perZone; z++)
+        var zoneCount = (Enemies + perZone - 1) / perZone;
+        for (var z = 0; z < zoneCount; z++)
         {
-            var a = z * MathF.Tau / (Enemies / perZone);
+            var a = z * MathF.Tau / zoneCount;
             var go = new GameObject("Zone" + z);
             go.SetActive(false);
             go.Transform.Position = new Vector3(MathF.Cos(a) * 12f, 0f, MathF.Sin(a) * 12f);
             var zone = go.AddComponent<EnemySpawner>();
             zone.enemy = template;
-            zone.amount = perZone;
+            zone.amount = Math.Min(perZone, Enemies - z * perZone);
             zone.spawnerSize = new Vector3(10f, 1f, 6f);
             zone.enemyStats = new EnemyStats
             {
@@ -131,8 +132,14 @@ public class EnemyChaseBenchmark
     [Benchmark(OperationsPerInvoke = FramesPerInvoke)]
     public int ChaseFrame()
     {
-        for (var f = 0; f < FramesPerInvoke; f++) Frame();
+        Frames(FramesPerInvoke);
         return EcsWorld.Default.EntityCount;
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of the chase.</summary>
+    public void Frames(int count)
+    {
+        for (var f = 0; f < count; f++) Frame();
     }
 
     private void Frame()

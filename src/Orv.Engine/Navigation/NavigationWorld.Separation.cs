@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orv.Engine.Dynamics;
 
 namespace Orv.Engine.Navigation;
 
@@ -7,82 +6,210 @@ public sealed partial class NavigationWorld
 {
     private const float SeparationShare = 0.5f;
 
-    private readonly SpatialHash _agentHash = new(2f);
-    private readonly List<int> _near = [];
-    private int[] _agentStamps = new int[64];
-    private Vector2[] _push = new Vector2[64];
-    private int _agentStamp;
+    // The placed agents of this frame, sorted by the bucket of their cell so a cell's agents lie side by side: their
+    // positions, radii, priority weights and surfaces copied out of the agents, so the pair tests read arrays.
+    private int[] _rawAgent = new int[64];
+    private int[] _rawBucket = new int[64];
+    private int[] _rawCellX = new int[64];
+    private int[] _rawCellZ = new int[64];
+    private float[] _rawX = new float[64];
+    private float[] _rawZ = new float[64];
+    private float[] _rawRadius = new float[64];
+    private float[] _rawWeight = new float[64];
+    private NavSurface?[] _rawSurface = new NavSurface?[64];
+    private int[] _sepAgent = new int[64];
+    private int[] _sepCellX = new int[64];
+    private int[] _sepCellZ = new int[64];
+    private float[] _sepX = new float[64];
+    private float[] _sepZ = new float[64];
+    private float[] _sepRadius = new float[64];
+    private float[] _sepWeight = new float[64];
+    private NavSurface?[] _sepSurface = new NavSurface?[64];
+    private Vector2[] _sepPush = new Vector2[64];
+    private int[] _bucketStart = new int[129];
+    private int[] _bucketFill = new int[128];
+    private int _bucketMask;
+
+    /// <summary>Pairs of agents the separation has measured against each other since the world was made.</summary>
+    public long SeparationPairChecks { get; private set; }
 
     /// <summary>
     /// Pushes overlapping agents apart on the ground plane: each touching pair is moved half of its overlap per frame,
     /// shared by their priorities, and no push leaves the walkable cells.
     /// </summary>
+    /// <remarks>
+    /// Cells are as wide as the largest pair's reach (two of the largest radius), each agent filed in the one cell
+    /// holding its centre, so an agent's partners lie in its own cell and the eight round it; each pair is tested once,
+    /// from its own cell and the four cells after it. The work grows with the agents and how closely they stand, not
+    /// with the square of the crowd.
+    /// </remarks>
     private void Separate()
     {
         var n = _agents.Count;
         if (n < 2) return;
-        if (_push.Length < n)
-        {
-            _push = new Vector2[Math.Max(n, _push.Length * 2)];
-            _agentStamps = new int[_push.Length];
-        }
-        _agentHash.Clear(n);
+        EnsureSeparationCapacity(n);
+
+        // Copy the placed agents out, then sort the copies by bucket (counting sort, stable by the world's order).
+        var m = 0;
         var maxRadius = 0f;
         for (var i = 0; i < n; i++)
         {
-            _push[i] = Vector2.Zero;
             var a = _agents[i];
             if (!a.Placed) continue;
             var r = a.SafeRadius;
             maxRadius = MathF.Max(maxRadius, r);
             var p = a.SimPosition;
-            _agentHash.Insert(i, new Vector3(p.X - r, 0f, p.Z - r), new Vector3(p.X + r, 0f, p.Z + r));
+            _rawAgent[m] = i;
+            _rawX[m] = p.X;
+            _rawZ[m] = p.Z;
+            _rawRadius[m] = r;
+            _rawWeight[m] = Math.Clamp(a.avoidancePriority, 0, 99) + 1f;
+            _rawSurface[m] = a.Surface;
+            m++;
         }
-        if (maxRadius <= 0f) return;
-        for (var i = 0; i < n; i++)
+        if (m < 2 || maxRadius <= 0f)
         {
-            var a = _agents[i];
-            if (!a.Placed) continue;
-            var ra = a.SafeRadius;
-            if (ra <= 0f) continue;
-            var pa = a.SimPosition;
-            var reach = ra + maxRadius;
-            _near.Clear();
-            if (++_agentStamp == int.MaxValue)
-            {
-                Array.Clear(_agentStamps);
-                _agentStamp = 1;
-            }
-            _agentHash.Query(new Vector3(pa.X - reach, 0f, pa.Z - reach), new Vector3(pa.X + reach, 0f, pa.Z + reach), _near, _agentStamps, _agentStamp);
-            foreach (var j in _near)
-            {
-                if (j <= i) continue;
-                var b = _agents[j];
-                if (!b.Placed || !ReferenceEquals(a.Surface, b.Surface)) continue;
-                var minDistance = ra + b.SafeRadius;
-                var d = new Vector2(b.SimPosition.X - pa.X, b.SimPosition.Z - pa.Z);
-                var sq = d.LengthSquared();
-                if (sq >= minDistance * minDistance) continue;
-                var dist = MathF.Sqrt(sq);
-                // Agents on the same spot part along a direction fixed by their order, never along a zero vector.
-                var normal = dist > 1e-5f ? d / dist : new Vector2(MathF.Cos(i * 2.3999632f + j), MathF.Sin(i * 2.3999632f + j));
-                var overlap = (minDistance - dist) * SeparationShare;
-                var pri = Math.Clamp(a.avoidancePriority, 0, 99) + 1f;
-                var prj = Math.Clamp(b.avoidancePriority, 0, 99) + 1f;
-                var shareA = pri / (pri + prj);
-                _push[i] -= normal * overlap * shareA;
-                _push[j] += normal * overlap * (1f - shareA);
-            }
+            Array.Clear(_rawSurface, 0, m);
+            return;
         }
-        for (var i = 0; i < n; i++)
+
+        var inverseCell = 1f / (2f * maxRadius);
+        var buckets = 64;
+        while (buckets < m * 2 && buckets < 1 << 20) buckets <<= 1;
+        if (_bucketStart.Length < buckets + 1)
         {
-            var push = _push[i];
+            _bucketStart = new int[buckets + 1];
+            _bucketFill = new int[buckets];
+        }
+        _bucketMask = buckets - 1;
+        Array.Clear(_bucketStart, 0, buckets + 1);
+        for (var k = 0; k < m; k++)
+        {
+            int cx = SeparationCell(_rawX[k] * inverseCell), cz = SeparationCell(_rawZ[k] * inverseCell);
+            _rawCellX[k] = cx;
+            _rawCellZ[k] = cz;
+            var b = SeparationBucket(cx, cz);
+            _rawBucket[k] = b;
+            _bucketStart[b + 1]++;
+        }
+        for (var b = 0; b < buckets; b++) _bucketStart[b + 1] += _bucketStart[b];
+        Array.Copy(_bucketStart, _bucketFill, buckets);
+        for (var k = 0; k < m; k++)
+        {
+            var s = _bucketFill[_rawBucket[k]]++;
+            _sepAgent[s] = _rawAgent[k];
+            _sepX[s] = _rawX[k];
+            _sepZ[s] = _rawZ[k];
+            _sepCellX[s] = _rawCellX[k];
+            _sepCellZ[s] = _rawCellZ[k];
+            _sepRadius[s] = _rawRadius[k];
+            _sepWeight[s] = _rawWeight[k];
+            _sepSurface[s] = _rawSurface[k];
+            _sepPush[s] = Vector2.Zero;
+        }
+        Array.Clear(_rawSurface, 0, m);
+
+        var checks = 0L;
+        for (var s = 0; s < m; s++)
+        {
+            int cx = _sepCellX[s], cz = _sepCellZ[s];
+            checks += SeparateRun(s, s + 1, _bucketStart[SeparationBucket(cx, cz) + 1], cx, cz);
+            checks += SeparateFromCell(s, cx + 1, cz - 1);
+            checks += SeparateFromCell(s, cx + 1, cz);
+            checks += SeparateFromCell(s, cx + 1, cz + 1);
+            checks += SeparateFromCell(s, cx, cz + 1);
+        }
+        SeparationPairChecks += checks;
+        Array.Clear(_sepSurface, 0, m);
+
+        for (var s = 0; s < m; s++)
+        {
+            var push = _sepPush[s];
             if (push == Vector2.Zero) continue;
-            var a = _agents[i];
+            var a = _agents[_sepAgent[s]];
             if (a.Surface?.Grid is not { } grid) continue;
             var limit = a.SafeRadius;
             if (push.LengthSquared() > limit * limit) push = Vector2.Normalize(push) * limit;
             a.SimPosition = MoveOnGrid(grid, a.SimPosition, new Vector3(push.X, 0f, push.Y));
         }
+    }
+
+    private int SeparateFromCell(int s, int cx, int cz)
+    {
+        var b = SeparationBucket(cx, cz);
+        return SeparateRun(s, _bucketStart[b], _bucketStart[b + 1], cx, cz);
+    }
+
+    /// <summary>
+    /// Pushes the agent at sorted place <paramref name="s"/> and each of places <paramref name="from"/> to
+    /// <paramref name="to"/> that stands in the cell given apart where they overlap; returns the pairs measured.
+    /// </summary>
+    private int SeparateRun(int s, int from, int to, int cx, int cz)
+    {
+        var checks = 0;
+        var xs = _sepX[s];
+        var zs = _sepZ[s];
+        var rs = _sepRadius[s];
+        var surface = _sepSurface[s];
+        for (var t = from; t < to; t++)
+        {
+            if (_sepCellX[t] != cx || _sepCellZ[t] != cz) continue;
+            checks++;
+            if (!ReferenceEquals(surface, _sepSurface[t])) continue;
+            var minDistance = rs + _sepRadius[t];
+            if (minDistance <= 0f) continue;
+            var dx = _sepX[t] - xs;
+            var dz = _sepZ[t] - zs;
+            var sq = dx * dx + dz * dz;
+            if (sq >= minDistance * minDistance) continue;
+            // The pair is worked out from the agent first in the world's list, as it always was, so the result does
+            // not depend on which cell found it.
+            int lo = s, hi = t;
+            if (_sepAgent[t] < _sepAgent[s]) (lo, hi) = (t, s);
+            var d = new Vector2(_sepX[hi] - _sepX[lo], _sepZ[hi] - _sepZ[lo]);
+            var dist = MathF.Sqrt(d.LengthSquared());
+            int i = _sepAgent[lo], j = _sepAgent[hi];
+            // Agents on the same spot part along a direction fixed by their order, never along a zero vector.
+            var normal = dist > 1e-5f ? d / dist : new Vector2(MathF.Cos(i * 2.3999632f + j), MathF.Sin(i * 2.3999632f + j));
+            var overlap = (minDistance - dist) * SeparationShare;
+            var pri = _sepWeight[lo];
+            var prj = _sepWeight[hi];
+            var shareA = pri / (pri + prj);
+            _sepPush[lo] -= normal * overlap * shareA;
+            _sepPush[hi] += normal * overlap * (1f - shareA);
+        }
+        return checks;
+    }
+
+    private static int SeparationCell(float v)
+    {
+        var c = MathF.Floor(v);
+        return c < -1e9f ? -1_000_000_000 : c > 1e9f ? 1_000_000_000 : (int)c;
+    }
+
+    private int SeparationBucket(int x, int z) => (int)(((uint)(x * 73856093) ^ (uint)(z * 19349663)) & (uint)_bucketMask);
+
+    private void EnsureSeparationCapacity(int n)
+    {
+        if (_sepAgent.Length >= n) return;
+        var size = Math.Max(n, _sepAgent.Length * 2);
+        _rawAgent = new int[size];
+        _rawBucket = new int[size];
+        _rawCellX = new int[size];
+        _rawCellZ = new int[size];
+        _rawX = new float[size];
+        _rawZ = new float[size];
+        _rawRadius = new float[size];
+        _rawWeight = new float[size];
+        _rawSurface = new NavSurface?[size];
+        _sepAgent = new int[size];
+        _sepCellX = new int[size];
+        _sepCellZ = new int[size];
+        _sepX = new float[size];
+        _sepZ = new float[size];
+        _sepRadius = new float[size];
+        _sepWeight = new float[size];
+        _sepSurface = new NavSurface?[size];
+        _sepPush = new Vector2[size];
     }
 }
