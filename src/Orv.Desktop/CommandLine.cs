@@ -31,6 +31,9 @@ public sealed class CommandLine
     /// <summary>Whether to smooth edges with 4x multisampling; null leaves it to <see cref="MsaaByDefault"/>.</summary>
     public bool? Msaa { get; private set; }
 
+    /// <summary>Draw as many frames as the machine can instead of the game's frame rate (to measure the frame).</summary>
+    public bool Uncapped { get; private set; }
+
     /// <summary>
     /// Multisampling is on where the machine has a graphics device (a DRM render node or an NVIDIA device); without
     /// one, drawing runs on the CPU, where 4x multisampling halves the frame rate.
@@ -54,6 +57,7 @@ public sealed class CommandLine
           --scene PATH        start in this scene of the data folder (e.g. scenes/demo.json) instead of the first
           --size WxH          the window's size at start (default 1280x720)
           --msaa on|off       smooth edges with 4x multisampling (default: on where there is a graphics device)
+          --uncapped          no frame-rate cap and no vertical sync: as many frames as the machine draws
           --help              show this text
         """;
 
@@ -76,6 +80,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--headless": cl.Headless = true; break;
+                case "--uncapped": cl.Uncapped = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--frames":
                     var f = Value();

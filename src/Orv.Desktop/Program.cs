@@ -63,9 +63,11 @@ public static class Program
             Orv.Core.GameEnvironment.Current.ProfileDir = host.ProfileDir;
             // The hosted services come up before the first scene, so the start-up steps can reach them.
             using var cloud = new Platform.CloudHosting();
-            cloud.StartAsync(cl.CloudUrl).GetAwaiter().GetResult();
+            // The window opens while the server starts; the first scene waits for it.
+            var cloudStarted = cloud.StartAsync(cl.CloudUrl);
             if (cl.InputFile is { } script)
                 Orv.Engine.Inputs.InputSystem.For(host.Runtime).AddSource(Orv.Engine.Inputs.ScriptedInputSource.Load(script));
+            if (cl.Headless || !DisplayAvailable()) cloudStarted.GetAwaiter().GetResult();
             if (cl.Headless)
             {
                 if (cl.ScreenshotPath is not null) Console.Error.WriteLine("Orv: --screenshot needs the window; it is ignored with --headless.");
@@ -80,7 +82,7 @@ public static class Program
                 Console.Error.WriteLine("or on a virtual display: xvfb-run -a dotnet run -c Release --project src/Orv.Desktop");
                 return 69;
             }
-            return new Window.WindowHost(host, cl).Run();
+            return new Window.WindowHost(host, cl, cloudStarted).Run();
         }
         catch (ArgumentException e)
         {

@@ -39,6 +39,12 @@ public sealed class HeadlessRunTests
     public void TheWindowSizeIsReadOrDefaults(string[] args, int width, int height) =>
         Assert.Equal((width, height), CommandLine.Parse(args).WindowSize);
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--uncapped" }, true)]
+    [InlineData(new[] { "--frames", "10", "--uncapped", "--msaa", "off" }, true)]
+    public void TheFrameRateCapIsLiftedOnlyWhenAsked(string[] args, bool uncapped) => Assert.Equal(uncapped, CommandLine.Parse(args).Uncapped);
+
     [Fact]
     public void AHeadlessRunWritesItsLogIntoTheProfile()
     {

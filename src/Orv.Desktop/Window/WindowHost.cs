@@ -20,21 +20,24 @@ internal sealed class WindowHost
 
     private readonly GameHost _host;
     private readonly CommandLine _options;
+    private readonly Task _servicesStarted;
     // Not focused until the first poll says so, so the first focus gain is reported like any later one.
     private bool _focused;
     private bool _minimized;
     private Camera? _worldCamera;
 
-    public WindowHost(GameHost host, CommandLine options)
+    public WindowHost(GameHost host, CommandLine options, Task? servicesStarted = null)
     {
         _host = host;
         _options = options;
+        _servicesStarted = servicesStarted ?? Task.CompletedTask;
     }
 
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (!_options.Uncapped) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa ?? CommandLine.MsaaByDefault()) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.WindowSize.Width, _options.WindowSize.Height, _host.Project.Title);
@@ -66,7 +69,10 @@ internal sealed class WindowHost
         if (Math.Abs(font.DrawnOverLaidOut(sample, 16f) - 1f) > 0.02f)
             Log.Warning($"Font: text is drawn {font.DrawnOverLaidOut(sample, 16f):0.00} times as wide as it is laid out; labels will not fit their text");
         Orv.Engine.UI.UISystem.For(_host.Runtime).FontMetrics = font;
+        // The hosted services come up before the first scene, so the start-up steps can reach them.
+        _servicesStarted.GetAwaiter().GetResult();
         if (!_host.Boot()) return 2;
+        var start = new StartupWatch();
         using var scene = new SceneRenderer();
         using var ui = new UiRenderer(_host.Runtime.Assets, font);
         using var previews = new PreviewRenderer();
@@ -90,15 +96,17 @@ internal sealed class WindowHost
         {
             var closing = Raylib.WindowShouldClose();
             var target = _host.Runtime.Time.TargetFrameRate;
+            if (_options.Uncapped) target = 0;
             if (target != appliedFps)
             {
-                Raylib.SetTargetFPS(target <= 0 ? 60 : target);
+                Raylib.SetTargetFPS(_options.Uncapped ? 0 : target <= 0 ? 60 : target);
                 appliedFps = target;
             }
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             PollWindowEvents();
 
             var dt = _options.FixedDt ?? Math.Min(Raylib.GetFrameTime(), 0.1f);
+            start.BeginFrame();
             _host.Frame(dt);
             if (_host.Runtime.FatalError is not null) break;
             closing |= _host.Runtime.HasQuit || _host.StopRequested;
@@ -130,6 +138,7 @@ internal sealed class WindowHost
             }
             if (last && _options.ScreenshotPath is { } shot) Screenshot(shot);
             Raylib.EndDrawing();
+            start.EndFrame(Orv.Core.Services.Service<Orv.Core.Loading.LevelLoader>.Get() is { loadingFinishied: true });
             if (last) break;
         }
         if (frames > WarmUpFrames)

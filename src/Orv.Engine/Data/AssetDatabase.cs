@@ -12,6 +12,8 @@ public sealed class AssetDatabase
     private readonly Dictionary<string, GameObject> _prefabs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    // Prefab files being read and parsed on other threads, by path; a build takes the parse from here.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<JsonElement?>> _parsedPrefabs = new(StringComparer.Ordinal);
 
     public AssetDatabase(string root)
     {
@@ -98,6 +100,42 @@ public sealed class AssetDatabase
         return asset;
     }
 
+    /// <summary>The size in bytes of a data file, or 0 when it is missing or outside the data folder.</summary>
+    public long FileLength(string dataPath)
+    {
+        try
+        {
+            var info = new FileInfo(FullPath(dataPath));
+            return info.Exists ? info.Length : 0;
+        }
+        catch (DataLoadException) { return 0; }
+    }
+
+    /// <summary>Whether the prefab at <paramref name="dataPath"/> is built and cached.</summary>
+    public bool IsPrefabLoaded(string dataPath) => _prefabs.ContainsKey(NormalizePath(dataPath));
+
+    /// <summary>
+    /// Starts reading and parsing prefab files on another thread, ahead of <see cref="LoadPrefab"/>, which then only
+    /// builds them. A file that cannot be read or parsed is left to the load that needs it, which reports why.
+    /// </summary>
+    public void PreparsePrefabs(IEnumerable<string> dataPaths)
+    {
+        foreach (var dataPath in dataPaths)
+        {
+            var path = NormalizePath(dataPath);
+            if (_prefabs.ContainsKey(path)) continue;
+            _parsedPrefabs.GetOrAdd(path, p => Task.Run(() => Preparse(p)));
+        }
+    }
+
+    private JsonElement? Preparse(string path)
+    {
+        try { return SceneData.ParseJson(path, ReadText(path)); }
+        catch (DataLoadException) { return null; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
     /// <summary>Loads a prefab: a template object that is only ever cloned.</summary>
     public GameObject LoadPrefab(string dataPath, string? referrer = null, string? jsonPath = null)
     {
@@ -106,7 +144,9 @@ public sealed class AssetDatabase
         if (!_loading.Add(path)) throw new DataLoadException(referrer ?? path, jsonPath ?? "$", $"prefab '{path}' contains itself");
         try
         {
-            var root = SceneData.ParseJson(path, ReadText(path, referrer, jsonPath));
+            var root = _parsedPrefabs.TryRemove(path, out var parse) && parse.GetAwaiter().GetResult() is { } parsed
+                ? parsed
+                : SceneData.ParseJson(path, ReadText(path, referrer, jsonPath));
             return SceneBuilder.BuildPrefab(this, path, root, go => _prefabs[path] = go);
         }
         catch

@@ -54,8 +54,11 @@ public sealed class SceneData
     /// </summary>
     private static (string Path, string Name)? FindRepeatedMember(JsonElement root)
     {
-        var pending = new Stack<(JsonElement Element, string Path)>();
-        pending.Push((root, "$"));
+        // Each element's place is kept as its parent's and its own member name or index; the path text is made only
+        // for the repeated member, not for every element of a large file.
+        var places = new List<(int Parent, string? Name, int Index)> { (-1, null, 0) };
+        var pending = new Stack<(JsonElement Element, int Place)>();
+        pending.Push((root, 0));
         var names = new HashSet<string>(StringComparer.Ordinal);
         while (pending.TryPop(out var item))
         {
@@ -64,18 +67,52 @@ public sealed class SceneData
                 names.Clear();
                 foreach (var member in item.Element.EnumerateObject())
                 {
-                    var memberPath = item.Path + "." + member.Name;
-                    if (!names.Add(member.Name)) return (memberPath, member.Name);
-                    pending.Push((member.Value, memberPath));
+                    var name = member.Name;
+                    if (!names.Add(name)) return (PlacePath(places, item.Place) + "." + name, name);
+                    places.Add((item.Place, name, 0));
+                    pending.Push((member.Value, places.Count - 1));
                 }
             }
             else if (item.Element.ValueKind == JsonValueKind.Array)
             {
                 var i = 0;
-                foreach (var element in item.Element.EnumerateArray()) pending.Push((element, $"{item.Path}[{i++}]"));
+                foreach (var element in item.Element.EnumerateArray())
+                {
+                    places.Add((item.Place, null, i++));
+                    pending.Push((element, places.Count - 1));
+                }
             }
         }
         return null;
+    }
+
+    private static string PlacePath(List<(int Parent, string? Name, int Index)> places, int place)
+    {
+        var parts = new List<string>();
+        for (var p = place; p > 0; p = places[p].Parent)
+            parts.Add(places[p].Name is { } name ? "." + name : $"[{places[p].Index}]");
+        parts.Reverse();
+        return "$" + string.Concat(parts);
+    }
+
+    /// <summary>The prefab paths the scene's objects and their children name, each once, in the order they appear.</summary>
+    internal List<string> PrefabPaths()
+    {
+        var paths = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Walk(JsonElement list)
+        {
+            if (list.ValueKind != JsonValueKind.Array) return;
+            foreach (var e in list.EnumerateArray())
+            {
+                if (e.ValueKind != JsonValueKind.Object) continue;
+                if (e.TryGetProperty("prefab", out var p) && p.ValueKind == JsonValueKind.String && seen.Add(AssetDatabase.NormalizePath(p.GetString()!)))
+                    paths.Add(AssetDatabase.NormalizePath(p.GetString()!));
+                if (e.TryGetProperty("children", out var children)) Walk(children);
+            }
+        }
+        Walk(Objects);
+        return paths;
     }
 
     internal static JsonElement ParseJson(string path, string text)

@@ -13,6 +13,8 @@ public static class TypeResolver
     private static readonly ConcurrentDictionary<(string, Type), Type?> Cache = new();
     private static readonly object Gate = new();
     private static Type[]? _allTypes;
+    private static Dictionary<string, Type[]>? _byFullName;
+    private static Dictionary<string, Type[]>? _byName;
     private static int _assemblyCount;
 
     /// <summary>Makes sure the types of an assembly are found even before anything in it was touched.</summary>
@@ -22,6 +24,8 @@ public static class TypeResolver
         lock (Gate)
         {
             _allTypes = null;
+            _byFullName = null;
+            _byName = null;
             Cache.Clear();
         }
     }
@@ -34,13 +38,18 @@ public static class TypeResolver
         throw new DataLoadException(file, jsonPath, problem!);
     }
 
+    /// <summary>Gathers the loaded types now (a start-up warms this on another thread before the first scene needs it).</summary>
+    public static void Warm() => Index();
+
     private static Type? Find(string name, Type expectedBase, out string? problem)
     {
         problem = null;
-        var types = AllTypes();
-        var exact = types.Where(t => t.FullName == name && expectedBase.IsAssignableFrom(t)).ToArray();
+        var (byFullName, byName) = Index();
+        var exact = byFullName.TryGetValue(name, out var full) ? full.Where(t => expectedBase.IsAssignableFrom(t)).ToArray() : [];
         if (exact.Length == 1) return exact[0];
-        var shortMatches = types.Where(t => t.Name == name && expectedBase.IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface).ToArray();
+        var shortMatches = byName.TryGetValue(name, out var named)
+            ? named.Where(t => expectedBase.IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface).ToArray()
+            : [];
         if (shortMatches.Length == 1) return shortMatches[0];
         problem = shortMatches.Length > 1
             ? $"type name '{name}' is ambiguous ({string.Join(", ", shortMatches.Select(t => t.FullName))})"
@@ -48,12 +57,22 @@ public static class TypeResolver
         return null;
     }
 
-    // A process-wide cache of the loaded types: the same for every test, built under a lock so threads never see half of it.
-    private static Type[] AllTypes()
+    // The loaded types by full and by short name, each list in the order the types were found.
+    private static (Dictionary<string, Type[]> ByFullName, Dictionary<string, Type[]> ByName) Index()
     {
-        lock (Gate) return AllTypesLocked();
+        lock (Gate)
+        {
+            var types = AllTypesLocked();
+            if (_byFullName is null || _byName is null)
+            {
+                _byFullName = types.Where(t => t.FullName is not null).GroupBy(t => t.FullName!, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.ToArray(), StringComparer.Ordinal);
+                _byName = types.GroupBy(t => t.Name, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.ToArray(), StringComparer.Ordinal);
+            }
+            return (_byFullName, _byName);
+        }
     }
 
+    // A process-wide cache of the loaded types: the same for every test, built under the lock so threads never see half of it.
     private static Type[] AllTypesLocked()
     {
         var assemblies = AppDomain.CurrentDomain.GetAssemblies().Concat(Extra.Keys).Distinct().ToArray();
@@ -69,6 +88,8 @@ public static class TypeResolver
             catch (ReflectionTypeLoadException e) { list.AddRange(e.Types.Where(t => t is not null)!); }
         }
         _assemblyCount = assemblies.Length;
+        _byFullName = null;
+        _byName = null;
         Cache.Clear();
         return _allTypes = list.ToArray();
     }

@@ -30,6 +30,9 @@ public sealed class GameHost : IDisposable
             if (profileLock.Problem is { } problem) Log.Warning(problem);
 
             foreach (var a in gameAssemblies ?? []) TypeResolver.Register(a);
+            // Gathering the game's types takes a while on first use; it runs beside the store, the server and the
+            // window instead of in the first scene's build.
+            _ = Task.Run(TypeResolver.Warm);
 
             Clock.Install(options.Clock ?? new SystemClock());
             Store = options.Store ?? OpenStore(ProfileDir);

@@ -205,6 +205,7 @@ public sealed partial class Runtime
             RunLateUpdates();
             foreach (var s in SystemPass()) Guard(s, static sys => sys.LateUpdate());
             ProcessDestroys();
+            Scenes.BuildReady();
             foreach (var s in SystemPass()) Guard(s, static sys => sys.EndOfFrame());
         }
         finally

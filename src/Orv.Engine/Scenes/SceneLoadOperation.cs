@@ -37,6 +37,14 @@ public sealed class SceneLoadOperation
 
     internal Data.SceneData? Data;
 
+    // The prefabs to build before the scene is, and how many of them are built.
+    internal List<string>? Prefabs;
+
+    internal int PrefabStep;
+
+    // Built and its creation hooks run at the end of a frame; announced and done in the next.
+    internal bool Built;
+
     internal void Complete()
     {
         IsDone = true;

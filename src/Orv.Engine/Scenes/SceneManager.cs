@@ -5,9 +5,10 @@ using Orv.Engine.Hosting;
 namespace Orv.Engine.Scenes;
 
 /// <summary>
-/// The loaded scenes of a runtime. Loads are additive and advance one stage per frame (read, parse, ready), so a run
-/// with a fixed step is repeatable. Loads started in the same frame form one batch: it is built when all of them are
-/// ready, and every creation hook of the batch runs before any start of it.
+/// The loaded scenes of a runtime. Loads are additive and advance one stage per frame (read, parse, then each prefab
+/// the scene names built, a few small ones or one large one a frame, ready), so a run with a fixed step is repeatable. Loads
+/// started in the same frame form one batch: it is built and its creation hooks run at the end of the frame in which
+/// all of them are ready, and every creation hook of the batch runs before any start of it (in the next frame).
 /// </summary>
 public sealed class SceneManager
 {
@@ -64,6 +65,24 @@ public sealed class SceneManager
 
     public SceneLoadOperation LoadSceneAsync(SceneReference scene) => LoadSceneAsync(scene.Path);
 
+    /// <summary>
+    /// Starts reading a scene file and the prefabs it names on another thread, so a load of it later finds them parsed.
+    /// Nothing is built and no error is reported here; the load does both.
+    /// </summary>
+    public void Prefetch(SceneReference scene)
+    {
+        if (!scene.IsSet) return;
+        var path = AssetDatabase.NormalizePath(scene.Path);
+        var assets = _runtime.Assets;
+        _ = Task.Run(() =>
+        {
+            try { assets.PreparsePrefabs(SceneData.Parse(path, assets.ReadText(path)).PrefabPaths()); }
+            catch (DataLoadException) { }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        });
+    }
+
     /// <summary>Loads a scene file additively at once; creation hooks run before this returns. Throws on a load error.</summary>
     public Scene LoadScene(string path)
     {
@@ -109,11 +128,33 @@ public sealed class SceneManager
                     case 1:
                         op.Data = SceneData.Parse(op.Path, op.Text!);
                         op.Text = null;
-                        op.Stage = 2;
-                        op.Progress = 0.9f;
+                        op.Prefabs = op.Data.PrefabPaths().Where(p => !_runtime.Assets.IsPrefabLoaded(p)).ToList();
+                        _runtime.Assets.PreparsePrefabs(op.Prefabs);
+                        op.Stage = op.Prefabs.Count > 0 ? PrefabStage : 2;
+                        op.Progress = PrefabProgress(op);
+                        break;
+                    case PrefabStage:
+                        // The prefabs the scene names are built over frames (read and parsed on another thread
+                        // meanwhile), so the scene's own build only clones them. A prefab that fails here
+                        // fails again in that build, which reports it as it always did.
+                        // Small ones share a frame, up to a fixed amount of prefab text (the same frames every run).
+                        var text = 0L;
+                        while (op.PrefabStep < op.Prefabs!.Count && (text == 0 || text < PrefabTextPerFrame))
+                        {
+                            var prefab = op.Prefabs[op.PrefabStep++];
+                            text += Math.Max(1, _runtime.Assets.FileLength(prefab));
+                            try { _runtime.Assets.LoadPrefab(prefab, op.Path); }
+                            catch (DataLoadException) { }
+                        }
+                        if (op.PrefabStep == op.Prefabs.Count)
+                        {
+                            op.Prefabs = null;
+                            op.Stage = 2;
+                        }
+                        op.Progress = PrefabProgress(op);
                         break;
                     case 2:
-                        // One frame shows the parsed scene at 0.9 before it is built.
+                        // One frame shows the parsed scene at 0.9; at its end the scene was built (BuildReady).
                         op.Stage = 3;
                         break;
                 }
@@ -127,28 +168,66 @@ public sealed class SceneManager
             }
         }
 
-        // Build each batch whose loads are all ready.
+        // Each batch built at the end of the last frame is announced and done; its starts follow in this frame.
         foreach (var batch in _operations.Where(o => !o.IsUnload).GroupBy(o => o.Batch).ToArray())
         {
             var ops = batch.ToArray();
-            if (ops.Any(o => o.Stage < 3)) continue;
+            if (ops.Any(o => o.Stage != 3 || !o.Built)) continue;
             foreach (var o in ops) _operations.Remove(o);
+            if (ops[0].Error is { } error) _runtime.Fail($"Scene batch failed to load: {error}");
+            else Announce(ops.Select(o => o.Scene!).ToList());
+            foreach (var o in ops) o.Complete();
+        }
+    }
+
+    /// <summary>
+    /// Builds each batch whose loads are all parsed, with their prefabs, and runs its creation hooks. It runs at the
+    /// end of the frame that shows them at 0.9, after its updates; the next frame announces the scenes, marks the
+    /// loads done and runs the batch's starts, so building and starting take two frames instead of one.
+    /// </summary>
+    internal void BuildReady()
+    {
+        if (_operations.Count == 0) return;
+        foreach (var batch in _operations.Where(o => !o.IsUnload).GroupBy(o => o.Batch).ToArray())
+        {
+            var ops = batch.ToArray();
+            if (ops.Any(o => o.Stage is not (2 or 3) || o.Built)) continue;
+            foreach (var o in ops) o.Built = true;
             try
             {
-                var scenes = Build(ops.Select(o => o.Data!).ToArray());
+                var scenes = BuildAndActivate(ops.Select(o => o.Data!).ToArray());
                 for (var i = 0; i < ops.Length; i++) ops[i].Scene = scenes[i];
             }
             catch (DataLoadException e)
             {
                 foreach (var o in ops) o.Error = e.Message;
-                _runtime.Fail($"Scene batch failed to load: {e.Message}");
             }
             foreach (var o in ops) o.Data = null;
-            foreach (var o in ops) o.Complete();
         }
     }
 
+    // The stage of a load whose prefabs are built, between the parse and the build.
+    private const int PrefabStage = 4;
+
+    // The prefab text one frame builds (at least one prefab, however large).
+    private const long PrefabTextPerFrame = 64 * 1024;
+
+    // From 0.3 after the read to 0.9 once the last of the prefab steps is done.
+    private static float PrefabProgress(SceneLoadOperation op)
+    {
+        if (op.Prefabs is not { Count: > 0 } prefabs) return 0.9f;
+        var steps = prefabs.Count + 1;
+        return 0.3f + 0.6f * (op.PrefabStep + 1) / steps;
+    }
+
     private List<Scene> Build(IReadOnlyList<SceneData> batch)
+    {
+        var scenes = BuildAndActivate(batch);
+        Announce(scenes);
+        return scenes;
+    }
+
+    private List<Scene> BuildAndActivate(IReadOnlyList<SceneData> batch)
     {
         var scenes = new List<Scene>();
         _runtime.BeginBuild();
@@ -171,12 +250,16 @@ public sealed class SceneManager
             _scenes.Add(scene);
         }
         foreach (var scene in scenes) _runtime.ActivateBatch(scene.RootObjects);
+        return scenes;
+    }
+
+    private void Announce(List<Scene> scenes)
+    {
         foreach (var scene in scenes)
         {
             try { SceneLoaded?.Invoke(scene); }
             catch (Exception e) { Log.Exception(e, "SceneLoaded handler failed"); }
         }
-        return scenes;
     }
 
     private void Unload(SceneLoadOperation op)

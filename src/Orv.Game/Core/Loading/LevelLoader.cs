@@ -59,7 +59,13 @@ public sealed partial class LevelLoader : Behaviour
 
     protected override void Awake() => Service<LevelLoader>.Set(this);
 
-    protected override void Start() => StartRoutine(StartupSequence());
+    protected override void Start()
+    {
+        // The scenes' files are read while the start-up steps run; they are built when the steps are done.
+        Runtime.Current.Scenes.Prefetch(mainScene);
+        Runtime.Current.Scenes.Prefetch(worldScene);
+        StartRoutine(StartupSequence());
+    }
 
     // Shows message with one, two and three dots in turn until the returned handle is disposed.
     public IDisposable WithLoadingText(string message)
