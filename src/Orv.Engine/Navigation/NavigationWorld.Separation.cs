@@ -17,13 +17,7 @@ public sealed partial class NavigationWorld
     private float[] _rawRadius = new float[64];
     private float[] _rawWeight = new float[64];
     private NavSurface?[] _rawSurface = new NavSurface?[64];
-    private int[] _sepAgent = new int[64];
-    private int[] _sepCellX = new int[64];
-    private int[] _sepCellZ = new int[64];
-    private float[] _sepX = new float[64];
-    private float[] _sepZ = new float[64];
-    private float[] _sepRadius = new float[64];
-    private float[] _sepWeight = new float[64];
+    private SeparationEntry[] _sep = new SeparationEntry[64];
     private NavSurface?[] _sepSurface = new NavSurface?[64];
     private Vector2[] _sepPush = new Vector2[64];
     private int[] _bucketStart = new int[129];
@@ -97,13 +91,16 @@ public sealed partial class NavigationWorld
         for (var k = 0; k < m; k++)
         {
             var s = _bucketFill[_rawBucket[k]]++;
-            _sepAgent[s] = _rawAgent[k];
-            _sepX[s] = _rawX[k];
-            _sepZ[s] = _rawZ[k];
-            _sepCellX[s] = _rawCellX[k];
-            _sepCellZ[s] = _rawCellZ[k];
-            _sepRadius[s] = _rawRadius[k];
-            _sepWeight[s] = _rawWeight[k];
+            _sep[s] = new SeparationEntry
+            {
+                X = _rawX[k],
+                Z = _rawZ[k],
+                Radius = _rawRadius[k],
+                Weight = _rawWeight[k],
+                CellX = _rawCellX[k],
+                CellZ = _rawCellZ[k],
+                Agent = _rawAgent[k],
+            };
             _sepSurface[s] = _rawSurface[k];
             _sepPush[s] = Vector2.Zero;
         }
@@ -112,7 +109,7 @@ public sealed partial class NavigationWorld
         var checks = 0L;
         for (var s = 0; s < m; s++)
         {
-            int cx = _sepCellX[s], cz = _sepCellZ[s];
+            int cx = _sep[s].CellX, cz = _sep[s].CellZ;
             checks += SeparateRun(s, s + 1, _bucketStart[SeparationBucket(cx, cz) + 1], cx, cz);
             checks += SeparateFromCell(s, cx + 1, cz - 1);
             checks += SeparateFromCell(s, cx + 1, cz);
@@ -126,7 +123,7 @@ public sealed partial class NavigationWorld
         {
             var push = _sepPush[s];
             if (push == Vector2.Zero) continue;
-            var a = _agents[_sepAgent[s]];
+            var a = _agents[_sep[s].Agent];
             if (a.Surface?.Grid is not { } grid) continue;
             var limit = a.SafeRadius;
             if (push.LengthSquared() > limit * limit) push = Vector2.Normalize(push) * limit;
@@ -147,36 +144,38 @@ public sealed partial class NavigationWorld
     private int SeparateRun(int s, int from, int to, int cx, int cz)
     {
         var checks = 0;
-        var xs = _sepX[s];
-        var zs = _sepZ[s];
-        var rs = _sepRadius[s];
-        var surface = _sepSurface[s];
+        var sep = _sep;
+        var surfaces = _sepSurface;
+        var push = _sepPush;
+        var a = sep[s];
+        var surface = surfaces[s];
         for (var t = from; t < to; t++)
         {
-            if (_sepCellX[t] != cx || _sepCellZ[t] != cz) continue;
+            ref readonly var b = ref sep[t];
+            if (b.CellX != cx || b.CellZ != cz) continue;
             checks++;
-            if (!ReferenceEquals(surface, _sepSurface[t])) continue;
-            var minDistance = rs + _sepRadius[t];
+            if (!ReferenceEquals(surface, surfaces[t])) continue;
+            var minDistance = a.Radius + b.Radius;
             if (minDistance <= 0f) continue;
-            var dx = _sepX[t] - xs;
-            var dz = _sepZ[t] - zs;
+            var dx = b.X - a.X;
+            var dz = b.Z - a.Z;
             var sq = dx * dx + dz * dz;
             if (sq >= minDistance * minDistance) continue;
             // The pair is worked out from the agent first in the world's list, as it always was, so the result does
             // not depend on which cell found it.
             int lo = s, hi = t;
-            if (_sepAgent[t] < _sepAgent[s]) (lo, hi) = (t, s);
-            var d = new Vector2(_sepX[hi] - _sepX[lo], _sepZ[hi] - _sepZ[lo]);
+            if (b.Agent < a.Agent) (lo, hi) = (t, s);
+            ref readonly var first = ref sep[lo];
+            ref readonly var second = ref sep[hi];
+            var d = new Vector2(second.X - first.X, second.Z - first.Z);
             var dist = MathF.Sqrt(d.LengthSquared());
-            int i = _sepAgent[lo], j = _sepAgent[hi];
+            int i = first.Agent, j = second.Agent;
             // Agents on the same spot part along a direction fixed by their order, never along a zero vector.
             var normal = dist > 1e-5f ? d / dist : new Vector2(MathF.Cos(i * 2.3999632f + j), MathF.Sin(i * 2.3999632f + j));
             var overlap = (minDistance - dist) * SeparationShare;
-            var pri = _sepWeight[lo];
-            var prj = _sepWeight[hi];
-            var shareA = pri / (pri + prj);
-            _sepPush[lo] -= normal * overlap * shareA;
-            _sepPush[hi] += normal * overlap * (1f - shareA);
+            var shareA = first.Weight / (first.Weight + second.Weight);
+            push[lo] -= normal * overlap * shareA;
+            push[hi] += normal * overlap * (1f - shareA);
         }
         return checks;
     }
@@ -191,8 +190,8 @@ public sealed partial class NavigationWorld
 
     private void EnsureSeparationCapacity(int n)
     {
-        if (_sepAgent.Length >= n) return;
-        var size = Math.Max(n, _sepAgent.Length * 2);
+        if (_sep.Length >= n) return;
+        var size = Math.Max(n, _sep.Length * 2);
         _rawAgent = new int[size];
         _rawBucket = new int[size];
         _rawCellX = new int[size];
@@ -202,13 +201,7 @@ public sealed partial class NavigationWorld
         _rawRadius = new float[size];
         _rawWeight = new float[size];
         _rawSurface = new NavSurface?[size];
-        _sepAgent = new int[size];
-        _sepCellX = new int[size];
-        _sepCellZ = new int[size];
-        _sepX = new float[size];
-        _sepZ = new float[size];
-        _sepRadius = new float[size];
-        _sepWeight = new float[size];
+        _sep = new SeparationEntry[size];
         _sepSurface = new NavSurface?[size];
         _sepPush = new Vector2[size];
     }
