@@ -48,8 +48,21 @@ internal sealed class CloudHosting : IDisposable
             foreach (var kept in _server.SetAside) Log.Warning($"Cloud services: a damaged data file was kept aside as '{kept}' and a fresh one started.");
             Log.Info($"Cloud services hosted in-process at {Url}");
         }
-        CloudServices.Install(new CloudConnection(Url!) { SharesDeviceClock = _server is not null });
+        var connection = new CloudConnection(Url!) { SharesDeviceClock = _server is not null };
+        CloudServices.Install(connection);
         InstallLeaderboard();
+        // The first request pays for opening the connection and for compiling the request path on both ends; one
+        // made now, while the window opens and the loading scene starts, spares the device sign-in that wait.
+        if (_server is not null) _ = WarmUpAsync(connection);
+    }
+
+    private static async Task WarmUpAsync(CloudConnection connection)
+    {
+        try { await connection.GetServerDateAsync().ConfigureAwait(false); }
+        catch (HttpRequestException) { }
+        catch (OperationCanceledException) { }
+        catch (ObjectDisposedException) { }
+        catch (CloudRequestException) { }
     }
 
     // Our own server hands over its codes; another server's come from the settings.
