@@ -93,7 +93,7 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
         showing = false;
         overlay?.SetActive(false);
         var paid = rewarded;
-        Post(() => RewardedAdHidden(maxUnit));
+        Post(() => RewardedAdHidden(MaxUnit));
         if (paid && fill == AdFill.LateReward) lateLeft = lateRewardSeconds;
     }
 
@@ -112,7 +112,7 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
         if (lateLeft >= 0f)
         {
             lateLeft -= dt;
-            if (lateLeft < 0f) Post(() => RewardedAdReceivedReward(maxUnit));
+            if (lateLeft < 0f) Post(() => RewardedAdReceivedReward(MaxUnit));
         }
         if (!showing || rewarded) return;
         adLeft -= dt;
@@ -120,12 +120,12 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
         {
             adLeft = 0f;
             rewarded = true;
-            if (fill is AdFill.Normal) Post(() => RewardedAdReceivedReward(maxUnit));
+            if (fill is AdFill.Normal) Post(() => RewardedAdReceivedReward(MaxUnit));
         }
         Refresh();
     }
 
-    private const string maxUnit = AdsSdkWrapper.maxRwAdUnit;
+    private const string MaxUnit = AdsSdkWrapper.maxRwAdUnit;
 
     private void Refresh()
     {
