@@ -20,5 +20,6 @@ public static class Generator
         SkinWindows.Write(root);
         WheelWindows.Write(root);
         DropboxWindows.Write(root);
+        AdWindows.Write(root);
     }
 }

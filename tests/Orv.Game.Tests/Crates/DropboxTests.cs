@@ -141,10 +141,8 @@ public sealed class DropboxTests
         using var w = World(store: store);
         Dropper(w).CreateADropbox();
         Assert.Equal(1, store.GetInt("AdsItemParachute_Dropped"));
-        w.Restart(5);
-        Assert.Equal(0, Dropper(w).dropped.Value);
-        Dropper(w).CreateADropbox();
-        store.SetInt(DropboxDropper.FirstSessionKey, 1);
+        // The ads start-up of the first run marks the first session: from the next run on the counters are kept.
+        Assert.True(store.HasKey(DropboxDropper.FirstSessionKey));
         w.Restart(5);
         Assert.Equal(1, Dropper(w).dropped.Value);
     }

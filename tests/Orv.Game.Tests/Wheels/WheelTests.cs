@@ -138,8 +138,8 @@ public sealed class WheelTests
         Assert.Equal(2f, wheel.wheelPieces[2].amountRes);
         Assert.Equal(wheel.SetAmountRewardRes(ResourceType.Gold), wheel.wheelPieces[0].amountRes);
         Assert.True(wheel.wheelPieces[0].amountRes >= 50f);
-        // No ads in the game yet: the spin button stays hidden.
-        Assert.False(canvas.spinBtn!.GameObject.ActiveSelf);
+        // The ad service is in the scene and there is something to win: the spin button shows.
+        Assert.True(canvas.spinBtn!.GameObject.ActiveSelf);
     }
 
     [Fact]

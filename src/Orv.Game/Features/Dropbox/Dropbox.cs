@@ -5,6 +5,7 @@ using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
+using Orv.Features.Ads;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
 
@@ -42,8 +43,8 @@ public sealed class Dropbox : Behaviour, ITriggerReceiver
         {
             askingWindow.showButton?.OnClick.AddListener(ShowRewardedAds);
             askingWindow.closeButton?.OnClick.AddListener(CloseAndDestroy);
-            // The ad that pays the item is not in the game yet: the offer shows the item and closes.
-            askingWindow.showButton?.GameObject.SetActive(false);
+            // Without an ad service the offer only shows the item.
+            askingWindow.showButton?.GameObject.SetActive(Service<RewardedAdButton>.Get() is not null);
         }
         fall = Tweens.MoveY(Transform, landHeight, FallTime).SetEase(Ease.OutQuad).SetUnscaled(false).SetTarget(this)
             .OnComplete(() => parachute?.SetActive(false));
@@ -91,11 +92,12 @@ public sealed class Dropbox : Behaviour, ITriggerReceiver
     {
     }
 
-    // Asks the rewarded-ad service for the AdsItemParachute placement; the game has no such service yet.
+    // The offer's ad button: the ad of the AdsItemParachute placement pays the item (GiveReward) once it was watched.
     public void ShowRewardedAds()
     {
         askingWindow?.Close();
-        Log.Info("Dropbox: rewarded ads are not in this game; the crate stays");
+        if (Service<RewardedAdButton>.Get() is { } ads) ads.ShowRewardedAds(AdsOffer.AdsItemParachute);
+        else Log.Info("Dropbox: no rewarded ads; the crate stays");
     }
 
     // The item, once: into the inventory with its floating text and the new-item popup, then the crate goes.

@@ -2,12 +2,13 @@ using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
+using Orv.Features.Ads;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Wheels;
 
-// The ad wheel's window. Its spin button is paid with a rewarded ad; until the game shows ads the button stays hidden
-// and the window shows the wheel and what each piece pays.
+// The ad wheel's window. Its spin button asks for the SpinWheel rewarded ad, after which the wheel spins; without an
+// ad service the button stays hidden and the window shows the wheel and what each piece pays.
 public sealed class AddWheelCanvas : AWindow
 {
     public AddWheel? addWheel;
@@ -15,17 +16,26 @@ public sealed class AddWheelCanvas : AWindow
     public Button? closeButton;
     // Shown when no resource has an income yet, so there is nothing to win.
     public GameObject? emptyLabel;
-    // The rewarded-ad button that pays for a spin; the game has none yet.
-    public Component? rewardedAdButton;
 
     protected override void OnCreated()
     {
         base.OnCreated();
         Service<AddWheelCanvas>.Set(this);
         closeButton?.OnClick.AddListener(RequestClose);
+        spinBtn?.OnClick.AddListener(RequestSpin);
     }
 
-    protected override void OnDestroy() => closeButton?.OnClick.RemoveListener(RequestClose);
+    protected override void OnDestroy()
+    {
+        closeButton?.OnClick.RemoveListener(RequestClose);
+        spinBtn?.OnClick.RemoveListener(RequestSpin);
+    }
+
+    public void RequestSpin()
+    {
+        if (addWheel is not { CanSpin: true, isSpinning: false }) return;
+        Service<RewardedAdButton>.Get()?.ShowRewardedAds(AdsOffer.SpinWheel);
+    }
 
     public override void Open()
     {
@@ -34,7 +44,7 @@ public sealed class AddWheelCanvas : AWindow
         var canSpin = addWheel?.CanSpin ?? false;
         emptyLabel?.SetActive(!canSpin);
         if (spinBtn is null) return;
-        spinBtn.GameObject.SetActive(rewardedAdButton is not null && canSpin);
+        spinBtn.GameObject.SetActive(Service<RewardedAdButton>.Get() is not null && canSpin);
         spinBtn.interactable = canSpin;
     }
 

@@ -1,0 +1,26 @@
+using Orv.Engine.Scenes;
+using Orv.Engine.UI;
+
+namespace Orv.Features.Ads;
+
+// Lets the player leave a stuck ad pause: a click releases the ad's time and audio pause and hides the button.
+public sealed class UnPauseOnClick : Behaviour
+{
+    public Button? button;
+    [NonSerialized] public Action? unpause;
+
+    protected override void Start()
+    {
+        button ??= GameObject.GetComponent<Button>();
+        button?.OnClick.AddListener(OnClick);
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy() => button?.OnClick.RemoveListener(OnClick);
+
+    public void OnClick()
+    {
+        unpause?.Invoke();
+        GameObject.SetActive(false);
+    }
+}
