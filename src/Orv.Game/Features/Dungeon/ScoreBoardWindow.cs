@@ -31,6 +31,13 @@ public sealed class ScoreBoardWindow : AWindow
 
     public void Open(IReadOnlyList<ScoreBoard> records)
     {
+        Fill(records);
+        base.Open();
+    }
+
+    // Puts the records in the rows, in place of what they showed.
+    public void Fill(IReadOnlyList<ScoreBoard> records)
+    {
         ClearRows();
         if (entryTemplate is not null)
         {
@@ -43,7 +50,6 @@ public sealed class ScoreBoardWindow : AWindow
             }
         }
         emptyHint?.SetActive(records.Count == 0);
-        base.Open();
     }
 
     public override void Open() => Open([]);

@@ -25,10 +25,10 @@ public sealed class OnlineLeaderboard : IDisposable
     // The board the game talks to; null until the host installs one (the requests then fail with a logged reason).
     public static OnlineLeaderboard? Current => S.current;
 
-    public static void Install(LeaderboardSettings settings)
+    public static void Install(LeaderboardSettings settings, HttpMessageHandler? handler = null)
     {
         S.current?.Dispose();
-        S.current = new OnlineLeaderboard(settings);
+        S.current = new OnlineLeaderboard(settings, handler);
         S.warned = false;
     }
 
