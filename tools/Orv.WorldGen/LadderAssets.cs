@@ -35,6 +35,7 @@ public static class LadderAssets
     private static JsonObject Ladder(Random random)
     {
         var levels = new JsonArray();
+        var lastGold = 0.0;
         for (var i = 0; i < Levels; i++)
         {
             var b = ZoneBalance.Base(FirstZoneLevel + i * ZoneLevelsPerLevel);
@@ -43,9 +44,11 @@ public static class LadderAssets
             var damage = b * 0.08 * shape.DamageFactor;
             var health = b * shape.HealthFactor;
             // What the band's zones pay for units of that strength, half as much again for a fight with no way
-            // out; never under thirty gold a level.
+            // out; never under thirty gold a level, and never less than the level before (a swarm of weak units
+            // would pay less than the pack it follows).
             var unitGold = health * Math.Sqrt(damage) * 0.05;
-            var gold = Math.Max(Math.Round(unitGold * count * 1.5), 30.0 * (i + 1));
+            var gold = Math.Max(Math.Max(Math.Round(unitGold * count * 1.5), 30.0 * (i + 1)), lastGold);
+            lastGold = gold;
             var exp = Math.Round(Math.Pow(health * damage * 0.05, 0.85), MidpointRounding.ToEven);
             var units = new JsonArray();
             for (var u = 0; u < count; u++)

@@ -137,6 +137,13 @@ public sealed class LadderDungeonTests
             var keys = loot["keyData"]!.AsArray().Select(k => (string)k!).ToList();
             var values = loot["valueData"]!.AsArray().Select(v => (double)v!).ToList();
             Assert.True(values[keys.IndexOf("Gold")] >= 30 * (i + 1), $"level {i + 1} pays {values[keys.IndexOf("Gold")]} gold");
+            // A level never pays less than the one before it.
+            if (i > 0)
+            {
+                var before = levels[i - 1]!["loot"]!;
+                var paidBefore = (double)before["valueData"]![before["keyData"]!.AsArray().Select(k => (string)k!).ToList().IndexOf("Gold")]!;
+                Assert.True(values[keys.IndexOf("Gold")] >= paidBefore, $"level {i + 1} pays {values[keys.IndexOf("Gold")]} gold, level {i} paid {paidBefore}");
+            }
             Assert.Equal(2 + i / 5, values[keys.IndexOf("Crystal")]);
         }
     }
