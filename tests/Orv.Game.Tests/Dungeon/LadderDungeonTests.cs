@@ -70,7 +70,18 @@ public sealed class LadderDungeonTests
         Assert.False(hero.inDungeon);
         Assert.Null(Service<DungeonController>.Get());
         Assert.DoesNotContain(world.Runtime.Scenes.LoadedScenes, s => s.Name == "Ladder Dungeon");
-        Assert.True(Vector3.Distance(entered, hero.Transform.Position) < 1f, $"the hero came out at {hero.Transform.Position}, not {entered}");
+        // Out in front of the door, off its step, facing away from it: the ladder window stays shut until the hero
+        // walks onto the step again.
+        var door = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<LadderDungeonEnter>()).Single().Transform.Position;
+        var outside = hero.Transform.Position;
+        Assert.InRange(Vector3.Distance(door with { Y = 0f }, outside with { Y = 0f }), 2.2f, 4.5f);
+        Assert.True(outside.Z < door.Z, $"the hero came out at {outside}, not in front of the door at {door}");
+        world.Step(30);
+        Assert.False(LadderDungeonEnter.HeroAtDoor);
+        Assert.False(window.isVisible);
+        var away = Vector3.Normalize((outside - door) with { Y = 0f });
+        Assert.True(Vector3.Dot(hero.Transform.Forward, away) > 0.9f, $"the hero faces {hero.Transform.Forward}, not away from the door");
+        Assert.True(Vector3.Distance(entered, outside) < 3.5f, $"the hero came out at {outside}, far from where they went in at {entered}");
     }
 
     [Fact]

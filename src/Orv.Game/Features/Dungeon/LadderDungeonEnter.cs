@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orv.Ecs;
 using Orv.Engine.Dynamics;
 using Orv.Engine.Hosting;
@@ -18,7 +19,32 @@ public sealed class LadderDungeonEnter : Behaviour, ITriggerReceiver
         private set => S.HeroAtDoor = value;
     }
 
-    public void OnTriggerEnter(Collider other) => Post(other, WindowButtonType.Open);
+    // The door the hero stood at last; the way back out of the ladder puts the hero in front of it.
+    public static LadderDungeonEnter? LastDoor => S.LastDoor is { IsAlive: true } door ? door : null;
+
+    // How far past the step's edge a hero coming back out stands.
+    public const float StepClearance = 1f;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Player")) S.LastDoor = this;
+        Post(other, WindowButtonType.Open);
+    }
+
+    // The point in front of the door just off its step, and the way from the door to it: a hero put there is outside
+    // the step's trigger, so the ladder window does not open again at once.
+    public Vector3 StepOff(out Vector3 away)
+    {
+        var here = Transform.Position;
+        var house = Transform.Parent?.Position ?? here;
+        away = new Vector3(here.X - house.X, 0f, here.Z - house.Z);
+        if (away.LengthSquared() < 1e-6f) away = -Transform.Forward with { Y = 0f };
+        away = away.LengthSquared() < 1e-6f ? -Vector3.UnitZ : Vector3.Normalize(away);
+        var reach = GetComponent<SphereCollider>() is { } step
+            ? step.radius * MathF.Max(Transform.LossyScale.X, Transform.LossyScale.Z)
+            : 0f;
+        return here + away * (reach + StepClearance);
+    }
 
     public void OnTriggerExit(Collider other) => Post(other, WindowButtonType.Close);
 
@@ -36,5 +62,6 @@ public sealed class LadderDungeonEnter : Behaviour, ITriggerReceiver
     private sealed class HostStatics
     {
         public bool HeroAtDoor;
+        public LadderDungeonEnter? LastDoor;
     }
 }
