@@ -25,6 +25,12 @@ public sealed class CommandLine
 
     public string? Scene { get; private set; }
 
+    /// <summary>The window's size in pixels when it opens.</summary>
+    public (int Width, int Height) Size { get; private set; } = (1280, 720);
+
+    /// <summary>The smallest window the game is laid out for.</summary>
+    public const int MinWidth = 480, MinHeight = 480;
+
     /// <summary>Whether to smooth edges with 4x multisampling; null leaves it to <see cref="MsaaByDefault"/>.</summary>
     public bool? Msaa { get; private set; }
 
@@ -50,6 +56,7 @@ public sealed class CommandLine
           --cloud-url URL     use the hosted services at URL instead of starting them in-process
           --scene PATH        start in this scene of the data folder (e.g. scenes/demo.json) instead of the first
           --msaa on|off       smooth edges with 4x multisampling (default: on where there is a graphics device)
+          --size WxH          the window's size in pixels when it opens (default 1280x720, at least 480x480)
           --help              show this text
         """;
 
@@ -107,6 +114,16 @@ public sealed class CommandLine
                         "off" => false,
                         _ => throw new ArgumentException($"--msaa takes on or off, not '{msaa}'"),
                     };
+                    break;
+                case "--size":
+                    var size = Value();
+                    var parts = size.Split('x');
+                    if (parts.Length != 2 ||
+                        !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) ||
+                        width < MinWidth || height < MinHeight || width > 16384 || height > 16384)
+                        throw new ArgumentException($"--size takes WIDTHxHEIGHT in pixels, at least {MinWidth}x{MinHeight}, not '{size}'");
+                    cl.Size = (width, height);
                     break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

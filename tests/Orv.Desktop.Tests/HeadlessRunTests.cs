@@ -11,6 +11,9 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--msaa", "yes" }, "--msaa takes on or off, not 'yes'")]
     [InlineData(new[] { "--msaa" }, "--msaa needs a value")]
+    [InlineData(new[] { "--size", "480" }, "--size takes WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "320x720" }, "at least 480x480, not '320x720'")]
+    [InlineData(new[] { "--size", "-480x720" }, "--size takes WIDTHxHEIGHT")]
     public void BadOptionsAreRefusedWithAMessage(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
@@ -30,6 +33,11 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--msaa", "on" }, true)]
     [InlineData(new[] { "--msaa", "off" }, false)]
     public void MultisamplingIsOnOffOrLeftToTheMachine(string[] args, bool? msaa) => Assert.Equal(msaa, CommandLine.Parse(args).Msaa);
+
+    [Theory]
+    [InlineData(new string[0], 1280, 720)]
+    [InlineData(new[] { "--size", "480x720" }, 480, 720)]
+    public void TheWindowOpensAtTheAskedSize(string[] args, int width, int height) => Assert.Equal((width, height), CommandLine.Parse(args).Size);
 
     [Fact]
     public void AHeadlessRunWritesItsLogIntoTheProfile()

@@ -37,7 +37,7 @@ internal sealed class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (_options.Msaa ?? CommandLine.MsaaByDefault()) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(1280, 720, _host.Project.Title);
+        Raylib.InitWindow(_options.Size.Width, _options.Size.Height, _host.Project.Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Orv: the window could not be opened. Run with --headless, or under a virtual display: xvfb-run -a dotnet run -c Release --project src/Orv.Desktop");
