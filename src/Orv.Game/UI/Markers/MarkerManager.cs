@@ -2,7 +2,9 @@ using System.Numerics;
 using Orv.Core.Pools;
 using Orv.Core.Processing;
 using Orv.Core.Services;
+using Orv.Engine.Hosting;
 using Orv.Engine.Mathx;
+using Orv.Engine.Navigation;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
@@ -68,7 +70,32 @@ public sealed class MarkerManager : Behaviour, IProcessable
         if (mainCamera is not { IsAlive: true }) mainCamera = Camera.Main;
         if (mainCamera is null) return;
         if (Screen.Width != screenWidth || Screen.Height != screenHeight || topInset != appliedInset) RefreshScreen(Screen.Width, Screen.Height);
-        foreach (var marker in markers) Place(marker, mainCamera);
+        var heroGround = Service<IHeroPosition>.Get() is { } hero ? GroundOf(hero.HeroPosition) : null;
+        foreach (var marker in markers)
+        {
+            // A place on other ground (the open world seen from a dungeon hall) gets no arrow.
+            if (heroGround is not null && marker.target is { } target && !target.GameObject.IsDestroyed && GroundOf(target.Position) != heroGround)
+            {
+                if (marker.isActive) marker.SetState(false);
+                continue;
+            }
+            Place(marker, mainCamera);
+        }
+    }
+
+    // The walkable ground whose area holds the point: the open world, a dungeon hall, the ladder's hall.
+    private static NavSurface? GroundOf(Vector3 point)
+    {
+        if (Runtime.CurrentOrNull is not { } runtime) return null;
+        var surfaces = NavigationWorld.For(runtime).Surfaces;
+        for (var i = 0; i < surfaces.Count; i++)
+        {
+            var s = surfaces[i];
+            if (!s.IsActiveAndEnabled) continue;
+            var c = s.Transform.TransformPoint(s.center);
+            if (MathF.Abs(point.X - c.X) <= s.size.X * 0.5f && MathF.Abs(point.Z - c.Z) <= s.size.Z * 0.5f) return s;
+        }
+        return null;
     }
 
     // Centre and half-extents in pixels: the template's half size keeps a whole marker on screen, and the box the
