@@ -160,6 +160,7 @@ public static class BuildingWindows
             Comp("Orv.UI.Views.ButtonScaleAnimator"),
             Comp("Orv.UI.Windows.WindowButtonProvider", ("value", new JsonObject { ["buttonType"] = "Open", ["windowMode"] = "Single", ["windowType"] = "Base" })),
             Comp(Ns + "TrainingBaseButton", ("notify", "#trainingBadge")),
+            Comp("Orv.UI.Hud.HudPanel"),
             // T opens the window too, while the button is shown.
             Comp("Orv.UI.Widgets.OpenWindowHotkey", ("key", "T"), ("window", "Base"), ("buttonType", "Both"), ("mode", "Single")),
         ], children:

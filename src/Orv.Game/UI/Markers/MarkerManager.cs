@@ -8,6 +8,8 @@ using Orv.Engine.Navigation;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
+using Orv.UI.Hud;
+using Rect = Orv.Engine.UI.Rect;
 
 namespace Orv.UI.Markers;
 
@@ -30,6 +32,7 @@ public sealed class MarkerManager : Behaviour, IProcessable
     private int screenWidth = -1;
     private int screenHeight = -1;
     private float appliedInset = -1f;
+    private readonly List<Rect> panels = [];
 
     protected override void Awake()
     {
@@ -132,12 +135,34 @@ public sealed class MarkerManager : Behaviour, IProcessable
         marker.SetImageColor(tint);
 
         MarkersCore.GetArrowIndicatorPositionAndAngle(ref p, out var angle, screenCentre, screenBounds);
+        KeepClearOfPanels(ref p, s, MarkersCore.RotationDegrees(angle) * MathF.PI / 180f);
         marker.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MarkersCore.RotationDegrees(angle) * MathF.PI / 180f);
         if (ownRect is { } rect && rect.ScreenPointToLocal(new Vector2(p.X, p.Y), out var local))
             marker.Transform.LocalPosition = new Vector3(local, 0f);
         else
             marker.Transform.Position = new Vector3(p.X, p.Y, 0f);
         marker.SetRotation(Quaternion.Identity);
+    }
+
+    // An arrow that lands under a HUD panel runs along its side of the frame to the nearest clear place, or, with
+    // none on that side, is pushed off the panel.
+    private void KeepClearOfPanels(ref Vector3 p, float scale, float turn)
+    {
+        HudPanel.ShownBoxes(panels);
+        if (panels.Count == 0) return;
+        // The turned frame's box.
+        var (c, n) = (MathF.Abs(MathF.Cos(turn)), MathF.Abs(MathF.Sin(turn)));
+        var half = new Vector2(c * size.X + n * size.Y, n * size.X + c * size.Y) * scale;
+        var box = new Rect(p.X - half.X, p.Y - half.Y, half.X * 2f, half.Y * 2f);
+        var onSide = MathF.Abs(MathF.Abs(p.X - screenCentre.X) - screenBounds.X) < 0.5f;
+        var min = onSide ? screenCentre.Y - screenBounds.Y : screenCentre.X - screenBounds.X;
+        var max = onSide ? screenCentre.Y + screenBounds.Y : screenCentre.X + screenBounds.X;
+        if (!HudClearance.Slide(ref box, panels, onSide, min, max))
+        {
+            var push = HudClearance.Push(box, panels, new Rect(0f, 0f, screenWidth, screenHeight));
+            box = new Rect(box.X + push.X, box.Y + push.Y, box.Width, box.Height);
+        }
+        p = new Vector3(box.Center.X, box.Center.Y, p.Z);
     }
 
     private Vector2 TemplateHalfSize()
