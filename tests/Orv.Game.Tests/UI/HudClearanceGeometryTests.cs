@@ -39,4 +39,21 @@ public sealed class HudClearanceGeometryTests
         Assert.True(moved.X >= 0 && moved.XMax <= 1280 && moved.Y >= 0 && moved.YMax <= 720, $"{moved}");
         Assert.Equal(Vector2.Zero, HudClearance.Push(new Rect(100, 300, 40, 40), Corner, new Rect(0, 0, 1280, 720)));
     }
+
+    // A narrow window's bottom: the key hint across most of it, the side buttons at the left above it and the sound
+    // switches at the right: an arrow at the bottom finds no room along it and goes to the nearest clear place round
+    // the frame.
+    [Fact]
+    public void WithTheWholeSideCoveredAnArrowGoesRoundTheFrame()
+    {
+        List<Rect> bottom = [new(104, 6, 366, 17), new(390, 27, 80, 22), new(10, 29, 81, 120)];
+        var frame = new Rect(14, 14, 452, 680);
+        var box = new Rect(388, 6, 27, 27);
+        Assert.False(HudClearance.Slide(ref box, bottom, vertical: false, min: frame.X, max: frame.XMax));
+        Assert.True(HudClearance.NearestOnFrame(ref box, bottom, frame));
+        Assert.DoesNotContain(bottom, p => HudClearance.Overlap(box, p));
+        // Up the right side, just above the sound switches.
+        Assert.Equal(frame.XMax, box.Center.X, 1);
+        Assert.InRange(box.Y, 49f, 58f);
+    }
 }

@@ -75,6 +75,42 @@ public static class HudClearance
         return First(box, panels) is null;
     }
 
+    // The place on the frame (the rectangle an arrow's centre runs along) nearest to the box's centre where the box
+    // lies under no panel, looked for every few pixels round the frame; false when the whole frame is covered.
+    public static bool NearestOnFrame(ref Rect box, List<Rect> panels, Rect frame)
+    {
+        const float step = 4f;
+        var half = box.Size * 0.5f;
+        var from = box.Center;
+        var best = Vector2.Zero;
+        var bestDistance = float.MaxValue;
+        var perimeter = 2f * (frame.Width + frame.Height);
+        for (var d = 0f; d < perimeter; d += step)
+        {
+            var c = OnFrame(frame, d);
+            var distance = Vector2.DistanceSquared(c, from);
+            if (distance >= bestDistance) continue;
+            if (First(new Rect(c.X - half.X, c.Y - half.Y, box.Width, box.Height), panels) is not null) continue;
+            best = c;
+            bestDistance = distance;
+        }
+        if (bestDistance == float.MaxValue) return false;
+        box = new Rect(best.X - half.X, best.Y - half.Y, box.Width, box.Height);
+        return true;
+    }
+
+    // The point d along the frame's edge, from its lower left corner round counter-clockwise.
+    private static Vector2 OnFrame(Rect frame, float d)
+    {
+        if (d < frame.Width) return new Vector2(frame.X + d, frame.Y);
+        d -= frame.Width;
+        if (d < frame.Height) return new Vector2(frame.XMax, frame.Y + d);
+        d -= frame.Height;
+        if (d < frame.Width) return new Vector2(frame.XMax - d, frame.YMax);
+        d -= frame.Width;
+        return new Vector2(frame.X, frame.YMax - MathF.Min(d, frame.Height));
+    }
+
     public static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 
     private static Rect? First(Rect box, List<Rect> panels)

@@ -145,7 +145,7 @@ public sealed class MarkerManager : Behaviour, IProcessable
     }
 
     // An arrow that lands under a HUD panel runs along its side of the frame to the nearest clear place, or, with
-    // none on that side, is pushed off the panel.
+    // none on that side, to the nearest clear place round the frame.
     private void KeepClearOfPanels(ref Vector3 p, float scale, float turn)
     {
         HudPanel.ShownBoxes(panels);
@@ -157,7 +157,8 @@ public sealed class MarkerManager : Behaviour, IProcessable
         var onSide = MathF.Abs(MathF.Abs(p.X - screenCentre.X) - screenBounds.X) < 0.5f;
         var min = onSide ? screenCentre.Y - screenBounds.Y : screenCentre.X - screenBounds.X;
         var max = onSide ? screenCentre.Y + screenBounds.Y : screenCentre.X + screenBounds.X;
-        if (!HudClearance.Slide(ref box, panels, onSide, min, max))
+        var frame = new Rect(screenCentre.X - screenBounds.X, screenCentre.Y - screenBounds.Y, screenBounds.X * 2f, screenBounds.Y * 2f);
+        if (!HudClearance.Slide(ref box, panels, onSide, min, max) && !HudClearance.NearestOnFrame(ref box, panels, frame))
         {
             var push = HudClearance.Push(box, panels, new Rect(0f, 0f, screenWidth, screenHeight));
             box = new Rect(box.X + push.X, box.Y + push.Y, box.Width, box.Height);
