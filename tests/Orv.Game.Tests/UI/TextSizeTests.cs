@@ -1,7 +1,11 @@
+using System.Numerics;
+using Orv.Core.Services;
+using Orv.Core.Stats;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Drawing;
+using Orv.Features.Players;
 
 namespace Orv.Game.Tests.UI;
 
@@ -26,6 +30,70 @@ public sealed class TextSizeTests
                     small.Add($"'{c.Text}' ({c.FontSize:F1} px, {c.Graphic?.GameObject.Path})");
         }
         return small;
+    }
+
+    // The world canvases' texts (the bars over the hero, the enemies and the nodes, the labels over sites) in front
+    // of the camera and on screen, smaller than the least size.
+    internal static List<string> SmallWorldTexts(TestWorld world, HashSet<string> looked)
+    {
+        var ui = UISystem.For(world.Runtime);
+        var camera = Camera.Main!;
+        var list = new UIDrawList();
+        var small = new List<string>();
+        var perUnit = 2f * MathF.Tan(camera.fieldOfView * MathF.PI / 360f) / Screen.Height;
+        foreach (var canvas in ui.CanvasesInDrawOrder().ToList())
+        {
+            if (!canvas.IsWorldSpace) continue;
+            ui.BuildDrawList(canvas, list);
+            var scale = MathF.Abs(canvas.Transform.LossyScale.Y);
+            foreach (var c in list.Commands)
+            {
+                if (c.Kind != UIDrawKind.Text || c.Color.A <= 0.05f || string.IsNullOrWhiteSpace(c.Text)) continue;
+                // Damage and loot numbers pop in from nothing and take the size their kind is given.
+                if (c.Graphic?.GameObject.Transform.Root.GameObject.Name == "Floating Number") continue;
+                var at = Vector3.Transform(new Vector3(c.P0, 0f), list.WorldMatrix);
+                var screen = camera.WorldToScreenPoint(at);
+                if (screen.Z <= 0f || screen.X < 0f || screen.X > Screen.Width || screen.Y < 0f || screen.Y > Screen.Height) continue;
+                var pixels = c.FontSize * scale / (screen.Z * perUnit);
+                looked.Add(c.Graphic?.GameObject.Path ?? "");
+                if (pixels < LeastPixels - 0.01f) small.Add($"'{c.Text}' ({pixels:F1} px, {c.Graphic?.GameObject.Path})");
+            }
+        }
+        return small;
+    }
+
+    // The hero fights the wolves of the old road: its bar, theirs and the loot rows on them are big enough to read.
+    [Theory]
+    [InlineData(480, 720)]
+    [InlineData(1280, 720)]
+    public void TheBarsOverTheWorldDrawNoTextTooSmallToRead(int width, int height)
+    {
+        using var scope = new GameScope(new MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        try
+        {
+            Screen.SetSize(width, height);
+            world.BootRealGame();
+            world.Step(10);
+            var hero = Service<Player>.Get()!;
+            hero.playerStats.Stats[StatType.Health].AddModifier(new StatModifier(StatType.Health, 5000f, StatModType.Flat));
+            hero.currentHealth.Value = hero.Health;
+            hero.Warp(new Vector3(0f, 0f, 40f));
+            var seen = new HashSet<string>();
+            var seenTexts = new HashSet<string>();
+            var small = new List<string>();
+            for (var i = 0; i < 60 * 20; i += 15)
+            {
+                world.Step(15);
+                foreach (var text in SmallWorldTexts(world, seenTexts)) if (seen.Add(text.Split(" (")[0] + text.Split(", ")[^1])) small.Add(text);
+            }
+            Assert.True(seenTexts.Count > 3, "too few world texts looked at: " + string.Join("; ", seenTexts));
+            Assert.True(small.Count == 0, $"{small.Count} world texts under {LeastPixels} px at {width}x{height}: " + string.Join("; ", small.Take(20)));
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+        }
     }
 
     [Theory]
