@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orv.Core.Services;
 using Orv.Core.Stats;
+using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.Engine.UI;
@@ -111,6 +112,38 @@ public sealed class TextSizeTests
             world.Step(30);
             var small = SmallTexts(world);
             Assert.True(small.Count == 0, $"{small.Count} texts under {LeastPixels} px at {width}x{height}: " + string.Join("; ", small.Take(30)));
+        }
+        finally
+        {
+            Screen.SetSize(1280, 720);
+        }
+    }
+
+    // Every window the keys open, at the narrowest size the game is laid out for and at the usual one.
+    [Theory]
+    [InlineData(480, 720)]
+    [InlineData(1280, 720)]
+    public void NoWindowDrawsTextTooSmallToRead(int width, int height)
+    {
+        var store = new MemoryPreferenceStore();
+        foreach (var name in new[] { "Campfire", "WoodMine", "TrainingBase", "Chest" }) store.SetString(name + "isBuilded", "True");
+        store.SetInt(Player.LevelKey, 3);
+        using var scope = new GameScope(store);
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        try
+        {
+            Screen.SetSize(width, height);
+            world.BootRealGame();
+            world.Step(10);
+            var small = new List<string>();
+            foreach (var key in new[] { Key.I, Key.C, Key.R, Key.K, Key.P, Key.L, Key.V, Key.T, Key.G, Key.O })
+            {
+                Orv.Game.Tests.Integration.EscapeKeyTests.Tap(world, key);
+                world.Step(30);
+                foreach (var text in SmallTexts(world)) small.Add(key + ": " + text);
+                while (Orv.UI.Windows.AWindow.Topmost is not null) Orv.Game.Tests.Integration.EscapeKeyTests.Tap(world, Key.Escape);
+            }
+            Assert.True(small.Count == 0, $"{small.Count} texts under {LeastPixels} px at {width}x{height}: " + string.Join("; ", small.Take(40)));
         }
         finally
         {

@@ -49,10 +49,10 @@ public static class HudClearance
         var centre = vertical ? box.Center.Y : box.Center.X;
         var half = vertical ? box.Height * 0.5f : box.Width * 0.5f;
         var up = (vertical ? p.YMax : p.XMax) + Gap + half - centre <= centre - ((vertical ? p.Y : p.X) - Gap - half);
-        foreach (var way in new[] { up, !up })
+        for (var i = 0; i < 2; i++)
         {
             var moved = box;
-            if (SlideOneWay(ref moved, panels, vertical, min, max, way))
+            if (SlideOneWay(ref moved, panels, vertical, min, max, i == 0 ? up : !up))
             {
                 box = moved;
                 return true;
