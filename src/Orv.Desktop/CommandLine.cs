@@ -25,8 +25,11 @@ public sealed class CommandLine
 
     public string? Scene { get; private set; }
 
-    /// <summary>The window's size in pixels at start (default 1280 by 720).</summary>
+    /// <summary>The window's size in pixels when it opens.</summary>
     public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
+
+    /// <summary>The smallest window the game is laid out for.</summary>
+    public const int MinWidth = 480, MinHeight = 480;
 
     /// <summary>Whether to smooth edges with 4x multisampling; null leaves it to <see cref="MsaaByDefault"/>.</summary>
     public bool? Msaa { get; private set; }
@@ -55,7 +58,7 @@ public sealed class CommandLine
           --data DIR          the game's data folder (default: found next to the program)
           --cloud-url URL     use the hosted services at URL instead of starting them in-process
           --scene PATH        start in this scene of the data folder (e.g. scenes/demo.json) instead of the first
-          --size WxH          the window's size at start (default 1280x720)
+          --size WxH          the window's size in pixels when it opens (default 1280x720, at least 480x480)
           --msaa on|off       smooth edges with 4x multisampling (default: on where there is a graphics device)
           --uncapped          no frame-rate cap and no vertical sync: as many frames as the machine draws
           --help              show this text
@@ -108,14 +111,6 @@ public sealed class CommandLine
                 case "--data": cl.DataRoot = Value(); break;
                 case "--cloud-url": cl.CloudUrl = Value(); break;
                 case "--scene": cl.Scene = Value(); break;
-                case "--size":
-                    var size = Value();
-                    var parts = size.Split('x');
-                    cl.WindowSize = parts.Length == 2 &&
-                        int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var sw) && sw is >= 160 and <= 8192 &&
-                        int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var sh) && sh is >= 120 and <= 8192
-                        ? (sw, sh) : throw new ArgumentException($"--size takes a width and a height in pixels such as 480x720, not '{size}'");
-                    break;
                 case "--msaa":
                     var msaa = Value();
                     cl.Msaa = msaa switch
@@ -124,6 +119,16 @@ public sealed class CommandLine
                         "off" => false,
                         _ => throw new ArgumentException($"--msaa takes on or off, not '{msaa}'"),
                     };
+                    break;
+                case "--size":
+                    var size = Value();
+                    var parts = size.Split('x');
+                    if (parts.Length != 2 ||
+                        !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height) ||
+                        width < MinWidth || height < MinHeight || width > 16384 || height > 16384)
+                        throw new ArgumentException($"--size takes WIDTHxHEIGHT in pixels, at least {MinWidth}x{MinHeight}, not '{size}'");
+                    cl.WindowSize = (width, height);
                     break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

@@ -11,8 +11,9 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
     [InlineData(new[] { "--msaa", "yes" }, "--msaa takes on or off, not 'yes'")]
     [InlineData(new[] { "--msaa" }, "--msaa needs a value")]
-    [InlineData(new[] { "--size", "480" }, "--size takes a width and a height")]
-    [InlineData(new[] { "--size", "0x720" }, "--size takes a width and a height")]
+    [InlineData(new[] { "--size", "480" }, "--size takes WIDTHxHEIGHT")]
+    [InlineData(new[] { "--size", "320x720" }, "at least 480x480, not '320x720'")]
+    [InlineData(new[] { "--size", "-480x720" }, "--size takes WIDTHxHEIGHT")]
     public void BadOptionsAreRefusedWithAMessage(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));

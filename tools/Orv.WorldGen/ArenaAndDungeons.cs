@@ -71,6 +71,8 @@ public static class ArenaAndDungeons
             Comp("StyleContext", ("variables", new JsonObject { ["state"] = "Closed", ["time"] = "" })),
             Comp("Orv.UI.Hud.RotateTowardsCameraProvider"),
             Comp("Orv.UI.Hud.WorldCanvasProvider"),
+            // The "Opens in" sign moves aside on screen rather than slide under a HUD panel.
+            Comp("Orv.UI.Hud.KeepClearOfHud"),
         ], children:
         [
             Obj("Back", components:

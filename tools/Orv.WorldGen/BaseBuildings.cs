@@ -98,12 +98,12 @@ public static class BaseBuildings
             [
                 Obj("Back", components: [Fill(), Image("#101820C8", "rounded", "Sliced")]),
                 Text("Text", Fill(6), Label("", 26, bold: true), Id(name, "CostText")),
-            ], Id(name, "Cost")),
+            ], Id(name, "Cost"), keepClearOfHud: true),
             WorldCanvas("Timer", labelHeight, 200, 56,
             [
                 Obj("Back", components: [Fill(), Image("#101820C8", "rounded", "Sliced")]),
                 Text("Text", Fill(4), Label("", 28, bold: true, color: "#FFE08A"), Id(name, "TimerText")),
-            ], active: false),
+            ], active: false, keepClearOfHud: true),
             Obj("World Marker", V(0, labelHeight + 1.6, 0), id: Id(name, "Marker"), active: false),
             Obj("Zone", zoneCenter ?? V(0, 0, 0),
                 [Comp("Orv.Engine.Dynamics.BoxCollider", ("isTrigger", true), ("size", V(zoneSize, 2, zoneSize)), ("center", V(0, 1, 0))),

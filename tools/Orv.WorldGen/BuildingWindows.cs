@@ -19,11 +19,12 @@ public static class BuildingWindows
         J.Write(root, "prefabs/ui/training_base_button.json", TrainingButton());
     }
 
-    private static JsonObject ScreenCanvas(string name, int order, IEnumerable<JsonObject> children) =>
+    // A HUD canvas keeps its texts at 11 px or more on a narrow window.
+    private static JsonObject ScreenCanvas(string name, int order, IEnumerable<JsonObject> children, bool hud = false) =>
         Obj(name, components:
         [
             At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", order)),
-            Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
+            hud ? Comp("CanvasScaler", ("referenceResolution", P(1280, 720)), ("minTextPixels", 11)) : Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
         ], children: children);
 
     private static JsonObject Windows() => ScreenCanvas("Building Windows", 21, [BuildPrompt(), TimerWindow(), MineWindowObject(), BaseWindowObject()]);
@@ -160,6 +161,7 @@ public static class BuildingWindows
             Comp("Orv.UI.Views.ButtonScaleAnimator"),
             Comp("Orv.UI.Windows.WindowButtonProvider", ("value", new JsonObject { ["buttonType"] = "Open", ["windowMode"] = "Single", ["windowType"] = "Base" })),
             Comp(Ns + "TrainingBaseButton", ("notify", "#trainingBadge")),
+            Comp("Orv.UI.Hud.HudPanel"),
             // T opens the window too, while the button is shown.
             Comp("Orv.UI.Widgets.OpenWindowHotkey", ("key", "T"), ("window", "Base"), ("buttonType", "Both"), ("mode", "Single")),
         ], children:
@@ -171,7 +173,7 @@ public static class BuildingWindows
                 Text("Mark", Fill(), Label("!", 18, bold: true, color: "#FFFFFF")),
             ]),
         ]),
-    ]);
+    ], hud: true);
 
 
     // Replaces a button's caption element: a localized key on the label, or an id so code can write it.

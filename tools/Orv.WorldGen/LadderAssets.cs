@@ -38,6 +38,9 @@ public static class LadderAssets
     {
         var levels = new JsonArray();
         var plans = Orv.Features.Dungeon.DungeonData.Plan(Levels, Templates.Length, random);
+        // Every level pays at least the gold of the one before it (a swarm of weak units would pay less than the pack
+        // it follows).
+        var paid = 0f;
         for (var i = 0; i < plans.Count; i++)
         {
             var plan = plans[i];
@@ -69,7 +72,7 @@ public static class LadderAssets
             levels.Add(new JsonObject
             {
                 ["enemyData"] = units,
-                ["loot"] = new JsonObject { ["keyData"] = Arr("Gold", "Crystal"), ["valueData"] = Arr(GoldOf(i, plan.Gold), CrystalsOf(i)) },
+                ["loot"] = new JsonObject { ["keyData"] = Arr("Gold", "Crystal"), ["valueData"] = Arr(paid = MathF.Max(GoldOf(i, plan.Gold), paid), CrystalsOf(i)) },
             });
         }
         return new JsonObject

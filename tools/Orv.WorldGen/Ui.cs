@@ -63,11 +63,17 @@ public static class Ui
         return Obj(name, components: comps, children: kids, id: id);
     }
 
-    // A world-space canvas that faces the camera, one world unit being 1 / scale canvas units.
+    // A world-space canvas that faces the camera, one world unit being 1 / scale canvas units; a label moves aside on
+    // screen while a HUD panel would cover it.
     public static JsonObject WorldCanvas(string name, double height, double w, double h, IEnumerable<JsonObject> children,
-        string? id = null, bool active = true, double scale = 0.014) =>
-        Obj(name, V(0, height, 0),
-            [At(0.5, 0.5, 0, 0, w, h), Comp("Canvas", ("renderMode", "WorldSpace")),
-                Comp("Orv.UI.Hud.RotateTowardsCameraProvider"), Comp("Orv.UI.Hud.WorldCanvasProvider")],
-            children, id, scale: V(scale, scale, scale), active: active);
+        string? id = null, bool active = true, double scale = 0.014, bool keepClearOfHud = false)
+    {
+        var comps = new List<JsonObject>
+        {
+            At(0.5, 0.5, 0, 0, w, h), Comp("Canvas", ("renderMode", "WorldSpace")),
+            Comp("Orv.UI.Hud.RotateTowardsCameraProvider"), Comp("Orv.UI.Hud.WorldCanvasProvider"),
+        };
+        if (keepClearOfHud) comps.Add(Comp("Orv.UI.Hud.KeepClearOfHud"));
+        return Obj(name, V(0, height, 0), comps, children, id, scale: V(scale, scale, scale), active: active);
+    }
 }

@@ -7,6 +7,9 @@ public sealed partial class NavMeshAgent
 {
     private const float ArriveEpsilon = 0.01f;
 
+    // How far sideways a velocity-driven step looks for the way round blocked ground: past a wide rock, short of a wall.
+    private const float SidestepReach = 2.5f;
+
     /// <summary>
     /// The cheap ways to a new destination: a straight walk, or keeping the path and moving only its end when the last
     /// turn still sees the new end and the agent has not passed that turn.
@@ -119,7 +122,8 @@ public sealed partial class NavMeshAgent
             // Land on the end instead of stepping past it.
             if (step.LengthSquared() >= toEnd.LengthSquared() && Vector3.Dot(step, toEnd) > 0f) step = toEnd;
         }
-        if (step != Vector3.Zero) SimPosition = NavigationWorld.MoveOnGrid(grid, SimPosition, step);
+        // Walked by its velocity alone (a player's stick), the agent goes round what it meets head-on.
+        if (step != Vector3.Zero) SimPosition = NavigationWorld.MoveOnGrid(grid, SimPosition, step, _hasPath ? 0f : SidestepReach);
 
         var desired = Vector3.Zero;
         if (_hasPath && !isStopped)

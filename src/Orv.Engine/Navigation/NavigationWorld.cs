@@ -150,8 +150,13 @@ public sealed partial class NavigationWorld : IEngineSystem
         return true;
     }
 
-    /// <summary>Moves from a walkable point by a step on the ground plane, sliding along blocked cells and stopping at them.</summary>
-    internal static Vector3 MoveOnGrid(NavGrid grid, Vector3 from, Vector3 delta)
+    /// <summary>
+    /// Moves from a walkable point by a step on the ground plane, sliding along blocked cells and stopping at them.
+    /// With a <paramref name="sidestepReach"/>, a step that meets blocked ground head-on goes sideways instead, toward
+    /// the nearer side where the way ahead opens within that reach (round a trunk or a rock); against a longer wall it
+    /// stops.
+    /// </summary>
+    internal static Vector3 MoveOnGrid(NavGrid grid, Vector3 from, Vector3 delta, float sidestepReach = 0f)
     {
         if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Z)) return from;
         var length = MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
@@ -164,11 +169,48 @@ public sealed partial class NavigationWorld : IEngineSystem
         for (var i = 0; i < steps; i++)
         {
             if (grid.WalkableAt(x + sx, z + sz)) { x += sx; z += sz; }
-            else if (grid.WalkableAt(x + sx, z)) x += sx;
-            else if (grid.WalkableAt(x, z + sz)) z += sz;
+            else if (sx != 0f && grid.WalkableAt(x + sx, z)) x += sx;
+            else if (sz != 0f && grid.WalkableAt(x, z + sz)) z += sz;
+            else if (sidestepReach > 0f && Sidestep(grid, x, z, sx, sz, sidestepReach, out var ox, out var oz)) { x += ox; z += oz; }
             else break;
         }
         return new Vector3(x, grid.Height, z);
+    }
+
+    // The sideways part of a blocked step: along the perpendicular toward the nearer offset (within reach, over open
+    // ground) from which the step ahead is open; an even choice goes to the side the point already leans to.
+    private static bool Sidestep(NavGrid grid, float x, float z, float sx, float sz, float reach, out float ox, out float oz)
+    {
+        ox = oz = 0f;
+        var length = MathF.Sqrt(sx * sx + sz * sz);
+        if (length < 1e-7f) return false;
+        var (fx, fz) = (sx / length, sz / length);
+        var (lx, lz) = (-fz, fx);
+        var probe = grid.CellSize * 0.25f;
+        var centre = grid.CellCenter(grid.CellX(x), grid.CellZ(z));
+        var leftFirst = (x - centre.X) * lx + (z - centre.Z) * lz >= 0f;
+        bool leftOpen = true, rightOpen = true;
+        for (var d = probe; d <= reach && (leftOpen || rightOpen); d += probe)
+        {
+            for (var side = 0; side < 2; side++)
+            {
+                var sign = (side == 0) == leftFirst ? 1f : -1f;
+                ref var open = ref sign > 0f ? ref leftOpen : ref rightOpen;
+                if (!open) continue;
+                float px = x + sign * lx * d, pz = z + sign * lz * d;
+                if (!grid.WalkableAt(px, pz))
+                {
+                    open = false;
+                    continue;
+                }
+                if (!grid.WalkableAt(px + sx, pz + sz)) continue;
+                var move = MathF.Min(length, d);
+                ox = sign * lx * move;
+                oz = sign * lz * move;
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The surface and walkable point within <paramref name="reach"/> (on the ground plane) of <paramref name="point"/>.</summary>

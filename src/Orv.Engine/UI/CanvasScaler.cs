@@ -36,6 +36,18 @@ public sealed class CanvasScaler : Behaviour
         set { field = value; MarkDirty(); }
     } = 0.5f;
 
+    /// <summary>
+    /// The least size in screen pixels that the canvas's texts are drawn at (0: no least size). A text whose size,
+    /// scaled to the screen, would fall below it is typeset at this size instead, wrapping where it wraps; a narrow
+    /// window then gets readable text rather than a shrunken copy of the wide layout.
+    /// </summary>
+    [field: SerializeField]
+    public float minTextPixels
+    {
+        get;
+        set { field = float.IsFinite(value) ? MathF.Max(0f, value) : 0f; MarkDirty(); }
+    }
+
     /// <summary>The factor for a screen of the given size; never zero or negative.</summary>
     public float ComputeScaleFactor(int screenWidth, int screenHeight)
     {

@@ -136,8 +136,30 @@ public sealed class TextLabel : Graphic, ILayoutSource
         return _layout;
     }
 
-    private TextSettings Settings(float width, float height, bool forLayout) =>
-        new(fontSize, width, height, wrap, alignment, lineSpacing, bold, bestFit && !forLayout, minSize, maxSize);
+    private TextSettings Settings(float width, float height, bool forLayout)
+    {
+        var least = LeastSize();
+        return new(MathF.Max(fontSize, least), width, height, wrap, alignment, lineSpacing, bold, bestFit && !forLayout,
+            MathF.Max(minSize, least), MathF.Max(maxSize, least));
+    }
+
+    /// <summary>
+    /// The least font size in the label's own units: the screen canvas's least text size in pixels
+    /// (<see cref="CanvasScaler.minTextPixels"/>) over the pixels one unit of the label covers; 0 without one.
+    /// </summary>
+    public float LeastSize()
+    {
+        if (Canvas.FindRoot(Transform) is not { IsWorldSpace: false } canvas ||
+            canvas.GameObject.GetComponent<CanvasScaler>() is not { Enabled: true, minTextPixels: > 0f } scaler) return 0f;
+        var pixels = canvas.ScaleFactor;
+        for (var t = Transform; t is not null && !ReferenceEquals(t, canvas.Transform); t = t.Parent)
+        {
+            var s = t.LocalScale;
+            pixels *= MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Y));
+        }
+        // In whole units, as best fit tries its sizes, so measuring and typesetting agree.
+        return pixels > 1e-4f ? MathF.Ceiling(scaler.minTextPixels / pixels - 1e-3f) : 0f;
+    }
 
     // The size the text asks for in layout: unwrapped when it does not wrap, never best fit.
     private (float Width, float Height) Measure(float width)

@@ -44,6 +44,53 @@ public sealed class AgentMotionTests
         Assert.Equal(0f, agent.Transform.Position.X, 0.001f);
     }
 
+    [Theory]
+    // A post dead ahead, a little to either side, and on a cell's edge: the agent goes round it.
+    [InlineData(0f, 0.7f)]
+    [InlineData(0.3f, 0.7f)]
+    [InlineData(-0.3f, 0.7f)]
+    [InlineData(0.25f, 1.2f)]
+    public void VelocityAloneWalksRoundAPostItMeetsHeadOn(float postX, float radius)
+    {
+        using var rt = new TestWorld();
+        NavScene.Ground();
+        NavScene.Tree("Post", new Vector3(postX, 0, 3), radius);
+        var agent = NavScene.Agent("Hero", Vector3.Zero, speed: 4f);
+
+        for (var i = 0; i < 120; i++)
+        {
+            agent.velocity = new Vector3(0, 0, 4);
+            rt.Step();
+        }
+
+        // Past the post after two seconds, and not far off its line.
+        Assert.True(agent.Transform.Position.Z > 5f, $"stopped at {agent.Transform.Position}");
+        Assert.InRange(agent.Transform.Position.X, -2.5f, 2.5f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void VelocityAloneStopsAtAWallItMeetsHeadOn(float yaw)
+    {
+        using var rt = new TestWorld();
+        NavScene.Ground();
+        var ahead = yaw == 0f ? new Vector3(0, 0, 4) : new Vector3(4, 0, 0);
+        NavScene.Wall("Wall", ahead * 0.75f, yaw == 0f ? new Vector3(12, 1, 1) : new Vector3(1, 1, 12));
+        var agent = NavScene.Agent("Hero", Vector3.Zero, speed: 4f);
+
+        for (var i = 0; i < 120; i++)
+        {
+            agent.velocity = ahead;
+            rt.Step();
+        }
+
+        // Against the wall's middle: no sliding along it to either end.
+        var p = agent.Transform.Position;
+        Assert.InRange(yaw == 0f ? p.X : p.Z, -0.01f, 0.01f);
+        Assert.InRange(yaw == 0f ? p.Z : p.X, 1.2f, 2.5f);
+    }
+
     [Fact]
     public void KnockedChaserTurnsBackTowardItsDestinationAtItsAcceleration()
     {

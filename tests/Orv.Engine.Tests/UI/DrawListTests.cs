@@ -241,6 +241,33 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal([new(200, 150), new(250, 150)], list.Points.Skip(poly.First).Take(2));
     }
 
+    [Theory]
+    // A canvas at half scale: 20 units would be 10 px, the least 11 px holds; 30 units are 15 px already; a label in
+    // a group scaled to half again is held at 11 px too; without a least size the text shrinks with the canvas.
+    [InlineData(11f, 20f, 1f, 11f)]
+    [InlineData(11f, 30f, 1f, 15f)]
+    [InlineData(11f, 30f, 0.5f, 11f)]
+    [InlineData(0f, 20f, 1f, 10f)]
+    public void ALeastTextSizeHoldsOnAShrunkenCanvas(float least, float size, float groupScale, float pixels)
+    {
+        Orv.Engine.Rendering.Screen.SetSize(400, 300);
+        var canvas = UiScene.Canvas();
+        var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(800, 600);
+        scaler.minTextPixels = least;
+        var group = UiScene.Element(canvas, "group", 400, 200);
+        group.Transform.LocalScale = new Vector3(groupScale, groupScale, 1f);
+        var label = UiScene.Element(group, "t", 400, 200).GameObject.AddComponent<TextLabel>();
+        label.FontSize = size;
+        label.BestFit = true;
+        label.MinSize = 8;
+        label.MaxSize = size;
+        label.Text = "a few words that wrap";
+
+        var text = Draw(canvas).Commands.First(c => c.Kind == UIDrawKind.Text);
+        Assert.Equal(pixels, text.FontSize, 2);
+    }
+
     [Fact]
     public void WorldCanvasDrawsInCanvasUnitsWithItsWorldMatrix()
     {

@@ -201,6 +201,38 @@ public sealed class ArenaSceneTests
         Assert.False(window.mentionWeekReward!.GameObject.ActiveSelf);
     }
 
+    // A player who never goes near the arena in this run still finds the tournament's reward ready when the
+    // period is over and the window opens: the claim button is there and pays.
+    [Fact]
+    public void TheTournamentEndsWhenTheWindowOpensWithoutAnArenaFightInThisRun()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(Player.LevelKey, 3);
+        using var scope = new GameScope(store);
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(5);
+        var arena = Service<ArenaManager>.Get()!;
+        var window = Service<ArenaInfoWindow>.Get()!;
+        Assert.True(arena.isWaitTournamentReward.Value);
+
+        var end = (GameScope.Start / 172800 + 1) * 172800;
+        scope.Manual.UtcNowSeconds = end + 5;
+        world.Step(30);
+        window.Open();
+        world.Step(2);
+        Assert.False(arena.isWaitTournamentReward.Value);
+        Assert.True(window.claimWeekRewardBtn!.GameObject.ActiveSelf);
+        Assert.Equal("00:00:00", window.txtTimer!.Text);
+        var medals = Wallet.Entry(ResourceType.ArenaMedal)!;
+        var before = medals.GetAmount();
+        Assert.True(window.btnReward!.Click());
+        Assert.True(window.claimWeekRewardBtn.Click());
+        world.Step(2);
+        Assert.True(medals.GetAmount() > before);
+        Assert.True(arena.isWaitTournamentReward.Value);
+    }
+
     // On a narrow window the arena window opens smaller, so all of it, its close button too, stays on screen.
     [Fact]
     public void TheArenaWindowShrinksToFitANarrowScreen()

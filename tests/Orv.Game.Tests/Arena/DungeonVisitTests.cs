@@ -164,4 +164,27 @@ public sealed class DungeonVisitTests
             Assert.Equal("Ready", entrance.styleContext!.GetVariable("state"));
         }
     }
+    // Falling inside a dungeon brings the hero back at the camp with the world's music, as leaving by the exit does.
+    [Fact]
+    public void DyingInADungeonEndsItsMusic()
+    {
+        using var scope = new GameScope(new MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        var hero = StrongHero(world);
+        var music = Orv.Core.Services.Service<Orv.Services.Sound.SoundManager>.Get()!.musicSource!;
+        var outdoor = music.clip!.Name;
+        BuildBridge("Bridge1");
+        world.Step(2);
+        Find<DungeonEnterIn>(world, e => e.ID == 1).EnterDungeon();
+        world.Step(10);
+        Assert.True(hero.inDungeon);
+        Assert.Equal("music_dungeon", music.clip!.Name);
+
+        hero.currentHealth.Value = 0f;
+        Assert.True(world.Runtime.RunUntil(() => hero.state != PlayerState.Death && !hero.inDungeon && hero.currentHealth.Value > 0f, TestWorld.Dt, 60 * 10),
+            "the hero did not come back");
+        world.Step(10);
+        Assert.Equal(outdoor, music.clip!.Name);
+        Assert.True(music.IsPlaying);
+    }
 }

@@ -92,7 +92,8 @@ public sealed class BuildTimerTests
         Assert.False(mine.costObject!.ActiveSelf);
         w.Tick(100);
         Assert.True(mine.timerLabel!.GameObject.ActiveInHierarchy);
-        Assert.Equal("04m", mine.timerLabel.Text);
+        // 200 s left: whole minutes, as the timer window counts them.
+        Assert.Equal("03m", mine.timerLabel.Text);
 
         w.Restart(300);
         mine = w.Building<Mine>("WoodMine");
@@ -101,6 +102,28 @@ public sealed class BuildTimerTests
         w.Restart(5);
         Assert.True(w.Building<Mine>("WoodMine").IsBuilt);
         Assert.Single(w.Scope.Events("Building"), e => e.Raw.Contains("WoodMine"));
+    }
+
+    // The label over the site and the open timer window round the time left the same way, whatever second it is.
+    [Fact]
+    public void TheSiteLabelAndTheTimerWindowShowTheSameTimeLeft()
+    {
+        using var w = TimedWorld();
+        w.Give(ResourceType.Gold, 40);
+        Assert.True(w.Building<Campfire>("Campfire").TryUpgrade());
+        var mine = w.Building<Mine>("WoodMine");
+        Assert.True(mine.buildingTimeWidget.StartBuild());
+        var window = Service<BuildingTimeWindow>.Get()!;
+        window.InitWindow(mine);
+        window.Open();
+        var shown = new List<string>();
+        foreach (var step in new[] { 10, 40, 5, 60, 1, 100, 70 })
+        {
+            w.Tick(step);
+            Assert.Equal(window.txtProgress!.Text, "TIME LEFT " + mine.timerLabel!.Text);
+            shown.Add(mine.timerLabel.Text);
+        }
+        Assert.Equal(["04m", "04m", "04m", "03m", "03m", "01m", "00m"], shown);
     }
 
     [Fact]

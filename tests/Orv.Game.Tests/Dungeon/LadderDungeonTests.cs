@@ -69,7 +69,18 @@ public sealed class LadderDungeonTests
         Assert.False(hero.inDungeon);
         Assert.Null(Service<DungeonController>.Get());
         Assert.DoesNotContain(world.Runtime.Scenes.LoadedScenes, s => s.Name == "Ladder Dungeon");
-        Assert.True(Vector3.Distance(entered, hero.Transform.Position) < 1f, $"the hero came out at {hero.Transform.Position}, not {entered}");
+        // Out in front of the door, off its step, facing away from it: the ladder window stays shut until the hero
+        // walks onto the step again.
+        var door = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<LadderDungeonEnter>()).Single().Transform.Position;
+        var outside = hero.Transform.Position;
+        Assert.InRange(Vector3.Distance(door with { Y = 0f }, outside with { Y = 0f }), 2.2f, 4.5f);
+        Assert.True(outside.Z < door.Z, $"the hero came out at {outside}, not in front of the door at {door}");
+        world.Step(30);
+        Assert.False(Service<LadderDungeonEnter>.Get() is { HeroAtDoor: true });
+        Assert.False(window.isVisible);
+        var away = Vector3.Normalize((outside - door) with { Y = 0f });
+        Assert.True(Vector3.Dot(hero.Transform.Forward, away) > 0.9f, $"the hero faces {hero.Transform.Forward}, not away from the door");
+        Assert.True(Vector3.Distance(entered, outside) < 3.5f, $"the hero came out at {outside}, far from where they went in at {entered}");
     }
 
     [Fact]
@@ -157,6 +168,7 @@ public sealed class LadderDungeonTests
         Assert.NotEmpty(ladder.enemyTemplates);
         var plans = DungeonData.Plan(ladder.levels, ladder.enemyTemplates.Count, new Random(3136));
 
+        var paidBefore = 0f;
         for (var i = 0; i < plans.Count; i++)
         {
             var (shipped, plan) = (ladder.enemies[i], plans[i]);
@@ -167,7 +179,10 @@ public sealed class LadderDungeonTests
                 Assert.Equal((b.maxHealth, b.damage, b.expReward), (a.maxHealth, a.damage, a.expReward));
                 Assert.Same(ladder.enemyTemplates[plan.Units[u].Template], shipped.enemyData[u].enemyTemplate);
             }
-            Assert.Equal(MathF.Max(plan.Gold, 30f * (i + 1)), shipped.loot[ResourceType.Gold]);
+            paidBefore = MathF.Max(MathF.Max(plan.Gold, 30f * (i + 1)), paidBefore);
+            Assert.Equal(paidBefore, shipped.loot[ResourceType.Gold]);
+            // A level never pays less than the one before it.
+            if (i > 0) Assert.True(shipped.loot[ResourceType.Gold] >= ladder.enemies[i - 1].loot[ResourceType.Gold], $"level {i + 1} pays less than level {i}");
             Assert.Equal(2 + i / 5, shipped.loot[ResourceType.Crystal]);
         }
         // The floor counts only for the first levels; later the formula pays more.

@@ -155,6 +155,40 @@ public sealed class ABTestingTests : IDisposable
         Assert.Equal(0, remote.Fetches);
     }
 
+    // A first start that timed out plays on with the stored cohorts; a configuration that comes later in that run is
+    // kept, and the next start applies it, though that start's play time is long past the usual window.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AConfigurationAfterTheTimeOutIsAppliedAtTheNextStart(bool arrivesLate)
+    {
+        remote.Online = false;
+        remote.Values["BuildingTimers"] = -2;
+        var registry = Start(frames: 5);
+        world.Step((int)(registry.readyTimeout / TestWorld.Dt) + 5);
+        Assert.True(ABTestingSystem.isReady);
+        Assert.False(ABTestingSystem.GetBuildingTimersCohort());
+        if (arrivesLate)
+        {
+            remote.Online = true;
+            world.Step((int)(3f / TestWorld.Dt));
+            Assert.True(VantorRemoteConfig.configWasAlreadyLoaded.Value);
+            // This run keeps what it started with.
+            Assert.False(ABTestingSystem.GetBuildingTimersCohort());
+        }
+
+        Restart();
+        // Online again at the next start, or the configuration kept from the last one; the first run played on for
+        // minutes.
+        remote.Online = true;
+        new Orv.Core.Savables.SavableFloat("playTime").Value = 600f;
+        Start(frames: 30);
+        Assert.Equal(600f, Service<IncomeHelper>.Get()!.playTime.Value, 0);
+        Assert.True(ABTestingSystem.isReady);
+        Assert.True(ABTestingSystem.GetBuildingTimersCohort(), "the configuration was dropped");
+        Assert.True(ABTestingSystem.isTestInitialized);
+    }
+
     [Fact]
     public void OfflineTheFramesBetweenTheAttemptsMakeNothing()
     {

@@ -72,6 +72,37 @@ public sealed class CloudSaveAndInfoTests
         Assert.False(button.IsBusy);
     }
 
+    [Fact]
+    public void EscOnTheSignInQuestionGivesTheButtonBackForTheNextTry()
+    {
+        using var scope = new GameScope();
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(5);
+        var login = new CountingLogin(true);
+        Service<ICloudSaveLogin>.Set(login);
+        var button = Find<CloudSaveButton>(world);
+        var window = Service<SignInWindow>.Get()!;
+
+        button.button!.Click();
+        world.Step(30);
+        Assert.True(window.isVisible);
+        Orv.Game.Tests.Integration.EscapeKeyTests.Tap(world, Orv.Engine.Inputs.Key.Escape);
+        Assert.False(window.isVisible);
+        // Closed unanswered: nobody signed in and the button is ready again.
+        Assert.Equal(0, login.Calls);
+        Assert.False(button.IsBusy);
+        Assert.Equal("Cloud save", button.label!.Text);
+
+        button.button.Click();
+        world.Step(30);
+        Assert.True(window.isVisible);
+        window.guestButton!.Click();
+        world.Step(30);
+        Assert.Equal(1, login.Calls);
+        Assert.Equal("Cloud: signed in", button.label.Text);
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]

@@ -12,6 +12,8 @@ public sealed class DialogTests : GameTest
         : base(realData: true)
     {
         world.Runtime.Scenes.SetActiveScene(world.Runtime.Scenes.LoadScene("scenes/loading.json"));
+        // Esc as the game's interface scene handles it.
+        new GameObject("Esc").AddComponent<Orv.UI.Windows.CloseTopWindowOnEscape>();
         world.Step(2);
     }
 
@@ -100,6 +102,37 @@ public sealed class DialogTests : GameTest
         Assert.True(answer.IsCompleted);
         Assert.False(await answer);
         Assert.False(window.isOnRestore);
+    }
+
+    [Fact]
+    public async Task EscOnTheRestoreQuestionAnswersAsCancelDoes()
+    {
+        var window = Service<RestoreSavesWindow>.Get()!;
+        var answer = window.ShowRestoreDialog("Player 12 LVL");
+        world.Step(30);
+        Assert.Same(window, Orv.UI.Windows.AWindow.Topmost);
+
+        Orv.Game.Tests.Integration.EscapeKeyTests.Tap(world, Orv.Engine.Inputs.Key.Escape);
+        Assert.False(window.isVisible);
+        Assert.True(answer.IsCompleted);
+        Assert.False(await answer);
+        Assert.False(window.isOnRestore);
+    }
+
+    [Fact]
+    public async Task EscOnTheSignInQuestionEndsItsTaskUnanswered()
+    {
+        var window = Service<SignInWindow>.Get()!;
+        var answer = window.ShowSignIn(false, false, true);
+        world.Step(30);
+
+        Orv.Game.Tests.Integration.EscapeKeyTests.Tap(world, Orv.Engine.Inputs.Key.Escape);
+        Assert.False(window.isVisible);
+        Assert.True(answer.IsCanceled);
+        // The next ask is answered as usual.
+        var next = window.ShowSignIn(false, false, true);
+        window.guestButton!.Click();
+        Assert.Equal(SignInWindow.SignInProvider.Guest, await next);
     }
 
     [Fact]

@@ -207,8 +207,10 @@ public sealed class TalentWindowTests
         // Zooming on and on stops at the limits.
         for (var i = 0; i < 40; i++) view.Zoom(pointer, 100f, 100f + view.wheelPinch);
         Assert.Equal(view.zoom.Y, container.Transform.LocalScale.X, 3);
+        // Out, it stops at the Talents button's overview: further out the texts could not be read.
         for (var i = 0; i < 80; i++) view.Zoom(pointer, 100f, 100f - view.wheelPinch);
-        Assert.Equal(view.zoom.X, container.Transform.LocalScale.X, 3);
+        Assert.Equal(GraphView.ResetScale, view.LeastZoom(), 3);
+        Assert.Equal(view.LeastZoom(), container.Transform.LocalScale.X, 3);
         Assert.Equal(before, ContentUnder(pointer), new Vector2Comparer(0.5f));
     }
 

@@ -142,6 +142,7 @@ public sealed class ArenaInfoWindow : AWindow
         if (txtlvl is not null) txtlvl.Text = "WAVE " + (arena?.currentNumberWave.Value ?? 1).ToString(CultureInfo.InvariantCulture);
         ShowLeaderBoardPage();
         if (btnTalentWindow?.GetComponent<Image>() is { } talentImage) talentImage.color = offBtn;
+        arena?.EndTournamentPeriodIfDue();
         OnStateWaitWeekReward(arena?.isWaitTournamentReward.Value ?? true);
         if (arena is not null) ShowTournamentTime(arena.TournamentTimeLeft(Orv.Engine.Timing.Clock.UtcNowSeconds));
     }

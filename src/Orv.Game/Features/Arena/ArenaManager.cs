@@ -450,16 +450,23 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
 
     public void Process(long now)
     {
-        if (isInited && isWaitTournamentReward.Value && freqWeekReward > 0 && now / freqWeekReward > PeriodStart(now) / freqWeekReward)
-        {
-            isWaitTournamentReward.Value = false;
-            currentWaitWeekReward = new Cost(weekReward);
-            SaveCurentWeekReward();
-            RefreshBadges();
-            arenaInfoWindow?.OnStateWaitWeekReward(false);
-            return;
-        }
+        if (isInited && EndTournamentPeriodIfDue(now)) return;
         if (arenaInfoWindow is { isShowed: true } window) window.ShowTournamentTime(TournamentTimeLeft(now));
+    }
+
+    // Ends a running period whose time is up and makes its reward ready. The tick does this once an arena unit came
+    // this run; the window asks on every open, so a player who stays away from the arena can still claim.
+    public bool EndTournamentPeriodIfDue() => EndTournamentPeriodIfDue(Clock.UtcNowSeconds);
+
+    public bool EndTournamentPeriodIfDue(long now)
+    {
+        if (!isWaitTournamentReward.Value || freqWeekReward <= 0 || now / freqWeekReward <= PeriodStart(now) / freqWeekReward) return false;
+        isWaitTournamentReward.Value = false;
+        currentWaitWeekReward = new Cost(weekReward);
+        SaveCurentWeekReward();
+        RefreshBadges();
+        arenaInfoWindow?.OnStateWaitWeekReward(false);
+        return true;
     }
 
     // The label counts toward the instant the end test fires: the next multiple of the period after the stamp.

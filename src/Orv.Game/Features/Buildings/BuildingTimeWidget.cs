@@ -150,7 +150,8 @@ public sealed class BuildingTimeWidget : IDiffProcessable
     {
         if (building.timerLabel is not { } label) return;
         building.ShowTimer(true);
-        label.Text = BuildingTimeWindow.DurationText(TimeSpan.FromSeconds(Math.Max(0, secondsLeft) + 59));
+        // The timer window's own rounding, so both read the same minute.
+        label.Text = BuildingTimeWindow.DurationText(TimeSpan.FromSeconds(Math.Max(0, secondsLeft)));
     }
 
     public void SkipTime(long seconds) => timeStartedBuild.Value -= seconds;

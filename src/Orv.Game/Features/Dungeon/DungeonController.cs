@@ -134,7 +134,12 @@ public sealed class DungeonController : Behaviour, IProcessable, IUpdate
         if (OnlineLeaderboard.CurrentOrWarn() is not { } board) yield break;
         var task = board.AddScoreAsync(name, score);
         yield return new WaitUntil(() => task.IsCompleted);
-        if (task.IsCompletedSuccessfully) Log.Info("Upload Successful");
+        if (task.IsCompletedSuccessfully)
+        {
+            Log.Info("Upload Successful");
+            // The door's board shows the new place at once.
+            Service<LadderDungeonWindow>.Get()?.ReadBoard();
+        }
         else Log.Warning("Error uploading: " + (task.Exception?.GetBaseException().Message ?? "cancelled"));
     }
 

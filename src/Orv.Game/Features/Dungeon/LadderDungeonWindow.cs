@@ -12,8 +12,9 @@ using Orv.UI.Windows;
 
 namespace Orv.Features.Dungeon;
 
-// The ladder's door window: the current level and its reward, the way in, and the online board (read once per
-// start of the scene).
+// The ladder's door window: the current level and its reward, the way in, and the online board. The world scene
+// stays loaded for the whole run, so the board is read again whenever this window or the board opens and after each
+// level the hero posts; an open board shows the new records when they arrive.
 public sealed class LadderDungeonWindow : AWindow
 {
     public Button? enterDungeonButton;
@@ -25,6 +26,10 @@ public sealed class LadderDungeonWindow : AWindow
     [NonSerialized] public SavableInt ladderLevel = null!;
     [NonSerialized] public ScoreBoard[] scoreBoard = [];
 
+    // One read at a time; an ask during a read reads once more after it.
+    [NonSerialized] private bool reading;
+    [NonSerialized] private bool readAgain;
+
     protected override void OnCreated()
     {
         ladderLevel = new SavableInt(DungeonController.LadderLevelKey, 0);
@@ -35,7 +40,7 @@ public sealed class LadderDungeonWindow : AWindow
     {
         enterDungeonButton?.OnClick.AddListener(EnterDungeon);
         scoreBoardButton?.OnClick.AddListener(OpenScoreBoard);
-        StartRoutine(GetText());
+        ReadBoard();
     }
 
     protected override void OnDestroy()
@@ -52,6 +57,7 @@ public sealed class LadderDungeonWindow : AWindow
         if (rewards is not null && dungeonData is not null) rewards.Text = dungeonData.LevelAt(ladderLevel.Value).loot.Format();
         if (enterDungeonButton is not null) enterDungeonButton.interactable = HeroAtDoor;
         base.Open();
+        ReadBoard();
     }
 
     public override void RefreshView()
@@ -66,18 +72,51 @@ public sealed class LadderDungeonWindow : AWindow
         LadderExit.Enter(hero);
     }
 
-    public void OpenScoreBoard() => Service<ScoreBoardWindow>.Get()?.Open(scoreBoard);
+    // The board opens with the records known so far and fills in the fresh ones when they arrive.
+    public void OpenScoreBoard()
+    {
+        Service<ScoreBoardWindow>.Get()?.Open(scoreBoard);
+        ReadBoard();
+    }
+
+    public void ReadBoard()
+    {
+        if (reading)
+        {
+            readAgain = true;
+            return;
+        }
+        if (!IsActiveAndEnabled) return;
+        StartRoutine(GetText());
+    }
 
     public IEnumerator GetText()
     {
         if (OnlineLeaderboard.CurrentOrWarn() is not { } board) yield break;
-        var task = board.ReadBoardAsync();
-        yield return new WaitUntil(() => task.IsCompleted);
-        // Read only once the task completed.
+        reading = true;
+        try
+        {
+            var task = board.ReadBoardAsync();
+            yield return new WaitUntil(() => task.IsCompleted);
+            if (task.IsCompletedSuccessfully)
+            {
+                // Read only once the task completed.
 #pragma warning disable RS0030
-        if (task.IsCompletedSuccessfully) FormatHighscores(task.Result);
+                FormatHighscores(task.Result);
 #pragma warning restore RS0030
-        else Log.Warning("LadderDungeonWindow: the board could not be read: " + (task.Exception?.GetBaseException().Message ?? "cancelled"));
+                if (Service<ScoreBoardWindow>.Get() is { isVisible: true } shown) shown.Fill(scoreBoard);
+            }
+            else Log.Warning("LadderDungeonWindow: the board could not be read: " + (task.Exception?.GetBaseException().Message ?? "cancelled"));
+        }
+        finally
+        {
+            reading = false;
+        }
+        if (readAgain)
+        {
+            readAgain = false;
+            ReadBoard();
+        }
     }
 
     // One record per non-empty line, "name|score[|...]"; a line without a name or a whole-number score is skipped.

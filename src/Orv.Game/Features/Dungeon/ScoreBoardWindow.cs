@@ -31,7 +31,20 @@ public sealed class ScoreBoardWindow : AWindow
         if (Service<ScoreBoardWindow>.Get() == this) Service<ScoreBoardWindow>.Set(null);
     }
 
+    // The list opens at its top.
     public void Open(IReadOnlyList<ScoreBoard> records)
+    {
+        Fill(records);
+        if (scroll?.content is { } content)
+        {
+            scroll.StopMovement();
+            content.AnchoredPosition = System.Numerics.Vector2.Zero;
+        }
+        base.Open();
+    }
+
+    // Puts the records in the rows, in place of what they showed.
+    public void Fill(IReadOnlyList<ScoreBoard> records)
     {
         ClearRows();
         if (entryTemplate is not null)
@@ -45,12 +58,6 @@ public sealed class ScoreBoardWindow : AWindow
             }
         }
         emptyHint?.SetActive(records.Count == 0);
-        if (scroll?.content is { } content)
-        {
-            scroll.StopMovement();
-            content.AnchoredPosition = System.Numerics.Vector2.Zero;
-        }
-        base.Open();
     }
 
     public override void Open() => Open([]);

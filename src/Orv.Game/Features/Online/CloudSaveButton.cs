@@ -54,6 +54,12 @@ public sealed class CloudSaveButton : Behaviour
             Show(signedIn ? signedInText : offlineText);
             Log.Info($"Cloud save: {(signedIn ? "signed in" : "not signed in")} after the player chose {choice}");
         }
+        catch (OperationCanceledException)
+        {
+            // The question was closed unanswered: the button is there for the next try.
+            Log.Info("Cloud save: the sign-in question was closed");
+            if (IsAlive) Show(idleText);
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Exception(e, "Cloud save: the sign-in failed");

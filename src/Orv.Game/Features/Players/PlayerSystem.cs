@@ -236,6 +236,7 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
         if (hero.inDungeon)
         {
             hero.inDungeon = false;
+            Orv.Services.Sound.SoundManager.ExitDungeon();
             SetTarget(hero, default);
         }
         disabledPool.GetOrAdd(heroEntity);

@@ -82,9 +82,49 @@ public sealed class GraphView : AWindow, IDragHandler, IScrollHandler
         Build(graphNodesData.saved);
     }
 
+    // The tree zooms and pans itself: the window keeps its size.
+    protected override bool GrowsToRead => false;
+
+    // The overview scale the arena window's Talents button resets the tree to.
+    public const float ResetScale = 0.3f;
+
+    [NonSerialized] private bool justReset;
+
+    // The least zoom at which the tree's smallest text is still drawn at the least readable size on this screen,
+    // within the designed limits.
+    public float ReadableZoom()
+    {
+        if (container is null || container.Canvas is not { } canvas) return zoom.X;
+        var smallest = float.MaxValue;
+        foreach (var label in container.GetComponentsInChildren<TextLabel>(includeInactive: true))
+        {
+            var size = label.BestFit ? MathF.Min(label.MinSize, label.FontSize) : label.FontSize;
+            for (var t = label.Transform; t is not null && !ReferenceEquals(t, container.Transform); t = t.Parent)
+                size *= MathF.Min(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y));
+            if (size > 0f) smallest = MathF.Min(smallest, size);
+        }
+        // The pixels one unit of the container covers at zoom 1: the canvas and everything above the container.
+        var above = canvas.ScaleFactor;
+        for (var t = container.Transform.Parent; t is not null && !ReferenceEquals(t, canvas.Transform); t = t.Parent)
+            above *= MathF.Min(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y));
+        if (smallest == float.MaxValue || above <= 0f) return zoom.X;
+        return Math.Clamp(LeastTextPixels / (smallest * above), zoom.X, zoom.Y);
+    }
+
+    // How far out the wheel zooms: to the overview the Talents button gives, never further out than is readable
+    // when the overview itself reads.
+    public float LeastZoom() => MathF.Max(zoom.X, MathF.Min(ReadableZoom(), ResetScale));
+
     public override void Open()
     {
         base.Open();
+        // Opened by its key, the tree comes in to where its texts read; the Talents button's overview stands.
+        if (container is not null && !justReset && currentZoom < ReadableZoom())
+        {
+            currentZoom = ReadableZoom();
+            container.Transform.LocalScale = new Vector3(currentZoom, currentZoom, 1f);
+        }
+        justReset = false;
         UpdateMedalRes();
         if (curveDrawer?.spareLine is { IsAlive: true } spare) spare.GameObject.SetActive(false);
         CheckUnlockNodes();
@@ -138,8 +178,9 @@ public sealed class GraphView : AWindow, IDragHandler, IScrollHandler
         if (container is null) return;
         container.Pivot = new Vector2(1f, 1f);
         container.AnchoredPosition = Vector2.Zero;
-        container.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
-        currentZoom = 0.3f;
+        container.Transform.LocalScale = new Vector3(ResetScale, ResetScale, 1f);
+        currentZoom = ResetScale;
+        justReset = true;
     }
 
     // A drag pans the tree; a move that would carry it further past its limit is dropped on that axis.
@@ -175,7 +216,7 @@ public sealed class GraphView : AWindow, IDragHandler, IScrollHandler
     public void Zoom(Vector2 screenPoint, float previousDistance, float currentDistance)
     {
         if (container is null) return;
-        currentZoom = Math.Clamp(currentZoom * (1f - (previousDistance - currentDistance) * zoomSpeed), zoom.X, zoom.Y);
+        currentZoom = Math.Clamp(currentZoom * (1f - (previousDistance - currentDistance) * zoomSpeed), LeastZoom(), zoom.Y);
         zoomCenterPos = screenPoint;
         var size = container.Rect.Size;
         if (size.X > 0f && size.Y > 0f && container.ScreenPointToLocal(screenPoint, out var local))

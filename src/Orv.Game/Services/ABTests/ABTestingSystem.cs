@@ -8,6 +8,7 @@ using Orv.Core.Time;
 using Orv.Core.Utils;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
+using Orv.Engine.Prefs;
 using Orv.Engine.Routines;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
@@ -215,11 +216,16 @@ public sealed class ABTestingSystem : Behaviour
         }
     }
 
+    // Set on this device when a start gave up waiting for the configuration; the next start that gets one applies it
+    // whatever the play time, since the install never had its cohorts.
+    public const string TimedOutKey = "ABTestsTimedOut";
+
     public void InitTests()
     {
         waiting = false;
         var p = PlayTime;
-        if (p > playtimeToApply)
+        var timedOutBefore = PlayerPrefs.HasKey(TimedOutKey);
+        if (p > playtimeToApply && !timedOutBefore)
         {
             EventProfileAnalytics.ReportEvent("GameInitianizationData", new Dictionary<string, object?> { ["ABTestsDisabledWithTimeOut"] = 1 });
             ABTest.InitAllTest(false);
@@ -228,7 +234,8 @@ public sealed class ABTestingSystem : Behaviour
         else
         {
             ABTest.InitAllTest(true);
-            Log.Info("ABTests Inited");
+            Log.Info(timedOutBefore ? "ABTests Inited from the configuration an earlier start waited for in vain" : "ABTests Inited");
+            PlayerPrefs.DeleteKey(TimedOutKey);
         }
         RaiseReady();
         isTestInitialized = true;
@@ -303,14 +310,20 @@ public sealed class ABTestingSystem : Behaviour
         yield return new WaitForSecondsRealtime(readyTimeout);
         if (!waiting || readyRaised) yield break;
         waiting = false;
-        Log.Warning($"ABTests: no remote configuration within {F(readyTimeout)} s; the stored cohorts stand for this run");
+        Log.Warning($"ABTests: no remote configuration within {F(readyTimeout)} s; the stored cohorts stand for this run, and one that comes later is applied at the next start");
+        PlayerPrefs.SetInt(TimedOutKey, 1);
         ABTest.InitAllTest(false);
         RaiseReady();
     }
 
     private void ServerHandler()
     {
-        if (!waiting) return;
+        if (!waiting)
+        {
+            // Past the time-out: the remote configuration service keeps it, and the next start applies it.
+            if (PlayerPrefs.HasKey(TimedOutKey)) Log.Info("ABTests: the remote configuration came after the time-out; it is kept for the next start");
+            return;
+        }
         Log.Info("ABTests: remote configuration loaded from the server");
         if (Service<CloudRestoreChoice>.Get() is { AcceptedThisRun: true })
         {

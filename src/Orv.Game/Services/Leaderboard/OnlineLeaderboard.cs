@@ -25,10 +25,10 @@ public sealed class OnlineLeaderboard : IDisposable
 
     // The board the game talks to is Service<OnlineLeaderboard>; null until the host installs one (the requests then
     // fail with a logged reason).
-    public static void Install(LeaderboardSettings settings)
+    public static void Install(LeaderboardSettings settings, HttpMessageHandler? handler = null)
     {
         Service<OnlineLeaderboard>.Get()?.Dispose();
-        Service<OnlineLeaderboard>.Set(new OnlineLeaderboard(settings));
+        Service<OnlineLeaderboard>.Set(new OnlineLeaderboard(settings, handler));
         S.warned = false;
     }
 

@@ -25,13 +25,19 @@ public sealed class RestoreSavesWindow : AWindow
     {
     }
 
+    // The ask still waiting for its answer; a close without one (Esc) answers as Cancel does.
+    [NonSerialized] private TaskCompletionSource<bool>? pending;
+
     public Task<bool> ShowRestoreDialog(string info)
     {
         var answer = new TaskCompletionSource<bool>();
+        pending?.TrySetResult(false);
+        pending = answer;
         if (infoLastSaves is not null) infoLastSaves.Text = info;
         Open();
         restoreButton?.OnClick.AddListener(() =>
         {
+            if (ReferenceEquals(pending, answer)) pending = null;
             Close();
             isOnRestore = true;
             Service<CloudRestoreChoice>.Get(createIfNotExists: true)!.AcceptedThisRun = true;
@@ -39,9 +45,18 @@ public sealed class RestoreSavesWindow : AWindow
         });
         cancelButton?.OnClick.AddListener(() =>
         {
+            if (ReferenceEquals(pending, answer)) pending = null;
             Close();
             answer.TrySetResult(false);
         });
         return answer.Task;
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        var unanswered = pending;
+        pending = null;
+        unanswered?.TrySetResult(false);
     }
 }

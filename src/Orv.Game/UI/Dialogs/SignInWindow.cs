@@ -26,6 +26,9 @@ public sealed class SignInWindow : AWindow
     private Action? onApple;
     private Action? onGuest;
 
+    // The ask still waiting for its answer; a close without one (Esc) ends it unanswered.
+    [NonSerialized] private TaskCompletionSource<SignInProvider>? pending;
+
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -39,6 +42,8 @@ public sealed class SignInWindow : AWindow
     public Task<SignInProvider> ShowSignIn(bool facebookAvailable, bool appleAvailable, bool guestAvailable)
     {
         var answer = new TaskCompletionSource<SignInProvider>();
+        pending?.TrySetCanceled();
+        pending = answer;
         facebookRoot?.SetActive(facebookAvailable);
         appleRoot?.SetActive(appleAvailable);
         guestRoot?.SetActive(guestAvailable);
@@ -93,9 +98,19 @@ public sealed class SignInWindow : AWindow
 
     private Action Choice(TaskCompletionSource<SignInProvider> answer, SignInProvider provider) => () =>
     {
+        if (ReferenceEquals(pending, answer)) pending = null;
         Close();
         answer.TrySetResult(provider);
     };
+
+    // Closed without a choice (Esc): the ask ends as cancelled, so whoever waits on it can offer it again.
+    public override void Close()
+    {
+        base.Close();
+        var unanswered = pending;
+        pending = null;
+        unanswered?.TrySetCanceled();
+    }
 
     private static void Unbind(Button? button, Action? handler)
     {

@@ -98,6 +98,7 @@ public sealed class GameHelper : Behaviour
         if (rateUsCanvas is null) return;
         LastShown = GameObject.Instantiate(rateUsCanvas);
         LastShown.SetActive(true);
+        LastShown.GetComponent<RateUsWindow>()?.Open();
     }
 
     private static void AskNative(IReviewClient client)

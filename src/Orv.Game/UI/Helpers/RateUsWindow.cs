@@ -2,12 +2,13 @@ using System.Globalization;
 using Orv.Core.Analytics;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Engine.UI.Styles;
+using Orv.UI.Windows;
 
 namespace Orv.UI.Helpers;
 
-// The game's own rating dialog: five stars send the player to the store page, fewer ask for a written opinion.
-public sealed class RateUsWindow : Behaviour
+// The game's own rating dialog: five stars send the player to the store page, fewer ask for a written opinion. It
+// stacks with the other windows, so Esc closes it as its close button does.
+public sealed class RateUsWindow : AWindow
 {
     public string googlePlayUrl = "";
     public Button? close;
@@ -19,11 +20,10 @@ public sealed class RateUsWindow : Behaviour
     public Button? fiveStar;
     public InputField? opinionFieldInput;
     public GameObject? opinionPanel;
-    public CompositeStyle? style;
     public Stars? starsRow;
     [NonSerialized] public int stars;
 
-    protected override void Awake()
+    protected override void OnCreated()
     {
         close?.OnClick.AddListener(Close);
         send?.OnClick.AddListener(Send);
@@ -36,6 +36,10 @@ public sealed class RateUsWindow : Behaviour
         if (send is not null) send.interactable = false;
         opinionPanel?.SetActive(false);
         style?.Apply("Default");
+    }
+
+    public override void RefreshView()
+    {
     }
 
     public void Review(int stars)
@@ -70,5 +74,10 @@ public sealed class RateUsWindow : Behaviour
         Close();
     }
 
-    public void Close() => GameObject.Destroy(GameObject);
+    // Every close (its button, a choice, Esc) ends this dialog: the next prompt makes a new one.
+    public override void Close()
+    {
+        base.Close();
+        GameObject.Destroy(GameObject);
+    }
 }

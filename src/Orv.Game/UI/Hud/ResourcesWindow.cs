@@ -28,10 +28,11 @@ public sealed class ResourcesWindow : AWindow
         }
     }
 
+    // The rows first, so the open sizes the window for the texts it will show.
     public override void Open()
     {
-        base.Open();
         ShowView();
+        base.Open();
     }
 
     public override void Close()

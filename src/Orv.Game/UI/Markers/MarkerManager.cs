@@ -2,10 +2,14 @@ using System.Numerics;
 using Orv.Core.Pools;
 using Orv.Core.Processing;
 using Orv.Core.Services;
+using Orv.Engine.Hosting;
 using Orv.Engine.Mathx;
+using Orv.Engine.Navigation;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
+using Orv.UI.Hud;
+using Rect = Orv.Engine.UI.Rect;
 
 namespace Orv.UI.Markers;
 
@@ -28,6 +32,7 @@ public sealed class MarkerManager : Behaviour, IProcessable
     private int screenWidth = -1;
     private int screenHeight = -1;
     private float appliedInset = -1f;
+    private readonly List<Rect> panels = [];
 
     protected override void Awake()
     {
@@ -68,7 +73,32 @@ public sealed class MarkerManager : Behaviour, IProcessable
         if (mainCamera is not { IsAlive: true }) mainCamera = Camera.Main;
         if (mainCamera is null) return;
         if (Screen.Width != screenWidth || Screen.Height != screenHeight || topInset != appliedInset) RefreshScreen(Screen.Width, Screen.Height);
-        foreach (var marker in markers) Place(marker, mainCamera);
+        var heroGround = Service<IHeroPosition>.Get() is { } hero ? GroundOf(hero.HeroPosition) : null;
+        foreach (var marker in markers)
+        {
+            // A place on other ground (the open world seen from a dungeon hall) gets no arrow.
+            if (heroGround is not null && marker.target is { } target && !target.GameObject.IsDestroyed && GroundOf(target.Position) != heroGround)
+            {
+                if (marker.isActive) marker.SetState(false);
+                continue;
+            }
+            Place(marker, mainCamera);
+        }
+    }
+
+    // The walkable ground whose area holds the point: the open world, a dungeon hall, the ladder's hall.
+    private static NavSurface? GroundOf(Vector3 point)
+    {
+        if (Runtime.CurrentOrNull is not { } runtime) return null;
+        var surfaces = NavigationWorld.For(runtime).Surfaces;
+        for (var i = 0; i < surfaces.Count; i++)
+        {
+            var s = surfaces[i];
+            if (!s.IsActiveAndEnabled) continue;
+            var c = s.Transform.TransformPoint(s.center);
+            if (MathF.Abs(point.X - c.X) <= s.size.X * 0.5f && MathF.Abs(point.Z - c.Z) <= s.size.Z * 0.5f) return s;
+        }
+        return null;
     }
 
     // Centre and half-extents in pixels: the template's half size keeps a whole marker on screen, and the box the
@@ -105,12 +135,35 @@ public sealed class MarkerManager : Behaviour, IProcessable
         marker.SetImageColor(tint);
 
         MarkersCore.GetArrowIndicatorPositionAndAngle(ref p, out var angle, screenCentre, screenBounds);
+        KeepClearOfPanels(ref p, s, MarkersCore.RotationDegrees(angle) * MathF.PI / 180f);
         marker.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MarkersCore.RotationDegrees(angle) * MathF.PI / 180f);
         if (ownRect is { } rect && rect.ScreenPointToLocal(new Vector2(p.X, p.Y), out var local))
             marker.Transform.LocalPosition = new Vector3(local, 0f);
         else
             marker.Transform.Position = new Vector3(p.X, p.Y, 0f);
         marker.SetRotation(Quaternion.Identity);
+    }
+
+    // An arrow that lands under a HUD panel runs along its side of the frame to the nearest clear place, or, with
+    // none on that side, to the nearest clear place round the frame.
+    private void KeepClearOfPanels(ref Vector3 p, float scale, float turn)
+    {
+        HudPanel.ShownBoxes(panels);
+        if (panels.Count == 0) return;
+        // The turned frame's box.
+        var (c, n) = (MathF.Abs(MathF.Cos(turn)), MathF.Abs(MathF.Sin(turn)));
+        var half = new Vector2(c * size.X + n * size.Y, n * size.X + c * size.Y) * scale;
+        var box = new Rect(p.X - half.X, p.Y - half.Y, half.X * 2f, half.Y * 2f);
+        var onSide = MathF.Abs(MathF.Abs(p.X - screenCentre.X) - screenBounds.X) < 0.5f;
+        var min = onSide ? screenCentre.Y - screenBounds.Y : screenCentre.X - screenBounds.X;
+        var max = onSide ? screenCentre.Y + screenBounds.Y : screenCentre.X + screenBounds.X;
+        var frame = new Rect(screenCentre.X - screenBounds.X, screenCentre.Y - screenBounds.Y, screenBounds.X * 2f, screenBounds.Y * 2f);
+        if (!HudClearance.Slide(ref box, panels, onSide, min, max) && !HudClearance.NearestOnFrame(ref box, panels, frame))
+        {
+            var push = HudClearance.Push(box, panels, new Rect(0f, 0f, screenWidth, screenHeight));
+            box = new Rect(box.X + push.X, box.Y + push.Y, box.Width, box.Height);
+        }
+        p = new Vector3(box.Center.X, box.Center.Y, p.Z);
     }
 
     private Vector2 TemplateHalfSize()

@@ -186,14 +186,46 @@ public abstract class AWindow : Behaviour
             return;
         }
         // A close shrinks from the size the open gave, even when it cuts the open short.
-        if (show) openFit = FitScale();
+        if (show)
+        {
+            openFit = FitScale();
+            StartPan();
+        }
+        else GetComponent<WindowPan>()?.End();
         canvasGroup.SetActiveWithAnimation(this, show, startSize * openFit, finalSize * openFit, rectTransform, onComplete);
     }
 
     public const float ScreenMargin = 8f;
 
+    // Whether the window sizes itself for its texts (and then pans when larger than the screen); a window whose
+    // content zooms and pans itself keeps its texts readable its own way.
+    protected virtual bool GrowsToRead => true;
+
+    // A window that opens larger than its room can be moved about until it closes.
+    private void StartPan()
+    {
+        if (!GrowsToRead) return;
+        if (rectTransform is null || rootCanvas is not { IsAlive: true } canvas || ReferenceEquals(canvas.GameObject, GameObject)) return;
+        var room = canvas.Rect;
+        var own = rectTransform.Rect;
+        var size = new Vector2(own.Width, own.Height) * finalSize * openFit;
+        var pan = GetComponent<WindowPan>();
+        if (size.X <= room.Width - 2f * ScreenMargin && size.Y <= room.Height - 2f * ScreenMargin)
+        {
+            pan?.End();
+            return;
+        }
+        pan ??= GameObject.AddComponent<WindowPan>();
+        pan.window = this;
+        pan.Begin(ScreenMargin);
+    }
+
+    // The least size in screen pixels a window's texts are drawn at.
+    public const float LeastTextPixels = 11f;
+
     // A window wider or taller than its canvas (a narrow window on the desktop) shrinks to fit it whole, margin
-    // included, instead of running off both edges; one that fits keeps its designed size.
+    // included, but never so far that a text of it falls under the least readable size: a window that then still
+    // does not fit can be dragged and scrolled about (WindowPan). One that fits and reads keeps its designed size.
     public float FitScale()
     {
         if (rectTransform is null || rootCanvas is not { IsAlive: true } canvas || ReferenceEquals(canvas.GameObject, GameObject)) return 1f;
@@ -201,7 +233,27 @@ public abstract class AWindow : Behaviour
         var own = rectTransform.Rect;
         if (own.Width <= 0f || own.Height <= 0f) return 1f;
         var fit = MathF.Min((room.Width - 2f * ScreenMargin) / (own.Width * startSize), (room.Height - 2f * ScreenMargin) / (own.Height * startSize));
-        return Math.Clamp(fit, 0.1f, 1f);
+        if (!GrowsToRead) return Math.Clamp(fit, 0.1f, 1f);
+        // On a small canvas (a narrow window scales the whole interface down) even the designed size may be too small
+        // to read: the window then opens larger than designed.
+        var legible = LegibleScale(canvas);
+        return Math.Clamp(MathF.Max(fit, legible), 0.1f, MathF.Max(1f, legible));
+    }
+
+    // The smallest scale of the open window at which its smallest text is still drawn at the least readable size.
+    public float LegibleScale(Canvas canvas)
+    {
+        var smallest = float.MaxValue;
+        foreach (var label in GetComponentsInChildren<TextLabel>(includeInactive: true))
+        {
+            var size = label.BestFit ? MathF.Min(label.MinSize, label.FontSize) : label.FontSize;
+            if (size <= 0f) continue;
+            for (var t = label.Transform; t is not null && !ReferenceEquals(t, Transform); t = t.Parent)
+                size *= MathF.Min(MathF.Abs(t.LocalScale.X), MathF.Abs(t.LocalScale.Y));
+            smallest = MathF.Min(smallest, size);
+        }
+        if (smallest == float.MaxValue || smallest <= 0f) return 0f;
+        return LeastTextPixels / (smallest * canvas.ScaleFactor * MathF.Max(finalSize, 1e-3f));
     }
 
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
