@@ -1,6 +1,5 @@
 using Orv.Core.Cloud;
 using Orv.Desktop.Platform;
-using Orv.Engine.Diagnostics;
 
 namespace Orv.Desktop.Tests;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Orv.Engine.Prefs;
 
 namespace Orv.Desktop.Tests;

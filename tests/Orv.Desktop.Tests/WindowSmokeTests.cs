@@ -81,11 +81,11 @@ public sealed class WindowSmokeTests
             // The preview box left of the middle shows the hero on a dark backdrop, unlike the open world there.
             var w = plain.Width;
             var h = plain.Height;
-            int px(float f) => (int)(f * w);
-            int py(float f) => (int)(f * h);
-            Assert.True(Changed(plain, inventory, px(0.17f), py(0.25f), px(0.12f), py(0.35f)) > 0.5f, "the inventory's preview did not appear");
-            Assert.True(Colours(inventory, px(0.15f), py(0.25f), px(0.12f), py(0.35f)) > 12, "the preview box is flat: no hero in it");
-            Assert.True(Changed(plain, stats, px(0.35f), py(0.3f), px(0.3f), py(0.4f)) > 0.5f, "the stats window did not appear");
+            int Px(float f) => (int)(f * w);
+            int Py(float f) => (int)(f * h);
+            Assert.True(Changed(plain, inventory, Px(0.17f), Py(0.25f), Px(0.12f), Py(0.35f)) > 0.5f, "the inventory's preview did not appear");
+            Assert.True(Colours(inventory, Px(0.15f), Py(0.25f), Px(0.12f), Py(0.35f)) > 12, "the preview box is flat: no hero in it");
+            Assert.True(Changed(plain, stats, Px(0.35f), Py(0.3f), Px(0.3f), Py(0.4f)) > 0.5f, "the stats window did not appear");
         }
         finally
         {

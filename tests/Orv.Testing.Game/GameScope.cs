@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Orv.Core;
 using Orv.Core.Analytics;
 using Orv.Core.Cloud;
@@ -11,7 +10,6 @@ using Orv.Engine.Data;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Timing;
-using Orv.Services.Analytics;
 
 namespace Orv.Testing.Game;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Orv.Features.Talents;
 
 namespace Orv.TalentTool;

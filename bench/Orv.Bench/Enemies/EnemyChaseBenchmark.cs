@@ -8,7 +8,6 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Navigation;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Features.Attack;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
 using Orv.Features.StateMachine;

@@ -1,8 +1,5 @@
 using System.Text.Json;
 using System.Text.Unicode;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Orv.Cloud.Database;
 using Orv.Cloud.Http;
 using Orv.Cloud.Storage;

@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Http;
 using Orv.Cloud.Storage;
 
 namespace Orv.Cloud.Auth;

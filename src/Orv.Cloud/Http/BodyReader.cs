@@ -1,5 +1,3 @@
-using Microsoft.AspNetCore.Http;
-
 namespace Orv.Cloud.Http;
 
 internal static class BodyReader

@@ -1,5 +1,3 @@
-using Microsoft.Extensions.Hosting;
-
 namespace Orv.Cloud.Http;
 
 /// <summary>The lifetime of a server inside another process: it leaves Ctrl+C and termination signals to that process.</summary>

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Http;
 using Orv.Cloud.Http;
 
 namespace Orv.Cloud.Leaderboard;

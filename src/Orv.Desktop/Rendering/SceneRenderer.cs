@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orv.Engine.Mathx;
 using Orv.Engine.Rendering;
 using Raylib_cs;
 using Camera = Orv.Engine.Rendering.Camera;

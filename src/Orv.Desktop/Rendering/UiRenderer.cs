@@ -4,7 +4,6 @@ using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Drawing;
-using Orv.Engine.UI.Sprites;
 using Raylib_cs;
 using Rect = Orv.Engine.UI.Rect;
 using Screen = Orv.Engine.Rendering.Screen;

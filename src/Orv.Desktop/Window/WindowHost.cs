@@ -1,8 +1,6 @@
-using System.Numerics;
 using Orv.Desktop.Rendering;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
-using Orv.Engine.Timing;
 using Raylib_cs;
 using Camera = Orv.Engine.Rendering.Camera;
 using Screen = Orv.Engine.Rendering.Screen;

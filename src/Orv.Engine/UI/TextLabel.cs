@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orv.Engine.Data;
-using Orv.Engine.Mathx;
 using Orv.Engine.UI.Drawing;
 using Orv.Engine.UI.Layout;
 using Orv.Engine.UI.RichText;

@@ -16,14 +16,14 @@ public sealed class GameEnvironment
 {
     public static GameEnvironment Current => HostState.Current.Local<GameEnvironment>();
 
-    private string? profileDir;
+    private string? _profileDir;
 
     // The desktop host sets the profile folder once it has opened it; until then (and in tests that do not set it) a
     // folder under the temporary folder stands in, so nothing lands in a real profile.
     public string ProfileDir
     {
-        get => profileDir ??= Path.Combine(Path.GetTempPath(), "orv-profile");
-        set => profileDir = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
+        get => _profileDir ??= Path.Combine(Path.GetTempPath(), "orv-profile");
+        set => _profileDir = string.IsNullOrEmpty(value) ? null : Path.GetFullPath(value);
     }
 
     // Seconds on the machine clock; the start-up steps time out on it.

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Http.Json;
-using Orv.Cloud;
 
 namespace Orv.Cloud.Tests.Server;
 

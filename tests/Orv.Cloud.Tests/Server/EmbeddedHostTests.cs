@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Configuration;
-using Orv.Cloud;
 
 namespace Orv.Cloud.Tests.Server;
 

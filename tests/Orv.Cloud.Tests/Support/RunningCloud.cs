@@ -2,7 +2,6 @@ using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json.Nodes;
-using Orv.Cloud;
 
 namespace Orv.Cloud.Tests.Support;
 

@@ -1,6 +1,5 @@
 using Orv.Engine.Animation;
 using Orv.Engine.Data;
-using Orv.Engine.Diagnostics;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orv.Engine.Data;
-using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 
 namespace Orv.Engine.Tests.Data;

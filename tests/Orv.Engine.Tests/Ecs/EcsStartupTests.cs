@@ -1,5 +1,4 @@
 using Orv.Ecs;
-using Orv.Engine.Diagnostics;
 using Orv.Engine.Tests.Ecs.Systems;
 
 namespace Orv.Engine.Tests.Ecs;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orv.Engine.Diagnostics;
 using Orv.Engine.Navigation;
 
 namespace Orv.Engine.Tests.Navigation;

@@ -1,4 +1,3 @@
-using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
 
 namespace Orv.Engine.Tests.Scenes;

@@ -1,5 +1,3 @@
-using Orv.Engine.Scenes;
-
 namespace Orv.Engine.Tests.Scenes;
 
 // Shares the recorders' journal with the other lifecycle tests, so they never run at once.

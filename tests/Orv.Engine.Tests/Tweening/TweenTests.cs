@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orv.Engine.Diagnostics;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;

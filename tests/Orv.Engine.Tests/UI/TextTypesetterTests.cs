@@ -1,4 +1,3 @@
-using Orv.Engine.Diagnostics;
 using Orv.Engine.UI;
 using Orv.Engine.UI.RichText;
 using Orv.Engine.UI.Sprites;

@@ -3,8 +3,6 @@ using Orv.Engine.UI;
 using Orv.Engine.UI.Drawing;
 using Orv.Engine.UI.Events;
 using Orv.Engine.UI.Layout;
-using Orv.Engine.UI.Sprites;
-using Orv.Engine.UI.Styles;
 
 namespace Orv.Engine.Tests.UI;
 

@@ -6,23 +6,23 @@ namespace Orv.Game.Tests.Data;
 // generator would be lost on its next run, so a fresh run must write exactly what the data folder holds.
 public sealed class GeneratedDataTests : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "orv-worldgen-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "orv-worldgen-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
     {
-        try { Directory.Delete(folder, recursive: true); }
+        try { Directory.Delete(_folder, recursive: true); }
         catch (IOException) { }
     }
 
     [Fact]
     public void A_fresh_run_writes_the_committed_data_byte_for_byte()
     {
-        Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "project.json"), "{}");
-        Generator.WriteAll(folder);
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, "project.json"), "{}");
+        Generator.WriteAll(_folder);
 
-        var written = Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(folder, f))
+        var written = Directory.EnumerateFiles(_folder, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(_folder, f))
             .Where(f => f != "project.json")
             .Order(StringComparer.Ordinal)
             .ToList();
@@ -33,7 +33,7 @@ public sealed class GeneratedDataTests : IDisposable
         var differing = written.Where(f =>
         {
             var committed = Path.Combine(data, f);
-            return !File.Exists(committed) || File.ReadAllText(committed) != File.ReadAllText(Path.Combine(folder, f));
+            return !File.Exists(committed) || File.ReadAllText(committed) != File.ReadAllText(Path.Combine(_folder, f));
         }).ToList();
         Assert.True(differing.Count == 0,
             "the generator and data/ disagree on: " + string.Join(", ", differing) +

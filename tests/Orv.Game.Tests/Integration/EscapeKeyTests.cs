@@ -1,4 +1,3 @@
-using Orv.Core.Services;
 using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.UI.Hud;

@@ -1,5 +1,4 @@
 using Orv.Core.Economy;
-using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.UI.Hud;
 

@@ -9,7 +9,7 @@ namespace Orv.Game.Tests.UI;
 
 public sealed class FloatingNumberTests : GameTest
 {
-    private Scene? scene;
+    private Scene? _scene;
 
     private void Load()
     {
@@ -23,12 +23,12 @@ public sealed class FloatingNumberTests : GameTest
               { "name": "ecs", "components": [ { "$type": "EcsStartup", "updateSystems": [
                 { "$type": "Orv.UI.Bars.FloatingNumbersSystem", "template": "prefabs/number.json" } ] } ] } ] }
             """);
-        scene = world.Runtime.Scenes.LoadScene("scenes/n.json");
+        _scene = world.Runtime.Scenes.LoadScene("scenes/n.json");
         world.Step();
     }
 
     private List<FloatingNumber> Live() => world.Runtime.Scenes.ActiveScene!.RootObjects
-        .Concat(scene!.RootObjects)
+        .Concat(_scene!.RootObjects)
         .Distinct()
         .Select(o => o.GetComponent<FloatingNumber>())
         .OfType<FloatingNumber>()

@@ -12,13 +12,13 @@ namespace Orv.Game.Tests.UI;
 // The icons that fly from the hero to the HUD's resource panel, on the game's own HUD.
 public sealed class FlyingResourceTests : GameTest
 {
-    private readonly ResourcesData wallet = new();
-    private readonly GameObject hud;
-    private readonly FlyingResourceViews views;
-    private readonly WalletArrivals arrivals;
-    private readonly Camera camera;
-    private readonly RectTransform canvasRect;
-    private readonly RectTransform panel;
+    private readonly ResourcesData _wallet = new();
+    private readonly GameObject _hud;
+    private readonly FlyingResourceViews _views;
+    private readonly WalletArrivals _arrivals;
+    private readonly Camera _camera;
+    private readonly RectTransform _canvasRect;
+    private readonly RectTransform _panel;
 
     private sealed class Hero : Behaviour, IHeroPosition
     {
@@ -39,7 +39,7 @@ public sealed class FlyingResourceTests : GameTest
         }
     }
 
-    private readonly MidFrame midFrame;
+    private readonly MidFrame _midFrame;
 
     public FlyingResourceTests()
         : base(realData: true)
@@ -47,20 +47,20 @@ public sealed class FlyingResourceTests : GameTest
         // The wallet's entries and the icons' sprite names, made as the game makes them at start-up.
         var initializer = new GameObject("resources");
         initializer.SetActive(false);
-        initializer.AddComponent<ResourcesInitializer>().resourcesData = wallet;
+        initializer.AddComponent<ResourcesInitializer>().resourcesData = _wallet;
         initializer.SetActive(true);
-        Service<ResourcesData>.Set(wallet);
+        Service<ResourcesData>.Set(_wallet);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.Position = new Vector3(0f, 10f, -8f);
         cam.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0f, 0.9f, 0f);
-        camera = cam.AddComponent<Camera>();
+        _camera = cam.AddComponent<Camera>();
         Service<IHeroPosition>.Set(new GameObject("hero").AddComponent<Hero>());
-        midFrame = new GameObject("mid frame").AddComponent<MidFrame>();
-        hud = GameObject.Instantiate(world.Runtime.Assets.LoadPrefab("prefabs/ui/hud.json"));
-        views = hud.GetComponentInChildren<FlyingResourceViews>()!;
-        arrivals = hud.GetComponentInChildren<WalletArrivals>()!;
-        canvasRect = hud.GetComponent<RectTransform>()!;
-        panel = views.resourcePanel!;
+        _midFrame = new GameObject("mid frame").AddComponent<MidFrame>();
+        _hud = GameObject.Instantiate(world.Runtime.Assets.LoadPrefab("prefabs/ui/hud.json"));
+        _views = _hud.GetComponentInChildren<FlyingResourceViews>()!;
+        _arrivals = _hud.GetComponentInChildren<WalletArrivals>()!;
+        _canvasRect = _hud.GetComponent<RectTransform>()!;
+        _panel = _views.resourcePanel!;
         world.Step(2);
     }
 
@@ -105,20 +105,20 @@ public sealed class FlyingResourceTests : GameTest
     // with a random duration, off to the panel's centre.
     private void SendTwins(TweenTimeline timeline, Random numbers, Vector3 point)
     {
-        var centre = panel.CanvasRect.Center;
-        var target = Matrix3x2.Invert(canvasRect.LocalToCanvasMatrix, out var inverse) ? Vector2.Transform(centre, inverse) : centre;
-        for (var i = 0; i < views.amount; i++)
+        var centre = _panel.CanvasRect.Center;
+        var target = Matrix3x2.Invert(_canvasRect.LocalToCanvasMatrix, out var inverse) ? Vector2.Transform(centre, inverse) : centre;
+        for (var i = 0; i < _views.amount; i++)
         {
-            var at = point + new Vector3((float)(numbers.NextDouble() * 2 - 1) * views.spread, 0f, 0f);
-            var screen = camera.WorldToScreenPoint(at);
-            Assert.True(canvasRect.ScreenPointToLocal(new Vector2(screen.X, screen.Y), out var local));
-            var duration = views.minAnimDuration + (float)numbers.NextDouble() * MathF.Max(0f, views.maxAnimDuration - views.minAnimDuration);
-            timeline.Send(new Vector3(local, 0f), new Vector3(target, 0f), duration, views.easeType);
+            var at = point + new Vector3((float)(numbers.NextDouble() * 2 - 1) * _views.spread, 0f, 0f);
+            var screen = _camera.WorldToScreenPoint(at);
+            Assert.True(_canvasRect.ScreenPointToLocal(new Vector2(screen.X, screen.Y), out var local));
+            var duration = _views.minAnimDuration + (float)numbers.NextDouble() * MathF.Max(0f, _views.maxAnimDuration - _views.minAnimDuration);
+            timeline.Send(new Vector3(local, 0f), new Vector3(target, 0f), duration, _views.easeType);
         }
     }
 
-    private List<FlyingResourceView> Airborne() => Enumerable.Range(0, canvasRect.Transform.ChildCount)
-        .Select(i => canvasRect.Transform.GetChild(i).GameObject.GetComponent<FlyingResourceView>())
+    private List<FlyingResourceView> Airborne() => Enumerable.Range(0, _canvasRect.Transform.ChildCount)
+        .Select(i => _canvasRect.Transform.GetChild(i).GameObject.GetComponent<FlyingResourceView>())
         .OfType<FlyingResourceView>()
         .Where(v => v.GameObject.ActiveSelf)
         .ToList();
@@ -132,15 +132,15 @@ public sealed class FlyingResourceTests : GameTest
     [InlineData(0f, 0f, Ease.Linear, 2, 8)]
     public void IconsFlyLandAndShakeThePanelLikeTheTweenTimeline(float min, float max, Ease ease, int amount, int frameOfSecondKill)
     {
-        views.minAnimDuration = min;
-        views.maxAnimDuration = max;
-        views.easeType = ease;
-        views.amount = amount;
-        views.random = new Random(41);
+        _views.minAnimDuration = min;
+        _views.maxAnimDuration = max;
+        _views.easeType = ease;
+        _views.amount = amount;
+        _views.random = new Random(41);
         var numbers = new Random(41);
         TweenSystem.Current.Random = new Random(7);
-        var timeline = new TweenTimeline(panel.Transform.LocalScale, 7);
-        var restScale = panel.Transform.LocalScale;
+        var timeline = new TweenTimeline(_panel.Transform.LocalScale, 7);
+        var restScale = _panel.Transform.LocalScale;
         var pairs = new List<(FlyingResourceView Icon, Transform Twin, Tween Flight)>();
 
         void Kill(Vector3 point)
@@ -148,7 +148,7 @@ public sealed class FlyingResourceTests : GameTest
             var before = Airborne();
             var sent = timeline.icons.Count;
             SendTwins(timeline, numbers, point);
-            views.Animate(ResourceType.Gold, point);
+            _views.Animate(ResourceType.Gold, point);
             var fresh = Airborne().Except(before).ToList();
             Assert.Equal(amount, fresh.Count);
             foreach (var (twin, flight) in timeline.icons.Skip(sent))
@@ -164,7 +164,7 @@ public sealed class FlyingResourceTests : GameTest
         var frames = 0;
         while ((pairs.Count > 0 || timeline.panel.IsTweening() || frames <= frameOfSecondKill) && frames < 300)
         {
-            if (frames == frameOfSecondKill) midFrame.next = () => Kill(new Vector3(-2f, 0f, 6f));
+            if (frames == frameOfSecondKill) _midFrame.next = () => Kill(new Vector3(-2f, 0f, 6f));
             world.Step();
             frames++;
             for (var i = pairs.Count - 1; i >= 0; i--)
@@ -180,17 +180,17 @@ public sealed class FlyingResourceTests : GameTest
                 Assert.False(icon.GameObject.ActiveSelf, $"frame {frames}: an icon still flies after its twin landed");
                 pairs.RemoveAt(i);
             }
-            Assert.Equal(timeline.flying, views.Flying);
-            Assert.True(Vector3.Distance(timeline.panel.LocalScale, panel.Transform.LocalScale) < 1e-5f,
-                $"frame {frames}: panel at {panel.Transform.LocalScale}, timeline {timeline.panel.LocalScale}");
-            shook |= panel.Transform.LocalScale != restScale;
+            Assert.Equal(timeline.flying, _views.Flying);
+            Assert.True(Vector3.Distance(timeline.panel.LocalScale, _panel.Transform.LocalScale) < 1e-5f,
+                $"frame {frames}: panel at {_panel.Transform.LocalScale}, timeline {timeline.panel.LocalScale}");
+            shook |= _panel.Transform.LocalScale != restScale;
         }
-        Assert.Null(midFrame.next);
+        Assert.Null(_midFrame.next);
         Assert.Equal(2 * amount, timeline.icons.Count);
         Assert.Empty(pairs);
-        Assert.Equal(0, views.Flying);
+        Assert.Equal(0, _views.Flying);
         Assert.True(shook);
-        Assert.Equal(restScale, panel.Transform.LocalScale);
+        Assert.Equal(restScale, _panel.Transform.LocalScale);
         Assert.True(frames > 3);
     }
 
@@ -198,15 +198,15 @@ public sealed class FlyingResourceTests : GameTest
     [Fact]
     public void FlightsAndTheShakeMakeNoTween()
     {
-        views.minAnimDuration = views.maxAnimDuration = 0.2f;
-        views.Animate(ResourceType.Wood, new Vector3(0f, 1f, 3f));
-        Assert.Equal(views.amount, views.Flying);
+        _views.minAnimDuration = _views.maxAnimDuration = 0.2f;
+        _views.Animate(ResourceType.Wood, new Vector3(0f, 1f, 3f));
+        Assert.Equal(_views.amount, _views.Flying);
         for (var i = 0; i < 30; i++)
         {
             world.Step();
             Assert.Equal(0, TweenSystem.Current.Count);
         }
-        Assert.Equal(0, views.Flying);
+        Assert.Equal(0, _views.Flying);
     }
 
     // Once the pool holds a kill's icons, a resource arriving in the wallet sends its icons, flies them, lands them and
@@ -214,27 +214,27 @@ public sealed class FlyingResourceTests : GameTest
     [Fact]
     public void AWarmedFlightToTheWalletMakesNothing()
     {
-        arrivals.minInterval = 0f;
+        _arrivals.minInterval = 0f;
         var allocated = new List<long>();
         var shook = false;
-        var rest = panel.Transform.LocalScale;
+        var rest = _panel.Transform.LocalScale;
         // The first rounds fill the pool and warm up what the icons pass through; they are not counted.
         for (var round = -2; round < 6; round++)
         {
             var type = round % 2 == 0 ? ResourceType.Gold : ResourceType.Wood;
             var before = GC.GetAllocatedBytesForCurrentThread();
-            arrivals.Arrived(type, 5f);
-            var sent = views.Flying;
+            _arrivals.Arrived(type, 5f);
+            var sent = _views.Flying;
             for (var frame = 0; frame < 70; frame++)
             {
                 world.Step();
-                shook |= panel.Transform.LocalScale != rest;
+                shook |= _panel.Transform.LocalScale != rest;
             }
             if (round >= 0) allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.Equal(views.amount, sent);
-            Assert.Equal(0, views.Flying);
+            Assert.Equal(_views.amount, sent);
+            Assert.Equal(0, _views.Flying);
             Assert.Empty(Airborne());
-            Assert.Equal(rest, panel.Transform.LocalScale);
+            Assert.Equal(rest, _panel.Transform.LocalScale);
         }
         Assert.True(shook);
         // A flight that allocates does so every round. The runtime's own one-off work (a method compiled again once it

@@ -1,9 +1,7 @@
 using Orv.Core.Economy;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
-using Orv.Engine.UI;
 using Orv.UI.Hud;
-using Orv.UI.Markers;
 
 namespace Orv.Game.Tests.UI;
 

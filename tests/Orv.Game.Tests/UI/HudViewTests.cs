@@ -11,12 +11,12 @@ namespace Orv.Game.Tests.UI;
 
 public sealed class HudViewTests : GameTest
 {
-    private readonly ResourcesData wallet = new();
+    private readonly ResourcesData _wallet = new();
 
     public HudViewTests()
     {
-        foreach (var type in Enum.GetValues<ResourceType>()) wallet.SetResource(new Resource(type));
-        Service<ResourcesData>.Set(wallet);
+        foreach (var type in Enum.GetValues<ResourceType>()) _wallet.SetResource(new Resource(type));
+        Service<ResourcesData>.Set(_wallet);
     }
 
     private static ResourceView RowTemplate()
@@ -42,8 +42,8 @@ public sealed class HudViewTests : GameTest
     [Fact]
     public void TheWindowListsOnlyOwnedResourcesInTypeOrderAndHandsRowsBackOnClose()
     {
-        wallet.GetResource(ResourceType.Bolt).SetAmount(2f, "test");
-        wallet.GetResource(ResourceType.Gold).SetAmount(5f, "test");
+        _wallet.GetResource(ResourceType.Bolt).SetAmount(2f, "test");
+        _wallet.GetResource(ResourceType.Gold).SetAmount(5f, "test");
         var window = Window();
 
         window.Open();
@@ -57,7 +57,7 @@ public sealed class HudViewTests : GameTest
     [Fact]
     public void MainResourcesStayListedAtZeroAndEveryRowIsNamed()
     {
-        wallet.GetResource(ResourceType.Bolt).SetAmount(2f, "test");
+        _wallet.GetResource(ResourceType.Bolt).SetAmount(2f, "test");
         var window = Window();
         window.alwaysShown = [ResourceType.Wood, ResourceType.Gold];
         foreach (var view in new[] { window.viewTemplate! })
@@ -77,30 +77,30 @@ public sealed class HudViewTests : GameTest
     [Fact]
     public void AReusedRowListensToItsNewEntryOnlyAndOnce()
     {
-        wallet.GetResource(ResourceType.Gold).SetAmount(5f, "test");
+        _wallet.GetResource(ResourceType.Gold).SetAmount(5f, "test");
         var window = Window();
         window.Open();
         var row = window.viewList.Single();
         window.Close();
 
-        wallet.GetResource(ResourceType.Gold).SetAmount(0f, "test");
-        wallet.GetResource(ResourceType.Wood).SetAmount(3f, "test");
+        _wallet.GetResource(ResourceType.Gold).SetAmount(0f, "test");
+        _wallet.GetResource(ResourceType.Wood).SetAmount(3f, "test");
         window.Open();
         Assert.Same(row, window.viewList.Single());
         Assert.Equal(ResourceType.Wood, row.type);
 
         row.text!.Text = "stale";
-        wallet.GetResource(ResourceType.Gold).SetAmount(9f, "test");
+        _wallet.GetResource(ResourceType.Gold).SetAmount(9f, "test");
         Assert.Equal("stale", row.text.Text);
 
-        wallet.GetResource(ResourceType.Wood).SetAmount(4f, "test");
+        _wallet.GetResource(ResourceType.Wood).SetAmount(4f, "test");
         Assert.Equal("4", row.text.Text);
-        Assert.Same(wallet.GetResource(ResourceType.Wood), row.Subscribed);
-        Assert.Equal(1, Listeners(wallet.GetResource(ResourceType.Wood)));
-        Assert.Equal(0, Listeners(wallet.GetResource(ResourceType.Gold)));
+        Assert.Same(_wallet.GetResource(ResourceType.Wood), row.Subscribed);
+        Assert.Equal(1, Listeners(_wallet.GetResource(ResourceType.Wood)));
+        Assert.Equal(0, Listeners(_wallet.GetResource(ResourceType.Gold)));
 
         window.Close();
-        Assert.Equal(0, Listeners(wallet.GetResource(ResourceType.Wood)));
+        Assert.Equal(0, Listeners(_wallet.GetResource(ResourceType.Wood)));
     }
 
     // The HUD's counters change on every kill; while the short text reads the same ("1.23K" after a few gold more) the
@@ -108,7 +108,7 @@ public sealed class HudViewTests : GameTest
     [Fact]
     public void AnAmountLabelKeepsItsTextWhileTheShownAmountReadsTheSame()
     {
-        var gold = wallet.GetResource(ResourceType.Gold);
+        var gold = _wallet.GetResource(ResourceType.Gold);
         gold.SetAmount(1234f, "test");
         var row = RowTemplate();
         row.type = ResourceType.Gold;
@@ -132,7 +132,7 @@ public sealed class HudViewTests : GameTest
     [Fact]
     public void OpeningTwiceWithoutAClosingDoesNotStackRows()
     {
-        wallet.GetResource(ResourceType.Gold).SetAmount(5f, "test");
+        _wallet.GetResource(ResourceType.Gold).SetAmount(5f, "test");
         var window = Window();
         window.Open();
         window.Open();
@@ -192,11 +192,11 @@ public sealed class HudViewTests : GameTest
         go.SetActive(true);
         world.Step();
 
-        wallet.GetResource(ResourceType.Gold).ChangeAmount(5f, "test");
-        wallet.GetResource(ResourceType.Gold).ChangeAmount(5f, "test");
+        _wallet.GetResource(ResourceType.Gold).ChangeAmount(5f, "test");
+        _wallet.GetResource(ResourceType.Gold).ChangeAmount(5f, "test");
         Assert.Equal(3, views.Flying);
 
-        wallet.GetResource(ResourceType.Gold).ChangeAmount(-2f, "test");
+        _wallet.GetResource(ResourceType.Gold).ChangeAmount(-2f, "test");
         world.Step(80);
         Assert.Equal(0, views.Flying);
         var icons = Enumerable.Range(0, canvas.Transform.ChildCount).Select(i => canvas.Transform.GetChild(i).GameObject.GetComponent<FlyingResourceView>()).OfType<FlyingResourceView>().ToList();

@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
-using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 
 namespace Orv.Game.Tests.UI;

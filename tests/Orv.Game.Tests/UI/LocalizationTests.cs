@@ -3,7 +3,6 @@ using Orv.Core.Localization;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Engine.UI.Styles;
 
 namespace Orv.Game.Tests.UI;
 

@@ -24,7 +24,7 @@ public sealed class OpenWindowAllocationTests
     private const int Rounds = 9;
     private const int RoundFrames = 60;
 
-    private readonly UIDrawList drawList = new();
+    private readonly UIDrawList _drawList = new();
 
     // The keys of the HUD's hint and the window each opens on a new profile.
     public static readonly (Key Key, Type Window)[] Hotkeys =
@@ -139,7 +139,7 @@ public sealed class OpenWindowAllocationTests
             world.Step();
             eachFrame?.Invoke();
             if (ui is null) continue;
-            foreach (var canvas in ui.CanvasesInDrawOrder()) ui.BuildDrawList(canvas, drawList);
+            foreach (var canvas in ui.CanvasesInDrawOrder()) ui.BuildDrawList(canvas, _drawList);
         }
     }
 }

@@ -7,18 +7,18 @@ namespace Orv.Game.Tests.UI;
 
 public sealed class RateUsWindowTests : GameTest
 {
-    private readonly List<System.Diagnostics.ProcessStartInfo> opened = [];
-    private readonly Action<System.Diagnostics.ProcessStartInfo> previousStart = GameEnvironment.Current.StartProcess;
+    private readonly List<System.Diagnostics.ProcessStartInfo> _opened = [];
+    private readonly Action<System.Diagnostics.ProcessStartInfo> _previousStart = GameEnvironment.Current.StartProcess;
 
     public RateUsWindowTests()
     {
         GameHelper.ResetStatics();
-        GameEnvironment.Current.StartProcess = opened.Add;
+        GameEnvironment.Current.StartProcess = _opened.Add;
     }
 
     public override void Dispose()
     {
-        GameEnvironment.Current.StartProcess = previousStart;
+        GameEnvironment.Current.StartProcess = _previousStart;
         GameHelper.ResetStatics();
         base.Dispose();
     }
@@ -59,7 +59,7 @@ public sealed class RateUsWindowTests : GameTest
         var e = Assert.Single(scope.Events("RateUs"));
         Assert.Equal("more maps", e.Params.GetProperty("3 Stars").GetString());
         Assert.False(GameHelper.isRated.Value);
-        Assert.Empty(opened);
+        Assert.Empty(_opened);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class RateUsWindowTests : GameTest
         var e = Assert.Single(scope.Events("RateUs"));
         Assert.Equal("", e.Params.GetProperty("5 Stars").GetString());
         Assert.True(GameHelper.isRated.Value);
-        Assert.Equal(["https://example.org/orv"], Assert.Single(opened).ArgumentList);
+        Assert.Equal(["https://example.org/orv"], Assert.Single(_opened).ArgumentList);
         world.Step();
         Assert.True(w.IsDestroyed);
     }

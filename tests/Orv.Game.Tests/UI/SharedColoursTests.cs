@@ -1,12 +1,10 @@
 using Orv.Core.Items;
 using Orv.Core.Services;
 using Orv.Engine.Prefs;
-using Orv.Features.Attack;
 using Orv.Features.Enemies;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
 using Orv.Features.Players;
-using Orv.UI.Views;
 
 namespace Orv.Game.Tests.UI;
 

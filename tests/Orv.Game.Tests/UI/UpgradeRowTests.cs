@@ -5,21 +5,20 @@ using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Features.Buildings;
 using Orv.Features.Players;
-using Orv.UI.Views;
 
 namespace Orv.Game.Tests.UI;
 
 public sealed class UpgradeRowTests : GameTest
 {
-    private readonly ResourcesData wallet = new();
-    private readonly Player hero;
+    private readonly ResourcesData _wallet = new();
+    private readonly Player _hero;
 
     public UpgradeRowTests()
         : base(realData: true)
     {
-        wallet.SetResource(new Resource(ResourceType.Gold));
-        hero = new GameObject("hero").AddComponent<Player>();
-        hero.resourcesData = wallet;
+        _wallet.SetResource(new Resource(ResourceType.Gold));
+        _hero = new GameObject("hero").AddComponent<Player>();
+        _hero.resourcesData = _wallet;
     }
 
     private static UpgradableStatModifier Attack(string name) =>
@@ -35,7 +34,7 @@ public sealed class UpgradeRowTests : GameTest
 
     private static string Variable(UpgradableStatModifierView row, string name) => row.styleContext!.GetVariable(name)!;
 
-    private void Own(float gold) => wallet.GetResource(ResourceType.Gold).SetAmount(gold, "Test");
+    private void Own(float gold) => _wallet.GetResource(ResourceType.Gold).SetAmount(gold, "Test");
 
     [Fact]
     public void AReusedRowBuysAndReportsOncePerClick()
@@ -44,7 +43,7 @@ public sealed class UpgradeRowTests : GameTest
         var second = Attack("row_second");
         first.UpdateValue();
         second.UpdateValue();
-        hero.GetStat(StatType.Attack)!.AddModifier(second);
+        _hero.GetStat(StatType.Attack)!.AddModifier(second);
         Own(1000);
         var row = NewRow();
 
@@ -57,8 +56,8 @@ public sealed class UpgradeRowTests : GameTest
 
         Assert.Equal(0, first.Level);
         Assert.Equal(1, second.Level);
-        Assert.Equal(990f, wallet[ResourceType.Gold]);
-        Assert.Equal(12f, hero.StatValue(StatType.Attack));
+        Assert.Equal(990f, _wallet[ResourceType.Gold]);
+        Assert.Equal(12f, _hero.StatValue(StatType.Attack));
         var report = Assert.Single(scope.Events(UpgradableStatModifierView.PlayerEvent));
         Assert.Equal(1, report.Params.GetProperty("UpgradeStat").GetProperty("Attack").GetInt32());
         Assert.Equal("1", Variable(row, "level"));
@@ -74,12 +73,12 @@ public sealed class UpgradeRowTests : GameTest
         row.Init(mod);
 
         row.GameObject.SetActive(false);
-        mod.TryUpgrade(wallet);
+        mod.TryUpgrade(_wallet);
         Assert.Equal("0", Variable(row, "level"));
 
         row.GameObject.SetActive(true);
         Assert.Equal("1", Variable(row, "level"));
-        mod.TryUpgrade(wallet);
+        mod.TryUpgrade(_wallet);
         Assert.Equal("2", Variable(row, "level"));
     }
 
@@ -96,7 +95,7 @@ public sealed class UpgradeRowTests : GameTest
         row.upgradeButton!.OnClick.Invoke();
 
         Assert.Equal(0, mod.Level);
-        Assert.Equal(4f, wallet[ResourceType.Gold]);
+        Assert.Equal(4f, _wallet[ResourceType.Gold]);
         Assert.Equal(0, Assert.Single(scope.Events(UpgradableStatModifierView.PlayerEvent)).Params.GetProperty("UpgradeStat").GetProperty("Attack").GetInt32());
         row.RefreshView();
         Assert.Equal("<sprite=\"Gold\" index=0> <color=#FF4444>4/10</color> ", row.costView!.Text);

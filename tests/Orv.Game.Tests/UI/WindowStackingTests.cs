@@ -9,7 +9,7 @@ namespace Orv.Game.Tests.UI;
 // and its dim backdrop takes the clicks meant for the windows beneath, so only the top window's close answers.
 public sealed class WindowStackingTests : GameTest
 {
-    private Orv.Engine.Scenes.Scene? scene;
+    private Orv.Engine.Scenes.Scene? _scene;
 
     private const string Probe = "Orv.Game.Tests.UI.WindowSystemTests+ProbeWindow";
 
@@ -36,12 +36,12 @@ public sealed class WindowStackingTests : GameTest
         var high = Canvas("high", 21, Window("mine", WindowType.Mine, 800, 600));
         var low = Canvas("low", 19, Window("deck", WindowType.Deck, 600, 400), Window("page", WindowType.PetPage, 300, 200));
         world.Write("scenes/stack.json", $$"""{ "objects": [ {{ecs}}, {{high}}, {{low}} ] }""");
-        scene = world.Runtime.Scenes.LoadScene("scenes/stack.json");
+        _scene = world.Runtime.Scenes.LoadScene("scenes/stack.json");
         world.Step();
     }
 
     private WindowSystemTests.ProbeWindow Get(string name) =>
-        scene!.FindComponents<WindowSystemTests.ProbeWindow>().Single(w => w.GameObject.Name == name);
+        _scene!.FindComponents<WindowSystemTests.ProbeWindow>().Single(w => w.GameObject.Name == name);
 
     // The name of the element a click at the middle of the named window's close button reaches first.
     private string ClickOnClose(string window)
@@ -106,7 +106,7 @@ public sealed class WindowStackingTests : GameTest
     {
         var ecs = """{ "name": "ecs", "components": [ { "$type": "EcsStartup", "updateSystems": [ { "$type": "Orv.UI.Windows.WindowSystem" } ] } ] }""";
         world.Write("scenes/fit.json", $$"""{ "objects": [ {{ecs}}, {{Canvas("screen", 20, Window("big", WindowType.Stats, width, height))}} ] }""");
-        scene = world.Runtime.Scenes.LoadScene("scenes/fit.json");
+        _scene = world.Runtime.Scenes.LoadScene("scenes/fit.json");
         world.Step();
         Get("big").Open();
         world.Step(60);

@@ -10,7 +10,7 @@ namespace Orv.Game.Tests.UI;
 
 public sealed class WindowSystemTests : GameTest
 {
-    private Orv.Engine.Scenes.Scene? scene;
+    private Orv.Engine.Scenes.Scene? _scene;
 
     internal sealed class ProbeWindow : AWindow
     {
@@ -56,12 +56,12 @@ public sealed class WindowSystemTests : GameTest
         };
         objects.AddRange(windows);
         world.Write("scenes/w.json", $$"""{ "objects": [ {{string.Join(",", objects)}} ] }""");
-        scene = world.Runtime.Scenes.LoadScene("scenes/w.json");
+        _scene = world.Runtime.Scenes.LoadScene("scenes/w.json");
         world.Step();
     }
 
     private ProbeWindow Get(string name) =>
-        scene!.RootObjects.Single(o => o.Name == name).GetComponent<ProbeWindow>()!;
+        _scene!.RootObjects.Single(o => o.Name == name).GetComponent<ProbeWindow>()!;
 
     private void Post(WindowType type, WindowButtonType button, WindowMode mode) =>
         EcsWorld.Default.Post(new OpenWindowComponent(type, button, mode));
@@ -241,7 +241,7 @@ public sealed class WindowSystemTests : GameTest
             { "name": "toggle", "components": [ { "$type": "RectTransform" }, { "$type": "Image" }, { "$type": "Button" },
               { "$type": "WindowButtonProvider", "value": { "buttonType": "Both", "windowMode": "Single", "windowType": "Inventory" } } ] }
             """);
-        var button = scene!.RootObjects.Single(o => o.Name == "toggle").GetComponent<Button>()!;
+        var button = _scene!.RootObjects.Single(o => o.Name == "toggle").GetComponent<Button>()!;
 
         button.Click();
         button.Click();

@@ -16,7 +16,7 @@ public sealed class DrovaneAnalytics : Behaviour
 
     public const float DaySeconds = 86400f;
 
-    private bool subscribed;
+    private bool _subscribed;
 
     // Minutes played on the current day.
     public static SavableInt playtime => S._playtime ??= new SavableInt("DrovaneAnalytics__PLAYTIME", 0);
@@ -33,7 +33,7 @@ public sealed class DrovaneAnalytics : Behaviour
     {
         EventProfileAnalytics.ReportEvent(eventName, parameters);
         // The filing's two levels are kept per thread and filled again: a kill files several events.
-        var filing = t_filing ??= new CohortFiling();
+        var filing = _filing ??= new CohortFiling();
         var day = currentDay.Value;
         if (filing.DayText is null || filing.Day != day)
         {
@@ -53,7 +53,7 @@ public sealed class DrovaneAnalytics : Behaviour
         }
     }
 
-    [ThreadStatic] private static CohortFiling? t_filing;
+    [ThreadStatic] private static CohortFiling? _filing;
 
     private sealed class CohortFiling
     {
@@ -74,14 +74,14 @@ public sealed class DrovaneAnalytics : Behaviour
             playtime.Value = 0;
         }
         IncomeHelper.MinutePassed += OnMinutePassed;
-        subscribed = true;
+        _subscribed = true;
     }
 
     protected override void OnDestroy()
     {
-        if (!subscribed) return;
+        if (!_subscribed) return;
         IncomeHelper.MinutePassed -= OnMinutePassed;
-        subscribed = false;
+        _subscribed = false;
     }
 
     // Counts the minute on the current day; the minute number of the whole play time is not used.

@@ -4,8 +4,6 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Microsoft.Win32.SafeHandles;
-using Orv.Core;
-using Orv.Core.Analytics;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Timing;
 
@@ -24,46 +22,46 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private readonly object gate = new();
-    private readonly string? folder;
-    private bool failureLogged;
+    private readonly object _gate = new();
+    private readonly string? _folder;
+    private bool _failureLogged;
 
     // Kept between events, so that writing one makes no buffers: the line's bytes, the writer over them, the path of
     // the profile folder last seen and the timestamp text of the last second.
-    private readonly ArrayBufferWriter<byte> line = new(1024);
-    private Utf8JsonWriter? writer;
-    private string? pathFolder;
-    private string? path;
-    private long stampSeconds = long.MinValue;
-    private string stamp = "";
-    private SafeFileHandle? handle;
-    private string? handlePath;
+    private readonly ArrayBufferWriter<byte> _line = new(1024);
+    private Utf8JsonWriter? _writer;
+    private string? _pathFolder;
+    private string? _path;
+    private long _stampSeconds = long.MinValue;
+    private string _stamp = "";
+    private SafeFileHandle? _handle;
+    private string? _handlePath;
 
     // Without a folder the sink follows GameEnvironment.Current.ProfileDir as it stands at each event.
-    public JsonLinesAnalyticsSink(string? folder = null) => this.folder = folder;
+    public JsonLinesAnalyticsSink(string? folder = null) => this._folder = folder;
 
-    public string FilePath => Path.Combine(folder ?? GameEnvironment.Current.ProfileDir, FileName);
+    public string FilePath => Path.Combine(_folder ?? GameEnvironment.Current.ProfileDir, FileName);
 
     public void Send(string service, string eventName, IReadOnlyDictionary<string, object?> parameters)
     {
-        lock (gate)
+        lock (_gate)
         {
-            line.ResetWrittenCount();
-            if (writer is null) writer = new Utf8JsonWriter(line, WriterOptions);
-            else writer.Reset(line);
-            Write(writer, service, eventName, parameters, Stamp(Clock.UtcNowSeconds));
-            writer.Flush();
-            line.GetSpan(1)[0] = (byte)'\n';
-            line.Advance(1);
+            _line.ResetWrittenCount();
+            if (_writer is null) _writer = new Utf8JsonWriter(_line, WriterOptions);
+            else _writer.Reset(_line);
+            Write(_writer, service, eventName, parameters, Stamp(Clock.UtcNowSeconds));
+            _writer.Flush();
+            _line.GetSpan(1)[0] = (byte)'\n';
+            _line.Advance(1);
             try
             {
-                Append(CurrentPath(), line.WrittenSpan);
-                failureLogged = false;
+                Append(CurrentPath(), _line.WrittenSpan);
+                _failureLogged = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (failureLogged) return;
-                failureLogged = true;
+                if (_failureLogged) return;
+                _failureLogged = true;
                 Log.Warning($"Analytics: cannot write {FilePath} ({e.Message}); events are dropped until it works again");
             }
         }
@@ -93,23 +91,23 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 
     private string Stamp(long utcSeconds)
     {
-        if (utcSeconds != stampSeconds)
+        if (utcSeconds != _stampSeconds)
         {
-            stamp = StampText(utcSeconds);
-            stampSeconds = utcSeconds;
+            _stamp = StampText(utcSeconds);
+            _stampSeconds = utcSeconds;
         }
-        return stamp;
+        return _stamp;
     }
 
     private string CurrentPath()
     {
-        var current = folder ?? GameEnvironment.Current.ProfileDir;
-        if (path is null || !ReferenceEquals(current, pathFolder))
+        var current = _folder ?? GameEnvironment.Current.ProfileDir;
+        if (_path is null || !ReferenceEquals(current, _pathFolder))
         {
-            pathFolder = current;
-            path = Path.Combine(current, FileName);
+            _pathFolder = current;
+            _path = Path.Combine(current, FileName);
         }
-        return path;
+        return _path;
     }
 
     // The file stays open between events, so an event makes no handle; each line still reaches the file at once with
@@ -117,23 +115,23 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     // folder) was removed meanwhile, and the folder is made when it is missing.
     private void Append(string file, ReadOnlySpan<byte> bytes)
     {
-        if (handle is null || handle.IsClosed || !ReferenceEquals(handlePath, file) || !File.Exists(file))
+        if (_handle is null || _handle.IsClosed || !ReferenceEquals(_handlePath, file) || !File.Exists(file))
         {
             Close();
             try
             {
-                handle = Open(file);
+                _handle = Open(file);
             }
             catch (DirectoryNotFoundException)
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-                handle = Open(file);
+                _handle = Open(file);
             }
-            handlePath = file;
+            _handlePath = file;
         }
         try
         {
-            RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
+            RandomAccess.Write(_handle, bytes, RandomAccess.GetLength(_handle));
         }
         catch
         {
@@ -149,11 +147,11 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     // Lets go of the file until the next event, which opens it again.
     public void Close()
     {
-        lock (gate)
+        lock (_gate)
         {
-            handle?.Dispose();
-            handle = null;
-            handlePath = null;
+            _handle?.Dispose();
+            _handle = null;
+            _handlePath = null;
         }
     }
 

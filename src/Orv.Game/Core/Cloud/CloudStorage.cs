@@ -1,5 +1,4 @@
 using Orv.Engine.Diagnostics;
-using Orv.Engine.Hosting;
 
 namespace Orv.Core.Cloud;
 

@@ -9,8 +9,8 @@ namespace Orv.Core.Economy;
 // the left operand in place and return it; copy a cost first (Cost(Cost)) where it must stay intact.
 public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
 {
-    private readonly ResourcesMap resources = new();
-    private readonly bool isShared;
+    private readonly ResourcesMap _resources = new();
+    private readonly bool _isShared;
 
     public Cost()
     {
@@ -19,16 +19,16 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
     public Cost(Cost cost)
     {
         ArgumentNullException.ThrowIfNull(cost);
-        foreach (var (type, amount) in cost.resources) resources[type] = amount;
+        foreach (var (type, amount) in cost._resources) _resources[type] = amount;
     }
 
     public Cost(IEnumerable<KeyValuePair<ResourceType, float>> amounts)
     {
         ArgumentNullException.ThrowIfNull(amounts);
-        foreach (var (type, amount) in amounts) resources[type] = amount;
+        foreach (var (type, amount) in amounts) _resources[type] = amount;
     }
 
-    private Cost(bool isShared) => this.isShared = isShared;
+    private Cost(bool isShared) => this._isShared = isShared;
 
     // The one empty cost that many holders share. It never changes: an operator with it on the left returns a new
     // cost, and writes through its indexer are refused.
@@ -36,11 +36,11 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
 
     // The map itself, not a copy; the shared empty cost hands out a fresh empty map so that nobody can change it.
     [JsonObjectCreationHandling(JsonObjectCreationHandling.Populate)]
-    public ResourcesMap GetResources => isShared ? new ResourcesMap() : resources;
+    public ResourcesMap GetResources => _isShared ? new ResourcesMap() : _resources;
 
     // The map itself for comparisons that only read it, so a price checked every frame costs no copy (the shared
     // empty cost's own map stays empty: nothing writes through this).
-    internal ResourcesMap ReadOnlyEntries => resources;
+    internal ResourcesMap ReadOnlyEntries => _resources;
 
     public float this[ResourceType type]
     {
@@ -48,16 +48,16 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
         set
         {
             if (RefuseChange(type)) return;
-            resources[type] = value;
+            _resources[type] = value;
         }
     }
 
-    public float GetResourceByType(ResourceType type) => resources.TryGetValue(type, out var amount) ? amount : 0f;
+    public float GetResourceByType(ResourceType type) => _resources.TryGetValue(type, out var amount) ? amount : 0f;
 
     public void RemoveType(ResourceType type)
     {
         if (RefuseChange(type)) return;
-        resources.Remove(type);
+        _resources.Remove(type);
     }
 
     public static Cost operator +(Cost a, Cost b)
@@ -80,10 +80,10 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
     public static Cost operator *(Cost a, float f)
     {
         var target = Writable(a);
-        for (var i = 0; i < target.resources.Count; i++)
+        for (var i = 0; i < target._resources.Count; i++)
         {
-            var amount = target.resources.GetAt(i).Value;
-            target.resources.SetAt(i, MathF.Round(amount * f));
+            var amount = target._resources.GetAt(i).Value;
+            target._resources.SetAt(i, MathF.Round(amount * f));
         }
 
         return target;
@@ -92,10 +92,10 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
     public static Cost operator /(Cost a, float f)
     {
         var target = Writable(a);
-        for (var i = 0; i < target.resources.Count; i++)
+        for (var i = 0; i < target._resources.Count; i++)
         {
-            var amount = target.resources.GetAt(i).Value;
-            target.resources.SetAt(i, MathF.Round(amount / f));
+            var amount = target._resources.GetAt(i).Value;
+            target._resources.SetAt(i, MathF.Round(amount / f));
         }
 
         return target;
@@ -111,9 +111,9 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
         var bCrystal = b.HoldsCrystal;
         if (aCrystal && !bCrystal) return false;
         if (!aCrystal && bCrystal) return true;
-        foreach (var (type, amount) in a.resources)
+        foreach (var (type, amount) in a._resources)
         {
-            if (!b.resources.TryGetValue(type, out var other) || !(amount < other)) return false;
+            if (!b._resources.TryGetValue(type, out var other) || !(amount < other)) return false;
         }
 
         return true;
@@ -127,9 +127,9 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
         var bCrystal = b.HoldsCrystal;
         if (aCrystal && !bCrystal) return true;
         if (!aCrystal && bCrystal) return false;
-        foreach (var (type, amount) in b.resources)
+        foreach (var (type, amount) in b._resources)
         {
-            if (!a.resources.TryGetValue(type, out var own) || !(own > amount)) return false;
+            if (!a._resources.TryGetValue(type, out var own) || !(own > amount)) return false;
         }
 
         return true;
@@ -152,14 +152,14 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
         var bySum = SumWithoutCrystal().CompareTo(other.SumWithoutCrystal());
         if (bySum != 0) return bySum;
 
-        return resources.Count.CompareTo(other.resources.Count);
+        return _resources.Count.CompareTo(other._resources.Count);
     }
 
     // For each entry: the sprite tag of its type, a blank and the short amount text; no separator between entries.
     public override string ToString()
     {
         var text = new StringBuilder();
-        foreach (var (type, amount) in resources)
+        foreach (var (type, amount) in _resources)
         {
             text.Append(SpriteTag(type)).Append(' ').Append(amount.Format());
         }
@@ -179,12 +179,12 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
 
     private static readonly Dictionary<ResourceType, string> SpriteTags = [];
 
-    private bool HoldsCrystal => resources.ContainsKey(ResourceType.Crystal);
+    private bool HoldsCrystal => _resources.ContainsKey(ResourceType.Crystal);
 
     private double SumWithoutCrystal()
     {
         var sum = 0d;
-        foreach (var (type, amount) in resources)
+        foreach (var (type, amount) in _resources)
         {
             if (type != ResourceType.Crystal) sum += amount;
         }
@@ -195,16 +195,16 @@ public sealed partial class Cost : IReadOnlyCost, IComparable<Cost>
     private static Cost Writable(Cost a)
     {
         ArgumentNullException.ThrowIfNull(a);
-        return a.isShared ? new Cost() : a;
+        return a._isShared ? new Cost() : a;
     }
 
     // The entries to walk while target changes: a snapshot when both operands are the same object.
     private static IEnumerable<KeyValuePair<ResourceType, float>> Entries(Cost source, Cost target) =>
-        ReferenceEquals(source, target) ? source.resources.ToArray() : source.resources;
+        ReferenceEquals(source, target) ? source._resources.ToArray() : source._resources;
 
     private bool RefuseChange(ResourceType type)
     {
-        if (!isShared) return false;
+        if (!_isShared) return false;
         Log.Warning($"Cost: the shared empty cost cannot be changed (write of {type} ignored); use a new Cost");
         return true;
     }

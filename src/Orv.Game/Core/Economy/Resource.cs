@@ -17,14 +17,14 @@ public sealed class Resource
     // Changes below this magnitude count as none for analytics.
     private const float ZeroDelta = 8f * float.Epsilon;
 
-    private readonly ResourceType type;
-    private readonly SavableFloat amount;
+    private readonly ResourceType _type;
+    private readonly SavableFloat _amount;
 
     public Resource(ResourceType resourceType)
     {
-        type = resourceType;
-        amount = new SavableFloat(resourceType.ToString(), 0f) { Min = 0f, Max = StoredAmount.Max };
-        amount.ValueChanged += _ => ValueChanged?.Invoke();
+        _type = resourceType;
+        _amount = new SavableFloat(resourceType.ToString(), 0f) { Min = 0f, Max = StoredAmount.Max };
+        _amount.ValueChanged += _ => ValueChanged?.Invoke();
     }
 
     // Raised after every change of the amount (during the store write's change event).
@@ -33,25 +33,25 @@ public sealed class Resource
     // Raised with the signed change before the amount is stored.
     public event Action<float>? ValueChangedDelta;
 
-    public ResourceType Type => type;
+    public ResourceType Type => _type;
 
-    public SavableFloat Amount => amount;
+    public SavableFloat Amount => _amount;
 
-    public new ResourceType GetType() => type;
+    public new ResourceType GetType() => _type;
 
-    public float GetAmount() => amount.Value;
+    public float GetAmount() => _amount.Value;
 
     // A NaN or infinite delta would poison the stored amount for good; it is refused and logged.
     public float ChangeAmount(float delta, string sourceInfo)
     {
         if (!float.IsFinite(delta))
         {
-            EngineLog.Error($"Resource {type}: refused a change of {delta} from '{sourceInfo}'");
-            return amount.Value;
+            EngineLog.Error($"Resource {_type}: refused a change of {delta} from '{sourceInfo}'");
+            return _amount.Value;
         }
         ValueChangedDelta?.Invoke(delta);
-        amount.Value += delta;
-        var now = amount.Value;
+        _amount.Value += delta;
+        var now = _amount.Value;
         Log(delta, sourceInfo, now);
         return now;
     }
@@ -60,18 +60,18 @@ public sealed class Resource
     {
         if (!float.IsFinite(value))
         {
-            EngineLog.Error($"Resource {type}: refused the amount {value} from '{sourceInfo}'");
+            EngineLog.Error($"Resource {_type}: refused the amount {value} from '{sourceInfo}'");
             return;
         }
-        var old = amount.Value;
+        var old = _amount.Value;
         ValueChangedDelta?.Invoke(value - old);
-        amount.Value = value;
+        _amount.Value = value;
         Log(value - old, sourceInfo, value);
     }
 
-    public void Log(float delta, string sourceInfo) => Log(delta, sourceInfo, amount.Value);
+    public void Log(float delta, string sourceInfo) => Log(delta, sourceInfo, _amount.Value);
 
-    public override string ToString() => $"{type} {amount.Value.ToString(CultureInfo.InvariantCulture)}";
+    public override string ToString() => $"{_type} {_amount.Value.ToString(CultureInfo.InvariantCulture)}";
 
     // "Replay" {"Resources": {type: {"source|delta|total_amount": {"Playtime", "Position"}}}}, sent straight to the
     // event-and-profile service. Before the hero or the play clock exist the record goes without that field. Every
@@ -79,18 +79,18 @@ public sealed class Resource
     private void Log(float delta, string sourceInfo, float total)
     {
         if (MathF.Abs(delta) < ZeroDelta) return;
-        var record = replay ??= new ReplayRecord(type.ToString());
+        var record = _replay ??= new ReplayRecord(_type.ToString());
         record.Source = sourceInfo;
         record.Delta = delta;
         record.Total = total;
         record.Playtime = Service<IncomeHelper>.Get() is { } clock ? clock.playTime.Value : null;
         record.Position = Service<IHeroPosition>.Get() is { } hero ? hero.HeroPosition : null;
-        var parameters = replayParameters ??= new Dictionary<string, object?>(1) { ["Resources"] = record };
+        var parameters = _replayParameters ??= new Dictionary<string, object?>(1) { ["Resources"] = record };
         EventProfileAnalytics.ReportEvent("Replay", parameters);
     }
 
-    private ReplayRecord? replay;
-    private Dictionary<string, object?>? replayParameters;
+    private ReplayRecord? _replay;
+    private Dictionary<string, object?>? _replayParameters;
 
     private sealed class ReplayRecord(string typeName) : IAnalyticsValue
     {
@@ -99,7 +99,7 @@ public sealed class Resource
         public float Total;
         public float? Playtime;
         public Vector3? Position;
-        private char[] key = new char[64];
+        private char[] _key = new char[64];
 
         // {type: {key: {...}}}, the key written as "source|delta|total_amount" with both numbers in G7.
         public void WriteTo(Utf8JsonWriter writer)
@@ -129,17 +129,17 @@ public sealed class Resource
         private ReadOnlySpan<char> Key()
         {
             var needed = Source.Length + 64;
-            if (key.Length < needed) key = new char[needed];
+            if (_key.Length < needed) _key = new char[needed];
             var at = 0;
-            Source.AsSpan().CopyTo(key);
+            Source.AsSpan().CopyTo(_key);
             at += Source.Length;
-            key[at++] = '|';
-            Delta.TryFormat(key.AsSpan(at), out var written, "G7", CultureInfo.InvariantCulture);
+            _key[at++] = '|';
+            Delta.TryFormat(_key.AsSpan(at), out var written, "G7", CultureInfo.InvariantCulture);
             at += written;
-            "|total_".AsSpan().CopyTo(key.AsSpan(at));
+            "|total_".AsSpan().CopyTo(_key.AsSpan(at));
             at += 7;
-            Total.TryFormat(key.AsSpan(at), out written, "G7", CultureInfo.InvariantCulture);
-            return key.AsSpan(0, at + written);
+            Total.TryFormat(_key.AsSpan(at), out written, "G7", CultureInfo.InvariantCulture);
+            return _key.AsSpan(0, at + written);
         }
 
         public override string ToString() => new(Key());

@@ -1,4 +1,3 @@
-using Orv.Core.Economy;
 using Orv.Core.Game;
 using Orv.Core.Services;
 

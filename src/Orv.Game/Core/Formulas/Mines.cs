@@ -107,16 +107,16 @@ public static class Mines
     // each is built once.
     private sealed class IngotCurve
     {
-        private readonly Func<int, float> price;
-        private readonly Func<int, float> income;
-        private readonly bool tabled;
+        private readonly Func<int, float> _price;
+        private readonly Func<int, float> _income;
+        private readonly bool _tabled;
 
         private IngotCurve(Func<int, float> price, Func<int, float> income, bool tabled, float priceTotal,
             float incomeTarget, ResourceType paidIn, float levelZeroFactor)
         {
-            this.price = price;
-            this.income = income;
-            this.tabled = tabled;
+            this._price = price;
+            this._income = income;
+            this._tabled = tabled;
             PaidIn = paidIn;
             LevelZeroFactor = levelZeroFactor;
             PriceK = GetPriceKoef(LastPricedLevel + 1, price, priceTotal);
@@ -128,8 +128,8 @@ public static class Mines
         public float PriceK { get; }
         public float IncomeK { get; }
 
-        public float Price(int level) => price(level);
-        public float Income(int level) => income(level);
+        public float Price(int level) => _price(level);
+        public float Income(int level) => _income(level);
 
         public static IngotCurve ForBronze(float priceTotal, float incomeTarget, ResourceType paidIn, float levelZeroFactor) =>
             new(x => (float)x * x + 1f,
@@ -150,7 +150,7 @@ public static class Mines
 
         // Only the tabled curves have an upper end; the closed bronze formulas take any level from 0.
         public int ClampLevel(int level, int max, string formula) =>
-            tabled
+            _tabled
                 ? BalanceMath.ClampLogged(level, 0, max, "Mines." + formula, "level")
                 : BalanceMath.NotNegative(level, "Mines." + formula, "level");
     }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Orv.Core.Analytics;
-using Orv.Core.Cloud;
 using Orv.Core.Economy;
 using Orv.Core.Savables;
 using Orv.Core.Services;
@@ -32,12 +31,12 @@ public sealed class GameData : Behaviour
     [NonSerialized] public SavableInt choppedStones = null!;
     [NonSerialized] public SavableBool isValidated = null!;
 
-    private readonly List<(Resource Entry, Action<float> Handler)> walletHandlers = [];
+    private readonly List<(Resource Entry, Action<float> Handler)> _walletHandlers = [];
 
     // The counters' one-entry record and its number, filled again for each event (a kill sends two).
-    private readonly Dictionary<string, object?> counterRecord = new(1);
-    private readonly AnalyticsNumberText counterText = new();
-    private int latestCheck;
+    private readonly Dictionary<string, object?> _counterRecord = new(1);
+    private readonly AnalyticsNumberText _counterText = new();
+    private int _latestCheck;
 
     public event Action onGameStopped = delegate { };
 
@@ -69,16 +68,16 @@ public sealed class GameData : Behaviour
             var name = entry.Type.ToString();
             Action<float> handler = delta => ReportWalletChange(name, delta);
             entry.ValueChangedDelta += handler;
-            walletHandlers.Add((entry, handler));
+            _walletHandlers.Add((entry, handler));
         }
     }
 
     protected override void OnDestroy()
     {
         killedWolfs.ValueChanged -= KilledWolfsChanged;
-        foreach (var (entry, handler) in walletHandlers) entry.ValueChangedDelta -= handler;
-        walletHandlers.Clear();
-        latestCheck++;
+        foreach (var (entry, handler) in _walletHandlers) entry.ValueChangedDelta -= handler;
+        _walletHandlers.Clear();
+        _latestCheck++;
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -99,33 +98,33 @@ public sealed class GameData : Behaviour
     private void ReportWalletChange(string typeName, float amount)
     {
         if (MathF.Abs(amount) < 8f * float.Epsilon) return;
-        SendCounter(typeName, counterText.Set(amount), filed: true);
+        SendCounter(typeName, _counterText.Set(amount), filed: true);
     }
 
-    public void KilledWolfsChanged(int amount) => SendCounter("Enemies", counterText.Set(amount), filed: true);
+    public void KilledWolfsChanged(int amount) => SendCounter("Enemies", _counterText.Set(amount), filed: true);
 
-    public void ChoppedTrees(int amount) => SendCounter("Trees", counterText.Set(amount), filed: false);
+    public void ChoppedTrees(int amount) => SendCounter("Trees", _counterText.Set(amount), filed: false);
 
     // {name: "amount"} as a "GameData" event, filed under the player's day too when asked.
     private void SendCounter(string name, AnalyticsNumberText amount, bool filed)
     {
-        counterRecord.Clear();
-        counterRecord[name] = amount;
+        _counterRecord.Clear();
+        _counterRecord[name] = amount;
         try
         {
-            if (filed) DrovaneAnalytics.Report("GameData", counterRecord);
-            else EventProfileAnalytics.ReportEvent("GameData", counterRecord);
+            if (filed) DrovaneAnalytics.Report("GameData", _counterRecord);
+            else EventProfileAnalytics.ReportEvent("GameData", _counterRecord);
         }
         finally
         {
-            counterRecord.Clear();
+            _counterRecord.Clear();
         }
     }
 
     // Starts a clock check; only the latest one started may change the flag.
     public IEnumerator GetServerTime()
     {
-        var check = ++latestCheck;
+        var check = ++_latestCheck;
         var source = DeviceClock.ServerFor(dateServerUrl);
         if (source is null)
         {
@@ -177,7 +176,7 @@ public sealed class GameData : Behaviour
     private void Validate(int check, bool valid, string message)
     {
         // A check that finished after a newer one was started is stale; the newer one decides.
-        if (check != latestCheck) return;
+        if (check != _latestCheck) return;
         isValidated.Value = valid;
         if (valid) Log.Info(message);
         else Log.Warning(message);

@@ -14,19 +14,19 @@ public abstract class VantorSerializedDictionary<TKey, TValue> : IDictionary<TKe
     public List<TKey> keyData;
     public List<TValue> valueData;
 
-    private readonly OrderedDictionary<TKey, TValue> map = new();
-    private List<TKey>? syncedKeys;
-    private List<TValue>? syncedValues;
+    private readonly OrderedDictionary<TKey, TValue> _map = new();
+    private List<TKey>? _syncedKeys;
+    private List<TValue>? _syncedValues;
 
     // Whether keyData and valueData hold exactly the map's entries in its order.
-    private bool listsMirrorMap = true;
+    private bool _listsMirrorMap = true;
 
     protected VantorSerializedDictionary()
     {
         keyData = [];
         valueData = [];
-        syncedKeys = keyData;
-        syncedValues = valueData;
+        _syncedKeys = keyData;
+        _syncedValues = valueData;
     }
 
     public int Count => Map.Count;
@@ -49,12 +49,12 @@ public abstract class VantorSerializedDictionary<TKey, TValue> : IDictionary<TKe
             var index = Map.IndexOf(key);
             if (index >= 0)
             {
-                map.SetAt(index, value);
+                _map.SetAt(index, value);
                 if (PrepareListsForChange()) valueData[index] = value;
             }
             else
             {
-                map.Add(key, value);
+                _map.Add(key, value);
                 if (PrepareListsForChange()) Append(key, value);
             }
         }
@@ -66,10 +66,10 @@ public abstract class VantorSerializedDictionary<TKey, TValue> : IDictionary<TKe
         _ = Map;
         keyData.Clear();
         valueData.Clear();
-        foreach (var (key, value) in map) Append(key, value);
-        syncedKeys = keyData;
-        syncedValues = valueData;
-        listsMirrorMap = true;
+        foreach (var (key, value) in _map) Append(key, value);
+        _syncedKeys = keyData;
+        _syncedValues = valueData;
+        _listsMirrorMap = true;
     }
 
     // Rebuilds the map from the lists; what an asset reader calls after it read them.
@@ -77,7 +77,7 @@ public abstract class VantorSerializedDictionary<TKey, TValue> : IDictionary<TKe
     {
         keyData ??= [];
         valueData ??= [];
-        map.Clear();
+        _map.Clear();
         var count = Math.Min(keyData.Count, valueData.Count);
         for (var i = 0; i < count; i++)
         {
@@ -87,11 +87,11 @@ public abstract class VantorSerializedDictionary<TKey, TValue> : IDictionary<TKe
                 Log.Warning($"{GetType().Name}: entry {i} has no key; dropped");
                 continue;
             }
-            map[key] = valueData[i];
+            _map[key] = valueData[i];
         }
-        syncedKeys = keyData;
-        syncedValues = valueData;
-        listsMirrorMap = map.Count == keyData.Count && keyData.Count == valueData.Count;
+        _syncedKeys = keyData;
+        _syncedValues = valueData;
+        _listsMirrorMap = _map.Count == keyData.Count && keyData.Count == valueData.Count;
     }
 
     public void Add(TKey key, TValue value)
@@ -104,7 +104,7 @@ public abstract class VantorSerializedDictionary<TKey, TValue> : IDictionary<TKe
     {
         var index = Map.IndexOf(key);
         if (index < 0) return false;
-        map.RemoveAt(index);
+        _map.RemoveAt(index);
         if (PrepareListsForChange())
         {
             keyData.RemoveAt(index);
@@ -118,7 +118,7 @@ public abstract class VantorSerializedDictionary<TKey, TValue> : IDictionary<TKe
         Map.Clear();
         keyData.Clear();
         valueData.Clear();
-        listsMirrorMap = true;
+        _listsMirrorMap = true;
     }
 
     public bool ContainsKey(TKey key) => Map.ContainsKey(key);
@@ -150,15 +150,15 @@ public abstract class VantorSerializedDictionary<TKey, TValue> : IDictionary<TKe
     {
         get
         {
-            if (!ReferenceEquals(keyData, syncedKeys) || !ReferenceEquals(valueData, syncedValues)) OnAfterDeserialize();
-            return map;
+            if (!ReferenceEquals(keyData, _syncedKeys) || !ReferenceEquals(valueData, _syncedValues)) OnAfterDeserialize();
+            return _map;
         }
     }
 
     // True when the lists can follow a change entry by entry; otherwise they are refilled from the changed map.
     private bool PrepareListsForChange()
     {
-        if (listsMirrorMap) return true;
+        if (_listsMirrorMap) return true;
         OnBeforeSerialize();
         return false;
     }

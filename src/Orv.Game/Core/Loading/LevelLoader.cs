@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
-using Orv.Core;
 using Orv.Core.Analytics;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
@@ -41,7 +40,7 @@ public sealed partial class LevelLoader : Behaviour
     public float stepTimeout = 15f;
     public float savesTimeout = 90f;
 
-    private readonly List<SceneLoadOperation> operations = [];
+    private readonly List<SceneLoadOperation> _operations = [];
 
 
     // Raised once when the game scenes are in, before Loaded; a component that starts later tests loadingFinishied.
@@ -55,7 +54,7 @@ public sealed partial class LevelLoader : Behaviour
 
     public bool loadingFinishied { get; private set; }
 
-    public IReadOnlyList<SceneLoadOperation> asyncOperations => operations;
+    public IReadOnlyList<SceneLoadOperation> asyncOperations => _operations;
 
     protected override void Awake() => Service<LevelLoader>.Set(this);
 
@@ -89,10 +88,10 @@ public sealed partial class LevelLoader : Behaviour
     // far off the map. Loading the dungeon while it is in replaces it (the next level). No loading window, no events.
     public void Load(SceneReference sceneReference)
     {
-        operations.Clear();
+        _operations.Clear();
         var scenes = Runtime.Current.Scenes;
-        if (currentScene.IsSet && currentScene != worldScene && scenes.UnloadSceneAsync(currentScene) is { } unload) operations.Add(unload);
-        if (sceneReference.IsSet && sceneReference != worldScene) operations.Add(scenes.LoadSceneAsync(sceneReference));
+        if (currentScene.IsSet && currentScene != worldScene && scenes.UnloadSceneAsync(currentScene) is { } unload) _operations.Add(unload);
+        if (sceneReference.IsSet && sceneReference != worldScene) _operations.Add(scenes.LoadSceneAsync(sceneReference));
         currentScene = sceneReference;
     }
 
@@ -145,9 +144,9 @@ public sealed partial class LevelLoader : Behaviour
     {
         var scenes = Runtime.Current.Scenes;
         var time = Runtime.Current.Time;
-        operations.Clear();
-        operations.Add(scenes.LoadSceneAsync(mainScene));
-        operations.Add(scenes.LoadSceneAsync(worldScene));
+        _operations.Clear();
+        _operations.Add(scenes.LoadSceneAsync(mainScene));
+        _operations.Add(scenes.LoadSceneAsync(worldScene));
         var t0 = time.TimeSinceStart;
         var p = 0f;
         do
@@ -155,19 +154,19 @@ public sealed partial class LevelLoader : Behaviour
             // The bar shows the previous pass's mean.
             loadLevelWindow?.Refresh(BarValue(p, time.TimeSinceStart - t0));
             p = 0f;
-            foreach (var op in operations) p += op.Progress;
-            p /= operations.Count;
+            foreach (var op in _operations) p += op.Progress;
+            p /= _operations.Count;
             yield return new WaitForSeconds(PollInterval);
         }
         while (p < 0.9f);
 
-        foreach (var op in operations)
+        foreach (var op in _operations)
         {
             while (!op.IsDone) yield return new WaitForSeconds(PollInterval);
             if (op.Error is not null) Log.Error($"LevelLoader: '{op.Path}' did not load: {op.Error}");
         }
 
-        if (operations[0].Scene is { } main) scenes.SetActiveScene(main);
+        if (_operations[0].Scene is { } main) scenes.SetActiveScene(main);
         loadLevelWindow?.GameObject.SetActive(false);
 
         Log.Info("LoadingTime: " + time.TimeSinceStart.ToString(CultureInfo.InvariantCulture));

@@ -1,4 +1,3 @@
-using Orv.Core;
 using Orv.Core.Tables;
 using Orv.Engine.Hosting;
 

@@ -9,23 +9,23 @@ namespace Orv.Core.Pools;
 public sealed class Pool<T>
     where T : Component, IPoolable
 {
-    private readonly T poolable;
-    private readonly List<T> cachedObjects = [];
-    private readonly HashSet<T> parked = new(ReferenceEqualityComparer.Instance);
+    private readonly T _poolable;
+    private readonly List<T> _cachedObjects = [];
+    private readonly HashSet<T> _parked = new(ReferenceEqualityComparer.Instance);
 
     public Pool(T poolable)
     {
         ArgumentNullException.ThrowIfNull(poolable);
-        this.poolable = poolable;
+        this._poolable = poolable;
     }
 
-    public T Template => poolable;
+    public T Template => _poolable;
 
-    public int ParkedCount => cachedObjects.Count;
+    public int ParkedCount => _cachedObjects.Count;
 
     public T Get()
     {
-        if (!TryTakeParked(out var item)) return Handout(GameObject.Instantiate(poolable));
+        if (!TryTakeParked(out var item)) return Handout(GameObject.Instantiate(_poolable));
         item.GameObject.SetActive(true);
         return Handout(item);
     }
@@ -33,7 +33,7 @@ public sealed class Pool<T>
     // A new instance keeps the template's local placement under parent; a recycled one sits at local zero.
     public T Get(Transform parent)
     {
-        if (!TryTakeParked(out var item)) return Handout(GameObject.Instantiate(poolable, parent));
+        if (!TryTakeParked(out var item)) return Handout(GameObject.Instantiate(_poolable, parent));
         item.Transform.SetParent(parent, worldPositionStays: true);
         item.Transform.LocalPosition = Vector3.Zero;
         item.GameObject.SetActive(true);
@@ -42,7 +42,7 @@ public sealed class Pool<T>
 
     public T Get(Vector3 position, Quaternion rotation, Transform parent)
     {
-        if (!TryTakeParked(out var item)) return Handout(GameObject.Instantiate(poolable, position, rotation, parent));
+        if (!TryTakeParked(out var item)) return Handout(GameObject.Instantiate(_poolable, position, rotation, parent));
         item.Transform.SetParent(parent, worldPositionStays: true);
         item.GameObject.SetActive(true);
         item.Transform.SetPositionAndRotation(position, rotation);
@@ -51,7 +51,7 @@ public sealed class Pool<T>
 
     public T Get(Vector3 position, Quaternion rotation)
     {
-        if (!TryTakeParked(out var item)) return Handout(GameObject.Instantiate(poolable, position, rotation));
+        if (!TryTakeParked(out var item)) return Handout(GameObject.Instantiate(_poolable, position, rotation));
         item.GameObject.SetActive(true);
         item.Transform.SetPositionAndRotation(position, rotation);
         return Handout(item);
@@ -60,13 +60,13 @@ public sealed class Pool<T>
     public void Reclaim(T? item)
     {
         if (item is null || !item.IsAlive) return;
-        if (!parked.Add(item))
+        if (!_parked.Add(item))
         {
             // Parking it twice would let two later Gets hand out the same instance.
             Log.Warning($"Pool<{typeof(T).Name}>: '{item.GameObject.Path}' is already parked; second reclaim ignored");
             return;
         }
-        cachedObjects.Add(item);
+        _cachedObjects.Add(item);
         item.OnReclaim();
     }
 
@@ -79,11 +79,11 @@ public sealed class Pool<T>
     // The last parked instance that still exists; instances destroyed while parked (their scene unloaded) are dropped.
     private bool TryTakeParked(out T item)
     {
-        while (cachedObjects.Count > 0)
+        while (_cachedObjects.Count > 0)
         {
-            var last = cachedObjects[^1];
-            cachedObjects.RemoveAt(cachedObjects.Count - 1);
-            parked.Remove(last);
+            var last = _cachedObjects[^1];
+            _cachedObjects.RemoveAt(_cachedObjects.Count - 1);
+            _parked.Remove(last);
             if (last.IsAlive)
             {
                 item = last;

@@ -1,4 +1,3 @@
-using Orv.Core.Processing;
 using Orv.Ecs;
 using Orv.Engine.Timing;
 
@@ -8,9 +7,9 @@ namespace Orv.Core.Processing;
 // registered object. It ignores the time scale, so mines fill and build timers run while the world is paused.
 public sealed class DiffProcessSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private EcsFilter diffProcessables = null!;
-    private EcsPool<DiffProcessableComponent> components = null!;
-    private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
+    private EcsFilter _diffProcessables = null!;
+    private EcsPool<DiffProcessableComponent> _components = null!;
+    private readonly HashSet<object> _reported = new(ReferenceEqualityComparer.Instance);
 
     // Registers an object that is not a scene component (a build timer, an offer) for the lifetime of the world.
     public static int Register(IDiffProcessable diffProcessable, EcsWorld? world = null)
@@ -24,8 +23,8 @@ public sealed class DiffProcessSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Init(IEcsSystems systems)
     {
-        diffProcessables = systems.World.Filter<DiffProcessableComponent>().End();
-        components = systems.World.GetPool<DiffProcessableComponent>();
+        _diffProcessables = systems.World.Filter<DiffProcessableComponent>().End();
+        _components = systems.World.GetPool<DiffProcessableComponent>();
     }
 
     public void Run(IEcsSystems systems) => Process(Clock.UtcNowSeconds);
@@ -34,9 +33,9 @@ public sealed class DiffProcessSystem : IEcsInitSystem, IEcsRunSystem
     // One that throws is logged once and the others still run.
     public void Process(long totalSeconds)
     {
-        foreach (var entity in diffProcessables)
+        foreach (var entity in _diffProcessables)
         {
-            var diffProcessable = components.Get(entity).diffProcessable;
+            var diffProcessable = _components.Get(entity).diffProcessable;
             if (diffProcessable is null) continue;
             try
             {
@@ -44,7 +43,7 @@ public sealed class DiffProcessSystem : IEcsInitSystem, IEcsRunSystem
             }
             catch (Exception e)
             {
-                ProcessSystem.ReportFailure(reported, diffProcessable, "Process", e);
+                ProcessSystem.ReportFailure(_reported, diffProcessable, "Process", e);
             }
         }
     }

@@ -8,22 +8,22 @@ namespace Orv.Core.Processing;
 // with its object's path (once, not every frame) and the others still run.
 public sealed class ProcessSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private EcsFilter processables = null!;
-    private EcsPool<ProcessableComponent> components = null!;
-    private readonly HashSet<object> reported = new(ReferenceEqualityComparer.Instance);
+    private EcsFilter _processables = null!;
+    private EcsPool<ProcessableComponent> _components = null!;
+    private readonly HashSet<object> _reported = new(ReferenceEqualityComparer.Instance);
 
     public void Init(IEcsSystems systems)
     {
-        processables = systems.World.Filter<ProcessableComponent>().End();
-        components = systems.World.GetPool<ProcessableComponent>();
+        _processables = systems.World.Filter<ProcessableComponent>().End();
+        _components = systems.World.GetPool<ProcessableComponent>();
     }
 
     public void Run(IEcsSystems systems)
     {
         var deltaTime = systems.DeltaTime;
-        foreach (var entity in processables)
+        foreach (var entity in _processables)
         {
-            var processable = components.Get(entity).processable;
+            var processable = _components.Get(entity).processable;
             if (processable is null) continue;
             try
             {
@@ -31,7 +31,7 @@ public sealed class ProcessSystem : IEcsInitSystem, IEcsRunSystem
             }
             catch (Exception e)
             {
-                ReportFailure(reported, processable, "Process", e);
+                ReportFailure(_reported, processable, "Process", e);
             }
         }
     }

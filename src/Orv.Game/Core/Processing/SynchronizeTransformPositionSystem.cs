@@ -1,7 +1,6 @@
 using Orv.Core.Services;
 using Orv.Core.Utils;
 using Orv.Ecs;
-using Orv.Engine.Timing;
 
 namespace Orv.Core.Processing;
 
@@ -13,13 +12,13 @@ public sealed class SynchronizeTransformPositionSystem : IEcsInitSystem, IEcsRun
     // Compared with squared distances: the square of the hide radius.
     public float distanceToHide;
 
-    private EcsFilter attackTargets = null!;
-    private EcsPool<AttackTargetComponent> targets = null!;
+    private EcsFilter _attackTargets = null!;
+    private EcsPool<AttackTargetComponent> _targets = null!;
 
     public void Init(IEcsSystems systems)
     {
-        attackTargets = systems.World.Filter<AttackTargetComponent>().Exc<InPoolMarker>().End();
-        targets = systems.World.GetPool<AttackTargetComponent>();
+        _attackTargets = systems.World.Filter<AttackTargetComponent>().Exc<InPoolMarker>().End();
+        _targets = systems.World.GetPool<AttackTargetComponent>();
     }
 
     public void Run(IEcsSystems systems)
@@ -29,9 +28,9 @@ public sealed class SynchronizeTransformPositionSystem : IEcsInitSystem, IEcsRun
         if (Service<IHeroPosition>.Get() is not { } hero) return;
         var heroPosition = hero.HeroPosition;
 
-        foreach (var entity in attackTargets)
+        foreach (var entity in _attackTargets)
         {
-            ref var target = ref targets.Get(entity);
+            ref var target = ref _targets.Get(entity);
             if (target.gameObject is null || target.gameObject.IsDestroyed) continue;
 
             if (target.isActive)

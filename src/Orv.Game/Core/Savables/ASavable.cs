@@ -11,14 +11,14 @@ public abstract class ASavable<T> : ISavable<T>
 {
     protected readonly string name;
     protected readonly T defaultValue;
-    private readonly SavableCell<T> cell;
-    private Action<T>[] handlers = [];
+    private readonly SavableCell<T> _cell;
+    private Action<T>[] _handlers = [];
 
     protected ASavable(string name, T defaultValue)
     {
         this.name = ASavableUtils.FixSpecialChars(name);
         this.defaultValue = defaultValue;
-        cell = SavableCell<T>.For(this.name, GetType());
+        _cell = SavableCell<T>.For(this.name, GetType());
     }
 
     // The cleaned key.
@@ -32,7 +32,7 @@ public abstract class ASavable<T> : ISavable<T>
     public bool Cloud => !LocalOnly;
 
     // Whether the cached value is the current one; false until the first use and again after a cloud restore.
-    public bool IsInited => cell.IsCurrent;
+    public bool IsInited => _cell.IsCurrent;
 
     // Raised on every write, also when the value is unchanged, after the store holds the new value. A handler that
     // throws is logged; the value is kept and the other handlers still run.
@@ -40,12 +40,12 @@ public abstract class ASavable<T> : ISavable<T>
     {
         add
         {
-            if (value is not null) handlers = [.. handlers, value];
+            if (value is not null) _handlers = [.. _handlers, value];
         }
         remove
         {
-            var i = Array.LastIndexOf(handlers, value);
-            if (i >= 0) handlers = [.. handlers[..i], .. handlers[(i + 1)..]];
+            var i = Array.LastIndexOf(_handlers, value);
+            if (i >= 0) _handlers = [.. _handlers[..i], .. _handlers[(i + 1)..]];
         }
     }
 
@@ -53,14 +53,14 @@ public abstract class ASavable<T> : ISavable<T>
     {
         get
         {
-            if (cell.IsCurrent) return cell.value;
+            if (_cell.IsCurrent) return _cell.value;
             var loaded = Deserialize(Load());
-            cell.Set(loaded);
+            _cell.Set(loaded);
             return loaded;
         }
         set
         {
-            cell.Set(value);
+            _cell.Set(value);
             Write(value);
             Raise(value);
         }
@@ -95,7 +95,7 @@ public abstract class ASavable<T> : ISavable<T>
     }
 
     // Shows the cached value only, so that logging a savable never reads the store or declares its key.
-    public override string ToString() => cell.IsCurrent ? $"{name} = {cell.value}" : $"{name} (not loaded)";
+    public override string ToString() => _cell.IsCurrent ? $"{name} = {_cell.value}" : $"{name} (not loaded)";
 
     // The text read when the store has no entry for the key.
     protected virtual string DefaultText() => Serialize(defaultValue);
@@ -106,7 +106,7 @@ public abstract class ASavable<T> : ISavable<T>
     private void Raise(T newValue)
     {
         // The array is replaced, never changed, when handlers come and go, so a handler may unsubscribe itself.
-        var list = handlers;
+        var list = _handlers;
         foreach (var handler in list)
         {
             try { handler(newValue); }

@@ -1,6 +1,5 @@
 using Orv.Core.Cloud;
 using Orv.Core.Services;
-using Orv.Engine.Hosting;
 
 namespace Orv.Core.Savables;
 

@@ -10,13 +10,13 @@ internal sealed class SavableCell<T>
 {
     private static HostStatics S => HostState.Current.Local<HostStatics>();
 
-    private IPreferenceStore? store;
-    private int generation;
-    private bool inited;
+    private IPreferenceStore? _store;
+    private int _generation;
+    private bool _inited;
 
     public T value = default!;
 
-    public bool IsCurrent => inited && generation == ASavableUtils.Generation && ReferenceEquals(store, PlayerPrefs.Store);
+    public bool IsCurrent => _inited && _generation == ASavableUtils.Generation && ReferenceEquals(_store, PlayerPrefs.Store);
 
     public static SavableCell<T> For(string key, Type kind)
     {
@@ -31,9 +31,9 @@ internal sealed class SavableCell<T>
     public void Set(T newValue)
     {
         value = newValue;
-        inited = true;
-        generation = ASavableUtils.Generation;
-        store = PlayerPrefs.Store;
+        _inited = true;
+        _generation = ASavableUtils.Generation;
+        _store = PlayerPrefs.Store;
     }
 
     // What would be mutable statics, kept once per host state (the game's one, or each test's).

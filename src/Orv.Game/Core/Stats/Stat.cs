@@ -13,9 +13,9 @@ public class Stat
     public string? suffix;
     public bool showed;
 
-    private readonly List<IStatModifier> statModifiers = [];
-    private float value;
-    private bool isDirty = true;
+    private readonly List<IStatModifier> _statModifiers = [];
+    private float _value;
+    private bool _isDirty = true;
 
     // For clones of data that hold stats: each clone gets its own stat with the same base and no modifiers.
     private Stat()
@@ -37,7 +37,7 @@ public class Stat
     // Raised with every newly computed value.
     public event Action<float> OnValueUpdate = delegate { };
 
-    public IReadOnlyList<IStatModifier> StatModifiers => statModifiers;
+    public IReadOnlyList<IStatModifier> StatModifiers => _statModifiers;
 
     public bool Showed => showed;
 
@@ -46,27 +46,27 @@ public class Stat
         get
         {
             RefreshIfDirty();
-            return value;
+            return _value;
         }
     }
 
     public float GetPercentValue()
     {
         RefreshIfDirty();
-        return value * 0.01f;
+        return _value * 0.01f;
     }
 
-    public void Refresh() => isDirty = true;
+    public void Refresh() => _isDirty = true;
 
     // A modifier added twice counts twice.
     public void AddModifier(IStatModifier mod)
     {
         ArgumentNullException.ThrowIfNull(mod);
-        isDirty = true;
+        _isDirty = true;
         // Inserted after the last modifier of its type or a lower one, which keeps the list grouped by type.
-        var at = statModifiers.Count;
-        while (at > 0 && CompareModifierOrder(statModifiers[at - 1], mod) > 0) at--;
-        statModifiers.Insert(at, mod);
+        var at = _statModifiers.Count;
+        while (at > 0 && CompareModifierOrder(_statModifiers[at - 1], mod) > 0) at--;
+        _statModifiers.Insert(at, mod);
         CalculateFinalValue();
         mod.onUpdateValue += CalculateFinalValue;
     }
@@ -74,8 +74,8 @@ public class Stat
     public void RemoveModifier(IStatModifier mod)
     {
         ArgumentNullException.ThrowIfNull(mod);
-        isDirty = true;
-        statModifiers.Remove(mod);
+        _isDirty = true;
+        _statModifiers.Remove(mod);
         CalculateFinalValue();
         mod.onUpdateValue -= CalculateFinalValue;
     }
@@ -84,13 +84,13 @@ public class Stat
     public bool RemoveAllModifiersFromSource(object source)
     {
         var removed = false;
-        for (var i = statModifiers.Count - 1; i >= 0; i--)
+        for (var i = _statModifiers.Count - 1; i >= 0; i--)
         {
-            var mod = statModifiers[i];
+            var mod = _statModifiers[i];
             if (!ReferenceEquals(mod.Source, source)) continue;
-            isDirty = true;
+            _isDirty = true;
             removed = true;
-            statModifiers.RemoveAt(i);
+            _statModifiers.RemoveAt(i);
             mod.onUpdateValue -= CalculateFinalValue;
         }
         if (removed) CalculateFinalValue();
@@ -99,11 +99,11 @@ public class Stat
 
     public void RemoveAllModifiers()
     {
-        for (var i = statModifiers.Count - 1; i >= 0; i--)
+        for (var i = _statModifiers.Count - 1; i >= 0; i--)
         {
-            statModifiers[i].onUpdateValue -= CalculateFinalValue;
-            statModifiers.RemoveAt(i);
-            isDirty = true;
+            _statModifiers[i].onUpdateValue -= CalculateFinalValue;
+            _statModifiers.RemoveAt(i);
+            _isDirty = true;
         }
         CalculateFinalValue();
     }
@@ -114,13 +114,13 @@ public class Stat
     public override string ToString()
     {
         RefreshIfDirty();
-        return value.Format() + suffix;
+        return _value.Format() + suffix;
     }
 
     private void RefreshIfDirty()
     {
-        if (!isDirty) return;
-        isDirty = false;
+        if (!_isDirty) return;
+        _isDirty = false;
         CalculateFinalValue();
     }
 
@@ -128,9 +128,9 @@ public class Stat
     {
         var v = baseValue;
         var sum = 0f;
-        for (var i = 0; i < statModifiers.Count; i++)
+        for (var i = 0; i < _statModifiers.Count; i++)
         {
-            var m = statModifiers[i];
+            var m = _statModifiers[i];
             switch (m.Type)
             {
                 case StatModType.Flat:
@@ -139,7 +139,7 @@ public class Stat
                 case StatModType.PercentAdd:
                     sum += m.Value;
                     // A run of percent-adds is summed and applied once.
-                    if (i + 1 >= statModifiers.Count || statModifiers[i + 1].Type != StatModType.PercentAdd)
+                    if (i + 1 >= _statModifiers.Count || _statModifiers[i + 1].Type != StatModType.PercentAdd)
                     {
                         v *= 1f + sum * 0.01f;
                         sum = 0f;
@@ -150,7 +150,7 @@ public class Stat
                     break;
             }
         }
-        value = (float)(Math.Round((double)v * 10000d, MidpointRounding.ToEven) / 10000d);
-        OnValueUpdate(value);
+        _value = (float)(Math.Round((double)v * 10000d, MidpointRounding.ToEven) / 10000d);
+        OnValueUpdate(_value);
     }
 }

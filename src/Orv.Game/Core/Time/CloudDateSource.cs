@@ -1,5 +1,4 @@
 using Orv.Core.Cloud;
-using Orv.Core.Game;
 
 namespace Orv.Core.Time;
 

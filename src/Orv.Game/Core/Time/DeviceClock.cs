@@ -1,6 +1,5 @@
 using System.Globalization;
 using Orv.Core.Cloud;
-using Orv.Core.Game;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
@@ -95,5 +94,3 @@ public static class DeviceClock
         public string? ReportedDamage;
     }
 }
-
-public readonly record struct ClockVerdict(bool Valid, string Reason);

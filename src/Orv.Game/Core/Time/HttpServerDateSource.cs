@@ -1,5 +1,4 @@
 using System.Net.Http.Headers;
-using Orv.Core.Game;
 
 namespace Orv.Core.Time;
 
@@ -10,22 +9,22 @@ public sealed class HttpServerDateSource : IServerDateSource
 
     private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
 
-    private readonly Uri address;
-    private readonly TimeSpan timeout;
+    private readonly Uri _address;
+    private readonly TimeSpan _timeout;
 
     public HttpServerDateSource(Uri address, TimeSpan? timeout = null)
     {
-        this.address = address ?? throw new ArgumentNullException(nameof(address));
-        this.timeout = timeout ?? DefaultTimeout;
+        this._address = address ?? throw new ArgumentNullException(nameof(address));
+        this._timeout = timeout ?? DefaultTimeout;
     }
 
-    public Uri Address => address;
+    public Uri Address => _address;
 
     public async Task<DateTimeOffset?> GetServerDateAsync(CancellationToken cancellationToken)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
-        limit.CancelAfter(timeout);
-        using var response = await Http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+        limit.CancelAfter(_timeout);
+        using var response = await Http.GetAsync(_address, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         return ReadDate(response.Headers);
     }

@@ -1,5 +1,3 @@
-using Orv.Core.Game;
-
 namespace Orv.Core.Time;
 
 // Asks a web server for its date. Null when the answer carried no readable date; a failed request throws.

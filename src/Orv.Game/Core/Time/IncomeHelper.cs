@@ -24,12 +24,12 @@ public sealed class IncomeHelper : Behaviour, IProcessable
     private SavableFloat? _playTime;
     // The last whole second and minute reported, kept in doubles and compared as "did it grow": an int minute counter
     // overflows past about 1.29e11 s of play, and "+1" is lost on huge doubles; either fired the event every frame.
-    private double lastSecond;
-    private double lastMinit;
+    private double _lastSecond;
+    private double _lastMinit;
 
     // The clock is summed in double precision: a float stops growing by a frame's time after about 145 hours.
-    private double accumulated;
-    private float lastWritten;
+    private double _accumulated;
+    private float _lastWritten;
 
     // Raised with the minute number; starts without handlers.
     public static event Action<int>? MinutePassed
@@ -47,35 +47,35 @@ public sealed class IncomeHelper : Behaviour, IProcessable
         Service<IncomeHelper>.Set(this);
         _playTime = NewPlayTime();
         SyncFromStore();
-        lastSecond = Math.Floor((double)playTime.Value);
-        lastMinit = Math.Floor(playTime.Value / 60.0);
+        _lastSecond = Math.Floor((double)playTime.Value);
+        _lastMinit = Math.Floor(playTime.Value / 60.0);
     }
 
     public void Process(float deltaTime)
     {
         // Another writer (a cloud restore, the debug console) moved the clock; carry on from its value.
-        if (playTime.Value != lastWritten) SyncFromStore();
+        if (playTime.Value != _lastWritten) SyncFromStore();
         var now = playTime.Value;
 
         var second = Math.Floor((double)now);
-        if (second > lastSecond)
+        if (second > _lastSecond)
         {
-            lastSecond = second;
+            _lastSecond = second;
             if (now < 300f)
                 DrovaneAnalytics.Report("PlayTimeSeconds", new Dictionary<string, object?> { [Whole(now)] = "" });
         }
 
         var minute = Math.Floor(now / 60.0);
-        if (minute > lastMinit)
+        if (minute > _lastMinit)
         {
-            lastMinit = minute;
+            _lastMinit = minute;
             DrovaneAnalytics.Report("PlayTimeMinits", new Dictionary<string, object?> { [Whole(minute)] = "" });
             S.MinutePassed?.Invoke(Clamp(minute));
         }
 
-        accumulated += (double)S.gameScale * deltaTime;
-        lastWritten = (float)accumulated;
-        playTime.Value = lastWritten;
+        _accumulated += (double)S.gameScale * deltaTime;
+        _lastWritten = (float)_accumulated;
+        playTime.Value = _lastWritten;
     }
 
     private static SavableFloat NewPlayTime() => new("playTime", 0f) { Min = 0f, Max = StoredAmount.MaxPlaySeconds };
@@ -84,8 +84,8 @@ public sealed class IncomeHelper : Behaviour, IProcessable
 
     private void SyncFromStore()
     {
-        lastWritten = playTime.Value;
-        accumulated = lastWritten;
+        _lastWritten = playTime.Value;
+        _accumulated = _lastWritten;
     }
 
     private static string Whole(double v) => Math.Floor(v).ToString("0", CultureInfo.InvariantCulture);

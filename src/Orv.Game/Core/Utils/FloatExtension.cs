@@ -45,11 +45,11 @@ public static class FloatExtension
     // again, the same hit, the same reward) finds its string here instead of making it again. Per thread, so it needs
     // no lock, and of a fixed size, so it never grows.
     private const int RecentTexts = 512;
-    [ThreadStatic] private static string?[]? t_recent;
+    [ThreadStatic] private static string?[]? _recent;
 
     private static string Recent(ReadOnlySpan<char> text)
     {
-        var recent = t_recent ??= new string?[RecentTexts];
+        var recent = _recent ??= new string?[RecentTexts];
         var slot = (int)((uint)string.GetHashCode(text) % RecentTexts);
         var known = recent[slot];
         if (known is not null && text.SequenceEqual(known)) return known;

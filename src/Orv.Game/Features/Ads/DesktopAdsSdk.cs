@@ -21,22 +21,22 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
     public float lateRewardSeconds = 0.5f;
     public AdFill fill = AdFill.Normal;
 
-    private volatile bool ready;
-    private bool loading;
-    private float loadLeft;
-    private float adLeft;
-    private bool rewarded;
-    private bool showing;
-    private float lateLeft = -1f;
-    private Task callbacks = Task.CompletedTask;
-    private readonly object callbackLock = new();
+    private volatile bool _ready;
+    private bool _loading;
+    private float _loadLeft;
+    private float _adLeft;
+    private bool _rewarded;
+    private bool _showing;
+    private float _lateLeft = -1f;
+    private Task _callbacks = Task.CompletedTask;
+    private readonly object _callbackLock = new();
 
     public event Action<string> RewardedAdReceivedReward = delegate { };
     public event Action<string> RewardedAdHidden = delegate { };
     public event Action<string, string> RewardedAdDisplayFailed = delegate { };
 
-    public bool IsShowing => showing;
-    public float SecondsLeft => adLeft;
+    public bool IsShowing => _showing;
+    public float SecondsLeft => _adLeft;
 
     protected override void Awake()
     {
@@ -63,25 +63,25 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
 
     public void LoadRewardedAd(string adUnit)
     {
-        if (ready || loading || fill == AdFill.NoFill) return;
-        loading = true;
-        loadLeft = loadDelaySeconds;
+        if (_ready || _loading || fill == AdFill.NoFill) return;
+        _loading = true;
+        _loadLeft = loadDelaySeconds;
     }
 
-    public bool IsRewardedAdReady(string adUnit) => ready;
+    public bool IsRewardedAdReady(string adUnit) => _ready;
 
     public void ShowRewardedAd(string adUnit)
     {
-        if (!ready || showing) throw new InvalidOperationException("no rewarded ad is ready");
-        ready = false;
+        if (!_ready || _showing) throw new InvalidOperationException("no rewarded ad is ready");
+        _ready = false;
         if (fill == AdFill.DisplayFailure)
         {
             Post(() => RewardedAdDisplayFailed(adUnit, "the desktop stand-in failed to display the ad"));
             return;
         }
-        showing = true;
-        rewarded = false;
-        adLeft = adSeconds;
+        _showing = true;
+        _rewarded = false;
+        _adLeft = adSeconds;
         overlay?.SetActive(true);
         Refresh();
     }
@@ -89,56 +89,56 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
     // The overlay's Close: before the countdown ends the ad earned nothing.
     public void Close()
     {
-        if (!showing || fill == AdFill.Stuck) return;
-        showing = false;
+        if (!_showing || fill == AdFill.Stuck) return;
+        _showing = false;
         overlay?.SetActive(false);
-        var paid = rewarded;
+        var paid = _rewarded;
         Post(() => RewardedAdHidden(MaxUnit));
-        if (paid && fill == AdFill.LateReward) lateLeft = lateRewardSeconds;
+        if (paid && fill == AdFill.LateReward) _lateLeft = lateRewardSeconds;
     }
 
     public void Update()
     {
         var dt = Runtime.CurrentOrNull?.Time.UnscaledDeltaTime ?? 0f;
-        if (loading)
+        if (_loading)
         {
-            loadLeft -= dt;
-            if (loadLeft <= 0f)
+            _loadLeft -= dt;
+            if (_loadLeft <= 0f)
             {
-                loading = false;
-                ready = true;
+                _loading = false;
+                _ready = true;
             }
         }
-        if (lateLeft >= 0f)
+        if (_lateLeft >= 0f)
         {
-            lateLeft -= dt;
-            if (lateLeft < 0f) Post(() => RewardedAdReceivedReward(MaxUnit));
+            _lateLeft -= dt;
+            if (_lateLeft < 0f) Post(() => RewardedAdReceivedReward(MaxUnit));
         }
-        if (!showing || rewarded) return;
-        adLeft -= dt;
-        if (adLeft <= 0f)
+        if (!_showing || _rewarded) return;
+        _adLeft -= dt;
+        if (_adLeft <= 0f)
         {
-            adLeft = 0f;
-            rewarded = true;
+            _adLeft = 0f;
+            _rewarded = true;
             if (fill is AdFill.Normal) Post(() => RewardedAdReceivedReward(MaxUnit));
         }
         Refresh();
     }
 
-    private const string MaxUnit = AdsSdkWrapper.maxRwAdUnit;
+    private const string MaxUnit = AdsSdkWrapper.MaxRwAdUnit;
 
     private void Refresh()
     {
         if (countdownText is null) return;
-        countdownText.Text = rewarded ? "Reward earned" : "Reward in " + MathF.Ceiling(adLeft).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        countdownText.Text = _rewarded ? "Reward earned" : "Reward in " + MathF.Ceiling(_adLeft).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     // Callbacks run one after another on a worker thread, as the service's own do.
     private void Post(Action callback)
     {
-        lock (callbackLock)
+        lock (_callbackLock)
         {
-            callbacks = callbacks.ContinueWith(_ =>
+            _callbacks = _callbacks.ContinueWith(_ =>
             {
                 try
                 {

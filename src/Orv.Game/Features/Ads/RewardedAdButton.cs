@@ -5,7 +5,6 @@ using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
-using Orv.Features.Dropbox;
 using Orv.Features.Equipment;
 using Orv.Features.Wheels;
 
@@ -66,7 +65,7 @@ public sealed class RewardedAdButton : Behaviour
         sdk.Initialize();
         sdk.SetHasUserConsent(true);
         sdk.SetDoNotSell(false);
-        sdk.LoadRewardedAd(AdsSdkWrapper.maxRwAdUnit);
+        sdk.LoadRewardedAd(AdsSdkWrapper.MaxRwAdUnit);
         if (PlayerPrefs.HasKey(FirstSessionKey))
         {
             timeSinceLastDeActivationSeconds = showUpIntervalSeconds - timeToFirstInSessionActivationSeconds;

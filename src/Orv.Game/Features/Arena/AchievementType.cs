@@ -1,5 +1,3 @@
-using Orv.UI.Widgets;
-
 namespace Orv.Features.Arena;
 
 public enum AchievementType

@@ -3,14 +3,11 @@ using System.Text;
 using Orv.Core.Economy;
 using Orv.Core.Pools;
 using Orv.Core.Services;
-using Orv.Engine.Hosting;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Features.Arena;
 using Orv.Features.Players;
 using Orv.Features.Talents;
-using Orv.UI.Hud;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Arena;
@@ -59,30 +56,30 @@ public sealed class ArenaInfoWindow : AWindow
     [NonSerialized] public BtnInfoArena? btnInfoArena;
     [NonSerialized] public Player? player;
 
-    private Pool<LeaderBoardUIItem>? pool;
-    private Resource? medals;
-    private bool inited;
-    private float designedStart = 1f;
-    private float designedFinal = 0.9f;
-    private long shownTimerSeconds;
-    private string? shownTimerText;
+    private Pool<LeaderBoardUIItem>? _pool;
+    private Resource? _medals;
+    private bool _inited;
+    private float _designedStart = 1f;
+    private float _designedFinal = 0.9f;
+    private long _shownTimerSeconds;
+    private string? _shownTimerText;
 
     protected override void OnCreated()
     {
         Service<ArenaInfoWindow>.Set(this);
-        designedStart = startSize;
-        designedFinal = finalSize;
+        _designedStart = startSize;
+        _designedFinal = finalSize;
         if (rowTemplate is not null)
         {
-            pool = new Pool<LeaderBoardUIItem>(rowTemplate);
+            _pool = new Pool<LeaderBoardUIItem>(rowTemplate);
             rowTemplate.GameObject.SetActive(false);
         }
     }
 
     public void Init()
     {
-        if (inited) return;
-        inited = true;
+        if (_inited) return;
+        _inited = true;
         arena = Service<ArenaManager>.Get();
         btnInfoArena = Service<BtnInfoArena>.Get();
         player = Service<Player>.Get();
@@ -94,8 +91,8 @@ public sealed class ArenaInfoWindow : AWindow
             inputField.CharacterLimit = NameLimit;
             inputField.OnValueChanged.AddListener(OnInputChanged);
         }
-        medals = Wallet.Entry(ResourceType.ArenaMedal);
-        if (medals is not null) medals.ValueChanged += OnMedalsChanged;
+        _medals = Wallet.Entry(ResourceType.ArenaMedal);
+        if (_medals is not null) _medals.ValueChanged += OnMedalsChanged;
         btnRename?.OnClick.AddListener(OnRename);
         claimWeekRewardBtn?.OnClick.AddListener(() => arena?.ClaimWeekReward());
         btnLeaderBoard?.OnClick.AddListener(ShowLeaderBoardPage);
@@ -109,7 +106,7 @@ public sealed class ArenaInfoWindow : AWindow
 
     protected override void OnDestroy()
     {
-        if (medals is not null) medals.ValueChanged -= OnMedalsChanged;
+        if (_medals is not null) _medals.ValueChanged -= OnMedalsChanged;
     }
 
     private void OnMedalsChanged()
@@ -128,14 +125,14 @@ public sealed class ArenaInfoWindow : AWindow
 
     public override void Open()
     {
-        if (!inited) Init();
+        if (!_inited) Init();
         isShowed = true;
         arenaBlockObj?.SetActive((player?.level.Value ?? 1) < ArenaManager.lvlOpenArena);
         if (!isVisible)
         {
             var fit = FitScale(Orv.Engine.Rendering.Screen.Width, Orv.Engine.Rendering.Screen.Height);
-            startSize = designedStart * fit;
-            finalSize = designedFinal * fit;
+            startSize = _designedStart * fit;
+            finalSize = _designedFinal * fit;
             base.Open();
         }
         FillPages();
@@ -153,7 +150,7 @@ public sealed class ArenaInfoWindow : AWindow
     {
         if (rectTransform is null) return 1f;
         var factor = rectTransform.Canvas?.ScaleFactor ?? 1f;
-        var size = rectTransform.SizeDelta * factor * MathF.Max(designedStart, 0.01f);
+        var size = rectTransform.SizeDelta * factor * MathF.Max(_designedStart, 0.01f);
         if (size.X <= 0f || size.Y <= 0f) return 1f;
         return MathF.Min(1f, MathF.Min(screenWidth * 0.98f / size.X, screenHeight * 0.98f / size.Y));
     }
@@ -174,7 +171,7 @@ public sealed class ArenaInfoWindow : AWindow
 
     private void ReturnRows()
     {
-        if (pool is not null) foreach (var row in leaderBoardList) pool.Reclaim(row);
+        if (_pool is not null) foreach (var row in leaderBoardList) _pool.Reclaim(row);
         leaderBoardList.Clear();
     }
 
@@ -185,11 +182,11 @@ public sealed class ArenaInfoWindow : AWindow
         leaderBoard.SortedPlayers();
         var players = leaderBoard.players;
         var count = Math.Min(leaderBoard.countOnViewPlayers, players.Count);
-        if (pool is not null)
+        if (_pool is not null)
         {
             for (var k = 1; k <= count; k++)
             {
-                var row = parentLeaderBoard is not null ? pool.Get(parentLeaderBoard) : pool.Get();
+                var row = parentLeaderBoard is not null ? _pool.Get(parentLeaderBoard) : _pool.Get();
                 row.Transform.SetSiblingIndex(k - 1);
                 row.Init(players[k - 1].name, (int)players[k - 1].currentNumberWave);
                 leaderBoardList.Add(row);
@@ -274,10 +271,10 @@ public sealed class ArenaInfoWindow : AWindow
     public void ShowTournamentTime(long seconds)
     {
         if (txtTimer is null) return;
-        if (seconds == shownTimerSeconds && shownTimerText is not null && txtTimer.Text == shownTimerText) return;
-        shownTimerSeconds = seconds;
-        shownTimerText = ArenaManager.TimeText(seconds);
-        txtTimer.Text = shownTimerText;
+        if (seconds == _shownTimerSeconds && _shownTimerText is not null && txtTimer.Text == _shownTimerText) return;
+        _shownTimerSeconds = seconds;
+        _shownTimerText = ArenaManager.TimeText(seconds);
+        txtTimer.Text = _shownTimerText;
     }
 
     public void UpdateReward(Cost cost)

@@ -7,7 +7,6 @@ using Orv.Core.Processing;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Time;
-using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Dynamics;
@@ -15,12 +14,9 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Features.Attack;
-using Orv.Features.Buildings;
 using Orv.Features.Enemies;
 using Orv.Features.Equipment;
 using Orv.Features.Players;
-using Orv.Services.Analytics;
-using Orv.UI.Hud;
 using Orv.UI.Markers;
 
 namespace Orv.Features.Arena;
@@ -71,7 +67,7 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
         remove => S.OnCompleteWave -= value;
     }
 
-    private Action<Enemy?>? spawnedHandler;
+    private Action<Enemy?>? _spawnedHandler;
 
     static ArenaManager() => ServiceRegistry.Track(static () => S.OnCompleteWave = delegate { });
 
@@ -131,8 +127,8 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
         }
         if (spawner is not null)
         {
-            spawnedHandler = OnUnitSpawned;
-            spawner.OnSpawned += spawnedHandler;
+            _spawnedHandler = OnUnitSpawned;
+            spawner.OnSpawned += _spawnedHandler;
         }
     }
 
@@ -140,7 +136,7 @@ public sealed class ArenaManager : Behaviour, IMarkable, IDiffProcessable, IUpda
     {
         S.OnCompleteWave -= ClaimReward;
         if (isHandlerLevelUp && player is not null) player.OnLevelUp -= IsOpenArena;
-        if (spawner is not null && spawnedHandler is not null) spawner.OnSpawned -= spawnedHandler;
+        if (spawner is not null && _spawnedHandler is not null) spawner.OnSpawned -= _spawnedHandler;
         if (entity >= 0 && EcsWorld.HasDefault && EcsWorld.Default.IsAlive(entity)) EcsWorld.Default.DelEntity(entity);
     }
 

@@ -4,7 +4,6 @@ using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
-using Orv.Features.Arena;
 
 namespace Orv.Features.Arena;
 

@@ -1,5 +1,3 @@
-using Orv.UI.Widgets;
-
 namespace Orv.Features.Arena;
 
 // A milestone condition of the analytics milestones, set in designers' data.

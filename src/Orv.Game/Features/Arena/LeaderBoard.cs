@@ -40,13 +40,13 @@ public sealed class LeaderBoard
 
     private static readonly JsonSerializerOptions Json = new();
 
-    private readonly Func<int> arenaWave;
-    private readonly Random random;
+    private readonly Func<int> _arenaWave;
+    private readonly Random _random;
 
     public LeaderBoard(Func<int> arenaWave, Random? random = null)
     {
-        this.arenaWave = arenaWave ?? throw new ArgumentNullException(nameof(arenaWave));
-        this.random = random ?? GameRandom.For("Arena");
+        this._arenaWave = arenaWave ?? throw new ArgumentNullException(nameof(arenaWave));
+        this._random = random ?? GameRandom.For("Arena");
     }
 
     public int PlayerPlace => playerPerson?.position ?? 0;
@@ -100,7 +100,7 @@ public sealed class LeaderBoard
             named.isPlayer = true;
             return;
         }
-        playerPerson = new Person(playerName.Value, arenaWave(), 0f) { isPlayer = true };
+        playerPerson = new Person(playerName.Value, _arenaWave(), 0f) { isPlayer = true };
         players.Add(playerPerson);
     }
 
@@ -124,15 +124,15 @@ public sealed class LeaderBoard
     public Person NewRival()
     {
         var wave = 1f;
-        for (var i = 0; i < 8; i++) wave *= 1f + (float)random.NextDouble();
+        for (var i = 0; i < 8; i++) wave *= 1f + (float)_random.NextDouble();
         var fast = 0;
         for (var i = 0; i < 50; i++)
-            if ((float)random.NextDouble() * 100f > 50f) fast++;
+            if ((float)_random.NextDouble() * 100f > 50f) fast++;
         return new Person(GenerateName(), (int)wave, fast / 10f);
     }
 
     public string GenerateName() =>
-        FirstNames[random.Next(FirstNames.Length)] + "_" + LastNames[random.Next(LastNames.Length)];
+        FirstNames[_random.Next(FirstNames.Length)] + "_" + LastNames[_random.Next(LastNames.Length)];
 
     public void CheckLateDay()
     {
@@ -147,7 +147,7 @@ public sealed class LeaderBoard
     // Wave descending, then name; entries equal in both keep their order.
     public void SortedPlayers()
     {
-        if (playerPerson is not null) playerPerson.currentNumberWave = arenaWave();
+        if (playerPerson is not null) playerPerson.currentNumberWave = _arenaWave();
         players = players.OrderByDescending(p => p.currentNumberWave).ThenBy(p => p.name, StringComparer.Ordinal).ToList();
         for (var i = 0; i < players.Count; i++) players[i].position = i + 1;
     }

@@ -13,8 +13,8 @@ public sealed class TxtArenaTimer : Behaviour
 
     // The whole second the label shows and the text made for it: the countdown runs every frame of a pause, its
     // text changes once a second.
-    private int shownSeconds;
-    private string? shownText;
+    private int _shownSeconds;
+    private string? _shownText;
 
     protected override void Awake()
     {
@@ -40,9 +40,9 @@ public sealed class TxtArenaTimer : Behaviour
     {
         if (txt is null) return;
         var whole = (int)seconds;
-        if (whole == shownSeconds && shownText is not null && txt.Text == shownText) return;
-        shownSeconds = whole;
-        shownText = string.Create(CultureInfo.InvariantCulture, $"Next Wave  {whole} sec");
-        txt.Text = shownText;
+        if (whole == _shownSeconds && _shownText is not null && txt.Text == _shownText) return;
+        _shownSeconds = whole;
+        _shownText = string.Create(CultureInfo.InvariantCulture, $"Next Wave  {whole} sec");
+        txt.Text = _shownText;
     }
 }

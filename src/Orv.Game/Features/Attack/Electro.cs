@@ -2,7 +2,6 @@ using System.Numerics;
 using Orv.Core.Processing;
 using Orv.Core.Services;
 using Orv.Core.Utils;
-using Orv.Ecs;
 using Orv.Engine.Effects;
 using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
@@ -33,9 +32,9 @@ public sealed class Electro : AttackModifier
     [NonSerialized] public Random random = GameRandom.For("Attack");
 
     // Whether a chain is under way (its bolt still exists).
-    public bool IsRunning => lightning is { IsDestroyed: false } || running;
+    public bool IsRunning => lightning is { IsDestroyed: false } || _running;
 
-    private bool running;
+    private bool _running;
 
     public Electro()
     {
@@ -54,7 +53,7 @@ public sealed class Electro : AttackModifier
         copy.targets = new List<AttackTargetComponent>();
         copy.chain = null;
         copy.lightning = null;
-        copy.running = false;
+        copy._running = false;
         return copy;
     }
 
@@ -74,7 +73,7 @@ public sealed class Electro : AttackModifier
             chain = GameObject.Instantiate(line);
             chain.GameObject.SetActive(true);
         }
-        running = true;
+        _running = true;
         elapsedTime = 0f;
         maxTime = 0f;
         targets.Clear();
@@ -98,7 +97,7 @@ public sealed class Electro : AttackModifier
 
     public override void Process(float deltaTime)
     {
-        if (!running) return;
+        if (!_running) return;
         elapsedTime += deltaTime;
         if (elapsedTime >= maxTime)
         {
@@ -107,7 +106,7 @@ public sealed class Electro : AttackModifier
             if (chain is { IsDestroyed: false }) GameObject.Destroy(chain.GameObject);
             lightning = null;
             chain = null;
-            running = false;
+            _running = false;
             return;
         }
         frame += 0.25f;

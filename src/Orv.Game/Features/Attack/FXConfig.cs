@@ -1,21 +1,9 @@
-using Orv.Core.Json;
 using Orv.Engine.Data;
 using Orv.Engine.Effects;
 using Orv.Engine.Scenes;
 using Orv.Features.Equipment;
 
 namespace Orv.Features.Attack;
-
-public enum AddFxType
-{
-    None = 0,
-    MoonEssence = 1,
-    Lightning = 2,
-}
-
-public sealed class FxClassTypes : VantorSerializedDictionary<ItemClassType, ParticleSetter>;
-
-public sealed class AddFx : VantorSerializedDictionary<AddFxType, ParticleSetter>;
 
 // The combat particle templates, carried by the hero.
 public sealed class FXConfig : DataAsset

@@ -5,13 +5,13 @@ namespace Orv.Features.Attack;
 // One stat × (1 − value/100) while the effect lasts; a unit without that stat carries it without effect.
 public abstract class StatDecreaseEffect : TimedEffect
 {
-    private readonly StatType stat;
+    private readonly StatType _stat;
 
     public StatModifier slowSpeedModifier;
 
     protected StatDecreaseEffect(StatType stat, float value, float duration)
     {
-        this.stat = stat;
+        this._stat = stat;
         this.duration = duration;
         slowSpeedModifier = new StatModifier("", stat, -value, StatModType.PercentMult);
     }
@@ -20,12 +20,12 @@ public abstract class StatDecreaseEffect : TimedEffect
     {
         buffable = carrier;
         carrier.Buffs.Add(this);
-        if (carrier.Stats.TryGetValue(stat, out var value)) value.AddModifier(slowSpeedModifier);
+        if (carrier.Stats.TryGetValue(_stat, out var value)) value.AddModifier(slowSpeedModifier);
     }
 
     public override void Remove(IBuffable carrier)
     {
         carrier.Buffs.Remove(this);
-        if (carrier.Stats.TryGetValue(stat, out var value)) value.RemoveModifier(slowSpeedModifier);
+        if (carrier.Stats.TryGetValue(_stat, out var value)) value.RemoveModifier(slowSpeedModifier);
     }
 }

@@ -7,11 +7,11 @@ public sealed class TimedDestroy : Behaviour, IUpdate
 {
     public float lifetime = 1f;
 
-    private float elapsed;
+    private float _elapsed;
 
     public void Update()
     {
-        elapsed += Orv.Engine.Timing.Time.DeltaTime;
-        if (elapsed >= lifetime) GameObject.Destroy(GameObject);
+        _elapsed += Orv.Engine.Timing.Time.DeltaTime;
+        if (_elapsed >= lifetime) GameObject.Destroy(GameObject);
     }
 }

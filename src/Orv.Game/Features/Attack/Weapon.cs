@@ -27,11 +27,11 @@ public sealed class Weapon : Behaviour, IUpdate
     [NonSerialized] public Random random = GameRandom.For("Attack");
 
     // The effects that are on, with the time left before they may go off.
-    private readonly List<(GameObject effect, float left)> lit = [];
+    private readonly List<(GameObject effect, float left)> _lit = [];
 
     public bool IsLit(GameObject effect)
     {
-        foreach (var (e, _) in lit)
+        foreach (var (e, _) in _lit)
             if (ReferenceEquals(e, effect)) return true;
         return false;
     }
@@ -81,22 +81,22 @@ public sealed class Weapon : Behaviour, IUpdate
     // Counts the lit effects down and switches off each whose time is up and whose particles are gone.
     public void Dim(float deltaTime)
     {
-        for (var i = lit.Count - 1; i >= 0; i--)
+        for (var i = _lit.Count - 1; i >= 0; i--)
         {
-            var (effect, left) = lit[i];
+            var (effect, left) = _lit[i];
             left -= deltaTime;
             if (effect.IsDestroyed)
             {
-                lit.RemoveAt(i);
+                _lit.RemoveAt(i);
                 continue;
             }
             if (left > 0f || effect.GetComponent<ParticleEmitter>() is { } e && (e.IsPlaying || e.ParticleCount > 0))
             {
-                lit[i] = (effect, left);
+                _lit[i] = (effect, left);
                 continue;
             }
             effect.SetActive(false);
-            lit.RemoveAt(i);
+            _lit.RemoveAt(i);
         }
     }
 
@@ -110,13 +110,13 @@ public sealed class Weapon : Behaviour, IUpdate
             emitter.Stop(true, true);
             emitter.Play();
         }
-        for (var i = 0; i < lit.Count; i++)
+        for (var i = 0; i < _lit.Count; i++)
         {
-            if (!ReferenceEquals(lit[i].effect, effect)) continue;
-            lit[i] = (effect, flashTime);
+            if (!ReferenceEquals(_lit[i].effect, effect)) continue;
+            _lit[i] = (effect, flashTime);
             return;
         }
-        lit.Add((effect, flashTime));
+        _lit.Add((effect, flashTime));
     }
 
     // The direction tilted by a random angle up to maxAngle (clamped to 0..50 degrees), its length kept.

@@ -15,7 +15,6 @@ using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Features.Looting;
 using Orv.Features.Players;
-using Orv.Services.Analytics;
 using Orv.UI.Helpers;
 using Orv.UI.Markers;
 using Orv.UI.Views;
@@ -33,10 +32,10 @@ public abstract class ABuilding : Behaviour, IMarkable
     public BuildingData buildingData = new();
     public TextLabel? costView;
     // The text this building last put in the label, the price of the last refresh, and whether that one is not up yet.
-    [NonSerialized] private string? costViewText;
-    [NonSerialized] private StringBuilder? costViewNext;
-    [NonSerialized] private bool costViewPending;
-    [NonSerialized] private CostViewShowing? costViewWatch;
+    [NonSerialized] private string? _costViewText;
+    [NonSerialized] private StringBuilder? _costViewNext;
+    [NonSerialized] private bool _costViewPending;
+    [NonSerialized] private CostViewShowing? _costViewWatch;
     public GameObject? costObject;
     public GameObject? lockedState;
     public GameObject? unlockedState;
@@ -60,8 +59,8 @@ public abstract class ABuilding : Behaviour, IMarkable
     [NonSerialized] public Func<bool> BuildCondition = static () => true;
 
     // Whether the Build marker and the site are up; Unlock and Check do nothing a second time.
-    [NonSerialized] private bool revealed;
-    [NonSerialized] private bool started;
+    [NonSerialized] private bool _revealed;
+    [NonSerialized] private bool _started;
 
     public event Action onBuild = delegate { };
 
@@ -69,14 +68,14 @@ public abstract class ABuilding : Behaviour, IMarkable
 
     public bool IsBuilt => isBuilded.Value;
 
-    public bool IsStarted => started;
+    public bool IsStarted => _started;
 
     protected override void Awake() => OnCreated();
 
     protected override void Start()
     {
         OnStarted();
-        started = true;
+        _started = true;
     }
 
     protected override void OnDestroy()
@@ -114,7 +113,7 @@ public abstract class ABuilding : Behaviour, IMarkable
             if (isAvailable())
             {
                 CreateMarker(MarkerType.Build, OnOpenBuilding);
-                revealed = true;
+                _revealed = true;
             }
         }
 
@@ -195,7 +194,7 @@ public abstract class ABuilding : Behaviour, IMarkable
         }
         SetCostViewTracked(false);
         RemoveMarker();
-        revealed = false;
+        _revealed = false;
         GameHelper.RaiseBuildCompleted(buildingData.name);
         var minutes = Service<IncomeHelper>.Get()?.GetCountMinit() ?? 0;
         DrovaneAnalytics.Report("Building", new Dictionary<string, object?>
@@ -214,26 +213,26 @@ public abstract class ABuilding : Behaviour, IMarkable
     // stays as it is, so a second call never puts up a second marker.
     public void Unlock()
     {
-        if (IsBuilt || revealed) return;
+        if (IsBuilt || _revealed) return;
         Log.Info("unlocked " + buildingData.name);
         lockedState?.SetActive(true);
         costObject?.SetActive(true);
         interactableZone?.SetActive(true);
         RefreshCostView();
         CreateMarker(MarkerType.Build, OnOpenBuilding);
-        revealed = true;
+        _revealed = true;
     }
 
     // Back to buildable after the building went out (the campfire): site, price, recolouring and the Build marker.
     protected void Reopen()
     {
-        revealed = false;
+        _revealed = false;
         SetCostViewTracked(true);
         RefreshCostView();
         if (isAvailable())
         {
             CreateMarker(MarkerType.Build, OnOpenBuilding);
-            revealed = true;
+            _revealed = true;
         }
     }
 
@@ -271,10 +270,10 @@ public abstract class ABuilding : Behaviour, IMarkable
     public void RefreshCostViewWhenShown()
     {
         if (!WriteCostView()) return;
-        if (costViewWatch is null)
+        if (_costViewWatch is null)
         {
-            costViewWatch = costView!.GameObject.AddComponent<CostViewShowing>();
-            costViewWatch.building = this;
+            _costViewWatch = costView!.GameObject.AddComponent<CostViewShowing>();
+            _costViewWatch.building = this;
         }
         if (!costView!.GameObject.ActiveInHierarchy) return;
         if (CostViewsInView.MaySee(costView)) ShowCostView();
@@ -283,25 +282,25 @@ public abstract class ABuilding : Behaviour, IMarkable
     }
 
     // Whether the label waits to put up the price of the last refresh.
-    internal bool CostViewWaiting => costViewPending;
+    internal bool CostViewWaiting => _costViewPending;
 
     // The price as of now into costViewNext; whether the label reads differently.
     private bool WriteCostView()
     {
         if (costView is null) return false;
-        var next = (costViewNext ??= new StringBuilder()).Clear().AppendColoredCost(cost, Wallet, withMax: true);
-        costViewPending = costViewText is null || !ReferenceEquals(costView.Text, costViewText) || !next.Equals(costViewText.AsSpan());
-        return costViewPending;
+        var next = (_costViewNext ??= new StringBuilder()).Clear().AppendColoredCost(cost, Wallet, withMax: true);
+        _costViewPending = _costViewText is null || !ReferenceEquals(costView.Text, _costViewText) || !next.Equals(_costViewText.AsSpan());
+        return _costViewPending;
     }
 
     // Puts up the price of the last refresh, if the label does not show it yet, and fits the box to it.
     internal void ShowCostView()
     {
-        if (!costViewPending || costView is null || costViewNext is null) return;
-        costViewPending = false;
+        if (!_costViewPending || costView is null || _costViewNext is null) return;
+        _costViewPending = false;
         var shown = costView.Text;
-        costViewText = costViewNext.Equals(shown.AsSpan()) ? shown : costViewNext.ToString();
-        costView.Text = costViewText;
+        _costViewText = _costViewNext.Equals(shown.AsSpan()) ? shown : _costViewNext.ToString();
+        costView.Text = _costViewText;
         FitCostBox();
     }
 
@@ -365,11 +364,11 @@ public abstract class ABuilding : Behaviour, IMarkable
                 Log.Info($"{buildingData.name}: the {type} window is not there yet");
                 var unlocks = AllBuildings().Any(b => b.unlockBuildingName == BuildingName);
                 notice?.Open(ClosedText(BuildingName, unlocks, TMPLocalizeTextStyle.GetLocalizedString));
-                shownClosedNotice = notice is not null;
+                _shownClosedNotice = notice is not null;
             }
-            else if (shownClosedNotice)
+            else if (_shownClosedNotice)
             {
-                shownClosedNotice = false;
+                _shownClosedNotice = false;
                 if (notice is { isVisible: true }) notice.Close();
             }
             return;
@@ -379,7 +378,7 @@ public abstract class ABuilding : Behaviour, IMarkable
         world.Post(new OpenWindowComponent(type, button, WindowMode.Single));
     }
 
-    [NonSerialized] private bool shownClosedNotice;
+    [NonSerialized] private bool _shownClosedNotice;
 
     // "Smithy: nothing to do inside yet." in the player's language, named as the building's title reads, and why it
     // was still worth building when other houses wait for it.

@@ -1,7 +1,6 @@
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Features.Players;
-using Orv.UI.Views;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Buildings;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Orv.Core.Economy;
 using Orv.Core.Services;
-using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Engine.UI;
 using Orv.Features.Players;

@@ -14,7 +14,7 @@ public sealed class Campfire : ABuilding
     [NonSerialized] public SavableLong buildTime = null!;
     [NonSerialized] public StatModifier campRegen = null!;
 
-    private bool regenApplied;
+    private bool _regenApplied;
 
     protected override void OnCreated()
     {
@@ -35,15 +35,15 @@ public sealed class Campfire : ABuilding
             OpenBuildPrompt();
             return;
         }
-        if (regenApplied) return;
+        if (_regenApplied) return;
         campRegen.SetValue(0.1f * (player?.GetStat(StatType.Health)?.Value ?? 0f));
         player?.GetStat(StatType.Regen)?.AddModifier(campRegen);
-        regenApplied = true;
+        _regenApplied = true;
     }
 
     public override void OnCloseBuilding()
     {
-        if (IsBuilt || regenApplied) RemoveRegen();
+        if (IsBuilt || _regenApplied) RemoveRegen();
         if (!IsBuilt) CloseWindow(WindowType.Build);
     }
 
@@ -70,8 +70,8 @@ public sealed class Campfire : ABuilding
 
     private void RemoveRegen()
     {
-        if (!regenApplied) return;
+        if (!_regenApplied) return;
         player?.GetStat(StatType.Regen)?.RemoveModifier(campRegen);
-        regenApplied = false;
+        _regenApplied = false;
     }
 }

@@ -10,33 +10,33 @@ namespace Orv.Features.Buildings;
 // its price up, so a label never shows an older price than it would have had it been refreshed all along.
 internal sealed class CostViewsInView : IEngineSystem
 {
-    private readonly List<ABuilding> waiting = [];
+    private readonly List<ABuilding> _waiting = [];
 
     // Before the interface's layout pass (1000), after every behaviour's late update (the camera follow).
     public int Order => 900;
 
-    public int Count => waiting.Count;
+    public int Count => _waiting.Count;
 
     public static CostViewsInView For(Runtime runtime) => runtime.GetOrAddSystem(static _ => new CostViewsInView());
 
     public void Wait(ABuilding building)
     {
-        if (!waiting.Contains(building)) waiting.Add(building);
+        if (!_waiting.Contains(building)) _waiting.Add(building);
     }
 
     public void LateUpdate()
     {
-        for (var i = waiting.Count - 1; i >= 0; i--)
+        for (var i = _waiting.Count - 1; i >= 0; i--)
         {
-            var building = waiting[i];
+            var building = _waiting[i];
             // A label switched off meanwhile is put up by its own switching on.
             if (building.IsAlive && building.CostViewWaiting && building.costView is { } label && label.GameObject.ActiveInHierarchy)
             {
                 if (!MaySee(label)) continue;
                 building.ShowCostView();
             }
-            waiting[i] = waiting[^1];
-            waiting.RemoveAt(waiting.Count - 1);
+            _waiting[i] = _waiting[^1];
+            _waiting.RemoveAt(_waiting.Count - 1);
         }
     }
 

@@ -4,7 +4,6 @@ using Orv.Core.Stats;
 using Orv.Core.Utils;
 using Orv.Engine.UI;
 using Orv.Features.Players;
-using Orv.UI.Views;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Buildings;
@@ -21,7 +20,7 @@ public sealed class MineWindow : AWindow<UpgradableStatModifierView, Mine, Upgra
     public Button? closeButton;
     [NonSerialized] public bool isOpened;
 
-    private readonly List<UpgradableStatModifier> listened = [];
+    private readonly List<UpgradableStatModifier> _listened = [];
 
     protected override void OnCreated()
     {
@@ -48,7 +47,7 @@ public sealed class MineWindow : AWindow<UpgradableStatModifierView, Mine, Upgra
             RowArt.Fallback(row, Orv.Core.Economy.Wallet.IconName(mine.resourceType));
             views.Add(row);
             modifier.OnUpgrade += RefreshView;
-            listened.Add(modifier);
+            _listened.Add(modifier);
         }
         isOpened = true;
         styleContext?.SetVariable("name", mine.BuildingName);
@@ -90,8 +89,8 @@ public sealed class MineWindow : AWindow<UpgradableStatModifierView, Mine, Upgra
 
     public override void CleanView()
     {
-        foreach (var modifier in listened) modifier.OnUpgrade -= RefreshView;
-        listened.Clear();
+        foreach (var modifier in _listened) modifier.OnUpgrade -= RefreshView;
+        _listened.Clear();
         base.CleanView();
     }
 

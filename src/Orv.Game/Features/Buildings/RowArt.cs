@@ -1,6 +1,5 @@
 using Orv.Engine.Mathx;
 using Orv.Features.Players;
-using Orv.UI.Views;
 
 namespace Orv.Features.Buildings;
 

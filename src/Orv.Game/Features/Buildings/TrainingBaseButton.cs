@@ -15,8 +15,8 @@ public sealed class TrainingBaseButton : Behaviour
     [NonSerialized] public Dictionary<ResourceType, List<UpgradableStatModifier>> modifiers = [];
     [NonSerialized] public Player? player;
 
-    private readonly List<(Resource Entry, Action Handler)> subscriptions = [];
-    private TrainingBase? shown;
+    private readonly List<(Resource Entry, Action Handler)> _subscriptions = [];
+    private TrainingBase? _shown;
 
     protected override void Awake() => Service<TrainingBaseButton>.Set(this);
 
@@ -25,20 +25,20 @@ public sealed class TrainingBaseButton : Behaviour
         player = Service<Player>.Get();
         style?.Apply("Default");
         // The training base may have started first; it then found no button to fill.
-        if (shown is null && ABuilding.AllBuildings().OfType<TrainingBase>().FirstOrDefault() is { IsStarted: true } trainingBase) SetData(trainingBase);
+        if (_shown is null && ABuilding.AllBuildings().OfType<TrainingBase>().FirstOrDefault() is { IsStarted: true } trainingBase) SetData(trainingBase);
     }
 
     protected override void OnDestroy()
     {
-        foreach (var (entry, handler) in subscriptions) entry.ValueChanged -= handler;
-        subscriptions.Clear();
-        if (shown is not null) shown.onBuild -= Show;
+        foreach (var (entry, handler) in _subscriptions) entry.ValueChanged -= handler;
+        _subscriptions.Clear();
+        if (_shown is not null) _shown.onBuild -= Show;
     }
 
     public void SetData(TrainingBase trainingBase)
     {
         player ??= Service<Player>.Get();
-        shown = trainingBase;
+        _shown = trainingBase;
         // Shown from the start while the training base is on offer (its prerequisite stands); otherwise once it is built.
         var available = trainingBase.isAvailable();
         if (!available)
@@ -62,7 +62,7 @@ public sealed class TrainingBaseButton : Behaviour
                         var t = type;
                         Action handler = () => UpdateNotify(t);
                         entry.ValueChanged += handler;
-                        subscriptions.Add((entry, handler));
+                        _subscriptions.Add((entry, handler));
                     }
                 }
                 any |= player?.resourcesData is { } wallet && modifier.CanUpgrade(wallet);

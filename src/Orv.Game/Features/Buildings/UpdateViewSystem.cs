@@ -1,6 +1,5 @@
 using Orv.Core.Services;
 using Orv.Ecs;
-using Orv.Features.Buildings;
 using Orv.Features.Players;
 using Orv.UI.Views;
 
@@ -10,35 +9,35 @@ namespace Orv.Features.Buildings;
 // buildings every 20th frame.
 public sealed class UpdateViewSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private EcsFilter upgradeViews = null!;
-    private EcsPool<UpgradeViewComponent> views = null!;
-    private Player? player;
-    private EcsFilter unbuilt = null!;
-    private EcsPool<BuildingComponent> buildings = null!;
-    private int frame;
+    private EcsFilter _upgradeViews = null!;
+    private EcsPool<UpgradeViewComponent> _views = null!;
+    private Player? _player;
+    private EcsFilter _unbuilt = null!;
+    private EcsPool<BuildingComponent> _buildings = null!;
+    private int _frame;
 
     public void Init(IEcsSystems systems)
     {
         var world = systems.World;
-        upgradeViews = world.Filter<UpgradeViewComponent>().End();
-        views = world.GetPool<UpgradeViewComponent>();
-        unbuilt = world.Filter<BuildingComponent>().Inc<UpdateCostViewMarker>().End();
-        buildings = world.GetPool<BuildingComponent>();
-        player = Service<Player>.Get();
+        _upgradeViews = world.Filter<UpgradeViewComponent>().End();
+        _views = world.GetPool<UpgradeViewComponent>();
+        _unbuilt = world.Filter<BuildingComponent>().Inc<UpdateCostViewMarker>().End();
+        _buildings = world.GetPool<BuildingComponent>();
+        _player = Service<Player>.Get();
     }
 
     public void Run(IEcsSystems systems)
     {
         // The hero may come with a scene loaded after this system started, or be replaced.
-        if (player is null || !player.IsAlive) player = Service<Player>.Get();
-        var wallet = player is { IsAlive: true } ? player.resourcesData : null;
-        foreach (var entity in upgradeViews)
-            if (views.Get(entity).upgradeView is { IsAlive: true } view) view.UpdateButtonState(wallet);
+        if (_player is null || !_player.IsAlive) _player = Service<Player>.Get();
+        var wallet = _player is { IsAlive: true } ? _player.resourcesData : null;
+        foreach (var entity in _upgradeViews)
+            if (_views.Get(entity).upgradeView is { IsAlive: true } view) view.UpdateButtonState(wallet);
 
         // The price labels over unbuilt buildings follow the wallet every 20th frame; those nobody can see at the time
         // put their price up when they come into view.
-        if (++frame % 20 != 0) return;
-        foreach (var entity in unbuilt)
-            if (buildings.Get(entity).building is { IsAlive: true } building) building.RefreshCostViewWhenShown();
+        if (++_frame % 20 != 0) return;
+        foreach (var entity in _unbuilt)
+            if (_buildings.Get(entity).building is { IsAlive: true } building) building.RefreshCostViewWhenShown();
     }
 }

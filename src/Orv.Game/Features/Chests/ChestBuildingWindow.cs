@@ -28,7 +28,7 @@ public sealed class ChestBuildingWindow : AWindow, IProcessable
     [NonSerialized] public List<ItemView> itemViews = [];
     [NonSerialized] public List<Chest> openingChests = [];
 
-    private ILootCollector? player;
+    private ILootCollector? _player;
 
     protected override void OnCreated()
     {
@@ -41,7 +41,7 @@ public sealed class ChestBuildingWindow : AWindow, IProcessable
         Service<ChestBuildingWindow>.Set(this);
     }
 
-    private ILootCollector? Player => player ??= Service<ILootCollector>.Get();
+    private ILootCollector? Player => _player ??= Service<ILootCollector>.Get();
 
     private Inventory? Inventory => Player?.Inventory;
 

@@ -5,7 +5,6 @@ using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
-using Orv.UI.Bars;
 
 namespace Orv.Features.Chests;
 
@@ -18,24 +17,24 @@ public sealed class ChestDropper : Behaviour
     public float chance = 1f;
     [NonSerialized] public Random random = new(4112);
 
-    private EnemySpawner? zone;
+    private EnemySpawner? _zone;
 
     protected override void Start()
     {
         if (Runtime.CurrentOrNull is not { } runtime) return;
-        zone = runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<EnemySpawner>(includeInactive: true))
+        _zone = runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<EnemySpawner>(includeInactive: true))
             .FirstOrDefault(s => s.GameObject.Name == zoneName);
-        if (zone is null)
+        if (_zone is null)
         {
             Log.Warning($"Chest drop '{GameObject.Path}': no enemy zone named '{zoneName}'; it drops nothing");
             return;
         }
-        zone.EnemyKilled += OnKilled;
+        _zone.EnemyKilled += OnKilled;
     }
 
     protected override void OnDestroy()
     {
-        if (zone is not null) zone.EnemyKilled -= OnKilled;
+        if (_zone is not null) _zone.EnemyKilled -= OnKilled;
     }
 
     private void OnKilled(Enemy _)

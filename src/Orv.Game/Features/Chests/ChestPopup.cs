@@ -4,7 +4,6 @@ using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Features.Equipment;
 using Orv.Features.Looting;
-using Orv.UI.Views;
 
 namespace Orv.Features.Chests;
 

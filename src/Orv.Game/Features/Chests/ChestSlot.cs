@@ -28,8 +28,8 @@ public sealed class ChestSlot : Behaviour
     [NonSerialized] public ItemView? itemView;
     [NonSerialized] public ChestBuildingWindow? chestBuildWindow;
 
-    private bool skipInteractable = true;
-    private Chest? listened;
+    private bool _skipInteractable = true;
+    private Chest? _listened;
 
     protected override void Start() => chestBuildWindow ??= Service<ChestBuildingWindow>.Get();
 
@@ -47,7 +47,7 @@ public sealed class ChestSlot : Behaviour
         if (chest is not null)
         {
             chest.onOpen += SetState;
-            listened = chest;
+            _listened = chest;
         }
     }
 
@@ -68,10 +68,10 @@ public sealed class ChestSlot : Behaviour
         var cost = WMBalance.GetSkipChestCost(Math.Max(0d, chest.newRef));
         if (skipButtonText is not null) skipButtonText.Text = cost.ToString();
         var affordable = Wallet is { } wallet && wallet >= cost;
-        if (affordable != skipInteractable && skipButton is not null)
+        if (affordable != _skipInteractable && skipButton is not null)
         {
             skipButton.interactable = affordable;
-            skipInteractable = affordable;
+            _skipInteractable = affordable;
         }
     }
 
@@ -116,7 +116,7 @@ public sealed class ChestSlot : Behaviour
 
     private void Unlisten()
     {
-        if (listened is not null) listened.onOpen -= SetState;
-        listened = null;
+        if (_listened is not null) _listened.onOpen -= SetState;
+        _listened = null;
     }
 }

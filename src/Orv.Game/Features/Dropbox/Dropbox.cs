@@ -30,8 +30,8 @@ public sealed class Dropbox : Behaviour, ITriggerReceiver
     [NonSerialized] public INewItemPopup? newItem;
     [NonSerialized] public bool given;
 
-    private Tween? lifetimeTween;
-    private Tween? fall;
+    private Tween? _lifetimeTween;
+    private Tween? _fall;
 
     protected override void Awake() => Service<Dropbox>.Set(this);
 
@@ -46,12 +46,12 @@ public sealed class Dropbox : Behaviour, ITriggerReceiver
             // Without an ad service the offer only shows the item.
             askingWindow.showButton?.GameObject.SetActive(Service<RewardedAdButton>.Get() is not null);
         }
-        fall = Tweens.MoveY(Transform, landHeight, FallTime).SetEase(Ease.OutQuad).SetUnscaled(false).SetTarget(this)
+        _fall = Tweens.MoveY(Transform, landHeight, FallTime).SetEase(Ease.OutQuad).SetUnscaled(false).SetTarget(this)
             .OnComplete(() => parachute?.SetActive(false));
         lifetimeBar?.SetActive(hasLifetime);
         if (!hasLifetime) return;
         if (filler is not null) filler.FillAmount = 1f;
-        lifetimeTween = Tweens.Float(1f, 0f, lifetime, v =>
+        _lifetimeTween = Tweens.Float(1f, 0f, lifetime, v =>
         {
             if (filler is not null) filler.FillAmount = v;
         }).SetEase(Ease.Linear).SetUnscaled(false).SetTarget(this).OnComplete(Expire);
@@ -113,7 +113,7 @@ public sealed class Dropbox : Behaviour, ITriggerReceiver
         popup?.Open(null, item.item, () => popup.Close());
         if (hasLifetime)
         {
-            lifetimeTween?.Kill();
+            _lifetimeTween?.Kill();
             hasLifetime = false;
         }
         GameObject.Destroy(GameObject);
@@ -132,5 +132,5 @@ public sealed class Dropbox : Behaviour, ITriggerReceiver
         GameObject.Destroy(GameObject);
     }
 
-    public bool IsFalling => fall is { IsActive: true, IsComplete: false };
+    public bool IsFalling => _fall is { IsActive: true, IsComplete: false };
 }

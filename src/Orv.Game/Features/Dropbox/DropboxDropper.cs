@@ -40,7 +40,7 @@ public sealed class DropboxDropper : Behaviour, IUpdate
     [NonSerialized] public Random random = GameRandom.For("Dropbox");
     [NonSerialized] public float wait;
 
-    private Tween? countdown;
+    private Tween? _countdown;
 
     protected override void Awake()
     {
@@ -69,7 +69,7 @@ public sealed class DropboxDropper : Behaviour, IUpdate
         }
     }
 
-    protected override void OnDestroy() => countdown?.Kill();
+    protected override void OnDestroy() => _countdown?.Kill();
 
     public void Update()
     {
@@ -81,7 +81,7 @@ public sealed class DropboxDropper : Behaviour, IUpdate
             spawnInterval = wait;
         }
         counting = true;
-        countdown = Tweens.Float(0f, 1f, wait, static _ => { }).SetEase(Ease.Linear).SetUnscaled(false).SetTarget(this).OnComplete(() => CreateADropbox());
+        _countdown = Tweens.Float(0f, 1f, wait, static _ => { }).SetEase(Ease.Linear).SetUnscaled(false).SetTarget(this).OnComplete(() => CreateADropbox());
     }
 
     // The first rarity whose running sum of weights reaches r; weights that sum to less than r keep the last rarity.

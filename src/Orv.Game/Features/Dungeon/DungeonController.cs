@@ -12,7 +12,6 @@ using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
 using Orv.Services.Leaderboard;
-using Orv.UI.Hud;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Dungeon;
@@ -36,7 +35,7 @@ public sealed class DungeonController : Behaviour, IProcessable, IUpdate
     [NonSerialized] public Player? player;
     [NonSerialized] public List<Enemy> spawnedEnemies = [];
 
-    private bool cleared;
+    private bool _cleared;
 
     public static event Action<DungeonController> LevelCleared
     {
@@ -98,7 +97,7 @@ public sealed class DungeonController : Behaviour, IProcessable, IUpdate
     // A hero who died in here respawns in the world: once back on their feet, the dungeon goes.
     public void Update()
     {
-        if (player is { IsDestroyed: false, inDungeon: false } && player.state != PlayerState.Death && !cleared) LadderExit.LeaveFor(player, this);
+        if (player is { IsDestroyed: false, inDungeon: false } && player.state != PlayerState.Death && !_cleared) LadderExit.LeaveFor(player, this);
     }
 
     // The centres of amount equal cells across the spawner's width, from +x to -x.
@@ -115,9 +114,9 @@ public sealed class DungeonController : Behaviour, IProcessable, IUpdate
     {
         if (!spawnedEnemies.Remove(unit)) return;
         GameObject.Destroy(unit.GameObject);
-        if (spawnedEnemies.Count > 0 || cleared) return;
+        if (spawnedEnemies.Count > 0 || _cleared) return;
 
-        cleared = true;
+        _cleared = true;
         var row = dungeonData?.LevelAt(level.Value) ?? new Enemies();
         foreach (var (type, amount) in row.loot) Wallet.Entry(type)?.ChangeAmount(amount, RewardReason);
         if (EcsWorld.HasDefault) EcsWorld.Default.Post(new OpenWindowComponent(WindowType.EndDungeon, WindowButtonType.Open, WindowMode.Single));

@@ -1,7 +1,6 @@
 using Orv.Core.Economy;
 using Orv.Engine.Data;
 using Orv.Features.Enemies;
-using Orv.Features.Looting;
 
 namespace Orv.Features.Dungeon;
 

@@ -11,7 +11,6 @@ using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Engine.UI.Styles;
 using Orv.Features.Players;
-using Orv.Services.Analytics;
 using Orv.Services.Sound;
 using Orv.UI.Markers;
 using Orv.UI.Windows;

@@ -4,7 +4,6 @@ using Orv.Engine.Diagnostics;
 using Orv.Engine.Dynamics;
 using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
-using Orv.Features.Equipment;
 using Orv.Features.Looting;
 using Orv.Features.Players;
 using Orv.Services.Sound;

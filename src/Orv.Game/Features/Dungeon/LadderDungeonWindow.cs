@@ -27,8 +27,8 @@ public sealed class LadderDungeonWindow : AWindow
     [NonSerialized] public ScoreBoard[] scoreBoard = [];
 
     // One read at a time; an ask during a read reads once more after it.
-    [NonSerialized] private bool reading;
-    [NonSerialized] private bool readAgain;
+    [NonSerialized] private bool _reading;
+    [NonSerialized] private bool _readAgain;
 
     protected override void OnCreated()
     {
@@ -81,9 +81,9 @@ public sealed class LadderDungeonWindow : AWindow
 
     public void ReadBoard()
     {
-        if (reading)
+        if (_reading)
         {
-            readAgain = true;
+            _readAgain = true;
             return;
         }
         if (!IsActiveAndEnabled) return;
@@ -93,7 +93,7 @@ public sealed class LadderDungeonWindow : AWindow
     public IEnumerator GetText()
     {
         if (OnlineLeaderboard.CurrentOrWarn() is not { } board) yield break;
-        reading = true;
+        _reading = true;
         try
         {
             var task = board.ReadBoardAsync();
@@ -110,11 +110,11 @@ public sealed class LadderDungeonWindow : AWindow
         }
         finally
         {
-            reading = false;
+            _reading = false;
         }
-        if (readAgain)
+        if (_readAgain)
         {
-            readAgain = false;
+            _readAgain = false;
             ReadBoard();
         }
     }

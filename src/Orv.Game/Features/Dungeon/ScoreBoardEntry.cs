@@ -14,16 +14,16 @@ public sealed class ScoreBoardEntry : Behaviour, ILateUpdate
     public TextLabel? name;
     public TextLabel? score;
 
-    private string fullName = "";
-    private float fittedWidth = float.NaN;
+    private string _fullName = "";
+    private float _fittedWidth = float.NaN;
 
-    public string FullName => fullName;
+    public string FullName => _fullName;
 
     public void SetData(int place, string name, int score)
     {
         if (this.place is not null) this.place.Text = place.ToString(CultureInfo.InvariantCulture);
-        fullName = name ?? "";
-        fittedWidth = float.NaN;
+        _fullName = name ?? "";
+        _fittedWidth = float.NaN;
         // Names come from other players: shown as plain text, never as markup.
         if (this.name is not null)
         {
@@ -39,10 +39,10 @@ public sealed class ScoreBoardEntry : Behaviour, ILateUpdate
     {
         if (name is null) return;
         var width = name.RectTransform.Rect.Width;
-        if (width == fittedWidth) return;
-        fittedWidth = width;
+        if (width == _fittedWidth) return;
+        _fittedWidth = width;
         var metrics = UISystem.Current?.FontMetrics ?? MonospaceFontMetrics.Default;
         // Before its first layout the box has no width yet: the whole name stands until it has one.
-        name.Text = width > 0f ? TextEllipsis.Fit(fullName, width, name.FontSize, name.Bold, metrics) : fullName;
+        name.Text = width > 0f ? TextEllipsis.Fit(_fullName, width, name.FontSize, name.Bold, metrics) : _fullName;
     }
 }

@@ -19,7 +19,7 @@ public sealed class Arrow : Behaviour, IProcessable, ITriggerReceiver
 
     [NonSerialized] public Vector3 direction = Vector3.UnitZ;
 
-    private bool hitDone;
+    private bool _hitDone;
 
     public void Init(ArrowMode arrowMode, float speed, float damage, Vector3 direction)
     {
@@ -45,7 +45,7 @@ public sealed class Arrow : Behaviour, IProcessable, ITriggerReceiver
 
     public void OnTriggerEnter(Collider other)
     {
-        if (IsDestroyed || hitDone) return;
+        if (IsDestroyed || _hitDone) return;
         var isPlayer = other.GameObject.Tag == PlayerTag;
         if (arrowMode == ArrowMode.Enemy)
         {
@@ -53,15 +53,15 @@ public sealed class Arrow : Behaviour, IProcessable, ITriggerReceiver
             return;
         }
         if (isPlayer || other.GetComponentInParent<IDamagable>() is not { } hit) return;
-        hitDone = true;
+        _hitDone = true;
         hit.ApplyDamage(damage, DamageType.Normal, null);
         GameObject.Destroy(GameObject);
     }
 
     private void HitPlayer(IPlayer player)
     {
-        if (hitDone) return;
-        hitDone = true;
+        if (_hitDone) return;
+        _hitDone = true;
         player.ApplyDamage(damage, DamageType.Normal, null);
         GameObject.Destroy(GameObject);
     }

@@ -24,7 +24,7 @@ public sealed class AutoTargetProjectile : Behaviour, IProcessable, ITriggerRece
 
     [NonSerialized] public Enemy? enemy;
 
-    private bool hitDone;
+    private bool _hitDone;
 
     public void Init(float damage, float projectileSpeed)
     {
@@ -57,14 +57,14 @@ public sealed class AutoTargetProjectile : Behaviour, IProcessable, ITriggerRece
 
     public void OnTriggerEnter(Collider other)
     {
-        if (IsDestroyed || hitDone || other.GameObject.Tag != Arrow.PlayerTag) return;
+        if (IsDestroyed || _hitDone || other.GameObject.Tag != Arrow.PlayerTag) return;
         if (other.GetComponentInParent<Player>() is { } hero) Hit(hero);
     }
 
     private void Hit(Player hero)
     {
-        if (hitDone) return;
-        hitDone = true;
+        if (_hitDone) return;
+        _hitDone = true;
         hero.ApplyDamage(damage, DamageType.Range, null);
         if (enemy is { IsDestroyed: false } shooter && shooter.entity.IsAlive)
         {

@@ -1,5 +1,4 @@
 using Orv.Engine.Animation;
-using Orv.Features.Attack;
 using Orv.Features.StateMachine;
 
 namespace Orv.Features.Enemies;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Orv.Core.Services;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
-using Orv.Features.Attack;
 using Orv.Features.Players;
 using Orv.Features.StateMachine;
 

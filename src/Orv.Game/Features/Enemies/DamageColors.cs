@@ -2,7 +2,6 @@ using Orv.Core.Services;
 using Orv.Engine.Mathx;
 using Orv.Features.Attack;
 using Orv.Features.Equipment;
-using Orv.UI.Views;
 
 namespace Orv.Features.Enemies;
 

@@ -1,12 +1,10 @@
 using System.Numerics;
-using Orv.Core.Economy;
 using Orv.Core.Pools;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Animation;
-using Orv.Engine.Diagnostics;
 using Orv.Engine.Dynamics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Mathx;
@@ -80,12 +78,12 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     // Death, such as the switch to Idle when the pool hands the unit out again, announces nothing.
     [NonSerialized] public bool deathAnnounced;
 
-    private Action<Enemy>? deathHandler;
-    private Vector3 hpBarScale = Vector3.One;
-    private Stat? goldDropStat;
-    private readonly Action<float> goldDropChanged;
+    private Action<Enemy>? _deathHandler;
+    private Vector3 _hpBarScale = Vector3.One;
+    private Stat? _goldDropStat;
+    private readonly Action<float> _goldDropChanged;
 
-    public Enemy() => goldDropChanged = _ => UpdateLoot();
+    public Enemy() => _goldDropChanged = _ => UpdateLoot();
 
     public static event Action<float> OnGoldCollected
     {
@@ -95,7 +93,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
 
     public event Action<Enemy> onEnemyDeathEntered = delegate { };
 
-    [NonSerialized] private string? damageText;
+    [NonSerialized] private string? _damageText;
     public event Action<Enemy> onEnemyKilled = delegate { };
     public event Action<Enemy, float> onEnemyDamaged = delegate { };
 
@@ -137,7 +135,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         collider ??= GetComponent<Collider>();
         shootingPoint ??= Transform;
         hpBar = GetComponentInChildren<IHealthBar>(true);
-        if (hpBar is Component bar) hpBarScale = bar.Transform.LocalScale;
+        if (hpBar is Component bar) _hpBarScale = bar.Transform.LocalScale;
         if (animator is not null) animator.keepStateOnDisable = true;
     }
 
@@ -171,16 +169,16 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         UnsubscribeGoldDrop();
         if (Service<Player>.Get() is { } hero && hero.playerStats.Stats.TryGetValue(StatType.GoldDrop, out var goldDrop))
         {
-            goldDropStat = goldDrop;
-            goldDrop.OnValueUpdate += goldDropChanged;
+            _goldDropStat = goldDrop;
+            goldDrop.OnValueUpdate += _goldDropChanged;
         }
         UpdateLoot();
         this.stats.currentHealth = this.stats.maxHealth;
         if (navMeshAgent is not null) navMeshAgent.speed = this.stats.speed;
         UpdateHealthView(false, 0f);
 
-        if (deathHandler is not null) onEnemyKilled -= deathHandler;
-        deathHandler = onDeath;
+        if (_deathHandler is not null) onEnemyKilled -= _deathHandler;
+        _deathHandler = onDeath;
         if (onDeath is not null) onEnemyKilled += onDeath;
 
         animator?.SetFloat(AttackSpeedKey, AttackSpeed);
@@ -280,8 +278,8 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         stats.currentHealth = MathF.Max(stats.currentHealth - damage, 0f);
         var (size, life) = DamageNumberStyle(damageType);
         // The hero's blows mostly land for the same amount, so the last text is kept and used again while it reads so.
-        damageText = damage.FormatReusing(damageText);
-        var number = new FloatingNumberRequest(damageText, NumberPosition, DamageColors.Of(damageType), size, life);
+        _damageText = damage.FormatReusing(_damageText);
+        var number = new FloatingNumberRequest(_damageText, NumberPosition, DamageColors.Of(damageType), size, life);
         if (Service<IEnemyFeedback>.Get() is { } feedback) feedback.ShowNumber(number);
         else Orv.Features.Enemies.FloatingNumberBridge.Post(number.Text, number.Position, number.Color, number.Size, number.TimeAlive);
         UpdateHealthView(false, 0f);
@@ -294,7 +292,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
         if (isIgnoreHpBarScale || hpBar is not Component bar) return;
         var s = Transform.LocalScale;
         static float Inverse(float v) => MathF.Abs(v) > MathX.Epsilon ? 1f / v : 1f;
-        bar.Transform.LocalScale = hpBarScale * new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
+        bar.Transform.LocalScale = _hpBarScale * new Vector3(Inverse(s.X), Inverse(s.Y), Inverse(s.Z));
     }
 
     public static (float Size, float Lifetime) DamageNumberStyle(DamageType type) => type switch
@@ -390,8 +388,8 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
 
     private void UnsubscribeGoldDrop()
     {
-        if (goldDropStat is not null) goldDropStat.OnValueUpdate -= goldDropChanged;
-        goldDropStat = null;
+        if (_goldDropStat is not null) _goldDropStat.OnValueUpdate -= _goldDropChanged;
+        _goldDropStat = null;
     }
 
     // What would be mutable statics, kept once per host state (the game's one, or each test's).

@@ -12,29 +12,29 @@ namespace Orv.Features.Enemies;
 // then the current state. Nothing moves while the hero is dead.
 public sealed class EnemyBehaviourSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private EcsFilter units = null!;
-    private EcsPool<EnemyComponent> enemies = null!;
-    private EcsPool<AttackTargetComponent> targets = null!;
-    private EcsPool<DisabledTargetMarker> disabled = null!;
+    private EcsFilter _units = null!;
+    private EcsPool<EnemyComponent> _enemies = null!;
+    private EcsPool<AttackTargetComponent> _targets = null!;
+    private EcsPool<DisabledTargetMarker> _disabled = null!;
 
     public void Init(IEcsSystems systems)
     {
         var world = systems.World;
-        units = world.Filter<EnemyComponent>().Inc<AttackTargetComponent>().Exc<InPoolMarker>().End();
-        enemies = world.GetPool<EnemyComponent>();
-        targets = world.GetPool<AttackTargetComponent>();
-        disabled = world.GetPool<DisabledTargetMarker>();
+        _units = world.Filter<EnemyComponent>().Inc<AttackTargetComponent>().Exc<InPoolMarker>().End();
+        _enemies = world.GetPool<EnemyComponent>();
+        _targets = world.GetPool<AttackTargetComponent>();
+        _disabled = world.GetPool<DisabledTargetMarker>();
     }
 
     public void Run(IEcsSystems systems)
     {
         var hero = Service<Player>.Get();
-        if (hero is not null && hero.entity.Unpack(out var heroWorld, out var heroEntity) && heroWorld == systems.World && disabled.Has(heroEntity)) return;
+        if (hero is not null && hero.entity.Unpack(out var heroWorld, out var heroEntity) && heroWorld == systems.World && _disabled.Has(heroEntity)) return;
         var deltaTime = systems.DeltaTime;
-        foreach (var entity in units)
+        foreach (var entity in _units)
         {
-            if (enemies.Get(entity).enemy is not Enemy unit || unit.IsDestroyed) continue;
-            Tick(unit, targets.Get(entity).distanceToPlayer, deltaTime);
+            if (_enemies.Get(entity).enemy is not Enemy unit || unit.IsDestroyed) continue;
+            Tick(unit, _targets.Get(entity).distanceToPlayer, deltaTime);
         }
     }
 

@@ -7,27 +7,27 @@ namespace Orv.Features.Enemies;
 // way, and the unit leaves every target list at once.
 public sealed class EnemyDestroySystem : IEcsInitSystem, IEcsRunSystem
 {
-    private EcsFilter units = null!;
-    private EcsPool<EnemyComponent> enemies = null!;
-    private readonly List<Enemy> dead = [];
+    private EcsFilter _units = null!;
+    private EcsPool<EnemyComponent> _enemies = null!;
+    private readonly List<Enemy> _dead = [];
 
     public void Init(IEcsSystems systems)
     {
-        units = systems.World.Filter<EnemyComponent>().Exc<DisabledTargetMarker>().Exc<Orv.Core.Processing.InPoolMarker>().End();
-        enemies = systems.World.GetPool<EnemyComponent>();
+        _units = systems.World.Filter<EnemyComponent>().Exc<DisabledTargetMarker>().Exc<Orv.Core.Processing.InPoolMarker>().End();
+        _enemies = systems.World.GetPool<EnemyComponent>();
     }
 
     public void Run(IEcsSystems systems)
     {
         // Gathered first, since booking a kill changes the filter being walked; the list is kept between frames.
-        foreach (var entity in units)
+        foreach (var entity in _units)
         {
-            if (enemies.Get(entity).enemy is Enemy { IsDestroyed: false, IsDead: true } unit) dead.Add(unit);
+            if (_enemies.Get(entity).enemy is Enemy { IsDestroyed: false, IsDead: true } unit) _dead.Add(unit);
         }
-        if (dead.Count == 0) return;
+        if (_dead.Count == 0) return;
         try
         {
-            foreach (var unit in dead)
+            foreach (var unit in _dead)
             {
                 unit.BookKill();
                 unit.SetMarker<DisabledTargetMarker>(true);
@@ -35,7 +35,7 @@ public sealed class EnemyDestroySystem : IEcsInitSystem, IEcsRunSystem
         }
         finally
         {
-            dead.Clear();
+            _dead.Clear();
         }
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orv.Core;
 using Orv.Core.Services;
-using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
@@ -18,14 +17,14 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
 
     public const float ReachMargin = 15f;
 
-    private EcsFilter zones = null!;
-    private EcsPool<EnemySpawnerComponent> components = null!;
+    private EcsFilter _zones = null!;
+    private EcsPool<EnemySpawnerComponent> _components = null!;
 
 
     public void Init(IEcsSystems systems)
     {
-        zones = systems.World.Filter<EnemySpawnerComponent>().End();
-        components = systems.World.GetPool<EnemySpawnerComponent>();
+        _zones = systems.World.Filter<EnemySpawnerComponent>().End();
+        _components = systems.World.GetPool<EnemySpawnerComponent>();
     }
 
     public void Run(IEcsSystems systems)
@@ -33,9 +32,9 @@ public sealed class EnemySpawnSystem : IEcsInitSystem, IEcsRunSystem
         if (Service<Player>.Get() is not { } hero) return;
         var heroPosition = hero.Transform.Position;
         var now = Clock.UtcNowSeconds;
-        foreach (var entity in zones)
+        foreach (var entity in _zones)
         {
-            var zone = components.Get(entity).enemySpawner;
+            var zone = _components.Get(entity).enemySpawner;
             if (zone is null || zone.IsDestroyed) continue;
             Tick(zone, heroPosition, now);
         }

@@ -48,17 +48,17 @@ public sealed partial class EnemySpawner : Behaviour
     [NonSerialized] public SavableLong checkPointTime = null!;
     [NonSerialized] public SavableInt countEnemies = null!;
 
-    private readonly List<Enemy> spawnedEnemies = new();
-    private string key = "";
+    private readonly List<Enemy> _spawnedEnemies = new();
+    private string _key = "";
 
     public event Action<Enemy?> OnSpawned = delegate { };
     public event Action<Enemy> EnemyKilled = delegate { };
 
-    public int LiveCount => spawnedEnemies.Count;
+    public int LiveCount => _spawnedEnemies.Count;
 
-    public IReadOnlyList<Enemy> LiveUnits() => spawnedEnemies;
+    public IReadOnlyList<Enemy> LiveUnits() => _spawnedEnemies;
 
-    public string Key => key;
+    public string Key => _key;
 
     protected override void Awake()
     {
@@ -71,14 +71,14 @@ public sealed partial class EnemySpawner : Behaviour
         }
         if (amount < 1) Log.Warning($"EnemySpawner '{GameObject.Path}': amount {amount}; the zone spawns nothing");
 
-        key = KeyFor(Transform.Position, GameObject.Name);
+        _key = KeyFor(Transform.Position, GameObject.Name);
         var runtime = Runtime.Current;
-        if (S.KeyOwners.TryGetValue(key, out var other) && other.Zone != this && other.Zone.IsAlive && other.Runtime == runtime && !runtime.HasQuit)
-            Log.Error($"EnemySpawner '{GameObject.Path}': its saved values collide with '{other.Zone.GameObject.Path}' (key '{key}'); give one zone another name");
-        S.KeyOwners[key] = (runtime, this);
+        if (S.KeyOwners.TryGetValue(_key, out var other) && other.Zone != this && other.Zone.IsAlive && other.Runtime == runtime && !runtime.HasQuit)
+            Log.Error($"EnemySpawner '{GameObject.Path}': its saved values collide with '{other.Zone.GameObject.Path}' (key '{_key}'); give one zone another name");
+        S.KeyOwners[_key] = (runtime, this);
 
-        checkPointTime = new SavableLong(key + "_checkPointTime", 0) { LocalOnly = true };
-        countEnemies = new SavableInt(key + "_countEnemies", 0) { LocalOnly = true };
+        checkPointTime = new SavableLong(_key + "_checkPointTime", 0) { LocalOnly = true };
+        countEnemies = new SavableInt(_key + "_countEnemies", 0) { LocalOnly = true };
 
         // Saved while the device clock ran ahead: brought back to now, or the zone would not refill for as long; one
         // ahead of a clock set back is kept and the zone waits (see StoredStamp).
@@ -87,7 +87,7 @@ public sealed partial class EnemySpawner : Behaviour
 
     protected override void OnDestroy()
     {
-        if (S.KeyOwners.TryGetValue(key, out var owner) && owner.Zone == this) S.KeyOwners.Remove(key);
+        if (S.KeyOwners.TryGetValue(_key, out var owner) && owner.Zone == this) S.KeyOwners.Remove(_key);
     }
 
     // The zone's position to one decimal, culture-invariant, then its object name.
@@ -99,15 +99,15 @@ public sealed partial class EnemySpawner : Behaviour
 
     public void AddEnemy(Enemy unit)
     {
-        if (!spawnedEnemies.Contains(unit)) spawnedEnemies.Add(unit);
+        if (!_spawnedEnemies.Contains(unit)) _spawnedEnemies.Add(unit);
     }
 
     public void RemoveEnemy(int entity)
     {
-        for (var i = 0; i < spawnedEnemies.Count; i++)
+        for (var i = 0; i < _spawnedEnemies.Count; i++)
         {
-            if (!spawnedEnemies[i].entity.Unpack(out _, out var id) || id != entity) continue;
-            spawnedEnemies.RemoveAt(i);
+            if (!_spawnedEnemies[i].entity.Unpack(out _, out var id) || id != entity) continue;
+            _spawnedEnemies.RemoveAt(i);
             countEnemies.Value = Math.Max(countEnemies.Value - 1, 0);
             return;
         }
@@ -115,28 +115,28 @@ public sealed partial class EnemySpawner : Behaviour
 
     public void RemoveEnemy(Enemy unit)
     {
-        if (spawnedEnemies.Remove(unit)) countEnemies.Value = Math.Max(countEnemies.Value - 1, 0);
+        if (_spawnedEnemies.Remove(unit)) countEnemies.Value = Math.Max(countEnemies.Value - 1, 0);
     }
 
     // Returns every live unit to the pool without death callbacks.
     public void Clear()
     {
-        foreach (var unit in spawnedEnemies)
+        foreach (var unit in _spawnedEnemies)
         {
             if (unit.entity.Unpack(out _, out var id)) Log.Info("enemy ID" + id);
             enemiesPool?.Reclaim(unit);
         }
-        spawnedEnemies.Clear();
+        _spawnedEnemies.Clear();
         countEnemies.Value = 0;
     }
 
     // The live units' mean position; the zone's own without any.
     public Vector3 CalculateMassCenter()
     {
-        if (spawnedEnemies.Count == 0) return Transform.Position;
+        if (_spawnedEnemies.Count == 0) return Transform.Position;
         var sum = Vector3.Zero;
-        foreach (var unit in spawnedEnemies) sum += unit.Transform.Position;
-        return sum / spawnedEnemies.Count;
+        foreach (var unit in _spawnedEnemies) sum += unit.Transform.Position;
+        return sum / _spawnedEnemies.Count;
     }
 
     // Designer operation: the zone refills at once.

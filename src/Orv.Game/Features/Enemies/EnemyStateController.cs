@@ -1,5 +1,4 @@
 using Orv.Engine.Scenes;
-using Orv.Features.Attack;
 using Orv.Features.StateMachine;
 
 namespace Orv.Features.Enemies;
@@ -10,24 +9,24 @@ public sealed class EnemyStateController : Behaviour, IStateController<Enemy>
     public Dictionary<StateType, EnemyState?> enemyStates = new();
 
     [NonSerialized] public Enemy statable = null!;
-    private StateSet<Enemy>? states;
+    private StateSet<Enemy>? _states;
 
     public Enemy Statable => statable;
 
-    public bool IsInited => states?.IsInited == true;
+    public bool IsInited => _states?.IsInited == true;
 
-    public AState<Enemy>? CurrentStateObject => states?.Current;
+    public AState<Enemy>? CurrentStateObject => _states?.Current;
 
     public IReadOnlyDictionary<StateType, AState<Enemy>> States =>
-        states?.States ?? (IReadOnlyDictionary<StateType, AState<Enemy>>)new Dictionary<StateType, AState<Enemy>>();
+        _states?.States ?? (IReadOnlyDictionary<StateType, AState<Enemy>>)new Dictionary<StateType, AState<Enemy>>();
 
     // Only overwrites the recorded type; the same state object keeps being ticked.
     public StateType CurrentState
     {
-        get => states?.CurrentType ?? StateType.Idle;
+        get => _states?.CurrentType ?? StateType.Idle;
         set
         {
-            if (states is not null) states.CurrentType = value;
+            if (_states is not null) _states.CurrentType = value;
         }
     }
 
@@ -40,28 +39,28 @@ public sealed class EnemyStateController : Behaviour, IStateController<Enemy>
     public void Init()
     {
         statable ??= GetComponent<Enemy>()!;
-        if (states is { IsInited: true })
+        if (_states is { IsInited: true })
         {
             ChangeState(StateType.Idle);
             return;
         }
-        states = new StateSet<Enemy>($"Enemy '{GameObject.Name}'");
+        _states = new StateSet<Enemy>($"Enemy '{GameObject.Name}'");
         var assets = new Dictionary<StateType, AState<Enemy>?>();
         foreach (var (type, asset) in enemyStates) assets[type] = asset;
-        states.Init(assets, this, statable, StateType.Idle);
+        _states.Init(assets, this, statable, StateType.Idle);
     }
 
     public void ChangeState(StateType newState)
     {
-        if (states is null || !states.IsInited)
+        if (_states is null || !_states.IsInited)
         {
             Orv.Engine.Diagnostics.Log.Error($"Enemy '{GameObject.Name}': state change to {newState} before the states were set up");
             return;
         }
-        states.ChangeState(newState);
+        _states.ChangeState(newState);
     }
 
-    public void ProcessState(float deltaTime) => states?.ProcessState(deltaTime);
+    public void ProcessState(float deltaTime) => _states?.ProcessState(deltaTime);
 
-    public T? Get<T>(StateType type) where T : class => states?.States.TryGetValue(type, out var s) == true ? s as T : null;
+    public T? Get<T>(StateType type) where T : class => _states?.States.TryGetValue(type, out var s) == true ? s as T : null;
 }

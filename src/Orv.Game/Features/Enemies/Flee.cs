@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orv.Core.Utils;
 using Orv.Engine.Mathx;
-using Orv.Features.Attack;
 using Orv.Features.StateMachine;
 
 namespace Orv.Features.Enemies;

@@ -2,7 +2,6 @@ using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
-using Orv.Features.Enemies;
 using Orv.Features.Looting;
 using Orv.Features.Players;
 using Orv.UI.Bars;
@@ -14,12 +13,12 @@ namespace Orv.Features.Enemies;
 // or to the sound manager.
 public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
 {
-    private Player? hero;
-    private IEnemyFeedback? previous;
+    private Player? _hero;
+    private IEnemyFeedback? _previous;
 
     protected override void Awake()
     {
-        previous = Service<IEnemyFeedback>.Get();
+        _previous = Service<IEnemyFeedback>.Get();
         Service<IEnemyFeedback>.Set(this);
     }
 
@@ -27,21 +26,21 @@ public sealed class FloatingNumberBridge : Behaviour, IEnemyFeedback
 
     public void PlaySound(int key, System.Numerics.Vector3 position)
     {
-        if (previous is not null) previous.PlaySound(key, position);
+        if (_previous is not null) _previous.PlaySound(key, position);
         else Orv.Services.Sound.SoundManager.Play((Orv.Services.Sound.SoundsConstants)key, position);
     }
 
     protected override void Start()
     {
-        hero = Service<Player>.Get();
-        if (hero is not null) hero.FloatingNumberShown += Show;
+        _hero = Service<Player>.Get();
+        if (_hero is not null) _hero.FloatingNumberShown += Show;
         Loot.FloatingText += ShowText;
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Service<IEnemyFeedback>.Get(), this)) Service<IEnemyFeedback>.Set(previous);
-        if (hero is not null) hero.FloatingNumberShown -= Show;
+        if (ReferenceEquals(Service<IEnemyFeedback>.Get(), this)) Service<IEnemyFeedback>.Set(_previous);
+        if (_hero is not null) _hero.FloatingNumberShown -= Show;
         Loot.FloatingText -= ShowText;
     }
 

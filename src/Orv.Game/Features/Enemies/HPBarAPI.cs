@@ -6,8 +6,6 @@ using Orv.Core.Utils;
 using Orv.Engine.Mathx;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Features.Enemies;
-using Orv.UI.Bars;
 
 namespace Orv.Features.Enemies;
 
@@ -34,12 +32,12 @@ public sealed class HPBarAPI : Behaviour, IProcessable, IHealthBar
     [NonSerialized] public float speed = 0.5f;
     [NonSerialized] public Transform? cameraTransform;
 
-    private float front = 1f;
-    private float trailing = 1f;
+    private float _front = 1f;
+    private float _trailing = 1f;
 
-    public float Front => front;
+    public float Front => _front;
 
-    public float Trailing => trailing;
+    public float Trailing => _trailing;
 
     public bool IsShown => GameObject.ActiveSelf;
 
@@ -77,7 +75,7 @@ public sealed class HPBarAPI : Behaviour, IProcessable, IHealthBar
             return;
         }
         float divisor;
-        if (front == trailing)
+        if (_front == _trailing)
         {
             remainingTimeToChange = FreshDelay;
             divisor = FreshCatchUp;
@@ -86,7 +84,7 @@ public sealed class HPBarAPI : Behaviour, IProcessable, IHealthBar
         {
             divisor = RunningCatchUp;
         }
-        speed = (trailing - newValue) / divisor;
+        speed = (_trailing - newValue) / divisor;
         SetFront(newValue);
         SetShow(true);
         remainingTimeToHide = ShowTime;
@@ -97,11 +95,11 @@ public sealed class HPBarAPI : Behaviour, IProcessable, IHealthBar
     public void UpdateCost(IReadOnlyDictionary<ResourceType, float> loot)
     {
         if (costView is null) return;
-        var next = AppendLootText((lootText ??= new StringBuilder()).Clear(), loot);
+        var next = AppendLootText((_lootText ??= new StringBuilder()).Clear(), loot);
         if (!next.Equals(costView.Text.AsSpan())) costView.Text = next.ToString();
     }
 
-    [NonSerialized] private StringBuilder? lootText;
+    [NonSerialized] private StringBuilder? _lootText;
 
     public void SetShow(bool show, float remainingTime)
     {
@@ -127,9 +125,9 @@ public sealed class HPBarAPI : Behaviour, IProcessable, IHealthBar
     {
         remainingTimeToChange -= deltaTime;
         remainingTimeToHide -= deltaTime;
-        if (remainingTimeToChange <= 0f && trailing > front) SetTrailing(trailing - speed * deltaTime);
-        if (trailing < front) SetTrailing(front);
-        SetShow(remainingTimeToHide > 0f && trailing > 0f);
+        if (remainingTimeToChange <= 0f && _trailing > _front) SetTrailing(_trailing - speed * deltaTime);
+        if (_trailing < _front) SetTrailing(_front);
+        SetShow(remainingTimeToHide > 0f && _trailing > 0f);
     }
 
     public static string LootText(IReadOnlyDictionary<ResourceType, float>? loot) =>
@@ -154,13 +152,13 @@ public sealed class HPBarAPI : Behaviour, IProcessable, IHealthBar
 
     private void SetFront(float value)
     {
-        front = value;
+        _front = value;
         if (hpSlider is not null) hpSlider.FillAmount = value;
     }
 
     private void SetTrailing(float value)
     {
-        trailing = value;
+        _trailing = value;
         if (hpSlider2 is not null) hpSlider2.FillAmount = value;
     }
 }

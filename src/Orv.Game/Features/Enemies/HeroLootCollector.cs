@@ -10,27 +10,27 @@ namespace Orv.Features.Enemies;
 // The hero on foot as loot sees it, for as long as no collector is registered: its wallet, inventory and bar.
 public sealed class HeroLootCollector : ILootCollector
 {
-    private readonly Player hero;
-    private readonly ResourcesData wallet;
-    private readonly Inventory inventory;
+    private readonly Player _hero;
+    private readonly ResourcesData _wallet;
+    private readonly Inventory _inventory;
 
     private HeroLootCollector(Player hero, ResourcesData wallet, Inventory inventory)
     {
-        this.hero = hero;
-        this.wallet = wallet;
-        this.inventory = inventory;
+        this._hero = hero;
+        this._wallet = wallet;
+        this._inventory = inventory;
     }
 
     public static HeroLootCollector? For(Player? hero) =>
         hero is { resourcesData: { } wallet, inventory: { } inventory } ? new HeroLootCollector(hero, wallet, inventory) : null;
 
-    public Transform Transform => hero.Transform;
+    public Transform Transform => _hero.Transform;
 
-    public ResourcesData Wallet => wallet;
+    public ResourcesData Wallet => _wallet;
 
-    public Inventory Inventory => inventory;
+    public Inventory Inventory => _inventory;
 
-    public Vector3 FloatingTextPosition => hero.HealthBarPosition;
+    public Vector3 FloatingTextPosition => _hero.HealthBarPosition;
 
-    public void AddResource() => hero.AddResource();
+    public void AddResource() => _hero.AddResource();
 }

@@ -11,39 +11,39 @@ internal sealed class PendingLootDrop
 {
     private static HostStatics S => HostState.Current.Local<HostStatics>();
 
-    private readonly List<ResourcesLoot> loot = [];
-    private readonly Action fire;
-    private LootSnapshot snapshot;
-    private Random random = GameRandom.For("Enemies");
-    private CallbackTween? delay;
+    private readonly List<ResourcesLoot> _loot = [];
+    private readonly Action _fire;
+    private LootSnapshot _snapshot;
+    private Random _random = GameRandom.For("Enemies");
+    private CallbackTween? _delay;
 
-    private PendingLootDrop() => fire = Fire;
+    private PendingLootDrop() => _fire = Fire;
 
     // The unit's loot as it stands now drops after the delay, on unscaled time.
     public static void Schedule(Enemy unit, float delay)
     {
         var free = S.Free;
         var pending = free.Count > 0 ? free.Pop() : new PendingLootDrop();
-        pending.loot.AddRange(unit.stats.loot);
-        pending.snapshot = unit.TakeLootSnapshot(pending.loot);
-        pending.random = unit.random;
+        pending._loot.AddRange(unit.stats.loot);
+        pending._snapshot = unit.TakeLootSnapshot(pending._loot);
+        pending._random = unit.random;
         // The holder keeps its delay and plays it again; it is made anew only the first time, for another length, or
         // when something killed it.
-        if (pending.delay is { IsKilled: false } kept && kept.Duration == delay) kept.Replay();
-        else pending.delay = Tweens.DelayedCall(delay, pending.fire, ignoreTimeScale: true).SetAutoKill(false);
+        if (pending._delay is { IsKilled: false } kept && kept.Duration == delay) kept.Replay();
+        else pending._delay = Tweens.DelayedCall(delay, pending._fire, ignoreTimeScale: true).SetAutoKill(false);
     }
 
     private void Fire()
     {
         try
         {
-            Enemy.DropLoot(snapshot, random);
+            Enemy.DropLoot(_snapshot, _random);
         }
         finally
         {
-            loot.Clear();
-            snapshot = default;
-            random = GameRandom.For("Enemies");
+            _loot.Clear();
+            _snapshot = default;
+            _random = GameRandom.For("Enemies");
             S.Free.Push(this);
         }
     }

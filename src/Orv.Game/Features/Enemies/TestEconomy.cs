@@ -2,7 +2,6 @@ using System.Globalization;
 using Orv.Core.Formulas;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
-using Orv.UI.Widgets;
 
 namespace Orv.Features.Enemies;
 

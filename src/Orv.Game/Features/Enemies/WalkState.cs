@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orv.Features.Attack;
 using Orv.Features.StateMachine;
 
 namespace Orv.Features.Enemies;

@@ -1,5 +1,4 @@
 using Orv.Core.Stats;
-using Orv.Engine.Scenes;
 using Orv.Features.Attack;
 
 namespace Orv.Features.Enemies;

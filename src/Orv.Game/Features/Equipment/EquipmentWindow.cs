@@ -4,7 +4,6 @@ using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Features.Equipment;
 using Orv.Features.Players;
 using Orv.UI.Hud;
 using Orv.UI.Views;
@@ -55,7 +54,7 @@ public sealed class EquipmentWindow : AWindow, IEquipmentSlots
     [NonSerialized] public InventoryMention? inventoryMention;
     [NonSerialized] public List<ViewContainer> containers = [];
 
-    private readonly List<Resource> watched = [];
+    private readonly List<Resource> _watched = [];
     private static readonly ResourceType[] BadgeResources = [ResourceType.MoonEssence, ResourceType.SunEssence, ResourceType.Gold];
 
     private Inventory? Inventory => player?.inventory ?? Service<Inventory>.Get();
@@ -112,7 +111,7 @@ public sealed class EquipmentWindow : AWindow, IEquipmentSlots
         {
             if (Wallet.Entry(type) is not { } entry) continue;
             entry.ValueChanged += OnBadgeResourceChanged;
-            watched.Add(entry);
+            _watched.Add(entry);
         }
         UpdateInventoryMention();
         UpdateItemMentions();
@@ -120,8 +119,8 @@ public sealed class EquipmentWindow : AWindow, IEquipmentSlots
 
     protected override void OnDestroy()
     {
-        foreach (var entry in watched) entry.ValueChanged -= OnBadgeResourceChanged;
-        watched.Clear();
+        foreach (var entry in _watched) entry.ValueChanged -= OnBadgeResourceChanged;
+        _watched.Clear();
         if (player is not null) player.OnLevelUp -= CheckSlots;
     }
 

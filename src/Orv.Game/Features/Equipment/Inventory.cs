@@ -36,12 +36,12 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
     [NonSerialized] public SavableInt currentIdentifier = null!;
 
     // Stored entries that could not be read, by list key; written back as they are, after the readable items.
-    private readonly Dictionary<string, List<string>> unreadable = new(StringComparer.Ordinal);
-    private readonly Action<bool> chestOpened;
-    private GameData? stopSource;
-    private bool loading;
+    private readonly Dictionary<string, List<string>> _unreadable = new(StringComparer.Ordinal);
+    private readonly Action<bool> _chestOpened;
+    private GameData? _stopSource;
+    private bool _loading;
 
-    public Inventory() => chestOpened = _ => Changed();
+    public Inventory() => _chestOpened = _ => Changed();
 
     public event Action<Item> onEquip = delegate { };
     public event Action<Item> onUnequip = delegate { };
@@ -78,9 +78,9 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
         eItems.Clear();
         rings.Clear();
         chests.Clear();
-        unreadable.Clear();
+        _unreadable.Clear();
 
-        loading = true;
+        _loading = true;
         try
         {
             Load(toolsSave.Value, tools, TOOLS);
@@ -90,12 +90,12 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
         }
         finally
         {
-            loading = false;
+            _loading = false;
         }
 
-        if (stopSource is not null) stopSource.onGameStopped -= Save;
-        stopSource = Service<GameData>.Get();
-        if (stopSource is not null) stopSource.onGameStopped += Save;
+        if (_stopSource is not null) _stopSource.onGameStopped -= Save;
+        _stopSource = Service<GameData>.Get();
+        if (_stopSource is not null) _stopSource.onGameStopped += Save;
         else Log.Warning("Inventory: no GameData is registered; the lists are saved on every change only");
 
         IsLoaded = true;
@@ -107,7 +107,7 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
     // Before the stored lists are loaded there is nothing to write: writing would replace them.
     public void Save()
     {
-        if (loading || !IsLoaded) return;
+        if (_loading || !IsLoaded) return;
         toolsSave.Value = FormatList(tools, TOOLS);
         equipSave.Value = FormatList(eItems, EQUIPABLES);
         ringsSave.Value = FormatList(rings, RINGS);
@@ -232,7 +232,7 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
     public string FormatList<T>(IEnumerable<T> items, string? key = null) where T : Item
     {
         var parts = Format(items);
-        if (key is not null && unreadable.TryGetValue(key, out var kept)) parts = parts.Concat(kept);
+        if (key is not null && _unreadable.TryGetValue(key, out var kept)) parts = parts.Concat(kept);
         return string.Join(Separator, parts);
     }
 
@@ -241,7 +241,7 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
     // A change before the start-up load would be overwritten by it, or would overwrite the stored lists.
     private void EnsureLoaded()
     {
-        if (IsLoaded || loading) return;
+        if (IsLoaded || _loading) return;
         Log.Warning("Inventory: changed before its stored lists were loaded; loading them first");
         OnStart();
     }
@@ -287,14 +287,14 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
     {
         item.OnUpgrade += Changed;
         if (item is Tool tool) tool.OnProgress += Changed;
-        if (item is Chest chest) chest.onOpen += chestOpened;
+        if (item is Chest chest) chest.onOpen += _chestOpened;
     }
 
     private void Unsubscribe(Item item)
     {
         item.OnUpgrade -= Changed;
         if (item is Tool tool) tool.OnProgress -= Changed;
-        if (item is Chest chest) chest.onOpen -= chestOpened;
+        if (item is Chest chest) chest.onOpen -= _chestOpened;
     }
 
     // An upgrade, a merge's re-initialisation, tool progress or a chest that opened.
@@ -302,7 +302,7 @@ public sealed class Inventory : DataAsset, IHandEquipmentSource
 
     private List<string> Unreadable(string key)
     {
-        if (!unreadable.TryGetValue(key, out var list)) unreadable[key] = list = [];
+        if (!_unreadable.TryGetValue(key, out var list)) _unreadable[key] = list = [];
         return list;
     }
 }

@@ -4,7 +4,6 @@ using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Core.Time;
 using Orv.Features.Looting;
-using Orv.Services.Analytics;
 
 namespace Orv.Features.Equipment;
 

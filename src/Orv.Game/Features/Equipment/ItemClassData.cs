@@ -1,5 +1,3 @@
-using Orv.UI.Views;
-
 namespace Orv.Features.Equipment;
 
 public sealed class ItemClassData

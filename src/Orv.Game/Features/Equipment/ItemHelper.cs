@@ -21,8 +21,8 @@ public sealed class ItemHelper : Behaviour
     [NonSerialized] public ILootCollector? player;
     [NonSerialized] public Random random = GameRandom.For("Equipment");
 
-    private readonly Dictionary<int, SavableInt> killCounters = [];
-    private Orv.Features.Players.Player? hero;
+    private readonly Dictionary<int, SavableInt> _killCounters = [];
+    private Orv.Features.Players.Player? _hero;
 
     protected override void Awake() => Service<ItemHelper>.Set(this);
 
@@ -41,29 +41,29 @@ public sealed class ItemHelper : Behaviour
     // the two starts last makes the call; a second call for the same hero does nothing.
     public void Attach(Orv.Features.Players.Player newHero)
     {
-        if (ReferenceEquals(hero, newHero)) return;
-        if (hero is not null) hero.OnLevelUp -= OnHeroLevelUp;
-        hero = newHero;
-        hero.OnLevelUp += OnHeroLevelUp;
+        if (ReferenceEquals(_hero, newHero)) return;
+        if (_hero is not null) _hero.OnLevelUp -= OnHeroLevelUp;
+        _hero = newHero;
+        _hero.OnLevelUp += OnHeroLevelUp;
     }
 
     protected override void OnDestroy()
     {
-        if (hero is not null) hero.OnLevelUp -= OnHeroLevelUp;
-        hero = null;
+        if (_hero is not null) _hero.OnLevelUp -= OnHeroLevelUp;
+        _hero = null;
     }
 
     private void OnHeroLevelUp()
     {
-        if (hero is not null) LvlUp(hero.level.Value);
+        if (_hero is not null) LvlUp(_hero.level.Value);
     }
 
     private ILootCollector? Collector => player is { } p && (p as Orv.Engine.Scenes.Component)?.IsAlive != false ? p : player = Service<ILootCollector>.Get();
 
     public SavableInt KillCounter(int zoneId)
     {
-        if (!killCounters.TryGetValue(zoneId, out var counter))
-            killCounters[zoneId] = counter = new SavableInt(KillCounterPrefix + zoneId, 0);
+        if (!_killCounters.TryGetValue(zoneId, out var counter))
+            _killCounters[zoneId] = counter = new SavableInt(KillCounterPrefix + zoneId, 0);
         return counter;
     }
 

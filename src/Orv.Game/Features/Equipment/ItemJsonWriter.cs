@@ -7,8 +7,8 @@ namespace Orv.Features.Equipment;
 // inside a string is written as \u002F and no item text ever holds the separator.
 public sealed class ItemJsonWriter
 {
-    private readonly StringBuilder text = new("{");
-    private bool hasMember;
+    private readonly StringBuilder _text = new("{");
+    private bool _hasMember;
 
     public void Write(string key, int value) => Key(key).Append(value.ToString(CultureInfo.InvariantCulture));
 
@@ -40,13 +40,13 @@ public sealed class ItemJsonWriter
         sb.Append(']');
     }
 
-    public override string ToString() => text + "}";
+    public override string ToString() => _text + "}";
 
     private StringBuilder Key(string key)
     {
-        if (hasMember) text.Append(',');
-        hasMember = true;
-        return String(text, key).Append(':');
+        if (_hasMember) _text.Append(',');
+        _hasMember = true;
+        return String(_text, key).Append(':');
     }
 
     // JSON has no text for NaN or the infinities; such a value is a fault upstream and is stored as 0.

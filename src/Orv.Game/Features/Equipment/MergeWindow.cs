@@ -6,21 +6,10 @@ using Orv.Core.Services;
 using Orv.Core.Utils;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Features.Equipment;
 using Orv.Features.Players;
-using Orv.Services.Analytics;
-using Orv.UI.Hud;
-using Orv.UI.Views;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Equipment;
-
-// One of the three places a picked cell goes to.
-public sealed class MergeSlot
-{
-    public bool isUsed;
-    public Transform? transform;
-}
 
 // Three gear items of one configuration type, rarity and class become one of the next rarity. The first pick is
 // kept (same object, same identifier) and the other two pay back what their upgrades cost. Immortal is the top

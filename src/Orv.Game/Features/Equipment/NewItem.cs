@@ -3,7 +3,6 @@ using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
-using Orv.UI.Views;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Equipment;
@@ -23,7 +22,7 @@ public sealed class NewItem : AWindow
     public Transform? root;
     [NonSerialized] public GameObject? item;
 
-    private Tween? raysTween;
+    private Tween? _raysTween;
 
     protected override void OnCreated() => Service<NewItem>.Set(this);
 
@@ -36,9 +35,9 @@ public sealed class NewItem : AWindow
             shown.Transform.SetParent(root, worldPositionStays: false);
             shown.Transform.LocalScale = System.Numerics.Vector3.One;
         }
-        raysTween?.Kill();
+        _raysTween?.Kill();
         if (rays is not null)
-            raysTween = Tweens.LocalRotate(rays, new System.Numerics.Vector3(0f, 0f, 360f), 5f, RotateMode.FastBeyond360)
+            _raysTween = Tweens.LocalRotate(rays, new System.Numerics.Vector3(0f, 0f, 360f), 5f, RotateMode.FastBeyond360)
                 .SetEase(Ease.Linear).SetLoops(-1).SetUnscaled();
         button?.OnClick.SetListener(callback);
         Service<IUiSounds>.Get()?.PlayUiSound(Sound);
@@ -48,8 +47,8 @@ public sealed class NewItem : AWindow
     public override void Close()
     {
         base.Close();
-        raysTween?.Kill();
-        raysTween = null;
+        _raysTween?.Kill();
+        _raysTween = null;
         if (item is not null && !item.IsDestroyed) GameObject.Destroy(item);
         item = null;
     }

@@ -1,5 +1,4 @@
 using Orv.Engine.Mathx;
-using Orv.UI.Views;
 
 namespace Orv.Features.Equipment;
 

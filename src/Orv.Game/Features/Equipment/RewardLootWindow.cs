@@ -5,17 +5,11 @@ using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
-using Orv.Features.Equipment;
 using Orv.Features.Looting;
 using Orv.Features.Players;
-using Orv.UI.Hud;
-using Orv.UI.Views;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Equipment;
-
-// A reward's resources and the count that travels with it.
-public readonly record struct RewardInfo(Cost value, int count);
 
 // Shows a reward as cells popping in one by one. The reward is credited the moment it is given, so a closed game
 // or a second reward never loses it; the window only shows it. A reward given while another is on screen waits
@@ -37,9 +31,9 @@ public sealed class RewardLootWindow : AWindow
     [NonSerialized] public NewItem? newItemWindow;
     [NonSerialized] public bool isShowed;
 
-    private readonly Queue<Action> waiting = new();
-    private readonly List<Tween> pending = [];
-    private List<Item> toPresent = [];
+    private readonly Queue<Action> _waiting = new();
+    private readonly List<Tween> _pending = [];
+    private List<Item> _toPresent = [];
 
     protected override void OnCreated()
     {
@@ -102,17 +96,17 @@ public sealed class RewardLootWindow : AWindow
     {
         if (isShowed)
         {
-            waiting.Enqueue(() => Show(resources, items, entries));
+            _waiting.Enqueue(() => Show(resources, items, entries));
             return;
         }
         CleanView();
-        toPresent = items;
+        _toPresent = items;
         var hero = Service<ILootCollector>.Get();
         var n = entries?.Count ?? resources.Count;
         for (var k = 0; k < n; k++)
         {
             var index = k;
-            pending.Add(Tweens.DelayedCall(k * CellDelay, () =>
+            _pending.Add(Tweens.DelayedCall(k * CellDelay, () =>
             {
                 if (pool is null || !isShowed) return;
                 var cell = parentLoot is not null ? pool.Get(parentLoot) : pool.Get();
@@ -128,7 +122,7 @@ public sealed class RewardLootWindow : AWindow
             }));
         }
         SetButtons(false);
-        pending.Add(Tweens.DelayedCall(n * CellDelay + PopTime, () => SetButtons(true)));
+        _pending.Add(Tweens.DelayedCall(n * CellDelay + PopTime, () => SetButtons(true)));
         btn?.OnClick.SetListener(Claim);
         btnClose?.OnClick.SetListener(Claim);
         Open();
@@ -142,8 +136,8 @@ public sealed class RewardLootWindow : AWindow
 
     public void Claim()
     {
-        var items = toPresent;
-        toPresent = [];
+        var items = _toPresent;
+        _toPresent = [];
         Close();
         if (items.Count > 0) Present(items, 0);
         else NextWaiting();
@@ -171,7 +165,7 @@ public sealed class RewardLootWindow : AWindow
 
     private void NextWaiting()
     {
-        if (waiting.Count > 0) waiting.Dequeue()();
+        if (_waiting.Count > 0) _waiting.Dequeue()();
     }
 
     public override void Open()
@@ -189,8 +183,8 @@ public sealed class RewardLootWindow : AWindow
 
     public void CleanView()
     {
-        foreach (var t in pending) t.Kill();
-        pending.Clear();
+        foreach (var t in _pending) t.Kill();
+        _pending.Clear();
         foreach (var cell in viewList) pool?.Reclaim(cell);
         viewList.Clear();
     }
@@ -199,5 +193,5 @@ public sealed class RewardLootWindow : AWindow
     {
     }
 
-    public int Waiting => waiting.Count;
+    public int Waiting => _waiting.Count;
 }

@@ -32,41 +32,41 @@ public sealed class RingGenerator
 
     public SavableFloat cachedMaxPower = new("cachedMaxPower", 1f);
 
-    private readonly Random random;
-    private ItemConfig? itemConfig;
-    private IHeroStats? hero;
+    private readonly Random _random;
+    private ItemConfig? _itemConfig;
+    private IHeroStats? _hero;
 
-    public RingGenerator(Random? random = null) => this.random = random ?? GameRandom.For("Equipment");
+    public RingGenerator(Random? random = null) => this._random = random ?? GameRandom.For("Equipment");
 
     public void Init(ItemConfig config, IHeroStats? heroStats)
     {
-        itemConfig = config;
-        hero = heroStats;
+        _itemConfig = config;
+        _hero = heroStats;
     }
 
     public Ring GenerateRing(int buildLevel)
     {
-        var value = 10 * buildLevel + random.Next(-2, 2);
-        var count = value >= 80 ? random.Next(1, 4) : value >= 40 ? random.Next(1, 3) : 1;
+        var value = 10 * buildLevel + _random.Next(-2, 2);
+        var count = value >= 80 ? _random.Next(1, 4) : value >= 40 ? _random.Next(1, 3) : 1;
         var ring = new Ring { ringPower = value, ringCost = GetCostFromValue(value), level = 1, maxLevel = 3 * buildLevel + 15 };
         for (var i = 0; i < count; i++)
         {
             var share = i == 0 ? count switch { 1 => 1f, 2 => 0.85f, _ => 0.75f } : count == 2 ? 0.3f : 0.25f;
             StatForRing row;
-            do row = listStats[random.Next(listStats.Count)];
+            do row = listStats[_random.Next(listStats.Count)];
             while (ring.wrappers.Exists(w => w.statType == row.statType));
             ring.wrappers.Add(new StatWrapper(row.statType, row.statModType, row.suffix, share * row.GetPower(value)));
         }
-        if (itemConfig is not null) ring.Init(itemConfig, 0);
+        if (_itemConfig is not null) ring.Init(_itemConfig, 0);
         return ring;
     }
 
     // Attack × AttackSpeed / 100 × Health of the hero now; the best seen is kept.
     public float GetHeroPower()
     {
-        var attack = hero?.GetStat(StatType.Attack)?.Value ?? 0f;
-        var attackSpeed = hero?.GetStat(StatType.AttackSpeed)?.Value ?? 0f;
-        var health = hero?.GetStat(StatType.Health)?.Value ?? 0f;
+        var attack = _hero?.GetStat(StatType.Attack)?.Value ?? 0f;
+        var attackSpeed = _hero?.GetStat(StatType.AttackSpeed)?.Value ?? 0f;
+        var health = _hero?.GetStat(StatType.Health)?.Value ?? 0f;
         var power = attack * attackSpeed / 100f * health;
         if (power > cachedMaxPower.Value) cachedMaxPower.Value = power;
         return cachedMaxPower.Value;

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Orv.Core.Items;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Styles;
-using Orv.Features.Equipment;
 using Orv.Features.Players;
 
 namespace Orv.Features.Equipment;
@@ -79,22 +77,4 @@ public class SlotView : Behaviour
         itemView = null;
         hasItem = false;
     }
-}
-
-public sealed class EquipableSlotView : SlotView
-{
-    public ItemType itemType;
-
-    public override bool IsRight(Item item) => item is EquipableItem gear and not Tool && gear.itemType == itemType;
-}
-
-public sealed class ToolSlotView : SlotView
-{
-    public ItemConfigType configType;
-
-    public override bool IsRight(Item item) => item.configType == configType;
-}
-
-public sealed class RingSlotView : SlotView
-{
 }

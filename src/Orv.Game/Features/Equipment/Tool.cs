@@ -20,7 +20,7 @@ public sealed class Tool : EquipableItem
     // The tier's colour from the tool data, once the configuration has filled the tool in.
     [NonSerialized] public Orv.Engine.Mathx.Color? tint;
 
-    private bool listening;
+    private bool _listening;
 
     // Raised when goalsAchieved grows, so the owner can store the progress.
     public event Action OnProgress = delegate { };
@@ -67,10 +67,10 @@ public sealed class Tool : EquipableItem
     public override void OnEquip()
     {
         // Equipped twice (a second Equip without Unequip), it must still count each mined node once.
-        if (!listening)
+        if (!_listening)
         {
             MiningEvents.OnMinedResources += OnResourceObtained;
-            listening = true;
+            _listening = true;
         }
         CheckGoals(show: false);
     }
@@ -78,7 +78,7 @@ public sealed class Tool : EquipableItem
     public override void OnUnequip()
     {
         MiningEvents.OnMinedResources -= OnResourceObtained;
-        listening = false;
+        _listening = false;
         RemoveGoals();
     }
 

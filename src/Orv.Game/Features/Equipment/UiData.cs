@@ -2,8 +2,6 @@ using Orv.Core.Items;
 using Orv.Engine.Data;
 using Orv.Engine.Mathx;
 using Orv.Features.Attack;
-using Orv.Features.Equipment;
-using Orv.UI.Views;
 
 namespace Orv.Features.Equipment;
 

@@ -1,7 +1,6 @@
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
-using Orv.UI.Views;
 
 namespace Orv.Features.Equipment;
 

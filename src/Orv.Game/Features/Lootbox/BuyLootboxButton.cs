@@ -28,8 +28,8 @@ public sealed class BuyLootboxButton : Behaviour
     [NonSerialized] public ResourcesData? playersResources;
     [NonSerialized] public bool blocked;
 
-    private Resource? watched;
-    private bool listening;
+    private Resource? _watched;
+    private bool _listening;
 
     public static event Action<BuyLootboxButton> OnBuyLootboxButtonPressed
     {
@@ -46,8 +46,8 @@ public sealed class BuyLootboxButton : Behaviour
     protected override void Awake()
     {
         btn ??= GetComponent<Button>();
-        if (listening) return;
-        listening = true;
+        if (_listening) return;
+        _listening = true;
         btn?.OnClick.AddListener(Press);
         infoButton?.OnClick.AddListener(PressInfo);
     }
@@ -71,7 +71,7 @@ public sealed class BuyLootboxButton : Behaviour
         Unwatch();
         if (cost is not null && playersResources?.GetResource(cost.priceType) is { } entry)
         {
-            watched = entry;
+            _watched = entry;
             entry.ValueChanged += Refresh;
         }
         Refresh();
@@ -79,8 +79,8 @@ public sealed class BuyLootboxButton : Behaviour
 
     private void Unwatch()
     {
-        if (watched is not null) watched.ValueChanged -= Refresh;
-        watched = null;
+        if (_watched is not null) _watched.ValueChanged -= Refresh;
+        _watched = null;
     }
 
     // A crystal price stays pressable whatever the balance (the shop then points to where crystals come from);

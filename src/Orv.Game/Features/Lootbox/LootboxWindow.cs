@@ -35,9 +35,9 @@ public sealed class LootboxWindow : AWindow
     // Opened and waiting for the box animation to end.
     [NonSerialized] public bool waitingForBox;
 
-    private readonly List<EquipableItem> pending = [];
-    private bool openPending;
-    private bool snapping;
+    private readonly List<EquipableItem> _pending = [];
+    private bool _openPending;
+    private bool _snapping;
 
     protected override void OnCreated()
     {
@@ -73,18 +73,18 @@ public sealed class LootboxWindow : AWindow
         var items = Service<LootboxBehaviour>.Get()?.OnLootboxOpen(boxType, true) ?? [];
         if (isVisible) Close();
         curType = boxType;
-        pending.AddRange(items);
-        if (openPending) return;
-        openPending = true;
+        _pending.AddRange(items);
+        if (_openPending) return;
+        _openPending = true;
         Tweens.DelayedCall(OpenDelay, ShowPending).SetTarget(this);
     }
 
     private void ShowPending()
     {
-        openPending = false;
+        _openPending = false;
         if (IsDestroyed) return;
-        loot = [.. pending];
-        pending.Clear();
+        loot = [.. _pending];
+        _pending.Clear();
         if (EcsWorld.HasDefault) EcsWorld.Default.Post(new OpenWindowComponent(WindowType.Lootbox, WindowButtonType.Open, WindowMode.Additive));
         else Open();
     }
@@ -145,17 +145,17 @@ public sealed class LootboxWindow : AWindow
     // During the reveal the newest item stays in view: a scroll snaps back to the bottom.
     private void OnScrolled(System.Numerics.Vector2 _)
     {
-        if (collected || snapping) return;
+        if (collected || _snapping) return;
         SetScrollDown(0f);
     }
 
     public void SetScrollDown(float position)
     {
         if (scrollRect is null) return;
-        snapping = true;
+        _snapping = true;
         scrollRect.VerticalNormalizedPosition = position;
         scrollRect.StopMovement();
-        snapping = false;
+        _snapping = false;
     }
 
     public void ShowButtons(bool state)
@@ -173,7 +173,7 @@ public sealed class LootboxWindow : AWindow
     {
         base.Close();
         Tweens.Kill(this);
-        if (openPending) Tweens.DelayedCall(OpenDelay, ShowPending).SetTarget(this);
+        if (_openPending) Tweens.DelayedCall(OpenDelay, ShowPending).SetTarget(this);
         waitingForBox = false;
         var views = shownViews.ToList();
         shownViews.Clear();

@@ -28,18 +28,18 @@ public sealed class ResourcesLoot : ILootable
     public override string ToString()
     {
         var culture = System.Globalization.CultureInfo.CurrentCulture;
-        if (text is null || textAmount != amount || textType != resourceType || !ReferenceEquals(textCulture, culture))
+        if (_text is null || _textAmount != amount || _textType != resourceType || !ReferenceEquals(_textCulture, culture))
         {
-            text = "+" + amount.Format() + " " + LootText.SpriteTag(resourceType);
-            textAmount = amount;
-            textType = resourceType;
-            textCulture = culture;
+            _text = "+" + amount.Format() + " " + LootText.SpriteTag(resourceType);
+            _textAmount = amount;
+            _textType = resourceType;
+            _textCulture = culture;
         }
-        return text;
+        return _text;
     }
 
-    [NonSerialized] private string? text;
-    [NonSerialized] private float textAmount;
-    [NonSerialized] private ResourceType textType;
-    [NonSerialized] private System.Globalization.CultureInfo? textCulture;
+    [NonSerialized] private string? _text;
+    [NonSerialized] private float _textAmount;
+    [NonSerialized] private ResourceType _textType;
+    [NonSerialized] private System.Globalization.CultureInfo? _textCulture;
 }

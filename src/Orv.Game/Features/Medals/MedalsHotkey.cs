@@ -12,13 +12,13 @@ public sealed class MedalsHotkey : Behaviour, IUpdate
     public Key key = Key.E;
     public string buildingName = "Medals";
 
-    private ABuilding? house;
+    private ABuilding? _house;
 
     public void Update()
     {
         if (!Input.GetKeyDown(key) || !EcsWorld.HasDefault) return;
-        house ??= ABuilding.FindBuilding(buildingName);
-        if (house is not { IsBuilt: true }) return;
+        _house ??= ABuilding.FindBuilding(buildingName);
+        if (_house is not { IsBuilt: true }) return;
         EcsWorld.Default.Post(new OpenWindowComponent(WindowType.Medals, WindowButtonType.Both, WindowMode.Single));
     }
 }

@@ -34,8 +34,8 @@ public sealed class MedalsWindow : AWindow
     [NonSerialized] public MedalType shownTier;
     [NonSerialized] public Random random = GameRandom.For("Medals");
 
-    private List<Medal> shownMedals = [];
-    private Resource? watched;
+    private List<Medal> _shownMedals = [];
+    private Resource? _watched;
 
     protected override void OnCreated()
     {
@@ -53,13 +53,13 @@ public sealed class MedalsWindow : AWindow
         bronze?.OnClick.AddListener(() => InitViews(MedalType.Bronze));
         silver?.OnClick.AddListener(() => InitViews(MedalType.Silver));
         gold?.OnClick.AddListener(() => InitViews(MedalType.Gold));
-        buyRandom?.OnClick.AddListener(() => BuyRandom(shownMedals, shownTier));
+        buyRandom?.OnClick.AddListener(() => BuyRandom(_shownMedals, shownTier));
         InitViews(MedalType.Bronze);
     }
 
     protected override void OnDestroy()
     {
-        if (watched is not null) watched.ValueChanged -= ShowCost;
+        if (_watched is not null) _watched.ValueChanged -= ShowCost;
     }
 
     private ResourcesData? Wallet => player?.resourcesData;
@@ -97,7 +97,7 @@ public sealed class MedalsWindow : AWindow
         foreach (var view in medalViews)
             if (view is { IsDestroyed: false }) GameObject.Destroy(view.GameObject);
         medalViews.Clear();
-        shownMedals = medals;
+        _shownMedals = medals;
         shownTier = tier;
         cost = Orv.Core.Formulas.Medals.GetCost(tier, counter);
         Watch(tier);
@@ -117,9 +117,9 @@ public sealed class MedalsWindow : AWindow
 
     private void Watch(MedalType tier)
     {
-        if (watched is not null) watched.ValueChanged -= ShowCost;
-        watched = Wallet?.GetResource(IngotOf(tier));
-        if (watched is not null) watched.ValueChanged += ShowCost;
+        if (_watched is not null) _watched.ValueChanged -= ShowCost;
+        _watched = Wallet?.GetResource(IngotOf(tier));
+        if (_watched is not null) _watched.ValueChanged += ShowCost;
     }
 
     public static ResourceType IngotOf(MedalType tier) => tier switch
@@ -148,7 +148,7 @@ public sealed class MedalsWindow : AWindow
     public void ShowCost()
     {
         if (costView is not null) costView.Text = cost.ToColoredCost(type => Wallet?[type] ?? 0f, false, false);
-        if (buyRandom is not null) buyRandom.interactable = shownMedals.Any(m => m.CanUpgrade());
+        if (buyRandom is not null) buyRandom.interactable = _shownMedals.Any(m => m.CanUpgrade());
     }
 
     public override void Open()

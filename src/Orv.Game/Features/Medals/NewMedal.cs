@@ -16,7 +16,7 @@ public sealed class NewMedal : AWindow
     public Button? closeButton;
     [NonSerialized] public Medal? medal;
 
-    private Tween? raysTween;
+    private Tween? _raysTween;
 
     protected override void OnCreated()
     {
@@ -30,9 +30,9 @@ public sealed class NewMedal : AWindow
     public void Open(Medal shown)
     {
         medal = shown;
-        raysTween?.Kill();
+        _raysTween?.Kill();
         if (rays is not null)
-            raysTween = Tweens.LocalRotate(rays, new Vector3(0f, 0f, 360f), 5f, RotateMode.FastBeyond360).SetRelative()
+            _raysTween = Tweens.LocalRotate(rays, new Vector3(0f, 0f, 360f), 5f, RotateMode.FastBeyond360).SetRelative()
                 .SetEase(Ease.Linear).SetLoops(-1).SetUnscaled();
         var window = Service<MedalsWindow>.Get();
         if (icon is not null && Service<Orv.Features.Players.Player>.Get()?.playerStats.statsData is { } stats &&
@@ -47,8 +47,8 @@ public sealed class NewMedal : AWindow
     public override void Close()
     {
         base.Close();
-        raysTween?.Kill();
-        raysTween = null;
+        _raysTween?.Kill();
+        _raysTween = null;
     }
 
     public override void RefreshView()

@@ -4,7 +4,6 @@ using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Services.RemoteConfig;
-using Orv.Services.Startup;
 using Orv.UI.Dialogs;
 
 namespace Orv.Features.Online;
@@ -21,18 +20,18 @@ public sealed class CloudSaveButton : Behaviour
     public string signedInText = "Cloud: signed in";
     public string offlineText = "Cloud: offline";
 
-    private bool busy;
+    private bool _busy;
 
     protected override void Awake() => button?.OnClick.AddListener(Clicked);
 
     protected override void OnDestroy() => button?.OnClick.RemoveListener(Clicked);
 
-    public bool IsBusy => busy;
+    public bool IsBusy => _busy;
 
     private void Clicked()
     {
-        if (busy) return;
-        busy = true;
+        if (_busy) return;
+        _busy = true;
         _ = MainThreadTasks.Start(Run);
     }
 
@@ -67,7 +66,7 @@ public sealed class CloudSaveButton : Behaviour
         }
         finally
         {
-            busy = false;
+            _busy = false;
         }
     }
 

@@ -3,7 +3,6 @@ using Orv.Core.Services;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 using Orv.Services.ABTests;
-using Orv.Services.Startup;
 using Orv.UI.Dialogs;
 
 namespace Orv.Features.Online;

@@ -12,30 +12,30 @@ public sealed class CameraFollowSystem : IEcsInitSystem, IEcsRunSystem
     public Vector3 offset = new(0f, 10f, -7f);
     public Vector3 wmOffset = new(0f, 14f, -10f);
 
-    private EcsFilter cameras = null!;
-    private EcsFilter players = null!;
-    private EcsFilter wmCamFilter = null!;
-    private EcsPool<CameraComponent> cameraPool = null!;
-    private EcsPool<PlayerComponent> playerPool = null!;
+    private EcsFilter _cameras = null!;
+    private EcsFilter _players = null!;
+    private EcsFilter _wmCamFilter = null!;
+    private EcsPool<CameraComponent> _cameraPool = null!;
+    private EcsPool<PlayerComponent> _playerPool = null!;
 
     public void Init(IEcsSystems systems)
     {
         var world = systems.World;
-        cameras = world.Filter<CameraComponent>().End();
-        players = world.Filter<PlayerComponent>().End();
-        wmCamFilter = world.Filter<MachineCameraMarker>().End();
-        cameraPool = world.GetPool<CameraComponent>();
-        playerPool = world.GetPool<PlayerComponent>();
+        _cameras = world.Filter<CameraComponent>().End();
+        _players = world.Filter<PlayerComponent>().End();
+        _wmCamFilter = world.Filter<MachineCameraMarker>().End();
+        _cameraPool = world.GetPool<CameraComponent>();
+        _playerPool = world.GetPool<PlayerComponent>();
     }
 
     public void Run(IEcsSystems systems)
     {
-        if (!cameras.TryGetFirst(out var cameraEntity) || !players.TryGetFirst(out var playerEntity)) return;
-        var camera = cameraPool.Get(cameraEntity).transform;
-        var hero = playerPool.Get(playerEntity).player;
+        if (!_cameras.TryGetFirst(out var cameraEntity) || !_players.TryGetFirst(out var playerEntity)) return;
+        var camera = _cameraPool.Get(cameraEntity).transform;
+        var hero = _playerPool.Get(playerEntity).player;
         if (camera is null || camera.GameObject.IsDestroyed || hero is null || !hero.IsAlive) return;
         camera.Position = Step(camera.Position, hero.Transform.Position, hero.Transform.Forward, hero.direction,
-            wmCamFilter.Count > 0, systems.DeltaTime);
+            _wmCamFilter.Count > 0, systems.DeltaTime);
     }
 
     public Vector3 Step(Vector3 camera, Vector3 hero, Vector3 heroForward, Vector3 direction, bool machine, float deltaTime)

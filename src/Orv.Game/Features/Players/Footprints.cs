@@ -1,6 +1,5 @@
 using Orv.Engine.Effects;
 using Orv.Engine.Scenes;
-using Orv.Features.Players;
 using Orv.Services.Sound;
 
 namespace Orv.Features.Players;

@@ -14,37 +14,37 @@ public sealed class HeroSightSystem : IEcsInitSystem, IEcsRunSystem
     public float margin = 0.2f;
     public float keepMargin = 0.6f;
 
-    private EcsFilter cameras = null!;
-    private EcsFilter players = null!;
-    private EcsFilter blockers = null!;
-    private EcsPool<CameraComponent> cameraPool = null!;
-    private EcsPool<PlayerComponent> playerPool = null!;
-    private EcsPool<SightBlocker> blockerPool = null!;
+    private EcsFilter _cameras = null!;
+    private EcsFilter _players = null!;
+    private EcsFilter _blockers = null!;
+    private EcsPool<CameraComponent> _cameraPool = null!;
+    private EcsPool<PlayerComponent> _playerPool = null!;
+    private EcsPool<SightBlocker> _blockerPool = null!;
 
     public void Init(IEcsSystems systems)
     {
         var world = systems.World;
-        cameras = world.Filter<CameraComponent>().End();
-        players = world.Filter<PlayerComponent>().End();
-        blockers = world.Filter<SightBlocker>().End();
-        cameraPool = world.GetPool<CameraComponent>();
-        playerPool = world.GetPool<PlayerComponent>();
-        blockerPool = world.GetPool<SightBlocker>();
+        _cameras = world.Filter<CameraComponent>().End();
+        _players = world.Filter<PlayerComponent>().End();
+        _blockers = world.Filter<SightBlocker>().End();
+        _cameraPool = world.GetPool<CameraComponent>();
+        _playerPool = world.GetPool<PlayerComponent>();
+        _blockerPool = world.GetPool<SightBlocker>();
     }
 
     public void Run(IEcsSystems systems)
     {
-        if (!cameras.TryGetFirst(out var cameraEntity) || !players.TryGetFirst(out var playerEntity)) return;
-        var camera = cameraPool.Get(cameraEntity).transform;
-        var hero = playerPool.Get(playerEntity).player;
+        if (!_cameras.TryGetFirst(out var cameraEntity) || !_players.TryGetFirst(out var playerEntity)) return;
+        var camera = _cameraPool.Get(cameraEntity).transform;
+        var hero = _playerPool.Get(playerEntity).player;
         if (camera is null || camera.GameObject.IsDestroyed || hero is null || !hero.IsAlive) return;
         var eye = camera.Position;
         var feet = hero.Transform.Position;
         var chest = feet + new Vector3(0f, chestHeight, 0f);
         var head = feet + new Vector3(0f, headHeight, 0f);
-        foreach (var e in blockers)
+        foreach (var e in _blockers)
         {
-            ref var b = ref blockerPool.Get(e);
+            ref var b = ref _blockerPool.Get(e);
             if (b.hidden is null || b.hidden.Length == 0) continue;
             var r = b.radius + (b.isHidden ? keepMargin : margin);
             var blocks = Blocks(eye, chest, b.center, r, b.bottom, b.top) || Blocks(eye, head, b.center, r, b.bottom, b.top);

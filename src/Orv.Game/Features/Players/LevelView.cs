@@ -3,8 +3,6 @@ using Orv.Core.Utils;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Styles;
-using Orv.Features.Players;
-using Orv.UI.Hud;
 
 namespace Orv.Features.Players;
 

@@ -1,5 +1,4 @@
 using Orv.Core.Stats;
-using Orv.Engine.Animation;
 
 namespace Orv.Features.Players;
 

@@ -36,8 +36,8 @@ public sealed partial class Player
         var taken = TakenDamage(damage, damageType);
         currentHealth.Value = MathF.Max(currentHealth.Value - taken, 0f);
         // A unit's blows land for the same amount, so the last text is kept and used again while it reads so.
-        takenText = taken.FormatReusing(takenText);
-        ShowNumber(takenText);
+        _takenText = taken.FormatReusing(_takenText);
+        ShowNumber(_takenText);
 
         var counter = StatValue(StatType.CounterAttack);
         if (random.NextDouble() * 100.0 < CounterAttackChance && counter > 0f)
@@ -63,8 +63,8 @@ public sealed partial class Player
         return factor > 0.01f ? d / factor : d * 100f;
     }
 
-    private float healthTextValue = float.NaN;
-    [NonSerialized] private string? takenText;
+    private float _healthTextValue = float.NaN;
+    [NonSerialized] private string? _takenText;
 
     public void UpdateHealthView()
     {
@@ -72,10 +72,10 @@ public sealed partial class Player
         healthFill = max > 0f ? currentHealth.Value / max : 0f;
         // Formatted again only when the health changed, and a new string only when its text did: this runs every frame.
         var health = currentHealth.Value;
-        if (healthText is null || !health.Equals(healthTextValue))
+        if (healthText is null || !health.Equals(_healthTextValue))
         {
             healthText = health.FormatReusing(healthText);
-            healthTextValue = health;
+            _healthTextValue = health;
         }
         healthColor = healthFill <= 0.25f ? Color.Red : fullHpColor;
         OnHealthViewUpdated();

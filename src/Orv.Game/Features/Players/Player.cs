@@ -76,7 +76,7 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
     // Every random roll of the hero and its instruments; tests replace it.
     [NonSerialized] public Random random = GameRandom.For("Players");
 
-    private bool deathRaised;
+    private bool _deathRaised;
 
     public IDamagable Damagable => this;
     MeshRenderer? IBuffable.SkinnedMeshRenderer => skinnedMeshRenderer;
@@ -197,13 +197,13 @@ public sealed partial class Player : Behaviour, IPlayer, IProcessable, IHeroPosi
     // Raised once per death, whether the death comes from the player system or the death clip's event.
     internal void RaiseDeath()
     {
-        if (deathRaised) return;
-        deathRaised = true;
+        if (_deathRaised) return;
+        _deathRaised = true;
         Orv.Engine.Diagnostics.Log.Info($"Hero: died at level {level.Value}");
         OnDeath();
     }
 
-    internal void ClearDeath() => deathRaised = false;
+    internal void ClearDeath() => _deathRaised = false;
 
     // Animation events of the hero's clips.
     public void Death() => RaiseDeath();

@@ -15,12 +15,12 @@ public sealed class PlayerHealthBar : Behaviour, ILateUpdate
     public TextLabel? text;
     public float width = 1f;
 
-    private Canvas? textCanvas;
+    private Canvas? _textCanvas;
 
     protected override void Start()
     {
         player ??= GetComponentInParent<Player>();
-        textCanvas = text?.GetComponentInParent<Canvas>();
+        _textCanvas = text?.GetComponentInParent<Canvas>();
         if (player is not null) player.HealthViewUpdated += Refresh;
         Refresh();
     }
@@ -35,8 +35,8 @@ public sealed class PlayerHealthBar : Behaviour, ILateUpdate
     {
         Transform.Rotation = Quaternion.Identity;
         // The number's canvas turns to the camera like the enemies' bars do.
-        if (textCanvas is not null && Camera.Main is { IsAlive: true } camera)
-            textCanvas.Transform.Rotation = camera.Transform.Rotation;
+        if (_textCanvas is not null && Camera.Main is { IsAlive: true } camera)
+            _textCanvas.Transform.Rotation = camera.Transform.Rotation;
         if (player is null || reload is null) return;
         Stretch(reload, player.attackState != 0 ? player.reloadFill : 0f);
     }

@@ -1,4 +1,3 @@
-using Orv.Features.Attack;
 using Orv.Features.StateMachine;
 
 namespace Orv.Features.Players;
@@ -6,13 +5,13 @@ namespace Orv.Features.Players;
 // The hero is not driven by the state machine: enemies only read Death while it is dead.
 public sealed class PlayerStateController : IStateController
 {
-    private readonly Player player;
+    private readonly Player _player;
 
-    public PlayerStateController(Player player) => this.player = player;
+    public PlayerStateController(Player player) => this._player = player;
 
     public StateType CurrentState
     {
-        get => player.state != PlayerState.Idle ? StateType.Death : StateType.Idle;
+        get => _player.state != PlayerState.Idle ? StateType.Death : StateType.Idle;
         set { }
     }
 

@@ -51,13 +51,13 @@ public sealed class PlayerStats : DataAsset
     public StatsData warMachinesStatsData = new();
     public Dictionary<StatType, float> baseValues = new();
 
-    private Dictionary<StatType, Stat> stats = Build(null);
+    private Dictionary<StatType, Stat> _stats = Build(null);
 
-    public IReadOnlyDictionary<StatType, Stat> Stats => stats;
+    public IReadOnlyDictionary<StatType, Stat> Stats => _stats;
 
-    public Stat this[StatType type] => stats[type];
+    public Stat this[StatType type] => _stats[type];
 
-    protected override void OnLoaded() => stats = Build(baseValues);
+    protected override void OnLoaded() => _stats = Build(baseValues);
 
     private static Dictionary<StatType, Stat> Build(Dictionary<StatType, float>? overrides)
     {

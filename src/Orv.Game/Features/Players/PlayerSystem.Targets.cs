@@ -24,10 +24,10 @@ public sealed partial class PlayerSystem
 
         foreach (var candidate in filter)
         {
-            var node = targetPool.Get(candidate).transform;
+            var node = _targetPool.Get(candidate).transform;
             if (node is null || node.GameObject.IsDestroyed) continue;
             var d = p.FastDistance(node.Position);
-            var isEnemy = enemyPool.Has(candidate);
+            var isEnemy = _enemyPool.Has(candidate);
             if (!enemyFound)
             {
                 if (isEnemy && d <= r2 && best > l2)
@@ -50,24 +50,24 @@ public sealed partial class PlayerSystem
         }
 
         if (chosen < 0) return;
-        var chosenIsEnemy = enemyPool.Has(chosen) && !disabledPool.Has(chosen);
+        var chosenIsEnemy = _enemyPool.Has(chosen) && !_disabledPool.Has(chosen);
         var limit = chosenIsEnemy ? r : l;
         // A unit that chases the hero may shoot from well outside the aggro radius; a still hero answers it from
         // as far as it can be hit, and walks up to it.
         if (withTargetBag && chosenIsEnemy) limit = MathF.Max(limit, AnswerReach(chosen));
         if (best > limit * limit) return;
 
-        SetTarget(hero, world.PackEntityWithWorld(chosen));
+        SetTarget(hero, _world.PackEntityWithWorld(chosen));
 
-        if (enemyPool.Has(chosen)) hero.TakeWeaponInHand();
-        else if (resourcePool.Has(chosen) && resourcePool.Get(chosen).node is { IsDestroyed: false })
-            hero.TakeToolInHand(resourcePool.Get(chosen).resourceType);
+        if (_enemyPool.Has(chosen)) hero.TakeWeaponInHand();
+        else if (_resourcePool.Has(chosen) && _resourcePool.Get(chosen).node is { IsDestroyed: false })
+            hero.TakeToolInHand(_resourcePool.Get(chosen).resourceType);
     }
 
     // How far off a unit that chases the hero can still hurt it: its attack radius and a metre for its steps.
     public float AnswerReach(int enemy)
     {
-        if (!enemyPool.Has(enemy) || enemyPool.Get(enemy).enemy is not Orv.Features.Enemies.Enemy unit) return 0f;
+        if (!_enemyPool.Has(enemy) || _enemyPool.Get(enemy).enemy is not Orv.Features.Enemies.Enemy unit) return 0f;
         var reach = unit.stats.attackRadius;
         return float.IsFinite(reach) && reach > 0f ? reach + AnswerMargin : 0f;
     }
@@ -78,9 +78,9 @@ public sealed partial class PlayerSystem
         var p = hero.Transform.Position;
         var best = float.MaxValue;
         var found = Vector3.Zero;
-        foreach (var e in spawns)
+        foreach (var e in _spawns)
         {
-            var node = respawnPool.Get(e).transform;
+            var node = _respawnPool.Get(e).transform;
             if (node is null || node.GameObject.IsDestroyed) continue;
             var d = p.FastDistance(node.Position);
             if (d < best)
@@ -99,9 +99,9 @@ public sealed partial class PlayerSystem
         var p = hero.Transform.Position;
         var forward = hero.Transform.Forward;
         var reach = hero.splashDistance * hero.splashDistance;
-        foreach (var e in attackTargets)
+        foreach (var e in _attackTargets)
         {
-            var node = targetPool.Get(e).transform;
+            var node = _targetPool.Get(e).transform;
             if (node is null || node.GameObject.IsDestroyed) continue;
             if (p.FastDistance(node.Position) > reach || !IsInFront(node.Position, p, forward)) continue;
             result.Add(e);
@@ -121,17 +121,17 @@ public sealed partial class PlayerSystem
     public List<int> GetChain(int length, float lightingDistance, int target)
     {
         var chain = new List<int>();
-        if (player is null || !player.IsAlive) return chain;
-        var p = player.Transform.Position;
+        if (_player is null || !_player.IsAlive) return chain;
+        var p = _player.Transform.Position;
         var reach = lightingDistance * lightingDistance;
         while (chain.Count < length)
         {
             var next = -1;
             var nextPosition = Vector3.Zero;
-            foreach (var e in enemies)
+            foreach (var e in _enemies)
             {
                 if (e == target || chain.Contains(e)) continue;
-                var node = targetPool.Get(e).transform;
+                var node = _targetPool.Get(e).transform;
                 if (node is null || node.GameObject.IsDestroyed) continue;
                 if (p.FastDistance(node.Position) > reach) continue;
                 next = e;
@@ -147,11 +147,11 @@ public sealed partial class PlayerSystem
     public List<int> GetEnemiesInRadius(float radius)
     {
         var result = new List<int>();
-        if (player is null || !player.IsAlive) return result;
-        var p = player.Transform.Position;
-        foreach (var e in enemies)
+        if (_player is null || !_player.IsAlive) return result;
+        var p = _player.Transform.Position;
+        foreach (var e in _enemies)
         {
-            var node = targetPool.Get(e).transform;
+            var node = _targetPool.Get(e).transform;
             if (node is null || node.GameObject.IsDestroyed) continue;
             if (p.FastDistance(node.Position) <= radius * radius) result.Add(e);
         }

@@ -12,7 +12,6 @@ using Orv.Engine.Inputs;
 using Orv.Engine.Mathx;
 using Orv.Engine.Timing;
 using Orv.Features.Attack;
-using Orv.Services.Analytics;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Players;
@@ -31,40 +30,40 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
     // When on, moving does not break the attack on a locked target.
     public GlobalBoolVariable? useIK;
 
-    private EcsWorld world = null!;
-    private EcsFilter players = null!;
-    private EcsFilter attackTargets = null!;
-    private EcsFilter enemies = null!;
-    private EcsFilter enemiesWithTarget = null!;
-    private EcsFilter spawns = null!;
-    private EcsPool<PlayerComponent> playerPool = null!;
-    private EcsPool<AttackTargetComponent> targetPool = null!;
-    private EcsPool<EnemyComponent> enemyPool = null!;
-    private EcsPool<ResourceComponent> resourcePool = null!;
-    private EcsPool<DisabledTargetMarker> disabledPool = null!;
-    private EcsPool<HasTargetMarker> chasingPool = null!;
-    private EcsPool<RespawnComponent> respawnPool = null!;
-    private TargetPointer? targetPointer;
-    private Player? player;
+    private EcsWorld _world = null!;
+    private EcsFilter _players = null!;
+    private EcsFilter _attackTargets = null!;
+    private EcsFilter _enemies = null!;
+    private EcsFilter _enemiesWithTarget = null!;
+    private EcsFilter _spawns = null!;
+    private EcsPool<PlayerComponent> _playerPool = null!;
+    private EcsPool<AttackTargetComponent> _targetPool = null!;
+    private EcsPool<EnemyComponent> _enemyPool = null!;
+    private EcsPool<ResourceComponent> _resourcePool = null!;
+    private EcsPool<DisabledTargetMarker> _disabledPool = null!;
+    private EcsPool<HasTargetMarker> _chasingPool = null!;
+    private EcsPool<RespawnComponent> _respawnPool = null!;
+    private TargetPointer? _targetPointer;
+    private Player? _player;
 
     public void Init(IEcsSystems systems)
     {
-        world = systems.World;
-        players = world.Filter<PlayerComponent>().Exc<BlockPlayerMarker>().End();
-        attackTargets = world.Filter<AttackTargetComponent>().Exc<DisabledTargetMarker>().Exc<InPoolMarker>().End();
-        enemies = world.Filter<AttackTargetComponent>().Inc<EnemyComponent>().Exc<DisabledTargetMarker>().Exc<InPoolMarker>().End();
-        enemiesWithTarget = world.Filter<AttackTargetComponent>().Inc<HasTargetMarker>().Exc<DisabledTargetMarker>().Exc<InPoolMarker>().End();
-        spawns = world.Filter<RespawnComponent>().End();
-        playerPool = world.GetPool<PlayerComponent>();
-        targetPool = world.GetPool<AttackTargetComponent>();
-        enemyPool = world.GetPool<EnemyComponent>();
-        resourcePool = world.GetPool<ResourceComponent>();
-        disabledPool = world.GetPool<DisabledTargetMarker>();
-        chasingPool = world.GetPool<HasTargetMarker>();
-        respawnPool = world.GetPool<RespawnComponent>();
-        targetPointer = Service<TargetPointer>.Get();
-        player = Service<Player>.Get();
-        if (player is not null) InstallQueries(player);
+        _world = systems.World;
+        _players = _world.Filter<PlayerComponent>().Exc<BlockPlayerMarker>().End();
+        _attackTargets = _world.Filter<AttackTargetComponent>().Exc<DisabledTargetMarker>().Exc<InPoolMarker>().End();
+        _enemies = _world.Filter<AttackTargetComponent>().Inc<EnemyComponent>().Exc<DisabledTargetMarker>().Exc<InPoolMarker>().End();
+        _enemiesWithTarget = _world.Filter<AttackTargetComponent>().Inc<HasTargetMarker>().Exc<DisabledTargetMarker>().Exc<InPoolMarker>().End();
+        _spawns = _world.Filter<RespawnComponent>().End();
+        _playerPool = _world.GetPool<PlayerComponent>();
+        _targetPool = _world.GetPool<AttackTargetComponent>();
+        _enemyPool = _world.GetPool<EnemyComponent>();
+        _resourcePool = _world.GetPool<ResourceComponent>();
+        _disabledPool = _world.GetPool<DisabledTargetMarker>();
+        _chasingPool = _world.GetPool<HasTargetMarker>();
+        _respawnPool = _world.GetPool<RespawnComponent>();
+        _targetPointer = Service<TargetPointer>.Get();
+        _player = Service<Player>.Get();
+        if (_player is not null) InstallQueries(_player);
     }
 
     private void InstallQueries(Player hero)
@@ -76,16 +75,16 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Run(IEcsSystems systems)
     {
-        if (!players.TryGetFirst(out var heroEntity)) return;
-        ref var pc = ref playerPool.Get(heroEntity);
+        if (!_players.TryGetFirst(out var heroEntity)) return;
+        ref var pc = ref _playerPool.Get(heroEntity);
         var hero = pc.player;
         if (hero is null || !hero.IsAlive) return;
-        if (!ReferenceEquals(hero, player))
+        if (!ReferenceEquals(hero, _player))
         {
-            player = hero;
+            _player = hero;
             InstallQueries(hero);
         }
-        targetPointer ??= Service<TargetPointer>.Get();
+        _targetPointer ??= Service<TargetPointer>.Get();
         var dt = systems.DeltaTime;
 
         if (hero.state == PlayerState.Death)
@@ -115,10 +114,10 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
         if (!hero.inDungeon && Time.FrameCount % SavePositionEveryFrames == 0 && pc.lastPosition.Value != hero.Transform.Position)
             pc.lastPosition.Value = hero.Transform.Position;
 
-        if (enemiesWithTarget.Count > 0 && hero.direction == Vector3.Zero &&
-            (!hero.target.Unpack(out _, out var current) || resourcePool.Has(current)))
+        if (_enemiesWithTarget.Count > 0 && hero.direction == Vector3.Zero &&
+            (!hero.target.Unpack(out _, out var current) || _resourcePool.Has(current)))
         {
-            FindClosestTarget(true, enemiesWithTarget, ref pc);
+            FindClosestTarget(true, _enemiesWithTarget, ref pc);
         }
 
         UpkeepTarget(ref pc, hero);
@@ -192,11 +191,11 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
     {
         if (hero.targetMode == TargetMode.Looking)
         {
-            FindClosestTarget(false, attackTargets, ref pc);
+            FindClosestTarget(false, _attackTargets, ref pc);
             return;
         }
         if (!hero.target.Unpack(out _, out var target)) return;
-        if (disabledPool.Has(target))
+        if (_disabledPool.Has(target))
         {
             hero.targetMode = TargetMode.Looking;
             return;
@@ -210,7 +209,7 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
         var onMesh = agent is null || agent.isOnNavMesh;
         // A unit still chasing the hero stays locked while it can hit the hero, so the hero walks up to it.
         var keep = l;
-        if (chasingPool.Has(target)) keep = MathF.Max(keep, AnswerReach(target));
+        if (_chasingPool.Has(target)) keep = MathF.Max(keep, AnswerReach(target));
         if (d > a * a && d > keep * keep)
         {
             SetTarget(hero, default);
@@ -239,7 +238,7 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
             Orv.Services.Sound.SoundManager.ExitDungeon();
             SetTarget(hero, default);
         }
-        disabledPool.GetOrAdd(heroEntity);
+        _disabledPool.GetOrAdd(heroEntity);
         SetState(hero, 3);
         pc.deathTimer = DeathWaitSeconds;
         hero.state = PlayerState.Death;
@@ -253,7 +252,7 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
         });
 
         hero.RaiseDeath();
-        world.Post(heroEntity, new OpenWindowComponent(WindowType.Respawn, WindowButtonType.Open, WindowMode.Single));
+        _world.Post(heroEntity, new OpenWindowComponent(WindowType.Respawn, WindowButtonType.Open, WindowMode.Single));
     }
 
     private void Respawn(int heroEntity, ref PlayerComponent pc, Player hero)
@@ -262,8 +261,8 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
         hero.state = PlayerState.Idle;
         hero.Warp(FindClosestSpawn(hero));
         hero.currentHealth.Value = hero.Health;
-        world.Post(heroEntity, new OpenWindowComponent(WindowType.Respawn, WindowButtonType.Close, WindowMode.Single));
-        disabledPool.Del(heroEntity);
+        _world.Post(heroEntity, new OpenWindowComponent(WindowType.Respawn, WindowButtonType.Close, WindowMode.Single));
+        _disabledPool.Del(heroEntity);
         hero.ClearDeath();
     }
 
@@ -275,18 +274,18 @@ public sealed partial class PlayerSystem : IEcsInitSystem, IEcsRunSystem
 
     private void SetTarget(Player hero, EcsPackedEntityWithWorld target)
     {
-        if (targetPointer is not null) targetPointer.SetTarget(target);
+        if (_targetPointer is not null) _targetPointer.SetTarget(target);
         else TargetPointer.Apply(hero, target);
     }
 
     private bool TargetValid(EcsPackedEntityWithWorld target) =>
-        target.Unpack(out _, out var e) && !disabledPool.Has(e) && targetPool.Has(e);
+        target.Unpack(out _, out var e) && !_disabledPool.Has(e) && _targetPool.Has(e);
 
     private bool TryTargetNode(EcsPackedEntityWithWorld target, out Orv.Engine.Scenes.Transform node)
     {
         node = null!;
-        if (!target.Unpack(out _, out var e) || !targetPool.Has(e)) return false;
-        var t = targetPool.Get(e).transform;
+        if (!target.Unpack(out _, out var e) || !_targetPool.Has(e)) return false;
+        var t = _targetPool.Get(e).transform;
         if (t is null || t.GameObject.IsDestroyed) return false;
         node = t;
         return true;

@@ -3,7 +3,6 @@ using Orv.Engine.Hosting;
 using Orv.Engine.Mathx;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
-using Orv.Engine.Timing;
 
 namespace Orv.Features.Players;
 
@@ -25,14 +24,14 @@ public sealed class RadiusDrawer : Behaviour
     [NonSerialized] public float width;
     [NonSerialized] public RingLayout layout;
 
-    private int requested;
-    private Task fill = Task.CompletedTask;
-    private readonly List<GameObject> parts = [];
+    private int _requested;
+    private Task _fill = Task.CompletedTask;
+    private readonly List<GameObject> _parts = [];
 
     public int Uploads { get; private set; }
 
     // The last fill started, for whoever needs to wait for it.
-    public Task PendingFill => fill;
+    public Task PendingFill => _fill;
 
     protected override void OnEnable() => ApplyRadius(0f);
 
@@ -40,7 +39,7 @@ public sealed class RadiusDrawer : Behaviour
     {
         if (!float.IsFinite(radius) || radius < 0f) radius = 0f;
         width = radius * 2f;
-        var request = Interlocked.Increment(ref requested);
+        var request = Interlocked.Increment(ref _requested);
         var requestWidth = width;
         var ring = RingLayout.For(requestWidth, circleWidth, dashLength);
         var ink = color;
@@ -52,7 +51,7 @@ public sealed class RadiusDrawer : Behaviour
             Upload(request, requestWidth, ring, buffer);
             return;
         }
-        fill = Task.Run(() =>
+        _fill = Task.Run(() =>
         {
             Fill(buffer, ring, ink);
             main.Post(_ => Upload(request, requestWidth, ring, buffer), null);
@@ -80,7 +79,7 @@ public sealed class RadiusDrawer : Behaviour
 
     private void Upload(int request, float requestWidth, RingLayout ring, byte[] buffer)
     {
-        if (request != Volatile.Read(ref requested) || !IsAlive) return;
+        if (request != Volatile.Read(ref _requested) || !IsAlive) return;
         image = buffer;
         layout = ring;
         Uploads++;
@@ -92,8 +91,8 @@ public sealed class RadiusDrawer : Behaviour
     // One thin part per dash, in the ring's local space (the node is scaled by the width).
     private void BuildParts(RingLayout ring)
     {
-        foreach (var part in parts) GameObject.Destroy(part);
-        parts.Clear();
+        foreach (var part in _parts) GameObject.Destroy(part);
+        _parts.Clear();
         if (ring.IsEmpty) return;
         var step = ring.DashAngle > 0 ? ring.DashAngle : 10;
         var mid = ring.Radius / (float)TextureSize;
@@ -114,7 +113,7 @@ public sealed class RadiusDrawer : Behaviour
             mesh.size = new Vector3(thickness, PartHeight, length);
             mesh.color = color;
             mesh.castShadow = false;
-            parts.Add(part);
+            _parts.Add(part);
         }
     }
 

@@ -5,8 +5,6 @@ using Orv.Engine.Mathx;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Styles;
 using Orv.Features.Equipment;
-using Orv.Features.Players;
-using Orv.UI.Views;
 
 namespace Orv.Features.Players;
 

@@ -15,7 +15,7 @@ public sealed class TargetPointer : Behaviour, ILateUpdate
     [NonSerialized] public Player? player;
     [NonSerialized] public AttackTargetComponent currentTarget;
 
-    private Transform? followed;
+    private Transform? _followed;
 
     protected override void Awake()
     {
@@ -34,14 +34,14 @@ public sealed class TargetPointer : Behaviour, ILateUpdate
         if (target.Unpack(out var world, out var entity) && world.GetPool<AttackTargetComponent>().Has(entity))
         {
             currentTarget = world.GetPool<AttackTargetComponent>().Get(entity);
-            followed = currentTarget.transform;
+            _followed = currentTarget.transform;
             Follow();
             Transform.LocalScale = new Vector3(0.15f);
             if (meshRenderer is not null) meshRenderer.Enabled = true;
         }
         else
         {
-            followed = null;
+            _followed = null;
             currentTarget = default;
             if (meshRenderer is not null) meshRenderer.Enabled = false;
         }
@@ -66,8 +66,8 @@ public sealed class TargetPointer : Behaviour, ILateUpdate
 
     private void Follow()
     {
-        if (followed is null || followed.GameObject.IsDestroyed) return;
-        Transform.Position = followed.Position + new Vector3(0f, 0.1f, 0f);
+        if (_followed is null || _followed.GameObject.IsDestroyed) return;
+        Transform.Position = _followed.Position + new Vector3(0f, 0.1f, 0f);
         Transform.Rotation = Quaternion.Identity;
     }
 }

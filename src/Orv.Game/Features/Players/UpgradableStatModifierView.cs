@@ -5,8 +5,6 @@ using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Core.Utils;
 using Orv.Engine.Scenes;
-using Orv.Features.Players;
-using Orv.Services.Analytics;
 using Orv.UI.Helpers;
 using Orv.UI.Views;
 
@@ -25,9 +23,9 @@ public sealed class UpgradableStatModifierView : AUpgradeView<UpgradableStatModi
     [NonSerialized] public Player? player;
     [NonSerialized] public Stat? stat;
 
-    private string analyticsEvent = PlayerEvent;
-    private Action? clickHandler;
-    private UpgradableStatModifier? subscribedTo;
+    private string _analyticsEvent = PlayerEvent;
+    private Action? _clickHandler;
+    private UpgradableStatModifier? _subscribedTo;
 
     // Mine window: the mine's own stat.
     public void Init(Stat s, UpgradableStatModifier modifier) => Bind(modifier, s, hero => hero.playerStats.statsData, false, PlayerEvent);
@@ -90,10 +88,10 @@ public sealed class UpgradableStatModifierView : AUpgradeView<UpgradableStatModi
         player = Service<Player>.Get();
         stat = given ?? player?.GetStat(modifier.StatType);
         data = modifier;
-        analyticsEvent = eventName;
+        _analyticsEvent = eventName;
 
-        clickHandler = OnUpgradeClicked;
-        upgradeButton?.OnClick.AddListener(clickHandler);
+        _clickHandler = OnUpgradeClicked;
+        upgradeButton?.OnClick.AddListener(_clickHandler);
 
         styleContext?.SetVariable("name", Orv.Core.Localization.TMPLocalizeTextStyle.GetLocalizedString("stat_" + modifier.StatType));
         style?.Apply("Default");
@@ -112,7 +110,7 @@ public sealed class UpgradableStatModifierView : AUpgradeView<UpgradableStatModi
     {
         if (data is not { } m) return;
         if (Wallet is { } wallet) m.TryUpgrade(wallet);
-        DrovaneAnalytics.Report(analyticsEvent, new Dictionary<string, object?>
+        DrovaneAnalytics.Report(_analyticsEvent, new Dictionary<string, object?>
         {
             ["UpgradeStat"] = new Dictionary<string, object?> { [m.StatType.ToString()] = m.Level },
         });
@@ -120,24 +118,24 @@ public sealed class UpgradableStatModifierView : AUpgradeView<UpgradableStatModi
 
     private void Subscribe(UpgradableStatModifier modifier)
     {
-        if (ReferenceEquals(subscribedTo, modifier)) return;
+        if (ReferenceEquals(_subscribedTo, modifier)) return;
         Unsubscribe();
         modifier.OnUpgrade += RefreshView;
-        subscribedTo = modifier;
+        _subscribedTo = modifier;
     }
 
     private void Unsubscribe()
     {
-        if (subscribedTo is null) return;
-        subscribedTo.OnUpgrade -= RefreshView;
-        subscribedTo = null;
+        if (_subscribedTo is null) return;
+        _subscribedTo.OnUpgrade -= RefreshView;
+        _subscribedTo = null;
     }
 
     private void Release()
     {
         Unsubscribe();
-        if (clickHandler is not null) upgradeButton?.OnClick.RemoveListener(clickHandler);
-        clickHandler = null;
+        if (_clickHandler is not null) upgradeButton?.OnClick.RemoveListener(_clickHandler);
+        _clickHandler = null;
         data = null;
         stat = null;
     }

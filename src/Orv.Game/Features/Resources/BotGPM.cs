@@ -40,10 +40,10 @@ public sealed class BotGPM : Behaviour
     [NonSerialized] public bool isInited;
 
     // The working figures of each enemy group, kept between estimates (a guarded node looks at its guards' last ones).
-    private readonly Dictionary<EnemySpawner, SpawnerFigures> figures = [];
-    private readonly HashSet<object> warned = [];
-    private float cooldown = 1f;
-    private Runtime? runtime;
+    private readonly Dictionary<EnemySpawner, SpawnerFigures> _figures = [];
+    private readonly HashSet<object> _warned = [];
+    private float _cooldown = 1f;
+    private Runtime? _runtime;
 
     public sealed class SpawnerFigures
     {
@@ -55,8 +55,8 @@ public sealed class BotGPM : Behaviour
         Log.Warning("bot awake");
         LevelLoader.OnGameLoaded += Initialize;
         // The first one of the running game; one left over from a game that has ended is none.
-        runtime = Runtime.CurrentOrNull;
-        if (Service<BotGPM>.Get() is not { } first || !ReferenceEquals(first.runtime, runtime)) Service<BotGPM>.Set(this);
+        _runtime = Runtime.CurrentOrNull;
+        if (Service<BotGPM>.Get() is not { } first || !ReferenceEquals(first._runtime, _runtime)) Service<BotGPM>.Set(this);
         GameHelper.onBuildCompleted += OnBuildCompleted;
     }
 
@@ -75,7 +75,7 @@ public sealed class BotGPM : Behaviour
 
     public SpawnerFigures Figures(EnemySpawner spawner)
     {
-        if (!figures.TryGetValue(spawner, out var f)) figures[spawner] = f = new SpawnerFigures();
+        if (!_figures.TryGetValue(spawner, out var f)) _figures[spawner] = f = new SpawnerFigures();
         return f;
     }
 
@@ -123,8 +123,8 @@ public sealed class BotGPM : Behaviour
         var day = new Dictionary<ResourceType, float>();
         foreach (var type in Enum.GetValues<ResourceType>()) day[type] = 0f;
 
-        cooldown = GetAttackCooldown();
-        playerDPS = Stat(StatType.Attack) / cooldown * (Stat(StatType.Crit) * 0.01f * (Stat(StatType.CritMult) * 0.01f - 1f) + 1f);
+        _cooldown = GetAttackCooldown();
+        playerDPS = Stat(StatType.Attack) / _cooldown * (Stat(StatType.Crit) * 0.01f * (Stat(StatType.CritMult) * 0.01f - 1f) + 1f);
         playerEHP = Stat(StatType.Health) / (1f - Stat(StatType.Evasion) * 0.01f) *
             ((Stat(StatType.MeleeResistance) + Stat(StatType.RangeResistance)) * 0.5f * 0.01f + 1f);
 
@@ -171,7 +171,7 @@ public sealed class BotGPM : Behaviour
             var d = (node.type == ResourceType.Wood ? Stat(StatType.WoodDamage) : Stat(StatType.StoneDamage)) + Stat(StatType.Attack);
             var hits = d > 0f && node.miningCoef > 0f ? MathF.Ceiling(node.baseAmount / node.miningCoef / d) : float.PositiveInfinity;
             var speed = Stat(StatType.Speed);
-            node.miningTime = cooldown * hits + (speed > 0f ? 500f / speed : float.PositiveInfinity);
+            node.miningTime = _cooldown * hits + (speed > 0f ? 500f / speed : float.PositiveInfinity);
             var guarded = node.Defenders.Any(s => s is not null && Figures(s).playerGPS == 0f);
             node.playerGPS = guarded || node.zoneId > zoneId || !float.IsFinite(node.miningTime) || node.miningTime <= 0f
                 ? 0f
@@ -197,7 +197,7 @@ public sealed class BotGPM : Behaviour
 
     private void WarnOnce(object key, string message)
     {
-        if (warned.Add(key)) Log.Warning(message);
+        if (_warned.Add(key)) Log.Warning(message);
     }
 
     public void UpdateSpawners()

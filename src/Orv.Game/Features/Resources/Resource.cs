@@ -20,7 +20,6 @@ using Orv.Features.Equipment;
 using Orv.Features.Looting;
 using Orv.Features.Players;
 using Orv.Services.Sound;
-using Orv.UI.Bars;
 
 namespace Orv.Features.Resources;
 
@@ -68,12 +67,12 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
     [NonSerialized] public SavableLong destroyedTime = null!;
     [NonSerialized] public EcsPackedEntityWithWorld entity;
 
-    private Player? player;
-    private GameData? gameData;
-    private Stat? woodDrop;
-    private Stat? stoneDrop;
-    private Quaternion restRotation = Quaternion.Identity;
-    private int look = -1;
+    private Player? _player;
+    private GameData? _gameData;
+    private Stat? _woodDrop;
+    private Stat? _stoneDrop;
+    private Quaternion _restRotation = Quaternion.Identity;
+    private int _look = -1;
 
     public bool IsStarted { get; private set; }
 
@@ -97,19 +96,19 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
 
     protected override void Start()
     {
-        restRotation = Transform.LocalRotation;
+        _restRotation = Transform.LocalRotation;
         if (entity.Unpack(out var world, out var e))
         {
             var targets = world.GetPool<Orv.Core.Processing.AttackTargetComponent>();
             if (targets.Has(e)) targets.Get(e).position = Transform.Position;
             if (IsEmpty || (maxCount > 0 && lastRefill.Value == 0)) world.GetPool<DisabledTargetMarker>().GetOrAdd(e);
         }
-        player = Service<Player>.Get();
-        gameData = Service<GameData>.Get();
-        woodDrop = player?.GetStat(StatType.WoodDrop);
-        stoneDrop = player?.GetStat(StatType.StoneDrop);
-        if (woodDrop is not null) woodDrop.OnValueUpdate += OnDropChanged;
-        if (stoneDrop is not null) stoneDrop.OnValueUpdate += OnDropChanged;
+        _player = Service<Player>.Get();
+        _gameData = Service<GameData>.Get();
+        _woodDrop = _player?.GetStat(StatType.WoodDrop);
+        _stoneDrop = _player?.GetStat(StatType.StoneDrop);
+        if (_woodDrop is not null) _woodDrop.OnValueUpdate += OnDropChanged;
+        if (_stoneDrop is not null) _stoneDrop.OnValueUpdate += OnDropChanged;
         UpdateLoot();
         hpBar?.Init(Loot, Fraction);
         var now = Clock.UtcNowSeconds;
@@ -124,8 +123,8 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
 
     protected override void OnDestroy()
     {
-        if (woodDrop is not null) woodDrop.OnValueUpdate -= OnDropChanged;
-        if (stoneDrop is not null) stoneDrop.OnValueUpdate -= OnDropChanged;
+        if (_woodDrop is not null) _woodDrop.OnValueUpdate -= OnDropChanged;
+        if (_stoneDrop is not null) _stoneDrop.OnValueUpdate -= OnDropChanged;
     }
 
     private void OnDropChanged(float _) => UpdateLoot();
@@ -140,8 +139,8 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
     {
         var p = type switch
         {
-            ResourceType.Wood => (player?.StatValue(StatType.WoodDrop) ?? 100f) * 0.01f,
-            ResourceType.Stone => (player?.StatValue(StatType.StoneDrop) ?? 100f) * 0.01f,
+            ResourceType.Wood => (_player?.StatValue(StatType.WoodDrop) ?? 100f) * 0.01f,
+            ResourceType.Stone => (_player?.StatValue(StatType.StoneDrop) ?? 100f) * 0.01f,
             _ => 1f,
         };
         finalAmount = baseAmount * p;
@@ -154,7 +153,7 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
         if (f > 0.5f) SetLook(0, true);
         else if (f <= 0f) SetLook(2, false);
         else if (f < 0.5f) SetLook(1, true);
-        else if (look < 0) SetLook(0, true);
+        else if (_look < 0) SetLook(0, true);
         if (refreshObject is not null)
         {
             var waiting = QuotaSpent && IsEmpty;
@@ -168,7 +167,7 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
 
     private void SetLook(int index, bool colliderOn)
     {
-        look = index;
+        _look = index;
         for (var i = 0; i < states.Count; i++) states[i]?.SetActive(i == index);
         if (collider is not null) collider.Enabled = colliderOn;
     }
@@ -183,16 +182,16 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
     {
         // A node mined out is out of play until it respawns; a stray hit (a splash, a shot in flight) pays nothing.
         if (IsEmpty || !float.IsFinite(damage)) return;
-        player ??= Service<Player>.Get();
+        _player ??= Service<Player>.Get();
         if (onAttackParticles is not null)
             GameObject.Instantiate(onAttackParticles, Transform.Position + new Vector3(0f, 0.5f, 0f),
                 Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f));
         if (type == ResourceType.Wood)
         {
             Transform.TweenKill();
-            Transform.LocalRotation = restRotation * MathX.Euler(new Vector3(-5f, -5f, 0f));
-            Transform.TweenRotate(restRotation, HalfShake).SetEase(Ease.OutElastic);
-            damage += player?.StatValue(StatType.WoodDamage) ?? 0f;
+            Transform.LocalRotation = _restRotation * MathX.Euler(new Vector3(-5f, -5f, 0f));
+            Transform.TweenRotate(_restRotation, HalfShake).SetEase(Ease.OutElastic);
+            damage += _player?.StatValue(StatType.WoodDamage) ?? 0f;
         }
         else if (type != ResourceType.Gold)
         {
@@ -200,7 +199,7 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
             var rest = Vector3.One * GetBaseScale();
             Transform.LocalScale = rest * 1.2f;
             Transform.TweenScale(rest, HalfShake).SetEase(Ease.OutElastic);
-            damage += player?.StatValue(StatType.StoneDamage) ?? 0f;
+            damage += _player?.StatValue(StatType.StoneDamage) ?? 0f;
         }
         FloatingNumberBridge.Post(damage.Format(), Transform.Position, new Color(0.6f, 0.6f, 0.6f, 1f), 2.8f, 1.2f);
         var left = amount.Value - damage * miningCoef;
@@ -216,19 +215,19 @@ public sealed class Resource : Behaviour, IDamagable, IDefendable
 
     private void MinedOut()
     {
-        if (gameData is not null)
+        if (_gameData is not null)
         {
-            if (type == ResourceType.Stone) gameData.choppedStones.Value += 1;
-            else if (type == ResourceType.Wood) gameData.choppedTrees.Value += 1;
+            if (type == ResourceType.Stone) _gameData.choppedStones.Value += 1;
+            else if (type == ResourceType.Wood) _gameData.choppedTrees.Value += 1;
         }
         Drop(new ResourcesLoot { resourceType = type, amount = finalAmount });
         MiningEvents.RaiseMinedResources(type, finalAmount);
         destroyedTime.Value = Clock.UtcNowSeconds;
         if (entity.Unpack(out var world, out var e)) world.GetPool<DisabledTargetMarker>().GetOrAdd(e);
-        if (player is not null)
+        if (_player is not null)
         {
-            player.GiveExp(expReward);
-            player.AddHitPoints(player.StatValue(StatType.HealthPerMine));
+            _player.GiveExp(expReward);
+            _player.AddHitPoints(_player.StatValue(StatType.HealthPerMine));
         }
     }
 

@@ -11,17 +11,17 @@ public sealed class ResourceRefillSystem : IEcsInitSystem, IEcsRunSystem
 {
     public const int QuotaCheckEveryFrames = 120;
 
-    private EcsFilter depleted = null!;
-    private EcsFilter all = null!;
-    private EcsPool<ResourceComponent> pool = null!;
-    private readonly List<Resource> respawned = [];
+    private EcsFilter _depleted = null!;
+    private EcsFilter _all = null!;
+    private EcsPool<ResourceComponent> _pool = null!;
+    private readonly List<Resource> _respawned = [];
 
     public void Init(IEcsSystems systems)
     {
         var world = systems.World;
-        depleted = world.Filter<ResourceComponent>().Inc<AttackTargetComponent>().Inc<DisabledTargetMarker>().End();
-        all = world.Filter<ResourceComponent>().Inc<AttackTargetComponent>().End();
-        pool = world.GetPool<ResourceComponent>();
+        _depleted = world.Filter<ResourceComponent>().Inc<AttackTargetComponent>().Inc<DisabledTargetMarker>().End();
+        _all = world.Filter<ResourceComponent>().Inc<AttackTargetComponent>().End();
+        _pool = world.GetPool<ResourceComponent>();
     }
 
     public void Run(IEcsSystems systems)
@@ -29,17 +29,17 @@ public sealed class ResourceRefillSystem : IEcsInitSystem, IEcsRunSystem
         var now = Clock.UtcNowSeconds;
         var quotaFrame = Time.FrameCount % QuotaCheckEveryFrames == 0;
         // A respawn takes the node out of the depleted filter; the marker goes after the walk.
-        respawned.Clear();
-        foreach (var e in depleted)
+        _respawned.Clear();
+        foreach (var e in _depleted)
         {
-            if (pool.Get(e).resource is not { IsAlive: true, IsStarted: true } node) continue;
-            if (node.CanRespawn(now)) respawned.Add(node);
+            if (_pool.Get(e).resource is not { IsAlive: true, IsStarted: true } node) continue;
+            if (node.CanRespawn(now)) _respawned.Add(node);
             else if (quotaFrame) node.RefreshQuota(now);
         }
-        foreach (var node in respawned) node.Respawn();
-        foreach (var e in all)
+        foreach (var node in _respawned) node.Respawn();
+        foreach (var e in _all)
         {
-            if (pool.Get(e).resource is not { IsAlive: true, IsStarted: true } node) continue;
+            if (_pool.Get(e).resource is not { IsAlive: true, IsStarted: true } node) continue;
             node.UpdateTextTimer();
             if (node.refillNow) node.RefillNow();
         }

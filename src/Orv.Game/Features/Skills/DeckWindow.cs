@@ -43,7 +43,7 @@ public sealed class DeckWindow : AWindow, IProcessable
     [NonSerialized] public SkillCardView? viewToSwap;
     [NonSerialized] public List<BooksView> booksViews = new();
 
-    private bool built;
+    private bool _built;
 
     private bool ClockValid => gameData?.isValidated?.Value ?? false;
 
@@ -71,8 +71,8 @@ public sealed class DeckWindow : AWindow, IProcessable
 
     public void Build()
     {
-        if (built) return;
-        built = true;
+        if (_built) return;
+        _built = true;
         foreach (var socket in sockets)
         {
             socket.EnsureCreated();
@@ -193,7 +193,7 @@ public sealed class DeckWindow : AWindow, IProcessable
 
     public override void Open()
     {
-        if (!built) Build();
+        if (!_built) Build();
         if (ClockValid) ShowLibrary();
         else ShowCollection();
         foreach (var skill in activeSkills)

@@ -20,7 +20,7 @@ public sealed class SkillBookDrops : Behaviour
 
     [NonSerialized] public SavableInt dropped = null!;
 
-    private GameData? gameData;
+    private GameData? _gameData;
 
     public event Action<AActiveSkill> BookDropped = delegate { };
 
@@ -28,13 +28,13 @@ public sealed class SkillBookDrops : Behaviour
 
     protected override void Start()
     {
-        gameData = Service<GameData>.Get();
-        if (gameData?.killedWolfs is { } kills) kills.ValueChanged += OnKill;
+        _gameData = Service<GameData>.Get();
+        if (_gameData?.killedWolfs is { } kills) kills.ValueChanged += OnKill;
     }
 
     protected override void OnDestroy()
     {
-        if (gameData?.killedWolfs is { } kills) kills.ValueChanged -= OnKill;
+        if (_gameData?.killedWolfs is { } kills) kills.ValueChanged -= OnKill;
     }
 
     // Books earned by this many kills in all.

@@ -24,7 +24,7 @@ public sealed class Turret : Behaviour, IProcessable
     [NonSerialized] public EcsFilter? enemies;
     [NonSerialized] public float currentAttack;
 
-    private bool gone;
+    private bool _gone;
 
     public void Init()
     {
@@ -34,11 +34,11 @@ public sealed class Turret : Behaviour, IProcessable
 
     public void Process(float deltaTime)
     {
-        if (gone || IsDestroyed || GameObject.IsDestroyed) return;
+        if (_gone || IsDestroyed || GameObject.IsDestroyed) return;
         duration -= deltaTime;
         if (duration <= 0f)
         {
-            gone = true;
+            _gone = true;
             GameObject.Destroy(GameObject);
             return;
         }

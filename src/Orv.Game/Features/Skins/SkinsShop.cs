@@ -13,10 +13,10 @@ public sealed class SkinsShop : ABuilding
 
     public SkinsData? data;
     [NonSerialized] public SkinsShopWindow? window;
-    [NonSerialized] private List<Skin> skins = [];
-    [NonSerialized] private Skin? appliedAtStart;
+    [NonSerialized] private List<Skin> _skins = [];
+    [NonSerialized] private Skin? _appliedAtStart;
 
-    public IReadOnlyList<Skin> Skins => skins;
+    public IReadOnlyList<Skin> Skins => _skins;
 
     protected override void OnCreated()
     {
@@ -28,8 +28,8 @@ public sealed class SkinsShop : ABuilding
     {
         base.OnStarted();
         if (data is null || player?.resourcesData is not { } wallet) return;
-        skins = data.GetSkins(wallet);
-        foreach (var skin in skins)
+        _skins = data.GetSkins(wallet);
+        foreach (var skin in _skins)
         {
             var s = skin;
             skin.Buyable.Bought += () => OnBought(s);
@@ -44,17 +44,17 @@ public sealed class SkinsShop : ABuilding
     // after every restart.
     public void Init()
     {
-        var worn = skins.FirstOrDefault(s => s.IsEquiped);
-        var shown = worn ?? skins.FirstOrDefault(s => s.IsDefault);
+        var worn = _skins.FirstOrDefault(s => s.IsEquiped);
+        var shown = worn ?? _skins.FirstOrDefault(s => s.IsDefault);
         if (shown is not null) player?.skinController?.Set(shown.Type);
-        if (worn is null || appliedAtStart is not null) return;
-        appliedAtStart = worn;
+        if (worn is null || _appliedAtStart is not null) return;
+        _appliedAtStart = worn;
         AddModifiers(worn);
     }
 
     public void Equip(Skin skin)
     {
-        foreach (var worn in skins.Where(s => s.IsEquiped).ToList())
+        foreach (var worn in _skins.Where(s => s.IsEquiped).ToList())
         {
             worn.Dequip();
             RemoveModifiers(worn);
@@ -68,7 +68,7 @@ public sealed class SkinsShop : ABuilding
     {
         skin.Dequip();
         RemoveModifiers(skin);
-        if (skins.FirstOrDefault(s => s.IsDefault) is { } fallback) Equip(fallback);
+        if (_skins.FirstOrDefault(s => s.IsDefault) is { } fallback) Equip(fallback);
     }
 
     public void Buy(Skin skin)

@@ -57,18 +57,3 @@ public sealed class Bot : Behaviour
     {
     }
 }
-
-public struct BotComponent
-{
-    public Bot bot;
-    public float cooldown;
-}
-
-public struct InitializedMarker
-{
-}
-
-public sealed class BotProvider : EcsProvider<BotComponent>
-{
-    protected override void Initialize(int entity, ref BotComponent component) => component.bot ??= GetComponent<Bot>()!;
-}

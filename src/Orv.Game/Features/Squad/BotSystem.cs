@@ -21,43 +21,43 @@ public sealed class BotSystem : IEcsInitSystem, IEcsRunSystem
     public static readonly int SpeedKey = Animator.StringToHash("Speed");
     public static readonly int AnimationStateKey = Animator.StringToHash("AnimationState");
 
-    private EcsWorld world = null!;
-    private EcsFilter fresh = null!;
-    private EcsFilter allies = null!;
-    private EcsFilter enemies = null!;
-    private EcsPool<BotComponent> bots = null!;
-    private EcsPool<InitializedMarker> initialized = null!;
-    private EcsPool<AttackTargetComponent> targets = null!;
-    private EcsPool<EnemyComponent> enemyPool = null!;
-    private readonly List<int> scratch = new();
+    private EcsWorld _world = null!;
+    private EcsFilter _fresh = null!;
+    private EcsFilter _allies = null!;
+    private EcsFilter _enemies = null!;
+    private EcsPool<BotComponent> _bots = null!;
+    private EcsPool<InitializedMarker> _initialized = null!;
+    private EcsPool<AttackTargetComponent> _targets = null!;
+    private EcsPool<EnemyComponent> _enemyPool = null!;
+    private readonly List<int> _scratch = new();
 
     public void Init(IEcsSystems systems)
     {
-        world = systems.World;
-        fresh = world.Filter<BotComponent>().Exc<InitializedMarker>().End();
-        allies = world.Filter<BotComponent>().Inc<InitializedMarker>().End();
-        enemies = world.Filter<AttackTargetComponent>().Inc<EnemyComponent>().Exc<DisabledTargetMarker>().Exc<InPoolMarker>().End();
-        bots = world.GetPool<BotComponent>();
-        initialized = world.GetPool<InitializedMarker>();
-        targets = world.GetPool<AttackTargetComponent>();
-        enemyPool = world.GetPool<EnemyComponent>();
+        _world = systems.World;
+        _fresh = _world.Filter<BotComponent>().Exc<InitializedMarker>().End();
+        _allies = _world.Filter<BotComponent>().Inc<InitializedMarker>().End();
+        _enemies = _world.Filter<AttackTargetComponent>().Inc<EnemyComponent>().Exc<DisabledTargetMarker>().Exc<InPoolMarker>().End();
+        _bots = _world.GetPool<BotComponent>();
+        _initialized = _world.GetPool<InitializedMarker>();
+        _targets = _world.GetPool<AttackTargetComponent>();
+        _enemyPool = _world.GetPool<EnemyComponent>();
     }
 
     public void Run(IEcsSystems systems)
     {
-        scratch.Clear();
-        foreach (var e in fresh) scratch.Add(e);
-        foreach (var e in scratch)
+        _scratch.Clear();
+        foreach (var e in _fresh) _scratch.Add(e);
+        foreach (var e in _scratch)
         {
-            ref var c = ref bots.Get(e);
+            ref var c = ref _bots.Get(e);
             if (c.bot is not null) c.cooldown = c.bot.cooldown;
-            initialized.Add(e);
+            _initialized.Add(e);
         }
 
         var dt = systems.DeltaTime;
-        foreach (var e in allies)
+        foreach (var e in _allies)
         {
-            ref var c = ref bots.Get(e);
+            ref var c = ref _bots.Get(e);
             if (c.bot is { IsDestroyed: false } bot) Tick(bot, ref c, dt);
         }
     }
@@ -73,7 +73,7 @@ public sealed class BotSystem : IEcsInitSystem, IEcsRunSystem
         var d = Vector3.Distance(p, b.Transform.Position);
         var agent = b.navMeshAgent;
         var speed = agent?.velocity.Length() ?? 0f;
-        var hasTarget = b.target.Unpack(out _, out var target) && targets.Has(target);
+        var hasTarget = b.target.Unpack(out _, out var target) && _targets.Has(target);
 
         if (!hasTarget || d > b.followDistance + 2f)
         {
@@ -89,7 +89,7 @@ public sealed class BotSystem : IEcsInitSystem, IEcsRunSystem
         }
 
         if (speed > StandingSpeed) return;
-        var node = targets.Get(target).transform;
+        var node = _targets.Get(target).transform;
         if (node is null || node.GameObject.IsDestroyed)
         {
             b.target = default;
@@ -117,7 +117,7 @@ public sealed class BotSystem : IEcsInitSystem, IEcsRunSystem
     public static void OnHit(GameObject hit, float damage) => hit.GetComponent<IDamagable>()?.ApplyDamage(damage, DamageType.Range, null);
 
     private float Health(int enemy) =>
-        enemyPool.Has(enemy) && enemyPool.Get(enemy).enemy is Enemy unit ? unit.stats.currentHealth : 1f;
+        _enemyPool.Has(enemy) && _enemyPool.Get(enemy).enemy is Enemy unit ? unit.stats.currentHealth : 1f;
 
     // The nearest live enemy within range, horizontally; on a tie the later one.
     private void FindTarget(Bot b)
@@ -125,16 +125,16 @@ public sealed class BotSystem : IEcsInitSystem, IEcsRunSystem
         var best = -1;
         var bestDistance = float.MaxValue;
         var at = b.Transform.Position;
-        foreach (var e in enemies)
+        foreach (var e in _enemies)
         {
             if (Health(e) <= 0f) continue;
-            var node = targets.Get(e).transform;
+            var node = _targets.Get(e).transform;
             if (node is null || node.GameObject.IsDestroyed) continue;
             var distance = MathF.Sqrt(at.FastDistance(node.Position));
             if (distance > b.attackDistance || distance > bestDistance) continue;
             best = e;
             bestDistance = distance;
         }
-        b.target = best >= 0 ? world.PackEntityWithWorld(best) : default;
+        b.target = best >= 0 ? _world.PackEntityWithWorld(best) : default;
     }
 }

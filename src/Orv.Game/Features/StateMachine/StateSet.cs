@@ -8,10 +8,10 @@ namespace Orv.Features.StateMachine;
 // A request for a type the unit has no state for is logged and changes nothing.
 public sealed class StateSet<T>
 {
-    private readonly Dictionary<StateType, AState<T>> states = new();
-    private readonly string owner;
+    private readonly Dictionary<StateType, AState<T>> _states = new();
+    private readonly string _owner;
 
-    public StateSet(string owner) => this.owner = owner;
+    public StateSet(string owner) => this._owner = owner;
 
     public AState<T>? Current { get; private set; }
 
@@ -19,26 +19,26 @@ public sealed class StateSet<T>
 
     public bool IsInited { get; private set; }
 
-    public IReadOnlyDictionary<StateType, AState<T>> States => states;
+    public IReadOnlyDictionary<StateType, AState<T>> States => _states;
 
     // Clones every asset and initialises the clones; the start state is made current without being entered.
     public bool Init(IReadOnlyDictionary<StateType, AState<T>?> assets, IStateController<T> controller, T statable, StateType start)
     {
-        states.Clear();
+        _states.Clear();
         foreach (var (type, asset) in assets)
         {
             if (asset is null)
             {
-                Log.Error($"{owner}: the state slot {type} has no state asset");
+                Log.Error($"{_owner}: the state slot {type} has no state asset");
                 continue;
             }
-            states[type] = asset.Clone();
+            _states[type] = asset.Clone();
         }
-        foreach (var state in states.Values) state.Init(controller, statable);
+        foreach (var state in _states.Values) state.Init(controller, statable);
         IsInited = true;
-        if (!states.TryGetValue(start, out var first))
+        if (!_states.TryGetValue(start, out var first))
         {
-            Log.Error($"{owner}: no {start} state; the unit has no state to start in");
+            Log.Error($"{_owner}: no {start} state; the unit has no state to start in");
             return false;
         }
         Current = first;
@@ -46,13 +46,13 @@ public sealed class StateSet<T>
         return true;
     }
 
-    public bool Has(StateType type) => states.ContainsKey(type);
+    public bool Has(StateType type) => _states.ContainsKey(type);
 
     public bool ChangeState(StateType newType)
     {
-        if (!states.TryGetValue(newType, out var next))
+        if (!_states.TryGetValue(newType, out var next))
         {
-            Log.Error($"{owner}: no {newType} state; staying in {CurrentType}");
+            Log.Error($"{_owner}: no {newType} state; staying in {CurrentType}");
             return false;
         }
         Current?.Exit();

@@ -10,11 +10,11 @@ public sealed class ForceDirectedLayout
 {
     public const float RestLength = 60f;
 
-    private readonly List<GraphNode> nodes;
-    private readonly List<LayoutEdge> edges = [];
-    private readonly LayoutVector[] position;
-    private readonly Vector2[] velocity;
-    private readonly Vector2[] force;
+    private readonly List<GraphNode> _nodes;
+    private readonly List<LayoutEdge> _edges = [];
+    private readonly LayoutVector[] _position;
+    private readonly Vector2[] _velocity;
+    private readonly Vector2[] _force;
 
     public ForceDirectedLayout(GraphNode root, Random random, float stiffness, float repulsion, float damping)
     {
@@ -23,13 +23,13 @@ public sealed class ForceDirectedLayout
         Stiffness = stiffness;
         Repulsion = repulsion;
         Damping = damping;
-        nodes = root.DepthFirst().ToList();
+        _nodes = root.DepthFirst().ToList();
         var index = new Dictionary<GraphNode, int>();
-        for (var i = 0; i < nodes.Count; i++) index[nodes[i]] = i;
-        position = new LayoutVector[nodes.Count];
-        for (var i = 0; i < nodes.Count; i++) position[i] = new LayoutVector();
-        velocity = new Vector2[nodes.Count];
-        force = new Vector2[nodes.Count];
+        for (var i = 0; i < _nodes.Count; i++) index[_nodes[i]] = i;
+        _position = new LayoutVector[_nodes.Count];
+        for (var i = 0; i < _nodes.Count; i++) _position[i] = new LayoutVector();
+        _velocity = new Vector2[_nodes.Count];
+        _force = new Vector2[_nodes.Count];
         var branches = Math.Max(1, root.nextNodes.Count);
         for (var b = 0; b < root.nextNodes.Count; b++)
         {
@@ -37,12 +37,12 @@ public sealed class ForceDirectedLayout
             foreach (var node in root.nextNodes[b].DepthFirst())
             {
                 var jitter = new Vector2(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * 20f;
-                position[index[node]].Value = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (RestLength * node.nodeData.depth) + jitter;
+                _position[index[node]].Value = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (RestLength * node.nodeData.depth) + jitter;
             }
         }
-        foreach (var node in nodes)
+        foreach (var node in _nodes)
             foreach (var child in node.nextNodes)
-                edges.Add(new LayoutEdge(index[node], index[child], node.nodeData.label + "-" + child.nodeData.label, RestLength));
+                _edges.Add(new LayoutEdge(index[node], index[child], node.nodeData.label + "-" + child.nodeData.label, RestLength));
     }
 
     public float Stiffness { get; }
@@ -53,39 +53,39 @@ public sealed class ForceDirectedLayout
 
     public int StepsDone { get; private set; }
 
-    public IReadOnlyList<GraphNode> Nodes => nodes;
+    public IReadOnlyList<GraphNode> Nodes => _nodes;
 
-    public IReadOnlyList<LayoutEdge> Edges => edges;
+    public IReadOnlyList<LayoutEdge> Edges => _edges;
 
     // The live place of the node at an index, in layout units.
-    public LayoutVector PositionOf(int node) => position[node];
+    public LayoutVector PositionOf(int node) => _position[node];
 
     public void Step(float dt)
     {
-        Array.Clear(force);
-        for (var i = 0; i < nodes.Count; i++)
+        Array.Clear(_force);
+        for (var i = 0; i < _nodes.Count; i++)
         {
-            for (var j = i + 1; j < nodes.Count; j++)
+            for (var j = i + 1; j < _nodes.Count; j++)
             {
-                var d = position[i].Value - position[j].Value;
+                var d = _position[i].Value - _position[j].Value;
                 var distanceSquared = MathF.Max(d.LengthSquared(), 1f);
                 var push = d / MathF.Sqrt(distanceSquared) * (Repulsion / distanceSquared);
-                force[i] += push;
-                force[j] -= push;
+                _force[i] += push;
+                _force[j] -= push;
             }
         }
-        foreach (var edge in edges)
+        foreach (var edge in _edges)
         {
-            var d = position[edge.To].Value - position[edge.From].Value;
+            var d = _position[edge.To].Value - _position[edge.From].Value;
             var length = MathF.Max(d.Length(), 0.01f);
             var pull = d / length * ((length - edge.RestLength) * Stiffness);
-            force[edge.From] += pull;
-            force[edge.To] -= pull;
+            _force[edge.From] += pull;
+            _force[edge.To] -= pull;
         }
-        for (var i = 1; i < nodes.Count; i++)
+        for (var i = 1; i < _nodes.Count; i++)
         {
-            velocity[i] = (velocity[i] + force[i] * dt) * Damping;
-            position[i].Value += velocity[i] * dt;
+            _velocity[i] = (_velocity[i] + _force[i] * dt) * Damping;
+            _position[i].Value += _velocity[i] * dt;
         }
         StepsDone++;
     }
@@ -97,7 +97,7 @@ public sealed class ForceDirectedLayout
     public Dictionary<string, Vector2> Positions(float scale)
     {
         var positions = new Dictionary<string, Vector2>(StringComparer.Ordinal);
-        for (var i = 0; i < nodes.Count; i++) positions[nodes[i].nodeData.label] = ToView(position[i].Value, scale);
+        for (var i = 0; i < _nodes.Count; i++) positions[_nodes[i].nodeData.label] = ToView(_position[i].Value, scale);
         return positions;
     }
 }

@@ -35,8 +35,8 @@ public sealed class GraphBaker : Behaviour, IUpdate
     [NonSerialized] public GraphRenderer? renderer;
     [NonSerialized] public string? bakedTo;
 
-    private readonly Dictionary<string, List<string>> linesEndingAt = new(StringComparer.Ordinal);
-    private int shownSteps = -1;
+    private readonly Dictionary<string, List<string>> _linesEndingAt = new(StringComparer.Ordinal);
+    private int _shownSteps = -1;
 
     protected override void Start()
     {
@@ -53,7 +53,7 @@ public sealed class GraphBaker : Behaviour, IUpdate
         foreach (var edge in layout.Edges)
         {
             var child = layout.Nodes[edge.To].nodeData.label;
-            if (!linesEndingAt.TryGetValue(child, out var ids)) linesEndingAt[child] = ids = [];
+            if (!_linesEndingAt.TryGetValue(child, out var ids)) _linesEndingAt[child] = ids = [];
             ids.Add(edge.Id);
         }
         renderer = new GraphRenderer(layout, this);
@@ -69,7 +69,7 @@ public sealed class GraphBaker : Behaviour, IUpdate
         if (Input.GetKeyDown(bakeKey)) Bake();
     }
 
-    public IReadOnlyList<string> LinesEndingAt(string label) => linesEndingAt.TryGetValue(label, out var ids) ? ids : [];
+    public IReadOnlyList<string> LinesEndingAt(string label) => _linesEndingAt.TryGetValue(label, out var ids) ? ids : [];
 
     // A line per edge, registered once.
     public void OnDrawEdge(string id, LayoutVector source, LayoutVector target) => curveDrawer?.AddBakerLine(id, source, target);
@@ -117,7 +117,7 @@ public sealed class GraphBaker : Behaviour, IUpdate
         bakedTo = path;
         Log.Info($"Talent baker: {layout.Nodes.Count} positions after {layout.StepsDone} steps written to {path}");
         if (status is not null) status.Text = $"Baked after {layout.StepsDone} steps into {TalentAssetFile.RelativePath}";
-        shownSteps = layout.StepsDone;
+        _shownSteps = layout.StepsDone;
         return path;
     }
 
@@ -125,8 +125,8 @@ public sealed class GraphBaker : Behaviour, IUpdate
     {
         if (status is null || renderer is null || bakedTo is not null) return;
         var done = renderer.Layout.StepsDone;
-        if (done == shownSteps) return;
-        shownSteps = done;
+        if (done == _shownSteps) return;
+        _shownSteps = done;
         status.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"Laying out: step {done} of {steps}. Press {bakeKey} to bake into {TalentAssetFile.RelativePath}");
     }

@@ -4,7 +4,6 @@ using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
 using Orv.Features.Players;
-using Orv.UI.Views;
 
 namespace Orv.Features.Talents;
 
@@ -34,10 +33,10 @@ public sealed class GraphNodeView : Behaviour
 
     // The pulse's two bounces, made on its first beat and replayed on the later ones, so a window left open with a
     // talent to buy makes nothing every four seconds.
-    [NonSerialized] private Tween? smallBounce;
-    [NonSerialized] private Tween? bigBounce;
-    [NonSerialized] private Action? bounce;
-    [NonSerialized] private Action? bounceAgain;
+    [NonSerialized] private Tween? _smallBounce;
+    [NonSerialized] private Tween? _bigBounce;
+    [NonSerialized] private Action? _bounce;
+    [NonSerialized] private Action? _bounceAgain;
 
     public bool IsPulsing => scaleTween is { IsActive: true };
 
@@ -152,7 +151,7 @@ public sealed class GraphNodeView : Behaviour
     public void OnSignalState()
     {
         OffSignalState();
-        scaleTween = Tweens.DelayedCall(4f, static () => { }).SetLoops(-1).OnStepComplete(bounce ??= Bounce);
+        scaleTween = Tweens.DelayedCall(4f, static () => { }).SetLoops(-1).OnStepComplete(_bounce ??= Bounce);
     }
 
     public void OffSignalState()
@@ -161,8 +160,8 @@ public sealed class GraphNodeView : Behaviour
         scaleTween.Kill();
         scaleTween = null;
         Tweens.Kill(Transform);
-        smallBounce = null;
-        bigBounce = null;
+        _smallBounce = null;
+        _bigBounce = null;
         SetScale(RestingScale);
     }
 
@@ -176,15 +175,15 @@ public sealed class GraphNodeView : Behaviour
     // A small bounce, then a bigger one; each goes out and back, so the talent ends at its resting scale.
     private void Bounce()
     {
-        if (smallBounce is { IsKilled: false } kept) kept.Replay();
-        else smallBounce = Tweens.Scale(Transform, 0.2f, 0.3f).SetRelative().SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic).SetTarget(Transform)
-            .SetAutoKill(false).OnComplete(bounceAgain ??= BounceAgain);
+        if (_smallBounce is { IsKilled: false } kept) kept.Replay();
+        else _smallBounce = Tweens.Scale(Transform, 0.2f, 0.3f).SetRelative().SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic).SetTarget(Transform)
+            .SetAutoKill(false).OnComplete(_bounceAgain ??= BounceAgain);
     }
 
     private void BounceAgain()
     {
-        if (bigBounce is { IsKilled: false } kept) kept.Replay();
-        else bigBounce = Tweens.Scale(Transform, 0.3f, 0.2f).SetRelative().SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic).SetTarget(Transform)
+        if (_bigBounce is { IsKilled: false } kept) kept.Replay();
+        else _bigBounce = Tweens.Scale(Transform, 0.3f, 0.2f).SetRelative().SetLoops(2, LoopType.Yoyo).SetEase(Ease.InCubic).SetTarget(Transform)
             .SetAutoKill(false);
     }
 

@@ -8,36 +8,36 @@ public sealed class GraphRenderer
     // At most this many steps a frame: a long frame (a breakpoint, a slow machine) does not stall the scene.
     public const int MaxStepsPerFrame = 50;
 
-    private readonly ForceDirectedLayout layout;
-    private readonly GraphBaker baker;
-    private float pending;
+    private readonly ForceDirectedLayout _layout;
+    private readonly GraphBaker _baker;
+    private float _pending;
 
     public GraphRenderer(ForceDirectedLayout layout, GraphBaker baker)
     {
-        this.layout = layout ?? throw new ArgumentNullException(nameof(layout));
-        this.baker = baker ?? throw new ArgumentNullException(nameof(baker));
+        this._layout = layout ?? throw new ArgumentNullException(nameof(layout));
+        this._baker = baker ?? throw new ArgumentNullException(nameof(baker));
     }
 
-    public ForceDirectedLayout Layout => layout;
+    public ForceDirectedLayout Layout => _layout;
 
     // Advances by dt (no further than the step limit), then draws.
     public void Draw(float dt, int stepLimit)
     {
-        pending += Math.Max(0f, dt);
+        _pending += Math.Max(0f, dt);
         var steps = 0;
-        while (pending >= GraphBaker.StepSeconds && steps < MaxStepsPerFrame && layout.StepsDone < stepLimit)
+        while (_pending >= GraphBaker.StepSeconds && steps < MaxStepsPerFrame && _layout.StepsDone < stepLimit)
         {
-            layout.Step(GraphBaker.StepSeconds);
-            pending -= GraphBaker.StepSeconds;
+            _layout.Step(GraphBaker.StepSeconds);
+            _pending -= GraphBaker.StepSeconds;
             steps++;
         }
-        if (steps == MaxStepsPerFrame || layout.StepsDone >= stepLimit) pending = 0f;
+        if (steps == MaxStepsPerFrame || _layout.StepsDone >= stepLimit) _pending = 0f;
         Callbacks();
     }
 
     public void Callbacks()
     {
-        foreach (var edge in layout.Edges) baker.OnDrawEdge(edge.Id, layout.PositionOf(edge.From), layout.PositionOf(edge.To));
-        for (var i = 0; i < layout.Nodes.Count; i++) baker.OnDrawNode(layout.Nodes[i].nodeData, layout.PositionOf(i));
+        foreach (var edge in _layout.Edges) _baker.OnDrawEdge(edge.Id, _layout.PositionOf(edge.From), _layout.PositionOf(edge.To));
+        for (var i = 0; i < _layout.Nodes.Count; i++) _baker.OnDrawNode(_layout.Nodes[i].nodeData, _layout.PositionOf(i));
     }
 }

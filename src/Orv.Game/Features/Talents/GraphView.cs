@@ -6,7 +6,6 @@ using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
 using Orv.Engine.UI.Events;
-using Orv.Features.Arena;
 using Orv.Features.Players;
 using Orv.UI.Hud;
 using Orv.UI.Windows;
@@ -88,7 +87,7 @@ public sealed class GraphView : AWindow, IDragHandler, IScrollHandler
     // The overview scale the arena window's Talents button resets the tree to.
     public const float ResetScale = 0.3f;
 
-    [NonSerialized] private bool justReset;
+    [NonSerialized] private bool _justReset;
 
     // The least zoom at which the tree's smallest text is still drawn at the least readable size on this screen,
     // within the designed limits.
@@ -119,12 +118,12 @@ public sealed class GraphView : AWindow, IDragHandler, IScrollHandler
     {
         base.Open();
         // Opened by its key, the tree comes in to where its texts read; the Talents button's overview stands.
-        if (container is not null && !justReset && currentZoom < ReadableZoom())
+        if (container is not null && !_justReset && currentZoom < ReadableZoom())
         {
             currentZoom = ReadableZoom();
             container.Transform.LocalScale = new Vector3(currentZoom, currentZoom, 1f);
         }
-        justReset = false;
+        _justReset = false;
         UpdateMedalRes();
         if (curveDrawer?.spareLine is { IsAlive: true } spare) spare.GameObject.SetActive(false);
         CheckUnlockNodes();
@@ -180,7 +179,7 @@ public sealed class GraphView : AWindow, IDragHandler, IScrollHandler
         container.AnchoredPosition = Vector2.Zero;
         container.Transform.LocalScale = new Vector3(ResetScale, ResetScale, 1f);
         currentZoom = ResetScale;
-        justReset = true;
+        _justReset = true;
     }
 
     // A drag pans the tree; a move that would carry it further past its limit is dropped on that axis.

@@ -4,9 +4,6 @@ using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.UI;
 using Orv.Features.Players;
-using Orv.Services.Analytics;
-using Orv.UI.Hud;
-using Orv.UI.Views;
 using Orv.UI.Windows;
 
 namespace Orv.Features.Talents;

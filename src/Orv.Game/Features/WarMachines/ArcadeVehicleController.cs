@@ -63,7 +63,7 @@ public sealed class ArcadeVehicleController : Behaviour, IFixedUpdate, IUpdate, 
     [NonSerialized] public float rollSpeed;
     [NonSerialized] public Random random = GameRandom.For("WarMachines");
 
-    private bool enginePlaying;
+    private bool _enginePlaying;
 
     private Transform Body => carBody?.Transform ?? Transform;
 
@@ -83,14 +83,14 @@ public sealed class ArcadeVehicleController : Behaviour, IFixedUpdate, IUpdate, 
     {
         if (Camera.Main is { IsAlive: true } camera) SoundManager.Play(engineSound, camera.Transform);
         else SoundManager.Play(engineSound);
-        enginePlaying = true;
+        _enginePlaying = true;
     }
 
     protected override void OnDisable()
     {
-        if (enginePlaying) SoundManager.Stop(engineSound);
+        if (_enginePlaying) SoundManager.Stop(engineSound);
         if (SoundManager.IsPlaying(SkidSound)) SoundManager.Stop(SkidSound);
-        enginePlaying = false;
+        _enginePlaying = false;
     }
 
     // The stick in joystick space: x right, y up the screen, which is the world's forward.

@@ -15,8 +15,8 @@ public sealed class FinishLevelWindow : AWindow
     public Button? confirmButton;
 
     [NonSerialized] public bool isWin;
-    private Action? onConfirm;
-    private IDisposable? pause;
+    private Action? _onConfirm;
+    private IDisposable? _pause;
 
     protected override void OnCreated() => Service<FinishLevelWindow>.Set(this);
 
@@ -25,10 +25,10 @@ public sealed class FinishLevelWindow : AWindow
     public void Setup(bool win, Cost chest, Action confirm)
     {
         isWin = win;
-        onConfirm = confirm;
+        _onConfirm = confirm;
         if (titleText is not null) titleText.Text = win ? "Victory!" : "Defeat";
         if (rewardText is not null) rewardText.Text = win && chest.ToStringCost(false) is { Length: > 0 } s ? "Chest: " + s : win ? "" : "The machine was wrecked";
-        pause ??= Runtime.Current.Time.Pause.Push("War-machine stage result");
+        _pause ??= Runtime.Current.Time.Pause.Push("War-machine stage result");
         Open();
     }
 
@@ -38,10 +38,10 @@ public sealed class FinishLevelWindow : AWindow
 
     public void Confirm()
     {
-        pause?.Dispose();
-        pause = null;
-        var callback = onConfirm;
-        onConfirm = null;
+        _pause?.Dispose();
+        _pause = null;
+        var callback = _onConfirm;
+        _onConfirm = null;
         if (isVisible) Close();
         callback?.Invoke();
     }

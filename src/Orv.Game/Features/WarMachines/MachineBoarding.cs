@@ -14,7 +14,7 @@ public sealed class MachineBoarding : Behaviour, IUpdate
     public Key key = Key.J;
     public float wreckedWait = 2f;
 
-    [NonSerialized] private float wrecked;
+    [NonSerialized] private float _wrecked;
 
     protected override void Awake() => Service<MachineBoarding>.Set(this);
 
@@ -31,11 +31,11 @@ public sealed class MachineBoarding : Behaviour, IUpdate
         }
         if (!IsSeated || Service<TankController>.Get() is not { IsDead: true })
         {
-            wrecked = 0f;
+            _wrecked = 0f;
             return;
         }
-        wrecked += Time.DeltaTime;
-        if (wrecked >= wreckedWait) Leave();
+        _wrecked += Time.DeltaTime;
+        if (_wrecked >= wreckedWait) Leave();
     }
 
     public bool Board()
@@ -62,6 +62,6 @@ public sealed class MachineBoarding : Behaviour, IUpdate
         if (replacer is null || !replacer.IsSeated) return;
         if (Service<TankController>.Get() is { } machine) replacer.replacePosition.Value = machine.Transform.Position + new System.Numerics.Vector3(0f, 0f, -2f);
         replacer.ToGarage();
-        wrecked = 0f;
+        _wrecked = 0f;
     }
 }

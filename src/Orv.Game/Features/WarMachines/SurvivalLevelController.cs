@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Orv.Core.Formulas;
-using Orv.Core.Services;
 using Orv.Core.Utils;
 using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
@@ -24,7 +23,7 @@ public sealed class SurvivalLevelController : LevelController
     [NonSerialized] public readonly List<Enemy> bases = new();
     [NonSerialized] public readonly List<Enemy> protectors = new();
 
-    private readonly Random random = GameRandom.For("WarMachines");
+    private readonly Random _random = GameRandom.For("WarMachines");
 
     public int LiveBases => bases.Count(b => b.IsAlive && !b.IsDead);
 
@@ -72,7 +71,7 @@ public sealed class SurvivalLevelController : LevelController
             var unit = Spawn(baseTemplate, Scaled(baseStats, d), spawner, point);
             bases.Add(unit);
             if (protectorTemplate is null) continue;
-            var a = random.NextSingle() * MathF.Tau;
+            var a = _random.NextSingle() * MathF.Tau;
             for (var p = 0; p < protectorsAmount; p++)
             {
                 var angle = a + MathF.Tau * p / protectorsAmount;

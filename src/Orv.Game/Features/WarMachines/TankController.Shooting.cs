@@ -12,7 +12,7 @@ namespace Orv.Features.WarMachines;
 
 public sealed partial class TankController
 {
-    [NonSerialized] private List<int> candidates = [];
+    [NonSerialized] private List<int> _candidates = [];
 
     // The turret: a target is chosen among the attackable things in reach and kept until the volley goes; the
     // cooldown runs only while there is a target.
@@ -20,14 +20,14 @@ public sealed partial class TankController
     {
         if (!EcsWorld.HasDefault) return;
         var world = EcsWorld.Default;
-        candidates = EnemiesFindUtil.GetTargetsPrioritySortedList(world, Transform.Position, stats.Value(StatType.AttackRadius));
+        _candidates = EnemiesFindUtil.GetTargetsPrioritySortedList(world, Transform.Position, stats.Value(StatType.AttackRadius));
 
         // A kept target that died or went back to its pool is chosen afresh.
         if (currentTarget is { } kept && TargetNode(kept) is null) currentTarget = null;
         if (currentTarget is null)
         {
-            if (candidates.Count == 0) return;
-            currentTarget = world.PackEntityWithWorld(candidates[0]);
+            if (_candidates.Count == 0) return;
+            currentTarget = world.PackEntityWithWorld(_candidates[0]);
         }
         var targetNode = TargetNode(currentTarget.Value);
         if (targetNode is null) return;
@@ -51,10 +51,10 @@ public sealed partial class TankController
         var attackSpeed = stats.Value(StatType.AttackSpeed);
         currentCooldown = attackSpeed > 0f ? VolleyTime / attackSpeed : float.PositiveInfinity;
         var n = shootSources.Count;
-        var picks = VolleyTargets(n, candidates.Count, -1);
+        var picks = VolleyTargets(n, _candidates.Count, -1);
         for (var i = 0; i < n; i++)
         {
-            var target = picks[i] < 0 ? first : world.PackEntityWithWorld(candidates[picks[i]]);
+            var target = picks[i] < 0 ? first : world.PackEntityWithWorld(_candidates[picks[i]]);
             var damage = stats.Value(StatType.Attack) * shootSources[i].damageMultiplier;
             if (random.NextSingle() <= stats.Percent(StatType.Crit)) damage *= stats.Percent(StatType.CritMult);
             var delay = i * (currentCooldown * 0.5f / n);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orv.Core.Processing;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Core.Utils;
@@ -11,7 +10,6 @@ using Orv.Engine.Mathx;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
-using Orv.Engine.Tweening;
 using Orv.Engine.UI;
 using Orv.Features.Attack;
 using Orv.Features.Enemies;
@@ -55,7 +53,7 @@ public sealed partial class TankController : Behaviour, IPlayerMachine, IUpdate
     [NonSerialized] public Transform? arrowTarget;
     [NonSerialized] public Random random = GameRandom.For("WarMachines");
 
-    private Action<float>? speedListener;
+    private Action<float>? _speedListener;
 
     // One gun of the turret.
     public sealed class ShootSource(float damageMultiplier)
@@ -153,8 +151,8 @@ public sealed partial class TankController : Behaviour, IPlayerMachine, IUpdate
             vehicleView.Transform.Position = Transform.Position;
             followView = true;
         }
-        speedListener ??= UpdateSpeed;
-        stats[StatType.Speed].OnValueUpdate += speedListener;
+        _speedListener ??= UpdateSpeed;
+        stats[StatType.Speed].OnValueUpdate += _speedListener;
         UpdateSpeed(stats.Value(StatType.Speed));
         drawer?.ApplyRadius(stats.Value(StatType.AttackRadius));
         IsActive = true;
@@ -165,7 +163,7 @@ public sealed partial class TankController : Behaviour, IPlayerMachine, IUpdate
         if (!isActive) return;
         IsActive = false;
         currentTarget = null;
-        if (speedListener is not null) stats[StatType.Speed].OnValueUpdate -= speedListener;
+        if (_speedListener is not null) stats[StatType.Speed].OnValueUpdate -= _speedListener;
         drawer?.ApplyRadius(0f);
         followView = false;
     }

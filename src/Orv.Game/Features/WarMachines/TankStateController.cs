@@ -1,4 +1,3 @@
-using Orv.Features.Attack;
 using Orv.Features.StateMachine;
 
 namespace Orv.Features.WarMachines;

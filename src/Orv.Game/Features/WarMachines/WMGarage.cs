@@ -98,13 +98,13 @@ public sealed class WMGarage : ABuilding
         ChangeTank(currentTank);
     }
 
-    [NonSerialized] private bool toldNoWindow;
+    [NonSerialized] private bool _toldNoWindow;
 
     private bool HasWindow()
     {
         if (!EcsWorld.HasDefault || BuildingWindows.IsRegistered(EcsWorld.Default, WindowType.Garage)) return true;
-        if (!toldNoWindow) Log.Info($"{BuildingName}: not offered, the game has no {WindowType.Garage} window");
-        toldNoWindow = true;
+        if (!_toldNoWindow) Log.Info($"{BuildingName}: not offered, the game has no {WindowType.Garage} window");
+        _toldNoWindow = true;
         return false;
     }
 

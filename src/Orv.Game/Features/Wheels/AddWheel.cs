@@ -44,7 +44,7 @@ public sealed class AddWheel : Behaviour
     [NonSerialized] public List<GameObject> createdObjects = [];
     [NonSerialized] public Random random = GameRandom.For("Wheels");
 
-    private Tween? spin;
+    private Tween? _spin;
 
     public event Action<AddWheelPiece> Paid = delegate { };
 
@@ -108,14 +108,14 @@ public sealed class AddWheel : Behaviour
         if (isSpinning || !CanSpin) return;
         isSpinning = true;
         var target = randomRotateAngle + (float)random.NextDouble() * 360f;
-        spin?.Kill();
+        _spin?.Kill();
         if (currentSpinDuration <= 0f)
         {
             SetAngle(target);
             Landed();
             return;
         }
-        spin = Tweens.Float(angle, target, currentSpinDuration, SetAngle).SetEase(Ease.OutExpo).SetUnscaled().SetTarget(this).OnComplete(Landed);
+        _spin = Tweens.Float(angle, target, currentSpinDuration, SetAngle).SetEase(Ease.OutExpo).SetUnscaled().SetTarget(this).OnComplete(Landed);
     }
 
     private void Landed()

@@ -41,7 +41,7 @@ public sealed class PickerWheel : Behaviour
     [NonSerialized] public List<GameObject> createdObjects = [];
     [NonSerialized] public Random random = GameRandom.For("Wheels");
 
-    private Tween? spin;
+    private Tween? _spin;
 
     public event Action<ItemType, Rarity> onWheel = delegate { };
 
@@ -103,7 +103,7 @@ public sealed class PickerWheel : Behaviour
         if (isSpinning || !CanSpin) return;
         isSpinning = true;
         var target = randomRotateAngle + (float)random.NextDouble() * 360f;
-        spin?.Kill();
+        _spin?.Kill();
         if (currentSpinDuration <= 0f)
         {
             SetAngle(target);
@@ -112,7 +112,7 @@ public sealed class PickerWheel : Behaviour
         }
         // The wheel turns all the way to the drawn angle; only where it stops counts.
         var from = angle;
-        spin = Tweens.Float(from, target, currentSpinDuration, SetAngle).SetEase(Ease.OutExpo).SetUnscaled().SetTarget(this).OnComplete(Landed);
+        _spin = Tweens.Float(from, target, currentSpinDuration, SetAngle).SetEase(Ease.OutExpo).SetUnscaled().SetTarget(this).OnComplete(Landed);
     }
 
     private void Landed()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Orv.Engine.Scenes;
-using Orv.Engine.UI;
 
 namespace Orv.Features.Wheels;
 

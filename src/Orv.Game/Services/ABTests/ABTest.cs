@@ -2,10 +2,8 @@ using System.Globalization;
 using Orv.Core;
 using Orv.Core.Analytics;
 using Orv.Core.Cloud;
-using Orv.Core.Utils;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
-using Orv.Services.Analytics;
 
 namespace Orv.Services.ABTests;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Orv.Core.Analytics;
 using Orv.Core.Cloud;
-using Orv.Core.Game;
 using Orv.Core.Services;
 using Orv.Core.Time;
 using Orv.Core.Utils;
@@ -12,7 +11,6 @@ using Orv.Engine.Prefs;
 using Orv.Engine.Routines;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
-using Orv.Services.Analytics;
 using Orv.Services.RemoteConfig;
 
 namespace Orv.Services.ABTests;
@@ -76,9 +74,9 @@ public sealed class ABTestingSystem : Behaviour
     public float prob;
     public float disp;
 
-    private bool readyRaised;
-    private bool waiting;
-    private double startedAt;
+    private bool _readyRaised;
+    private bool _waiting;
+    private double _startedAt;
 
     static ABTestingSystem() => ServiceRegistry.Track(ResetStatics);
 
@@ -170,7 +168,7 @@ public sealed class ABTestingSystem : Behaviour
 
     protected override void Start()
     {
-        startedAt = RealNow;
+        _startedAt = RealNow;
         var toggles = new List<ABGameObjectToggle>();
         foreach (var scene in Runtime.Current.Scenes.LoadedScenes) toggles.AddRange(scene.FindComponents<ABGameObjectToggle>(includeInactive: true));
         listDisables = [.. toggles];
@@ -206,7 +204,7 @@ public sealed class ABTestingSystem : Behaviour
         {
             VantorRemoteConfig.OnRemoteConfigLoadedFromServer += ServerHandler;
             VantorRemoteConfig.OnSkipLoading += SkipHandler;
-            waiting = true;
+            _waiting = true;
             StartRoutine(ReadyTimeout());
         }
         else
@@ -222,7 +220,7 @@ public sealed class ABTestingSystem : Behaviour
 
     public void InitTests()
     {
-        waiting = false;
+        _waiting = false;
         var p = PlayTime;
         var timedOutBefore = PlayerPrefs.HasKey(TimedOutKey);
         if (p > playtimeToApply && !timedOutBefore)
@@ -308,8 +306,8 @@ public sealed class ABTestingSystem : Behaviour
     private IEnumerator ReadyTimeout()
     {
         yield return new WaitForSecondsRealtime(readyTimeout);
-        if (!waiting || readyRaised) yield break;
-        waiting = false;
+        if (!_waiting || _readyRaised) yield break;
+        _waiting = false;
         Log.Warning($"ABTests: no remote configuration within {F(readyTimeout)} s; the stored cohorts stand for this run, and one that comes later is applied at the next start");
         PlayerPrefs.SetInt(TimedOutKey, 1);
         ABTest.InitAllTest(false);
@@ -318,7 +316,7 @@ public sealed class ABTestingSystem : Behaviour
 
     private void ServerHandler()
     {
-        if (!waiting)
+        if (!_waiting)
         {
             // Past the time-out: the remote configuration service keeps it, and the next start applies it.
             if (PlayerPrefs.HasKey(TimedOutKey)) Log.Info("ABTests: the remote configuration came after the time-out; it is kept for the next start");
@@ -327,7 +325,7 @@ public sealed class ABTestingSystem : Behaviour
         Log.Info("ABTests: remote configuration loaded from the server");
         if (Service<CloudRestoreChoice>.Get() is { AcceptedThisRun: true })
         {
-            waiting = false;
+            _waiting = false;
             ABTest.LogAllTestPrefsData();
             RaiseReady();
             return;
@@ -337,7 +335,7 @@ public sealed class ABTestingSystem : Behaviour
 
     private void SkipHandler()
     {
-        if (!waiting) return;
+        if (!_waiting) return;
         Log.Warning("ABTests: remote configuration skipped");
         InitTests();
     }
@@ -358,8 +356,8 @@ public sealed class ABTestingSystem : Behaviour
 
     private void RaiseReady()
     {
-        if (readyRaised) return;
-        readyRaised = true;
+        if (_readyRaised) return;
+        _readyRaised = true;
         var handlers = S.OnTestsReadyToUse;
         S.OnTestsReadyToUse = delegate { };
         handlers?.Invoke();

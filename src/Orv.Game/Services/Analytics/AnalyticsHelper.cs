@@ -1,5 +1,4 @@
 using Orv.Core.Time;
-using Orv.Core.Utils;
 using Orv.Engine.Scenes;
 
 namespace Orv.Services.Analytics;

@@ -12,13 +12,13 @@ public sealed class OnlineLeaderboard : IDisposable
 
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
-    private readonly HttpClient http;
+    private readonly HttpClient _http;
 
     public OnlineLeaderboard(LeaderboardSettings settings, HttpMessageHandler? handler = null)
     {
         Settings = settings;
-        http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
-        http.Timeout = Timeout;
+        _http = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
+        _http.Timeout = Timeout;
     }
 
     public LeaderboardSettings Settings { get; }
@@ -49,13 +49,13 @@ public sealed class OnlineLeaderboard : IDisposable
     // True only for a 2xx answer; the reason of any failure is in the exception's message.
     public async Task AddScoreAsync(string name, int score, CancellationToken cancellationToken = default)
     {
-        using var response = await http.GetAsync(AddUri(name, score), cancellationToken).ConfigureAwait(false);
+        using var response = await _http.GetAsync(AddUri(name, score), cancellationToken).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode) throw new HttpRequestException($"the board answered {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
     }
 
     public async Task<string> ReadBoardAsync(CancellationToken cancellationToken = default)
     {
-        using var response = await http.GetAsync(BoardUri(), cancellationToken).ConfigureAwait(false);
+        using var response = await _http.GetAsync(BoardUri(), cancellationToken).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode) throw new HttpRequestException($"the board answered {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
         return await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false);
     }
@@ -77,7 +77,7 @@ public sealed class OnlineLeaderboard : IDisposable
         return new Uri(root, relative);
     }
 
-    public void Dispose() => http.Dispose();
+    public void Dispose() => _http.Dispose();
 
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
     private sealed class HostStatics

@@ -21,14 +21,14 @@ public sealed class DesktopNotifications : ILocalNotifications
     public const string ScheduleKey = "DesktopNotifications";
     public const string NextIdKey = "DesktopNotifications_NextId";
 
-    private readonly List<Entry> entries = [];
-    private readonly Func<string, string, bool> show;
-    private bool loaded;
-    private int intent;
-    private bool noted;
+    private readonly List<Entry> _entries = [];
+    private readonly Func<string, string, bool> _show;
+    private bool _loaded;
+    private int _intent;
+    private bool _noted;
 
     // show(title, text) answers whether the desktop took the notification; the default asks notify-send.
-    public DesktopNotifications(Func<string, string, bool>? show = null) => this.show = show ?? NotifySend;
+    public DesktopNotifications(Func<string, string, bool>? show = null) => this._show = show ?? NotifySend;
 
     public sealed class Entry
     {
@@ -45,7 +45,7 @@ public sealed class DesktopNotifications : ILocalNotifications
         get
         {
             Load();
-            return entries;
+            return _entries;
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class DesktopNotifications : ILocalNotifications
     public int GetLastIntentId()
     {
         Load();
-        return intent;
+        return _intent;
     }
 
     public NotificationStatus CheckScheduledNotificationStatus(int id)
@@ -72,7 +72,7 @@ public sealed class DesktopNotifications : ILocalNotifications
         Load();
         var id = PlayerPrefs.GetInt(NextIdKey, 1);
         PlayerPrefs.SetInt(NextIdKey, id + 1);
-        entries.Add(new Entry { Id = id, Title = notification.Title, Text = notification.Text, Channel = channel, Fire = notification.FireTimeUtcSeconds, State = NotificationStatus.Scheduled });
+        _entries.Add(new Entry { Id = id, Title = notification.Title, Text = notification.Text, Channel = channel, Fire = notification.FireTimeUtcSeconds, State = NotificationStatus.Scheduled });
         Save();
         return id;
     }
@@ -105,12 +105,12 @@ public sealed class DesktopNotifications : ILocalNotifications
         Load();
         var now = Clock.UtcNowSeconds;
         var changed = false;
-        foreach (var entry in entries)
+        foreach (var entry in _entries)
         {
             if (entry.State != NotificationStatus.Scheduled || entry.Fire > now) continue;
             entry.State = NotificationStatus.Delivered;
             changed = true;
-            if (!show(entry.Title, entry.Text)) Log.Info($"Notification (no desktop notification service): {entry.Title}: {entry.Text}");
+            if (!_show(entry.Title, entry.Text)) Log.Info($"Notification (no desktop notification service): {entry.Title}: {entry.Text}");
         }
         if (changed) Save();
     }
@@ -118,7 +118,7 @@ public sealed class DesktopNotifications : ILocalNotifications
     // Loops rather than queries capturing the id: the reminders are rescheduled every minute.
     private Entry? Find(int id)
     {
-        foreach (var e in entries)
+        foreach (var e in _entries)
             if (e.Id == id) return e;
         return null;
     }
@@ -126,10 +126,10 @@ public sealed class DesktopNotifications : ILocalNotifications
     private bool Remove(int id, NotificationStatus state)
     {
         var removed = false;
-        for (var i = entries.Count - 1; i >= 0; i--)
+        for (var i = _entries.Count - 1; i >= 0; i--)
         {
-            if (entries[i].Id != id || entries[i].State != state) continue;
-            entries.RemoveAt(i);
+            if (_entries[i].Id != id || _entries[i].State != state) continue;
+            _entries.RemoveAt(i);
             removed = true;
         }
         return removed;
@@ -137,11 +137,11 @@ public sealed class DesktopNotifications : ILocalNotifications
 
     private void Load()
     {
-        if (loaded) return;
-        loaded = true;
-        if (!noted)
+        if (_loaded) return;
+        _loaded = true;
+        if (!_noted)
         {
-            noted = true;
+            _noted = true;
             Log.Info("Desktop stand-in: local notifications (schedule kept in the store, shown by notify-send when the desktop has it; one that fell due while the game was closed opens the next start)");
         }
         try
@@ -151,7 +151,7 @@ public sealed class DesktopNotifications : ILocalNotifications
                 foreach (var node in list)
                 {
                     if (node is not JsonObject o) continue;
-                    entries.Add(new Entry
+                    _entries.Add(new Entry
                     {
                         Id = (int?)o["id"] ?? 0,
                         Title = (string?)o["title"] ?? "",
@@ -166,13 +166,13 @@ public sealed class DesktopNotifications : ILocalNotifications
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or FormatException)
         {
             Log.Warning($"Notifications: the kept schedule is unreadable ({e.Message}); starting with none");
-            entries.Clear();
+            _entries.Clear();
         }
 
         // Fell due while the game was closed: shown by then, and the latest one is the one the player opened.
         var now = Clock.UtcNowSeconds;
         Entry? opened = null;
-        foreach (var entry in entries)
+        foreach (var entry in _entries)
         {
             if (entry.State != NotificationStatus.Scheduled || entry.Fire > now) continue;
             entry.State = NotificationStatus.Delivered;
@@ -180,7 +180,7 @@ public sealed class DesktopNotifications : ILocalNotifications
         }
         if (opened is not null)
         {
-            intent = opened.Id;
+            _intent = opened.Id;
             Log.Info($"Notifications: '{opened.Title}' fell due while the game was closed; the game counts as opened from it");
             Save();
         }
@@ -190,32 +190,32 @@ public sealed class DesktopNotifications : ILocalNotifications
     // saved again each time the reminders are rescheduled, once a minute, and the store keeps the characters.
     private void Save()
     {
-        json.ResetWrittenCount();
-        if (writer is null) writer = new Utf8JsonWriter(json);
-        else writer.Reset(json);
-        writer.WriteStartArray();
-        foreach (var e in entries)
+        _json.ResetWrittenCount();
+        if (_writer is null) _writer = new Utf8JsonWriter(_json);
+        else _writer.Reset(_json);
+        _writer.WriteStartArray();
+        foreach (var e in _entries)
         {
-            writer.WriteStartObject();
-            writer.WriteNumber("id", e.Id);
-            writer.WriteString("title", e.Title);
-            writer.WriteString("text", e.Text);
-            writer.WriteString("channel", e.Channel);
-            writer.WriteNumber("fire", e.Fire);
-            writer.WriteNumber("state", (int)e.State);
-            writer.WriteEndObject();
+            _writer.WriteStartObject();
+            _writer.WriteNumber("id", e.Id);
+            _writer.WriteString("title", e.Title);
+            _writer.WriteString("text", e.Text);
+            _writer.WriteString("channel", e.Channel);
+            _writer.WriteNumber("fire", e.Fire);
+            _writer.WriteNumber("state", (int)e.State);
+            _writer.WriteEndObject();
         }
-        writer.WriteEndArray();
-        writer.Flush();
-        var bytes = json.WrittenSpan;
+        _writer.WriteEndArray();
+        _writer.Flush();
+        var bytes = _json.WrittenSpan;
         var needed = Encoding.UTF8.GetMaxCharCount(bytes.Length);
-        if (chars.Length < needed) chars = new char[Math.Max(needed, chars.Length * 2)];
-        PlayerPrefs.Store.SetText(ScheduleKey, chars.AsSpan(0, Encoding.UTF8.GetChars(bytes, chars)));
+        if (_chars.Length < needed) _chars = new char[Math.Max(needed, _chars.Length * 2)];
+        PlayerPrefs.Store.SetText(ScheduleKey, _chars.AsSpan(0, Encoding.UTF8.GetChars(bytes, _chars)));
     }
 
-    private readonly ArrayBufferWriter<byte> json = new(1024);
-    private Utf8JsonWriter? writer;
-    private char[] chars = new char[1024];
+    private readonly ArrayBufferWriter<byte> _json = new(1024);
+    private Utf8JsonWriter? _writer;
+    private char[] _chars = new char[1024];
 
     // Starts notify-send with an argument list (never through a shell); false when it cannot be started.
     private static bool NotifySend(string title, string text)

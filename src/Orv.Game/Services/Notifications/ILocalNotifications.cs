@@ -2,22 +2,6 @@ using Orv.Core.Services;
 
 namespace Orv.Services.Notifications;
 
-public enum NotificationStatus
-{
-    Unknown = 0,
-    Scheduled = 1,
-    Delivered = 2,
-}
-
-public enum NotificationImportance
-{
-    Low = 0,
-    Default = 1,
-    High = 2,
-}
-
-public readonly record struct LocalNotification(string Title, string Text, string SmallIcon, string LargeIcon, long FireTimeUtcSeconds);
-
 // The platform's local notification service.
 [DefaultService(typeof(DesktopNotifications))]
 public interface ILocalNotifications

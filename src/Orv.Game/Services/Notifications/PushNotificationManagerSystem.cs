@@ -11,24 +11,24 @@ public sealed class PushNotificationManagerSystem : IEcsInitSystem, IEcsRunSyste
     public static readonly string highChannel = "HIGH";
     public static readonly string lowChannel = "LOW";
 
-    private EcsWorld world = null!;
-    private EcsFilter toSend = null!;
-    private EcsFilter toRemove = null!;
-    private EcsPool<PushNotificationComponent> definitions = null!;
-    private EcsPool<SendNotificationMarker> sendMarkers = null!;
-    private EcsPool<RemoveNotificationMarker> removeMarkers = null!;
-    private EcsPool<SendedPushNotificationsComponent> sentLists = null!;
-    private int sendedNotifsEntity;
+    private EcsWorld _world = null!;
+    private EcsFilter _toSend = null!;
+    private EcsFilter _toRemove = null!;
+    private EcsPool<PushNotificationComponent> _definitions = null!;
+    private EcsPool<SendNotificationMarker> _sendMarkers = null!;
+    private EcsPool<RemoveNotificationMarker> _removeMarkers = null!;
+    private EcsPool<SendedPushNotificationsComponent> _sentLists = null!;
+    private int _sendedNotifsEntity;
 
     public void Init(IEcsSystems systems)
     {
-        world = systems.World;
-        definitions = world.GetPool<PushNotificationComponent>();
-        sendMarkers = world.GetPool<SendNotificationMarker>();
-        removeMarkers = world.GetPool<RemoveNotificationMarker>();
-        sentLists = world.GetPool<SendedPushNotificationsComponent>();
-        sendedNotifsEntity = world.NewEntity();
-        sentLists.AddOrReplace(sendedNotifsEntity, new SendedPushNotificationsComponent());
+        _world = systems.World;
+        _definitions = _world.GetPool<PushNotificationComponent>();
+        _sendMarkers = _world.GetPool<SendNotificationMarker>();
+        _removeMarkers = _world.GetPool<RemoveNotificationMarker>();
+        _sentLists = _world.GetPool<SendedPushNotificationsComponent>();
+        _sendedNotifsEntity = _world.NewEntity();
+        _sentLists.AddOrReplace(_sendedNotifsEntity, new SendedPushNotificationsComponent());
 
         var service = Service<ILocalNotifications>.Get(createIfNotExists: true)!;
         service.RegisterChannel(defaultChannel, "Default Channel", "For Generic notifications", NotificationImportance.Default);
@@ -37,33 +37,33 @@ public sealed class PushNotificationManagerSystem : IEcsInitSystem, IEcsRunSyste
         var opened = service.GetLastIntentId();
         if (opened != 0)
         {
-            var intent = world.NewEntity();
-            world.GetPool<NotificationIntendDataComponent>().Add(intent).identifier = opened;
+            var intent = _world.NewEntity();
+            _world.GetPool<NotificationIntendDataComponent>().Add(intent).identifier = opened;
         }
 
-        toSend = world.Filter<PushNotificationComponent>().Inc<SendNotificationMarker>().End();
-        toRemove = world.Filter<PushNotificationComponent>().Inc<RemoveNotificationMarker>().End();
+        _toSend = _world.Filter<PushNotificationComponent>().Inc<SendNotificationMarker>().End();
+        _toRemove = _world.Filter<PushNotificationComponent>().Inc<RemoveNotificationMarker>().End();
     }
 
     public void Run(IEcsSystems systems)
     {
         var service = Service<ILocalNotifications>.Get(createIfNotExists: true)!;
-        var sent = sentLists.Get(sendedNotifsEntity).identifiers;
-        foreach (var entity in toRemove)
+        var sent = _sentLists.Get(_sendedNotifsEntity).identifiers;
+        foreach (var entity in _toRemove)
         {
-            var id = definitions.Get(entity).identifier?.Value ?? 0;
+            var id = _definitions.Get(entity).identifier?.Value ?? 0;
             service.CancelScheduledNotification(id);
             sent.Remove(id);
-            removeMarkers.Del(entity);
+            _removeMarkers.Del(entity);
         }
-        foreach (var entity in toSend) SendNotification(service, entity, sent);
+        foreach (var entity in _toSend) SendNotification(service, entity, sent);
         service.Update();
     }
 
     private void SendNotification(ILocalNotifications service, int entity, List<int> sent)
     {
-        var definition = definitions.Get(entity);
-        var delay = sendMarkers.Get(entity).delay;
+        var definition = _definitions.Get(entity);
+        var delay = _sendMarkers.Get(entity).delay;
         var notification = new LocalNotification(definition.title, definition.text, definition.smallIcon, definition.largeIcon,
             Clock.UtcNowSeconds + (long)MathF.Round(delay + definition.time));
         var stored = definition.identifier?.Value ?? 0;
@@ -81,6 +81,6 @@ public sealed class PushNotificationManagerSystem : IEcsInitSystem, IEcsRunSyste
         }
         sent.Add(id);
         if (definition.identifier is not null) definition.identifier.Value = id;
-        sendMarkers.Del(entity);
+        _sendMarkers.Del(entity);
     }
 }

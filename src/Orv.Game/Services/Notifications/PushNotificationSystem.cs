@@ -1,7 +1,6 @@
 using Orv.Core.Analytics;
 using Orv.Ecs;
 using Orv.Engine.Hosting;
-using Orv.Services.Analytics;
 
 namespace Orv.Services.Notifications;
 
@@ -15,15 +14,15 @@ public sealed class PushNotificationSystem : IEcsInitSystem, IEcsRunSystem
     public const int MinDelay = 900;
     public const int UPDATE_RATE = 60;
 
-    private EcsWorld world = null!;
-    private EcsFilter intents = null!;
-    private EcsFilter notifications = null!;
-    private EcsFilter sentLists = null!;
-    private EcsPool<PushNotificationComponent> definitions = null!;
-    private EcsPool<NotificationIntendDataComponent> intentPool = null!;
-    private EcsPool<SendNotificationMarker> sendMarkers = null!;
-    private EcsPool<RemoveNotificationMarker> removeMarkers = null!;
-    private float time = UPDATE_RATE;
+    private EcsWorld _world = null!;
+    private EcsFilter _intents = null!;
+    private EcsFilter _notifications = null!;
+    private EcsFilter _sentLists = null!;
+    private EcsPool<PushNotificationComponent> _definitions = null!;
+    private EcsPool<NotificationIntendDataComponent> _intentPool = null!;
+    private EcsPool<SendNotificationMarker> _sendMarkers = null!;
+    private EcsPool<RemoveNotificationMarker> _removeMarkers = null!;
+    private float _time = UPDATE_RATE;
 
     // Adds an extra delay to the first reminder of that name; it counts from the next re-arming.
     public static void ScheduledPushComponent(string name, int time)
@@ -42,47 +41,47 @@ public sealed class PushNotificationSystem : IEcsInitSystem, IEcsRunSystem
 
     public void Init(IEcsSystems systems)
     {
-        world = systems.World;
-        definitions = world.GetPool<PushNotificationComponent>();
-        intentPool = world.GetPool<NotificationIntendDataComponent>();
-        sendMarkers = world.GetPool<SendNotificationMarker>();
-        removeMarkers = world.GetPool<RemoveNotificationMarker>();
-        intents = world.Filter<NotificationIntendDataComponent>().End();
-        notifications = world.Filter<PushNotificationComponent>().End();
-        sentLists = world.Filter<SendedPushNotificationsComponent>().End();
+        _world = systems.World;
+        _definitions = _world.GetPool<PushNotificationComponent>();
+        _intentPool = _world.GetPool<NotificationIntendDataComponent>();
+        _sendMarkers = _world.GetPool<SendNotificationMarker>();
+        _removeMarkers = _world.GetPool<RemoveNotificationMarker>();
+        _intents = _world.Filter<NotificationIntendDataComponent>().End();
+        _notifications = _world.Filter<PushNotificationComponent>().End();
+        _sentLists = _world.Filter<SendedPushNotificationsComponent>().End();
     }
 
     public void Run(IEcsSystems systems)
     {
-        foreach (var intent in intents)
+        foreach (var intent in _intents)
         {
-            var id = intentPool.Get(intent).identifier;
+            var id = _intentPool.Get(intent).identifier;
             var matched = false;
-            foreach (var entity in notifications)
+            foreach (var entity in _notifications)
             {
-                var definition = definitions.Get(entity);
+                var definition = _definitions.Get(entity);
                 if ((definition.identifier?.Value ?? 0) != id) continue;
                 DrovaneAnalytics.Report("PushNotifications", new Dictionary<string, object?> { ["Click"] = definition.name });
                 matched = true;
             }
-            if (matched) world.DelEntity(intent);
+            if (matched) _world.DelEntity(intent);
         }
 
         // Real time: a paused world must not let the reminders fall due while the game is open.
-        time += Runtime.Current.Time.UnscaledDeltaTime;
-        if (time < UPDATE_RATE) return;
-        time = 0f;
-        var sent = sentLists.TryGetFirst(out var listEntity) ? world.GetPool<SendedPushNotificationsComponent>().Get(listEntity).identifiers : null;
-        foreach (var entity in notifications)
+        _time += Runtime.Current.Time.UnscaledDeltaTime;
+        if (_time < UPDATE_RATE) return;
+        _time = 0f;
+        var sent = _sentLists.TryGetFirst(out var listEntity) ? _world.GetPool<SendedPushNotificationsComponent>().Get(listEntity).identifiers : null;
+        foreach (var entity in _notifications)
         {
-            var definition = definitions.Get(entity);
+            var definition = _definitions.Get(entity);
             if (definition.showType != Offline) continue;
-            if (sent is not null && sent.Contains(definition.identifier?.Value ?? 0) && !removeMarkers.Has(entity)) removeMarkers.Add(entity);
+            if (sent is not null && sent.Contains(definition.identifier?.Value ?? 0) && !_removeMarkers.Has(entity)) _removeMarkers.Add(entity);
         }
-        foreach (var entity in notifications)
+        foreach (var entity in _notifications)
         {
-            if (definitions.Get(entity).showType != Offline || sendMarkers.Has(entity)) continue;
-            sendMarkers.Add(entity).delay = MinDelay;
+            if (_definitions.Get(entity).showType != Offline || _sendMarkers.Has(entity)) continue;
+            _sendMarkers.Add(entity).delay = MinDelay;
         }
     }
 }

@@ -2,31 +2,6 @@ using Orv.Core.Services;
 
 namespace Orv.Services.RemoteConfig;
 
-// Where a fetch's values came from.
-public enum ConfigOrigin
-{
-    Default = 0,
-    Cached = 1,
-    Remote = 2,
-}
-
-public enum ConfigRequestStatus
-{
-    None = 0,
-    Pending = 1,
-    Success = 2,
-    Failed = 3,
-}
-
-public enum ServicesCoreState
-{
-    Uninitialized = 0,
-    Initializing = 1,
-    Initialized = 2,
-}
-
-public readonly record struct ConfigResponse(ConfigOrigin requestOrigin, ConfigRequestStatus status, string? error = null);
-
 // The hosted remote configuration: one integer per key, the origin of each answer and the values of the last
 // server answer kept for later starts.
 [DefaultService(typeof(OrvCloudRemoteConfig))]

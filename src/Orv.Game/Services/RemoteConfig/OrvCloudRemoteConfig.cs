@@ -2,7 +2,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orv.Core.Cloud;
 using Orv.Engine.Diagnostics;
-using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 
 namespace Orv.Services.RemoteConfig;
@@ -15,23 +14,23 @@ public sealed class OrvCloudRemoteConfig : IRemoteConfigService
     // Device-only: the values of the last server answer.
     public const string CacheKey = "RemoteConfigLastValues";
 
-    private readonly Func<CloudConnection?> connection;
-    private ServicesCoreState state;
-    private Dictionary<string, int> values = new(StringComparer.Ordinal);
-    private string json = "{}";
-    private bool cacheRead;
+    private readonly Func<CloudConnection?> _connection;
+    private ServicesCoreState _state;
+    private Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private string _json = "{}";
+    private bool _cacheRead;
 
     public OrvCloudRemoteConfig(Func<CloudConnection?>? connection = null) =>
-        this.connection = connection ?? (static () => CloudServices.Connection);
+        this._connection = connection ?? (static () => CloudServices.Connection);
 
     // The service the game uses is Service<IRemoteConfigService>; this one stands in until another is installed.
     public OrvCloudRemoteConfig() : this(null)
     {
     }
 
-    public ServicesCoreState CoreState => state;
+    public ServicesCoreState CoreState => _state;
 
-    public bool IsSignedIn => connection()?.Auth.IsSignedIn ?? false;
+    public bool IsSignedIn => _connection()?.Auth.IsSignedIn ?? false;
 
     public event Action<ConfigResponse> FetchCompleted = delegate { };
 
@@ -40,18 +39,18 @@ public sealed class OrvCloudRemoteConfig : IRemoteConfigService
         get
         {
             ReadCache();
-            return json;
+            return _json;
         }
     }
 
     public async Task InitializeCoreAsync(string environment, CancellationToken cancellationToken)
     {
-        if (state == ServicesCoreState.Initialized) return;
-        if (connection() is null) throw new InvalidOperationException("no cloud connection is installed");
-        state = ServicesCoreState.Initializing;
+        if (_state == ServicesCoreState.Initialized) return;
+        if (_connection() is null) throw new InvalidOperationException("no cloud connection is installed");
+        _state = ServicesCoreState.Initializing;
         await Task.Yield();
         Log.Debug($"Remote config: services core up for '{environment}'");
-        state = ServicesCoreState.Initialized;
+        _state = ServicesCoreState.Initialized;
     }
 
     public async Task SignInAnonymouslyAsync(CancellationToken cancellationToken)
@@ -60,14 +59,14 @@ public sealed class OrvCloudRemoteConfig : IRemoteConfigService
             throw new InvalidOperationException("the device sign-in failed");
     }
 
-    public bool CheckForInternetConnection() => connection() is not null;
+    public bool CheckForInternetConnection() => _connection() is not null;
 
     public void FetchConfigs(object userAttributes, object appAttributes) => _ = FetchAsync();
 
     public int GetInt(string key, int defaultValue)
     {
         ReadCache();
-        return values.TryGetValue(key, out var v) ? v : defaultValue;
+        return _values.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
     private async Task FetchAsync()
@@ -75,10 +74,10 @@ public sealed class OrvCloudRemoteConfig : IRemoteConfigService
         ConfigResponse response;
         try
         {
-            var link = connection() ?? throw new InvalidOperationException("no cloud connection is installed");
+            var link = _connection() ?? throw new InvalidOperationException("no cloud connection is installed");
             var text = await link.GetRemoteConfigAsync();
             Apply(text);
-            PlayerPrefs.SetString(CacheKey, json);
+            PlayerPrefs.SetString(CacheKey, _json);
             response = new ConfigResponse(ConfigOrigin.Remote, ConfigRequestStatus.Success);
         }
         catch (Exception e) when (e is CloudRequestException or HttpRequestException or TaskCanceledException or InvalidOperationException or JsonException or FormatException)
@@ -92,8 +91,8 @@ public sealed class OrvCloudRemoteConfig : IRemoteConfigService
 
     private void ReadCache()
     {
-        if (cacheRead) return;
-        cacheRead = true;
+        if (_cacheRead) return;
+        _cacheRead = true;
         var stored = PlayerPrefs.GetString(CacheKey, "");
         if (stored.Length == 0) return;
         try
@@ -116,8 +115,8 @@ public sealed class OrvCloudRemoteConfig : IRemoteConfigService
             if (node is JsonValue v && v.TryGetValue<int>(out var i)) read[key] = i;
             else throw new FormatException($"the value of '{key}' is not an integer");
         }
-        values = read;
-        json = obj.ToJsonString();
-        cacheRead = true;
+        _values = read;
+        _json = obj.ToJsonString();
+        _cacheRead = true;
     }
 }

@@ -7,7 +7,6 @@ using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
 using Orv.Engine.Routines;
 using Orv.Engine.Scenes;
-using Orv.Services.ABTests;
 
 namespace Orv.Services.RemoteConfig;
 
@@ -42,9 +41,9 @@ public sealed class VantorRemoteConfig : Behaviour
     public static readonly object userAttributes = new UserAttributes();
     public static readonly object appAttributes = new AppAttributes();
 
-    private bool stopped;
-    private IRemoteConfigService? service;
-    private bool noConnectionLogged;
+    private bool _stopped;
+    private IRemoteConfigService? _service;
+    private bool _noConnectionLogged;
 
     static VantorRemoteConfig() => ServiceRegistry.Track(ResetStatics);
 
@@ -61,7 +60,7 @@ public sealed class VantorRemoteConfig : Behaviour
     protected override void Awake()
     {
         Service<VantorRemoteConfig>.Set(this);
-        service = Service<IRemoteConfigService>.Get(createIfNotExists: true)!;
+        _service = Service<IRemoteConfigService>.Get(createIfNotExists: true)!;
         GameEnvironment.Current.ABConfigValue = (key, fallback) => Service<IRemoteConfigService>.Get(createIfNotExists: true)!.GetInt(key, fallback);
         _ = MainThreadTasks.Start(Run);
     }
@@ -72,8 +71,8 @@ public sealed class VantorRemoteConfig : Behaviour
 
     private void StopRetrying()
     {
-        if (service is not null) service.FetchCompleted -= FetchCompleted;
-        stopped = true;
+        if (_service is not null) _service.FetchCompleted -= FetchCompleted;
+        _stopped = true;
     }
 
     public async Task InitializeRemoteConfigAsync()
@@ -84,8 +83,8 @@ public sealed class VantorRemoteConfig : Behaviour
         ApplyIfPlayTimeLess = DefaultApplyIfPlayTimeLess;
         LagBeforeVantorServicesInit = 0;
         LagBeforeVantorFetchConfig = 0;
-        await service!.InitializeCoreAsync("production", CancellationToken.None);
-        if (!service.IsSignedIn) await service.SignInAnonymouslyAsync(CancellationToken.None);
+        await _service!.InitializeCoreAsync("production", CancellationToken.None);
+        if (!_service.IsSignedIn) await _service.SignInAnonymouslyAsync(CancellationToken.None);
     }
 
     private async Task Run()
@@ -97,12 +96,12 @@ public sealed class VantorRemoteConfig : Behaviour
             return;
         }
         Log.Info("Remote config: fetch starts");
-        service!.FetchCompleted += FetchCompleted;
+        _service!.FetchCompleted += FetchCompleted;
         try
         {
-            while (!stopped)
+            while (!_stopped)
             {
-                if (!service.CheckForInternetConnection() || SimulateNoInternet)
+                if (!_service.CheckForInternetConnection() || SimulateNoInternet)
                 {
                     NoConnection();
                     await Delay(RetryMilliseconds);
@@ -110,7 +109,7 @@ public sealed class VantorRemoteConfig : Behaviour
                 }
                 await Delay(LagBeforeVantorServicesInit * 1000);
                 Log.Info("Remote config: connection fine");
-                if (service.CoreState == ServicesCoreState.Uninitialized)
+                if (_service.CoreState == ServicesCoreState.Uninitialized)
                 {
                     try
                     {
@@ -121,11 +120,11 @@ public sealed class VantorRemoteConfig : Behaviour
                         Log.Warning($"Remote config: services core did not start ({e.Message})");
                     }
                 }
-                if (service.CoreState == ServicesCoreState.Initialized && service.IsSignedIn)
+                if (_service.CoreState == ServicesCoreState.Initialized && _service.IsSignedIn)
                 {
                     await Delay(LagBeforeVantorFetchConfig * 1000);
                     Log.Info("Remote config: services core ready, fetching");
-                    service.FetchConfigs(userAttributes, appAttributes);
+                    _service.FetchConfigs(userAttributes, appAttributes);
                     return;
                 }
                 Log.Info($"Remote config: services core not initialised; retrying in {RetryMilliseconds / 1000} s");
@@ -142,9 +141,9 @@ public sealed class VantorRemoteConfig : Behaviour
     {
         // Said once as a warning; the repeats every two seconds would drown the log.
         var message = $"Remote config: no connection; retrying every {RetryMilliseconds / 1000} s";
-        if (noConnectionLogged) Log.Debug(message);
+        if (_noConnectionLogged) Log.Debug(message);
         else Log.Warning(message);
-        noConnectionLogged = true;
+        _noConnectionLogged = true;
     }
 
     private void FetchCompleted(ConfigResponse response)
@@ -172,7 +171,7 @@ public sealed class VantorRemoteConfig : Behaviour
         try
         {
             await Delay(RetryMilliseconds);
-            if (IsAlive) service?.FetchConfigs(userAttributes, appAttributes);
+            if (IsAlive) _service?.FetchConfigs(userAttributes, appAttributes);
         }
         catch (OperationCanceledException)
         {
@@ -184,7 +183,7 @@ public sealed class VantorRemoteConfig : Behaviour
     // seconds, makes nothing in the frames between its attempts. It ends early, cancelled, once retrying stops.
     private Task Delay(int milliseconds)
     {
-        if (stopped) throw new OperationCanceledException();
+        if (_stopped) throw new OperationCanceledException();
         var done = new TaskCompletionSource();
         Runtime.Current.Routines.Start(Signal(new RetryWait(this, milliseconds / 1000.0), done));
         return done.Task;
@@ -193,23 +192,23 @@ public sealed class VantorRemoteConfig : Behaviour
     private IEnumerator Signal(RetryWait wait, TaskCompletionSource done)
     {
         yield return wait;
-        if (stopped) done.TrySetCanceled();
+        if (_stopped) done.TrySetCanceled();
         else done.TrySetResult();
     }
 
     // At least one frame, then until the time has passed.
     private sealed class RetryWait(VantorRemoteConfig owner, double seconds) : IWait
     {
-        private double until;
-        private long startFrame;
+        private double _until;
+        private long _startFrame;
 
         public void Begin(RoutineRunner runner)
         {
-            until = runner.UnscaledTime + seconds;
-            startFrame = runner.FrameCount;
+            _until = runner.UnscaledTime + seconds;
+            _startFrame = runner.FrameCount;
         }
 
-        public bool IsDone(RoutineRunner runner) => owner.stopped || (runner.FrameCount > startFrame && runner.UnscaledTime >= until);
+        public bool IsDone(RoutineRunner runner) => owner._stopped || (runner.FrameCount > _startFrame && runner.UnscaledTime >= _until);
     }
 
     public sealed class UserAttributes;

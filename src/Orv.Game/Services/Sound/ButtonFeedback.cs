@@ -9,15 +9,15 @@ public sealed class ButtonFeedback : Behaviour
     public SoundInvoker? sound;
     public HapticInvoker? haptic;
 
-    private Button? button;
+    private Button? _button;
 
     protected override void Awake()
     {
-        button = GetComponent<Button>();
-        button?.OnClick.AddListener(Clicked);
+        _button = GetComponent<Button>();
+        _button?.OnClick.AddListener(Clicked);
     }
 
-    protected override void OnDestroy() => button?.OnClick.RemoveListener(Clicked);
+    protected override void OnDestroy() => _button?.OnClick.RemoveListener(Clicked);
 
     private void Clicked()
     {

@@ -37,13 +37,13 @@ public sealed class SoundManager : Behaviour, IUiSounds
     [NonSerialized] public Pool<SoundsGroup>? groupsPool;
     [NonSerialized] public Dictionary<SoundsConstants, Queue<SoundsGroup>> activeSounds = new();
 
-    private readonly HashSet<(SoundsConstants Key, string Why)> warned = [];
+    private readonly HashSet<(SoundsConstants Key, string Why)> _warned = [];
 
     // Raised for every key that starts a player (tests and tools listen).
     public event Action<SoundsConstants>? Played;
-    private Action<SoundsConstants>? stopHandler;
-    private Routine? fade;
-    private long clickFrame = -1;
+    private Action<SoundsConstants>? _stopHandler;
+    private Routine? _fade;
+    private long _clickFrame = -1;
     private const int ClickFrames = 3;
 
     private static SoundManager? Instance => Service<SoundManager>.Get();
@@ -78,7 +78,7 @@ public sealed class SoundManager : Behaviour, IUiSounds
             Orv.Engine.UI.Button.AnyClicked += static button => Instance?.ButtonClicked(button);
         }
         Service<SoundManager>.Set(this);
-        stopHandler = StopSound;
+        _stopHandler = StopSound;
         if (soundsGroupTemplate is not null) groupsPool = new Pool<SoundsGroup>(soundsGroupTemplate);
         else Log.Warning($"SoundManager on '{GameObject.Path}' has no player template; it plays nothing");
         Service<IUiSounds>.Set(this);
@@ -119,7 +119,7 @@ public sealed class SoundManager : Behaviour, IUiSounds
     // ones (a close request is carried out a frame later): the player hears one.
     private void Click()
     {
-        if (clickFrame >= 0 && Engine.Timing.Time.FrameCount - clickFrame <= ClickFrames) return;
+        if (_clickFrame >= 0 && Engine.Timing.Time.FrameCount - _clickFrame <= ClickFrames) return;
         Play(SoundsConstants.UI_Click);
     }
 
@@ -150,10 +150,10 @@ public sealed class SoundManager : Behaviour, IUiSounds
         }
         if (groupsPool is null) return;
         var player = groupsPool.Get(position, Quaternion.Identity);
-        player.ClipEnded += stopHandler!;
+        player.ClipEnded += _stopHandler!;
         player.Init(key, unit.mixerGroup, unit.clips, unit.isLooped, target);
         player.Play();
-        if (key == SoundsConstants.UI_Click) clickFrame = Engine.Timing.Time.FrameCount;
+        if (key == SoundsConstants.UI_Click) _clickFrame = Engine.Timing.Time.FrameCount;
         Played?.Invoke(key);
         if (!activeSounds.TryGetValue(key, out var queue)) activeSounds[key] = queue = new Queue<SoundsGroup>();
         queue.Enqueue(player);
@@ -164,7 +164,7 @@ public sealed class SoundManager : Behaviour, IUiSounds
     {
         if (!activeSounds.TryGetValue(key, out var queue) || queue.Count == 0) return;
         var oldest = queue.Dequeue();
-        oldest.ClipEnded -= stopHandler!;
+        oldest.ClipEnded -= _stopHandler!;
         groupsPool?.Reclaim(oldest);
     }
 
@@ -204,8 +204,8 @@ public sealed class SoundManager : Behaviour, IUiSounds
             SwitchMusic(baseMusic);
             return;
         }
-        if (fade is not null) StopRoutine(fade);
-        fade = StartRoutine(FadeToBaseMusic());
+        if (_fade is not null) StopRoutine(_fade);
+        _fade = StartRoutine(FadeToBaseMusic());
     }
 
     // Puts the first clip of the music key on the music source and plays it at once.
@@ -240,7 +240,7 @@ public sealed class SoundManager : Behaviour, IUiSounds
             yield return null;
         }
         source.volume = v;
-        fade = null;
+        _fade = null;
     }
 
     // The interface names its sounds by their key names; "UI_Button" is the plain click.
@@ -252,7 +252,7 @@ public sealed class SoundManager : Behaviour, IUiSounds
 
     private void WarnOnce(SoundsConstants key, string why)
     {
-        if (warned.Add((key, why))) Log.Warning($"SoundManager: {key} plays nothing: {why}");
+        if (_warned.Add((key, why))) Log.Warning($"SoundManager: {key} plays nothing: {why}");
     }
 
     // What would be mutable statics, kept once per host state (the game's one, or each test's).

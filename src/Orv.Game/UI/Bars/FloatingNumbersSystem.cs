@@ -4,7 +4,6 @@ using Orv.Core.Utils;
 using Orv.Ecs;
 using Orv.Engine.Rendering;
 using Orv.Engine.Tweening;
-using Orv.Engine.UI;
 
 namespace Orv.UI.Bars;
 
@@ -16,11 +15,11 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
 
     public FloatingNumber? template;
 
-    private Pool<FloatingNumber>? floatingTextPool;
-    private EcsRequests<SpawnFloatingNumberComponent> spawnFloatingNumbers = null!;
-    private EcsFilter floatingNumbers = null!;
-    private EcsPool<FloatingTextComponent> texts = null!;
-    private Quaternion cameraRotation = Quaternion.Identity;
+    private Pool<FloatingNumber>? _floatingTextPool;
+    private EcsRequests<SpawnFloatingNumberComponent> _spawnFloatingNumbers = null!;
+    private EcsFilter _floatingNumbers = null!;
+    private EcsPool<FloatingTextComponent> _texts = null!;
+    private Quaternion _cameraRotation = Quaternion.Identity;
 
     [NonSerialized] public Random random = GameRandom.For("FloatingNumbers");
 
@@ -40,11 +39,11 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
     // Room kept between two boxes, in glyphs across and lines up: side by side, "23" and "2" must not read "232".
     private const float GapGlyphs = 0.6f;
     private const float GapLines = 0.1f;
-    private readonly List<Placed> recent = [];
-    private float clock;
-    private float textScale = 1f;
-    private Vector3 cameraRight = Vector3.UnitX;
-    private Vector3 cameraUp = Vector3.UnitY;
+    private readonly List<Placed> _recent = [];
+    private float _clock;
+    private float _textScale = 1f;
+    private Vector3 _cameraRight = Vector3.UnitX;
+    private Vector3 _cameraUp = Vector3.UnitY;
 
     private readonly record struct Placed(Vector3 Point, float Time, float Lifetime, float HalfWidth, float HalfHeight);
 
@@ -52,33 +51,33 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
     {
         if (template is not null)
         {
-            floatingTextPool = new Pool<FloatingNumber>(template);
-            textScale = MathF.Abs(template.Transform.LocalScale.X);
+            _floatingTextPool = new Pool<FloatingNumber>(template);
+            _textScale = MathF.Abs(template.Transform.LocalScale.X);
         }
         else Orv.Engine.Diagnostics.Log.Error("FloatingNumbersSystem has no floating number template; requests are dropped");
-        spawnFloatingNumbers = systems.World.Requests<SpawnFloatingNumberComponent>();
-        floatingNumbers = systems.World.Filter<FloatingTextComponent>().End();
-        texts = systems.World.GetPool<FloatingTextComponent>();
-        if (Camera.Main is { } camera) cameraRotation = camera.Transform.Rotation;
+        _spawnFloatingNumbers = systems.World.Requests<SpawnFloatingNumberComponent>();
+        _floatingNumbers = systems.World.Filter<FloatingTextComponent>().End();
+        _texts = systems.World.GetPool<FloatingTextComponent>();
+        if (Camera.Main is { } camera) _cameraRotation = camera.Transform.Rotation;
     }
 
     public void Run(IEcsSystems systems)
     {
         var dt = systems.DeltaTime;
-        clock += dt;
-        for (var i = recent.Count - 1; i >= 0; i--)
-            if (clock - recent[i].Time > MathF.Max(CrowdTime, recent[i].Lifetime)) recent.RemoveAt(i);
+        _clock += dt;
+        for (var i = _recent.Count - 1; i >= 0; i--)
+            if (_clock - _recent[i].Time > MathF.Max(CrowdTime, _recent[i].Lifetime)) _recent.RemoveAt(i);
         // Numbers face the camera as it is turned now, not as it was at start.
-        if (Camera.Main is { } camera) cameraRotation = camera.Transform.Rotation;
-        cameraRight = Vector3.Transform(Vector3.UnitX, cameraRotation);
-        cameraUp = Vector3.Transform(Vector3.UnitY, cameraRotation);
-        foreach (var entity in spawnFloatingNumbers.Consume())
+        if (Camera.Main is { } camera) _cameraRotation = camera.Transform.Rotation;
+        _cameraRight = Vector3.Transform(Vector3.UnitX, _cameraRotation);
+        _cameraUp = Vector3.Transform(Vector3.UnitY, _cameraRotation);
+        foreach (var entity in _spawnFloatingNumbers.Consume())
         {
-            var request = spawnFloatingNumbers.Get(entity);
-            if (floatingTextPool is null) continue;
+            var request = _spawnFloatingNumbers.Get(entity);
+            if (_floatingTextPool is null) continue;
             var lifetime = request.timeAlive == 0f ? DefaultLifetime : request.timeAlive;
             var point = SpawnPoint(request.position, request.text, request.size, lifetime);
-            var number = floatingTextPool.Get(point, cameraRotation);
+            var number = _floatingTextPool.Get(point, _cameraRotation);
             if (number.textMeshPro is { } label)
             {
                 label.color = request.color;
@@ -88,9 +87,9 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
             number.timeAlive = lifetime;
         }
 
-        foreach (var entity in floatingNumbers)
+        foreach (var entity in _floatingNumbers)
         {
-            ref var live = ref texts.Get(entity);
+            ref var live = ref _texts.Get(entity);
             if (live.floatingNumber is not { IsAlive: true } number) continue;
             if (!number.initialized)
             {
@@ -100,7 +99,7 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
             else Step(number, dt);
             number.timeAlive -= dt;
             if (number.timeAlive > 0f) continue;
-            floatingTextPool?.Reclaim(number);
+            _floatingTextPool?.Reclaim(number);
         }
     }
 
@@ -108,8 +107,8 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
     // clearest one lifts by half a line (at least RiseStep) until it is clear.
     private Vector3 SpawnPoint(Vector3 position, string? text, float size, float lifetime)
     {
-        var halfWidth = 0.5f * GlyphWidth * size * textScale * (MathF.Max(1f, VisibleLength(text)) + GapGlyphs);
-        var halfHeight = 0.5f * LineHeight * size * textScale * (1f + GapLines);
+        var halfWidth = 0.5f * GlyphWidth * size * _textScale * (MathF.Max(1f, VisibleLength(text)) + GapGlyphs);
+        var halfHeight = 0.5f * LineHeight * size * _textScale * (1f + GapLines);
         var raised = position + new Vector3(0f, 0.5f, 0f);
         var best = raised + new Vector3(Shift(), 0f, 0f);
         var bestOverlap = Overlap(best, halfWidth, halfHeight);
@@ -125,7 +124,7 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
             best.Y += rise;
             bestOverlap = Overlap(best, halfWidth, halfHeight);
         }
-        recent.Add(new Placed(best, clock, lifetime, halfWidth, halfHeight));
+        _recent.Add(new Placed(best, _clock, lifetime, halfWidth, halfHeight));
         return best;
     }
 
@@ -136,12 +135,12 @@ public sealed class FloatingNumbersSystem : IEcsInitSystem, IEcsRunSystem
     private float Overlap(Vector3 point, float halfWidth, float halfHeight)
     {
         var total = 0f;
-        foreach (var other in recent)
+        foreach (var other in _recent)
         {
-            var risen = other.Point + new Vector3(0f, RiseSpeed * MathF.Max(0f, clock - other.Time - PopTime), 0f);
+            var risen = other.Point + new Vector3(0f, RiseSpeed * MathF.Max(0f, _clock - other.Time - PopTime), 0f);
             var d = point - risen;
-            var across = MathF.Abs(Vector3.Dot(d, cameraRight));
-            var upward = MathF.Abs(Vector3.Dot(d, cameraUp));
+            var across = MathF.Abs(Vector3.Dot(d, _cameraRight));
+            var upward = MathF.Abs(Vector3.Dot(d, _cameraUp));
             var x = halfWidth + other.HalfWidth - across;
             var y = halfHeight + other.HalfHeight - upward;
             if (x > 0f && y > 0f) total += x * y;

@@ -26,18 +26,18 @@ public sealed class RestoreSavesWindow : AWindow
     }
 
     // The ask still waiting for its answer; a close without one (Esc) answers as Cancel does.
-    [NonSerialized] private TaskCompletionSource<bool>? pending;
+    [NonSerialized] private TaskCompletionSource<bool>? _pending;
 
     public Task<bool> ShowRestoreDialog(string info)
     {
         var answer = new TaskCompletionSource<bool>();
-        pending?.TrySetResult(false);
-        pending = answer;
+        _pending?.TrySetResult(false);
+        _pending = answer;
         if (infoLastSaves is not null) infoLastSaves.Text = info;
         Open();
         restoreButton?.OnClick.AddListener(() =>
         {
-            if (ReferenceEquals(pending, answer)) pending = null;
+            if (ReferenceEquals(_pending, answer)) _pending = null;
             Close();
             isOnRestore = true;
             Service<CloudRestoreChoice>.Get(createIfNotExists: true)!.AcceptedThisRun = true;
@@ -45,7 +45,7 @@ public sealed class RestoreSavesWindow : AWindow
         });
         cancelButton?.OnClick.AddListener(() =>
         {
-            if (ReferenceEquals(pending, answer)) pending = null;
+            if (ReferenceEquals(_pending, answer)) _pending = null;
             Close();
             answer.TrySetResult(false);
         });
@@ -55,8 +55,8 @@ public sealed class RestoreSavesWindow : AWindow
     public override void Close()
     {
         base.Close();
-        var unanswered = pending;
-        pending = null;
+        var unanswered = _pending;
+        _pending = null;
         unanswered?.TrySetResult(false);
     }
 }

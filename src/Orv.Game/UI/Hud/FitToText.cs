@@ -2,7 +2,6 @@ using System.Numerics;
 using Orv.Engine.Rendering;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
-using Orv.Engine.UI.Layout;
 
 namespace Orv.UI.Hud;
 
@@ -19,37 +18,37 @@ public sealed class FitToText : Behaviour, IUpdate
     // Off, the panel keeps its designed width and only grows taller.
     public bool growWider = true;
 
-    private RectTransform? rect;
-    private Vector2 designed;
-    private int screenWidth = -1;
-    private int screenHeight = -1;
-    private string? fittedText;
+    private RectTransform? _rect;
+    private Vector2 _designed;
+    private int _screenWidth = -1;
+    private int _screenHeight = -1;
+    private string? _fittedText;
 
     protected override void Start()
     {
-        rect = GetComponent<RectTransform>();
+        _rect = GetComponent<RectTransform>();
         text ??= GetComponentInChildren<TextLabel>();
-        designed = rect?.SizeDelta ?? Vector2.Zero;
+        _designed = _rect?.SizeDelta ?? Vector2.Zero;
         Fit();
     }
 
     public void Update()
     {
-        if (Screen.Width != screenWidth || Screen.Height != screenHeight || !ReferenceEquals(text?.Text, fittedText)) Fit();
+        if (Screen.Width != _screenWidth || Screen.Height != _screenHeight || !ReferenceEquals(text?.Text, _fittedText)) Fit();
     }
 
     public void Fit()
     {
-        screenWidth = Screen.Width;
-        screenHeight = Screen.Height;
-        fittedText = text?.Text;
-        if (rect is null || text is null || rect.Canvas is not { } canvas) return;
+        _screenWidth = Screen.Width;
+        _screenHeight = Screen.Height;
+        _fittedText = text?.Text;
+        if (_rect is null || text is null || _rect.Canvas is not { } canvas) return;
         var canvasWidth = Screen.Width / MathF.Max(canvas.ScaleFactor, 1e-4f);
         // The room from the panel's own edge of the canvas to the far one, less what is kept clear there.
-        var room = growWider ? MathF.Max(designed.X, canvasWidth - MathF.Abs(rect.AnchoredPosition.X) - keepClear) : designed.X;
-        var width = Math.Clamp(text.PreferredWidth + padding.X, designed.X, room);
-        var height = MathF.Max(designed.Y, text.GetLayoutSizes(RectAxis.Vertical, width - padding.X).Preferred + padding.Y);
+        var room = growWider ? MathF.Max(_designed.X, canvasWidth - MathF.Abs(_rect.AnchoredPosition.X) - keepClear) : _designed.X;
+        var width = Math.Clamp(text.PreferredWidth + padding.X, _designed.X, room);
+        var height = MathF.Max(_designed.Y, text.GetLayoutSizes(RectAxis.Vertical, width - padding.X).Preferred + padding.Y);
         var size = new Vector2(MathF.Ceiling(width), MathF.Ceiling(height));
-        if (rect.SizeDelta != size) rect.SizeDelta = size;
+        if (_rect.SizeDelta != size) _rect.SizeDelta = size;
     }
 }

@@ -29,16 +29,16 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour, IUpdate
     internal const float ShakeStrength = 0.1f;
     internal const int ShakeVibrato = 10;
 
-    private Pool<FlyingResourceView>? imagePool;
+    private Pool<FlyingResourceView>? _imagePool;
     [NonSerialized] public Random random = GameRandom.For("Hud");
 
-    private readonly List<FlyingResourceView> flights = [];
-    private readonly ShakeCurve shake = new();
-    private bool shaking;
-    private bool shakeStarted;
-    private long shakeFrame;
-    private double shakeElapsed;
-    private Vector3 panelScale;
+    private readonly List<FlyingResourceView> _flights = [];
+    private readonly ShakeCurve _shake = new();
+    private bool _shaking;
+    private bool _shakeStarted;
+    private long _shakeFrame;
+    private double _shakeElapsed;
+    private Vector3 _panelScale;
 
     public int Flying { get; private set; }
 
@@ -47,21 +47,21 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour, IUpdate
         Service<FlyingResourceViews>.Set(this);
         if (iconTemplate is not null)
         {
-            imagePool = new Pool<FlyingResourceView>(iconTemplate);
+            _imagePool = new Pool<FlyingResourceView>(iconTemplate);
             iconTemplate.GameObject.SetActive(false);
         }
     }
 
     public void Animate(ResourceType type, Vector3 point)
     {
-        if (imagePool is null || resourcePanel is null || Transform.Parent is not { } parent) return;
+        if (_imagePool is null || resourcePanel is null || Transform.Parent is not { } parent) return;
         var parentRect = parent.GameObject.GetComponent<RectTransform>();
         var camera = Camera.Main;
         if (parentRect is null || camera is null) return;
         var target = PanelInParent(parentRect);
         for (var i = 0; i < amount; i++)
         {
-            var icon = imagePool.Get(parent);
+            var icon = _imagePool.Get(parent);
             if (icon.image is not null) icon.image.SpriteName = Wallet.IconName(type);
             var world = point + new Vector3((float)(random.NextDouble() * 2 - 1) * spread, 0f, 0f);
             var screen = camera.WorldToScreenPoint(world);
@@ -74,7 +74,7 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour, IUpdate
             icon.elapsed = 0;
             icon.sentFrame = Time.FrameCount;
             icon.started = false;
-            flights.Add(icon);
+            _flights.Add(icon);
         }
     }
 
@@ -83,13 +83,13 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour, IUpdate
         var frame = Time.FrameCount;
         var dt = Time.DeltaTime;
         if (!float.IsFinite(dt) || dt < 0f) dt = 0f;
-        for (var i = 0; i < flights.Count;)
+        for (var i = 0; i < _flights.Count;)
         {
-            var icon = flights[i];
+            var icon = _flights[i];
             if (!icon.IsAlive)
             {
                 // Gone with its scene: it lands nowhere.
-                flights.RemoveAt(i);
+                _flights.RemoveAt(i);
                 Flying--;
                 continue;
             }
@@ -98,10 +98,10 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour, IUpdate
                 i++;
                 continue;
             }
-            flights.RemoveAt(i);
+            _flights.RemoveAt(i);
             Arrive(icon);
         }
-        if (shaking) Shake(frame, dt);
+        if (_shaking) Shake(frame, dt);
     }
 
     // One frame of an icon's flight from where it stands when it sets off; true when it has landed.
@@ -125,39 +125,39 @@ public sealed class FlyingResourceViews : Orv.Engine.Scenes.Behaviour, IUpdate
     private void Arrive(FlyingResourceView icon)
     {
         Flying--;
-        imagePool?.Reclaim(icon);
+        _imagePool?.Reclaim(icon);
         if (resourcePanel is not { IsAlive: true } panel) return;
         // A shake still running ends where it began before the next one starts.
-        if (shaking && shakeStarted) panel.Transform.LocalScale = panelScale;
-        shake.Draw(TweenSystem.Current.Random, ShakeDuration, new Vector3(ShakeStrength), ShakeVibrato, fadeOut: true);
-        shaking = true;
-        shakeStarted = false;
-        shakeElapsed = 0;
-        shakeFrame = Time.FrameCount;
+        if (_shaking && _shakeStarted) panel.Transform.LocalScale = _panelScale;
+        _shake.Draw(TweenSystem.Current.Random, ShakeDuration, new Vector3(ShakeStrength), ShakeVibrato, fadeOut: true);
+        _shaking = true;
+        _shakeStarted = false;
+        _shakeElapsed = 0;
+        _shakeFrame = Time.FrameCount;
     }
 
     private void Shake(long frame, float dt)
     {
         if (resourcePanel is not { IsAlive: true } panel)
         {
-            shaking = false;
+            _shaking = false;
             return;
         }
-        if (shakeFrame == frame) return;
+        if (_shakeFrame == frame) return;
         var t = panel.Transform;
-        if (!shakeStarted)
+        if (!_shakeStarted)
         {
-            shakeStarted = true;
-            panelScale = t.LocalScale;
+            _shakeStarted = true;
+            _panelScale = t.LocalScale;
         }
-        shakeElapsed += dt;
-        if (shakeElapsed >= ShakeDuration)
+        _shakeElapsed += dt;
+        if (_shakeElapsed >= ShakeDuration)
         {
-            t.LocalScale = panelScale;
-            shaking = false;
+            t.LocalScale = _panelScale;
+            _shaking = false;
             return;
         }
-        t.LocalScale = panelScale + shake.At((float)(shakeElapsed / ShakeDuration));
+        t.LocalScale = _panelScale + _shake.At((float)(_shakeElapsed / ShakeDuration));
     }
 
     // The panel's centre as read now, in the parent's space.

@@ -9,18 +9,18 @@ public sealed class HudPanel : Behaviour
 {
     private static HostStatics S => HostState.Current.Local<HostStatics>();
 
-    [NonSerialized] private RectTransform? rect;
+    [NonSerialized] private RectTransform? _rect;
 
     // The shown panels' boxes in screen pixels (origin at the bottom left), written into boxes.
     public static void ShownBoxes(List<Rect> boxes)
     {
         boxes.Clear();
         foreach (var panel in S.Shown)
-            if (panel.IsAlive && panel.rect is { } r && r.Canvas is { IsWorldSpace: false } && r.GameObject.ActiveInHierarchy)
+            if (panel.IsAlive && panel._rect is { } r && r.Canvas is { IsWorldSpace: false } && r.GameObject.ActiveInHierarchy)
                 boxes.Add(r.CanvasRect);
     }
 
-    protected override void Awake() => rect = GetComponent<RectTransform>();
+    protected override void Awake() => _rect = GetComponent<RectTransform>();
 
     protected override void OnEnable()
     {

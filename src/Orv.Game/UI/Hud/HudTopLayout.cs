@@ -18,10 +18,10 @@ public sealed class HudTopLayout : Behaviour, IUpdate
     public float margin = 16f;
     public float gap = 8f;
 
-    private Placement levelWide;
-    private Placement buffsWide;
-    private int screenWidth = -1;
-    private int screenHeight = -1;
+    private Placement _levelWide;
+    private Placement _buffsWide;
+    private int _screenWidth = -1;
+    private int _screenHeight = -1;
 
     [NonSerialized] public bool stacked;
 
@@ -29,28 +29,28 @@ public sealed class HudTopLayout : Behaviour, IUpdate
 
     protected override void Start()
     {
-        if (levelBar is not null) levelWide = Of(levelBar);
-        if (buffsPanel is not null) buffsWide = Of(buffsPanel);
+        if (levelBar is not null) _levelWide = Of(levelBar);
+        if (buffsPanel is not null) _buffsWide = Of(buffsPanel);
         Apply();
     }
 
     public void Update()
     {
-        if (Screen.Width != screenWidth || Screen.Height != screenHeight) Apply();
+        if (Screen.Width != _screenWidth || Screen.Height != _screenHeight) Apply();
     }
 
     // Lays the row out for the current window size.
     public void Apply()
     {
-        screenWidth = Screen.Width;
-        screenHeight = Screen.Height;
+        _screenWidth = Screen.Width;
+        _screenHeight = Screen.Height;
         if (resourcePanel is null || levelBar is null) return;
         var scale = resourcePanel.Canvas?.ScaleFactor ?? 1f;
         var canvasWidth = Screen.Width / MathF.Max(scale, 1e-4f);
 
         // Where the level bar sits in the wide layout, in canvas units from the left edge.
         var levelWidth = levelBar.SizeDelta.X;
-        var levelLeft = levelWide.AnchorMin.X * canvasWidth + levelWide.Position.X - levelWide.Pivot.X * levelWidth;
+        var levelLeft = _levelWide.AnchorMin.X * canvasWidth + _levelWide.Position.X - _levelWide.Pivot.X * levelWidth;
         var panelRight = margin + resourcePanel.SizeDelta.X;
         stacked = levelLeft < panelRight + gap || levelLeft + levelWidth > canvasWidth - margin;
 
@@ -62,13 +62,13 @@ public sealed class HudTopLayout : Behaviour, IUpdate
             Set(levelBar, new Placement(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(margin, -top)));
             rowBottom = top + levelBar.SizeDelta.Y;
             if (buffsPanel is not null)
-                Set(buffsPanel, buffsWide with { Position = new Vector2(buffsWide.Position.X, -(rowBottom + gap)) });
+                Set(buffsPanel, _buffsWide with { Position = new Vector2(_buffsWide.Position.X, -(rowBottom + gap)) });
         }
         else
         {
-            Set(levelBar, levelWide);
-            if (buffsPanel is not null) Set(buffsPanel, buffsWide);
-            rowBottom = MathF.Max(panelBottom, -levelWide.Position.Y + levelBar.SizeDelta.Y);
+            Set(levelBar, _levelWide);
+            if (buffsPanel is not null) Set(buffsPanel, _buffsWide);
+            rowBottom = MathF.Max(panelBottom, -_levelWide.Position.Y + levelBar.SizeDelta.Y);
         }
         if (markers is not null) markers.topInset = rowBottom + gap;
     }

@@ -10,29 +10,29 @@ namespace Orv.UI.Hud;
 // panel, and comes back to its place once the panel is clear of it.
 public sealed class KeepClearOfHud : Behaviour, ILateUpdate
 {
-    [NonSerialized] private RectTransform? rect;
-    [NonSerialized] private Vector3 home;
-    [NonSerialized] private bool placed;
-    [NonSerialized] private readonly List<Rect> panels = [];
+    [NonSerialized] private RectTransform? _rect;
+    [NonSerialized] private Vector3 _home;
+    [NonSerialized] private bool _placed;
+    [NonSerialized] private readonly List<Rect> _panels = [];
 
     protected override void Start()
     {
-        rect = GetComponent<RectTransform>();
-        home = Transform.LocalPosition;
-        placed = true;
+        _rect = GetComponent<RectTransform>();
+        _home = Transform.LocalPosition;
+        _placed = true;
     }
 
     public void LateUpdate()
     {
-        if (!placed || rect is null) return;
-        Transform.LocalPosition = home;
+        if (!_placed || _rect is null) return;
+        Transform.LocalPosition = _home;
         if (Camera.Main is not { IsAlive: true } camera) return;
-        HudPanel.ShownBoxes(panels);
-        if (panels.Count == 0) return;
+        HudPanel.ShownBoxes(_panels);
+        if (_panels.Count == 0) return;
         var centre = camera.WorldToScreenPoint(Transform.Position);
         if (centre.Z <= 0f) return;
-        var box = OnScreen(rect, camera);
-        var push = HudClearance.Push(box, panels, new Rect(0f, 0f, Screen.Width, Screen.Height));
+        var box = OnScreen(_rect, camera);
+        var push = HudClearance.Push(box, _panels, new Rect(0f, 0f, Screen.Width, Screen.Height));
         if (push == Vector2.Zero) return;
         var from = camera.ScreenToWorldPoint(centre);
         var to = camera.ScreenToWorldPoint(new Vector3(centre.X + push.X, centre.Y + push.Y, centre.Z));

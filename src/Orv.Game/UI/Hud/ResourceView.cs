@@ -15,26 +15,26 @@ public sealed class ResourceView : APoolable
     public TextLabel? text;
     public TextLabel? nameText;
 
-    private Resource? subscribed;
-    private bool bound;
+    private Resource? _subscribed;
+    private bool _bound;
 
-    public Resource? Subscribed => subscribed;
+    public Resource? Subscribed => _subscribed;
 
     protected override void Start()
     {
-        if (!bound) Bind();
+        if (!_bound) Bind();
     }
 
     protected override void OnDestroy() => Unsubscribe();
 
     public void Bind()
     {
-        bound = true;
+        _bound = true;
         Unsubscribe();
         if (icon is not null) icon.SpriteName = Wallet.IconName(type);
         if (nameText is not null) nameText.Text = Wallet.DisplayName(type);
-        subscribed = Wallet.Entry(type);
-        if (subscribed is not null) subscribed.ValueChanged += UpdateValue;
+        _subscribed = Wallet.Entry(type);
+        if (_subscribed is not null) _subscribed.ValueChanged += UpdateValue;
         UpdateValue();
     }
 
@@ -47,13 +47,13 @@ public sealed class ResourceView : APoolable
     public override void OnReclaim()
     {
         Unsubscribe();
-        bound = false;
+        _bound = false;
         base.OnReclaim();
     }
 
     private void Unsubscribe()
     {
-        if (subscribed is not null) subscribed.ValueChanged -= UpdateValue;
-        subscribed = null;
+        if (_subscribed is not null) _subscribed.ValueChanged -= UpdateValue;
+        _subscribed = null;
     }
 }

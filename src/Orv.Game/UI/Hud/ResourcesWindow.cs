@@ -16,14 +16,14 @@ public sealed class ResourcesWindow : AWindow
     public List<ResourceType> alwaysShown = [];
 
     [NonSerialized] public List<ResourceView> viewList = [];
-    private Pool<ResourceView>? poolViews;
+    private Pool<ResourceView>? _poolViews;
 
     protected override void OnCreated()
     {
         Service<ResourcesWindow>.Set(this);
         if (viewTemplate is not null)
         {
-            poolViews = new Pool<ResourceView>(viewTemplate);
+            _poolViews = new Pool<ResourceView>(viewTemplate);
             viewTemplate.GameObject.SetActive(false);
         }
     }
@@ -45,12 +45,12 @@ public sealed class ResourcesWindow : AWindow
     {
         // A second open without a close in between would otherwise stack a second set of rows.
         CleanView();
-        if (poolViews is null || Wallet.Current is not { } wallet) return;
+        if (_poolViews is null || Wallet.Current is not { } wallet) return;
         foreach (var type in Enum.GetValues<ResourceType>().OrderBy(t => (int)t))
         {
             var owned = wallet.resources.TryGetValue(type, out var entry) && entry.GetAmount() > 0f;
             if (!owned && !alwaysShown.Contains(type)) continue;
-            var row = parentPanels is not null ? poolViews.Get(parentPanels) : poolViews.Get();
+            var row = parentPanels is not null ? _poolViews.Get(parentPanels) : _poolViews.Get();
             row.Transform.SetAsLastSibling();
             row.type = type;
             viewList.Add(row);
@@ -60,8 +60,8 @@ public sealed class ResourcesWindow : AWindow
 
     public void CleanView()
     {
-        if (poolViews is null) return;
-        foreach (var row in viewList) poolViews.Reclaim(row);
+        if (_poolViews is null) return;
+        foreach (var row in viewList) _poolViews.Reclaim(row);
         viewList.Clear();
     }
 

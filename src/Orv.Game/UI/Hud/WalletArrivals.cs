@@ -12,38 +12,38 @@ public sealed class WalletArrivals : Behaviour
     public FlyingResourceViews? flyingViews;
     public float minInterval = 0.3f;
 
-    private readonly Dictionary<ResourceType, Action<float>> handlers = [];
-    private readonly Dictionary<ResourceType, float> lastShown = [];
-    private ResourcesData? wallet;
+    private readonly Dictionary<ResourceType, Action<float>> _handlers = [];
+    private readonly Dictionary<ResourceType, float> _lastShown = [];
+    private ResourcesData? _wallet;
 
     protected override void Start()
     {
         flyingViews ??= Service<FlyingResourceViews>.Get();
-        wallet = Wallet.Current;
-        if (wallet is null) return;
-        foreach (var entry in wallet)
+        _wallet = Wallet.Current;
+        if (_wallet is null) return;
+        foreach (var entry in _wallet)
         {
             var type = entry.Type;
             Action<float> handler = delta => Arrived(type, delta);
-            handlers[type] = handler;
+            _handlers[type] = handler;
             entry.ValueChangedDelta += handler;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (wallet is null) return;
-        foreach (var (type, handler) in handlers)
-            if (wallet.resources.TryGetValue(type, out var entry)) entry.ValueChangedDelta -= handler;
-        handlers.Clear();
+        if (_wallet is null) return;
+        foreach (var (type, handler) in _handlers)
+            if (_wallet.resources.TryGetValue(type, out var entry)) entry.ValueChangedDelta -= handler;
+        _handlers.Clear();
     }
 
     internal void Arrived(ResourceType type, float delta)
     {
         if (delta <= 0f || flyingViews is null || Service<IHeroPosition>.Get() is not { } hero) return;
         var now = Time.RealtimeSinceStartup;
-        if (lastShown.TryGetValue(type, out var last) && now - last < minInterval) return;
-        lastShown[type] = now;
+        if (_lastShown.TryGetValue(type, out var last) && now - last < minInterval) return;
+        _lastShown[type] = now;
         flyingViews.Animate(type, hero.HeroPosition + new System.Numerics.Vector3(0f, 1.5f, 0f));
     }
 }

@@ -27,20 +27,20 @@ public sealed class MarkerManager : Behaviour, IProcessable
     // Canvas units kept clear along the top edge, so arrows never cover the HUD's top row (wallet, level bar).
     public float topInset;
 
-    private Pool<Marker>? markersPool;
-    private RectTransform? ownRect;
-    private int screenWidth = -1;
-    private int screenHeight = -1;
-    private float appliedInset = -1f;
-    private readonly List<Rect> panels = [];
+    private Pool<Marker>? _markersPool;
+    private RectTransform? _ownRect;
+    private int _screenWidth = -1;
+    private int _screenHeight = -1;
+    private float _appliedInset = -1f;
+    private readonly List<Rect> _panels = [];
 
     protected override void Awake()
     {
         Service<MarkerManager>.Set(this);
-        ownRect = GetComponent<RectTransform>();
+        _ownRect = GetComponent<RectTransform>();
         if (template is not null)
         {
-            markersPool = new Pool<Marker>(template);
+            _markersPool = new Pool<Marker>(template);
             template.GameObject.SetActive(false);
         }
         mainCamera = Camera.Main;
@@ -49,8 +49,8 @@ public sealed class MarkerManager : Behaviour, IProcessable
 
     public Marker? GetMarker(IMarkable place, Transform target, MarkerType type)
     {
-        if (markersPool is null) return null;
-        var marker = markersPool.Get(Transform);
+        if (_markersPool is null) return null;
+        var marker = _markersPool.Get(Transform);
         marker.Transform.LocalPosition = Vector3.Zero;
         marker.GameObject.SetActive(true);
         marker.Init(place, target, markersData?[type] ?? "");
@@ -65,14 +65,14 @@ public sealed class MarkerManager : Behaviour, IProcessable
         if (marker is null || !markers.Remove(marker)) return;
         marker.isActive = false;
         marker.GameObject.SetActive(false);
-        markersPool?.Reclaim(marker);
+        _markersPool?.Reclaim(marker);
     }
 
     public void Process(float deltaTime)
     {
         if (mainCamera is not { IsAlive: true }) mainCamera = Camera.Main;
         if (mainCamera is null) return;
-        if (Screen.Width != screenWidth || Screen.Height != screenHeight || topInset != appliedInset) RefreshScreen(Screen.Width, Screen.Height);
+        if (Screen.Width != _screenWidth || Screen.Height != _screenHeight || topInset != _appliedInset) RefreshScreen(Screen.Width, Screen.Height);
         var heroGround = Service<IHeroPosition>.Get() is { } hero ? GroundOf(hero.HeroPosition) : null;
         foreach (var marker in markers)
         {
@@ -105,9 +105,9 @@ public sealed class MarkerManager : Behaviour, IProcessable
     // arrows run along stops below the top inset (y counts up from the bottom).
     public void RefreshScreen(int width, int height)
     {
-        screenWidth = width;
-        screenHeight = height;
-        appliedInset = topInset;
+        _screenWidth = width;
+        _screenHeight = height;
+        _appliedInset = topInset;
         var inset = Math.Clamp(topInset * CanvasScale(), 0f, height * 0.5f);
         screenCentre = new Vector3(width / 2f, (height - inset) / 2f, 0f);
         var half = TemplateHalfSize();
@@ -115,13 +115,13 @@ public sealed class MarkerManager : Behaviour, IProcessable
         screenBounds = new Vector3(MathF.Max(0f, screenCentre.X - size.X), MathF.Max(0f, screenCentre.Y - size.Y), 0f);
     }
 
-    private float CanvasScale() => (ownRect ?? GetComponent<RectTransform>())?.Canvas?.ScaleFactor ?? 1f;
+    private float CanvasScale() => (_ownRect ?? GetComponent<RectTransform>())?.Canvas?.ScaleFactor ?? 1f;
 
     private void Place(Marker marker, Camera camera)
     {
         if (marker.target is null || marker.target.GameObject.IsDestroyed) return;
         var p = MarkersCore.GetScreenPosition(camera, marker.target.Position);
-        if (MarkersCore.IsTargetVisible(p, screenWidth, screenHeight))
+        if (MarkersCore.IsTargetVisible(p, _screenWidth, _screenHeight))
         {
             if (marker.isActive) marker.SetState(false);
             return;
@@ -137,7 +137,7 @@ public sealed class MarkerManager : Behaviour, IProcessable
         MarkersCore.GetArrowIndicatorPositionAndAngle(ref p, out var angle, screenCentre, screenBounds);
         KeepClearOfPanels(ref p, s, MarkersCore.RotationDegrees(angle) * MathF.PI / 180f);
         marker.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MarkersCore.RotationDegrees(angle) * MathF.PI / 180f);
-        if (ownRect is { } rect && rect.ScreenPointToLocal(new Vector2(p.X, p.Y), out var local))
+        if (_ownRect is { } rect && rect.ScreenPointToLocal(new Vector2(p.X, p.Y), out var local))
             marker.Transform.LocalPosition = new Vector3(local, 0f);
         else
             marker.Transform.Position = new Vector3(p.X, p.Y, 0f);
@@ -148,8 +148,8 @@ public sealed class MarkerManager : Behaviour, IProcessable
     // none on that side, to the nearest clear place round the frame.
     private void KeepClearOfPanels(ref Vector3 p, float scale, float turn)
     {
-        HudPanel.ShownBoxes(panels);
-        if (panels.Count == 0) return;
+        HudPanel.ShownBoxes(_panels);
+        if (_panels.Count == 0) return;
         // The turned frame's box.
         var (c, n) = (MathF.Abs(MathF.Cos(turn)), MathF.Abs(MathF.Sin(turn)));
         var half = new Vector2(c * size.X + n * size.Y, n * size.X + c * size.Y) * scale;
@@ -158,9 +158,9 @@ public sealed class MarkerManager : Behaviour, IProcessable
         var min = onSide ? screenCentre.Y - screenBounds.Y : screenCentre.X - screenBounds.X;
         var max = onSide ? screenCentre.Y + screenBounds.Y : screenCentre.X + screenBounds.X;
         var frame = new Rect(screenCentre.X - screenBounds.X, screenCentre.Y - screenBounds.Y, screenBounds.X * 2f, screenBounds.Y * 2f);
-        if (!HudClearance.Slide(ref box, panels, onSide, min, max) && !HudClearance.NearestOnFrame(ref box, panels, frame))
+        if (!HudClearance.Slide(ref box, _panels, onSide, min, max) && !HudClearance.NearestOnFrame(ref box, _panels, frame))
         {
-            var push = HudClearance.Push(box, panels, new Rect(0f, 0f, screenWidth, screenHeight));
+            var push = HudClearance.Push(box, _panels, new Rect(0f, 0f, _screenWidth, _screenHeight));
             box = new Rect(box.X + push.X, box.Y + push.Y, box.Width, box.Height);
         }
         p = new Vector3(box.Center.X, box.Center.Y, p.Z);

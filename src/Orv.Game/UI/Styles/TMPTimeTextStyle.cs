@@ -18,8 +18,8 @@ public sealed class TMPTimeTextStyle : ATextStyle
     public static string FormatMinutesSeconds { get; } = "<m>M <s>S";
     public static string FormatSeconds { get; } = "<s>S";
 
-    private readonly StyleVariable[] timeVariables = new StyleVariable[4];
-    private readonly StyleVariable[] resultVariables = new StyleVariable[1];
+    private readonly StyleVariable[] _timeVariables = new StyleVariable[4];
+    private readonly StyleVariable[] _resultVariables = new StyleVariable[1];
 
     public override void Apply(TextLabel target, string value, IReadOnlyList<StyleVariable> variables)
     {
@@ -33,18 +33,18 @@ public sealed class TMPTimeTextStyle : ATextStyle
         var hours = Find(variables, variableHour);
         var minutes = Find(variables, variableMinutes);
         var seconds = Find(variables, variableSeconds);
-        timeVariables[0] = new StyleVariable("d", days);
-        timeVariables[1] = new StyleVariable("h", hours);
-        timeVariables[2] = new StyleVariable("m", minutes);
-        timeVariables[3] = new StyleVariable("s", seconds);
+        _timeVariables[0] = new StyleVariable("d", days);
+        _timeVariables[1] = new StyleVariable("h", hours);
+        _timeVariables[2] = new StyleVariable("m", minutes);
+        _timeVariables[3] = new StyleVariable("s", seconds);
 
         var format = IsSetStrict(days) ? FormatDaysHours
             : IsSetStrict(hours) ? FormatHoursMinutes
             : minutes.Length > 0 && minutes != "0" ? FormatMinutesSeconds
             : FormatSeconds;
-        var duration = StyleText.Substitute(format, timeVariables);
-        resultVariables[0] = new StyleVariable(resultVariableName, duration);
-        return StyleText.Substitute(StyleText.Substitute(value, resultVariables), variables);
+        var duration = StyleText.Substitute(format, _timeVariables);
+        _resultVariables[0] = new StyleVariable(resultVariableName, duration);
+        return StyleText.Substitute(StyleText.Substitute(value, _resultVariables), variables);
     }
 
     // Days and hours count as set when they hold more than blanks and are not "0".

@@ -1,5 +1,4 @@
 using Orv.Engine.Tweening;
-using Orv.UI.Views;
 
 namespace Orv.UI.Views;
 

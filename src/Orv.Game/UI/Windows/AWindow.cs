@@ -31,10 +31,10 @@ public abstract class AWindow : Behaviour
 
     // The canvas this window draws in and the order its designer gave that canvas; while the window is on top of
     // windows of higher canvases, its canvas is lifted above theirs.
-    [NonSerialized] private Canvas? rootCanvas;
-    [NonSerialized] private int designedOrder;
-    [NonSerialized] private GameObject? backdrop;
-    [NonSerialized] private float openFit = 1f;
+    [NonSerialized] private Canvas? _rootCanvas;
+    [NonSerialized] private int _designedOrder;
+    [NonSerialized] private GameObject? _backdrop;
+    [NonSerialized] private float _openFit = 1f;
 
     // The dim cover drawn under a window that opened over others: it hides what is beneath and takes its clicks.
     public static readonly Color BackdropColor = new(0.04f, 0.06f, 0.09f, 0.6f);
@@ -49,8 +49,8 @@ public abstract class AWindow : Behaviour
         // A window starts hidden; only an open shows it.
         if (canvasGroup is not null) canvasGroup.SetActive(false);
         if (withRaycaster && graphicRaycaster is not null) graphicRaycaster.Enabled = false;
-        rootCanvas = RootCanvasOf(Transform);
-        designedOrder = rootCanvas?.sortingOrder ?? 0;
+        _rootCanvas = RootCanvasOf(Transform);
+        _designedOrder = _rootCanvas?.sortingOrder ?? 0;
         OnCreated();
     }
 
@@ -101,7 +101,7 @@ public abstract class AWindow : Behaviour
     {
         S.ShownOrder.Remove(this);
         isVisible = false;
-        if (rootCanvas is { IsAlive: true }) rootCanvas.sortingOrder = designedOrder;
+        if (_rootCanvas is { IsAlive: true }) _rootCanvas.sortingOrder = _designedOrder;
         Restack();
         Animate(false, OnClosed);
         if (withRaycaster && graphicRaycaster is not null) graphicRaycaster.Enabled = false;
@@ -124,13 +124,13 @@ public abstract class AWindow : Behaviour
             below++;
             top = w;
         }
-        if (top?.rootCanvas is not { IsAlive: true } canvas) return;
-        var order = top.designedOrder;
+        if (top?._rootCanvas is not { IsAlive: true } canvas) return;
+        var order = top._designedOrder;
         foreach (var w in S.ShownOrder)
         {
-            if (ReferenceEquals(w, top) || !w.IsAlive || w.rootCanvas is not { IsAlive: true } other || ReferenceEquals(other, canvas)) continue;
-            other.sortingOrder = w.designedOrder;
-            if (w.designedOrder >= order) order = w.designedOrder + 1;
+            if (ReferenceEquals(w, top) || !w.IsAlive || w._rootCanvas is not { IsAlive: true } other || ReferenceEquals(other, canvas)) continue;
+            other.sortingOrder = w._designedOrder;
+            if (w._designedOrder >= order) order = w._designedOrder + 1;
         }
         canvas.sortingOrder = order;
     }
@@ -139,26 +139,26 @@ public abstract class AWindow : Behaviour
     {
         if (!show)
         {
-            if (backdrop is { IsDestroyed: false }) backdrop.SetActive(false);
+            if (_backdrop is { IsDestroyed: false }) _backdrop.SetActive(false);
             return;
         }
         if (rectTransform is null) return;
-        if (backdrop is not { IsDestroyed: false })
+        if (_backdrop is not { IsDestroyed: false })
         {
-            backdrop = new GameObject("Backdrop");
-            var rect = backdrop.AddComponent<RectTransform>();
-            backdrop.Transform.SetParent(Transform, false);
-            backdrop.Transform.SetAsFirstSibling();
+            _backdrop = new GameObject("Backdrop");
+            var rect = _backdrop.AddComponent<RectTransform>();
+            _backdrop.Transform.SetParent(Transform, false);
+            _backdrop.Transform.SetAsFirstSibling();
             rect.AnchorMin = new Vector2(0.5f, 0.5f);
             rect.AnchorMax = new Vector2(0.5f, 0.5f);
             rect.Pivot = new Vector2(0.5f, 0.5f);
             rect.AnchoredPosition = Vector2.Zero;
             rect.SizeDelta = new Vector2(BackdropSize, BackdropSize);
-            var image = backdrop.AddComponent<Image>();
+            var image = _backdrop.AddComponent<Image>();
             image.color = BackdropColor;
             image.raycastTarget = true;
         }
-        backdrop.SetActive(true);
+        _backdrop.SetActive(true);
     }
 
     private static Canvas? RootCanvasOf(Transform transform)
@@ -188,11 +188,11 @@ public abstract class AWindow : Behaviour
         // A close shrinks from the size the open gave, even when it cuts the open short.
         if (show)
         {
-            openFit = FitScale();
+            _openFit = FitScale();
             StartPan();
         }
         else GetComponent<WindowPan>()?.End();
-        canvasGroup.SetActiveWithAnimation(this, show, startSize * openFit, finalSize * openFit, rectTransform, onComplete);
+        canvasGroup.SetActiveWithAnimation(this, show, startSize * _openFit, finalSize * _openFit, rectTransform, onComplete);
     }
 
     public const float ScreenMargin = 8f;
@@ -205,10 +205,10 @@ public abstract class AWindow : Behaviour
     private void StartPan()
     {
         if (!GrowsToRead) return;
-        if (rectTransform is null || rootCanvas is not { IsAlive: true } canvas || ReferenceEquals(canvas.GameObject, GameObject)) return;
+        if (rectTransform is null || _rootCanvas is not { IsAlive: true } canvas || ReferenceEquals(canvas.GameObject, GameObject)) return;
         var room = canvas.Rect;
         var own = rectTransform.Rect;
-        var size = new Vector2(own.Width, own.Height) * finalSize * openFit;
+        var size = new Vector2(own.Width, own.Height) * finalSize * _openFit;
         var pan = GetComponent<WindowPan>();
         if (size.X <= room.Width - 2f * ScreenMargin && size.Y <= room.Height - 2f * ScreenMargin)
         {
@@ -228,7 +228,7 @@ public abstract class AWindow : Behaviour
     // does not fit can be dragged and scrolled about (WindowPan). One that fits and reads keeps its designed size.
     public float FitScale()
     {
-        if (rectTransform is null || rootCanvas is not { IsAlive: true } canvas || ReferenceEquals(canvas.GameObject, GameObject)) return 1f;
+        if (rectTransform is null || _rootCanvas is not { IsAlive: true } canvas || ReferenceEquals(canvas.GameObject, GameObject)) return 1f;
         var room = canvas.Rect;
         var own = rectTransform.Rect;
         if (own.Width <= 0f || own.Height <= 0f) return 1f;

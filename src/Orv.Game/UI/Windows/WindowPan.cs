@@ -17,51 +17,51 @@ public sealed class WindowPan : Behaviour, IDragHandler, IUpdate
 
     [NonSerialized] public AWindow? window;
     [NonSerialized] public Vector2 offset;
-    [NonSerialized] private Vector2 least;
-    [NonSerialized] private Vector2 most;
-    [NonSerialized] private Vector2 home;
-    [NonSerialized] private float margin;
-    [NonSerialized] private bool moved;
-    [NonSerialized] private bool pans;
-    [NonSerialized] private bool held;
+    [NonSerialized] private Vector2 _least;
+    [NonSerialized] private Vector2 _most;
+    [NonSerialized] private Vector2 _home;
+    [NonSerialized] private float _margin;
+    [NonSerialized] private bool _moved;
+    [NonSerialized] private bool _pans;
+    [NonSerialized] private bool _held;
 
-    public bool Pans => pans;
+    public bool Pans => _pans;
 
     public void Begin(float screenMargin)
     {
         var rect = GetComponent<RectTransform>();
         if (rect is null) return;
-        if (!moved) home = rect.AnchoredPosition;
-        margin = screenMargin;
-        pans = true;
-        held = false;
+        if (!_moved) _home = rect.AnchoredPosition;
+        _margin = screenMargin;
+        _pans = true;
+        _held = false;
         offset = Vector2.Zero;
         Follow(rect);
     }
 
     public void End()
     {
-        pans = false;
+        _pans = false;
         offset = Vector2.Zero;
-        if (moved && GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = home;
-        moved = false;
+        if (_moved && GetComponent<RectTransform>() is { } rect) rect.AnchoredPosition = _home;
+        _moved = false;
     }
 
     public void OnDrag(PointerEventData eventData)
     {
-        if (!pans || GetComponent<RectTransform>() is not { } rect) return;
-        held = true;
+        if (!_pans || GetComponent<RectTransform>() is not { } rect) return;
+        _held = true;
         offset += eventData.Delta / Scale(rect);
         Apply(rect);
     }
 
     public void Update()
     {
-        if (!pans || GetComponent<RectTransform>() is not { } rect) return;
+        if (!_pans || GetComponent<RectTransform>() is not { } rect) return;
         var wheel = window is not null && ReferenceEquals(AWindow.Topmost, window) ? Input.MouseScrollDelta.Y : 0f;
         if (wheel != 0f)
         {
-            held = true;
+            _held = true;
             // Turned toward the player, the wheel brings up what lies lower down.
             offset.Y -= wheel * WheelStep;
         }
@@ -76,30 +76,30 @@ public sealed class WindowPan : Behaviour, IDragHandler, IUpdate
         var scale = Scale(rect);
         var screen = new Vector2(Screen.Width, Screen.Height);
         // The offset the rectangle stands at now; the one asked for may already be ahead of it.
-        var standing = moved ? rect.AnchoredPosition - home : Vector2.Zero;
+        var standing = _moved ? rect.AnchoredPosition - _home : Vector2.Zero;
         var low = new Vector2(now.X, now.Y);
         var high = new Vector2(now.XMax, now.YMax);
         for (var axis = 0; axis < 2; axis++)
         {
             var size = axis == 0 ? now.Width : now.Height;
-            var room = (axis == 0 ? screen.X : screen.Y) - 2f * margin;
+            var room = (axis == 0 ? screen.X : screen.Y) - 2f * _margin;
             var at = axis == 0 ? standing.X : standing.Y;
-            var toFar = at + ((axis == 0 ? screen.X : screen.Y) - margin - (axis == 0 ? high.X : high.Y)) / scale;
-            var toNear = at + (margin - (axis == 0 ? low.X : low.Y)) / scale;
+            var toFar = at + ((axis == 0 ? screen.X : screen.Y) - _margin - (axis == 0 ? high.X : high.Y)) / scale;
+            var toNear = at + (_margin - (axis == 0 ? low.X : low.Y)) / scale;
             var (a, b) = size <= room ? (0f, 0f) : (toFar, toNear);
-            if (axis == 0) (least.X, most.X) = (a, b);
-            else (least.Y, most.Y) = (a, b);
+            if (axis == 0) (_least.X, _most.X) = (a, b);
+            else (_least.Y, _most.Y) = (a, b);
         }
-        if (!held) offset = new Vector2(most.X, least.Y);
+        if (!_held) offset = new Vector2(_most.X, _least.Y);
         Apply(rect);
     }
 
     private void Apply(RectTransform rect)
     {
-        offset = Vector2.Clamp(offset, least, Vector2.Max(least, most));
-        var to = home + offset;
+        offset = Vector2.Clamp(offset, _least, Vector2.Max(_least, _most));
+        var to = _home + offset;
         if (rect.AnchoredPosition != to) rect.AnchoredPosition = to;
-        moved = true;
+        _moved = true;
     }
 
     private static float Scale(RectTransform rect) => MathF.Max(rect.Canvas?.ScaleFactor ?? 1f, 1e-4f);

@@ -12,59 +12,59 @@ namespace Orv.UI.Windows;
 // their registration entities) and reports every open and close it performs as "Replay".
 public sealed class WindowSystem : IEcsInitSystem, IEcsRunSystem
 {
-    private EcsWorld world = null!;
-    private EcsRequests<OpenWindowComponent> openRequests = null!;
-    private EcsRequests<CloseAllWindowsComponent> closeAllRequests = null!;
-    private EcsFilter openedWindows = null!;
-    private EcsPool<WindowComponent> windows = null!;
-    private EcsPool<OpenedMarker> opened = null!;
+    private EcsWorld _world = null!;
+    private EcsRequests<OpenWindowComponent> _openRequests = null!;
+    private EcsRequests<CloseAllWindowsComponent> _closeAllRequests = null!;
+    private EcsFilter _openedWindows = null!;
+    private EcsPool<WindowComponent> _windows = null!;
+    private EcsPool<OpenedMarker> _opened = null!;
 
     [NonSerialized] public Dictionary<WindowType, EcsPackedEntity> windowsData = new();
 
     public void Init(IEcsSystems systems)
     {
-        world = systems.World;
-        openRequests = world.Requests<OpenWindowComponent>();
-        closeAllRequests = world.Requests<CloseAllWindowsComponent>();
-        openedWindows = world.Filter<WindowComponent>().Inc<OpenedMarker>().End();
-        windows = world.GetPool<WindowComponent>();
-        opened = world.GetPool<OpenedMarker>();
+        _world = systems.World;
+        _openRequests = _world.Requests<OpenWindowComponent>();
+        _closeAllRequests = _world.Requests<CloseAllWindowsComponent>();
+        _openedWindows = _world.Filter<WindowComponent>().Inc<OpenedMarker>().End();
+        _windows = _world.GetPool<WindowComponent>();
+        _opened = _world.GetPool<OpenedMarker>();
         windowsData = new Dictionary<WindowType, EcsPackedEntity>();
 
-        foreach (var entity in world.Filter<WindowComponent>().End())
+        foreach (var entity in _world.Filter<WindowComponent>().End())
         {
-            ref var registration = ref windows.Get(entity);
+            ref var registration = ref _windows.Get(entity);
             if (windowsData.TryGetValue(registration.type, out var first))
             {
-                var kept = first.Unpack(world, out var keptEntity) ? windows.Get(keptEntity).window?.GameObject.Path : "?";
+                var kept = first.Unpack(_world, out var keptEntity) ? _windows.Get(keptEntity).window?.GameObject.Path : "?";
                 EngineLog.Error($"Window type {registration.type} is registered twice ('{kept}' and '{registration.window?.GameObject.Path}'); the second is ignored");
                 continue;
             }
-            windowsData.Add(registration.type, world.PackEntity(entity));
+            windowsData.Add(registration.type, _world.PackEntity(entity));
         }
     }
 
     public void Run(IEcsSystems systems)
     {
-        foreach (var _ in closeAllRequests.Consume()) CloseOpened();
+        foreach (var _ in _closeAllRequests.Consume()) CloseOpened();
 
-        foreach (var entity in openRequests.Consume())
+        foreach (var entity in _openRequests.Consume())
         {
-            var request = openRequests.Get(entity);
+            var request = _openRequests.Get(entity);
             if (!TryGetWindow(request.type, out var registration, out var window)) continue;
             switch (request.buttonType)
             {
                 case WindowButtonType.Close:
                     Close(registration, window, request.type);
                     break;
-                case WindowButtonType.Both when opened.Has(registration):
+                case WindowButtonType.Both when _opened.Has(registration):
                     Close(registration, window, request.type);
                     break;
                 case WindowButtonType.Open:
                 case WindowButtonType.Both:
                     if (request.mode == WindowMode.Single) CloseOpened();
                     window.Open();
-                    opened.AddOrReplace(registration, default);
+                    _opened.AddOrReplace(registration, default);
                     Log(request.type, true);
                     break;
                 default:
@@ -77,12 +77,12 @@ public sealed class WindowSystem : IEcsInitSystem, IEcsRunSystem
     // Closes every window this system opened, logging each.
     private void CloseOpened()
     {
-        foreach (var entity in openedWindows)
+        foreach (var entity in _openedWindows)
         {
-            ref var registration = ref windows.Get(entity);
+            ref var registration = ref _windows.Get(entity);
             var type = registration.type;
             if (registration.window is { IsAlive: true } window) window.Close();
-            opened.Del(entity);
+            _opened.Del(entity);
             Log(type, false);
         }
     }
@@ -90,7 +90,7 @@ public sealed class WindowSystem : IEcsInitSystem, IEcsRunSystem
     private void Close(int registration, AWindow window, WindowType type)
     {
         window.Close();
-        opened.Del(registration);
+        _opened.Del(registration);
         Log(type, false);
     }
 
@@ -103,7 +103,7 @@ public sealed class WindowSystem : IEcsInitSystem, IEcsRunSystem
             registration = -1;
             return false;
         }
-        if (!packed.Unpack(world, out registration) || !windows.Has(registration) || windows.Get(registration).window is not { IsAlive: true } found)
+        if (!packed.Unpack(_world, out registration) || !_windows.Has(registration) || _windows.Get(registration).window is not { IsAlive: true } found)
         {
             EngineLog.Error($"The window registered for {type} no longer exists; the request is dropped");
             return false;

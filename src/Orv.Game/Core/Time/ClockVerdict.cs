@@ -1,0 +1,3 @@
+namespace Orv.Core.Time;
+
+public readonly record struct ClockVerdict(bool Valid, string Reason);

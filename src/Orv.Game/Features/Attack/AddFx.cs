@@ -1,0 +1,5 @@
+using Orv.Core.Json;
+
+namespace Orv.Features.Attack;
+
+public sealed class AddFx : VantorSerializedDictionary<AddFxType, ParticleSetter>;

@@ -1,0 +1,5 @@
+namespace Orv.Features.Equipment;
+
+public sealed class RingSlotView : SlotView
+{
+}

@@ -1,0 +1,6 @@
+namespace Orv.Features.Mates;
+
+public struct MateComponent
+{
+    public Mate mate;
+}

@@ -1,0 +1,5 @@
+using Orv.Features.StateMachine;
+
+namespace Orv.Features.Mates;
+
+public abstract class MateState : AState<Mate>;

@@ -1,0 +1,5 @@
+namespace Orv.Features.Squad;
+
+public struct InitializedMarker
+{
+}

@@ -1,8 +1,0 @@
-using Orv.Ecs;
-using Orv.Features.Attack;
-
-namespace Orv.Game.Tests.PlayerCombat;
-
-internal sealed class TestChasingProvider : EcsProvider<HasTargetMarker>
-{
-}

@@ -1,9 +1,0 @@
-using Orv.Ecs;
-using Orv.Features.Attack;
-
-namespace Orv.Game.Tests.PlayerCombat;
-
-internal sealed class TestEnemyProvider : EcsProvider<EnemyComponent>
-{
-    protected override void Initialize(int entity, ref EnemyComponent component) => component.enemy = GetComponent<TestUnit>()!;
-}
