@@ -174,7 +174,7 @@ public static class LootboxWindows
     ], children:
     [
         Obj("Icon", components: [Rect((0, 0), (1, 1), (0.5, 0.5), (0, 6), (-28, -28)), Image("#FFFFFF", "chest")]),
-        Text("Key", Rect((0, 0), (1, 0), (0.5, 0), (0, 2), (0, 20)), Label("B", 14, bold: true)),
+        Text("Key", Rect((0, 0), (1, 0), (0.5, 0), (0, 2), (0, 24)), Label("B", 18, bold: true)),
     ]);
 
     private static JsonObject Background() => Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]);

@@ -368,7 +368,7 @@ public static class WarMachines
         ], children:
         [
             Obj("Icon", components: [At(0.5, 0.5, 0, 10, 64, 64), Image("#FFFFFF", "machine_runabout")]),
-            Text("Label", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 4), (92, 26)), Label("", 16, bold: true), styled: Localized("wm_stages_button")),
+            Text("Label", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 4), (104, 28)), Label("", 18, bold: true), styled: Localized("wm_stages_button")),
         ]),
     ]);
 

@@ -4,7 +4,7 @@ using Orv.Core.Time;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 
-namespace Orv.Game.Tests.Core.Utils.Analytics;
+namespace Orv.Game.Tests.Core.Analytics;
 
 public sealed class AnalyticsTests : GameTest
 {

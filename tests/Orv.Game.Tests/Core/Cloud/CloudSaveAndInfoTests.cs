@@ -5,7 +5,7 @@ using Orv.Features.Online;
 using Orv.Services.ABTests;
 using Orv.UI.Dialogs;
 
-namespace Orv.Game.Tests.Core.Utils.Cloud;
+namespace Orv.Game.Tests.Core.Cloud;
 
 // The game's own scenes, headless: the cloud-save button asks how to sign in and signs in with the guest choice; in
 // the IDFAPreWindow cohort the info window comes once per install.

@@ -1,4 +1,4 @@
-namespace Orv.Game.Tests.Core.Utils.Formulas;
+namespace Orv.Game.Tests.Core.Formulas;
 
 internal static class Approx
 {

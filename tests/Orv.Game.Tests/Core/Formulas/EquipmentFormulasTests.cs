@@ -3,7 +3,7 @@ using Orv.Core.Formulas;
 using Orv.Core.Items;
 using Orv.Core.Stats;
 
-namespace Orv.Game.Tests.Core.Utils.Formulas;
+namespace Orv.Game.Tests.Core.Formulas;
 
 public class EquipmentFormulasTests
 {

@@ -2,7 +2,7 @@ using Orv.Core.Economy;
 using Orv.Core.Formulas;
 using Orv.Core.Stats;
 
-namespace Orv.Game.Tests.Core.Utils.Formulas;
+namespace Orv.Game.Tests.Core.Formulas;
 
 public class MineFormulasTests
 {

@@ -1,7 +1,7 @@
 using Orv.Core.Formulas;
 using Orv.Core.Items;
 
-namespace Orv.Game.Tests.Core.Utils.Formulas;
+namespace Orv.Game.Tests.Core.Formulas;
 
 public class PlayerSkillAndAttackModifierFormulasTests
 {

@@ -4,7 +4,7 @@ using Orv.Core.Items;
 using Orv.Core.Stats;
 using Orv.Core.WarMachines;
 
-namespace Orv.Game.Tests.Core.Utils.Formulas;
+namespace Orv.Game.Tests.Core.Formulas;
 
 public class WarMachineGarageFormulasTests
 {

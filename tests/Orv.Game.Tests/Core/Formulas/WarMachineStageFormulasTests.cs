@@ -3,7 +3,7 @@ using Orv.Core.Formulas;
 using Orv.Core.WarMachines;
 using Orv.Engine.Prefs;
 
-namespace Orv.Game.Tests.Core.Utils.Formulas;
+namespace Orv.Game.Tests.Core.Formulas;
 
 public class WarMachineStageFormulasTests
 {

@@ -10,7 +10,7 @@ using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 
-namespace Orv.Game.Tests.Core.Utils.Game;
+namespace Orv.Game.Tests.Core.Game;
 
 public sealed class GameDataTests : GameTest
 {

@@ -6,7 +6,7 @@ using Orv.Engine.Data;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 
-namespace Orv.Game.Tests.Core.Utils.Json;
+namespace Orv.Game.Tests.Core.Json;
 
 public sealed class SerializedDictionaryAndConverterTests : GameTest
 {

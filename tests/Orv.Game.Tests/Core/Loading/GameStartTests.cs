@@ -9,7 +9,7 @@ using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
 using Orv.UI.Loading;
 
-namespace Orv.Game.Tests.Core.Utils.Loading;
+namespace Orv.Game.Tests.Core.Loading;
 
 // Runs the game's own loading, main and world scenes headless, as the desktop does.
 public sealed class GameStartTests

@@ -6,7 +6,7 @@ using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 using Orv.UI.Loading;
 
-namespace Orv.Game.Tests.Core.Utils.Loading;
+namespace Orv.Game.Tests.Core.Loading;
 
 public sealed class LevelLoaderTests : GameTest
 {

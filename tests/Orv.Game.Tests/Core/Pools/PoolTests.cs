@@ -3,7 +3,7 @@ using Orv.Core.Pools;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
 
-namespace Orv.Game.Tests.Core.Utils.Pools;
+namespace Orv.Game.Tests.Core.Pools;
 
 public sealed class PoolTests : GameTest
 {

@@ -4,7 +4,7 @@ using Orv.Core.Services;
 using Orv.Ecs;
 using Orv.Engine.Scenes;
 
-namespace Orv.Game.Tests.Core.Utils.Processing;
+namespace Orv.Game.Tests.Core.Processing;
 
 public sealed class ProcessingTests : GameTest
 {

@@ -7,7 +7,7 @@ using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Prefs;
 
-namespace Orv.Game.Tests.Core.Utils.Savables;
+namespace Orv.Game.Tests.Core.Savables;
 
 public sealed class SavableTests : GameTest
 {

@@ -9,7 +9,7 @@ using Orv.Features.Buildings;
 using Orv.Game.Tests.Features.Buildings;
 using Resource = Orv.Features.Resources.Resource;
 
-namespace Orv.Game.Tests.Core.Utils.Savables;
+namespace Orv.Game.Tests.Core.Savables;
 
 // Stored values the game cannot use read as their default and say so: none is replaced silently, none is kept.
 public sealed class StoredValueTests

@@ -2,7 +2,7 @@ using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
 
-namespace Orv.Game.Tests.Core.Utils.Services;
+namespace Orv.Game.Tests.Core.Services;
 
 public sealed class ServiceRegistryTests : GameTest
 {

@@ -1,6 +1,6 @@
 using Orv.Core.Stats;
 
-namespace Orv.Game.Tests.Core.Utils.Stats;
+namespace Orv.Game.Tests.Core.Stats;
 
 public sealed class StatTests : IDisposable
 {

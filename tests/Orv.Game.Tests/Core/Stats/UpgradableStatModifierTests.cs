@@ -2,7 +2,7 @@ using Orv.Core.Economy;
 using Orv.Core.Stats;
 using Orv.Engine.Prefs;
 
-namespace Orv.Game.Tests.Core.Utils.Stats;
+namespace Orv.Game.Tests.Core.Stats;
 
 public sealed class UpgradableStatModifierTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Orv.Core.Time;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
 
-namespace Orv.Game.Tests.Core.Utils.Time;
+namespace Orv.Game.Tests.Core.Time;
 
 public sealed class IncomeHelperTests : GameTest
 {
