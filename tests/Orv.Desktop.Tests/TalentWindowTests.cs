@@ -40,8 +40,11 @@ public sealed class TalentWindowTests
             var ring = Ring(with);
             Assert.True(ring.R > 200 && ring.G > 190 && ring.B > 150, $"no root talent in the middle: {ring}");
             Assert.NotEqual(Ring(without), ring);
-            var panel = with[(int)(with.Width * 0.08f), (int)(with.Height * 0.5f)];
-            Assert.True(panel.R < 60 && panel.G < 60 && panel.B < 70, $"no dark talent panel at the left: {panel}");
+            // Most of a column near the left edge is the window's dark panel (a talent may sit on part of it).
+            var column = (int)(with.Width * 0.06f);
+            var rows = Enumerable.Range((int)(with.Height * 0.2f), (int)(with.Height * 0.6f)).ToList();
+            var dark = rows.Count(y => with[column, y] is { R: < 60, G: < 60, B: < 70 });
+            Assert.True(dark > rows.Count * 0.6f, $"no dark talent panel at the left: {dark} of {rows.Count} pixels dark");
 
             // The root's page: its green Learn button below the middle, where the tree alone has the root's dark face.
             var shown = PngImage.Load(page);
