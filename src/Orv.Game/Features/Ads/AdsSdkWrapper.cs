@@ -9,7 +9,7 @@ namespace Orv.Features.Ads;
 // access is volatile) and the routine that shows one ad, pauses the game meanwhile and waits for its end.
 public sealed class AdsSdkWrapper
 {
-    public const string maxRwAdUnit = "c3b90d1f6e24a78b";
+    public const string MaxRwAdUnit = "c3b90d1f6e24a78b";
     // After the hidden callback a late reward is still awaited this many frames and at least LateRewardSeconds.
     public const int LateRewardFrames = 5;
     public const float LateRewardSeconds = 1f;
@@ -33,7 +33,7 @@ public sealed class AdsSdkWrapper
     public bool RewardReported => _rewardedAdReward;
     public bool IsPaused => _pause is not null;
 
-    public bool IsRewardedAvailable() => Sdk is { } sdk && sdk.IsRewardedAdReady(maxRwAdUnit);
+    public bool IsRewardedAvailable() => Sdk is { } sdk && sdk.IsRewardedAdReady(MaxRwAdUnit);
 
     public void Initialize(IAdsSdk sdk, UnPauseOnClick? unPause)
     {
@@ -46,12 +46,12 @@ public sealed class AdsSdkWrapper
         sdk.RewardedAdHidden += _ =>
         {
             _rewardedAdClosed = true;
-            sdk.LoadRewardedAd(maxRwAdUnit);
+            sdk.LoadRewardedAd(MaxRwAdUnit);
         };
         sdk.RewardedAdDisplayFailed += (_, error) =>
         {
             _rewardedAdError = string.IsNullOrEmpty(error) ? "display failed" : error;
-            sdk.LoadRewardedAd(maxRwAdUnit);
+            sdk.LoadRewardedAd(MaxRwAdUnit);
         };
     }
 
@@ -94,7 +94,7 @@ public sealed class AdsSdkWrapper
     {
         try
         {
-            Sdk!.ShowRewardedAd(maxRwAdUnit);
+            Sdk!.ShowRewardedAd(MaxRwAdUnit);
         }
         catch (Exception e)
         {

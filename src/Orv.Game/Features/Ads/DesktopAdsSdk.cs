@@ -125,7 +125,7 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
         Refresh();
     }
 
-    private const string MaxUnit = AdsSdkWrapper.maxRwAdUnit;
+    private const string MaxUnit = AdsSdkWrapper.MaxRwAdUnit;
 
     private void Refresh()
     {

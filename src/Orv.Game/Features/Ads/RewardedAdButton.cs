@@ -66,7 +66,7 @@ public sealed class RewardedAdButton : Behaviour
         sdk.Initialize();
         sdk.SetHasUserConsent(true);
         sdk.SetDoNotSell(false);
-        sdk.LoadRewardedAd(AdsSdkWrapper.maxRwAdUnit);
+        sdk.LoadRewardedAd(AdsSdkWrapper.MaxRwAdUnit);
         if (PlayerPrefs.HasKey(FirstSessionKey))
         {
             timeSinceLastDeActivationSeconds = showUpIntervalSeconds - timeToFirstInSessionActivationSeconds;
