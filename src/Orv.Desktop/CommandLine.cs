@@ -25,6 +25,11 @@ public sealed class CommandLine
 
     public string? Scene { get; private set; }
 
+    /// <summary>How the stand-in ads service fills its ads: normal, none, failure, late or stuck.</summary>
+    public string? AdFill { get; private set; }
+
+    public static readonly string[] AdFills = ["normal", "none", "failure", "late", "stuck"];
+
     /// <summary>The window's size in pixels when it opens.</summary>
     public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
 
@@ -61,6 +66,8 @@ public sealed class CommandLine
           --size WxH          the window's size in pixels when it opens (default 1280x720, at least 480x480)
           --msaa on|off       smooth edges with 4x multisampling (default: on where there is a graphics device)
           --uncapped          no frame-rate cap and no vertical sync: as many frames as the machine draws
+          --ad-fill MODE      how the stand-in rewarded ads behave: normal, none (no ad), failure (display
+                              fails), late (reward after close), stuck (never ends)
           --help              show this text
         """;
 
@@ -111,6 +118,11 @@ public sealed class CommandLine
                 case "--data": cl.DataRoot = Value(); break;
                 case "--cloud-url": cl.CloudUrl = Value(); break;
                 case "--scene": cl.Scene = Value(); break;
+                case "--ad-fill":
+                    var fill = Value();
+                    cl.AdFill = Array.IndexOf(AdFills, fill) >= 0
+                        ? fill : throw new ArgumentException($"--ad-fill takes {string.Join(", ", AdFills)}, not '{fill}'");
+                    break;
                 case "--msaa":
                     var msaa = Value();
                     cl.Msaa = msaa switch

@@ -50,6 +50,10 @@ public sealed class GameEnvironment
     // The cohort a new A/B test member is drawn into, from 0 to the count less one.
     public Func<int, int> ABRandomCohort { get; set; } = static count => GameRandom.For("ABTests").Next(count);
 
+    // How the desktop ad stand-in behaves when the command line asks for one of the service's failures ("none",
+    // "failure", "late", "stuck"); null keeps the data's setting.
+    public string? AdFill { get; set; }
+
     // Where the enemy spawner picks its free points and turns.
     public Random SpawnRandom { get; set; } = GameRandom.For("Enemies");
 }

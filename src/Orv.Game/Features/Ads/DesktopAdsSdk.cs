@@ -41,6 +41,7 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
     protected override void Awake()
     {
         Service<IAdsSdk>.Set(this);
+        if (FillOf(Orv.Core.GameEnvironment.Current.AdFill) is { } asked) fill = asked;
         Log.Info("Desktop stand-in: rewarded video ads of the ads mediation service, shown as a full-screen overlay with a countdown; no ad network is contacted");
         overlay?.SetActive(false);
     }
@@ -52,6 +53,17 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
         closeButton?.OnClick.RemoveListener(Close);
         if (ReferenceEquals(Service<IAdsSdk>.Get(), this)) Service<IAdsSdk>.Set(null);
     }
+
+    // The command line's names of the fill modes.
+    public static AdFill? FillOf(string? name) => name switch
+    {
+        "normal" => AdFill.Normal,
+        "none" => AdFill.NoFill,
+        "failure" => AdFill.DisplayFailure,
+        "late" => AdFill.LateReward,
+        "stuck" => AdFill.Stuck,
+        _ => null,
+    };
 
     public void SetSdkKey(string key) => Log.Info($"Desktop stand-in: ads service key set ({key.Length} characters)");
 

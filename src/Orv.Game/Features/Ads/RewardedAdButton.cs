@@ -3,21 +3,28 @@ using Orv.Core.Economy;
 using Orv.Core.Loading;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Prefs;
 using Orv.Engine.Scenes;
+using Orv.Engine.Tweening;
+using Orv.Engine.UI;
+using Orv.Features.Buildings;
 using Orv.Features.Equipment;
 using Orv.Features.Wheels;
 
 namespace Orv.Features.Ads;
 
 // The entry of every rewarded placement: ShowRewardedAds shows one ad with the game paused and pays the placement's
-// reward only when the ad reported that it earned it.
-public sealed class RewardedAdButton : Behaviour
+// reward only when the ad reported that it earned it. The same component is the floating offer at the HUD's left
+// edge: every few seconds of play it slides in with a reward sized from the daily-income estimate, counts down and
+// slides out again unless the player takes it; the A/B cohorts choose which kind of offer it is.
+public sealed partial class RewardedAdButton : Behaviour, IUpdate
 {
     public const string SdkKey = "Lp4QmVr8TzHs2KdNy7BwGc9XfJ3oUa6EiRt1Zk5YvWq0Mn_Sb8DhPg2CeLx4FuAj7Ko3Ty9Rw-Vs6Hd1Nz5Qm8";
     public const string CountPrefix = "totalRewardsGetByUser_";
     public const string FirstSessionKey = "isFirstSessionAds";
     public const int CrystalLotAmount = 8;
+    public const long SkipBuildingSeconds = 3600;
 
     public float showUpIntervalSeconds = 15f;
     public float activeTimeSeconds = 12f;
@@ -26,6 +33,14 @@ public sealed class RewardedAdButton : Behaviour
     public List<ResourceType> possibleRewards =
         [ResourceType.Gold, ResourceType.Wood, ResourceType.Stone, ResourceType.MoonEssence, ResourceType.Rune, ResourceType.SmithWheelTicket];
     public UnPauseOnClick? unPause;
+    public UiData? uiData;
+    public Button? btn;
+    public TextLabel? btnDescriptionText;
+    public Slider? sld;
+    public TextLabel? sldTimeText;
+    public Image? btnImage;
+    public List<TextLabel> listTxt = [];
+    [NonSerialized] public bool isBtnActive;
     [NonSerialized] public AdsOffer lastRequestedOffer;
     [NonSerialized] public bool isInited;
     [NonSerialized] public float timeSinceLastDeActivationSeconds;
@@ -47,8 +62,11 @@ public sealed class RewardedAdButton : Behaviour
 
     protected override void OnDestroy()
     {
+        Tweens.Kill(_slideId);
+        if (_rect is not null) Tweens.Kill(_rect);
         if (ReferenceEquals(Service<RewardedAdButton>.Get(), this)) Service<RewardedAdButton>.Set(null);
     }
+
 
     public void Init(bool withFb)
     {
@@ -58,8 +76,14 @@ public sealed class RewardedAdButton : Behaviour
             Log.Warning("Ads: no ads service is registered");
             return;
         }
-        unPause ??= GameObject.GetComponentInChildren<UnPauseOnClick>(includeInactive: true);
+        uiData ??= Service<UiData>.Get();
+        btn ??= GameObject.GetComponent<Button>();
+        btnDescriptionText ??= GameObject.GetComponentInChildren<TextLabel>(includeInactive: true);
+        sld ??= GameObject.GetComponentInChildren<Slider>(includeInactive: true);
+        sldTimeText ??= sld?.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true);
+        unPause ??= GameObject.GetComponentInChildren<UnPauseOnClick>(includeInactive: true) ?? Service<UnPauseOnClick>.Get();
         wrapper.Initialize(sdk, unPause);
+        if (btn is not null) btn.interactable = false;
         if (withFb) Log.Info("Ads: advertiser tracking and advertiser-id collection on in the social SDK");
         sdk.SetSdkKey(SdkKey);
         sdk.Initialize();
@@ -88,7 +112,9 @@ public sealed class RewardedAdButton : Behaviour
     public void ShowRewardedAds(AdsOffer offer)
     {
         lastRequestedOffer = offer;
-        StartRoutine(wrapper.ShowRewardedCoroutine(GiveAdRewardToPlayer, this));
+        if (offer != AdsOffer.SkipBuilding) DeactivateAdButton(false);
+        // The show belongs to no object: hiding the HUD mid-ad must not cut it off and leave the world paused.
+        Runtime.Current.Routines.Start(wrapper.ShowRewardedCoroutine(GiveAdRewardToPlayer, this));
     }
 
     public void ChangeShowUpInterval(float seconds) => showUpIntervalSeconds = seconds;
@@ -139,7 +165,9 @@ public sealed class RewardedAdButton : Behaviour
                 Window(fiveResourceReward);
                 break;
             case AdsOffer.SkipBuilding:
-                Log.Warning("Ads: skipping a building's time is not wired yet");
+                var timer = Service<BuildingTimeWindow>.Get();
+                timer?.buildingTimeWidget?.SkipTime(SkipBuildingSeconds);
+                timer?.UpdateBuildingTime(Orv.Engine.Timing.Clock.UtcNowSeconds);
                 LogRewardedAd("RewardedAdUserGetReward", "SkipBuilding", null);
                 break;
         }

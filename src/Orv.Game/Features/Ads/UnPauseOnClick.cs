@@ -1,3 +1,4 @@
+using Orv.Core.Services;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
 
@@ -9,6 +10,8 @@ public sealed class UnPauseOnClick : Behaviour
     public Button? button;
     [NonSerialized] public Action? unpause;
 
+    protected override void Awake() => Service<UnPauseOnClick>.Set(this);
+
     protected override void Start()
     {
         button ??= GameObject.GetComponent<Button>();
@@ -16,7 +19,11 @@ public sealed class UnPauseOnClick : Behaviour
         GameObject.SetActive(false);
     }
 
-    protected override void OnDestroy() => button?.OnClick.RemoveListener(OnClick);
+    protected override void OnDestroy()
+    {
+        button?.OnClick.RemoveListener(OnClick);
+        if (ReferenceEquals(Service<UnPauseOnClick>.Get(), this)) Service<UnPauseOnClick>.Set(null);
+    }
 
     public void OnClick()
     {

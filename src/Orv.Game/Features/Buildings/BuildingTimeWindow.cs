@@ -3,6 +3,7 @@ using Orv.Core.Economy;
 using Orv.Core.Services;
 using Orv.Engine.Timing;
 using Orv.Engine.UI;
+using Orv.Features.Ads;
 using Orv.Features.Players;
 using Orv.UI.Windows;
 
@@ -47,11 +48,11 @@ public sealed class BuildingTimeWindow : AWindow
             btnSkip.OnClick.RemoveAllListeners();
             btnSkip.OnClick.AddListener(OnSkip);
         }
-        // Rewarded ads are not in the game yet; their button stays hidden until they are.
         if (btnAD is not null)
         {
             btnAD.OnClick.RemoveAllListeners();
-            btnAD.GameObject.SetActive(false);
+            btnAD.OnClick.AddListener(OnAd);
+            btnAD.GameObject.SetActive(true);
         }
         if (buildingTimeWidget is { } widget)
         {
@@ -71,6 +72,9 @@ public sealed class BuildingTimeWindow : AWindow
     public override void RefreshView()
     {
     }
+
+    // An hour off the timer for a rewarded ad, paid after the ad.
+    private static void OnAd() => Service<RewardedAdButton>.Get()?.ShowRewardedAds(AdsOffer.SkipBuilding);
 
     private void OnSkip()
     {

@@ -4,6 +4,7 @@ using Orv.Core.Services;
 using Orv.Core.Utils;
 using Orv.Engine.Scenes;
 using Orv.Engine.UI;
+using Orv.Features.Ads;
 using Orv.Features.Buildings;
 using Orv.Features.Resources;
 using Orv.UI.Windows;
@@ -39,6 +40,11 @@ public sealed class ChooseRewardWindow : AWindow
         itemTemplate.GameObject.SetActive(false);
         pool = new Pool<RewardUIItem>(itemTemplate);
     }
+
+    protected override void Start() => btnClaim?.OnClick.AddListener(Claim);
+
+    // The pick is read after the ad, which pays it and closes the window.
+    private static void Claim() => Service<RewardedAdButton>.Get()?.ShowRewardedAds(AdsOffer.ChooseReward);
 
     public static float SetAmountRewardRes(ResourceType type)
     {
