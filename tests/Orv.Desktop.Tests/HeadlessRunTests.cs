@@ -14,10 +14,18 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--size", "480" }, "--size takes WIDTHxHEIGHT")]
     [InlineData(new[] { "--size", "320x720" }, "at least 480x480, not '320x720'")]
     [InlineData(new[] { "--size", "-480x720" }, "--size takes WIDTHxHEIGHT")]
+    [InlineData(new[] { "--ad-fill", "never" }, "--ad-fill takes normal, none, failure, late, stuck, not 'never'")]
     public void BadOptionsAreRefusedWithAMessage(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void EveryAdFillTheCommandLineTakesIsAModeOfTheAdStandIn()
+    {
+        Assert.All(CommandLine.AdFills, name => Assert.NotNull(Orv.Features.Ads.DesktopAdsSdk.FillOf(name)));
+        Assert.Equal("stuck", CommandLine.Parse(["--ad-fill", "stuck"]).AdFill);
     }
 
     [Fact]
