@@ -21,9 +21,12 @@ public sealed class AdOfferWindowTests
             Run(work, profile, "first", ["--frames", "30"]);
             var pins = Path.Combine(work, "pins.txt");
             var before = Run(work, profile, "before", ["--frames", "500", "--fixed-dt", "0.05"]);
-            var up = Run(work, profile, "up", ["--frames", "700", "--fixed-dt", "0.05"]);
-            File.WriteAllText(pins, "34.0 move 110 370\n34.1 press 110 370\n34.2 release 110 370\n");
-            var clicked = Run(work, profile, "clicked", ["--frames", "720", "--fixed-dt", "0.05", "--input", pins]);
+            // The loading's frames vary with the machine's load, so the offer's moment moves by a few seconds: the
+            // picture is taken and the offer tapped well inside its twelve seconds, twice in case the first tap
+            // met it still sliding in.
+            var up = Run(work, profile, "up", ["--frames", "740", "--fixed-dt", "0.05"]);
+            File.WriteAllText(pins, "36.0 move 110 370\n36.1 press 110 370\n36.2 release 110 370\n38.0 press 110 370\n38.1 release 110 370\n");
+            var clicked = Run(work, profile, "clicked", ["--frames", "800", "--fixed-dt", "0.05", "--input", pins]);
             Assert.True(EconomyWindowTests.Count(before, 0, 300, 220, 440, Orange) < 500, "an offer before its time");
             Assert.True(EconomyWindowTests.Count(up, 0, 300, 220, 440, Orange) > 2_500, "no floating offer at the left edge");
             Assert.True(EconomyWindowTests.Count(up, 0, 0, 1280, 720, Covering) < 40_000, "the screen is covered before the click");

@@ -150,7 +150,9 @@ public sealed class BuildTimerTests
         Assert.Equal(1f, mine.buildingTimeWidget.amountCost);
         Assert.Equal(10f, mine.buildingTimeWidget.costSkip[ResourceType.Crystal]);
         Assert.False(window.btnSkip!.interactable);
-        Assert.False(window.btnAD!.GameObject.ActiveSelf);
+        // The ad button takes an hour off, or skips the rest in the last hour.
+        Assert.True(window.btnAD!.GameObject.ActiveSelf);
+        Assert.Equal("SKIP", window.txtonADBtn!.Text);
 
         // Short of crystals the skip does nothing, even when called past the disabled button.
         Assert.False(mine.buildingTimeWidget.Skip());
