@@ -28,6 +28,9 @@ public sealed class CommandLine
     /// <summary>How the stand-in ads service fills its ads: normal, none, failure, late or stuck.</summary>
     public string? AdFill { get; private set; }
 
+    /// <summary>The debug console's key opens it in this run.</summary>
+    public bool DebugConsole { get; private set; }
+
     public static readonly string[] AdFills = ["normal", "none", "failure", "late", "stuck"];
 
     /// <summary>The window's size in pixels when it opens.</summary>
@@ -68,6 +71,7 @@ public sealed class CommandLine
           --uncapped          no frame-rate cap and no vertical sync: as many frames as the machine draws
           --ad-fill MODE      how the stand-in rewarded ads behave: normal, none (no ad), failure (display
                               fails), late (reward after close), stuck (never ends)
+          --debug-console     the ` key opens the debug console (for testing: resources, speed, unlocks)
           --help              show this text
         """;
 
@@ -91,6 +95,7 @@ public sealed class CommandLine
             {
                 case "--headless": cl.Headless = true; break;
                 case "--uncapped": cl.Uncapped = true; break;
+                case "--debug-console": cl.DebugConsole = true; break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--frames":
                     var f = Value();

@@ -62,6 +62,7 @@ public static class Program
             using var onHup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, stop);
             Orv.Core.GameEnvironment.Current.ProfileDir = host.ProfileDir;
             Orv.Core.GameEnvironment.Current.AdFill = cl.AdFill;
+            Orv.Core.GameEnvironment.Current.DebugConsole = cl.DebugConsole;
             // The hosted services come up before the first scene, so the start-up steps can reach them.
             using var cloud = new Platform.CloudHosting();
             // The window opens while the server starts; the first scene waits for it.

@@ -54,6 +54,9 @@ public sealed class GameEnvironment
     // "failure", "late", "stuck"); null keeps the data's setting.
     public string? AdFill { get; set; }
 
+    // The run was started with --debug-console: the debug console's key opens it.
+    public bool DebugConsole { get; set; }
+
     // Where the enemy spawner picks its free points and turns.
     public Random SpawnRandom { get; set; } = GameRandom.For("Enemies");
 }
