@@ -31,6 +31,16 @@ public sealed class CommandLine
     /// <summary>The debug console's key opens it in this run.</summary>
     public bool DebugConsole { get; private set; }
 
+    /// <summary>Simulated days the balance bot plays (it runs headless on a new profile of its own).</summary>
+    public int? BotDays { get; private set; }
+
+    public int BotSeed { get; private set; } = 1;
+
+    /// <summary>The bot writes its stat snapshots into the data folder's timing table.</summary>
+    public bool BotTiming { get; private set; }
+
+    public bool BotTest { get; private set; }
+
     public static readonly string[] AdFills = ["normal", "none", "failure", "late", "stuck"];
 
     /// <summary>The window's size in pixels when it opens.</summary>
@@ -72,6 +82,10 @@ public sealed class CommandLine
           --ad-fill MODE      how the stand-in rewarded ads behave: normal, none (no ad), failure (display
                               fails), late (reward after close), stuck (never ends)
           --debug-console     the ` key opens the debug console (for testing: resources, speed, unlocks)
+          --bot-days N        the balance bot plays N simulated days headless on a new --profile of its own and
+                              writes its records to bot.txt there (--bot-seed N, --bot-timing writes its
+                              snapshots into the data folder's configs/enemies/bot_timing.json, --bot-test
+                              lists the item attributes in the log)
           --help              show this text
         """;
 
@@ -96,6 +110,18 @@ public sealed class CommandLine
                 case "--headless": cl.Headless = true; break;
                 case "--uncapped": cl.Uncapped = true; break;
                 case "--debug-console": cl.DebugConsole = true; break;
+                case "--bot-timing": cl.BotTiming = true; break;
+                case "--bot-test": cl.BotTest = true; break;
+                case "--bot-days":
+                    var days = Value();
+                    cl.BotDays = int.TryParse(days, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nd) && nd is > 0 and <= 3650
+                        ? nd : throw new ArgumentException($"--bot-days takes a number of days from 1 to 3650, not '{days}'");
+                    break;
+                case "--bot-seed":
+                    var seed = Value();
+                    cl.BotSeed = int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ns)
+                        ? ns : throw new ArgumentException($"--bot-seed takes a whole number, not '{seed}'");
+                    break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--frames":
                     var f = Value();
@@ -150,6 +176,9 @@ public sealed class CommandLine
                 default: throw new ArgumentException($"unknown option '{a}'");
             }
         }
+        if (cl.BotDays is null && (cl.BotTiming || cl.BotTest)) throw new ArgumentException("--bot-timing and --bot-test need --bot-days");
+        if (cl.BotDays is not null && cl.ProfileDir is null)
+            throw new ArgumentException("--bot-days needs --profile with a new folder of its own: the bot plays on its save like a player");
         return cl;
     }
 }

@@ -16,6 +16,18 @@ public static class Program
     // Messages that quote the command line are printed on one line, with anything a terminal would act on escaped.
     private static string Line(string message) => PrintableText.Escape(message);
 
+    // The bot plays on its save like a player: it only takes a new profile of its own, never the default one.
+    internal static string? BotProfileProblem(string folder)
+    {
+        var full = Path.GetFullPath(folder);
+        if (string.Equals(full.TrimEnd('/'), Path.GetFullPath(Orv.Engine.Prefs.ProfilePaths.Resolve(null)).TrimEnd('/'), StringComparison.Ordinal))
+            return "the bot does not play on the default profile; give --profile a new folder";
+        if (File.Exists(full)) return $"--profile names a file, not a folder: '{folder}'";
+        if (Directory.Exists(full) && Directory.EnumerateFileSystemEntries(full).Any())
+            return $"the bot plays only on a new profile of its own; '{folder}' is not empty";
+        return null;
+    }
+
     public static int Main(string[] args)
     {
         CommandLine cl;
@@ -32,6 +44,12 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+
+        if (cl.BotDays is not null && BotProfileProblem(cl.ProfileDir!) is { } problem)
+        {
+            Console.Error.WriteLine(Line("Orv: " + problem));
+            return CommandLine.UsageExitCode;
         }
 
         try
@@ -63,13 +81,32 @@ public static class Program
             Orv.Core.GameEnvironment.Current.ProfileDir = host.ProfileDir;
             Orv.Core.GameEnvironment.Current.AdFill = cl.AdFill;
             Orv.Core.GameEnvironment.Current.DebugConsole = cl.DebugConsole;
+            if (cl.BotDays is { } botDays)
+            {
+                Orv.Core.Utils.GameRandom.Seed = cl.BotSeed;
+                var timing = cl.BotTiming
+                    ? Path.Combine(cl.DataRoot ?? Orv.Engine.Data.DataPaths.FindDataRoot(), "configs", "enemies", "bot_timing.json")
+                    : null;
+                Orv.Core.GameEnvironment.Current.Bot = new Orv.Core.BotRun(botDays, timing, cl.BotTest);
+                Log.Info($"Bot: {botDays} simulated days, seed {cl.BotSeed}, without the hosted services");
+            }
             // The hosted services come up before the first scene, so the start-up steps can reach them.
             using var cloud = new Platform.CloudHosting();
             // The window opens while the server starts; the first scene waits for it.
-            var cloudStarted = cloud.StartAsync(cl.CloudUrl);
+            // A bot run never reaches the hosted services, so nothing of it can reach a player's cloud save.
+            var cloudStarted = cl.BotDays is null ? cloud.StartAsync(cl.CloudUrl) : Task.CompletedTask;
             if (cl.InputFile is { } script)
                 Orv.Engine.Inputs.InputSystem.For(host.Runtime).AddSource(Orv.Engine.Inputs.ScriptedInputSource.Load(script));
             if (cl.Headless || !DisplayAvailable()) cloudStarted.GetAwaiter().GetResult();
+            if (cl.BotDays is { } days)
+            {
+                // The bot ends the run itself after its last day; the frames are a generous bound.
+                var code = host.RunHeadless(checked(days * 3600 * 4 + 6000), cl.FixedDt ?? 1f / 60f);
+                if (host.Runtime.FatalError is { } fatal) Console.Error.WriteLine("Orv stopped: " + fatal);
+                var records = Path.Combine(host.ProfileDir, Orv.Core.BotRun.RecordsFile);
+                Console.WriteLine(File.Exists(records) ? "Bot records: " + records : "Orv: the bot wrote no records");
+                return File.Exists(records) ? code : 1;
+            }
             if (cl.Headless)
             {
                 if (cl.ScreenshotPath is not null) Console.Error.WriteLine("Orv: --screenshot needs the window; it is ignored with --headless.");

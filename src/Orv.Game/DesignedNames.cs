@@ -76,3 +76,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~T:Orv.Features.Equipment.RewardInfo")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~T:Orv.Features.Talents.ConnectionDrawData")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~T:Orv.Services.RemoteConfig.ConfigResponse")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "type", Target = "~T:Orv.Features.Resources.botInfo")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "type", Target = "~T:Orv.Features.Resources.botInfoBlobs")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~M:Orv.Features.Resources.BotGPM.newDay")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~M:Orv.Features.Resources.BotGPM.checkEqupment")]

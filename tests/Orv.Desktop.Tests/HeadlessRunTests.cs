@@ -14,11 +14,33 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--size", "480" }, "--size takes WIDTHxHEIGHT")]
     [InlineData(new[] { "--size", "320x720" }, "at least 480x480, not '320x720'")]
     [InlineData(new[] { "--size", "-480x720" }, "--size takes WIDTHxHEIGHT")]
+    [InlineData(new[] { "--bot-days", "0", "--profile", "p" }, "--bot-days takes a number of days from 1 to 3650, not '0'")]
+    [InlineData(new[] { "--bot-days", "2" }, "--bot-days needs --profile with a new folder of its own")]
+    [InlineData(new[] { "--bot-timing" }, "--bot-timing and --bot-test need --bot-days")]
     [InlineData(new[] { "--ad-fill", "never" }, "--ad-fill takes normal, none, failure, late, stuck, not 'never'")]
     public void BadOptionsAreRefusedWithAMessage(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void TheBotPlaysOnlyOnANewProfileOfItsOwn()
+    {
+        Assert.Contains("default profile", Program.BotProfileProblem(Orv.Engine.Prefs.ProfilePaths.Resolve(null)));
+        var folder = Path.Combine(Path.GetTempPath(), "orv-bot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Null(Program.BotProfileProblem(folder));
+            Directory.CreateDirectory(folder);
+            Assert.Null(Program.BotProfileProblem(folder));
+            File.WriteAllText(Path.Combine(folder, "prefs.db"), "a player's save");
+            Assert.Contains("not empty", Program.BotProfileProblem(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

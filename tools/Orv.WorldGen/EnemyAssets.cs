@@ -26,6 +26,9 @@ public static class EnemyAssets
     // A plausible simulated player until the balance bot writes its own: seconds of play and its combat figures.
     private static void WriteBotTiming(string root)
     {
+        // A table the bot wrote (--bot-days with --bot-timing) is the designers' now: it stays as it is.
+        var existing = Path.Combine(root, BotTiming);
+        if (File.Exists(existing) && JsonNode.Parse(File.ReadAllText(existing)) is JsonObject old && old["source"]?.GetValue<string>() == "bot") return;
         double[] time = [300, 900, 1800, 3600, 7200, 14400, 28800, 57600, 115200];
         double[] dps = [12, 20, 35, 60, 110, 200, 380, 700, 1300];
         double[] ehp = [120, 200, 350, 600, 1100, 2000, 3800, 7000, 13000];

@@ -54,6 +54,9 @@ public sealed class GameEnvironment
     // "failure", "late", "stuck"); null keeps the data's setting.
     public string? AdFill { get; set; }
 
+    // The balance bot plays this run (--bot-days); null in normal play.
+    public BotRun? Bot { get; set; }
+
     // The run was started with --debug-console: the debug console's key opens it.
     public bool DebugConsole { get; set; }
 

@@ -5,6 +5,10 @@ namespace Orv.Features.Enemies;
 // Snapshots of a simulated player's combat figures over play time, which size the arena's zones.
 public sealed class BotTimingData : DataAsset
 {
+    public const string BotSource = "bot";
+
+    // "bot" when the balance bot wrote the table (the world generator then keeps it).
+    public string source = "";
     public List<Snapshot> snaps = new();
 
     // The figures of the first snapshot later than the time; all zeros past the last one.

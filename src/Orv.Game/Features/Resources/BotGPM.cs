@@ -19,7 +19,7 @@ namespace Orv.Features.Resources;
 // to twenty-two more hours of mine income while away, capped by each mine's capacity. The figure per resource is
 // kept in the store and only ever raised, so rewards sized from it never shrink when the hero changes equipment.
 // Reward readers call CalcGPD right before they read currentResourcePerDay.
-public sealed class BotGPM : Behaviour
+public sealed partial class BotGPM : Behaviour
 {
 
     public const string KeyPrefix = "BotRPD_";
@@ -52,7 +52,7 @@ public sealed class BotGPM : Behaviour
 
     protected override void Awake()
     {
-        Log.Warning("bot awake");
+        if (Orv.Core.GameEnvironment.Current.Bot is not null) botEnabled = true;
         LevelLoader.OnGameLoaded += Initialize;
         // The first one of the running game; one left over from a game that has ended is none.
         _runtime = Runtime.CurrentOrNull;
@@ -261,8 +261,9 @@ public sealed class BotGPM : Behaviour
         return (resources / MathF.Max(Window, time), max, efficiency);
     }
 
-    // Gold a second of a greedy plan over the beatable groups, best first.
-    public float SpawnerFarm()
+    // Gold a second of a greedy plan over the beatable groups, best first. With dt above 0 (the balance bot) the
+    // plan also books that many seconds of kills.
+    public float SpawnerFarm(float dt = 0f)
     {
         var plan = allSpawners.Where(s => s is { IsDestroyed: false } && Figures(s).playerGPS > 0f)
             .Select((s, i) => (Spawner: s, Index: i))
@@ -287,6 +288,7 @@ public sealed class BotGPM : Behaviour
             var c = t / s.respawnTime;
             total += Figures(s).farmedTime * c;
             result += e * GetGoldFromSpawner(s) * c * s.amount;
+            if (dt > 0f) BookKills(s, e, c, t, dt);
             if (total >= t) break;
         }
         return result / MathF.Max(t, total);
