@@ -21,5 +21,6 @@ public static class Generator
         WheelWindows.Write(root);
         DropboxWindows.Write(root);
         AdWindows.Write(root);
+        OfferWindows.Write(root);
     }
 }
