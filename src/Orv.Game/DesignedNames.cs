@@ -76,3 +76,8 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~T:Orv.Features.Equipment.RewardInfo")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~T:Orv.Features.Talents.ConnectionDrawData")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~T:Orv.Services.RemoteConfig.ConfigResponse")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onGoldPurchaseButton")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onIAPShopWindowOpen")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onIAPShopWindowClose")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onNotEnoughtCristalls")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onGoldPurchaseConfirmed")]

@@ -22,5 +22,6 @@ public static class Generator
         DropboxWindows.Write(root);
         AdWindows.Write(root);
         OfferWindows.Write(root);
+        StoreWindows.Write(root);
     }
 }
