@@ -102,8 +102,11 @@ public sealed class EquipOfferManager : Behaviour, IDiffProcessable
             UpdateOffers();
             Save();
         }
-        foreach (var offer in offers.ToList())
+        for (var i = offers.Count - 1; i >= 0; i--)
+        {
+            var offer = offers[i];
             if (offer.itemOfferState == ItemOfferState.Active && now - offer.timeStartActive >= TimeLiveOffer) OffActiveOffer(offer);
+        }
     }
 
     public void CheckExpiredOffer()

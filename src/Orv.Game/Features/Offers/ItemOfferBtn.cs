@@ -40,6 +40,7 @@ public sealed class ItemOfferBtn : Behaviour
     public void InitBtn(ItemOffer offer, string sprite, Color background)
     {
         itemOffer = offer;
+        timeLeft = TimeSpan.MinValue;
         if (bgItem is not null) bgItem.color = background;
         if (iconItem is not null) iconItem.SpriteName = sprite;
     }
@@ -47,7 +48,10 @@ public sealed class ItemOfferBtn : Behaviour
     public void UpdateTime(long now)
     {
         if (itemOffer is null) return;
-        timeLeft = TimeSpan.FromSeconds(EquipOfferManager.TimeLiveOffer + itemOffer.timeStartActive - now);
+        var left = TimeSpan.FromSeconds(EquipOfferManager.TimeLiveOffer + itemOffer.timeStartActive - now);
+        // The clock gives whole seconds, so the text changes about once in sixty frames.
+        if (left == timeLeft && !string.IsNullOrEmpty(txtTime?.Text)) return;
+        timeLeft = left;
         if (txtTime is not null) txtTime.Text = Format(timeLeft);
     }
 
