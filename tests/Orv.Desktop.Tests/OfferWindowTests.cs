@@ -19,14 +19,14 @@ public sealed class OfferWindowTests
     private static bool Blue((byte R, byte G, byte B) c) => c.B > 150 && c.R < 90;
 
     // The window opens over the world: the chain's Rare line (blue cells) at the left, the green buy button at the
-    // bottom right, and the timed button at the left edge. Buying swaps the window for the reward window.
+    // bottom right, and the timed button under the Store button. Buying swaps the window for the reward window.
     [Fact]
     public void TheOfferOpensByItselfAndItsBuyButtonShowsTheReward()
     {
         var offer = EconomyWindowTests.Run("item-offer", 240, "", Saved);
         Assert.True(EconomyWindowTests.Count(offer, 300, 230, 610, 320, Blue) > 300, "no Rare chain line in the offer");
         Assert.True(EconomyWindowTests.Count(offer, 700, 535, 930, 595, Green) > 600, "no buy button");
-        Assert.True(EconomyWindowTests.Count(offer, 20, 276, 96, 350, c => c.R > 110 && c.B > 160 && c.G < 90) > 100, "no timed offer button");
+        Assert.True(EconomyWindowTests.Count(offer, 1186, 290, 1258, 350, c => c.R > 110 && c.B > 160 && c.G < 90) > 100, "no timed offer button");
 
         var bought = EconomyWindowTests.Run("item-offer-bought", 300, "3.5 move 816 563\n3.6 press 816 563\n3.7 release 816 563\n", Saved);
         Assert.True(EconomyWindowTests.Count(bought, 300, 230, 610, 320, Blue) < 100, "the offer window stayed open");

@@ -17,7 +17,7 @@ public static class OfferWindows
         J.Write(root, "prefabs/ui/item_offer_window.json", Window());
     }
 
-    // Below the Battle button at the left edge: up to two buttons side by side.
+    // Under the Store button at the right edge: up to two buttons side by side.
     private static JsonObject Hud() => Obj("Item Offer HUD", components:
     [
         At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 6)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
@@ -32,7 +32,7 @@ public static class OfferWindows
 
     private static JsonObject OfferButton(int i) => Obj("Offer " + (i + 1), id: "offerBtn" + i, active: false, components:
     [
-        At(0, 1, 16 + i * 92, -272, 84, 104), Image("#0B1016E0", "rounded", "Sliced", raycast: true), Comp("Button"),
+        At(1, 1, -16 - i * 92, -282, 84, 104), Image("#0B1016E0", "rounded", "Sliced", raycast: true), Comp("Button"),
         Comp("Orv.UI.Views.ButtonScaleAnimator"),
         Comp(Ns + "ItemOfferBtn", ("bgItem", "#offerBg" + i), ("iconItem", "#offerIcon" + i), ("txtTime", "#offerTime" + i)),
     ], children:
