@@ -132,7 +132,7 @@ public sealed class IAPShopUIManager : AWindow, IUpdate
             isInited = true;
             Refreshing();
         }
-        Log.Info("OpenIAPShopWindow");
+        Log.Warning("OpenIAPShopWindow");
         Open();
         onIAPShopWindowOpen();
         Service<LootboxShopSection>.Get()?.Init();
