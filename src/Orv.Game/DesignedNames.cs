@@ -80,3 +80,8 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "type", Target = "~T:Orv.Features.Resources.botInfoBlobs")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~M:Orv.Features.Resources.BotGPM.newDay")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~M:Orv.Features.Resources.BotGPM.checkEqupment")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onGoldPurchaseButton")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onIAPShopWindowOpen")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onIAPShopWindowClose")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onNotEnoughtCristalls")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onGoldPurchaseConfirmed")]

@@ -86,15 +86,16 @@ public sealed class EconomyWindowTests
 
     private static bool Green((byte R, byte G, byte B) c) => c.G > 120 && c.R < 100 && c.B < 100;
 
-    // B opens the shop (its three green buy buttons in a row), a click on the Rare box buys it: the box opens in the
-    // preview on the left, and after the reveal the green Buy again button shows under it.
+    // B opens the store (the lootbox section's three green buy buttons in a row at the top right), a click on the Rare
+    // box buys it: the box opens in the preview on the left, and after the reveal the green Buy again button shows
+    // under it.
     [Fact]
     public void BOpensTheLootboxShopAndABoughtBoxOpensInItsWindow()
     {
         var shop = Run("lootbox-shop", 240, "3.0 down B\n3.1 up B\n", ("ABTest_LootBoxes_CurrentCohort", 1));
-        Assert.True(Count(shop, 280, 460, 1000, 520, Green) > 400, "no buy buttons in the shop");
+        Assert.True(Count(shop, 665, 266, 1215, 302, Green) > 400, "no buy buttons in the store's lootbox section");
 
-        var opened = Run("lootbox-window", 420, "3.0 down B\n3.1 up B\n3.6 move 620 490\n3.7 press 620 490\n3.8 release 620 490\n",
+        var opened = Run("lootbox-window", 420, "3.0 down B\n3.1 up B\n3.6 move 920 284\n3.7 press 920 284\n3.8 release 920 284\n",
             ("ABTest_LootBoxes_CurrentCohort", 1), ("Crystal", "100"));
         var blueBox = Count(opened, 220, 190, 610, 490, c => c.B > 150 && c.R < 90);
         Assert.True(blueBox > 300, $"no box in the preview ({blueBox} blue samples)");

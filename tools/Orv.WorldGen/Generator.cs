@@ -22,5 +22,7 @@ public static class Generator
         DropboxWindows.Write(root);
         AdWindows.Write(root);
         DebugConsoleWindows.Write(root);
+        OfferWindows.Write(root);
+        StoreWindows.Write(root);
     }
 }

@@ -4,7 +4,7 @@ using static Orv.WorldGen.Ui;
 
 namespace Orv.WorldGen;
 
-// The lootbox shop with its HUD button, the window that opens a bought box, the box models its preview films and
+// The lootbox cards of the store, the window that opens a bought box, the box models its preview films and
 // the box configuration: what each kind costs and what it rolls.
 public static class LootboxWindows
 {
@@ -159,23 +159,10 @@ public static class LootboxWindows
         ], children:
         [
             Obj("Lootbox Services", components: [Comp(Ns + "LootboxBehaviour"), Comp(Ns + "LootboxViewBehaviour")]),
-            HudButton(),
-            Shop(),
             LootboxWindow(),
         ]);
         return canvas;
     }
-
-    private static JsonObject HudButton() => Obj("Lootboxes Button", components:
-    [
-        At(1, 1, -16, -196, 72, 72), Image("#7A4FA8", "button", "Sliced", raycast: true), Comp("Button"),
-        Comp("Orv.UI.Views.ButtonScaleAnimator"), Comp(Ns + "LootboxShopButton", ("key", "B")),
-        Comp("Orv.Services.ABTests.ABGameObjectToggle", ("test", "LootBoxes"), ("toggle", false), ("exactStateForCohorB", true)),
-    ], children:
-    [
-        Obj("Icon", components: [Rect((0, 0), (1, 1), (0.5, 0.5), (0, 6), (-28, -28)), Image("#FFFFFF", "chest")]),
-        Text("Key", Rect((0, 0), (1, 0), (0.5, 0), (0, 2), (0, 24)), Label("B", 18, bold: true)),
-    ]);
 
     private static JsonObject Background() => Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]);
 
@@ -186,35 +173,20 @@ public static class LootboxWindows
         return Obj(name, id: id, components: comps, children: children);
     }
 
-    private static JsonObject Shop()
-    {
-        var cards = Boxes.Select((b, i) => Card(b, i)).ToList();
-        var window = Comp(Ns + "LootboxShopWindow", ("buttons", Strs(Boxes.Select(b => "#buy" + b.Kind))), ("closeButton", "#shopClose"),
-            ("style", "#lootboxShop"), ("styleContext", "#lootboxShop"), ("startSize", 1.0), ("finalSize", 0.9));
-        var children = new List<JsonObject>
-        {
-            Background(),
-            Text("Title", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -14), (440, 44)), Label("", 30, bold: true), styled: Localized("lootbox_shop")),
-            Text("Hint", At(0.5, 1, 0, -56, 720, 28), Label("", 18, color: "#B8B0A0"), styled: Localized("lootbox_shop_hint")),
-        };
-        children.AddRange(cards);
-        children.Add(Button("Close", At(1, 1, -8, -8, 44, 44), "#8F3B3B", Label("X", 22, bold: true), "shopClose"));
-        return Window("lootboxShop", "Lootbox Shop", 780, 420, window, null, children);
-    }
-
-    private static JsonObject Card(Box b, int i) => Obj("Card " + b.Kind, components:
+    // One box kind in the store's lootbox section: the box, its name and count, Buy with the price and the odds.
+    public static JsonObject Card(Box b, double x, double y, double w, double h) => Obj("Card " + b.Kind, components:
     [
-        At(0.5, 0.5, (i - 1) * 250, -30, 230, 290), Image("#0B1016E0", "rounded", "Sliced"),
+        At(0.5, 1, x, y, w, h), Image("#0B1016E0", "rounded", "Sliced"),
     ], children:
     [
-        Obj("Light", components: [At(0.5, 1, 0, -16, 150, 150), Image(b.Trim + "40", "circle")]),
-        Obj("Icon", components: [At(0.5, 1, 0, -26, 130, 130), Image(b.Tint, "chest")]),
-        Text("Name", At(0.5, 1, 0, -160, 220, 32), Label("", 22, bold: true), styled: Localized("lootbox_" + b.Kind)),
-        Text("Count", At(0.5, 1, 0, -190, 220, 26), Label("x" + b.Multiplier, 18, color: "#F2C77A", bold: true)),
-        Button("Buy", At(0.5, 0, -20, 14, 170, 56), Green, Label("", 22, bold: true), "buy" + b.Kind,
+        Obj("Light", components: [At(0.5, 1, 0, -4, 96, 96), Image(b.Trim + "40", "circle")]),
+        Obj("Icon", components: [At(0.5, 1, 0, -10, 80, 80), Image(b.Tint, "chest")]),
+        Text("Name", At(0.5, 1, 0, -92, w - 8, 26), Label("", 18, bold: true), styled: Localized("lootbox_" + b.Kind)),
+        Text("Count", At(0.5, 1, 0, -116, w - 8, 22), Label("x" + b.Multiplier, 16, color: "#F2C77A", bold: true)),
+        Button("Buy", At(0.5, 0, -20, 8, w - 58, 44), Green, Label("", 18, bold: true), "buy" + b.Kind,
             [Comp(Ns + "BuyLootboxButton", ("boxType", b.Kind), ("infoButton", "#info" + b.Kind), ("costText", "#buy" + b.Kind + "Cost"))])
             .Caption("buy" + b.Kind + "Cost"),
-        Button("Info", At(0.5, 0, 88, 20, 44, 44), Blue, Label("?", 22, bold: true), "info" + b.Kind),
+        Button("Info", At(1, 0, -6, 12, 36, 36), Blue, Label("?", 20, bold: true), "info" + b.Kind),
     ]);
 
     private static JsonObject LootboxWindow()

@@ -74,6 +74,8 @@ public class EquipableItemPageView : ItemPageView
         styleContext?.SetVariable("name", item.configType.ToString());
         style?.Apply("Default");
         dismantle?.GameObject.SetActive(false);
+        // The page's style has just been applied over the stat lines; they show their own values again.
+        foreach (var line in statViews) line.UpdateValue(item.level, false);
         if (cost is not null) cost.Text = "<sprite name=\"Crystal\" index=0> " + price.Format();
     }
 

@@ -107,6 +107,14 @@ public abstract class ItemPageView : AWindow
         abilityPlain?.SetActive(false);
     }
 
+    // Opening applies the page's style over every text below it; the stat lines then show their own values again.
+    public override void Open()
+    {
+        base.Open();
+        if (Shown is not { } shown) return;
+        foreach (var line in statViews) line.UpdateValue(shown.level, itemView is not null && !shown.IsMaxLevel());
+    }
+
     public override void RefreshView()
     {
         if (Shown is not { } item) return;

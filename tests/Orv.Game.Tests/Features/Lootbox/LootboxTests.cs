@@ -5,6 +5,7 @@ using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
 using Orv.Features.Equipment;
 using Orv.Features.Lootbox;
+using Orv.Features.Store;
 using Orv.Game.Tests.Features.Buildings;
 using Orv.UI.Views;
 
@@ -22,11 +23,14 @@ public sealed class LootboxTests
 
     private static LootboxBehaviour Rolls() => Service<LootboxBehaviour>.Get()!;
 
-    private static LootboxShopWindow Shop() => Service<LootboxShopWindow>.Get()!;
+    // B opens the store; its lootbox section holds the buy buttons.
+    private static IAPShopUIManager Shop() => Service<IAPShopUIManager>.Get()!;
+
+    private static LootboxShopSection Section() => Service<LootboxShopSection>.Get()!;
 
     private static LootboxWindow Window() => Service<LootboxWindow>.Get()!;
 
-    private static BuyLootboxButton Button(LootboxType type) => Shop().buttons.Single(b => b.boxType == type);
+    private static BuyLootboxButton Button(LootboxType type) => Section().buttons.Single(b => b.boxType == type);
 
     // One box kind on one table: the given rolls, and the guarantee every `every` boxes when it is not null.
     private static LootboxConfig Config(int multiplier, int? every, params (Rarity Rarity, float Chance)[] rolls) => new()
@@ -118,16 +122,16 @@ public sealed class LootboxTests
     }
 
     [Fact]
-    public void BOpensTheShopWithOneButtonPerBoxAndItsPriceOnlyInTheLootboxCohort()
+    public void BOpensTheStoreWhoseLootboxSectionHasOneButtonPerBoxAndItsPriceOnlyInTheLootboxCohort()
     {
         using (var w = World())
         {
-            var hud = w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<LootboxShopButton>(includeInactive: true)).Single();
-            Assert.True(hud.GameObject.ActiveInHierarchy);
+            var section = Section();
+            Assert.True(section.GameObject.ActiveInHierarchy);
             Press(w, Key.B);
             var shop = Shop();
             Assert.True(shop.isVisible);
-            Assert.Equal([LootboxType.Common, LootboxType.Rare, LootboxType.Epic], shop.buttons.Select(b => b.boxType));
+            Assert.Equal([LootboxType.Common, LootboxType.Rare, LootboxType.Epic], section.buttons.Select(b => b.boxType));
             Assert.Equal("<sprite=\"Crystal\" index=0> 40", Button(LootboxType.Rare).costText!.Text);
             Assert.Equal("<sprite=\"Gold\" index=0> 300", Button(LootboxType.Common).costText!.Text);
             Press(w, Key.B);
@@ -135,10 +139,10 @@ public sealed class LootboxTests
         }
         using (var w = World(cohort: 0))
         {
-            var hud = w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<LootboxShopButton>(includeInactive: true)).Single();
-            Assert.False(hud.GameObject.ActiveInHierarchy);
+            var section = w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<LootboxShopSection>(includeInactive: true)).Single();
             Press(w, Key.B);
-            Assert.False(Shop().isVisible);
+            Assert.True(Shop().isVisible);
+            Assert.False(section.GameObject.ActiveInHierarchy);
         }
     }
 

@@ -2,32 +2,26 @@ using System.Globalization;
 using System.Text;
 using Orv.Core.Localization;
 using Orv.Core.Services;
+using Orv.Engine.Scenes;
 using Orv.Features.Equipment;
 using Orv.UI.Views;
-using Orv.UI.Windows;
 
 namespace Orv.Features.Lootbox;
 
-// The lootbox shop: one buy button per box kind with its price, opened from its HUD button or B. A crystal price the
-// wallet cannot cover, and a box's information button, answer with a notice.
-public sealed class LootboxShopWindow : AWindow
+// The store's lootbox section: one buy button per box kind with its price. A crystal price the wallet cannot cover,
+// and a box's information button, answer with a notice. Shown only in the lootbox cohort.
+public sealed class LootboxShopSection : Behaviour
 {
     public const string NoCrystalsKey = "lootbox_no_crystals";
     public const string InfoKey = "lootbox_info";
 
     public List<BuyLootboxButton> buttons = [];
-    public Orv.Engine.UI.Button? closeButton;
     [NonSerialized] public LootboxViewBehaviour? shop;
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        Service<LootboxShopWindow>.Set(this);
-    }
+    protected override void Awake() => Service<LootboxShopSection>.Set(this);
 
     protected override void Start()
     {
-        closeButton?.OnClick.AddListener(Close);
         shop = Service<LootboxViewBehaviour>.Get();
         if (shop is null) return;
         shop.onNotEnoughCrystals += ShowNoCrystals;
@@ -36,22 +30,16 @@ public sealed class LootboxShopWindow : AWindow
 
     protected override void OnDestroy()
     {
-        closeButton?.OnClick.RemoveListener(Close);
+        if (ReferenceEquals(Service<LootboxShopSection>.Get(), this)) Service<LootboxShopSection>.Set(null);
         if (shop is null) return;
         shop.onNotEnoughCrystals -= ShowNoCrystals;
         shop.onInfoButtonClick -= ShowInfo;
     }
 
-    public void Toggle()
-    {
-        if (isVisible) Close();
-        else Open();
-    }
-
-    public override void Open()
+    // Prices and states again as the store opens.
+    public void Init()
     {
         foreach (var button in buttons) button.Init();
-        base.Open();
     }
 
     private static void ShowNoCrystals() => Service<NoticeWindow>.Get()?.Open(TMPLocalizeTextStyle.GetLocalizedString(NoCrystalsKey));
@@ -75,9 +63,5 @@ public sealed class LootboxShopWindow : AWindow
                 text.Append(", ").Append(table.guaranteeLootRarity).Append(" 1/").Append(table.guaranteeCounter.ToString(CultureInfo.InvariantCulture));
         }
         return text.ToString();
-    }
-
-    public override void RefreshView()
-    {
     }
 }
