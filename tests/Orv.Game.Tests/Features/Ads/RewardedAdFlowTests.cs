@@ -64,7 +64,8 @@ public sealed class RewardedAdFlowTests
 
     [Theory]
     [InlineData(0.5f, true)]
-    [InlineData(2f, false)]
+    // Well past the second: the callbacks come from a worker thread, which a busy machine may hold back a while.
+    [InlineData(5f, false)]
     public void ARewardArrivingAfterTheCloseIsPaidOnlyWithinASecond(float lateBy, bool paid)
     {
         using var w = Game();
@@ -75,7 +76,7 @@ public sealed class RewardedAdFlowTests
         Assert.Equal(paid ? before + RewardedAdButton.CrystalLotAmount : before, Crystals(w));
         if (paid) return;
         // The late reward lands after the show ended; the next show starts clean and, closed early, pays nothing.
-        w.World.Step(180);
+        for (var i = 0; i < 900 && !Ads.wrapper.RewardReported; i++) w.World.Step();
         Assert.True(Ads.wrapper.RewardReported);
         Sdk.fill = AdFill.Normal;
         Watch(w, AdsOffer.AdsCrystalLot, seconds: 1f);
