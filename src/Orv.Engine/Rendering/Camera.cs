@@ -25,6 +25,16 @@ public sealed class Camera : Behaviour
     /// <summary>When set, the camera renders into this texture instead of the screen (preview cameras).</summary>
     public RenderTexture? targetTexture;
 
+    /// <summary>
+    /// When set, the camera draws only the model parts of this object and its children, against
+    /// <see cref="backgroundColor"/>: a preview of one character that nothing of the world around it shows in or
+    /// hides.
+    /// </summary>
+    [NonSerialized] public Transform? drawOnly;
+
+    /// <summary>Whether the camera draws a model part of this object: any, unless <see cref="drawOnly"/> limits it.</summary>
+    public bool Draws(Transform part) => drawOnly is not { } only || (!only.GameObject.IsDestroyed && part.IsChildOf(only));
+
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? Main
     {
