@@ -17,14 +17,14 @@ public sealed class SeeThroughWhenHidingHero : Behaviour, ILateUpdate
     public float margin = 0.2f;
     public float keepMargin = 0.6f;
 
-    [NonSerialized] private MeshRenderer[] parts = [];
-    [NonSerialized] private Color[] tints = [];
+    [NonSerialized] private MeshRenderer[] _parts = [];
+    [NonSerialized] private Color[] _tints = [];
     [NonSerialized] public bool seeThrough;
 
     protected override void Start()
     {
-        parts = GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
-        tints = parts.Select(p => p.tint).ToArray();
+        _parts = GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+        _tints = _parts.Select(p => p.tint).ToArray();
     }
 
     protected override void OnDisable()
@@ -34,12 +34,12 @@ public sealed class SeeThroughWhenHidingHero : Behaviour, ILateUpdate
 
     public void LateUpdate()
     {
-        if (parts.Length == 0 || Camera.Main is not { IsAlive: true } camera || Service<Player>.Get() is not { IsAlive: true } hero) return;
+        if (_parts.Length == 0 || Camera.Main is not { IsAlive: true } camera || Service<Player>.Get() is not { IsAlive: true } hero) return;
         var eye = camera.Transform.Position;
         var feet = hero.Transform.Position;
         var grow = seeThrough ? keepMargin : margin;
         var hides = false;
-        foreach (var part in parts)
+        foreach (var part in _parts)
         {
             if (!part.IsActiveAndEnabled || !part.TryGetWorldBounds(out var c, out var size)) continue;
             var half = size * 0.5f + new Vector3(grow);
@@ -78,11 +78,11 @@ public sealed class SeeThroughWhenHidingHero : Behaviour, ILateUpdate
     private void Show(bool through)
     {
         seeThrough = through;
-        for (var i = 0; i < parts.Length; i++)
+        for (var i = 0; i < _parts.Length; i++)
         {
-            if (!parts[i].IsAlive) continue;
-            var t = tints[i];
-            parts[i].tint = through ? t with { A = t.A * opacity } : t;
+            if (!_parts[i].IsAlive) continue;
+            var t = _tints[i];
+            _parts[i].tint = through ? t with { A = t.A * opacity } : t;
         }
     }
 }

@@ -21,22 +21,22 @@ public sealed class NewcomerPaceTests
 
     private sealed class Player(BaseWorld w)
     {
-        private readonly InputEventQueue queue = InputSystem.For(w.World.Runtime).Queue;
-        private readonly HashSet<Key> held = [];
-        private bool resting;
-        private bool armed;
-        private bool escHeld;
-        private readonly Dictionary<EnemySpawner, int> emptiedAt = [];
+        private readonly InputEventQueue _queue = InputSystem.For(w.World.Runtime).Queue;
+        private readonly HashSet<Key> _held = [];
+        private bool _resting;
+        private bool _armed;
+        private bool _escHeld;
+        private readonly Dictionary<EnemySpawner, int> _emptiedAt = [];
 
         private void Hold(Key key, bool on)
         {
-            if (on && held.Add(key)) queue.KeyDown(key);
-            if (!on && held.Remove(key)) queue.KeyUp(key);
+            if (on && _held.Add(key)) _queue.KeyDown(key);
+            if (!on && _held.Remove(key)) _queue.KeyUp(key);
         }
 
         public void Stand()
         {
-            foreach (var key in held.ToList()) Hold(key, false);
+            foreach (var key in _held.ToList()) Hold(key, false);
         }
 
         // A key for each axis the point lies off by more than half a metre, let go there and pressed again only when
@@ -47,14 +47,14 @@ public sealed class NewcomerPaceTests
         {
             var at = w.Hero.Transform.Position;
             var d = to - at;
-            if (++sinceCheck >= 90)
+            if (++_sinceCheck >= 90)
             {
-                if (held.Count >= 2 && Vector3.Distance(at, checkedAt) < 0.2f) oneKeyFrames = 60;
-                (sinceCheck, checkedAt) = (0, at);
+                if (_held.Count >= 2 && Vector3.Distance(at, _checkedAt) < 0.2f) _oneKeyFrames = 60;
+                (_sinceCheck, _checkedAt) = (0, at);
             }
-            if (oneKeyFrames > 0)
+            if (_oneKeyFrames > 0)
             {
-                oneKeyFrames--;
+                _oneKeyFrames--;
                 var alongZ = MathF.Abs(d.Z) >= MathF.Abs(d.X);
                 Hold(Key.W, alongZ && d.Z > 0f);
                 Hold(Key.S, alongZ && d.Z < 0f);
@@ -66,13 +66,13 @@ public sealed class NewcomerPaceTests
             Axis(Key.D, Key.A, d.X);
         }
 
-        private int sinceCheck;
-        private int oneKeyFrames;
-        private Vector3 checkedAt;
+        private int _sinceCheck;
+        private int _oneKeyFrames;
+        private Vector3 _checkedAt;
 
         private void Axis(Key more, Key less, float off)
         {
-            var again = held.Contains(more) || held.Contains(less) ? 0.5f : 2f;
+            var again = _held.Contains(more) || _held.Contains(less) ? 0.5f : 2f;
             Hold(more, off > again);
             Hold(less, off < -again);
         }
@@ -88,9 +88,9 @@ public sealed class NewcomerPaceTests
                 return;
             }
             // First the sword by the camp.
-            if (!armed)
+            if (!_armed)
             {
-                if (hero.inventory!.eItems.Count > 0) armed = true;
+                if (hero.inventory!.eItems.Count > 0) _armed = true;
                 else
                 {
                     Toward(new Vector3(3f, 0f, 3f));
@@ -101,9 +101,9 @@ public sealed class NewcomerPaceTests
             if (Orv.UI.Windows.AWindow.Topmost is { } open && open is not BuildWindow)
             {
                 Stand();
-                if (!escHeld) queue.KeyDown(Key.Escape);
-                else queue.KeyUp(Key.Escape);
-                escHeld = !escHeld;
+                if (!_escHeld) _queue.KeyDown(Key.Escape);
+                else _queue.KeyUp(Key.Escape);
+                _escHeld = !_escHeld;
                 return;
             }
             // Build the next site the wallet covers: walk onto it and press its build button.
@@ -122,9 +122,9 @@ public sealed class NewcomerPaceTests
             }
             // Hurt: back to the camp's fire until healed.
             var share = hero.currentHealth.Value / hero.Health;
-            if (share < 0.3f) resting = true;
-            if (resting && share > 0.9f) resting = false;
-            if (resting)
+            if (share < 0.3f) _resting = true;
+            if (_resting && share > 0.9f) _resting = false;
+            if (_resting)
             {
                 if (Vector3.Distance(at with { Y = 0f }, new Vector3(1f, 0f, 4f)) > 2f) Toward(new Vector3(1f, 0f, 4f));
                 else Stand();
@@ -137,7 +137,7 @@ public sealed class NewcomerPaceTests
             {
                 // Nothing close: on to the nearest zone of the home band not emptied lately (its units come out as
                 // the hero nears, and come back a minute after the last one fell).
-                var nearest = zones.Where(z => !emptiedAt.TryGetValue(z, out var t) || frame - t > 60 * 60)
+                var nearest = zones.Where(z => !_emptiedAt.TryGetValue(z, out var t) || frame - t > 60 * 60)
                     .OrderBy(z => Vector3.DistanceSquared(z.Transform.Position, at)).FirstOrDefault();
                 if (nearest is null)
                 {
@@ -150,7 +150,7 @@ public sealed class NewcomerPaceTests
                     else
                     {
                         // Standing in the zone with nobody about: it is empty for now.
-                        emptiedAt[nearest] = frame;
+                        _emptiedAt[nearest] = frame;
                         Stand();
                     }
                     return;

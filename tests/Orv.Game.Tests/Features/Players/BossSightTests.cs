@@ -3,7 +3,6 @@ using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Engine.Prefs;
 using Orv.Engine.Rendering;
-using Orv.Features.Buildings;
 using Orv.Features.Dungeon;
 using Orv.Features.Enemies;
 using Orv.Features.Players;
