@@ -150,21 +150,26 @@ public static class LootboxWindows
         NoShadow(Part("Floor", "Cylinder", V(3, 0.1, 3), "#26303C", center: V(0, -0.05, 0))),
     ]);
 
-    private static JsonObject Windows()
-    {
-        var canvas = Obj("Lootbox Windows", components:
+    // The HUD's button sits on a canvas of its own with the HUD's, under every window; the shop and the box window
+    // on the windows' canvas.
+    private static JsonObject Windows() => Obj("Lootbox Windows", children:
+    [
+        Obj("Lootbox HUD", components:
+        [
+            At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 11)),
+            Comp("CanvasScaler", ("referenceResolution", P(1280, 720)), ("minTextPixels", 11)),
+        ], children: [HudButton()]),
+        Obj("Lootbox Window Canvas", components:
         [
             At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 23)),
             Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
         ], children:
         [
             Obj("Lootbox Services", components: [Comp(Ns + "LootboxBehaviour"), Comp(Ns + "LootboxViewBehaviour")]),
-            HudButton(),
             Shop(),
             LootboxWindow(),
-        ]);
-        return canvas;
-    }
+        ]),
+    ]);
 
     private static JsonObject HudButton() => Obj("Lootboxes Button", components:
     [
