@@ -174,7 +174,7 @@ public static class LootboxWindows
     private static JsonObject HudButton() => Obj("Lootboxes Button", components:
     [
         At(1, 1, -16, -196, 72, 72), Image("#7A4FA8", "button", "Sliced", raycast: true), Comp("Button"),
-        Comp("Orv.UI.Views.ButtonScaleAnimator"), Comp(Ns + "LootboxShopButton", ("key", "B")),
+        Comp("Orv.UI.Views.ButtonScaleAnimator"), Comp(Ns + "LootboxShopButton", ("key", "B")), Comp("Orv.UI.Hud.HudPanel"),
         Comp("Orv.Services.ABTests.ABGameObjectToggle", ("test", "LootBoxes"), ("toggle", false), ("exactStateForCohorB", true)),
     ], children:
     [

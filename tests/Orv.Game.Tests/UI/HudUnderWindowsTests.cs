@@ -25,6 +25,29 @@ public sealed class HudUnderWindowsTests
         return root;
     }
 
+    private static bool InPanel(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<Orv.UI.Hud.HudPanel>() is not null) return true;
+        return false;
+    }
+
+    // Edge arrows and the labels over sites move aside from the HUD's panels: every button of the HUD is one or
+    // stands in one, so none of them hides an arrow.
+    [Fact]
+    public void EveryHudButtonIsAPanelTheArrowsKeepClearOf()
+    {
+        using var scope = new GameScope(new MemoryPreferenceStore());
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(10);
+        var loose = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Button>(includeInactive: true))
+            .Where(b => !InWindow(b.Transform) && !InPanel(b.Transform) && RootCanvas(b.Transform) is { IsWorldSpace: false } c &&
+                c.GameObject.GetComponent<Orv.Features.Ads.DesktopAdsSdk>() is null)
+            .Select(b => b.GameObject.Path).ToList();
+        Assert.True(loose.Count == 0, "HUD buttons outside every panel: " + string.Join("; ", loose));
+    }
+
     [Fact]
     public void NoHudButtonSharesOrTopsAWindowsCanvas()
     {
