@@ -19,9 +19,10 @@ public sealed class InventoryPreviewWindowTests
             Assert.True(code == 0, $"the game exited with {code}:\n{output}");
             var png = PngImage.Load(shot);
             // The preview's corners at 1280x720 lie about the hero's sides, above its head and by its feet: the
-            // camera's backdrop colour, #1B2633, and nothing of the world.
+            // camera's backdrop colour, #1B2633, and nothing of the world; beside the hero's hips, where the white
+            // ring round the hero's feet would cross the picture, the backdrop too.
             (float R, float G, float B) backdrop = (0x1B, 0x26, 0x33);
-            foreach (var (x, y) in new[] { (184, 172), (356, 172), (184, 428), (356, 428), (190, 300), (350, 300) })
+            foreach (var (x, y) in new[] { (184, 172), (356, 172), (184, 428), (356, 428), (190, 300), (350, 300), (188, 340), (334, 335) })
             {
                 var c = png.MeanAround(x * png.Width / 1280, y * png.Height / 720);
                 var off = MathF.Abs(c.R - backdrop.R) + MathF.Abs(c.G - backdrop.G) + MathF.Abs(c.B - backdrop.B);

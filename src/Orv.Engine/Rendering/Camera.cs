@@ -32,8 +32,21 @@ public sealed class Camera : Behaviour
     /// </summary>
     [NonSerialized] public Transform? drawOnly;
 
-    /// <summary>Whether the camera draws a model part of this object: any, unless <see cref="drawOnly"/> limits it.</summary>
-    public bool Draws(Transform part) => drawOnly is not { } only || (!only.GameObject.IsDestroyed && part.IsChildOf(only));
+    /// <summary>Objects under <see cref="drawOnly"/> whose parts the camera leaves out (a character's ground ring or bar).</summary>
+    [NonSerialized] public Transform[] drawExcept = [];
+
+    /// <summary>
+    /// Whether the camera draws a model part of this object: any, unless <see cref="drawOnly"/> limits it, and then
+    /// none under <see cref="drawExcept"/>.
+    /// </summary>
+    public bool Draws(Transform part)
+    {
+        if (drawOnly is not { } only) return true;
+        if (only.GameObject.IsDestroyed || !part.IsChildOf(only)) return false;
+        foreach (var except in drawExcept)
+            if (part.IsChildOf(except)) return false;
+        return true;
+    }
 
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? Main

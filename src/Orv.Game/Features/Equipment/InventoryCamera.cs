@@ -44,8 +44,14 @@ public sealed class InventoryCamera : Behaviour, ILateUpdate
     private void Follow()
     {
         if (inventoryCamera is null || Service<Player>.Get() is not { } hero) return;
-        // The hero alone, against the camera's backdrop.
-        inventoryCamera.drawOnly = hero.Transform;
+        // The hero alone, against the camera's backdrop: without the ring round its feet and the bar over its head,
+        // which are the world's marks, not the hero's look.
+        if (!ReferenceEquals(inventoryCamera.drawOnly, hero.Transform))
+        {
+            inventoryCamera.drawOnly = hero.Transform;
+            inventoryCamera.drawExcept = [.. hero.GetComponentsInChildren<PlayerAttackRadius>(includeInactive: true).Select(r => r.Transform),
+                .. hero.GetComponentsInChildren<PlayerHealthBar>(includeInactive: true).Select(b => b.Transform)];
+        }
         var target = hero.Transform.Position + new Vector3(0f, lookHeight, 0f);
         var eye = hero.Transform.Position + Vector3.Transform(offset, hero.Transform.Rotation);
         inventoryCamera.Transform.Position = eye;
