@@ -19,7 +19,8 @@ public sealed class NewcomerPaceTests
 
     private static readonly string[] Chain = ["Campfire", "WoodMine", "TrainingBase", "Bridge1"];
 
-    private sealed class Player(BaseWorld w)
+    // The chain's sites are looked up once: a search of the whole world every frame would make the run slow.
+    private sealed class Player(BaseWorld w, IReadOnlyList<ABuilding> chain)
     {
         private readonly InputEventQueue _queue = InputSystem.For(w.World.Runtime).Queue;
         private readonly HashSet<Key> _held = [];
@@ -107,7 +108,7 @@ public sealed class NewcomerPaceTests
                 return;
             }
             // Build the next site the wallet covers: walk onto it and press its build button.
-            var next = Chain.Select(w.Building<ABuilding>).FirstOrDefault(b => !b.IsBuilt && !(b.buildingTimeWidget?.IsRunning ?? false));
+            var next = chain.FirstOrDefault(b => !b.IsBuilt && !(b.buildingTimeWidget?.IsRunning ?? false));
             if (next is not null && next.CanUpgrade() && next.interactableZone is { } zone)
             {
                 var prompt = Service<BuildWindow>.Get()!;
@@ -180,7 +181,9 @@ public sealed class NewcomerPaceTests
         var store = new MemoryPreferenceStore();
         store.SetInt(BaseWorld.TimersCohortKey, 1);
         using var w = new BaseWorld(store);
-        var player = new Player(w);
+        var chain = Chain.Select(w.Building<ABuilding>).ToList();
+        var (trainingBase, bridge) = (chain[2], chain[3]);
+        var player = new Player(w, chain);
         var units = new List<Enemy>();
         var zones = w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<EnemySpawner>(includeInactive: true))
             .Where(z => z.zoneId == 0 && !z.isBoss && z.Transform.Root.GameObject.Name == "Enemy Zones" && z.Transform.Position.Z < 62f).ToList();
@@ -201,13 +204,13 @@ public sealed class NewcomerPaceTests
             // The wall clock runs with play, so the build timers count down as they would.
             if (frame % 60 == 59) w.Scope.Manual.Advance(1);
             var minutes = frame * TestWorld.Dt / 60f;
-            if (trainingAt is null && w.Building<ABuilding>("TrainingBase").IsBuilt) trainingAt = minutes;
-            if (bridgeAt is null && w.Building<ABuilding>("Bridge1").IsBuilt) bridgeAt = minutes;
+            if (trainingAt is null && trainingBase.IsBuilt) trainingAt = minutes;
+            if (bridgeAt is null && bridge.IsBuilt) bridgeAt = minutes;
         }
         var gold = w.Wallet[ResourceType.Gold];
         var alive = units.Count(u => u.IsAlive && u.GameObject.ActiveInHierarchy && !u.IsDead);
-        var built = string.Join(", ", Chain.Where(n => w.Building<ABuilding>(n).IsBuilt));
+        var built = string.Join(", ", chain.Where(b => b.IsBuilt).Select(b => b.BuildingName));
         Assert.True(trainingAt is { } t && t <= TrainingBaseMinutes, $"the training base stood at {trainingAt?.ToString("F1") ?? "never"} min (built: {built}; gold {gold}; hero at {w.Hero.Transform.Position}, {alive} units, health {w.Hero.currentHealth.Value})");
-        Assert.True(bridgeAt is { } b && b <= BridgeMinutes, $"the first bridge stood at {bridgeAt?.ToString("F1") ?? "never"} min (built: {built}; gold {gold}, teeth {w.Wallet[ResourceType.WolfsTooth]}, hero at {w.Hero.Transform.Position}, bridge zone at {w.Building<ABuilding>("Bridge1").interactableZone?.Transform.Position} can {w.Building<ABuilding>("Bridge1").CanUpgrade()} prompt {Service<BuildWindow>.Get()!.isVisible} top {Orv.UI.Windows.AWindow.Topmost?.GetType().Name} canMove {w.Hero.canMove} state {w.Hero.state} dir {w.Hero.direction} joystick {InputSystem.For(w.World.Runtime).Joystick.Direction})\n{Around(w, w.Hero.Transform.Position)}");
+        Assert.True(bridgeAt is { } b && b <= BridgeMinutes, $"the first bridge stood at {bridgeAt?.ToString("F1") ?? "never"} min (built: {built}; gold {gold}, teeth {w.Wallet[ResourceType.WolfsTooth]}, hero at {w.Hero.Transform.Position}, bridge zone at {bridge.interactableZone?.Transform.Position} can {bridge.CanUpgrade()} prompt {Service<BuildWindow>.Get()!.isVisible} top {Orv.UI.Windows.AWindow.Topmost?.GetType().Name} canMove {w.Hero.canMove} state {w.Hero.state} dir {w.Hero.direction} joystick {InputSystem.For(w.World.Runtime).Joystick.Direction})\n{Around(w, w.Hero.Transform.Position)}");
     }
 }
