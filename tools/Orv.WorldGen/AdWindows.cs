@@ -38,7 +38,7 @@ public static class AdWindows
             Obj("Offer", id: "adOfferButton", components:
             [
                 Rect((0, 0.5), (0, 0.5), (1, 0.5), (0, -10), (OfferWidth, OfferHeight)), Image("#C9812E", "button", "Sliced", raycast: true), Comp("Button"),
-                Comp("Orv.UI.Views.ButtonScaleAnimator"), offer,
+                Comp("Orv.UI.Views.ButtonScaleAnimator"), offer, Comp("Orv.UI.Hud.HudPanel"),
             ], children:
             [
                 Text("Description", Rect((0, 1), (1, 1), (0.5, 1), (0, -6), (-12, 64)), Label("", 20, bold: true, color: "#FFFFFF"), "adOfferText"),

@@ -133,7 +133,9 @@ public static class ArenaAndDungeons
             const double w = 30, l = 70;
             var x = d.InsideX;
             var z = d.InsideZ;
-            var level = d.ZoneId * 3 + 2;
+            // Sized for the hero who first reaches the gate: one who has fought the band the dungeon's bridge opens
+            // (its levels run from zone x 3 to two above), not the band beyond.
+            var level = d.ZoneId * 3;
             var zones = new List<JsonObject>
             {
                 Zone($"Dungeon {d.Id} Guards", V(x - 6, 0, z - 8), d.ZoneId, d.GuardKind, ZoneBalance.Pack, level, 10, 8, NeverRespawns),

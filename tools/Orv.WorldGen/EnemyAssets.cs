@@ -233,14 +233,15 @@ public static class EnemyAssets
     }
 
     private sealed record Kind(string File, string Name, string Animator, string Attack, string Chase, double Radius, double Height,
-        Func<List<JsonObject>> Model, Func<JsonObject, JsonObject>? Extra = null, string? Weapon = null);
+        Func<List<JsonObject>> Model, Func<JsonObject, JsonObject>? Extra = null, string? Weapon = null, bool Big = false);
 
     private static IEnumerable<(string File, JsonObject Template)> Templates()
     {
         yield return ("wolf", Template(new Kind("wolf", "Wolf", "beast", "melee", "chase", 0.45, 1, () => Beast("#7D7D86", "#5C5C66", 1),
             e => { e["deathSound"] = 102; e["attackSound"] = 500; return e; })));
+        // The troll, a boss in its den and the dungeons, is big enough to hide the hero it fights.
         yield return ("troll", Template(new Kind("troll", "Troll", "troll", "melee", "chase", 0.8, 2, () => Beast("#6C8A4A", "#4E6A34", TrollSize),
-            e => { e["attackSound"] = 500; return e; })));
+            e => { e["attackSound"] = 500; return e; }, Big: true)));
         yield return ("skeleton", Template(new Kind("skeleton", "Skeleton", "humanoid_melee", "melee", "chase", 0.4, 1.8,
             () => Humanoid("#E6E0CF", "#CFC8B4", "#E6E0CF", Part("Sword", "Cube", V(0.08, 0.08, 0.9), "#9AA3AD", V(0, -0.55, 0.3), center: V(0, 0, 0.35))))));
         yield return ("bandit_gunner", Template(new Kind("bandit_gunner", "Bandit Gunner", "gunner", "gun", "chase", 0.4, 1.8,
@@ -280,8 +281,8 @@ public static class EnemyAssets
         var bar = Obj("Health Bar", V(0, k.Height + 0.5, 0), id: "healthBar");
         bar["prefab"] = "prefabs/ui/hp_bar.json";
         model.Add(bar);
-        return Obj(k.Name, tag: "Enemy", components:
-        [
+        var components = new List<JsonObject>
+        {
             Comp("Orv.Engine.Navigation.NavMeshAgent", ("speed", 3), ("acceleration", 20), ("angularSpeed", 360), ("radius", k.Radius),
                 ("height", k.Height), ("stoppingDistance", 0.3)),
             Comp("Orv.Engine.Animation.Animator", ("controller", Animators + k.Animator + ".json")),
@@ -290,7 +291,10 @@ public static class EnemyAssets
             enemy,
             Comp("Orv.Features.Enemies.EnemyProvider"),
             Comp("Orv.Features.Players.AttackTargetProvider"),
-        ], children: model);
+        };
+        // A big model turns see-through while it stands between the camera and the hero.
+        if (k.Big) components.Add(Comp("Orv.Features.Players.SeeThroughWhenHidingHero"));
+        return Obj(k.Name, tag: "Enemy", components: components, children: model);
     }
 
     // Four legs, a long body, a head with ears and snout, a tail.

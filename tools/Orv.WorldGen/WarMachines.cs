@@ -309,9 +309,9 @@ public static class WarMachines
                 Obj("Bar", components: [Fill(8), fill]),
                 Text("Number", Fill(8), Label("", 26, bold: true, color: "#FFFFFF"), "wmHealthText"),
             ]),
-            Button("Stats", At(1, 0, -16, 96, 120, 56), "#3A6EA8", Label("", 22, bold: true), extra: [WindowButton("Both", "TankStats")])
+            Button("Stats", At(1, 0, -16, 96, 120, 56), "#3A6EA8", Label("", 22, bold: true), extra: [WindowButton("Both", "TankStats"), Comp("Orv.UI.Hud.HudPanel")])
                 .Styled(Localized("wm_stats_button")),
-            Button("Leave", At(1, 0, -148, 96, 120, 56), "#8F3B3B", Label("", 22, bold: true), extra: [Comp(Ns + "MachineBoardingButton", ("leave", true))])
+            Button("Leave", At(1, 0, -148, 96, 120, 56), "#8F3B3B", Label("", 22, bold: true), extra: [Comp(Ns + "MachineBoardingButton", ("leave", true)), Comp("Orv.UI.Hud.HudPanel")])
                 .Styled(Localized("wm_leave_button")),
             Obj("Drive Hint", components: [At(1, 0, -16, 160, 396, 30), Image("#1E2A3680", "button", "Sliced")], children:
             [
@@ -363,7 +363,7 @@ public static class WarMachines
         Obj("Drive Button", components:
         [
             Rect((0, 0.5), (0, 0.5), (0, 0.5), (16, 146), (96, 96)), Image("#2B3A4AE6", "button", "Sliced", raycast: true), Comp("Button"),
-            Comp("Orv.UI.Views.ButtonScaleAnimator"), WindowButton("Both", "StartTankFight"),
+            Comp("Orv.UI.Views.ButtonScaleAnimator"), WindowButton("Both", "StartTankFight"), Comp("Orv.UI.Hud.HudPanel"),
             Comp("Orv.Services.ABTests.ABGameObjectToggle", ("test", "WarMachines"), ("toggle", false), ("exactStateForCohorB", true)),
         ], children:
         [

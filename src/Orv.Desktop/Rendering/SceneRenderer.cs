@@ -151,13 +151,13 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            if (!part.IsAlive) continue;
+            if (!part.IsAlive || !camera.Draws(part.Transform)) continue;
             var m = part.PartMatrix;
             if (!frustum.Intersects(m.Translation, BoundingRadius(m))) continue;
             AddPart(part, m);
             PartsDrawn++;
         }
-        AddShadows(parts, frustum);
+        AddShadows(parts, frustum, camera);
     }
 
     // Half the diagonal of the part's box: the three scaled axes of its matrix are the box's edges.
@@ -242,7 +242,7 @@ internal sealed class SceneRenderer : IDisposable
     // One disc per model: the parts of a model follow each other in the list, and a part whose disc is centred inside
     // the disc of the model so far (its trunk under its crown, a head over a body) widens that disc instead of adding
     // one. A model is the parent of its first shadow-casting part and everything under it.
-    private void AddShadows(IReadOnlyList<MeshRenderer> parts, in ViewFrustum frustum)
+    private void AddShadows(IReadOnlyList<MeshRenderer> parts, in ViewFrustum frustum, Camera camera)
     {
         ShadowsDrawn = 0;
         Transform? model = null;
@@ -252,7 +252,7 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            if (!part.castShadow || !part.IsAlive) continue;
+            if (!part.castShadow || !part.IsAlive || !camera.Draws(part.Transform)) continue;
             var p = part.Transform.TransformPoint(part.center);
             if (p.Y < 0.05f) continue;
             var s = part.Transform.LossyScale;

@@ -10,6 +10,9 @@ public sealed partial class NavMeshAgent
     // How far sideways a velocity-driven step looks for the way round blocked ground: past a wide rock, short of a wall.
     private const float SidestepReach = 2.5f;
 
+    // The side a velocity-driven step last went round blocked ground on (1 left, -1 right, 0 none).
+    private int _sidestepSide;
+
     /// <summary>
     /// The cheap ways to a new destination: a straight walk, or keeping the path and moving only its end when the last
     /// turn still sees the new end and the agent has not passed that turn.
@@ -123,7 +126,7 @@ public sealed partial class NavMeshAgent
             if (step.LengthSquared() >= toEnd.LengthSquared() && Vector3.Dot(step, toEnd) > 0f) step = toEnd;
         }
         // Walked by its velocity alone (a player's stick), the agent goes round what it meets head-on.
-        if (step != Vector3.Zero) SimPosition = NavigationWorld.MoveOnGrid(grid, SimPosition, step, _hasPath ? 0f : SidestepReach);
+        if (step != Vector3.Zero) SimPosition = NavigationWorld.MoveOnGrid(grid, SimPosition, step, _hasPath ? 0f : SidestepReach, ref _sidestepSide);
 
         var desired = Vector3.Zero;
         if (_hasPath && !isStopped)

@@ -158,6 +158,17 @@ public sealed partial class NavigationWorld : IEngineSystem
     /// </summary>
     internal static Vector3 MoveOnGrid(NavGrid grid, Vector3 from, Vector3 delta, float sidestepReach = 0f)
     {
+        var side = 0;
+        return MoveOnGrid(grid, from, delta, sidestepReach, ref side);
+    }
+
+    /// <summary>
+    /// <see cref="MoveOnGrid(NavGrid, Vector3, Vector3, float)"/> that keeps going round on the side it went round
+    /// before (<paramref name="side"/>: 1 left, -1 right, 0 none yet), so a walker in a corner does not turn back and
+    /// forth between the two ways round; a straight step forgets the side.
+    /// </summary>
+    internal static Vector3 MoveOnGrid(NavGrid grid, Vector3 from, Vector3 delta, float sidestepReach, ref int side)
+    {
         if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Z)) return from;
         var length = MathF.Sqrt(delta.X * delta.X + delta.Z * delta.Z);
         if (length < 1e-7f) return from;
@@ -168,49 +179,61 @@ public sealed partial class NavigationWorld : IEngineSystem
         var z = from.Z;
         for (var i = 0; i < steps; i++)
         {
-            if (grid.WalkableAt(x + sx, z + sz)) { x += sx; z += sz; }
+            if (grid.WalkableAt(x + sx, z + sz))
+            {
+                x += sx;
+                z += sz;
+                side = 0;
+            }
             else if (sx != 0f && grid.WalkableAt(x + sx, z)) x += sx;
             else if (sz != 0f && grid.WalkableAt(x, z + sz)) z += sz;
-            else if (sidestepReach > 0f && Sidestep(grid, x, z, sx, sz, sidestepReach, out var ox, out var oz)) { x += ox; z += oz; }
+            else if (sidestepReach > 0f && Sidestep(grid, x, z, sx, sz, sidestepReach, ref side, out var ox, out var oz)) { x += ox; z += oz; }
             else break;
         }
         return new Vector3(x, grid.Height, z);
     }
 
     // The sideways part of a blocked step: along the perpendicular toward the nearer offset (within reach, over open
-    // ground) from which the step ahead is open; an even choice goes to the side the point already leans to.
-    private static bool Sidestep(NavGrid grid, float x, float z, float sx, float sz, float reach, out float ox, out float oz)
+    // ground) from which the step ahead is open; an even choice goes to the side the point already leans to. A side
+    // taken before is kept while it still leads round.
+    private static bool Sidestep(NavGrid grid, float x, float z, float sx, float sz, float reach, ref int side, out float ox, out float oz)
     {
         ox = oz = 0f;
         var length = MathF.Sqrt(sx * sx + sz * sz);
         if (length < 1e-7f) return false;
         var (fx, fz) = (sx / length, sz / length);
         var (lx, lz) = (-fz, fx);
-        var probe = grid.CellSize * 0.25f;
+        if (side != 0 && Gap(grid, x, z, sx, sz, lx * side, lz * side, reach) is { } kept)
+        {
+            var move = MathF.Min(length, kept);
+            (ox, oz) = (side * lx * move, side * lz * move);
+            return true;
+        }
         var centre = grid.CellCenter(grid.CellX(x), grid.CellZ(z));
         var leftFirst = (x - centre.X) * lx + (z - centre.Z) * lz >= 0f;
-        bool leftOpen = true, rightOpen = true;
-        for (var d = probe; d <= reach && (leftOpen || rightOpen); d += probe)
+        var first = leftFirst ? 1 : -1;
+        var a = Gap(grid, x, z, sx, sz, lx * first, lz * first, reach);
+        var b = Gap(grid, x, z, sx, sz, -lx * first, -lz * first, reach);
+        if (a is null && b is null) return false;
+        var sign = b is null || (a is { } da && da <= b.Value) ? first : -first;
+        var d = sign == first ? a!.Value : b!.Value;
+        var step = MathF.Min(length, d);
+        (ox, oz) = (sign * lx * step, sign * lz * step);
+        side = sign;
+        return true;
+    }
+
+    // How far along the direction (over open ground, within reach) the step ahead opens; null when it does not.
+    private static float? Gap(NavGrid grid, float x, float z, float sx, float sz, float dx, float dz, float reach)
+    {
+        var probe = grid.CellSize * 0.25f;
+        for (var d = probe; d <= reach; d += probe)
         {
-            for (var side = 0; side < 2; side++)
-            {
-                var sign = (side == 0) == leftFirst ? 1f : -1f;
-                ref var open = ref sign > 0f ? ref leftOpen : ref rightOpen;
-                if (!open) continue;
-                float px = x + sign * lx * d, pz = z + sign * lz * d;
-                if (!grid.WalkableAt(px, pz))
-                {
-                    open = false;
-                    continue;
-                }
-                if (!grid.WalkableAt(px + sx, pz + sz)) continue;
-                var move = MathF.Min(length, d);
-                ox = sign * lx * move;
-                oz = sign * lz * move;
-                return true;
-            }
+            float px = x + dx * d, pz = z + dz * d;
+            if (!grid.WalkableAt(px, pz)) return null;
+            if (grid.WalkableAt(px + sx, pz + sz)) return d;
         }
-        return false;
+        return null;
     }
 
     /// <summary>The surface and walkable point within <paramref name="reach"/> (on the ground plane) of <paramref name="point"/>.</summary>

@@ -25,6 +25,29 @@ public sealed class Camera : Behaviour
     /// <summary>When set, the camera renders into this texture instead of the screen (preview cameras).</summary>
     public RenderTexture? targetTexture;
 
+    /// <summary>
+    /// When set, the camera draws only the model parts of this object and its children, against
+    /// <see cref="backgroundColor"/>: a preview of one character that nothing of the world around it shows in or
+    /// hides.
+    /// </summary>
+    [NonSerialized] public Transform? drawOnly;
+
+    /// <summary>Objects under <see cref="drawOnly"/> whose parts the camera leaves out (a character's ground ring or bar).</summary>
+    [NonSerialized] public Transform[] drawExcept = [];
+
+    /// <summary>
+    /// Whether the camera draws a model part of this object: any, unless <see cref="drawOnly"/> limits it, and then
+    /// none under <see cref="drawExcept"/>.
+    /// </summary>
+    public bool Draws(Transform part)
+    {
+        if (drawOnly is not { } only) return true;
+        if (only.GameObject.IsDestroyed || !part.IsChildOf(only)) return false;
+        foreach (var except in drawExcept)
+            if (part.IsChildOf(except)) return false;
+        return true;
+    }
+
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? Main
     {

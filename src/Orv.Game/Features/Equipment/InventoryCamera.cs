@@ -7,7 +7,8 @@ using Orv.Features.Players;
 namespace Orv.Features.Equipment;
 
 // The camera that draws the hero into the equipment window's preview; on only while the window is open. It keeps
-// itself in front of the hero, looking at the hero's chest.
+// itself in front of the hero, looking at the hero's chest, and draws the hero alone: no tree or boulder near the
+// hero shows in the preview or hides the hero.
 public sealed class InventoryCamera : Behaviour, ILateUpdate
 {
     public Camera? inventoryCamera;
@@ -43,6 +44,14 @@ public sealed class InventoryCamera : Behaviour, ILateUpdate
     private void Follow()
     {
         if (inventoryCamera is null || Service<Player>.Get() is not { } hero) return;
+        // The hero alone, against the camera's backdrop: without the ring round its feet and the bar over its head,
+        // which are the world's marks, not the hero's look.
+        if (!ReferenceEquals(inventoryCamera.drawOnly, hero.Transform))
+        {
+            inventoryCamera.drawOnly = hero.Transform;
+            inventoryCamera.drawExcept = [.. hero.GetComponentsInChildren<PlayerAttackRadius>(includeInactive: true).Select(r => r.Transform),
+                .. hero.GetComponentsInChildren<PlayerHealthBar>(includeInactive: true).Select(b => b.Transform)];
+        }
         var target = hero.Transform.Position + new Vector3(0f, lookHeight, 0f);
         var eye = hero.Transform.Position + Vector3.Transform(offset, hero.Transform.Rotation);
         inventoryCamera.Transform.Position = eye;

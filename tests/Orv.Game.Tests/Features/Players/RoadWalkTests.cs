@@ -106,4 +106,24 @@ public sealed class RoadWalkTests
             WalkTo(w, new Vector2(30f + lane, 160f), $"lane {lane}: beyond");
         }
     }
+
+    // Holding W up the road beyond the first bridge, the hero walks over the gun the designers left there: a
+    // Fire-class weapon, met once per install.
+    [Fact]
+    public void HoldingWThroughTheFirstBandPicksUpAGun()
+    {
+        using var w = WorldWithBridges();
+        var inventory = w.Hero.inventory!;
+        Assert.DoesNotContain(inventory.eItems, i => i is Orv.Features.Equipment.EquipableItem { itemClassType: Orv.Features.Equipment.ItemClassType.Fire });
+        Assert.True(w.Hero.navMeshAgent!.Warp(new Vector3(0f, 0f, 76f)));
+        w.World.Step();
+        WalkTo(w, new Vector2(0f, 100f), "up the first band's road");
+        w.World.Step(60);
+        var gun = Assert.Single(inventory.eItems.OfType<Orv.Features.Equipment.EquipableItem>(), i => i.itemClassType == Orv.Features.Equipment.ItemClassType.Fire);
+        Assert.Equal(Orv.Core.Items.ItemType.Weapon, gun.itemType);
+        Assert.NotNull(gun.modifier);
+
+        w.Restart(10);
+        Assert.Empty(w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.Features.Equipment.RoadsideGear>()));
+    }
 }
