@@ -33,7 +33,7 @@ public static class OfferWindows
     private static JsonObject OfferButton(int i) => Obj("Offer " + (i + 1), id: "offerBtn" + i, active: false, components:
     [
         At(1, 1, -16 - i * 92, -282, 84, 104), Image("#0B1016E0", "rounded", "Sliced", raycast: true), Comp("Button"),
-        Comp("Orv.UI.Views.ButtonScaleAnimator"),
+        Comp("Orv.UI.Views.ButtonScaleAnimator"), Comp("Orv.UI.Hud.HudPanel"),
         Comp(Ns + "ItemOfferBtn", ("bgItem", "#offerBg" + i), ("iconItem", "#offerIcon" + i), ("txtTime", "#offerTime" + i)),
     ], children:
     [

@@ -49,7 +49,7 @@ public static class StoreWindows
         Obj("Store", components:
         [
             At(1, 1, -16, -196, 72, 72), Image("#2F7FA8", "button", "Sliced", raycast: true), Comp("Button"),
-            Comp("Orv.UI.Views.ButtonScaleAnimator"), Comp(Ns + "StoreButton", ("key", "B"), ("badge", "#storeBadge")),
+            Comp("Orv.UI.Views.ButtonScaleAnimator"), Comp(Ns + "StoreButton", ("key", "B"), ("badge", "#storeBadge")), Comp("Orv.UI.Hud.HudPanel"),
         ], children:
         [
             Obj("Icon", components: [Rect((0, 0), (1, 1), (0.5, 0.5), (0, 6), (-30, -30)), Image("#FFFFFF", "Crystal")]),

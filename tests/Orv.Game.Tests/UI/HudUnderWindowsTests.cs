@@ -7,7 +7,7 @@ namespace Orv.Game.Tests.UI;
 
 // The HUD's buttons draw under every window: no button outside a window sits on a screen canvas drawn at or above
 // the canvas of any window, so an open window is never crossed by a button of the HUD. The rewarded ad's overlay
-// (its close and resume buttons) is meant to cover every window.
+// (its close and resume buttons) and the debug console are meant to cover every window.
 public sealed class HudUnderWindowsTests
 {
     private static bool InWindow(Transform t)
@@ -24,6 +24,10 @@ public sealed class HudUnderWindowsTests
             if (p.GameObject.GetComponent<Canvas>() is { Enabled: true } c) root = c;
         return root;
     }
+
+    // The ad overlay and the testers' debug console are meant to cover every window.
+    private static bool IsOverlay(Canvas c) =>
+        c.GameObject.GetComponent<Orv.Features.Ads.DesktopAdsSdk>() is not null || c.GameObject.GetComponent<Orv.Features.Cheats.DebugConsole>() is not null;
 
     private static bool InPanel(Transform t)
     {
@@ -43,7 +47,7 @@ public sealed class HudUnderWindowsTests
         world.Step(10);
         var loose = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Button>(includeInactive: true))
             .Where(b => !InWindow(b.Transform) && !InPanel(b.Transform) && RootCanvas(b.Transform) is { IsWorldSpace: false } c &&
-                c.GameObject.GetComponent<Orv.Features.Ads.DesktopAdsSdk>() is null)
+                !IsOverlay(c))
             .Select(b => b.GameObject.Path).ToList();
         Assert.True(loose.Count == 0, "HUD buttons outside every panel: " + string.Join("; ", loose));
     }
@@ -64,7 +68,7 @@ public sealed class HudUnderWindowsTests
         var buttons = scenes.SelectMany(s => s.FindComponents<Button>(includeInactive: true))
             .Where(b => !InWindow(b.Transform))
             .Select(b => (Button: b, Canvas: RootCanvas(b.Transform)))
-            .Where(b => b.Canvas is { IsWorldSpace: false } c && c.GameObject.GetComponent<Orv.Features.Ads.DesktopAdsSdk>() is null).ToList();
+            .Where(b => b.Canvas is { IsWorldSpace: false } c && !IsOverlay(c)).ToList();
         Assert.NotEmpty(buttons);
         var over = buttons.Where(b => b.Canvas!.sortingOrder >= lowestWindow)
             .Select(b => $"{b.Button.GameObject.Path} (canvas {b.Canvas!.GameObject.Name}, {b.Canvas.sortingOrder})").ToList();
