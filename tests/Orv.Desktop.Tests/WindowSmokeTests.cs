@@ -161,7 +161,9 @@ public sealed class WindowSmokeTests
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        // Generous: a run of a few hundred frames takes seconds, but a busy machine (a full suite beside other work)
+        // can stretch it many times over; only a game that hangs should reach this.
+        if (!p.WaitForExit(300_000))
         {
             p.Kill(entireProcessTree: true);
             return (-1, "timed out\n" + stdout.Result + stderr.Result);
