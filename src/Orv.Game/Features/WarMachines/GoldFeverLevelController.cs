@@ -8,6 +8,8 @@ namespace Orv.Features.WarMachines;
 // No enemies: the machine gathers what it can of the map's bonuses before the countdown runs out, and always wins.
 public sealed class GoldFeverLevelController : LevelController
 {
+    public const float StepTolerance = 1e-3f;
+
     public float collectingTimer = 20f;
 
     [NonSerialized] public float currentTime;
@@ -37,7 +39,8 @@ public sealed class GoldFeverLevelController : LevelController
     public override void Process()
     {
         currentTime -= Time.DeltaTime;
-        if (lastSecond - currentTime >= 1f)
+        // A second of summed frame times may fall a hair short of 1.
+        if (lastSecond - currentTime >= 1f - StepTolerance)
         {
             Service<LevelHudHandler>.Get()?.progressBar?.Step(1, collectingTimer > 0f ? (collectingTimer - currentTime) / collectingTimer : 1f);
             lastSecond = currentTime;

@@ -33,6 +33,7 @@ public sealed class LevelEntity : Behaviour
     private readonly Dictionary<EnemySpawner, (EnemyStats Stats, LootResources Loot)> _designed = new();
     private readonly Action<Enemy> _relayKill;
     private readonly Action<Enemy?> _refitGlobal;
+    private readonly Action<WMBonus> _relayBonus;
 
     public event Action<Enemy> EnemyKilled = delegate { };
     public event Action<WMBonus> BonusGathered = delegate { };
@@ -40,6 +41,7 @@ public sealed class LevelEntity : Behaviour
     public LevelEntity()
     {
         _relayKill = e => EnemyKilled(e);
+        _relayBonus = b => BonusGathered(b);
         _refitGlobal = u =>
         {
             if (u is not null && globalSpawner is not null) Refit(u, globalSpawner);
@@ -70,7 +72,6 @@ public sealed class LevelEntity : Behaviour
     {
         foreach (var s in Templates()) Remember(s);
         shuffledPositions = positions?.Get() ?? new List<Vector3>();
-        if (controller is not null) controller.BonusGathered += b => BonusGathered(b);
         if (globalSpawner is not null) globalSpawner.OnSpawned += _refitGlobal;
         StopSpawners();
     }
@@ -148,7 +149,10 @@ public sealed class LevelEntity : Behaviour
 
     public void StartBonusesControl()
     {
-        if (controller is not null) controller.IsActive = true;
+        if (controller is null) return;
+        controller.BonusGathered -= _relayBonus;
+        controller.BonusGathered += _relayBonus;
+        controller.IsActive = true;
     }
 
     public void StopBonusesControl()
