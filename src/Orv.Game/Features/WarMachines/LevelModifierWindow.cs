@@ -30,6 +30,7 @@ public sealed class LevelModifierWindow : AWindow
 
     [NonSerialized] public LevelBonus? currentBonus;
     [NonSerialized] public LevelBonus? appliedBonus;
+    [NonSerialized] public List<LevelBonus> rolled = new();
     [NonSerialized] public int currentRoll;
     [NonSerialized] public int step = -1;
     [NonSerialized] public bool rolling;
@@ -85,6 +86,7 @@ public sealed class LevelModifierWindow : AWindow
             return;
         }
         rolling = true;
+        rolled = list;
         Roll(list, 0);
     }
 
@@ -115,9 +117,11 @@ public sealed class LevelModifierWindow : AWindow
         mainBackImage?.Transform.TweenPunchScale(new Vector3(0.5f), 0.3f, 10, 1f).SetUnscaled();
         bonusDescText?.GameObject.SetActive(true);
         if (mainBackImage is not null && currentBonus is not null) mainBackImage.color = currentBonus.color;
-        SetInteractable(rerollButton, CanReroll);
+        RefreshRerollButton();
         SetInteractable(okButton, true);
     }
+
+    public void RefreshRerollButton() => SetInteractable(rerollButton, !rolling && CanReroll);
 
     private bool CanReroll => Wallet.Current is { } wallet && wallet >= WMBalance.GerRollCost(currentRoll);
 
@@ -145,10 +149,14 @@ public sealed class LevelModifierWindow : AWindow
         Service<LevelsMap>.Get()?.StartLevel();
     }
 
+    // Closed without OK (Esc, another window): the prepared stage still starts, without a bonus.
     public override void Close()
     {
         _next?.Kill();
         rolling = false;
         base.Close();
+        if (started) return;
+        started = true;
+        Service<LevelsMap>.Get()?.StartLevel();
     }
 }

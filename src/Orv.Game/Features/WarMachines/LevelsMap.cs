@@ -61,7 +61,7 @@ public sealed class LevelsMap : Behaviour
 
     public void StartLevel()
     {
-        if (levelController is not { } controller || controller.IsPlaying) return;
+        if (levelController is not { } controller || !controller.isPrepared.Value || controller.IsPlaying) return;
         controller.levelEntity?.SetEnemiesLimit(spawnerMaxEnemiesCount);
         controller.Init();
         Service<LevelHudHandler>.Get()?.PushText(controller);
