@@ -275,7 +275,7 @@ public static class WarMachineStages
         return Obj("Objective", id: "wmObjective", components:
         [
             At(0.5, 1, 0, -80, 300, 40), Image("#101820C0", "rounded", "Sliced"),
-            Comp(Ns + "LevelHudHandler", ("panel", "#wmObjective"), ("objectiveText", "#wmObjBanner"), ("detailsText", "#wmObjDetails"), ("valueText", "#wmObjValue"),
+            Comp(Ns + "LevelHudHandler", ("panel", "#wmObjective"), ("objectiveText", "#wmObjBannerObj"), ("objectiveLabel", "#wmObjBanner"), ("detailsText", "#wmObjDetails"), ("valueText", "#wmObjValue"),
                 ("progressBar", "#wmStageBar"), ("statusContainer", "#wmChips"), ("viewTemplate", "#wmChipView")),
         ], children:
         [
@@ -284,10 +284,11 @@ public static class WarMachineStages
             bar,
             Obj("Chips", id: "wmChips", components:
             [
-                Rect((0.5, 0), (0.5, 0), (0.5, 1), (0, -56), (640, 36)),
+                Rect((0.5, 0), (0.5, 0), (0.5, 1), (0, -92), (640, 36)),
                 Comp("HorizontalLayoutGroup", ("spacing", 6), ("childAlignment", "MiddleCenter"), ("childForceExpandWidth", false), ("childForceExpandHeight", false)),
             ], children: [chip]),
-            Text("Banner", Rect((0.5, 0), (0.5, 0), (0.5, 1), (0, -110), (600, 60)), Label("", 34, bold: true, color: "#FFD84A"), "wmObjBanner"),
+            Obj("Banner", id: "wmObjBannerObj", components: [Rect((0.5, 0), (0.5, 0), (0.5, 1), (0, -150), (720, 60))], children:
+                [Text("Text", Fill(), Label("", 34, bold: true, color: "#FFD84A"), "wmObjBanner")]),
         ]);
     }
 
@@ -328,12 +329,12 @@ public static class WarMachineStages
             ("button", $"#wmChoice{i}Button"), ("nameText", $"#wmChoice{i}Name"));
         var button = Comp("Button");
         button["$id"] = $"wmChoice{i}Button";
-        return Obj($"Choice {i + 1}", components: [At(0.5, 1, (i - 1) * 170, -150, 150, 160), view], children:
+        return Obj($"Choice {i + 1}", components: [At(0.5, 1, (i - 1) * 170, -84, 150, 150), view], children:
         [
             Obj("Back", components: [Fill(), ImageWithId("#FFFFFFFF", $"wmChoice{i}Back").Also(b => b["raycastTarget"] = true), button]),
             Obj("Inner", components: [Fill(6), Image("#1E2A36F0", "rounded", "Sliced")]),
-            Obj("Icon", components: [At(0.5, 1, 0, -44, 56, 56), ImageWithId("#FFFFFFFF", $"wmChoice{i}Icon")]),
-            Text("Name", At(0.5, 0, 0, 34, 140, 50), Label("", 18, bold: true), $"wmChoice{i}Name"),
+            Obj("Icon", components: [At(0.5, 1, 0, -18, 64, 64), ImageWithId("#FFFFFFFF", $"wmChoice{i}Icon")]),
+            Text("Name", At(0.5, 0, 0, 12, 140, 44), Label("", 18, bold: true), $"wmChoice{i}Name"),
         ]);
     }
 
@@ -391,14 +392,14 @@ public static class WarMachineStages
                         Image(new[] { "#FFD84A", "#E0584A", "#47B4FF", "#5CCB3A" }[i % 4], "rounded")]))),
                 Button("OK", At(0.5, 0, 0, 50, 200, 60), "#3A6EA8", Label("OK", 28, bold: true), "wmFinishOk"),
             ]),
-            Window("wmChooseWindow", "Choose Bonus Window", 580, 380, choose, "ChooseBonus",
+            Window("wmChooseWindow", "Choose Bonus Window", 580, 420, choose, "ChooseBonus",
             [
                 Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]),
                 Text("Title", At(0.5, 1, 0, -36, 500, 44), Label("Choose a bonus", 30, bold: true)),
                 ChoiceButton(0), ChoiceButton(1), ChoiceButton(2),
-                Text("Name", At(0.5, 0, 0, 136, 500, 30), Label("", 22, bold: true, color: "#FFD84A"), "wmChooseName"),
-                Text("Description", At(0.5, 0, 0, 106, 500, 28), Label("", 18), "wmChooseDesc"),
-                Button("OK", At(0.5, 0, 0, 46, 200, 56), "#3A8F4A", Label("OK", 26, bold: true), "wmChooseOk"),
+                Text("Name", At(0.5, 0, 0, 120, 500, 30), Label("", 22, bold: true, color: "#FFD84A"), "wmChooseName"),
+                Text("Description", At(0.5, 0, 0, 92, 500, 28), Label("", 18), "wmChooseDesc"),
+                Button("OK", At(0.5, 0, 0, 24, 200, 56), "#3A8F4A", Label("OK", 26, bold: true), "wmChooseOk"),
             ]),
             Window("wmRouletteWindow", "Level Modifier Window", 560, 380, roulette, "LevelBonus",
             [

@@ -15,6 +15,7 @@ public sealed class LevelHudHandler : Behaviour, IUpdate
 
     public GameObject? panel;
     public GameObject? objectiveText;
+    public TextLabel? objectiveLabel;
     public TextLabel? detailsText;
     public TextLabel? valueText;
     public WmProgressBar? progressBar;
@@ -56,6 +57,15 @@ public sealed class LevelHudHandler : Behaviour, IUpdate
         var other => other,
     };
 
+    // The banner's line for a stage of the mode whose objective is this text key.
+    public static string Objective(string details) => details switch
+    {
+        "BasesLeft" or "EnemiesLeft" => "Destroy every enemy base!",
+        "BonusesTimeLeft" => "Grab all the bonuses you can before time runs out!",
+        "BonusesLeft" => "Collect every bonus on the map!",
+        var other => other,
+    };
+
     // At each stage start: the objective shows, swells over a few seconds and goes; the bar and value stay.
     public void PushText(LevelController level)
     {
@@ -63,6 +73,7 @@ public sealed class LevelHudHandler : Behaviour, IUpdate
         panel?.SetActive(true);
         Refresh();
         if (objectiveText is null) return;
+        if (objectiveLabel is not null) objectiveLabel.Text = Objective(level.Details);
         _pulse?.Kill();
         objectiveText.Transform.LocalScale = _restScale;
         objectiveText.SetActive(true);
