@@ -401,19 +401,19 @@ public static class WarMachineStages
                 Text("Description", At(0.5, 0, 0, 92, 500, 28), Label("", 18), "wmChooseDesc"),
                 Button("OK", At(0.5, 0, 0, 24, 200, 56), "#3A8F4A", Label("OK", 26, bold: true), "wmChooseOk"),
             ]),
-            Window("wmRouletteWindow", "Level Modifier Window", 560, 380, roulette, "LevelBonus",
+            Window("wmRouletteWindow", "Level Modifier Window", 560, 440, roulette, "LevelBonus",
             [
                 Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]),
                 Text("Title", At(0.5, 1, 0, -34, 500, 44), Label("Stage modifier", 30, bold: true)),
-                Obj("Strip", components: [At(0.5, 1, 0, -100, 520, 64)], children: previews.Select((p, i) =>
+                Obj("Strip", components: [At(0.5, 1, 0, -70, 520, 64)], children: previews.Select((p, i) =>
                     Obj($"Preview {i + 1}", components: [At(0.5, 0.5, (i - 2) * 96, 0, 56, 56), ImageWithId("#FFFFFFFF", p)]))),
-                Obj("Main", components: [At(0.5, 1, 0, -190, 110, 110), ImageWithId("#FFFFFFFF", "wmRouletteBack")], children:
+                Obj("Main", components: [At(0.5, 1, 0, -150, 100, 100), ImageWithId("#FFFFFFFF", "wmRouletteBack")], children:
                     [Obj("Icon", components: [Fill(14), ImageWithId("#FFFFFFFF", "wmRouletteMain")])]),
-                Text("Name", At(0.5, 0, 0, 138, 500, 30), Label("", 22, bold: true, color: "#FFD84A"), "wmRouletteName"),
-                Text("Description", At(0.5, 0, 0, 108, 500, 28), Label("", 18), "wmRouletteDesc"),
-                Button("Reroll", At(0.5, 0, -120, 46, 200, 56), "#8F6A2A", Label("", 18), "wmRerollButton", children:
+                Text("Name", At(0.5, 0, 0, 130, 500, 30), Label("", 22, bold: true, color: "#FFD84A"), "wmRouletteName"),
+                Text("Description", At(0.5, 0, 0, 100, 500, 28), Label("", 18), "wmRouletteDesc"),
+                Button("Reroll", At(0.5, 0, -120, 26, 200, 56), "#8F6A2A", Label("", 18), "wmRerollButton", children:
                     [Text("Cost", Fill(4), Label("", 20, bold: true), "wmRouletteCost")]),
-                Button("OK", At(0.5, 0, 120, 46, 200, 56), "#3A8F4A", Label("OK", 26, bold: true), "wmRouletteOk"),
+                Button("OK", At(0.5, 0, 120, 26, 200, 56), "#3A8F4A", Label("OK", 26, bold: true), "wmRouletteOk"),
             ]),
             Obj("Start Level Key", components:
                 [Comp("Orv.UI.Widgets.OpenWindowHotkey", ("key", "F"), ("window", "StartTankFight"), ("buttonType", "Both"), ("mode", "Single"))]),
