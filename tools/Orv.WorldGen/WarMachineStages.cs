@@ -253,6 +253,26 @@ public static class WarMachineStages
 
     public static IEnumerable<JsonObject> AllMaps() => Maps.Select(Map);
 
+    // By the camp, a sign that shows while the hero stands near it and goes when the hero gets into the machine.
+    public static JsonObject StageSign() =>
+        Obj("Stage Sign", V(-7, 0, 4), components:
+        [
+            Comp("Orv.Engine.Dynamics.BoxCollider", ("isTrigger", true), ("size", V(7, 3, 7)), ("center", V(0, 1.5, 0))),
+            Comp("Orv.Core.WarMachines.ActivationVolume", ("targetTag", "Player"),
+                ("activationElements", new JsonArray(new JsonObject { ["gameObject"] = "#wmSignBoard", ["state"] = "Enter" }))),
+        ], children:
+        [
+            Part("Post", "Cube", V(0.2, 1.6, 0.2), "#6A4A2A", V(0, 0.8, 0)),
+            Obj("Board", id: "wmSignBoard", active: false, children:
+            [
+                WorldCanvas("Text", 2.4, 300, 70,
+                [
+                    Obj("Back", components: [Fill(), Image("#1E2A36D0", "rounded", "Sliced")]),
+                    Text("Line", Fill(6), Label("F or Battle: war-machine stages", 20, bold: true, color: "#FFD84A")),
+                ]),
+            ]),
+        ]);
+
     public static JsonObject LevelsMap() =>
         Obj("Levels Map", components: [Comp(Ns + "LevelsMap", ("controllers", Strs(Maps.Select(m => "#wm" + m.Slot + "Controller"))))]);
 

@@ -352,7 +352,7 @@ public static class WarMachines
         [
             Comp("Orv.Features.Players.PlayerReplacer", ("machine", "#tank"), ("warMachinesHUD", "#wmHud")),
             Comp(Ns + "MachineBoarding", ("key", "J")),
-        ], children: [tank, hud, statsCanvas, WarMachineStages.Windows(), WarMachineStages.LevelsMap(), .. WarMachineStages.AllMaps()]);
+        ], children: [tank, hud, statsCanvas, WarMachineStages.Windows(), WarMachineStages.LevelsMap(), WarMachineStages.StageSign(), .. WarMachineStages.AllMaps()]);
     }
 
     // On the open world's HUD, over the training button: in the war-machine cohort, the way into the current machine.

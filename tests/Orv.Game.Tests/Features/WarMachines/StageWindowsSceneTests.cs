@@ -188,4 +188,19 @@ public sealed class StageWindowsSceneTests
         w.World.Step();
         Assert.True(house.interactableZone.ActiveSelf, "the chests house waits for a restart");
     }
+
+    [Fact]
+    public void TheCampSignShowsWhileTheHeroStandsByItAndGoesWhenTheHeroGetsIntoTheMachine()
+    {
+        using var w = WarMachinesWorld();
+        var volume = w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.Core.WarMachines.ActivationVolume>(includeInactive: true)).Single();
+        var board = volume.activationElements[0].gameObject!;
+        Assert.False(board.ActiveSelf);
+        w.Hero.Warp(volume.Transform.Position);
+        w.World.Step(3);
+        Assert.True(board.ActiveSelf, "the sign did not show as the hero came");
+        Assert.True(Service<MachineBoarding>.Get()!.Board());
+        w.World.Step();
+        Assert.False(board.ActiveSelf);
+    }
 }
