@@ -53,7 +53,7 @@ public static class WarMachineStages
         new("coins", "Coins", "#FFD84A", "Cylinder", 0, new JsonObject
         {
             ["$type"] = Ns + "CurrenciesBonus",
-            ["cost"] = new JsonObject { ["keyData"] = Strs(["Gold", "Bolt"]), ["valueData"] = Nums([25, 1]) },
+            ["cost"] = new JsonObject { ["keyData"] = Strs(["Gold"]), ["valueData"] = Nums([25]) },
         }),
         new("repair", "Repair kit", "#5CCB3A", "Cube", 0, new JsonObject { ["$type"] = Ns + "HealBonus", ["percent"] = 0.2 }),
         new("gun", "Extra gun", "#47B4FF", "Cube", 15, new JsonObject { ["$type"] = Ns + "ShootSourceBonus", ["damageMultiplier"] = 0.4 }),

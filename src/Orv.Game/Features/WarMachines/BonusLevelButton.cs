@@ -20,6 +20,8 @@ public sealed class BonusLevelButton : Behaviour, IUpdate
     public const int LevelsBeforeBonus = 3;
     public const string ReadyText = "Bonus stage";
 
+    private static readonly string LockedText = "Bonus stage: after stage " + (LevelsBeforeBonus + 1).ToString(CultureInfo.InvariantCulture);
+
     public Button? button;
     public TextLabel? label;
 
@@ -47,7 +49,7 @@ public sealed class BonusLevelButton : Behaviour, IUpdate
         if (MainLevel <= LevelsBeforeBonus)
         {
             button.interactable = false;
-            SetText("Bonus stage: after stage " + (LevelsBeforeBonus + 1).ToString(CultureInfo.InvariantCulture));
+            SetText(LockedText);
             return;
         }
         var now = Clock.UtcNowSeconds;

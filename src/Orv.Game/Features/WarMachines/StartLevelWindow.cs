@@ -53,6 +53,8 @@ public sealed class StartLevelWindow : AWindow, IStageLevel, IUpdate
     [NonSerialized] public WMGarage? garage;
     [NonSerialized] public Random random = GameRandom.For("WarMachines");
 
+    private long _shownSecond = -1;
+
     public int CurrentLevel => currentLevel.Value;
 
     protected override void OnCreated()
@@ -158,7 +160,12 @@ public sealed class StartLevelWindow : AWindow, IStageLevel, IUpdate
     public void Update()
     {
         if (!isVisible) return;
-        if (fuelRestoreTimerText is not null) fuelRestoreTimerText.Text = "Refresh in " + refreshTimer.Value.CooldownString(RefreshFrequency, 3);
+        // The countdown's text is made once a second, not every frame.
+        if (fuelRestoreTimerText is not null && Clock.UtcNowSeconds != _shownSecond)
+        {
+            _shownSecond = Clock.UtcNowSeconds;
+            fuelRestoreTimerText.Text = "Refresh in " + refreshTimer.Value.CooldownString(RefreshFrequency, 3);
+        }
         if (!refreshTimer.Value.NeedRefresh(RefreshFrequency)) return;
         RefillFuel();
     }
