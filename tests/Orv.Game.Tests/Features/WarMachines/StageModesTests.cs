@@ -121,4 +121,25 @@ public sealed class StageModesTests : IDisposable
         Assert.True(stage.lastResult);
         Assert.Equal(5, stage.reward2.count);
     }
+
+    [Theory]
+    [InlineData(4.5f, false)]
+    [InlineData(4.6f, true)]
+    [InlineData(20f, true)]
+    public void TheArrowPointsAtTheNearestTargetAndHidesCloseToIt(float distance, bool shown)
+    {
+        var machine = Service<TankController>.Get()!;
+        var arrow = new GameObject("Arrow");
+        arrow.SetActive(false);
+        machine.navArrow = arrow.Transform;
+        var near = new GameObject("Near").Transform;
+        near.Position = new Vector3(distance, 0f, 0f);
+        var far = new GameObject("Far").Transform;
+        far.Position = new Vector3(0f, 0f, 30f);
+        SurvivalLevelController.PointArrow(machine, [far, near]);
+        Assert.Equal(shown, machine.ArrowEnabled);
+        if (shown) Assert.Same(near, machine.NavigationTarget);
+        SurvivalLevelController.PointArrow(machine, []);
+        Assert.False(machine.ArrowEnabled);
+    }
 }

@@ -134,10 +134,10 @@ public sealed class StageWindowsSceneTests
         Assert.True(hud.IsPulsing);
         Assert.Equal(ProgressBarType.Timer, hud.progressBar!.type);
 
-        // Straight ahead of the start lies a bonus.
+        // Straight ahead of the start lie a map bonus and, further on, a start bonus of coins.
         var queue = InputSystem.For(w.World.Runtime).Queue;
         queue.KeyDown(Key.W);
-        for (var i = 0; i < 600 && stage.reward2.count == 0; i++) w.World.Step();
+        for (var i = 0; i < 900 && !(w.Wallet[ResourceType.Gold] > gold); i++) w.World.Step();
         queue.KeyUp(Key.W);
         Assert.True(stage.reward2.count > 0, $"no bonus collected; the machine is at {Service<TankController>.Get()!.Transform.Position}");
         Assert.True(w.Wallet[ResourceType.Gold] > gold);
@@ -202,5 +202,96 @@ public sealed class StageWindowsSceneTests
         Assert.True(Service<MachineBoarding>.Get()!.Board());
         w.World.Step();
         Assert.False(board.ActiveSelf);
+    }
+
+    [Fact]
+    public void ASurvivalBaseThatFallsLeavesABonusStrengthensTheOthersAndAsksForABonusUnlessItWasTheLast()
+    {
+        using var w = WarMachinesWorld();
+        var window = Service<StartLevelWindow>.Get()!;
+        window.currentLevel.Value = 3;
+        window.Open();
+        window.currentMap.Value = "survival_02";
+        Assert.True(window.StartLevel());
+        w.World.Step();
+        TakeBonus(w);
+        var stage = Assert.IsType<SurvivalLevelController>(Service<LevelController>.Get());
+        var entity = stage.levelEntity!;
+        Assert.Equal(2, stage.Bases.Count);
+        Assert.Equal(2, entity.Spawners.Count);
+        var bonuses = entity.controller!;
+        var laid = bonuses.spawnedBonuses.Count;
+        var first = stage.Bases[0];
+        var at = first.Transform.Position;
+
+        first.ApplyDamage(1e9f, Orv.Features.Attack.DamageType.Normal, null);
+        w.World.Step(3);
+        Assert.Equal(1, stage.LiveBases);
+        Assert.Equal(1, stage.reward1.count);
+        Assert.Contains(bonuses.spawnedBonuses.Skip(laid), b => Vector3.Distance(b.Position with { Y = 0 }, at with { Y = 0 }) < 0.5f);
+        Assert.Equal(1, entity.currentLevel);
+        Assert.Single(entity.Spawners);
+        Assert.True(Service<ChooseBonusWindow>.Get()!.isVisible, "no bonus choice after the first base");
+        TakeBonus(w);
+
+        var second = stage.Bases.First(b => b.IsAlive && b.CurrentState != Orv.Features.StateMachine.StateType.Death);
+        second.ApplyDamage(1e9f, Orv.Features.Attack.DamageType.Normal, null);
+        w.World.Step(3);
+        Assert.False(Service<ChooseBonusWindow>.Get()!.isVisible);
+        for (var i = 0; i < 60 && stage.lastResult is null; i++) w.World.Step();
+        Assert.True(stage.lastResult);
+        Assert.Equal(4, window.CurrentLevel);
+    }
+
+    [Fact]
+    public void ABonusStageFromTheStartWindowRaisesOnlyTheBonusCounterAndShowsNoChest()
+    {
+        using var w = WarMachinesWorld();
+        var window = Service<StartLevelWindow>.Get()!;
+        window.currentLevel.Value = 4;
+        window.Open();
+        w.World.Step(2);
+        var button = Service<StartLevelWindow>.Get()!.GameObject.GetComponentsInChildren<BonusLevelButton>(includeInactive: true).Single();
+        Assert.True(button.button!.interactable);
+        button.button.Click();
+        w.World.Step();
+        var stage = Service<LevelController>.Get()!;
+        Assert.True(stage.isBonus && stage.IsPlaying);
+        Assert.Contains(stage.mapKey, new[] { "bonus_01", "bonus_02" });
+        var bonuses = stage.levelEntity!.controller!;
+        for (var i = 0; i < 60 * 40 && stage.lastResult is null; i++)
+        {
+            foreach (var b in bonuses.currentStartBonuses.Where(b => b.IsAlive && !b.collected).ToList()) b.Collect();
+            w.World.Step();
+        }
+        Assert.True(stage.lastResult);
+        Assert.Equal(1, button.startBonusLevel.Value);
+        Assert.Equal(4, window.CurrentLevel);
+        var finish = Service<FinishLevelWindow>.Get()!;
+        for (var i = 0; i < 120; i++) w.World.Step();
+        Assert.False(finish.levelRewardPanel!.ActiveSelf);
+        Assert.True(finish.totalPanel!.ActiveSelf);
+        // The cooldown now runs.
+        ButtonIn(finish, "OK").Click();
+        for (var i = 0; i < 200 && finish.isVisible; i++) w.World.Step();
+        window.Open();
+        w.World.Step();
+        Assert.False(button.button.interactable);
+    }
+
+    [Fact]
+    public void WithTheModeHiddenNoStageNumberIsRegisteredAndASecondPreparationDoesNothing()
+    {
+        using var w = new BaseWorld();
+        var window = Service<StartLevelWindow>.Get()!;
+        window.Open();
+        w.World.Step();
+        Assert.Null(Service<Orv.Features.Enemies.IStageLevel>.Get());
+        Assert.True(window.StartLevel());
+        var replacer = Service<PlayerReplacer>.Get()!;
+        var home = replacer.replacePosition.Value;
+        var map = window.CurrentMap()!;
+        Assert.False(Service<LevelsMap>.Get()!.PrepareLevel(map, window.currentLevel, false));
+        Assert.Equal(home, replacer.replacePosition.Value);
     }
 }
