@@ -336,8 +336,8 @@ public static class WarMachineStages
         Button("Close", At(1, 1, -8, -8, 40, 40), "#8F3B3B", Label("X", 22, bold: true),
             extra: [Comp("Orv.UI.Windows.WindowButtonProvider", ("value", new JsonObject { ["buttonType"] = "Close", ["windowMode"] = "Single", ["windowType"] = type }))]);
 
-    private static JsonObject ResultPanel(string id, string title, double y, string colour = "#2A3440E0") =>
-        Obj(title + " Panel", id: id, active: false, components: [At(0.5, 1, 0, y, 420, 52), Image(colour, "rounded", "Sliced")], children:
+    private static JsonObject ResultPanel(string id, string title, double y, string colour = "#2A3440E0", double height = 52) =>
+        Obj(title + " Panel", id: id, active: false, components: [At(0.5, 1, 0, y, 420, height), Image(colour, "rounded", "Sliced")], children:
         [
             Text("Title", Rect((0, 0), (0.5, 1), (0, 0.5), (12, 0), (-12, 0)), Label(title, 18, "MiddleLeft")),
             Text("Value", Rect((0.5, 0), (1, 1), (1, 0.5), (-12, 0), (-12, 0)), Label("", 18, "MiddleRight", "#FFD84A"), id + "Value"),
@@ -397,20 +397,20 @@ public static class WarMachineStages
                     extra: [Comp(Ns + "BonusLevelButton", ("button", "#wmBonusStageButton"), ("label", "#wmBonusStageLabel"))]),
                 CloseButton("StartTankFight"),
             ]),
-            Window("wmFinishWindow", "Finish Level Window", 520, 460, finish, "FinishTankFight",
+            Window("wmFinishWindow", "Finish Level Window", 520, 500, finish, "FinishTankFight",
             [
                 Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]),
                 Text("Title", At(0.5, 1, 0, -44, 440, 56), Label("", 40, bold: true, color: "#FFD84A"), "wmFinishTitle"),
                 ResultPanel("wmResBases", "Bases destroyed", -100),
                 ResultPanel("wmResBonuses", "Bonuses collected", -160),
                 ResultPanel("wmResChest", "Stage chest", -220),
-                ResultPanel("wmResTotal", "Total", -290, "#3A5A2AE0"),
+                ResultPanel("wmResTotal", "Total", -290, "#3A5A2AE0", 84),
                 Obj("Completed", id: "wmResDone", active: false, components: [At(0.5, 1, 0, 10, 360, 50), Image("#3A8F4AFF", "rounded", "Sliced")], children:
                     [Text("Text", Fill(), Label("Stage completed!", 26, bold: true))]),
                 Obj("Confetti", id: "wmConfetti", active: false, components: [Fill()], children: Enumerable.Range(0, 14).Select(i =>
                     Obj($"Bit {i + 1}", components: [At(i / 13.0, 1, 0, -10 - (i * 37 % 90), 12, 12),
                         Image(new[] { "#FFD84A", "#E0584A", "#47B4FF", "#5CCB3A" }[i % 4], "rounded")]))),
-                Button("OK", At(0.5, 0, 0, 50, 200, 60), "#3A6EA8", Label("OK", 28, bold: true), "wmFinishOk"),
+                Button("OK", At(0.5, 0, 0, 36, 200, 60), "#3A6EA8", Label("OK", 28, bold: true), "wmFinishOk"),
             ]),
             Window("wmChooseWindow", "Choose Bonus Window", 580, 420, choose, "ChooseBonus",
             [

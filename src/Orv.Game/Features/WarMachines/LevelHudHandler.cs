@@ -52,7 +52,7 @@ public sealed class LevelHudHandler : Behaviour, IUpdate
     {
         "BasesLeft" => "Bases left",
         "EnemiesLeft" => "Enemies left",
-        "BonusesTimeLeft" => "Grab the gold! Bonuses",
+        "BonusesTimeLeft" => "Bonuses on the map",
         "BonusesLeft" => "Bonuses left",
         var other => other,
     };

@@ -99,4 +99,19 @@ public sealed class StartLevelWindowTests : IDisposable
         Assert.Equal("survival_01", _window.currentMap.Value);
         Assert.True(_window.StartLevel());
     }
+
+    [Fact]
+    public void EveryMapOfTheLevelsConfigurationHasAControllerAndEveryStageNumberAMap()
+    {
+        var levels = Service<WMGarage>.Get()!.modeConfig!.levelsConfig!;
+        var maps = Service<LevelsMap>.Get()!;
+        foreach (var key in levels.mapsData.Keys.Concat(levels.bonusMapsData.Keys))
+            Assert.True(maps.GetController(key) is { levelEntity: not null }, $"the map '{key}' has no stage controller");
+        var random = new Random(2);
+        foreach (var counter in new[] { 0, 1, 2, 3, 10, 100, 5000 }) Assert.NotNull(levels.GetMap(counter, false, random));
+        Assert.NotNull(levels.GetMap(0, true, random));
+        // A mode of each kind within the first three stages.
+        var firstModes = Enumerable.Range(0, 3).Select(c => levels.GetMap(c, false, random)!.Mode).ToHashSet();
+        Assert.Equal(["Collecting", "GoldFever", "Survival"], firstModes.Order());
+    }
 }
