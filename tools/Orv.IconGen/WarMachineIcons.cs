@@ -57,6 +57,7 @@ public static class WarMachineIcons
             yield return ($"wm_{name}_carcass", c => Carcass(c, hull, trim));
             yield return ($"wm_{name}_chassis", c => Chassis(c, hull, name == "tank"));
         }
+        foreach (var icon in StageIcons.All()) yield return icon;
     }
 
     private static void Wheel(Canvas c, float x, float y, float r)

@@ -63,8 +63,9 @@ public static class WarMachines
             ["maxFuel"] = 3,
             ["levelsConfig"] = "configs/warmachines/levels.json",
             ["machinesConfig"] = "configs/warmachines/machines.json",
+            ["bonusesConfig"] = "configs/warmachines/bonuses.json",
         });
-        J.Write(root, "configs/warmachines/levels.json", new JsonObject { ["$type"] = Ns + "WMLevelsConfig" });
+        WarMachineStages.Write(root);
         J.Write(root, "configs/warmachines/machines.json", MachinesConfig());
         foreach (var m in Machines)
         {
@@ -351,7 +352,7 @@ public static class WarMachines
         [
             Comp("Orv.Features.Players.PlayerReplacer", ("machine", "#tank"), ("warMachinesHUD", "#wmHud")),
             Comp(Ns + "MachineBoarding", ("key", "J")),
-        ], children: [tank, hud, statsCanvas, WarMachineStages.Windows(), WarMachineStages.LevelsMap(), WarMachineStages.SurvivalMap()]);
+        ], children: [tank, hud, statsCanvas, WarMachineStages.Windows(), WarMachineStages.LevelsMap(), WarMachineStages.StageSign(), .. WarMachineStages.AllMaps()]);
     }
 
     // On the open world's HUD, over the training button: in the war-machine cohort, the way into the current machine.

@@ -1,5 +1,6 @@
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Core.WarMachines;
 using Orv.Engine.Diagnostics;
 using Orv.Features.Enemies;
 using Orv.UI.Windows;
@@ -30,13 +31,19 @@ public sealed class ChestBuilding : WindowBuilding
     protected override void OnStarted()
     {
         if (Service<IStageLevel>.Get() is null) Log.Info("Chests building: no war-machine stages in the game; it opens after its prerequisite");
-        if (!BuildCondition()) stageNumber.ValueChanged += OnStageChanged;
+        if (!BuildCondition())
+        {
+            stageNumber.ValueChanged += OnStageChanged;
+            // A won stage writes the start window's copy of the counter, not this one.
+            Service<StageCounter>.Get(true)!.Changed += OnStageChanged;
+        }
         base.OnStarted();
     }
 
     protected override void OnDestroy()
     {
         stageNumber.ValueChanged -= OnStageChanged;
+        if (Service<StageCounter>.Get() is { } counter) counter.Changed -= OnStageChanged;
         base.OnDestroy();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Stats;
+using Orv.Core.WarMachines;
 using Orv.Ecs;
 using Orv.Engine.Dynamics;
 using Orv.Engine.Navigation;
@@ -84,6 +85,7 @@ public sealed class PlayerReplacer : Behaviour, ILateUpdate
 
         EcsWorld.Default.Post(new MachineCameraMarker());
         Service<IPlayer>.Set(m);
+        ActivationVolume.RefreshAll();
     }
 
     public void ToGarage()

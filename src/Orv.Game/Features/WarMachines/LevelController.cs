@@ -4,9 +4,11 @@ using Orv.Core.Economy;
 using Orv.Core.Formulas;
 using Orv.Core.Savables;
 using Orv.Core.Services;
+using Orv.Engine.Diagnostics;
+using Orv.Engine.Hosting;
 using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
-using Orv.Features.Looting;
+using Orv.Features.Equipment;
 using Orv.Features.Players;
 
 namespace Orv.Features.WarMachines;
@@ -19,9 +21,11 @@ public abstract class LevelController : Behaviour, IUpdate
     public const float EndDelay = 0.25f;
     public const string ChestSource = "WarMachines level completed";
     public const string EventName = "WarMachines";
+    public const string PlayTimeKey = "WM_PLAYTIME";
 
     public string mapKey = "";
     public LevelEntity? levelEntity;
+    public string detailsIcon = "";
 
     [NonSerialized] public PlayerReplacer? replacer;
     [NonSerialized] public TankController? machine;
@@ -31,7 +35,12 @@ public abstract class LevelController : Behaviour, IUpdate
     [NonSerialized] public bool isStopped;
     [NonSerialized] public bool isBonus;
     [NonSerialized] public SavableInt? level;
+    [NonSerialized] public RewardInfo reward1 = new(new Cost(), 0);
+    [NonSerialized] public RewardInfo reward2 = new(new Cost(), 0);
     [NonSerialized] public bool? lastResult;
+
+    // Play-time minutes of the mode, shared by every controller of a run.
+    private static PlayTime Clock => HostState.Current.Local<PlayTime>();
 
     public abstract string Details { get; }
 
@@ -45,6 +54,8 @@ public abstract class LevelController : Behaviour, IUpdate
 
     public TankController? Machine => machine;
 
+    public string DetailsIcon => detailsIcon;
+
     public abstract bool WinCondition();
 
     public abstract bool LoseCondition();
@@ -54,6 +65,13 @@ public abstract class LevelController : Behaviour, IUpdate
     public abstract void Setup();
 
     public abstract void Destroy();
+
+    // What the start window shows a stage of this map pays: its enemies' loot and its currency bonuses.
+    public virtual Cost GetLevelRewardPredict(int stage)
+    {
+        if (levelEntity is null) return new Cost();
+        return levelEntity.GetLevelPredictableReward(stage) + levelEntity.GetBonusesPredictableReward(stage);
+    }
 
     protected override void Awake()
     {
@@ -65,6 +83,7 @@ public abstract class LevelController : Behaviour, IUpdate
     {
         replacer = Service<PlayerReplacer>.Get();
         machine = Service<TankController>.Get();
+        Clock.minutes ??= new SavableFloat(PlayTimeKey, 0f);
         // The app was left during a stage: it ends without a result, and the hero stands where it stood before.
         if (isPrepared.Value || isStarted.Value) EndLevel();
     }
@@ -80,17 +99,37 @@ public abstract class LevelController : Behaviour, IUpdate
     public void Init()
     {
         lastResult = null;
-        levelEntity?.Set();
+        machine ??= Service<TankController>.Get();
+        var l = LevelNumber;
+        if (levelEntity is { } entity)
+        {
+            entity.Set();
+            entity.ApplySpawnersMultiplier(WMBalance.GetStageDifficultyMultiplier(l), WMBalance.GetStageMultiplier(l, isBonus));
+            entity.StartBonusesControl();
+            entity.ClearSpawners();
+            entity.PlaceSpawners(l);
+        }
         Setup();
         isStarted.Value = true;
         isStopped = false;
         delayTimer = 0f;
     }
 
+    public void InitializeRewards(Cost bases, Cost bonuses)
+    {
+        reward1 = new RewardInfo(bases, 0);
+        reward2 = new RewardInfo(bonuses, 0);
+    }
+
+    public void IncreaseReward1() => reward1 = reward1 with { count = reward1.count + 1 };
+
+    public void IncreaseReward2() => reward2 = reward2 with { count = reward2.count + 1 };
+
     public void Update()
     {
         if (!isStarted.Value || isStopped) return;
         var dt = Time.DeltaTime;
+        CountPlayTime(dt);
         if (LoseCondition())
         {
             if (delayTimer >= EndDelay)
@@ -112,9 +151,27 @@ public abstract class LevelController : Behaviour, IUpdate
         else Process();
     }
 
+    // Every whole minute of stage play reports the minutes played before it, then counts it.
+    private static void CountPlayTime(float dt)
+    {
+        var clock = Clock;
+        clock.minutes ??= new SavableFloat(PlayTimeKey, 0f);
+        clock.timer += dt;
+        if (clock.timer < 60f) return;
+        clock.timer = 0f;
+        DrovaneAnalytics.Report(EventName, new Dictionary<string, object?> { ["PlayTimeMinutes"] = clock.minutes.Value.ToString(CultureInfo.InvariantCulture) });
+        clock.minutes.Value += 1f;
+    }
+
     public void Stop()
     {
-        if (level is not null) Destroy();
+        if (level is not null)
+        {
+            Destroy();
+            levelEntity?.StopSpawners();
+            levelEntity?.ClearSpawners();
+            levelEntity?.StopBonusesControl();
+        }
         isStopped = true;
     }
 
@@ -122,9 +179,9 @@ public abstract class LevelController : Behaviour, IUpdate
     {
         lastResult = true;
         var l = LevelNumber;
-        var chest = isBonus ? new Cost() : WMBalance.GetChestRewards(l);
+        var chest = isBonus ? new RewardInfo(new Cost(), 0) : new RewardInfo(WMBalance.GetChestRewards(l), 1);
         OpenResult(true, chest);
-        if (!isBonus && Service<ILootCollector>.Get()?.Wallet is { } wallet) wallet.Add(WMBalance.GetChestRewards(l), ChestSource);
+        if (!isBonus) Wallet.Current?.Add(WMBalance.GetChestRewards(l), ChestSource);
         DrovaneAnalytics.Report(EventName, new Dictionary<string, object?> { ["LevelPassed"] = l.ToString(CultureInfo.InvariantCulture) });
         if (level is not null) level.Value += 1;
     }
@@ -132,14 +189,25 @@ public abstract class LevelController : Behaviour, IUpdate
     private void PayDisrespect()
     {
         lastResult = false;
-        OpenResult(false, new Cost());
+        OpenResult(false, new RewardInfo(new Cost(), 0));
         DrovaneAnalytics.Report(EventName, new Dictionary<string, object?> { ["LevelFailed"] = LevelNumber.ToString(CultureInfo.InvariantCulture) });
     }
 
-    private void OpenResult(bool win, Cost chest)
+    private void OpenResult(bool win, RewardInfo chest)
     {
-        if (Service<FinishLevelWindow>.Get() is { } window) window.Setup(win, chest, EndLevel);
-        else EndLevel();
+        if (Service<FinishLevelWindow>.Get() is { } window) window.Setup(win, reward1, reward2, chest, EndLevel);
+        else
+        {
+            Log.Warning("War machines: no result window; the stage ends at once");
+            EndLevel();
+        }
+    }
+
+    // The stage is given up (the machine's Leave button): no result and no payment.
+    public void Abandon()
+    {
+        if (!isStopped && isStarted.Value) Stop();
+        EndLevel();
     }
 
     // The result window's confirm: the hero gets out and stands where it stood before the stage.
@@ -150,5 +218,11 @@ public abstract class LevelController : Behaviour, IUpdate
         isStarted.Value = false;
         isPrepared.Value = false;
         if (Service<LevelHudHandler>.Get() is { } hud) hud.Hide();
+    }
+
+    private sealed class PlayTime
+    {
+        public float timer;
+        public SavableFloat? minutes;
     }
 }

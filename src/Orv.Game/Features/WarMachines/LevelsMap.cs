@@ -20,11 +20,18 @@ public sealed class LevelsMap : Behaviour
 
     public LevelController? GetController(string key) => controllers.FirstOrDefault(c => c is not null && c.mapKey == key);
 
+    public LevelController? GetController(WMLevelsConfig.WMMap map) => GetController(map.Key);
+
+    public bool IsBusy => levelController is { } current && (current.isPrepared.Value || current.IsPlaying);
+
+    public bool PrepareLevel(WMLevelsConfig.WMMap map, SavableInt level, bool isBonus, bool start = true) =>
+        PrepareLevel(map.Key, map.Freedom, level, isBonus, start);
+
     // A stage already prepared or playing is not prepared again: a second seat would save the map's start point as
-    // the hero's way home.
-    public bool PrepareLevel(string key, SavableInt level, bool isBonus)
+    // the hero's way home. With start false the stage waits for StartLevel (the roulette starts it).
+    public bool PrepareLevel(string key, int freedom, SavableInt level, bool isBonus, bool start = true)
     {
-        if (levelController is { } current && (current.isPrepared.Value || current.IsPlaying)) return false;
+        if (IsBusy) return false;
         var controller = GetController(key);
         if (controller?.levelEntity is not { } entity)
         {
@@ -35,19 +42,28 @@ public sealed class LevelsMap : Behaviour
         if (replacer is null || replacer.IsSeated) return false;
         controller.Set(level, isBonus);
         entity.Set();
+        entity.ResetMultipliers();
         entity.RestoreScenery();
-        lastPreparedLevel = level.Value;
-        replacer.ReplaceMachine(entity.startPoint?.Position ?? entity.Transform.Position);
+        if (level.Value != lastPreparedLevel)
+        {
+            lastPreparedLevel = level.Value;
+            entity.RandomizeProperties(freedom);
+        }
+        // The last stage's chosen bonuses go before the machine is filled up, or it would start above its Health.
+        Service<ChooseBonusWindow>.Get()?.Refresh();
+        Service<LevelModifierWindow>.Get()?.Undo();
+        replacer.ReplaceMachine(entity.StartPosition);
         replacer.ToMachine();
         levelController = controller;
-        StartLevel();
+        if (start) StartLevel();
         return true;
     }
 
     public void StartLevel()
     {
-        if (levelController is null) return;
-        levelController.Init();
-        Service<LevelHudHandler>.Get()?.PushText(levelController);
+        if (levelController is not { } controller || !controller.isPrepared.Value || controller.IsPlaying) return;
+        controller.levelEntity?.SetEnemiesLimit(spawnerMaxEnemiesCount);
+        controller.Init();
+        Service<LevelHudHandler>.Get()?.PushText(controller);
     }
 }

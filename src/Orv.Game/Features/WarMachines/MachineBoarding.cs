@@ -60,6 +60,13 @@ public sealed class MachineBoarding : Behaviour, IUpdate
     {
         var replacer = Replacer;
         if (replacer is null || !replacer.IsSeated) return;
+        // Leaving in a stage gives the stage up: no result, and the hero stands where it stood before it.
+        if (Service<LevelController>.Get() is { } stage && (stage.IsPlaying || stage.isPrepared.Value))
+        {
+            stage.Abandon();
+            _wrecked = 0f;
+            return;
+        }
         if (Service<TankController>.Get() is { } machine) replacer.replacePosition.Value = machine.Transform.Position + new System.Numerics.Vector3(0f, 0f, -2f);
         replacer.ToGarage();
         _wrecked = 0f;

@@ -1,118 +1,201 @@
 using System.Globalization;
 using System.Numerics;
 using Orv.Core.Formulas;
+using Orv.Core.Services;
 using Orv.Core.Utils;
+using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
 using Orv.Features.Enemies;
+using Orv.Features.Looting;
+using Orv.Features.StateMachine;
 
 namespace Orv.Features.WarMachines;
 
-// Enemy bases, each ringed by protectors, stand on the map's spawn points, weakest first; the stage is won when every
-// base has fallen and lost when the machine is wrecked. A protector's wounds go to its base and it dies with it.
+// Enemy bases, each ringed by protectors, stand on the placed spawners; the stage is won when every base has fallen
+// and lost when the machine is wrecked. A protector's wounds go to its base and it dies with it. Each fallen base
+// leaves a map bonus, makes the remaining spawners stronger and, while bases remain, offers a new bonus choice.
 public sealed class SurvivalLevelController : LevelController
 {
     public const float ProtectorRing = 4f;
     public const float ArrowDistanceSquared = 21f;
 
-    public Enemy? baseTemplate;
-    public EnemyStats baseStats = new();
-    public Enemy? protectorTemplate;
-    public EnemyStats protectorStats = new();
-    public int protectorsAmount = 3;
+    public EnemySpawner? baseProtectorsTemplate;
+    public EnemySpawner? baseTemplate;
 
-    [NonSerialized] public readonly List<Enemy> bases = new();
-    [NonSerialized] public readonly List<Enemy> protectors = new();
+    [NonSerialized] public EnemySpawner? baseProtectorsSpawner;
+    [NonSerialized] public EnemySpawner? baseSpawner;
+    [NonSerialized] public float basesOverallHp;
+    [NonSerialized] public float basesCurrentOverallHp;
 
     private readonly Random _random = GameRandom.For("WarMachines");
+    private readonly Action<WMBonus> _onBonus;
+    private readonly Action<Enemy, float> _onBaseDamaged;
 
-    public int LiveBases => bases.Count(b => b.IsAlive && !b.IsDead);
+    public SurvivalLevelController()
+    {
+        _onBonus = b =>
+        {
+            if (b.applier is CurrenciesBonus) IncreaseReward2();
+        };
+        _onBaseDamaged = OnBaseDamaged;
+    }
 
-    public override string Details => LiveBases > 0 ? "BasesLeft" : "EnemiesLeft";
+    public IReadOnlyList<Enemy> Bases => baseSpawner is { IsAlive: true } s ? s.LiveUnits() : [];
 
-    public override string Value => LiveBases.ToString(CultureInfo.InvariantCulture);
+    public int LiveBases => Bases.Count(b => b.IsAlive && b.CurrentState != StateType.Death);
 
-    public override bool WinCondition() => bases.Count > 0 && LiveBases == 0;
+    public override string Details => baseSpawner is null ? "" : LiveBases > 0 ? "BasesLeft" : "EnemiesLeft";
+
+    public override string Value => baseSpawner is null ? ""
+        : (LiveBases > 0 ? LiveBases : levelEntity?.EnemiesCount ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    public override bool WinCondition() => baseSpawner is not null && LiveBases == 0;
 
     public override bool LoseCondition() => machine is { IsDead: true };
 
-    public override void Process()
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    public override void Process() =>
+        PointArrow(machine, Bases.Where(b => b.IsAlive && b.CurrentState != StateType.Death).Select(b => b.Transform));
+
+    // The machine's arrow at the nearest target, hidden when none is left or the nearest is close by.
+    public static void PointArrow(TankController? machine, IEnumerable<Transform> targets)
     {
         if (machine is null) return;
-        var at = machine.Transform.Position;
-        Enemy? nearest = null;
+        var at = Flat(machine.Transform.Position);
+        Transform? nearest = null;
         var best = float.MaxValue;
-        foreach (var b in bases)
+        foreach (var t in targets)
         {
-            if (!b.IsAlive || b.IsDead) continue;
-            var d = Vector2.DistanceSquared(new Vector2(at.X, at.Z), new Vector2(b.Transform.Position.X, b.Transform.Position.Z));
-            if (d < best) (best, nearest) = (d, b);
+            var d = Vector2.DistanceSquared(at, Flat(t.Position));
+            if (d < best) (best, nearest) = (d, t);
         }
         var show = nearest is not null && best >= ArrowDistanceSquared;
         if (machine.ArrowEnabled != show) machine.ArrowEnabled = show;
-        if (show && machine.NavigationTarget != nearest!.Transform) machine.NavigationTarget = nearest.Transform;
+        if (show && machine.NavigationTarget != nearest) machine.NavigationTarget = nearest;
+    }
+
+    private static void Scale(EnemySpawner s, float d, float m, float lootFactor)
+    {
+        var stats = s.enemyStats.Copy();
+        stats.damage *= d;
+        stats.maxHealth *= d;
+        stats.currentHealth *= d;
+        stats.expReward *= m;
+        s.enemyStats = stats;
+        var loot = new LootResources();
+        foreach (var (type, amount) in s.lootResources) loot[type] = MathF.Round(amount * lootFactor, MidpointRounding.ToEven);
+        s.lootResources = loot;
     }
 
     public override void Setup()
     {
-        bases.Clear();
-        protectors.Clear();
-        if (levelEntity is null || baseTemplate is null)
+        if (levelEntity is not { } entity || baseTemplate is null || baseProtectorsTemplate is null)
         {
-            Orv.Engine.Diagnostics.Log.Error($"Survival stage '{GameObject.Path}': no map content or base template; nothing to fight");
+            Log.Error($"Survival stage '{GameObject.Path}': no map content, base or protectors template; nothing to fight");
             return;
         }
+        entity.BonusGathered += _onBonus;
+        baseSpawner = GameObject.Instantiate(baseTemplate, Vector3.Zero, Quaternion.Identity, Transform);
+        baseProtectorsSpawner = GameObject.Instantiate(baseProtectorsTemplate, Vector3.Zero, Quaternion.Identity, Transform);
+        foreach (var s in new[] { baseSpawner, baseProtectorsSpawner })
+        {
+            s.GameObject.SetActive(true);
+            s.IsActive = true;
+        }
+        baseProtectorsSpawner.Defenders.Add(baseSpawner);
+
         var l = LevelNumber;
         var d = WMBalance.GetStageDifficultyMultiplier(l);
-        var count = Math.Min(WMBalance.GetBasesCountPerLevel(l), levelEntity.spawners.Count);
-        for (var i = 0; i < count; i++)
+        var m = WMBalance.GetStageMultiplier(l, false);
+        Scale(baseSpawner, d, m, m * (7 - WMBalance.GetBasesCountPerLevel(l)));
+        Scale(baseProtectorsSpawner, d, m, m);
+
+        foreach (var placed in entity.Spawners)
         {
-            var spawner = levelEntity.spawners[i];
-            var point = spawner.Transform.Position;
-            var unit = Spawn(baseTemplate, Scaled(baseStats, d), spawner, point);
-            bases.Add(unit);
-            if (protectorTemplate is null) continue;
+            var point = placed.Transform.Position;
+            if (EnemySpawnSystem.SpawnUnit(baseSpawner) is not { } unit) continue;
+            LevelEntity.Refit(unit, baseSpawner);
+            unit.chillingPosition = point;
+            Warp(unit, point);
+            var protector = unit.GetComponent<SpawnerProtector>() ?? unit.GameObject.AddComponent<SpawnerProtector>();
+            protector.Init(unit, placed, OnBaseDeath);
+            unit.onEnemyDamaged -= _onBaseDamaged;
+            unit.onEnemyDamaged += _onBaseDamaged;
             var a = _random.NextSingle() * MathF.Tau;
-            for (var p = 0; p < protectorsAmount; p++)
+            var amount = baseProtectorsSpawner.amount;
+            for (var i = 0; i < amount; i++)
             {
-                var angle = a + MathF.Tau * p / protectorsAmount;
+                if (EnemySpawnSystem.SpawnUnit(baseProtectorsSpawner) is not { } guard) continue;
+                LevelEntity.Refit(guard, baseProtectorsSpawner);
+                var angle = a + MathF.Tau * i / amount;
                 var home = point + new Vector3(ProtectorRing * MathF.Sin(angle), 0f, ProtectorRing * MathF.Cos(angle));
-                var guard = Spawn(protectorTemplate, Scaled(protectorStats, d), spawner, home);
+                guard.chillingPosition = home;
+                Warp(guard, home);
                 guard.SetParentEnemy(unit);
-                protectors.Add(guard);
             }
         }
+        basesOverallHp = basesCurrentOverallHp = baseSpawner.enemyStats.maxHealth * entity.Spawners.Count;
+        Service<LevelHudHandler>.Get()?.progressBar?.Setup(ProgressBarType.NegativeSmooth, entity.Spawners.Count);
+        Service<ChooseBonusWindow>.Get()?.Open();
+        InitializeRewards(baseSpawner.lootResources.ToCost() + baseProtectorsSpawner.lootResources.ToCost() * baseProtectorsSpawner.amount,
+            entity.GetBonusReward(l, false));
+        entity.RespawnAll();
     }
 
-    // A fresh copy of the designers' record for each unit, so no stage's scaling lingers in the next.
-    private static EnemyStats Scaled(EnemyStats template, float d)
+    private static void Warp(Enemy unit, Vector3 point)
     {
-        var s = template.Copy();
-        s.maxHealth *= d;
-        s.currentHealth = s.maxHealth;
-        s.damage *= d;
-        return s;
-    }
-
-    private Enemy Spawn(Enemy template, EnemyStats stats, EnemySpawner spawner, Vector3 point)
-    {
-        var unit = GameObject.Instantiate(template, point, Quaternion.Identity, spawner.Transform);
-        unit.spawner = spawner;
-        unit.chillingPosition = point;
+        unit.Transform.Position = point;
         unit.navMeshAgent?.Warp(point);
-        unit.Initialize(stats, null, isCrowdMember: false, dropItems: true, attackPriority: 0, deathTime: 2f);
-        unit.enemyStateController.Init();
-        if (unit.hpBar is HPBarAPI bar) bar.maxHP = stats.maxHealth;
-        unit.FitHealthBar();
-        unit.SetMarker<Orv.Features.Attack.DisabledTargetMarker>(false);
-        return unit;
+    }
+
+    private void OnBaseDamaged(Enemy unit, float damage)
+    {
+        basesCurrentOverallHp -= damage;
+        if (basesOverallHp > 0f) Service<LevelHudHandler>.Get()?.progressBar?.Step(0, (basesOverallHp - basesCurrentOverallHp) / basesOverallHp);
+    }
+
+    private void OnBaseDeath(Enemy unit)
+    {
+        if (levelEntity is not { } entity) return;
+        entity.SetCustomBonus(unit.Transform.Position);
+        entity.ChangeSpawnersLevel();
+        var surviving = 0;
+        foreach (var b in Bases)
+        {
+            if (!b.IsAlive || b.CurrentState == StateType.Death) continue;
+            var nearest = entity.Spawners.OrderBy(s => Vector2.DistanceSquared(Flat(s.Transform.Position), Flat(b.Transform.Position))).FirstOrDefault();
+            (b.GetComponent<SpawnerProtector>() ?? b.GameObject.AddComponent<SpawnerProtector>()).Init(b, nearest, OnBaseDeath);
+            surviving++;
+        }
+        Log.Info("Base destroyed. Remain: " + surviving);
+        Service<LevelHudHandler>.Get()?.progressBar?.Step(1);
+        if (surviving > 0) Service<ChooseBonusWindow>.Get()?.Open();
+        IncreaseReward1();
+    }
+
+    // The stage's prediction adds what every base pays.
+    public override Orv.Core.Economy.Cost GetLevelRewardPredict(int stage)
+    {
+        var total = base.GetLevelRewardPredict(stage);
+        if (baseTemplate is not null && levelEntity is not null)
+            total += baseTemplate.lootResources.ToCost() * (levelEntity.SpawnersCount * (stage + 1));
+        return total;
     }
 
     public override void Destroy()
     {
-        foreach (var unit in protectors.Concat(bases))
-            if (unit.IsAlive) GameObject.Destroy(unit.GameObject);
-        protectors.Clear();
-        bases.Clear();
+        basesOverallHp = basesCurrentOverallHp = 0f;
+        if (baseSpawner is { IsAlive: true } b && baseProtectorsSpawner is { IsAlive: true } p)
+        {
+            b.Clear();
+            p.Clear();
+            GameObject.Destroy(b.GameObject);
+            GameObject.Destroy(p.GameObject);
+            if (levelEntity is not null) levelEntity.BonusGathered -= _onBonus;
+        }
+        baseSpawner = null;
+        baseProtectorsSpawner = null;
         if (machine is not null) machine.ArrowEnabled = false;
     }
 }

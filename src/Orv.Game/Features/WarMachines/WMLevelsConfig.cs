@@ -81,6 +81,10 @@ public sealed class WMLevelsConfig : DataAsset
         return GetRandomMap(candidates, random);
     }
 
+    // Every regular map by weight, whatever its group.
+    public WMMap? GetAnyMap(Random random) =>
+        GetRandomMap(mapsData.Select(e => new WMMap(e.Key, e.Value, FindGroup(e.Value.group))).ToList(), random);
+
     // A stale stored key (a map the designers since removed) finds nothing rather than stopping the start window.
     public WMMap? GetMap(string key, bool isBonus)
     {

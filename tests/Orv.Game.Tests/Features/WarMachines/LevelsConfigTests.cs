@@ -77,4 +77,14 @@ public sealed class LevelsConfigTests
         // A map of a group that is gone falls back to the first group.
         Assert.Same(config.mapsGroupsData[0], config.FindGroup(9));
     }
+
+    [Fact]
+    public void AStageNoGroupCoversFallsBackToADrawAmongEveryRegularMap()
+    {
+        var config = Config();
+        var random = new Random(5);
+        Assert.Null(config.GetMap(6, false, random));
+        var drawn = Enumerable.Range(0, 200).Select(_ => config.GetAnyMap(random)!.Key).Distinct().Order().ToArray();
+        Assert.Equal(["canyon", "field", "quarry"], drawn);
+    }
 }

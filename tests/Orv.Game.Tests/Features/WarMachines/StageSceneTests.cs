@@ -19,6 +19,9 @@ public sealed class StageSceneTests
     private static Button FindButton(BaseWorld w, string name) =>
         w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Button>(includeInactive: true)).First(b => b.GameObject.Name == name);
 
+    private static Button ButtonIn(Orv.Engine.Scenes.Component window, string name) =>
+        window.GameObject.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.GameObject.Name == name);
+
     [Fact]
     public void TheBattleButtonStartsStageOneTheMachineDrivesToTheBaseAndWins()
     {
@@ -46,8 +49,17 @@ public sealed class StageSceneTests
         Assert.False(window.isVisible);
         var stage = Assert.IsType<SurvivalLevelController>(Service<LevelController>.Get());
         Assert.True(stage.IsPlaying);
-        Assert.Single(stage.bases);
+        Assert.Single(stage.Bases);
         Assert.Equal("1", stage.Value);
+        // Survival asks for a bonus first; the world stands still until one is taken.
+        var choose = Service<ChooseBonusWindow>.Get()!;
+        Assert.True(choose.isVisible, "survival did not offer a bonus at its start");
+        Assert.True(w.World.Runtime.Time.Pause.IsPaused);
+        ButtonIn(choose, "OK").Click();
+        w.World.Step();
+        Assert.False(choose.isVisible);
+        Assert.False(w.World.Runtime.Time.Pause.IsPaused);
+        Assert.Single(choose.activeBonuses);
         Assert.True(machine.Transform.Position.X > 900f, $"the machine is not on the stage map: {machine.Transform.Position}");
         var hud = Service<LevelHudHandler>.Get()!;
         Assert.Equal("Bases left", hud.detailsText!.Text);
@@ -57,7 +69,7 @@ public sealed class StageSceneTests
         machine.stats[StatType.Attack].baseValue = 5000f;
         machine.stats[StatType.Attack].Refresh();
         var queue = InputSystem.For(w.World.Runtime).Queue;
-        var target = stage.bases[0];
+        var target = stage.Bases[0];
         var wonAt = -1;
         queue.KeyDown(Key.W);
         for (var i = 0; i < 3000 && stage.lastResult is null; i++)
@@ -81,7 +93,10 @@ public sealed class StageSceneTests
         Assert.True(finish.isVisible);
         Assert.Equal("Victory!", finish.titleText!.Text);
 
-        FindButton(w, "OK").Click();
+        ButtonIn(finish, "OK").Click();
+        w.World.Step(5);
+        // A win's first press shows the banner; the window closes by itself a moment later.
+        for (var i = 0; i < 200 && finish.isVisible; i++) w.World.Step();
         w.World.Step(5);
         Assert.False(replacer.IsSeated);
         Assert.Same(hero, Service<IPlayer>.Get());

@@ -1,0 +1,52 @@
+namespace Orv.Desktop.Tests;
+
+/// <summary>
+/// The stage windows in the real window: Start on the start window seats the hero on the survival map and offers the
+/// bonus choice; "Start with a modifier" shows the roulette instead.
+/// </summary>
+public sealed class StageWindowsTests
+{
+    private const int Frames = 400;
+
+    [Fact]
+    public void StartOffersTheBonusChoiceAndTheModifierButtonTheRoulette()
+    {
+        var work = Path.Combine(Path.GetTempPath(), "orv-wmstages-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        try
+        {
+            var start = Shoot(work, "start", "4.0 down F\n4.1 up F\n");
+            var choose = Shoot(work, "choose", "4.0 down F\n4.1 up F\n5.0 press 508 489\n5.05 release 508 489\n");
+            var roulette = Shoot(work, "roulette", "4.0 down F\n4.1 up F\n5.0 press 770 489\n5.05 release 770 489\n");
+            // Left of the windows the camp gave way to the stage map's sand.
+            Assert.True(Difference(start, choose, 200, 400) > 20f, "the hero is not on the stage map");
+            Assert.True(Luma(choose.MeanAround(400, 480)) < 80f, "the bonus choice's dark panel is missing");
+            // The roulette's light bonus box where the choice has its dark middle tile.
+            Assert.True(Luma(roulette.MeanAround(640, 340)) > Luma(choose.MeanAround(640, 340)) + 40f, "the roulette did not open");
+            Assert.True(Luma(roulette.MeanAround(400, 470)) < 80f, "the roulette's dark panel is missing");
+        }
+        finally
+        {
+            try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static PngImage Shoot(string work, string name, string input)
+    {
+        var shot = Path.Combine(work, name + ".png");
+        var script = Path.Combine(work, name + ".txt");
+        File.WriteAllText(script, input);
+        var (code, output) = WindowSmokeTests.RunGame(["--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--input", script, "--screenshot", shot, "--profile", Path.Combine(work, name)]);
+        Assert.True(code == 0, $"the game exited with {code}:\n{output}");
+        return PngImage.Load(shot);
+    }
+
+    private static float Luma((float R, float G, float B) c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    private static float Difference(PngImage a, PngImage b, int cx, int cy)
+    {
+        var (ar, ag, ab) = a.MeanAround(cx, cy);
+        var (br, bg, bb) = b.MeanAround(cx, cy);
+        return (MathF.Abs(ar - br) + MathF.Abs(ag - bg) + MathF.Abs(ab - bb)) / 3f;
+    }
+}
