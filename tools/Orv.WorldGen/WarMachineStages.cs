@@ -107,8 +107,6 @@ public static class WarMachineStages
                 Text("Reward", At(0.5, 1, 0, -120, 400, 40), Label("", 22), "wmFinishReward"),
                 Button("OK", At(0.5, 0, 0, 50, 200, 60), "#3A6EA8", Label("OK", 28, bold: true), "wmFinishOk"),
             ]),
-            Obj("Start Level Key", components:
-                [Comp("Orv.UI.Widgets.OpenWindowHotkey", ("key", "F"), ("window", "StartTankFight"), ("buttonType", "Both"), ("mode", "Single"))]),
         ]);
     }
 }

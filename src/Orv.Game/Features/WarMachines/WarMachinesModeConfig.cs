@@ -2,10 +2,11 @@ using Orv.Engine.Data;
 
 namespace Orv.Features.WarMachines;
 
-// The designers' data of the war-machine mode: the machines with their modules, and the stage maps.
+// The designers' data of the war-machine mode: the machines with their modules, the stage maps and the captains.
 public sealed class WarMachinesModeConfig : DataAsset
 {
     public int maxFuel = 3;
     public WMLevelsConfig? levelsConfig;
     public WarMachineConfig? machinesConfig;
+    public WMCaptainsConfig? captainsConfig;
 }
