@@ -32,6 +32,13 @@ public sealed class GarageWindowTests
             var start = Shoot(work, "start", "4.0 down F\n4.1 up F\n4.5 move 136 650\n4.6 press 136 650\n4.7 release 136 650\n");
             Assert.True(Changed(garage, start, 560, 410, 160, 40) > 0.5f, "the garage's Start did not open the stage window");
             Assert.True(Changed(garage, start, 60, 90, 300, 200) > 0.5f, "the garage window stayed over the start window");
+            // The Workshop tab lists the Runabout's unbought modules as tiles, the Academy tab the captains on offer.
+            var workshop = Shoot(work, "workshop", "4.0 down F\n4.1 up F\n4.5 move 697 51\n4.6 press 697 51\n4.7 release 697 51\n");
+            // The rarity stripe over its second row of tiles crosses what the items tab leaves empty.
+            Assert.True(Changed(garage, workshop, 460, 359, 480, 4) > 0.5f, "the Workshop tab did not replace the tiles");
+            var academy = Shoot(work, "academy", "4.0 down F\n4.1 up F\n4.5 move 869 51\n4.6 press 869 51\n4.7 release 869 51\n");
+            // Portraits where the Workshop shows module icons.
+            Assert.True(Changed(workshop, academy, 466, 104, 52, 52) > 0.2f, "the Academy tab looks like the Workshop");
             var lab = Shoot(work, "lab", "4.0 down U\n4.1 up U\n");
             Assert.True(Changed(camp, lab, 400, 200, 480, 300) > 0.5f, "U did not open the laboratory window");
             Assert.True(Changed(garage, lab, 60, 90, 300, 200) > 0.3f, "the laboratory looks like the garage");

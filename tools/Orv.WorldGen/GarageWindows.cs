@@ -78,6 +78,8 @@ public static class GarageWindows
         ]);
     }
 
+    // The tiles and panels keep no style of their own to apply: a style over the whole tile would put its own
+    // context over the stat lines' texts.
     private static JsonObject BuyTileParts(string prefix, double w, double h, JsonObject view, IEnumerable<JsonObject> extra, double statsTop, double statsHeight)
     {
         var buy = Button("Buy", At(1, 0, -8, 8, 90, 40), Green, Label("Buy", 18, bold: true), prefix + "Buy");
@@ -115,7 +117,7 @@ public static class GarageWindows
     {
         var view = Comp(Ns + "WMItemBuyView", ("statTemplate", "prefabs/ui/stat_line.json"), ("available", "#buyAvailable"), ("bought", "#buyBought"),
             ("statContainer", "#buyStats"), ("buyButton", "#buyBuy"), ("cost", "#buyCost"), ("progressBar", "#buyPartsFill"), ("progress", "#buyPartsText"),
-            ("icon", "#buyIcon"), ("back", "#buyBack"), ("nameText", "#buyName"), ("style", "#buyTile"));
+            ("icon", "#buyIcon"), ("back", "#buyBack"), ("nameText", "#buyName"));
         return BuyTileParts("buy", 240, 250, view,
             [Bar("Parts", At(0, 1, 72, -44, 160, 22), "buyPartsFill", "buyPartsText", "#4D99FF")], -76, 126);
     }
@@ -124,7 +126,7 @@ public static class GarageWindows
     {
         var view = Comp(Ns + "WMCaptainBuyView", ("statTemplate", "prefabs/ui/stat_line.json"), ("available", "#capAvailable"), ("bought", "#capBought"),
             ("statContainer", "#capStats"), ("buyButton", "#capBuy"), ("cost", "#capCost"), ("icon", "#capIcon"), ("back", "#capBack"),
-            ("nameText", "#capName"), ("tankIconImage", "#capMachine"), ("style", "#capTile"));
+            ("nameText", "#capName"), ("tankIconImage", "#capMachine"));
         return BuyTileParts("cap", 240, 260, view,
             [Obj("Machine", id: "capMachine", components: [At(0, 1, 72, -42, 28, 28), Image("#FFFFFF", "placeholder")])], -76, 160);
     }
@@ -177,7 +179,7 @@ public static class GarageWindows
             ("nameText", "#" + id + "Name"), ("level", "#" + id + "Level"), ("cost", "#" + id + "Cost"), ("equipButtonText", "#" + id + "EquipText"),
             ("progressBar", "#" + id + "ProgressFill"), ("progress", "#" + id + "ProgressText"), ("upgradeButton", "#" + id + "Upgrade"),
             ("equipButton", "#" + id + "Equip"), ("closeButton", "#" + id + "Close"), ("backPanel", "#" + id + "BackPanel"),
-            ("style", "#" + id), ("styleContext", "#" + id),
+            ("styleContext", "#" + id),
         };
         if (captain) fields.Add(("abilityIconImage", "#" + id + "Machine"));
         else
