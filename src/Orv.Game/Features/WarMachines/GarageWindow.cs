@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orv.Core.Analytics;
+using Orv.Core.Debugging;
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
 using Orv.Core.Pools;
@@ -23,7 +24,7 @@ namespace Orv.Features.WarMachines;
 // The garage: the machine carousel, the bought modules and captains as tiles (the fitted ones in the four slot
 // holders), their info panels, the machine's Attack, Health and Speed, the training rows, the Workshop and Academy
 // tabs, the lock of machines the stages have yet to reach and the bonus stage with its cooldown.
-public sealed class GarageWindow : AWindow, IUpdate
+public sealed class GarageWindow : AWindow, IUpdate, IBonusLevelTimer
 {
     public const string BonusLevelTimerKey = "START_BONUS_LEVEL_TIMER";
     public const string BonusLevelKey = "START_BONUS_LEVEL";
@@ -74,6 +75,7 @@ public sealed class GarageWindow : AWindow, IUpdate
     protected override void OnCreated()
     {
         Service<GarageWindow>.Set(this);
+        Service<IBonusLevelTimer>.Set(this);
         itemTemplate?.GameObject.SetActive(false);
         upgradableStatView?.GameObject.SetActive(false);
         workshopButton?.OnValueChanged.AddListener(on => { if (on) OpenWorkshop(); });
@@ -403,6 +405,9 @@ public sealed class GarageWindow : AWindow, IUpdate
         DrovaneAnalytics.Report(LevelController.EventName, new Dictionary<string, object?> { ["BonusLevelStarted"] = startBonusLevel.Value.ToString(CultureInfo.InvariantCulture) });
         return true;
     }
+
+    // The debug console's shortcut: the bonus stage is ready at once.
+    public void SkipBonusLevelTimer() => startBonusLevelTimer.Value = 0;
 
     // A bonus map when the designers made one that a controller plays, else the first stage map.
     private string? BonusMapKey(LevelsMap maps)

@@ -278,4 +278,20 @@ public sealed class GarageWindowSceneTests
         Assert.True(button.interactable);
         Assert.Equal(GarageWindow.BonusLevelButton, window.styleContext!.GetVariable("bonusButtonValue"));
     }
+
+    [Fact]
+    public void TheDebugConsolesSkipMakesTheBonusStageReadyAtOnce()
+    {
+        using var w = new BaseWorld(GarageBuilt());
+        Service<StartLevelWindow>.Get()!.currentLevel.Value = 4;
+        Press(w, Key.F);
+        var window = Window;
+        window.startBonusLevelTimer.Value = w.Scope.Manual.UtcNowSeconds;
+        w.World.Step(2);
+        Assert.False(window.startBonusLevelButton!.interactable);
+        Assert.Equal("Bonus level ready", Orv.Features.Cheats.Cheats.SkipBonusLevelTimer());
+        Assert.Equal(0, window.startBonusLevelTimer.Value);
+        w.World.Step(2);
+        Assert.True(window.startBonusLevelButton.interactable);
+    }
 }
