@@ -69,6 +69,7 @@ public sealed class LaboratoryTests
         w.World.Step(40);
         Assert.True(lab.IsBuilt);
         Assert.True(Window.isVisible, "walking into the built laboratory did not open its window");
+        Assert.False(Service<Orv.UI.Views.NoticeWindow>.Get()!.isVisible);
         Press(w, Key.U);
         Assert.False(Window.isVisible);
         Press(w, Key.U);
