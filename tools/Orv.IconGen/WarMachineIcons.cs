@@ -6,7 +6,7 @@ namespace Orv.IconGen;
 
 /// <summary>
 /// The war machines' art: one side view per machine and a module icon per machine and slot, tinted in the machine's
-/// colours. Writes the PNGs under sprites/warmachines and their atlas configs/ui/atlas_warmachines.json.
+/// colours, and the captains' portraits. Writes the PNGs under sprites/warmachines and their atlas configs/ui/atlas_warmachines.json.
 /// </summary>
 public static class WarMachineIcons
 {
@@ -58,6 +58,7 @@ public static class WarMachineIcons
             yield return ($"wm_{name}_chassis", c => Chassis(c, hull, name == "tank"));
         }
         foreach (var icon in StageIcons.All()) yield return icon;
+        foreach (var portrait in CaptainPortraits.All()) yield return portrait;
     }
 
     private static void Wheel(Canvas c, float x, float y, float r)

@@ -40,8 +40,8 @@ public static class BaseBuildings
             Resource: "GoldIgnot"),
         new("Garage", "Orv.Features.WarMachines.WMGarage", 0, -65, [("Gold", 1000), ("Stone", 50)], "Bridge1", Look.Hall, "#6A6A60", "Bolt",
             [("modeConfig", "configs/warmachines/mode.json"), ("currentTank", "Runabout")], Size: 6),
-        new("Laboratory", "OpenWindowHouse", 29, -4, [("Gold", 2000), ("Stone", 100)], "Garage", Look.House, "#3A8A8A", "Star",
-            [("windowType", "Laboratory")]),
+        new("Laboratory", "Orv.Features.Laboratory.LaboratoryBuilding", 29, -4, [("Gold", 2000), ("Stone", 100)], "Garage", Look.House, "#3A8A8A", "Star",
+            [("config", "configs/laboratory.json")]),
         new("Medals", "OpenWindowHouse", 26, 20, [("Gold", 2500), ("MoonEssence", 20)], "Bridge2", Look.Hall, "#C9A227", "Star",
             [("windowType", "Medals")]),
     ];

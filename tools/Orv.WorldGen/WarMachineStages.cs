@@ -435,8 +435,6 @@ public static class WarMachineStages
                     [Text("Cost", Fill(4), Label("", 20, bold: true), "wmRouletteCost")]),
                 Button("OK", At(0.5, 0, 120, 26, 200, 56), "#3A8F4A", Label("OK", 26, bold: true), "wmRouletteOk"),
             ]),
-            Obj("Start Level Key", components:
-                [Comp("Orv.UI.Widgets.OpenWindowHotkey", ("key", "F"), ("window", "StartTankFight"), ("buttonType", "Both"), ("mode", "Single"))]),
         ]);
     }
 }

@@ -5,8 +5,8 @@ using static Orv.WorldGen.Ui;
 namespace Orv.WorldGen;
 
 // The war machines: the mode's configuration with the three machines and their modules, each machine's view (the
-// vehicle driven on a map) and garage preview, the machine itself with its HUD and stats window, the HUD's Drive
-// button, the stage bar and the module-parts tile.
+// vehicle driven on a map) and garage preview, the machine itself with its HUD and stats window, the garage and
+// laboratory windows, the stage bar and the module-parts tile.
 public static class WarMachines
 {
     private const string Ns = "Orv.Features.WarMachines.";
@@ -64,6 +64,7 @@ public static class WarMachines
             ["levelsConfig"] = "configs/warmachines/levels.json",
             ["machinesConfig"] = "configs/warmachines/machines.json",
             ["bonusesConfig"] = "configs/warmachines/bonuses.json",
+            ["captainsConfig"] = "configs/warmachines/captains.json",
         });
         WarMachineStages.Write(root);
         J.Write(root, "configs/warmachines/machines.json", MachinesConfig());
@@ -73,9 +74,10 @@ public static class WarMachines
             J.Write(root, $"prefabs/warmachines/{m.File}_preview.json", Obj(m.Name + " Preview", children: [Obj("Body", children: Model(m, false))]));
         }
         J.Write(root, "prefabs/ui/war_machines.json", MachineAndHud());
-        J.Write(root, "prefabs/ui/war_machine_button.json", DriveButton());
         J.Write(root, "prefabs/ui/wm_progress_bar.json", ProgressBar());
         J.Write(root, "prefabs/ui/tank_item_progress.json", PartsTile());
+        GarageWindows.Write(root);
+        Captains.Write(root);
     }
 
     private static JsonObject Map(IEnumerable<string> keys, IEnumerable<JsonNode> values) => new()
@@ -352,26 +354,9 @@ public static class WarMachines
         [
             Comp("Orv.Features.Players.PlayerReplacer", ("machine", "#tank"), ("warMachinesHUD", "#wmHud")),
             Comp(Ns + "MachineBoarding", ("key", "J")),
-        ], children: [tank, hud, statsCanvas, WarMachineStages.Windows(), WarMachineStages.LevelsMap(), WarMachineStages.StageSign(), .. WarMachineStages.AllMaps()]);
+        ], children: [tank, hud, statsCanvas, WarMachineStages.Windows(), WarMachineStages.LevelsMap(), WarMachineStages.StageSign(), .. WarMachineStages.AllMaps(),
+            GarageWindows.Windows(), GarageWindows.Preview()]);
     }
-
-    // On the open world's HUD, over the training button: in the war-machine cohort, the way into the current machine.
-    private static JsonObject DriveButton() => Obj("War Machine Button", components:
-    [
-        At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 5)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
-    ], children:
-    [
-        Obj("Drive Button", components:
-        [
-            Rect((0, 0.5), (0, 0.5), (0, 0.5), (16, 146), (96, 96)), Image("#2B3A4AE6", "button", "Sliced", raycast: true), Comp("Button"),
-            Comp("Orv.UI.Views.ButtonScaleAnimator"), WindowButton("Both", "StartTankFight"), Comp("Orv.UI.Hud.HudPanel"),
-            Comp("Orv.Services.ABTests.ABGameObjectToggle", ("test", "WarMachines"), ("toggle", false), ("exactStateForCohorB", true)),
-        ], children:
-        [
-            Obj("Icon", components: [At(0.5, 0.5, 0, 10, 64, 64), Image("#FFFFFF", "machine_runabout")]),
-            Text("Label", Rect((0.5, 0), (0.5, 0), (0.5, 0), (0, 4), (104, 28)), Label("", 18, bold: true), styled: Localized("wm_stages_button")),
-        ]),
-    ]);
 
     // The stage HUD's bar: the three segment looks as templates and the value beside them.
     private static JsonObject ProgressBar()

@@ -1,11 +1,14 @@
 using Orv.Core.Formulas;
 using Orv.Core.Items;
+using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Stats;
+using Orv.Core.Utils;
 using Orv.Core.WarMachines;
 using Orv.Ecs;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Scenes;
+using Orv.Engine.Timing;
 using Orv.Features.Buildings;
 using Orv.UI.Windows;
 
@@ -14,8 +17,12 @@ namespace Orv.Features.WarMachines;
 // The garage: a building of the base and the war-machine mode's centre. Built or not, it owns every module of every
 // machine, the captains, the nine training upgrades of the machine's stats and the choice of the current machine, and
 // keeps the machine's lasting modifiers in line with them.
-public sealed class WMGarage : ABuilding
+public sealed class WMGarage : ABuilding, IUpdate
 {
+    public const string CaptainsSaverKey = "CAPTAINS_SAVER";
+    public const string CaptainsTimerKey = "CAPTAINS_SHOP_REFRESH_TIMER";
+    public const string CaptainsSlotsKey = "CAPTAINS_CLOTS_COUNT";
+
     public static readonly StatType[] TrainedStats =
     [
         StatType.Speed, StatType.Attack, StatType.Health, StatType.AttackSpeed, StatType.Splash,
@@ -33,10 +40,19 @@ public sealed class WMGarage : ABuilding
     [NonSerialized] public Dictionary<WarMachineType, List<WMItem>> allItems = [];
     [NonSerialized] public Dictionary<StatType, UpgradableStatModifier> statModifiers = [];
 
+    [NonSerialized] public SavableString captainsSaver = null!;
+    [NonSerialized] public SavableLong refreshTimer = null!;
+    [NonSerialized] public CaptainsGenerator? generator;
+    [NonSerialized] public SavableInt captainsSlots = null!;
+
     // Raised when the list of captains changes.
     public event Action Refreshed = delegate { };
 
     public WarMachineConfig? Machines => modeConfig?.machinesConfig;
+
+    public WMCaptainsConfig? CaptainsConfig => modeConfig?.captainsConfig;
+
+    private IReadOnlyList<string> Portraits => CaptainsConfig?.icons ?? [];
 
     protected override void OnCreated()
     {
@@ -50,6 +66,89 @@ public sealed class WMGarage : ABuilding
                 l => WMBalance.GetTrainingCost(l, s), StatModType.Flat);
         }
         BuildItems();
+        LoadCaptains();
+    }
+
+    private void LoadCaptains()
+    {
+        captains = [];
+        var config = CaptainsConfig;
+        captainsSaver = new SavableString(CaptainsSaverKey, "");
+        refreshTimer = new SavableLong(CaptainsTimerKey, 0);
+        captainsSlots = new SavableInt(CaptainsSlotsKey, config?.perDayCount ?? 3);
+        if (config is null)
+        {
+            Log.Warning($"{BuildingName}: the garage has no captains configured");
+            return;
+        }
+        generator = new CaptainsGenerator(config, GameRandom.For("Captains"));
+        var saved = captainsSaver.Value;
+        if (string.IsNullOrEmpty(saved)) return;
+        var pieces = saved.Split('/');
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            // A record that cannot be read is left out; the other captains load.
+            try
+            {
+                var record = WMItemSerializer.FromJson(pieces[i]);
+                if (record is null)
+                {
+                    Log.Warning($"{BuildingName}: captain record {i} is skipped: it is empty");
+                    continue;
+                }
+                if (!record.IsValid(out var why))
+                {
+                    Log.Warning($"{BuildingName}: captain record {i} is skipped: its {why} is out of range");
+                    continue;
+                }
+                AddCaptain(record.GetItem(Portraits));
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                Log.Warning($"{BuildingName}: captain record {i} is skipped: {e.Message}");
+            }
+        }
+    }
+
+    private void AddCaptain(WMItem captain)
+    {
+        captain.Changed += OnItemChanged;
+        captains.Add(captain);
+    }
+
+    public void SaveCaptains() =>
+        captainsSaver.Value = string.Join("/", captains.Select(c => new WMItemSerializer(c, Portraits).ToJson()));
+
+    public bool NeedCaptainsRefresh => CaptainsConfig is { } config && refreshTimer.Value.NeedRefresh(config.refreshFrequency);
+
+    // At every offer period boundary (and the first frame after installation) the unbought captains make way for new ones.
+    public void Update()
+    {
+        if (generator is null || !NeedCaptainsRefresh) return;
+        refreshTimer.Value = Clock.UtcNowSeconds;
+        RemoveUnusedCaptains();
+        GenerateNewCaptains();
+    }
+
+    public void RemoveUnusedCaptains()
+    {
+        for (var i = captains.Count - 1; i >= 0; i--)
+        {
+            if (captains[i].isBought.Value) continue;
+            captains[i].Changed -= OnItemChanged;
+            captains.RemoveAt(i);
+        }
+        SaveCaptains();
+        Refreshed();
+    }
+
+    public void GenerateNewCaptains()
+    {
+        if (generator is null) return;
+        var offered = captains.Count(c => !c.isBought.Value);
+        for (; offered < captainsSlots.Value; offered++) AddCaptain(generator.Execute());
+        SaveCaptains();
+        Refreshed();
     }
 
     private void BuildItems()

@@ -234,7 +234,7 @@ public sealed class BuildingChainTests
         [
             ("Merge", true), ("Chest", true), ("Medals", true),
             ("SkinsShop", true), ("ToolShop", false), ("Traider", false), ("Jewelry", false),
-            ("Garage", false), ("Laboratory", false),
+            ("Garage", true), ("Laboratory", false),
         ];
         foreach (var (name, offered) in expected)
         {

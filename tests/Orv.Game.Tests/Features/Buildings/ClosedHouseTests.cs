@@ -11,7 +11,7 @@ public sealed class ClosedHouseTests
 {
     [Theory]
     [InlineData("Smith", "Smithy: nothing to do inside yet. Building it opens the way")]
-    [InlineData("Laboratory", "Laboratory: nothing to do inside yet.")]
+    [InlineData("ToolShop", "Tool shop: nothing to do inside yet.")]
     public void WalkingIntoABuiltHouseWithoutAWindowShowsANoticeThatLeavesWithThePlayer(string name, string starts)
     {
         var store = new MemoryPreferenceStore();
@@ -25,7 +25,7 @@ public sealed class ClosedHouseTests
         w.World.Step(2);
         Assert.True(notice.isVisible);
         Assert.StartsWith(starts, notice.text!.Text, StringComparison.Ordinal);
-        if (name == "Laboratory") Assert.DoesNotContain("opens the way", notice.text!.Text, StringComparison.Ordinal);
+        if (name == "ToolShop") Assert.DoesNotContain("opens the way", notice.text!.Text, StringComparison.Ordinal);
 
         house.OnCloseBuilding();
         w.World.Step(2);

@@ -3,15 +3,11 @@ using Orv.Core.Items;
 using Orv.Core.Services;
 using Orv.Core.Stats;
 using Orv.Core.WarMachines;
-using Orv.Ecs;
 using Orv.Engine.Inputs;
 using Orv.Engine.Prefs;
-using Orv.Engine.Scenes;
-using Orv.Features.Buildings;
 using Orv.Features.Looting;
 using Orv.Features.WarMachines;
 using Orv.Game.Tests.Features.Buildings;
-using Orv.UI.Windows;
 
 namespace Orv.Game.Tests.Features.WarMachines;
 
@@ -105,37 +101,6 @@ public sealed class GarageSceneTests
         Assert.Equal((15f + 12f * 1.3f / 1.05f) * 0.8f, Stat(StatType.Attack), 2);
         // One copy per equipped module, whatever happened before.
         Assert.Single(Machine.stats[StatType.Attack].StatModifiers, m => ReferenceEquals(m.Source, weapon));
-    }
-
-    private sealed class StandInWindow : AWindow
-    {
-        public override void RefreshView()
-        {
-        }
-    }
-
-    [Fact]
-    public void TheGarageIsNotForSaleUntilItsWindowIsRegistered()
-    {
-        using var w = new BaseWorld();
-        foreach (var type in Enum.GetValues<ResourceType>()) w.Give(type, 1_000_000);
-        foreach (var name in new[] { "Campfire", "Bridge1" })
-        {
-            Assert.True(ABuilding.FindBuilding(name)!.TryUpgrade(), name);
-            w.World.Step(2);
-        }
-        Assert.False(Garage.isAvailable());
-        Assert.False(Garage.HasMarker);
-        Assert.True(w.Scope.Logged("Garage: not offered"));
-
-        var window = new GameObject("Garage Window").AddComponent<StandInWindow>();
-        var ecs = EcsWorld.Default;
-        ecs.GetPool<WindowComponent>().Add(ecs.NewEntity()) = new WindowComponent { window = window, type = WindowType.Garage };
-        Garage.Check();
-        Assert.True(Garage.isAvailable());
-        Assert.True(Garage.HasMarker);
-        Assert.True(Garage.TryUpgrade());
-        Assert.True(Garage.IsBuilt);
     }
 
     [Fact]

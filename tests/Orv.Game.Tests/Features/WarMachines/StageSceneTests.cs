@@ -11,7 +11,7 @@ using Orv.Game.Tests.Features.Buildings;
 
 namespace Orv.Game.Tests.Features.WarMachines;
 
-// In the real game: the HUD's Battle button opens the start window, Start seats the hero in the machine on the
+// In the real game: F opens the built garage, its Start opens the start window, Start seats the hero in the machine on the
 // survival map, the machine drives to the base and its turret brings it down, the win pays the chest and moves the
 // stage counter on in that frame, and the result's OK puts the hero back where it stood.
 public sealed class StageSceneTests
@@ -23,11 +23,11 @@ public sealed class StageSceneTests
         window.GameObject.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.GameObject.Name == name);
 
     [Fact]
-    public void TheBattleButtonStartsStageOneTheMachineDrivesToTheBaseAndWins()
+    public void TheGaragesStartStartsStageOneTheMachineDrivesToTheBaseAndWins()
     {
-        // The war-machine cohort, where the Battle button is shown.
         var store = new Orv.Engine.Prefs.MemoryPreferenceStore();
         store.SetInt("ABTest_WarMachines_CurrentCohort", 1);
+        foreach (var built in new[] { "Campfire", "Bridge1", "Garage" }) store.SetString(built + "isBuilded", "True");
         using var w = new BaseWorld(store);
         var hero = w.Hero;
         var replacer = Service<PlayerReplacer>.Get()!;
@@ -36,14 +36,21 @@ public sealed class StageSceneTests
         var bolts = w.Wallet[ResourceType.Bolt];
         var stars = w.Wallet[ResourceType.Star];
 
-        FindButton(w, "Drive Button").Click();
+        var queue = InputSystem.For(w.World.Runtime).Queue;
+        queue.KeyDown(Key.F);
+        w.World.Step();
+        queue.KeyUp(Key.F);
+        w.World.Step(30);
+        var garage = Service<GarageWindow>.Get()!;
+        Assert.True(garage.isVisible, "F did not open the garage window");
+        garage.startButton!.Click();
         w.World.Step(30);
         var window = Service<StartLevelWindow>.Get()!;
-        Assert.True(window.isVisible, "the Battle button did not open the start window");
+        Assert.True(window.isVisible, "the garage's Start did not open the start window");
         Assert.Equal(0, window.CurrentLevel);
         Assert.Equal("Stage 1", window.levelText!.Text);
 
-        FindButton(w, "Start").Click();
+        window.startButton!.Click();
         w.World.Step();
         Assert.True(replacer.IsSeated);
         Assert.False(window.isVisible);
@@ -68,7 +75,6 @@ public sealed class StageSceneTests
         machine.stats[StatType.Attack].RemoveAllModifiers();
         machine.stats[StatType.Attack].baseValue = 5000f;
         machine.stats[StatType.Attack].Refresh();
-        var queue = InputSystem.For(w.World.Runtime).Queue;
         var target = stage.Bases[0];
         var wonAt = -1;
         queue.KeyDown(Key.W);
