@@ -43,6 +43,9 @@ public sealed class CommandLine
 
     public static readonly string[] AdFills = ["normal", "none", "failure", "late", "stuck"];
 
+    /// <summary>The JSON file of conversion data the attribution stand-ins deliver; null is an organic install.</summary>
+    public string? AttributionFile { get; private set; }
+
     /// <summary>The window's size in pixels when it opens.</summary>
     public (int Width, int Height) WindowSize { get; private set; } = (1280, 720);
 
@@ -76,6 +79,8 @@ public sealed class CommandLine
           --data DIR          the game's data folder (default: found next to the program)
           --cloud-url URL     use the hosted services at URL instead of starting them in-process
           --scene PATH        start in this scene of the data folder (e.g. scenes/demo.json) instead of the first
+          --attribution FILE  the install's attribution data (a JSON object) for the attribution stand-ins
+                              (default: an organic install, no network)
           --size WxH          the window's size in pixels when it opens (default 1280x720, at least 480x480)
           --msaa on|off       smooth edges with 4x multisampling (default: on where there is a graphics device)
           --uncapped          no frame-rate cap and no vertical sync: as many frames as the machine draws
@@ -153,6 +158,12 @@ public sealed class CommandLine
                     var fill = Value();
                     cl.AdFill = Array.IndexOf(AdFills, fill) >= 0
                         ? fill : throw new ArgumentException($"--ad-fill takes {string.Join(", ", AdFills)}, not '{fill}'");
+                    break;
+                case "--attribution":
+                    var attribution = Value();
+                    if (string.IsNullOrWhiteSpace(attribution)) throw new ArgumentException("--attribution needs a JSON file, not an empty name");
+                    if (Directory.Exists(attribution)) throw new ArgumentException($"--attribution names a folder, not a JSON file: '{attribution}'");
+                    cl.AttributionFile = Path.GetFullPath(attribution);
                     break;
                 case "--msaa":
                     var msaa = Value();

@@ -90,6 +90,7 @@ public static class Program
                 Orv.Core.GameEnvironment.Current.Bot = new Orv.Core.BotRun(botDays, timing, cl.BotTest);
                 Log.Info($"Bot: {botDays} simulated days, seed {cl.BotSeed}, without the hosted services");
             }
+            Orv.Core.GameEnvironment.Current.AttributionDataFile = cl.AttributionFile;
             // The hosted services come up before the first scene, so the start-up steps can reach them.
             using var cloud = new Platform.CloudHosting();
             // The window opens while the server starts; the first scene waits for it.

@@ -17,8 +17,9 @@ public sealed class AdOfferWindowTests
         try
         {
             var profile = Path.Combine(work, "profile");
-            // A first run marks the install; whatever kind its cohort gives, a click covers the screen with a window or the ad.
-            Run(work, profile, "first", ["--frames", "30"]);
+            // A first run marks the install: its A/B tests become final and the ads start (they wait for the tests);
+            // whatever kind its cohort gives, a click covers the screen with a window or the ad.
+            Run(work, profile, "first", ["--frames", "500", "--fixed-dt", "0.05"]);
             var pins = Path.Combine(work, "pins.txt");
             var before = Run(work, profile, "before", ["--frames", "500", "--fixed-dt", "0.05"]);
             // The loading's frames vary with the machine's load, so the offer's moment moves by a few seconds: the

@@ -18,6 +18,9 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--bot-days", "2" }, "--bot-days needs --profile with a new folder of its own")]
     [InlineData(new[] { "--bot-timing" }, "--bot-timing and --bot-test need --bot-days")]
     [InlineData(new[] { "--ad-fill", "never" }, "--ad-fill takes normal, none, failure, late, stuck, not 'never'")]
+    [InlineData(new[] { "--attribution" }, "--attribution needs a value")]
+    [InlineData(new[] { "--attribution", " " }, "--attribution needs a JSON file")]
+    [InlineData(new[] { "--attribution", "/" }, "--attribution names a folder")]
     public void BadOptionsAreRefusedWithAMessage(string[] args, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
@@ -69,6 +72,12 @@ public sealed class HeadlessRunTests
     [InlineData(new[] { "--size", "480x720" }, 480, 720)]
     public void TheWindowSizeIsReadOrDefaults(string[] args, int width, int height) =>
         Assert.Equal((width, height), CommandLine.Parse(args).WindowSize);
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--attribution", "conversion.json" }, "conversion.json")]
+    public void TheAttributionFileIsOrganicUnlessNamed(string[] args, string? file) =>
+        Assert.Equal(file is null ? null : Path.GetFullPath(file), CommandLine.Parse(args).AttributionFile);
 
     [Theory]
     [InlineData(new string[0], false)]

@@ -158,17 +158,34 @@ public sealed class WindowSmokeTests
         }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // The in-process hosted services keep their data under XDG_DATA_HOME: each test profile gets its own folder
+        // beside it (kept across that profile's runs), so no run meets another test's or another machine user's database.
+        var profile = Array.IndexOf(args, "--profile") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        var dataHome = profile is null
+            ? Path.Combine(Path.GetTempPath(), "orv-window-data-" + Guid.NewGuid().ToString("N"))
+            : Path.GetFullPath(profile).TrimEnd(Path.DirectorySeparatorChar) + "-data";
+        psi.Environment["XDG_DATA_HOME"] = dataHome;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        // Generous: a run of a few hundred frames takes seconds, but a busy machine (a full suite beside other work)
-        // can stretch it many times over; only a game that hangs should reach this.
-        if (!p.WaitForExit(300_000))
+        try
         {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out\n" + stdout.Result + stderr.Result);
+            // Generous: a run of a few hundred frames takes seconds, but a busy machine (a full suite beside other
+            // work) can stretch it many times over; only a game that hangs should reach this.
+            if (!p.WaitForExit(300_000))
+            {
+                p.Kill(entireProcessTree: true);
+                return (-1, "timed out\n" + stdout.Result + stderr.Result);
+            }
+            return (p.ExitCode, stdout.Result + stderr.Result);
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        finally
+        {
+            if (profile is null)
+            {
+                try { Directory.Delete(dataHome, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
+        }
     }
 
     private static string? FindOnPath(string name) =>

@@ -88,7 +88,8 @@ public static class AdWindows
     [
         At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 900)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
         Comp(Ns + "DesktopAdsSdk", ("overlay", "#adOverlay"), ("countdownText", "#adCountdown"), ("closeButton", "#adOverlayClose"),
-            ("loadDelaySeconds", 1), ("adSeconds", 5), ("lateRewardSeconds", 0.5), ("fill", "Normal")),
+            ("loadDelaySeconds", 1), ("adSeconds", 5), ("lateRewardSeconds", 0.5), ("fill", "Normal"),
+            ("revenuePerAd", 0.012), ("networkName", "Desktop stand-in")),
     ], children:
     [
         Obj("Ad Overlay", id: "adOverlay", components: [Fill(), Image("#0B0F18FF", raycast: true)], children:

@@ -14,6 +14,7 @@ namespace Orv.Engine.Hosting;
 public sealed class GameHost : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
+    private readonly StartupHooks _startupHooks = new([]);
 
     public GameHost(HostOptions options, IEnumerable<Assembly>? gameAssemblies = null)
     {
@@ -29,7 +30,9 @@ public sealed class GameHost : IDisposable
             if (logFailure is not null) Log.Warning(logFailure);
             if (profileLock.Problem is { } problem) Log.Warning(problem);
 
-            foreach (var a in gameAssemblies ?? []) TypeResolver.Register(a);
+            var assemblies = gameAssemblies?.ToList() ?? [];
+            foreach (var a in assemblies) TypeResolver.Register(a);
+            _startupHooks = new StartupHooks(assemblies);
             // Gathering the game's types takes a while on first use; it runs beside the store, the server and the
             // window instead of in the first scene's build.
             _ = Task.Run(TypeResolver.Warm);
@@ -63,14 +66,23 @@ public sealed class GameHost : IDisposable
 
     public ProjectSettings Project { get; }
 
-    /// <summary>Loads the first scene. Returns false (and logs why) when it cannot be loaded.</summary>
+    /// <summary>
+    /// Loads the first scene, running the start-up hooks of every phase around it. Returns false (and logs why) when
+    /// it cannot be loaded.
+    /// </summary>
     public bool Boot()
     {
         try
         {
+            Runtime.MakeCurrent();
+            _startupHooks.Run(StartupPhase.SubsystemRegistration);
+            _startupHooks.Run(StartupPhase.AfterAssembliesLoaded);
+            _startupHooks.Run(StartupPhase.BeforeSplashScreen);
+            _startupHooks.Run(StartupPhase.BeforeSceneLoad);
             var scene = Runtime.Scenes.LoadScene(Options.FirstScene ?? Project.FirstScene);
             Runtime.Scenes.SetActiveScene(scene);
             Log.Info($"Loaded first scene '{scene.Name}'");
+            _startupHooks.Run(StartupPhase.AfterSceneLoad);
             return true;
         }
         catch (DataLoadException e)

@@ -60,6 +60,13 @@ public sealed class GameEnvironment
     // The run was started with --debug-console: the debug console's key opens it.
     public bool DebugConsole { get; set; }
 
+    // Whether the machine has a network to reach; the play-time report marks minutes played offline.
+    public Func<bool> NetworkReachable { get; set; } = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable;
+
+    // The attribution data the desktop's attribution stand-ins deliver: a JSON file of the conversion data, or null
+    // for an organic install (no network).
+    public string? AttributionDataFile { get; set; }
+
     // Where the enemy spawner picks its free points and turns.
     public Random SpawnRandom { get; set; } = GameRandom.For("Enemies");
 }

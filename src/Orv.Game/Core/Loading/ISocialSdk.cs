@@ -10,4 +10,7 @@ public interface ISocialSdk
     Task InitializeAsync();
 
     void ActivateApp();
+
+    // The advertiser switches the ads need: tracking of the advertiser and collection of its id.
+    void SetAdvertiserTracking(bool tracking, bool idCollection);
 }

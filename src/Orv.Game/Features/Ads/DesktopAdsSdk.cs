@@ -20,6 +20,9 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
     // How long after its hidden callback a late reward arrives (AdFill.LateReward).
     public float lateRewardSeconds = 0.5f;
     public AdFill fill = AdFill.Normal;
+    // What each shown ad reports as earned (US dollars) and under which network.
+    public double revenuePerAd = 0.012;
+    public string networkName = "Desktop stand-in";
 
     private volatile bool _ready;
     private bool _loading;
@@ -34,6 +37,7 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
     public event Action<string> RewardedAdReceivedReward = delegate { };
     public event Action<string> RewardedAdHidden = delegate { };
     public event Action<string, string> RewardedAdDisplayFailed = delegate { };
+    public event Action<string, AdInfo> RewardedAdRevenuePaid = delegate { };
 
     public bool IsShowing => _showing;
     public float SecondsLeft => _adLeft;
@@ -96,6 +100,8 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
         _adLeft = adSeconds;
         overlay?.SetActive(true);
         Refresh();
+        var paid = new AdInfo(adUnit, "REWARDED", networkName, revenuePerAd, "exact", "desktop-rewarded", "");
+        Post(() => RewardedAdRevenuePaid(adUnit, paid));
     }
 
     // The overlay's Close: before the countdown ends the ad earned nothing.

@@ -6,6 +6,8 @@ public interface IAdsSdk
     event Action<string> RewardedAdReceivedReward;
     event Action<string> RewardedAdHidden;
     event Action<string, string> RewardedAdDisplayFailed;
+    // Raised once per rewarded ad shown, with what it earned.
+    event Action<string, AdInfo> RewardedAdRevenuePaid;
 
     void SetSdkKey(string key);
     void Initialize();

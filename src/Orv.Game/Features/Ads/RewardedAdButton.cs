@@ -1,6 +1,5 @@
 using Orv.Core.Analytics;
 using Orv.Core.Economy;
-using Orv.Core.Loading;
 using Orv.Core.Services;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
@@ -54,11 +53,6 @@ public sealed partial class RewardedAdButton : Behaviour, IUpdate
     public event Action<ResourceType, float> OnPlayerGetAdReward = delegate { };
 
     protected override void Awake() => Service<RewardedAdButton>.Set(this);
-
-    protected override void Start()
-    {
-        if (!isInited) Init(Service<ISocialSdk>.Get()?.IsInitialized ?? false);
-    }
 
     protected override void OnDestroy()
     {

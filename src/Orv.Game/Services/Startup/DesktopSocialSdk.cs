@@ -17,4 +17,7 @@ public sealed class DesktopSocialSdk : DesktopStandIn, ISocialSdk
     }
 
     public void ActivateApp() => Note("social SDK app activation");
+
+    public void SetAdvertiserTracking(bool tracking, bool idCollection) =>
+        Note($"social SDK advertiser tracking {(tracking ? "on" : "off")}, advertiser-id collection {(idCollection ? "on" : "off")}");
 }

@@ -51,6 +51,8 @@ public sealed class LevelLoaderTests : GameTest
 
         public void ActivateApp() => test._journal.Add("activate");
 
+        public void SetAdvertiserTracking(bool tracking, bool idCollection) => test._journal.Add("advertiser");
+
         public void Authenticate(Action<int> onStatus) => onStatus(Note("sign-in", signInStatus));
 
         public Task<bool> Login() => Note("login", Task.FromResult(true));
