@@ -17,6 +17,9 @@ public sealed class CloudAuthClient : ICloudAuth
 
     public string? UserId { get; private set; }
 
+    /// <summary>The provider the signed-in user came through, as the server's sign-in answer names it.</summary>
+    public string? ProviderId { get; private set; }
+
     public bool IsSignedIn => _token is not null;
 
     /// <summary>Signs in (the server makes a user for a credential it has not seen) and returns the user id.</summary>
@@ -31,10 +34,19 @@ public sealed class CloudAuthClient : ICloudAuth
         var token = answer?["token"]?.GetValue<string>();
         if (string.IsNullOrEmpty(userId) || string.IsNullOrEmpty(token))
             throw new InvalidDataException("The cloud server's sign-in answer has no user id or token.");
-        UserId = userId;
-        _token = token;
+        Adopt(userId, token, answer?["provider"]?.GetValue<string>());
         return userId;
     }
+
+    // A server that names no provider predates the field; its only sign-in is the device one.
+    private void Adopt(string userId, string token, string? provider)
+    {
+        UserId = userId;
+        _token = token;
+        ProviderId = string.IsNullOrEmpty(provider) ? DeviceProvider : provider;
+    }
+
+    public const string DeviceProvider = "device";
 
     /// <summary>Ends the session on the server; locally it ends even when the server cannot be reached.</summary>
     public async Task SignOutAsync(CancellationToken cancellationToken = default)
@@ -48,8 +60,7 @@ public sealed class CloudAuthClient : ICloudAuth
         }
         finally
         {
-            UserId = null;
-            _token = null;
+            Forget();
         }
     }
 
@@ -59,7 +70,13 @@ public sealed class CloudAuthClient : ICloudAuth
         using var request = Authorized(HttpMethod.Delete, "auth/user");
         using var response = await _http.SendAsync(request, cancellationToken).ConfigureAwait(false);
         await CloudHttp.EnsureSuccessAsync(response, cancellationToken).ConfigureAwait(false);
+        Forget();
+    }
+
+    private void Forget()
+    {
         UserId = null;
+        ProviderId = null;
         _token = null;
     }
 
