@@ -48,6 +48,9 @@ public sealed class RunningCloud : IAsyncDisposable
         await StartServerAsync(4 * 1024 * 1024);
     }
 
+    /// <summary>Stops the server (its data stays) until <see cref="RestartAsync"/>.</summary>
+    public Task StopServerAsync() => _server.StopAsync();
+
     /// <summary>Signs a fresh device in and returns its user id and token.</summary>
     public async Task<(string UserId, string Token)> SignInAsync(string? credential = null)
     {
