@@ -43,6 +43,7 @@ public static class SettingsWindows
             ("saveToCloudButton", "#saveToCloudButton"), ("signOutButton", "#signOutButton"), ("deleteAccountButton", "#deleteAccountButton"),
             ("cloudPanelGroup", "#cloudPanel"), ("providerNameText", "#providerNameText"), ("cloudIdText", "#cloudIdText"),
             ("txtinfoSave", "#txtinfoSave"), ("lockedNote", "#lockedNote"),
+            ("linkButton", "#linkButton"), ("linkCodeText", "#linkCodeText"), ("joinInput", "#joinInput"), ("joinButton", "#joinButton"), ("linkStatusText", "#linkStatusText"),
             ("confirmRoot", "#confirmRoot"), ("confirmText", "#confirmText"), ("confirmYesButton", "#confirmYes"), ("confirmNoButton", "#confirmNo"),
             ("startSize", 1.0), ("finalSize", 0.9));
         return Obj("Settings Window", id: "settingsWindow", components:
@@ -66,7 +67,7 @@ public static class SettingsWindows
 
     private static JsonObject CloudPanel() => Obj("Cloud Panel", id: "cloudPanel", components:
     [
-        At(0.5, 0, 0, 20, 580, 200), Comp("CanvasGroup"), Image("#141C26", "rounded", "Sliced"),
+        At(0.5, 0, 0, 20, 580, 390), Comp("CanvasGroup"), Image("#141C26", "rounded", "Sliced"),
     ], children:
     [
         Text("Header", At(0.5, 1, 0, -8, 540, 30), Label("Cloud save", 22, bold: true, color: "#F2C77A")),
@@ -76,6 +77,21 @@ public static class SettingsWindows
         SmallButton("Save", At(0, 1, 20, -120, 170, 48), Green, "Save", "saveToCloudButton"),
         SmallButton("Sign Out", At(0.5, 1, 0, -120, 170, 48), Blue, "Sign out", "signOutButton"),
         SmallButton("Delete Account", At(1, 1, -20, -120, 170, 48), Red, "Delete account", "deleteAccountButton"),
+        Text("Link Header", At(0.5, 1, 0, -184, 540, 28), Label("Play on another computer", 20, bold: true, color: "#F2C77A")),
+        SmallButton("Link", At(0, 1, 20, -220, 200, 48), Blue, "Link a device", "linkButton"),
+        Text("Code", At(1, 1, -20, -220, 320, 48), Label("", 26, bold: true, color: "#F2E6C9"), "linkCodeText"),
+        Obj("Join Input", id: "joinInputObject", components:
+        [
+            At(0, 1, 20, -286, 330, 48), Image("#0B1016", "rounded", "Sliced", raycast: true),
+            Comp("InputField", ("$id", "joinInput"), ("textComponent", "#joinInputText"), ("placeholder", "#joinInputHint")),
+        ], children:
+        [
+            Text("Hint", Fill(8), Label("Code from the other device", 16, "MiddleLeft", color: "#5C6B7A"), "joinInputHint"),
+            Text("Text", Fill(8), Label("", 20, "MiddleLeft"), "joinInputText"),
+        ]),
+        SmallButton("Join", At(1, 1, -20, -286, 200, 48), Green, "Join", "joinButton"),
+        Text("Link Status", At(0.5, 0, 0, 10, 540, 40),
+            Label("Link a device shows a code for 10 minutes; Join with it on the other computer to share this save.", 14, color: Dim), "linkStatusText"),
     ]);
 
     private static JsonObject Confirm() => Obj("Confirm", id: "confirmRoot", components: [Fill(), Image("#0B1016F2", "panel", "Sliced", raycast: true)], children:

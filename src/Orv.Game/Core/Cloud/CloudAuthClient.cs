@@ -48,6 +48,42 @@ public sealed class CloudAuthClient : ICloudAuth
 
     public const string DeviceProvider = "device";
 
+    /// <summary>
+    /// Asks the server for a code another install can join this user with (valid for minutes, used once; a new one
+    /// replaces the old). The code is a secret while it lives: shown to the player, never logged.
+    /// </summary>
+    public async Task<(string Code, long ExpiresAtUnixSeconds)> CreateLinkCodeAsync(CancellationToken cancellationToken = default)
+    {
+        using var request = Authorized(HttpMethod.Post, "auth/link");
+        using var response = await _http.SendAsync(request, cancellationToken).ConfigureAwait(false);
+        await CloudHttp.EnsureSuccessAsync(response, cancellationToken).ConfigureAwait(false);
+        var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false));
+        var code = answer?["code"]?.GetValue<string>();
+        if (string.IsNullOrEmpty(code)) throw new InvalidDataException("The cloud server's link answer has no code.");
+        return (code, answer?["expires_at"]?.GetValue<long>() ?? 0);
+    }
+
+    /// <summary>
+    /// Joins this install (its device credential) to the user of a link code and signs in as that user. The install's
+    /// former user, left without a device, is removed by the server; where it holds a cloud save the server refuses
+    /// (409) unless <paramref name="discardFormerSave"/> says the player agreed.
+    /// </summary>
+    public async Task<string> JoinWithLinkCodeAsync(string deviceCredential, string code, bool discardFormerSave, CancellationToken cancellationToken = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(deviceCredential);
+        ArgumentNullException.ThrowIfNull(code);
+        var body = new JsonObject { ["device_credential"] = deviceCredential, ["code"] = code, ["discard_former_save"] = discardFormerSave };
+        using var response = await _http.PostAsJsonAsync("auth/link/join", body, cancellationToken).ConfigureAwait(false);
+        await CloudHttp.EnsureSuccessAsync(response, cancellationToken).ConfigureAwait(false);
+        var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false));
+        var userId = answer?["user_id"]?.GetValue<string>();
+        var token = answer?["token"]?.GetValue<string>();
+        if (string.IsNullOrEmpty(userId) || string.IsNullOrEmpty(token))
+            throw new InvalidDataException("The cloud server's join answer has no user id or token.");
+        Adopt(userId, token, answer?["provider"]?.GetValue<string>());
+        return userId;
+    }
+
     /// <summary>Ends the session on the server; locally it ends even when the server cannot be reached.</summary>
     public async Task SignOutAsync(CancellationToken cancellationToken = default)
     {

@@ -111,6 +111,55 @@ public static class OrvCloudSaves
         return diff.Cloud is { } cloud && !string.Equals(diff.Local?.guid, cloud.guid, StringComparison.Ordinal);
     }
 
+    // A code another install can join this account with; null (logged) when there is none to give.
+    public static async Task<string?> LinkDevice()
+    {
+        if (CloudServices.Connection is not { Auth.IsSignedIn: true } connection) return null;
+        try
+        {
+            var (code, _) = await connection.Auth.CreateLinkCodeAsync();
+            return code;
+        }
+        catch (Exception e) when (e is CloudRequestException or HttpRequestException or TaskCanceledException or InvalidDataException)
+        {
+            Log.Warning("Cloud: no link code: " + e.Message);
+            return null;
+        }
+    }
+
+    // Joins this install to the account of another device's code and signs in as it. This install's former account
+    // is deleted by the server with its records; where it holds a cloud save only when the player agreed.
+    public static async Task<JoinResult> JoinDevice(string code, bool discardFormerSave)
+    {
+        if (CloudServices.Connection is not { } connection) return JoinResult.Failed;
+        try
+        {
+            await connection.Auth.JoinWithLinkCodeAsync(DeviceCredential.GetOrCreate(), code, discardFormerSave);
+            Log.Info("Cloud: joined another device's account; UserId = " + connection.Auth.UserId);
+            return JoinResult.Joined;
+        }
+        catch (CloudRequestException e)
+        {
+            Log.Warning("Cloud: join refused: " + (int)e.StatusCode);
+            return e.StatusCode switch
+            {
+                System.Net.HttpStatusCode.Conflict => JoinResult.FormerAccountHasSave,
+                System.Net.HttpStatusCode.TooManyRequests => JoinResult.TooManyTries,
+                System.Net.HttpStatusCode.Forbidden or System.Net.HttpStatusCode.BadRequest => JoinResult.WrongCode,
+                _ => JoinResult.Failed,
+            };
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidDataException)
+        {
+            Log.Warning("Cloud: join failed: " + e.Message);
+            return JoinResult.Failed;
+        }
+    }
+
+    // True when this account holds a cloud save at all.
+    public static async Task<bool> CloudHoldsAnySave() =>
+        (await Service<CloudStorage>.Get(createIfNotExists: true)!.FetchShortData<OrvCloudShortData>()).Cloud is not null;
+
     private static int CurrentLevel() => Service<Player>.Get() is { } player ? player.level.Value : PlayerPrefs.GetInt(Player.LevelKey, 1);
 
     private static async Task<bool> SignInPass(SignInWindow window)

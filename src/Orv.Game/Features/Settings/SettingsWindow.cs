@@ -79,6 +79,7 @@ public sealed partial class SettingsWindow : AWindow, IUpdate
         deleteAccountButton?.OnClick.AddListener(() => _ = MainThreadTasks.Start(DeleteAccount));
         confirmYesButton?.OnClick.AddListener(() => Answer(true));
         confirmNoButton?.OnClick.AddListener(() => Answer(false));
+        StartLinking();
         RefreshView();
         _ = MainThreadTasks.Start(UpdateCloudInfo);
     }
