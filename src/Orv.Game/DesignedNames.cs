@@ -88,3 +88,5 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.SettingsWindow.music")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.SettingsWindow.sound")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.SettingsWindow.vibrations")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.NicknameAndGenderSettings.nickname")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.NicknameView.nicknameText")]

@@ -39,6 +39,26 @@ public sealed class OnlineDialogWindowTests
         });
     }
 
+    [Fact]
+    public void ANewPlayerIsAskedForANameAndALook()
+    {
+        WithWork(work =>
+        {
+            var answered = Shot(work, "answered", [], null);
+            var fresh = Shot(work, "fresh", [], null, answeredNickname: false);
+            // The Male and Female buttons right of the preview.
+            var (r, g, b) = Mean(answered, 695, 381);
+            Assert.False(b > r + 40 && b > g + 20, $"a blue button where the world should be ({r:0}, {g:0}, {b:0})");
+            (r, g, b) = Mean(fresh, 695, 381);
+            Assert.True(b > r + 40 && b > g + 20, $"no blue Male button ({r:0}, {g:0}, {b:0})");
+            (r, g, b) = Mean(fresh, 884, 381);
+            Assert.True(r > g + 40 && r > b, $"no pink Female button ({r:0}, {g:0}, {b:0})");
+            // The preview shows the hero's model on its dark stage.
+            Assert.True(Luma(fresh, 330, 300) < 40f, $"no dark preview stage ({Luma(fresh, 330, 300):0})");
+            Assert.True(BrightIn(fresh, 380, 230, 490, 480) > 200, "no model in the preview");
+        });
+    }
+
     // How many pixels of a box are bright (text on the dark panel).
     private static int BrightIn(PngImage png, int x0, int y0, int x1, int y1)
     {
@@ -87,7 +107,7 @@ public sealed class OnlineDialogWindowTests
         }
     }
 
-    private static PngImage Shot(string work, string name, string[] extra, Action<SqlitePreferenceStore>? prepare)
+    private static PngImage Shot(string work, string name, string[] extra, Action<SqlitePreferenceStore>? prepare, bool answeredNickname = true)
     {
         var profile = Path.Combine(work, name);
         Directory.CreateDirectory(profile);
@@ -98,7 +118,7 @@ public sealed class OnlineDialogWindowTests
             store.Save();
         }
         var shot = Path.Combine(work, name + ".png");
-        var (code, output) = RunGame(["--frames", "330", "--fixed-dt", "0.0166667", "--screenshot", shot, "--profile", profile, .. extra]);
+        var (code, output) = WindowSmokeTests.RunGame(["--frames", "330", "--fixed-dt", "0.0166667", "--screenshot", shot, "--profile", profile, .. extra], answeredNickname);
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         return PngImage.Load(shot);
     }
@@ -111,5 +131,4 @@ public sealed class OnlineDialogWindowTests
 
     private static (float R, float G, float B) Mean(PngImage png, int cx, int cy) => png.MeanAround(cx, cy);
 
-    private static (int Code, string Output) RunGame(string[] args) => WindowSmokeTests.RunGame(args);
 }

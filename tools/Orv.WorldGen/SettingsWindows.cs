@@ -20,7 +20,57 @@ public static class SettingsWindows
     [
         At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 24)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
         Comp(Ns + "SettingsHotkey"),
-    ], children: [SettingsWindow()]);
+    ], children: [NameTag(), SettingsWindow(), NicknameWindow()]);
+
+    // Both are switched on only in cohort 1 of the NicknameAndGender test.
+    private static JsonObject CohortToggle() =>
+        Comp("Orv.Services.ABTests.ABGameObjectToggle", ("test", "NicknameAndGender"), ("toggle", false), ("exactStateForCohorB", true));
+
+    // The HUD's tag with the player's name, under the resource panel.
+    private static JsonObject NameTag() => Obj("Nickname Tag", id: "nicknameTag", active: false, components:
+    [
+        At(0, 1, 16, -80, 220, 30), Image("#1E2A36D9", "rounded", "Sliced"), Comp(Ns + "NicknameView", ("$id", "nicknameView")),
+        Comp("Orv.UI.Hud.HudPanel"), CohortToggle(),
+    ], children:
+    [
+        Text("Name", Fill(6), Label("", 18, "MiddleLeft", color: "#F2C77A", bold: true)),
+    ]);
+
+    private static JsonObject NicknameWindow()
+    {
+        var window = Comp(Ns + "NicknameAndGenderSettings", ("confirmButton", "#nicknameConfirm"), ("closeButton", "#nicknameClose"),
+            ("maleButton", "#nicknameMale"), ("femaleButton", "#nicknameFemale"), ("inputField", "#nicknameInput"), ("nicknameView", "#nicknameView"),
+            ("warning", "#nicknameWarning"), ("previewImage", "#nicknamePreview"), ("startSize", 1.0), ("finalSize", 0.9));
+        return Obj("Nickname Window", id: "nicknameWindow", active: false, components:
+        [
+            At(0.5, 0.5, 0, 0, 720, 480), Comp("CanvasGroup"), window,
+            Comp("Orv.UI.Windows.WindowProvider", ("value", new JsonObject { ["type"] = "NicknameAndGender" })), CohortToggle(),
+        ], children:
+        [
+            Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]),
+            Text("Title", At(0.5, 1, 0, -12, 500, 44), Label("Who is this hero?", 30, bold: true)),
+            Obj("Preview Frame", components: [At(0, 1, 24, -64, 260, 320), Image("#0B1016E0", "rounded", "Sliced")], children:
+            [
+                Obj("Preview", id: "nicknamePreview", components: [Fill(4), Comp("RawImage", ("color", "#FFFFFF"), ("raycastTarget", false))]),
+            ]),
+            Text("Name Label", At(1, 1, -24, -70, 380, 30), Label("Name", 22, "MiddleLeft")),
+            Obj("Name Input", components:
+            [
+                At(1, 1, -24, -104, 380, 52), Image("#0B1016", "rounded", "Sliced", raycast: true),
+                Comp("InputField", ("$id", "nicknameInput"), ("textComponent", "#nicknameInputText"), ("placeholder", "#nicknameInputHint"), ("characterLimit", 20)),
+            ], children:
+            [
+                Text("Hint", Fill(10), Label("Type a name", 20, "MiddleLeft", color: "#5C6B7A"), "nicknameInputHint"),
+                Text("Text", Fill(10), Label("", 22, "MiddleLeft"), "nicknameInputText"),
+            ]),
+            Text("Warning", At(1, 1, -24, -162, 380, 28), Label("Enter a name first.", 18, "MiddleLeft", color: "#E0605A"), "nicknameWarning"),
+            Text("Look Label", At(1, 1, -24, -200, 380, 30), Label("Look", 22, "MiddleLeft")),
+            Button("Male", At(1, 1, -214, -236, 180, 56), Blue, Label("Male", 22, bold: true), "nicknameMale"),
+            Button("Female", At(1, 1, -24, -236, 180, 56), "#B0476F", Label("Female", 22, bold: true), "nicknameFemale"),
+            Button("Confirm", At(1, 0, -24, 24, 240, 64), Green, Label("Play", 26, bold: true), "nicknameConfirm"),
+            Button("Close", At(1, 1, -8, -8, 44, 44), Red, Label("X", 22, bold: true), "nicknameClose"),
+        ]);
+    }
 
     // A switch: its track is the button and the knob moves to the right when on.
     private static JsonObject Switch(string name, double y, string id) => Obj(name + " Switch", components: [At(0.5, 1, 0, y, 460, 48)], children:
