@@ -57,6 +57,8 @@ public sealed partial class SettingsWindow : AWindow, IUpdate
     protected override void OnCreated()
     {
         Service<SettingsWindow>.Set(this);
+        // Each run finds out afresh whether its cohort locks the switches.
+        SoundVolumes.Locked = false;
         confirmRoot?.SetActive(false);
         lockedNote?.SetActive(false);
     }

@@ -67,6 +67,26 @@ public sealed class NicknameWindowTests
     }
 
     [Fact]
+    public void TypingANameLeavesTheGamesKeysAloneAndF10StillWorks()
+    {
+        using var scope = new GameScope(Cohort(1));
+        using var world = new TestWorld(TestWorld.RealDataRoot);
+        world.BootRealGame();
+        world.Step(30);
+        var window = Service<NicknameAndGenderSettings>.Get()!;
+        Assert.True(Orv.Services.Sound.SoundVolumes.MusicOn);
+        window.inputField!.ActivateInputField();
+        Orv.Game.Tests.Integration.EscapeKeyTests.Tap(world, Orv.Engine.Inputs.Key.M);
+        Assert.True(Orv.Services.Sound.SoundVolumes.MusicOn);
+        Assert.False(Orv.Engine.Inputs.Input.Typing(Orv.Engine.Inputs.Key.F10));
+        Assert.True(Orv.Engine.Inputs.Input.Typing(Orv.Engine.Inputs.Key.W));
+
+        window.inputField.DeactivateInputField();
+        Orv.Game.Tests.Integration.EscapeKeyTests.Tap(world, Orv.Engine.Inputs.Key.M);
+        Assert.False(Orv.Services.Sound.SoundVolumes.MusicOn);
+    }
+
+    [Fact]
     public void OutsideItsCohortTheWindowNeverOpens()
     {
         using var scope = new GameScope(Cohort(0));
