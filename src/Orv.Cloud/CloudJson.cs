@@ -7,6 +7,7 @@ namespace Orv.Cloud;
 [JsonSerializable(typeof(TokenClaims))]
 [JsonSerializable(typeof(SignInRequest))]
 [JsonSerializable(typeof(SignInResponse))]
+[JsonSerializable(typeof(LinkCodeResponse))]
 [JsonSerializable(typeof(ErrorResponse))]
 [JsonSerializable(typeof(TimeResponse))]
 internal sealed partial class CloudJson : JsonSerializerContext;

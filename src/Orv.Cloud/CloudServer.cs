@@ -20,6 +20,7 @@ public sealed class CloudServer : IAsyncDisposable
     [
         TimeEndpoints.Map,
         AuthEndpoints.Map,
+        LinkEndpoints.Map,
         DatabaseEndpoints.Map,
         RemoteConfig.RemoteConfigEndpoints.Map,
         LeaderboardEndpoints.Map,

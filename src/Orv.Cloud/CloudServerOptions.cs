@@ -24,6 +24,9 @@ public sealed class CloudServerOptions
     /// <summary>How long a bearer token stays valid after sign-in.</summary>
     public TimeSpan TokenLifetime { get; init; } = TimeSpan.FromDays(30);
 
+    /// <summary>How long a device-link code can be used.</summary>
+    public TimeSpan LinkCodeLifetime { get; init; } = TimeSpan.FromMinutes(10);
+
     /// <summary>The clock that tokens are issued and checked by.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 

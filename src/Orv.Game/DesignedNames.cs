@@ -92,3 +92,8 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~M:Orv.Features.Attribution.IConversionDataReceiver.onConversionDataFail(System.String)")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~M:Orv.Features.Attribution.IConversionDataReceiver.onConversionDataSuccess(System.String)")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Attribution.SKAdManager.instance")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.SettingsWindow.music")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.SettingsWindow.sound")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.SettingsWindow.vibrations")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.NicknameAndGenderSettings.nickname")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.NicknameView.nicknameText")]

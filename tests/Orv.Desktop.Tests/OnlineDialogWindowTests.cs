@@ -3,8 +3,8 @@ using Orv.Engine.Prefs;
 namespace Orv.Desktop.Tests;
 
 /// <summary>
-/// The sign-in and info windows in the real window: the cloud-save button brings up the sign-in question with its
-/// guest choice, and an install in the IDFAPreWindow cohort sees the info window with its continue button.
+/// The settings and info windows in the real window: the settings button brings up the settings with the cloud panel,
+/// whose Link button shows a code, and an install in the IDFAPreWindow cohort sees the info window with its continue button.
 /// </summary>
 public sealed class OnlineDialogWindowTests
 {
@@ -13,22 +13,63 @@ public sealed class OnlineDialogWindowTests
     private const int PanelY = 410;
 
     [Fact]
-    public void TheCloudButtonBringsUpTheSignInQuestion()
+    public void TheSettingsButtonOpensTheSettingsWithItsCloudPanelAndLinkShowsACode()
     {
         WithWork(work =>
         {
             var before = Shot(work, "before", [], null);
-            // The cloud-save button, left of the music switch at the bottom right.
+            // The settings button, left of the music switch at the bottom right; then "Link a device" in its panel.
             var script = Path.Combine(work, "input.txt");
             File.WriteAllText(script, "4.0 press 919 658\n4.1 release 919 658\n");
-            var after = Shot(work, "after", ["--input", script], null);
+            var opened = Shot(work, "opened", ["--input", script], null);
+            File.AppendAllText(script, "4.6 press 466 521\n4.7 release 466 521\n");
+            var linked = Shot(work, "linked", ["--input", script], null);
 
             Assert.True(Luma(before, PanelX, PanelY) > 100f, $"the world is not bright there before ({Luma(before, PanelX, PanelY):0})");
-            Assert.True(Luma(after, PanelX, PanelY) < 70f, $"no dialog panel after the press ({Luma(after, PanelX, PanelY):0})");
-            // The guest choice, the only one on the desktop, sits in the first choice place right under the text.
-            var (r, g, b) = Mean(after, 640, 360 + 55);
-            Assert.True(g > r + 30 && g > b + 30, $"no green guest choice where the dialog puts it ({r:0}, {g:0}, {b:0})");
+            // The cloud panel's dark ground, between its buttons and the linking row.
+            Assert.True(Luma(before, 400, 455) > 100f, $"the world is not bright there before ({Luma(before, 400, 455):0})");
+            Assert.True(Luma(opened, 400, 455) < 70f, $"no settings panel after the press ({Luma(opened, 400, 455):0})");
+            var (r, g, b) = Mean(opened, 454, 421);
+            Assert.True(g > r + 30 && g > b + 30, $"no green Save button in the cloud panel ({r:0}, {g:0}, {b:0})");
+            (r, g, b) = Mean(opened, 466, 521);
+            Assert.True(b > r + 40, $"no blue Link button in the cloud panel ({r:0}, {g:0}, {b:0})");
+            // The code's letters stand where the panel was dark before the press.
+            Assert.True(BrightIn(opened, 640, 505, 850, 537) < 5, "text where the code goes before the press");
+            Assert.True(BrightIn(linked, 640, 505, 850, 537) > 150, "no code beside the Link button");
         });
+    }
+
+    [Fact]
+    public void ANewPlayerIsAskedForANameAndALook()
+    {
+        WithWork(work =>
+        {
+            var answered = Shot(work, "answered", [], null);
+            var fresh = Shot(work, "fresh", [], null, answeredNickname: false);
+            // The Male and Female buttons right of the preview.
+            var (r, g, b) = Mean(answered, 695, 381);
+            Assert.False(b > r + 40 && b > g + 20, $"a blue button where the world should be ({r:0}, {g:0}, {b:0})");
+            (r, g, b) = Mean(fresh, 695, 381);
+            Assert.True(b > r + 40 && b > g + 20, $"no blue Male button ({r:0}, {g:0}, {b:0})");
+            (r, g, b) = Mean(fresh, 884, 381);
+            Assert.True(r > g + 40 && r > b, $"no pink Female button ({r:0}, {g:0}, {b:0})");
+            // The preview shows the hero's model on its dark stage.
+            Assert.True(Luma(fresh, 330, 300) < 40f, $"no dark preview stage ({Luma(fresh, 330, 300):0})");
+            Assert.True(BrightIn(fresh, 380, 230, 490, 480) > 200, "no model in the preview");
+        });
+    }
+
+    // How many pixels of a box are bright (text on the dark panel).
+    private static int BrightIn(PngImage png, int x0, int y0, int x1, int y1)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (0.299f * r + 0.587f * g + 0.114f * b > 180f) n++;
+            }
+        return n;
     }
 
     [Fact]
@@ -66,7 +107,7 @@ public sealed class OnlineDialogWindowTests
         }
     }
 
-    private static PngImage Shot(string work, string name, string[] extra, Action<SqlitePreferenceStore>? prepare)
+    private static PngImage Shot(string work, string name, string[] extra, Action<SqlitePreferenceStore>? prepare, bool answeredNickname = true)
     {
         var profile = Path.Combine(work, name);
         Directory.CreateDirectory(profile);
@@ -77,7 +118,7 @@ public sealed class OnlineDialogWindowTests
             store.Save();
         }
         var shot = Path.Combine(work, name + ".png");
-        var (code, output) = RunGame(["--frames", "330", "--fixed-dt", "0.0166667", "--screenshot", shot, "--profile", profile, .. extra]);
+        var (code, output) = WindowSmokeTests.RunGame(["--frames", "330", "--fixed-dt", "0.0166667", "--screenshot", shot, "--profile", profile, .. extra], answeredNickname);
         Assert.True(code == 0, $"the game exited with {code}:\n{output}");
         return PngImage.Load(shot);
     }
@@ -90,5 +131,4 @@ public sealed class OnlineDialogWindowTests
 
     private static (float R, float G, float B) Mean(PngImage png, int cx, int cy) => png.MeanAround(cx, cy);
 
-    private static (int Code, string Output) RunGame(string[] args) => WindowSmokeTests.RunGame(args);
 }

@@ -131,8 +131,23 @@ public sealed class WindowSmokeTests
         return set.Count;
     }
 
-    internal static (int Code, string Output) RunGame(string[] args)
+    // The first-start nickname question would stand over every picture; a run that looks at something else starts as a
+    // player who has answered it (a profile of its own only).
+    internal static (int Code, string Output) RunGame(string[] args) => RunGame(args, answeredNickname: true);
+
+    internal static (int Code, string Output) RunGame(string[] args, bool answeredNickname)
     {
+        var profileAt = Array.IndexOf(args, "--profile");
+        if (answeredNickname && profileAt >= 0 && profileAt + 1 < args.Length)
+        {
+            Directory.CreateDirectory(args[profileAt + 1]);
+            using var store = Orv.Engine.Prefs.SqlitePreferenceStore.OpenProfile(args[profileAt + 1]);
+            if (!store.HasKey("HasNickname"))
+            {
+                store.SetString("HasNickname", "Tester");
+                store.Save();
+            }
+        }
         var dll = Path.Combine(AppContext.BaseDirectory, "Orv.Desktop.dll");
         Assert.True(File.Exists(dll), $"missing {dll}");
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));

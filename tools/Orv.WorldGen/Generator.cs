@@ -24,5 +24,6 @@ public static class Generator
         DebugConsoleWindows.Write(root);
         OfferWindows.Write(root);
         StoreWindows.Write(root);
+        SettingsWindows.Write(root);
     }
 }

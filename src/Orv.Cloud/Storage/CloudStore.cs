@@ -10,7 +10,7 @@ namespace Orv.Cloud.Storage;
 /// Reads open their own pooled connections and run side by side; every change goes through the one
 /// <see cref="CloudWriter"/>, so the store is safe to use from concurrent requests.
 /// </summary>
-public sealed class CloudStore : IDisposable
+public sealed partial class CloudStore : IDisposable
 {
     internal const string FileName = "cloud.db";
 
@@ -92,12 +92,26 @@ public sealed class CloudStore : IDisposable
             Execute(connection, "PRAGMA journal_mode=WAL;");
             if (Scalar(connection, "PRAGMA quick_check;") is string check && check != "ok")
                 throw new InvalidDataException("SQLite's check says: " + check);
+            MoveCredentialsOutOfUsers(connection);
             Execute(connection, "PRAGMA foreign_keys=ON;");
             Execute(connection, """
                 CREATE TABLE IF NOT EXISTS users (
                     id TEXT PRIMARY KEY,
-                    credential_hash BLOB NOT NULL UNIQUE,
                     created_at INTEGER NOT NULL);
+                CREATE TABLE IF NOT EXISTS credentials (
+                    hash BLOB PRIMARY KEY,
+                    user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE);
+                CREATE INDEX IF NOT EXISTS credentials_user ON credentials(user_id);
+                CREATE TABLE IF NOT EXISTS link_codes (
+                    user_id TEXT PRIMARY KEY REFERENCES users(id) ON DELETE CASCADE,
+                    selector_hash BLOB NOT NULL UNIQUE,
+                    code_hash BLOB NOT NULL,
+                    expires_at INTEGER NOT NULL,
+                    failures INTEGER NOT NULL DEFAULT 0);
+                CREATE TABLE IF NOT EXISTS join_failures (
+                    credential_hash BLOB PRIMARY KEY,
+                    failures INTEGER NOT NULL,
+                    window_start INTEGER NOT NULL);
                 CREATE TABLE IF NOT EXISTS sessions (
                     id TEXT PRIMARY KEY,
                     user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE,
@@ -119,18 +133,58 @@ public sealed class CloudStore : IDisposable
     /// <summary>Finds the user of a device credential, creating one on its first sign-in, and opens a session.</summary>
     public Task<(string UserId, string SessionId)> SignInAsync(string deviceCredential, long nowUnixSeconds, long expiresAtUnixSeconds)
     {
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(deviceCredential));
+        var hash = CredentialHash(deviceCredential);
         return _writer.RunAsync(connection =>
         {
-            Execute(connection, "INSERT OR IGNORE INTO users (id, credential_hash, created_at) VALUES ($id, $hash, $now);",
-                ("$id", NewId()), ("$hash", hash), ("$now", nowUnixSeconds));
-            var userId = (string)Scalar(connection, "SELECT id FROM users WHERE credential_hash = $hash;", ("$hash", hash))!;
-            var sessionId = NewId();
-            Execute(connection, "DELETE FROM sessions WHERE expires_at <= $now;", ("$now", nowUnixSeconds));
-            Execute(connection, "INSERT INTO sessions (id, user_id, expires_at) VALUES ($id, $user, $exp);",
-                ("$id", sessionId), ("$user", userId), ("$exp", expiresAtUnixSeconds));
-            return (userId, sessionId);
+            if (Scalar(connection, "SELECT user_id FROM credentials WHERE hash = $hash;", ("$hash", hash)) is not string userId)
+            {
+                userId = NewId();
+                Execute(connection, "INSERT INTO users (id, created_at) VALUES ($id, $now);", ("$id", userId), ("$now", nowUnixSeconds));
+                Execute(connection, "INSERT INTO credentials (hash, user_id) VALUES ($hash, $id);", ("$hash", hash), ("$id", userId));
+            }
+            return (userId, OpenSession(connection, userId, nowUnixSeconds, expiresAtUnixSeconds));
         });
+    }
+
+    private static byte[] CredentialHash(string deviceCredential) => SHA256.HashData(Encoding.UTF8.GetBytes(deviceCredential));
+
+    private static string OpenSession(SqliteConnection connection, string userId, long nowUnixSeconds, long expiresAtUnixSeconds)
+    {
+        var sessionId = NewId();
+        Execute(connection, "DELETE FROM sessions WHERE expires_at <= $now;", ("$now", nowUnixSeconds));
+        Execute(connection, "INSERT INTO sessions (id, user_id, expires_at) VALUES ($id, $user, $exp);",
+            ("$id", sessionId), ("$user", userId), ("$exp", expiresAtUnixSeconds));
+        return sessionId;
+    }
+
+    // A store of an earlier version kept one credential per user in the users table; a user may now have several.
+    private static void MoveCredentialsOutOfUsers(SqliteConnection connection)
+    {
+        if (Scalar(connection, "SELECT 1 FROM pragma_table_info('users') WHERE name = 'credential_hash';") is null) return;
+        // Dropping the old table must not cascade to the credentials copied out of it.
+        Execute(connection, "PRAGMA foreign_keys=OFF;");
+        try
+        {
+            Execute(connection, """
+            BEGIN IMMEDIATE;
+            CREATE TABLE credentials (
+                hash BLOB PRIMARY KEY,
+                user_id TEXT NOT NULL REFERENCES users(id) ON DELETE CASCADE);
+            INSERT INTO credentials (hash, user_id) SELECT credential_hash, id FROM users;
+            CREATE TABLE users_moved (id TEXT PRIMARY KEY, created_at INTEGER NOT NULL);
+            INSERT INTO users_moved (id, created_at) SELECT id, created_at FROM users;
+            DROP TABLE users;
+            ALTER TABLE users_moved RENAME TO users;
+            COMMIT;
+            """);
+        }
+        catch (SqliteException)
+        {
+            // The failed step may have ended the transaction already.
+            try { Execute(connection, "ROLLBACK;"); }
+            catch (SqliteException) { }
+            throw;
+        }
     }
 
     public bool IsSessionOpen(string sessionId, string userId, long nowUnixSeconds)

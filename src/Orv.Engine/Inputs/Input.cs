@@ -14,11 +14,20 @@ public static class Input
     /// <summary>The joystick of the running game.</summary>
     public static VirtualJoystick Joystick => InputSystem.For(Runtime.Current).Joystick;
 
-    public static bool GetKey(Key key) => State?.GetKey(key) ?? false;
+    public static bool GetKey(Key key) => !Typing(key) && (State?.GetKey(key) ?? false);
 
-    public static bool GetKeyDown(Key key) => State?.GetKeyDown(key) ?? false;
+    public static bool GetKeyDown(Key key) => !Typing(key) && (State?.GetKeyDown(key) ?? false);
 
-    public static bool GetKeyUp(Key key) => State?.GetKeyUp(key) ?? false;
+    public static bool GetKeyUp(Key key) => !Typing(key) && (State?.GetKeyUp(key) ?? false);
+
+    /// <summary>
+    /// True while a text field has the keyboard and <paramref name="key"/> is one that types or edits: the game's
+    /// own keys stay quiet then, so a name with an M in it leaves the music alone. Escape and the function keys still
+    /// reach the game.
+    /// </summary>
+    public static bool Typing(Key key) =>
+        key is not (Key.Escape or >= Key.F1 and <= Key.F12)
+        && Runtime.CurrentOrNull?.GetSystem<Orv.Engine.UI.Events.UIEventSystem>() is { FocusedInput: { IsAlive: true, IsFocused: true } };
 
     public static bool AnyKey => State?.AnyKey ?? false;
 

@@ -48,6 +48,9 @@ public sealed class RunningCloud : IAsyncDisposable
         await StartServerAsync(4 * 1024 * 1024);
     }
 
+    /// <summary>Stops the server (its data stays) until <see cref="RestartAsync"/>.</summary>
+    public Task StopServerAsync() => _server.StopAsync();
+
     /// <summary>Signs a fresh device in and returns its user id and token.</summary>
     public async Task<(string UserId, string Token)> SignInAsync(string? credential = null)
     {
@@ -72,6 +75,28 @@ public sealed class RunningCloud : IAsyncDisposable
         using var response = await SendAsync(HttpMethod.Get, "db/" + path, token);
         response.EnsureSuccessStatusCode();
         return await response.Content.ReadAsStringAsync();
+    }
+
+    /// <summary>The record roots the server's store holds ("users/ID", "users_short/ID").</summary>
+    public List<string> StoredRoots() => Query("SELECT root FROM nodes;");
+
+    /// <summary>The rows of a query on the server's store, each row's columns joined by tabs (blobs as hex).</summary>
+    public List<string> Query(string sql)
+    {
+        var rows = new List<string>();
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataDirectory, "cloud.db")};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var cells = new string[reader.FieldCount];
+            for (var i = 0; i < cells.Length; i++)
+                cells[i] = reader.GetValue(i) switch { byte[] b => Convert.ToHexString(b), var v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "" };
+            rows.Add(string.Join('\t', cells));
+        }
+        return rows;
     }
 
     public async ValueTask DisposeAsync()

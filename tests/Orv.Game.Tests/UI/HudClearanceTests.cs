@@ -17,7 +17,7 @@ public sealed class HudClearanceTests
     private static readonly string[] PanelNames =
     [
         "Resource Panel", "Level Bar", "Key Hint", "Skill Buttons", "Side Buttons", "Combat Hint", "Inventory Button",
-        "Stats Button", "Quick Items", "Cloud", "Music", "Sound", "Training Button", "Arena Button", "Talents Button",
+        "Stats Button", "Quick Items", "Settings", "Music", "Sound", "Training Button", "Arena Button", "Talents Button",
     ];
 
     internal static List<(string Name, Rect Rect)> Panels(TestWorld world) =>

@@ -82,7 +82,7 @@ public sealed class KeyHintTests
             Assert.Equal(2, hints.Count);
 
             var others = world.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<RectTransform>())
-                .Where(r => r.GameObject.Name is "Skill Buttons" or "Side Buttons" or "Mode Caption" or "Cloud" or "Music" or "Sound")
+                .Where(r => r.GameObject.Name is "Skill Buttons" or "Side Buttons" or "Mode Caption" or "Settings" or "Music" or "Sound")
                 .Distinct().ToList();
             Assert.True(others.Count >= 4, $"found only {string.Join(", ", others.Select(o => o.GameObject.Name))}");
 

@@ -17,6 +17,9 @@ public sealed class CloudAuthClient : ICloudAuth
 
     public string? UserId { get; private set; }
 
+    /// <summary>The provider the signed-in user came through, as the server's sign-in answer names it.</summary>
+    public string? ProviderId { get; private set; }
+
     public bool IsSignedIn => _token is not null;
 
     /// <summary>Signs in (the server makes a user for a credential it has not seen) and returns the user id.</summary>
@@ -31,8 +34,53 @@ public sealed class CloudAuthClient : ICloudAuth
         var token = answer?["token"]?.GetValue<string>();
         if (string.IsNullOrEmpty(userId) || string.IsNullOrEmpty(token))
             throw new InvalidDataException("The cloud server's sign-in answer has no user id or token.");
+        Adopt(userId, token, answer?["provider"]?.GetValue<string>());
+        return userId;
+    }
+
+    // A server that names no provider predates the field; its only sign-in is the device one.
+    private void Adopt(string userId, string token, string? provider)
+    {
         UserId = userId;
         _token = token;
+        ProviderId = string.IsNullOrEmpty(provider) ? DeviceProvider : provider;
+    }
+
+    public const string DeviceProvider = "device";
+
+    /// <summary>
+    /// Asks the server for a code another install can join this user with (valid for minutes, used once; a new one
+    /// replaces the old). The code is a secret while it lives: shown to the player, never logged.
+    /// </summary>
+    public async Task<(string Code, long ExpiresAtUnixSeconds)> CreateLinkCodeAsync(CancellationToken cancellationToken = default)
+    {
+        using var request = Authorized(HttpMethod.Post, "auth/link");
+        using var response = await _http.SendAsync(request, cancellationToken).ConfigureAwait(false);
+        await CloudHttp.EnsureSuccessAsync(response, cancellationToken).ConfigureAwait(false);
+        var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false));
+        var code = answer?["code"]?.GetValue<string>();
+        if (string.IsNullOrEmpty(code)) throw new InvalidDataException("The cloud server's link answer has no code.");
+        return (code, answer?["expires_at"]?.GetValue<long>() ?? 0);
+    }
+
+    /// <summary>
+    /// Joins this install (its device credential) to the user of a link code and signs in as that user. The install's
+    /// former user, left without a device, is removed by the server; where it holds a cloud save the server refuses
+    /// (409) unless <paramref name="discardFormerSave"/> says the player agreed.
+    /// </summary>
+    public async Task<string> JoinWithLinkCodeAsync(string deviceCredential, string code, bool discardFormerSave, CancellationToken cancellationToken = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(deviceCredential);
+        ArgumentNullException.ThrowIfNull(code);
+        var body = new JsonObject { ["device_credential"] = deviceCredential, ["code"] = code, ["discard_former_save"] = discardFormerSave };
+        using var response = await _http.PostAsJsonAsync("auth/link/join", body, cancellationToken).ConfigureAwait(false);
+        await CloudHttp.EnsureSuccessAsync(response, cancellationToken).ConfigureAwait(false);
+        var answer = JsonNode.Parse(await response.Content.ReadAsStringAsync(cancellationToken).ConfigureAwait(false));
+        var userId = answer?["user_id"]?.GetValue<string>();
+        var token = answer?["token"]?.GetValue<string>();
+        if (string.IsNullOrEmpty(userId) || string.IsNullOrEmpty(token))
+            throw new InvalidDataException("The cloud server's join answer has no user id or token.");
+        Adopt(userId, token, answer?["provider"]?.GetValue<string>());
         return userId;
     }
 
@@ -48,8 +96,7 @@ public sealed class CloudAuthClient : ICloudAuth
         }
         finally
         {
-            UserId = null;
-            _token = null;
+            Forget();
         }
     }
 
@@ -59,7 +106,13 @@ public sealed class CloudAuthClient : ICloudAuth
         using var request = Authorized(HttpMethod.Delete, "auth/user");
         using var response = await _http.SendAsync(request, cancellationToken).ConfigureAwait(false);
         await CloudHttp.EnsureSuccessAsync(response, cancellationToken).ConfigureAwait(false);
+        Forget();
+    }
+
+    private void Forget()
+    {
         UserId = null;
+        ProviderId = null;
         _token = null;
     }
 

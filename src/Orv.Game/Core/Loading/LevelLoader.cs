@@ -54,6 +54,9 @@ public sealed partial class LevelLoader : Behaviour
 
     public bool loadingFinishied { get; private set; }
 
+    // True once the start-up steps are over (done or given up on) and the scenes load.
+    public bool IsPastStartupSteps { get; private set; }
+
     public IReadOnlyList<SceneLoadOperation> asyncOperations => _operations;
 
     protected override void Awake() => Service<LevelLoader>.Set(this);
@@ -114,13 +117,16 @@ public sealed partial class LevelLoader : Behaviour
         yield return RunStep(StartupSteps.TrackingConsentText, stepTimeout, StartupSteps.RequestTrackingConsent);
         yield return RunStep(StartupSteps.SocialSdkText, stepTimeout, StartupSteps.InitSocialSdk);
         yield return RunStep(StartupSteps.GameServicesText, stepTimeout, StartupSteps.SignInGameServices);
-        yield return RunStep(StartupSteps.CloudSavesText, savesTimeout, StartupSteps.LoginCloudSaves);
+        // The time-out covers sign-in and fetch, never the player's time on the restore question.
+        yield return RunStep(StartupSteps.CloudSavesText, savesTimeout, StartupSteps.LoginCloudSaves,
+            () => Service<ICloudSaveLogin>.Get() is { IsWaitingForPlayer: true });
+        IsPastStartupSteps = true;
         StartRoutine(LoadScreen());
     }
 
     // One guarded step with its text: an exception, a reported failure or the time-out is logged as such and the
     // sequence goes on.
-    private IEnumerator RunStep(string text, float timeout, Func<Task<bool>> step)
+    private IEnumerator RunStep(string text, float timeout, Func<Task<bool>> step, Func<bool>? waitingForPlayer = null)
     {
         using (WithLoadingText(text))
         {
@@ -134,8 +140,15 @@ public sealed partial class LevelLoader : Behaviour
                 task = Task.FromException<bool>(e);
             }
             var clock = GameEnvironment.Current.StepClock;
-            var deadline = clock() + timeout;
-            yield return new WaitUntil(() => task.IsCompleted || clock() >= deadline);
+            var left = (double)timeout;
+            var last = clock();
+            yield return new WaitUntil(() =>
+            {
+                var now = clock();
+                if (waitingForPlayer?.Invoke() != true) left -= now - last;
+                last = now;
+                return task.IsCompleted || left <= 0;
+            });
             StartupSteps.Report(text, timeout, task);
         }
     }

@@ -5,26 +5,18 @@ using Orv.Services.Startup;
 
 namespace Orv.Features.Online;
 
-// Signs this install in to our cloud server with its device credential when the host installed a connection. When
-// the cloud holds a save that is not the one this device last uploaded or restored, the restore dialog asks whether
-// to replace the local progress with it.
+// The "Fetching saves" step: the cloud-save login, which signs this install in with the desktop's device provider
+// (the desktop has no interactive providers) and offers a cloud save this device does not hold.
 public sealed class DesktopCloudSaveLogin : DesktopStandIn, ICloudSaveLogin
 {
     protected override void Awake() => Service<ICloudSaveLogin>.Set(this);
 
+    public bool IsWaitingForPlayer => OrvCloudSaves.IsWaitingForPlayer;
+
     public async Task<bool> Login()
     {
         Note("cloud save login (device sign-in; no interactive sign-in providers on the desktop)");
-        if (CloudServices.Connection is null) return false;
-        if (!await CloudServices.SignInDeviceAsync()) return false;
-        Orv.Engine.Diagnostics.Log.Info("Cloud, UserId = " + CloudServices.Connection.Auth.UserId);
-        var diff = await Service<CloudStorage>.Get(createIfNotExists: true)!.FetchShortData<OrvCloudShortData>();
-        if (diff.Cloud is { } cloud && (diff.Local is null || diff.Local.guid != cloud.guid)
-            && Service<Orv.UI.Dialogs.RestoreSavesWindow>.Get() is { } dialog
-            && await dialog.ShowRestoreDialog(OrvCloudShortData.Describe(cloud)))
-        {
-            await Service<CloudStorage>.Get(createIfNotExists: true)!.OverrideLocalPrefsFromCloud<OrvCloudShortData>();
-        }
-        return true;
+        await OrvCloudSaves.Login();
+        return CloudAuthenticator.IsAuthenticated;
     }
 }

@@ -27,14 +27,14 @@ public sealed class SoundSwitches : Behaviour, IUpdate
         soundButton?.OnClick.RemoveListener(ToggleSound);
     }
 
-    public static void ToggleMusic() => SoundVolumes.SetMusic(SoundVolumes.Music > 0f ? 0f : 1f);
+    public static void ToggleMusic() => SoundVolumes.ToggleMusic();
 
-    public static void ToggleSound() => SoundVolumes.SetSound(SoundVolumes.Sound > 0f ? 0f : 1f);
+    public static void ToggleSound() => SoundVolumes.ToggleSound();
 
     public void Update()
     {
-        Show(musicLabel, SoundVolumes.Music > 0f ? musicOn : musicOff);
-        Show(soundLabel, SoundVolumes.Sound > 0f ? soundOn : soundOff);
+        Show(musicLabel, SoundVolumes.MusicOn ? musicOn : musicOff);
+        Show(soundLabel, SoundVolumes.SoundOn ? soundOn : soundOff);
     }
 
     private static void Show(TextLabel? label, string text)

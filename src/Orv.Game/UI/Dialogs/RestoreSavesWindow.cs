@@ -11,6 +11,8 @@ public sealed class RestoreSavesWindow : AWindow
     public Button? restoreButton;
     public Button? cancelButton;
     public TextLabel? infoLastSaves;
+    // The single answer of a notice (the question's two buttons are hidden meanwhile).
+    public Button? okButton;
     [NonSerialized] public bool isOnRestore;
 
     protected override void Awake()
@@ -30,6 +32,7 @@ public sealed class RestoreSavesWindow : AWindow
 
     public Task<bool> ShowRestoreDialog(string info)
     {
+        ShowButtons(question: true);
         var answer = new TaskCompletionSource<bool>();
         _pending?.TrySetResult(false);
         _pending = answer;
@@ -50,6 +53,30 @@ public sealed class RestoreSavesWindow : AWindow
             answer.TrySetResult(false);
         });
         return answer.Task;
+    }
+
+    // Tells the player something (a restore that failed) and completes when the player has read it.
+    public Task ShowNotice(string info)
+    {
+        ShowButtons(question: false);
+        var answer = new TaskCompletionSource<bool>();
+        _pending?.TrySetResult(false);
+        _pending = answer;
+        if (infoLastSaves is not null) infoLastSaves.Text = info;
+        Open();
+        okButton?.OnClick.AddListener(() =>
+        {
+            if (ReferenceEquals(_pending, answer)) Close();
+            answer.TrySetResult(true);
+        });
+        return answer.Task;
+    }
+
+    private void ShowButtons(bool question)
+    {
+        restoreButton?.GameObject.SetActive(question);
+        cancelButton?.GameObject.SetActive(question);
+        okButton?.GameObject.SetActive(!question);
     }
 
     public override void Close()

@@ -129,7 +129,7 @@ public sealed class SoundInTheWorldTests
         Assert.Equal(0f, SoundVolumes.Sound);
         mixer.GetFloat("Music", out var silenced);
         Assert.Equal(-80f, silenced);
-        Assert.Equal(0f, scope.Store.GetFloat(SoundVolumes.MusicKey, 1f));
+        Assert.Equal("False", scope.Store.GetString(SoundVolumes.MusicSettingKey));
 
         queue.KeyDown(Key.M);
         world.Step(2);
@@ -157,6 +157,6 @@ public sealed class SoundSwitchesTests
         world.Step(2);
         Assert.Equal("Music: off", switches.musicLabel.Text);
         Assert.Equal("Sound: off", switches.soundLabel!.Text);
-        Assert.Equal(0f, scope.Store.GetFloat(SoundVolumes.SoundKey, 1f));
+        Assert.Equal("False", scope.Store.GetString(SoundVolumes.SoundSettingKey));
     }
 }

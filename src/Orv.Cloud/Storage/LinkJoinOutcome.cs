@@ -1,0 +1,9 @@
+namespace Orv.Cloud.Storage;
+
+public enum LinkJoinOutcome
+{
+    Joined,
+    WrongCode,
+    TooManyTries,
+    FormerUserHasSave,
+}

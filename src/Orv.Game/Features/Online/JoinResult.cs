@@ -1,0 +1,11 @@
+namespace Orv.Features.Online;
+
+// How joining another device's account went.
+public enum JoinResult
+{
+    Joined,
+    WrongCode,
+    TooManyTries,
+    FormerAccountHasSave,
+    Failed,
+}
