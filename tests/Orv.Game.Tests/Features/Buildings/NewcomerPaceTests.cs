@@ -63,17 +63,20 @@ public sealed class NewcomerPaceTests
                 Hold(Key.A, !alongZ && d.X < 0f);
                 return;
             }
-            Axis(Key.W, Key.S, d.Z);
-            Axis(Key.D, Key.A, d.X);
+            // Close to the point a player steps right onto it: no slack, or two metres off along one axis would
+            // leave the hero standing short of it for good.
+            var near = new Vector2(d.X, d.Z).Length() < 3f;
+            Axis(Key.W, Key.S, d.Z, near);
+            Axis(Key.D, Key.A, d.X, near);
         }
 
         private int _sinceCheck;
         private int _oneKeyFrames;
         private Vector3 _checkedAt;
 
-        private void Axis(Key more, Key less, float off)
+        private void Axis(Key more, Key less, float off, bool near)
         {
-            var again = _held.Contains(more) || _held.Contains(less) ? 0.5f : 2f;
+            var again = near || _held.Contains(more) || _held.Contains(less) ? 0.5f : 2f;
             Hold(more, off > again);
             Hold(less, off < -again);
         }
