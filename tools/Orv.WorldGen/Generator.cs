@@ -19,6 +19,7 @@ public static class Generator
         MedalWindows.Write(root);
         SkinWindows.Write(root);
         WheelWindows.Write(root);
+        ShopWindows.Write(root);
         DropboxWindows.Write(root);
         AdWindows.Write(root);
         DebugConsoleWindows.Write(root);

@@ -1,0 +1,46 @@
+using static Orv.Desktop.Tests.EconomyWindowTests;
+
+namespace Orv.Desktop.Tests;
+
+/// <summary>The trader's, the jeweller's, the smith's and the tool shop's windows in the real window, reached by walking in.</summary>
+public sealed class ShopWindowTests
+{
+    private const string WalkNorth = "2.5 down W\n3.9 up W\n";
+    private static readonly (string, object)[] Trader =
+        [("CampfireisBuilded", "True"), ("TraiderisBuilded", "True"), ("lastPosition", "{\"x\":20,\"y\":0,\"z\":-12}")];
+
+    private static bool Green((byte R, byte G, byte B) c) => c.G > 120 && c.R < 100 && c.B < 100;
+
+    private static bool Golden((byte R, byte G, byte B) c) => c.R > 170 && c.G > 130 && c.B < 90;
+
+    private static string Click(double at, int x, int y) => FormattableString.Invariant(
+        $"{at:0.0} move {x} {y}\n{at + 0.1:0.0} press {x} {y}\n{at + 0.2:0.0} release {x} {y}\n");
+
+    // Walking into the trader's tent opens its window: two rows of gear tiles with their green buy buttons and the
+    // golden draw button under them.
+    [Fact]
+    public void WalkingIntoTheTraderShowsItsTilesAndTheDrawButton()
+    {
+        var png = Run("trader", 300, WalkNorth, Trader);
+        Assert.True(Count(png, 250, 280, 1020, 320, Green) > 300, "no buy buttons on the first row of tiles");
+        Assert.True(Count(png, 370, 590, 670, 660, Golden) > 300, "no draw button");
+    }
+
+    // A draw opens the lucky-coin window; after the reveal the won card (green) stands in the middle over the claim button.
+    [Fact]
+    public void ADrawRevealsThePrizeInTheLuckyCoinWindow()
+    {
+        var png = Run("lucky-coins", 560, WalkNorth + Click(4.4, 520, 620), [.. Trader, ("Gold", "5000")]);
+        Assert.True(Count(png, 560, 250, 720, 450, c => c.G > 75 && c.G < 110 && c.R < 70 && c.B < 60) > 300, "no won card");
+        Assert.True(Count(png, 520, 536, 760, 590, Green) > 300, "no claim button");
+    }
+
+    // A click on a tile opens the gear buy page over the trader, with its item and the green Buy button.
+    [Fact]
+    public void ATileOpensTheGearBuyPage()
+    {
+        var png = Run("gear-page", 300, WalkNorth + Click(4.4, 370, 150), [.. Trader, ("LuckyCoin", "50")]);
+        Assert.True(Count(png, 520, 558, 760, 610, Green) > 300, "no Buy button on the page");
+        Assert.True(Count(png, 400, 400, 880, 500, c => c.R == 0x1E && c.G == 0x2A) > 500, "no page panel over the tiles");
+    }
+}

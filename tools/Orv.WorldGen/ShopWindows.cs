@@ -1,0 +1,230 @@
+using System.Text.Json.Nodes;
+using static Orv.WorldGen.J;
+using static Orv.WorldGen.Ui;
+
+namespace Orv.WorldGen;
+
+// The shops' windows: the travelling trader with its lucky-coin reveal, the jeweller, the smith's crafting window and
+// the tool shop, with their tiles and buy pages. The stock periods and sizes are the designers' numbers here.
+public static class ShopWindows
+{
+    private const string Ns = "Orv.Features.Shops.";
+    private const string Panel = "#1E2A36FF";
+    private const string Green = "#3E8E4A";
+    private const string Gold = "#C9A227";
+
+    // Seconds between two stocks of the trader, and the number of items in one.
+    public const long TraderPeriod = 14400;
+    public const int TraderStock = 6;
+
+    public static void Write(string root)
+    {
+        J.Write(root, "prefabs/ui/gear_tile.json", GearTile());
+        J.Write(root, "prefabs/ui/shop_windows.json", Windows());
+    }
+
+    private static JsonObject Windows() => Obj("Shop Windows", components:
+    [
+        At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 22)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
+    ], children: [TraderWindow(), GearBuyPage(), GachaWindow()]);
+
+    private static JsonObject Background() => Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]);
+
+    private static JsonObject CloseButton(string window, string mode = "Single") =>
+        Button("Close", At(1, 1, -8, -8, 44, 44), "#8F3B3B", Label("X", 22, bold: true), null,
+            [Comp("Orv.UI.Windows.WindowButtonProvider", ("value", new JsonObject { ["buttonType"] = "Close", ["windowMode"] = mode, ["windowType"] = window }))]);
+
+    private static JsonObject Title(string key) =>
+        Text("Title", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -10), (520, 44)), Label("", 30, bold: true), styled: Localized(key));
+
+    private static JsonObject Window(string id, string name, double w, double h, JsonObject window, string type, IEnumerable<JsonObject> children,
+        bool processed = false, string[]? styled = null)
+    {
+        var comps = new List<JsonObject> { At(0.5, 0.5, 0, 0, w, h), Comp("CanvasGroup"), window };
+        comps.Add(styled is null ? Comp("CompositeStyle") : Comp("CompositeStyle", ("elements", Strs(styled))));
+        comps.Add(Comp("StyleContext"));
+        comps.Add(Comp("Orv.UI.Windows.WindowProvider", ("value", new JsonObject { ["type"] = type })));
+        if (processed) comps.Add(Comp("Orv.Core.Processing.ProcessableProvider"));
+        return Obj(name, id: id, components: comps, children: children);
+    }
+
+    private static JsonObject WithId(JsonObject component, string id)
+    {
+        component["$id"] = id;
+        return component;
+    }
+
+    // The on/off switch with its caption: the knob right and green while on.
+    public static JsonObject Switch(string id, JsonObject rect, string captionKey) => Obj("Skip Switch", components: [rect], children:
+    [
+        Text("Caption", Rect((0, 0), (1, 1), (0, 0.5), (0, 0), (-100, 0)), Label("", 18, "MiddleLeft"), styled: Localized(captionKey)),
+        Obj("Track", id: id + "Track", components:
+        [
+            Rect((1, 0.5), (1, 0.5), (1, 0.5), (0, 0), (84, 36)), Image("#101820", "rounded", "Sliced", raycast: true), Comp("Button"),
+            Comp(Ns + "CustomSlider", ("$id", id), ("sliderRect", "#" + id + "Knob"), ("root", "#" + id + "Track"), ("active", "#" + id + "On"),
+                ("inactive", "#" + id + "Off"), ("button", "#" + id + "Track")),
+        ], children:
+        [
+            Obj("On", id: id + "On", components: [Fill(3), Image(Green, "rounded", "Sliced")]),
+            Obj("Off", id: id + "Off", components: [Fill(3), Image("#4A5560", "rounded", "Sliced")]),
+            Obj("Knob", id: id + "Knob", components: [At(0.5, 0.5, -21, 0, 30, 30), Image("#F2E6C9", "circle")]),
+        ]),
+    ]);
+
+    // A shop tile: the rarity-coloured back opens the buy page; the icon, the stat lines and the buy button with the price.
+    private static JsonObject Tile(string name, string type) => Obj(name, id: "tile", active: false, components:
+    [
+        At(0.5, 0.5, 0, 0, 250, 224), Image("#101820", "rounded", "Sliced"),
+        Comp(Ns + type, ("statViewTemplate", "prefabs/ui/stat_line.json"), ("background", "#tileBack"), ("openItemPage", "#tileBack"),
+            ("buy", "#tileBuy"), ("icon", "#tileIcon"), ("price", "#tilePrice"), ("statRoot", "#tileStats")),
+    ], children:
+    [
+        Obj("Back", id: "tileBack", components: [Fill(4), Image("#6A6A6A", "rounded", "Sliced", raycast: true), Comp("Button")]),
+        Obj("Icon Back", components: [At(0.5, 1, 0, -8, 72, 72), Image("#0B1016C0", "rounded", "Sliced")]),
+        Obj("Icon", id: "tileIcon", components: [At(0.5, 1, 0, -12, 64, 64), Image("#FFFFFF", "placeholder")]),
+        Obj("Stats", id: "tileStats", components:
+        [
+            At(0.5, 1, 0, -84, 230, 96),
+            Comp("VerticalLayoutGroup", ("spacing", 2), ("childControlWidth", false), ("childControlHeight", false), ("childAlignment", "UpperCenter")),
+        ]),
+        Button("Buy", At(0.5, 0, 0, 8, 200, 40), Green, Label("", 20, bold: true), "tileBuy").Caption("tilePrice"),
+    ]);
+
+    private static JsonObject GearTile() => Tile("Gear Tile", "EquipableShopItemView");
+
+    private static JsonObject TraderWindow()
+    {
+        var window = Comp(Ns + "SmithTraiderWindow", ("refreshFrequency", TraderPeriod), ("amount", TraderStock),
+            ("shopItemViewTemplate", "prefabs/ui/gear_tile.json"), ("itemsRoot", "#traderTiles"), ("time", "#traderTime"),
+            ("luckyCoins", "#traderCoins"), ("coinCost", "#traderCost"), ("getGachaCoin", "#traderDraw"), ("animationSlider", "#traderSkip"),
+            ("style", "#traderWindow"), ("styleContext", "#traderWindow"), ("startSize", 1.0), ("finalSize", 0.9));
+        return Window("traderWindow", "Trader Window", 1000, 640, window, "Traider",
+        [
+            Background(),
+            Title("building_Traider"),
+            Text("Coins", At(0, 1, 24, -14, 220, 40), Label("", 26, "MiddleLeft", bold: true, color: "#FFE08A"), "traderCoins"),
+            Text("Time", At(1, 1, -64, -14, 300, 40), Label("", 20, "MiddleRight", color: "#B8B0A0"), "traderTime",
+                WithId(Localized("shop_next_stock"), "traderTimeStyle")),
+            Obj("Tiles", id: "traderTiles", components:
+            [
+                Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -64), (790, 440)),
+                Comp("GridLayoutGroup", ("cellSize", P(250, 224)), ("spacing", P(16, 12)), ("constraint", "FixedColumnCount"), ("constraintCount", 3)),
+            ]),
+            Button("Draw", At(0.5, 0, -120, 18, 300, 80), Gold, Label("", 22, bold: true), "traderDraw", children:
+            [
+                Text("Cost", At(0.5, 0, 0, 6, 280, 28), Label("", 20, bold: true), "traderCost"),
+            ]).Styled(Localized("trader_draw")).CaptionAt(Rect((0, 1), (1, 1), (0.5, 1), (0, -6), (0, 36))),
+            Switch("traderSkip", At(0.5, 0, 230, 38, 300, 40), "shop_skip_animation"),
+            CloseButton("Traider"),
+        ], processed: true, styled: ["#traderTimeStyle"]);
+    }
+
+    private static JsonObject BuyPageParts(string id, IEnumerable<JsonObject> more)
+    {
+        var parts = new List<JsonObject>
+        {
+            Background(),
+            Obj("Frame", id: id + "Frame", components: [At(0.5, 1, 0, -20, 150, 150), Image("#6A6A6A", "rounded", "Sliced")], children:
+            [
+                Obj("Icon", id: id + "Icon", components: [Fill(10), Image("#FFFFFF", "placeholder")]),
+            ]),
+            Text("Name", At(0.5, 1, 0, -178, 420, 36), Label("", 26, bold: true), styled: WithId(Localized("itemtype_<name>"), id + "NameStyle")),
+            Text("Rarity", At(0.5, 1, 0, -210, 420, 28), Label("", 20, bold: true), id + "Rarity", WithId(Localized("rarity_<rarity>"), id + "RarityStyle")),
+            Obj("Level Frame", id: id + "LevelFrame", components: [At(0, 1, 20, -20, 110, 34), Image("#6A6A6A", "rounded", "Sliced")], children:
+            [
+                Text("Level", Fill(), Label("", 18, bold: true), styled: WithId(Localized("shop_level"), id + "LevelStyle")),
+            ]),
+            Obj("Stats", id: id + "Stats", components:
+            [
+                At(0.5, 1, 0, -246, 240, 140),
+                Comp("VerticalLayoutGroup", ("spacing", 4), ("childControlWidth", false), ("childControlHeight", false), ("childAlignment", "UpperCenter")),
+            ]),
+            Text("Cost", At(0.5, 0, 0, 92, 420, 34), Label("", 24, bold: true), id + "Cost"),
+            Button("Buy", At(0.5, 0, 0, 22, 240, 62), Green, Label("", 24, bold: true), id + "Buy").Styled(Localized("shop_buy")),
+        };
+        parts.AddRange(more);
+        return new JsonObject { ["parts"] = new JsonArray(parts.Select(p => (JsonNode)p).ToArray()) };
+    }
+
+    private static string[] PageStyles(string id) => ["#" + id + "NameStyle", "#" + id + "RarityStyle", "#" + id + "LevelStyle"];
+
+    private static IEnumerable<JsonObject> Parts(JsonObject bag) => ((JsonArray)bag["parts"]!).Select(p => (JsonObject)p!.DeepClone());
+
+    private static JsonObject GearBuyPage()
+    {
+        const string id = "gearPage";
+        var page = Comp(Ns + "EquipableItemBuyPage", ("icon", "#" + id + "Icon"), ("frame", "#" + id + "Frame"), ("levelFrame", "#" + id + "LevelFrame"),
+            ("buy", "#" + id + "Buy"), ("itemCost", "#" + id + "Cost"), ("rarity", "#" + id + "Rarity"), ("statsRoot", "#" + id + "Stats"),
+            ("itemStatViewTemplate", "prefabs/ui/stat_line.json"), ("classBackground", "#" + id + "Class"),
+            ("style", "#" + id + "Window"), ("styleContext", "#" + id + "Window"), ("startSize", 1.0), ("finalSize", 0.9));
+        var parts = Parts(BuyPageParts(id,
+        [
+            Obj("Class", id: id + "Class", active: false, components: [At(1, 1, -60, -70, 70, 30), Image("#5A3A8A", "rounded", "Sliced")], children:
+            [
+                Text("Label", Fill(), Label("", 16, bold: true), styled: Localized("shop_class")),
+            ]),
+            CloseButton("ItemBuyPage", "Additive"),
+        ]));
+        return Window(id + "Window", "Gear Buy Page", 520, 560, page, "ItemBuyPage", parts, styled: PageStyles(id));
+    }
+
+    private static JsonObject Card(string id, double x) => Obj("Card", id: id, components:
+    [
+        At(0.5, 0.5, x, 0, 150, 190),
+        Comp(Ns + "GachaCard", ("rect", "#" + id), ("border", "#" + id + "Border"), ("amount", "#" + id + "Amount"), ("icon", "#" + id + "Icon")),
+    ], children:
+    [
+        Obj("Border", id: id + "Border", components: [Fill(-8), Image("#FFE08A", "rounded", "Sliced")]),
+        Obj("Face", components: [Fill(), Image("#2A3A4A", "rounded", "Sliced")]),
+        Text("Icon", At(0.5, 0.5, 0, 24, 120, 80), Label("", 60, rich: true), id + "Icon"),
+        Text("Amount", At(0.5, 0, 0, 12, 130, 50), Label("", 40, bold: true, color: "#FFE08A"), id + "Amount"),
+    ]);
+
+    private static JsonObject GachaWindow()
+    {
+        var window = Comp(Ns + "GachaWindow", ("cards", Strs(["#gachaCard0", "#gachaCard1", "#gachaCard2"])), ("cardsRoot", "#gachaCards"),
+            ("winCard", "#gachaWin"), ("center", "#gachaCenter"), ("rays", "#gachaRays"), ("text", "#gachaCaption"), ("complete", "#gachaClaim"),
+            ("borderDelay", 20), ("stepDelay", 400), ("style", "#gachaWindow"), ("styleContext", "#gachaWindow"), ("startSize", 1.0), ("finalSize", 0.9));
+        return Window("gachaWindow", "Lucky Coin Window", 640, 520, window, "GachaCanvas",
+        [
+            Background(),
+            Title("gacha_title"),
+            Obj("Rays", id: "gachaRays", components: [At(0.5, 0.5, 0, 10, 380, 380), Image("#FFE08A30", "circle")]),
+            Obj("Center", id: "gachaCenter", components: [At(0.5, 0.5, 0, 10, 10, 10)]),
+            Obj("Cards", id: "gachaCards", components: [At(0.5, 0.5, 0, 10, 540, 200)], children:
+                [Card("gachaCard0", -180), Card("gachaCard1", 0), Card("gachaCard2", 180)]),
+            Obj("Win Card", id: "gachaWin", active: false, components:
+            [
+                At(0.5, 0.5, 0, 10, 150, 190), Image("#3A5A2A", "rounded", "Sliced"),
+                Comp(Ns + "GachaCard", ("rect", "#gachaWin"), ("amount", "#gachaWinAmount"), ("icon", "#gachaWinIcon")),
+            ], children:
+            [
+                Text("Icon", At(0.5, 0.5, 0, 24, 120, 80), Label("", 60, rich: true), "gachaWinIcon"),
+                Text("Amount", At(0.5, 0, 0, 12, 130, 50), Label("", 40, bold: true, color: "#FFE08A"), "gachaWinAmount"),
+            ]),
+            Obj("Caption", id: "gachaCaption", components: [At(0.5, 0, 0, 100, 520, 40), Comp("CanvasGroup")], children:
+            [
+                Text("Text", Fill(), Label("", 24, bold: true, color: "#FFE08A"), styled: Localized("gacha_won")),
+            ]),
+            Button("Claim", At(0.5, 0, 0, 24, 240, 62), Green, Label("", 24, bold: true), "gachaClaim").Styled(Localized("gacha_claim")),
+        ]);
+    }
+
+    private static JsonObject Caption(this JsonObject button, string labelId)
+    {
+        ((JsonObject)button["children"]![0]!)["id"] = labelId;
+        return button;
+    }
+
+    private static JsonObject CaptionAt(this JsonObject button, JsonObject rect)
+    {
+        ((JsonArray)((JsonObject)button["children"]![0]!)["components"]!)[0] = rect;
+        return button;
+    }
+
+    private static JsonObject Styled(this JsonObject button, JsonObject styled)
+    {
+        ((JsonArray)((JsonObject)button["children"]![0]!)["components"]!).Add(styled);
+        return button;
+    }
+}
