@@ -43,4 +43,26 @@ public sealed class ShopWindowTests
         Assert.True(Count(png, 520, 558, 760, 610, Green) > 300, "no Buy button on the page");
         Assert.True(Count(png, 400, 400, 880, 500, c => c.R == 0x1E && c.G == 0x2A) > 500, "no page panel over the tiles");
     }
+
+    private static readonly (string, object)[] Jeweller =
+        [("CampfireisBuilded", "True"), ("JewelryisBuilded", "True"), ("lastPosition", "{\"x\":-19,\"y\":0,\"z\":-5}")];
+
+    // Walking into the jeweller's house opens its window: the ring tiles with their green buy buttons and the golden
+    // upgrade button.
+    [Fact]
+    public void WalkingIntoTheJewellerShowsItsRingsAndTheUpgrade()
+    {
+        var png = Run("jeweller", 300, WalkNorth, [.. Jeweller, ("Gold", "20000")]);
+        Assert.True(Count(png, 130, 285, 1150, 320, Green) > 400, "no buy buttons on the ring tiles");
+        Assert.True(Count(png, 480, 585, 800, 655, Golden) > 300, "no upgrade button");
+    }
+
+    // A click on a ring tile opens the ring buy page over the jeweller.
+    [Fact]
+    public void ARingTileOpensTheRingBuyPage()
+    {
+        var png = Run("ring-page", 300, WalkNorth + Click(4.4, 250, 150), Jeweller);
+        Assert.True(Count(png, 520, 558, 760, 610, Green) > 300, "no Buy button on the page");
+        Assert.True(Count(png, 400, 400, 880, 500, c => c.R == 0x1E && c.G == 0x2A) > 500, "no page panel over the tiles");
+    }
 }

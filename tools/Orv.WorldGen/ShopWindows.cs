@@ -17,16 +17,21 @@ public static class ShopWindows
     public const long TraderPeriod = 14400;
     public const int TraderStock = 6;
 
+    // Seconds between two stocks of the jeweller, and the rings of a level-0 stock (each level adds two).
+    public const long JewelleryPeriod = 21600;
+    public const int JewelleryStock = 4;
+
     public static void Write(string root)
     {
         J.Write(root, "prefabs/ui/gear_tile.json", GearTile());
+        J.Write(root, "prefabs/ui/ring_tile.json", Tile("Ring Tile", "RingShopItemView"));
         J.Write(root, "prefabs/ui/shop_windows.json", Windows());
     }
 
     private static JsonObject Windows() => Obj("Shop Windows", components:
     [
         At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 22)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
-    ], children: [TraderWindow(), GearBuyPage(), GachaWindow()]);
+    ], children: [TraderWindow(), GearBuyPage(), GachaWindow(), JewelleryWindow(), RingBuyPage()]);
 
     private static JsonObject Background() => Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]);
 
@@ -166,6 +171,51 @@ public static class ShopWindows
             CloseButton("ItemBuyPage", "Additive"),
         ]));
         return Window(id + "Window", "Gear Buy Page", 520, 560, page, "ItemBuyPage", parts, styled: PageStyles(id));
+    }
+
+    private static JsonObject JewelleryWindow()
+    {
+        var window = Comp(Ns + "JewelryWindow", ("refreshFrequency", JewelleryPeriod), ("amount", JewelleryStock),
+            ("itemViewTemplate", "prefabs/ui/ring_tile.json"), ("ringsContainer", "#jewelryTiles"), ("costView", "#jewelryCost"),
+            ("buttonUpgrade", "#jewelryUpgrade"), ("style", "#jewelryWindow"), ("styleContext", "#jewelryWindow"), ("startSize", 1.0), ("finalSize", 0.9));
+        return Window("jewelryWindow", "Jeweller Window", 1100, 640, window, "Outfit",
+        [
+            Background(),
+            Title("building_Jewelry"),
+            Text("Level", At(0, 1, 24, -14, 320, 40), Label("", 22, "MiddleLeft", bold: true, color: "#D8B0F0"),
+                styled: WithId(Localized("jewelry_level"), "jewelryLevelStyle")),
+            Text("Time", At(1, 1, -64, -14, 300, 40), Label("", 20, "MiddleRight", color: "#B8B0A0"), styled: WithId(Localized("shop_next_stock"), "jewelryTimeStyle")),
+            Obj("Rings", components:
+            [
+                At(0.5, 1, 0, -64, 1064, 460), Image("#0B101680", "rounded", "Sliced", raycast: true), Comp("RectMask"),
+                Comp("ScrollRect", ("content", "#jewelryTiles"), ("horizontal", false)),
+            ], children:
+            [
+                Obj("Content", id: "jewelryTiles", components:
+                [
+                    Rect((0, 1), (1, 1), (0.5, 1), (0, -6), (-12, 0)),
+                    Comp("GridLayoutGroup", ("cellSize", P(250, 224)), ("spacing", P(10, 10)), ("constraint", "FixedColumnCount"), ("constraintCount", 4),
+                        ("childAlignment", "UpperCenter")),
+                    Comp("ContentSizeFitter", ("verticalFit", "PreferredSize")),
+                ]),
+            ]),
+            Button("Upgrade", At(0.5, 0, 0, 18, 320, 80), Gold, Label("", 22, bold: true), "jewelryUpgrade", children:
+            [
+                Text("Cost", At(0.5, 0, 0, 6, 300, 28), Label("", 20, bold: true), "jewelryCost"),
+            ]).Styled(Localized("jewelry_upgrade")).CaptionAt(Rect((0, 1), (1, 1), (0.5, 1), (0, -6), (0, 36))),
+            CloseButton("Outfit"),
+        ], processed: true, styled: ["#jewelryLevelStyle", "#jewelryTimeStyle"]);
+    }
+
+    private static JsonObject RingBuyPage()
+    {
+        const string id = "ringPage";
+        var page = Comp(Ns + "RingItemBuyPage", ("icon", "#" + id + "Icon"), ("frame", "#" + id + "Frame"), ("levelFrame", "#" + id + "LevelFrame"),
+            ("buy", "#" + id + "Buy"), ("itemCost", "#" + id + "Cost"), ("rarity", "#" + id + "Rarity"), ("statsRoot", "#" + id + "Stats"),
+            ("itemStatViewTemplate", "prefabs/ui/stat_line.json"), ("style", "#" + id + "Window"), ("styleContext", "#" + id + "Window"),
+            ("startSize", 1.0), ("finalSize", 0.9));
+        return Window(id + "Window", "Ring Buy Page", 520, 560, page, "RingBuyPage", Parts(BuyPageParts(id, [CloseButton("RingBuyPage", "Additive")])),
+            styled: PageStyles(id));
     }
 
     private static JsonObject Card(string id, double x) => Obj("Card", id: id, components:

@@ -89,7 +89,6 @@ public abstract class ItemBuyPage<T1, T2> : AWindow where T1 : Item where T2 : S
     protected void ShowCost()
     {
         if (itemCost is not null) itemCost.Text = cost.ToColoredCost(type => player?.resourcesData?[type] ?? 0f, true, false);
-        if (buy is not null) buy.interactable = player?.resourcesData is { } wallet && wallet >= cost;
     }
 
     public override void RefreshView()

@@ -179,10 +179,10 @@ public sealed class TraderTests
         shown.openItemPage!.Click();
         w.World.Step(2);
         Assert.True(page.isVisible);
-        Assert.False(page.buy!.interactable);
+        page.buy!.Click();
+        Assert.False(shown.IsDestroyed);
+        Assert.Equal(5, trader.items.Count);
         w.Give(ResourceType.LuckyCoin, 100f);
-        page.Open(shown, trader);
-        w.World.Step(2);
         page.buy.Click();
         w.World.Step(30);
         Assert.False(page.isVisible);
