@@ -65,4 +65,27 @@ public sealed class ShopWindowTests
         Assert.True(Count(png, 520, 558, 760, 610, Green) > 300, "no Buy button on the page");
         Assert.True(Count(png, 400, 400, 880, 500, c => c.R == 0x1E && c.G == 0x2A) > 500, "no page panel over the tiles");
     }
+
+    private static readonly (string, object)[] Smithy =
+        [("CampfireisBuilded", "True"), ("SmithisBuilded", "True"), ("lastPosition", "{\"x\":9,\"y\":0,\"z\":-10}"), ("Wood", "1000")];
+
+    private static bool Rim((byte R, byte G, byte B) c) => c.R > 70 && c.R < 110 && c.G > 45 && c.G < 75 && c.B < 55;
+
+    // Walking into the smithy opens the crafting window: the wheel in its brown rim beside the craft buttons.
+    [Fact]
+    public void WalkingIntoTheSmithyShowsTheCraftingWheel()
+    {
+        var png = Run("smithy", 300, WalkNorth, Smithy);
+        Assert.True(Count(png, 370, 200, 730, 560, Rim) > 150, "no wheel rim");
+        Assert.True(Count(png, 370, 200, 730, 560, c => c.R > 110 && c.R < 180 && Math.Abs(c.R - c.G) < 12 && Math.Abs(c.G - c.B) < 16) > 500, "no grey wheel pieces");
+    }
+
+    // With the skip switch on, a wood craft shows the crafted item in the new-item popup at once.
+    [Fact]
+    public void AWoodCraftShowsTheItemInTheNewItemPopup()
+    {
+        var png = Run("smith-craft", 300, WalkNorth + Click(4.4, 930, 220), [.. Smithy, ("skip_smith_animation", "True")]);
+        Assert.True(Count(png, 530, 506, 750, 562, Green) > 300, "no Take button of the popup");
+        Assert.True(Count(png, 520, 210, 760, 450, c => c.R > 100 && c.G > 80 && c.B < 75 && c.R > c.G) > 200, "no rays behind the item");
+    }
 }

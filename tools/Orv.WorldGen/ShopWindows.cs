@@ -21,6 +21,9 @@ public static class ShopWindows
     public const long JewelleryPeriod = 21600;
     public const int JewelleryStock = 4;
 
+    // Seconds between two falls of the smith's wood and stone prices back to the start of their table.
+    public const long SmithPeriod = 14400;
+
     public static void Write(string root)
     {
         J.Write(root, "prefabs/ui/gear_tile.json", GearTile());
@@ -31,7 +34,7 @@ public static class ShopWindows
     private static JsonObject Windows() => Obj("Shop Windows", components:
     [
         At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 22)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
-    ], children: [TraderWindow(), GearBuyPage(), GachaWindow(), JewelleryWindow(), RingBuyPage()]);
+    ], children: [TraderWindow(), GearBuyPage(), GachaWindow(), JewelleryWindow(), RingBuyPage(), SmithWindow()]);
 
     private static JsonObject Background() => Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]);
 
@@ -216,6 +219,40 @@ public static class ShopWindows
             ("startSize", 1.0), ("finalSize", 0.9));
         return Window(id + "Window", "Ring Buy Page", 520, 560, page, "RingBuyPage", Parts(BuyPageParts(id, [CloseButton("RingBuyPage", "Additive")])),
             styled: PageStyles(id));
+    }
+
+    private static JsonObject CraftButton(string name, string id, double y, string color, string key) =>
+        Button(name, At(1, 1, -40, y, 340, 84), color, Label("", 22, bold: true), id, children:
+        [
+            Text("Cost", At(0.5, 0, 0, 6, 320, 28), Label("", 20, bold: true), id + "Cost"),
+        ]).Styled(Localized(key)).CaptionAt(Rect((0, 1), (1, 1), (0.5, 1), (0, -6), (0, 36)));
+
+    private static JsonObject SmithWindow()
+    {
+        var window = Comp(Ns + "SmithWindow", ("wheel", "#smithWheel"), ("refreshFrequency", SmithPeriod), ("craftWood", "#smithWood"),
+            ("craftStone", "#smithStone"), ("craftTicket", "#smithTicket"), ("costWood", "#smithWoodCost"), ("costStone", "#smithStoneCost"),
+            ("costTicket", "#smithTicketCost"), ("animationSlider", "#smithSkip"), ("style", "#smithWindow"), ("styleContext", "#smithWindow"),
+            ("startSize", 1.0), ("finalSize", 0.9));
+        var wheel = Obj("Crafting Wheel", id: "smithWheel", components: [At(0, 0.5, 230, -20, 360, 380)]);
+        wheel["prefab"] = "prefabs/ui/picker_wheel.json";
+        return Window("smithWindow", "Smith Window", 1000, 620, window, "Smith",
+        [
+            Background(),
+            Title("building_Smith"),
+            Text("Hint", At(0.5, 1, 0, -56, 900, 30), Label("", 18, color: "#B8B0A0"), "smithTime", WithId(Localized("smith_hint"), "smithHintStyle")),
+            wheel,
+            CraftButton("Wood", "smithWood", -130, "#7A5A34", "smith_craft_wood"),
+            CraftButton("Stone", "smithStone", -236, "#6A6E76", "smith_craft_stone"),
+            CraftButton("Ticket", "smithTicket", -342, "#5A3A8A", "smith_craft_ticket"),
+            Switch("smithSkip", At(1, 0, -40, 60, 340, 40), "shop_skip_animation").Pivot(1, 0),
+            CloseButton("Smith"),
+        ], processed: true, styled: ["#smithHintStyle"]);
+    }
+
+    private static JsonObject Pivot(this JsonObject o, double x, double y)
+    {
+        ((JsonObject)((JsonArray)o["components"]!)[0]!)["pivot"] = P(x, y);
+        return o;
     }
 
     private static JsonObject Card(string id, double x) => Obj("Card", id: id, components:

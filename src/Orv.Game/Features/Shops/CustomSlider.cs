@@ -42,7 +42,8 @@ public sealed class CustomSlider : Behaviour
     {
         if (sliderRect is not null && root is not null)
         {
-            var half = root.Rect.Width / 2f;
+            // The knob rests inside the track at either end.
+            var half = (root.Rect.Width - sliderRect.Rect.Width) / 2f - 3f;
             sliderRect.AnchoredPosition = new Vector2(on ? half : -half, sliderRect.AnchoredPosition.Y);
         }
         if (active is not null) active.Enabled = on;

@@ -16,5 +16,7 @@ public static class ShopPopup
         shown.GameObject.SetActive(true);
         shown.Init(item, data, _ => { });
         popup.Open(shown.GameObject, popup.Close);
+        // The popup's own style pass runs over the cell it now holds; the cell's texts are filled again after it.
+        shown.Refresh();
     }
 }

@@ -10,7 +10,7 @@ namespace Orv.Game.Tests.Features.Buildings;
 public sealed class ClosedHouseTests
 {
     [Theory]
-    [InlineData("Smith", "Smithy: nothing to do inside yet. Building it opens the way")]
+    [InlineData("Garage", "Garage: nothing to do inside yet. Building it opens the way")]
     [InlineData("Laboratory", "Laboratory: nothing to do inside yet.")]
     public void WalkingIntoABuiltHouseWithoutAWindowShowsANoticeThatLeavesWithThePlayer(string name, string starts)
     {
