@@ -85,3 +85,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onIAPShopWindowClose")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onNotEnoughtCristalls")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onGoldPurchaseConfirmed")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Shops.ToolEntryView.onBuy")]

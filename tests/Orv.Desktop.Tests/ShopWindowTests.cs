@@ -88,4 +88,20 @@ public sealed class ShopWindowTests
         Assert.True(Count(png, 530, 506, 750, 562, Green) > 300, "no Take button of the popup");
         Assert.True(Count(png, 520, 210, 760, 450, c => c.R > 100 && c.G > 80 && c.B < 75 && c.R > c.G) > 200, "no rays behind the item");
     }
+
+    private static readonly (string, object)[] ToolShop =
+        [("CampfireisBuilded", "True"), ("ToolShopisBuilded", "True"), ("lastPosition", "{\"x\":-28,\"y\":0,\"z\":2}"), ("Gold", "100")];
+
+    // Walking into the tool shop opens its window on the axes tab (blue) with the first tier's green buy button; buying
+    // it shows the tool in the new-item popup.
+    [Fact]
+    public void WalkingIntoTheToolShopShowsTheFirstTierAndBuyingItShowsThePopup()
+    {
+        var png = Run("tools", 300, WalkNorth, ToolShop);
+        Assert.True(Count(png, 760, 192, 960, 238, Green) > 300, "no buy button on the first tier");
+        Assert.True(Count(png, 432, 112, 628, 150, c => c.B > 140 && c.R < 90) > 300, "no selected axes tab");
+
+        var bought = Run("tool-bought", 330, WalkNorth + Click(4.4, 860, 215), ToolShop);
+        Assert.True(Count(bought, 530, 506, 750, 562, Green) > 300, "no Take button of the popup");
+    }
 }

@@ -24,8 +24,18 @@ public static class ShopWindows
     // Seconds between two falls of the smith's wood and stone prices back to the start of their table.
     public const long SmithPeriod = 14400;
 
+    // Tiers on each ladder of the tool shop (the prices and stats of the 15 are the game's own table).
+    public const int ToolTiers = 15;
+
     public static void Write(string root)
     {
+        J.Write(root, "configs/items/tools.json", new JsonObject
+        {
+            ["$type"] = Ns + "ToolConfig",
+            ["axeToolEntries"] = new JsonArray(Enumerable.Range(0, ToolTiers).Select(_ => (JsonNode)new JsonObject()).ToArray()),
+            ["pickAxeToolEntries"] = new JsonArray(Enumerable.Range(0, ToolTiers).Select(_ => (JsonNode)new JsonObject()).ToArray()),
+        });
+        J.Write(root, "prefabs/ui/tool_row.json", ToolRow());
         J.Write(root, "prefabs/ui/gear_tile.json", GearTile());
         J.Write(root, "prefabs/ui/ring_tile.json", Tile("Ring Tile", "RingShopItemView"));
         J.Write(root, "prefabs/ui/shop_windows.json", Windows());
@@ -34,7 +44,7 @@ public static class ShopWindows
     private static JsonObject Windows() => Obj("Shop Windows", components:
     [
         At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 22)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
-    ], children: [TraderWindow(), GearBuyPage(), GachaWindow(), JewelleryWindow(), RingBuyPage(), SmithWindow()]);
+    ], children: [TraderWindow(), GearBuyPage(), GachaWindow(), JewelleryWindow(), RingBuyPage(), SmithWindow(), ToolsWindow(), GoalBanner()]);
 
     private static JsonObject Background() => Obj("Background", components: [Fill(), Image(Panel, "panel", "Sliced", raycast: true)]);
 
@@ -42,8 +52,9 @@ public static class ShopWindows
         Button("Close", At(1, 1, -8, -8, 44, 44), "#8F3B3B", Label("X", 22, bold: true), null,
             [Comp("Orv.UI.Windows.WindowButtonProvider", ("value", new JsonObject { ["buttonType"] = "Close", ["windowMode"] = mode, ["windowType"] = window }))]);
 
-    private static JsonObject Title(string key) =>
-        Text("Title", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -10), (520, 44)), Label("", 30, bold: true), styled: Localized(key));
+    private static JsonObject Title(string key, string? styleId = null) =>
+        Text("Title", Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -10), (520, 44)), Label("", 30, bold: true),
+            styled: styleId is null ? Localized(key) : WithId(Localized(key), styleId));
 
     private static JsonObject Window(string id, string name, double w, double h, JsonObject window, string type, IEnumerable<JsonObject> children,
         bool processed = false, string[]? styled = null)
@@ -248,6 +259,95 @@ public static class ShopWindows
             CloseButton("Smith"),
         ], processed: true, styled: ["#smithHintStyle"]);
     }
+
+    private static JsonObject ToolRow() => Obj("Tool Row", id: "row", active: false, components:
+    [
+        At(0.5, 0.5, 0, 0, 660, 84), Image("#101820", "rounded", "Sliced"), Comp("CompositeStyle"), Comp("StyleContext"),
+        Comp(Ns + "ToolEntryView", ("style", "#row"), ("styleContext", "#row"), ("icon", "#rowIcon"), ("backGround", "#rowBack"),
+            ("light", "#rowLight"), ("buyButton", "#rowBuy"), ("buttonObject", "#rowBuy"), ("cost", "#rowCost"), ("boughtText", "#rowBought")),
+    ], children:
+    [
+        Obj("Back", id: "rowBack", components: [At(0, 0.5, 8, 0, 72, 72), Image("#8B5A2B", "rounded", "Sliced")], children:
+        [
+            Obj("Light", id: "rowLight", components: [Rect((0, 1), (1, 1), (0.5, 1), (0, 0), (0, 14)), Image("#C08040", "rounded", "Sliced")]),
+            Obj("Icon", id: "rowIcon", components: [Fill(6), Image("#FFFFFF", "placeholder")]),
+        ]),
+        Text("Name", At(0, 1, 96, -8, 300, 32), Label("", 22, "MiddleLeft", bold: true), styled: Localized("tools_goal")),
+        Text("Stat", At(0, 0, 96, 8, 200, 30), Label("", 18, "MiddleLeft", color: "#B8B0A0"), styled: Localized("stat_<stat>")),
+        Text("Value", At(0, 0, 300, 8, 120, 30), Label("", 18, "MiddleLeft", bold: true, color: "#8FE08A"), styled: Localized("tools_value")),
+        Button("Buy", At(1, 0.5, -10, 0, 200, 56), Green, Label("", 20, bold: true), "rowBuy").Caption("rowCost"),
+        Obj("Bought", id: "rowBought", active: false, components: [At(1, 0.5, -10, 0, 200, 56)], children:
+        [
+            Text("Label", Fill(), Label("", 20, bold: true, color: "#8FE08A"), styled: Localized("tools_bought")),
+        ]),
+    ]);
+
+    private static JsonObject Tab(string name, string id, double x, string key) =>
+        Button(name, At(0.5, 1, x, -60, 200, 46), "#2C3A4A", Label("", 20, bold: true), id).Styled(Localized(key));
+
+    private static JsonObject ToolsWindow()
+    {
+        var window = Comp(Ns + "ToolsWindow", ("toolConfig", "configs/items/tools.json"), ("template", "prefabs/ui/tool_row.json"),
+            ("axes", "#toolsAxes"), ("pickaxes", "#toolsPickaxes"), ("root", "#toolsRows"), ("style", "#toolsWindow"),
+            ("styleContext", "#toolsWindow"), ("startSize", 1.0), ("finalSize", 0.9));
+        return Window("toolsWindow", "Tools Window", 740, 620, window, "Tools",
+        [
+            Background(),
+            Title("building_ToolShop", "toolsTitleStyle"),
+            Tab("Axes", "toolsAxes", -110, "tools_axes"),
+            Tab("Pickaxes", "toolsPickaxes", 110, "tools_pickaxes"),
+            Obj("Rows", components:
+            [
+                At(0.5, 1, 0, -118, 690, 480), Image("#0B101680", "rounded", "Sliced", raycast: true), Comp("RectMask"),
+                Comp("ScrollRect", ("content", "#toolsRows"), ("horizontal", false)),
+            ], children:
+            [
+                Obj("Content", id: "toolsRows", components:
+                [
+                    Rect((0, 1), (1, 1), (0.5, 1), (0, -8), (-16, 0)),
+                    Comp("VerticalLayoutGroup", ("spacing", 8), ("childControlWidth", false), ("childControlHeight", false), ("childAlignment", "UpperCenter")),
+                    Comp("ContentSizeFitter", ("verticalFit", "PreferredSize")),
+                ]),
+            ]),
+            CloseButton("Tools"),
+        ], styled: ["#toolsTitleStyle"]);
+    }
+
+    // The tool-goal banner, out of sight at the left edge until a goal is reached.
+    private static JsonObject GoalBanner() => Obj("Tool Goal Banner", components:
+    [
+        Fill(), Comp(Ns + "AchievementNotify", ("panelAchievment", "#goalPanel"), ("view", "#goalLine")),
+    ], children:
+    [
+        Obj("Panel", id: "goalPanel", components:
+        [
+            Rect((0, 0.72), (0, 0.72), (0, 0.5), (-800, 0), (440, 110)), Image("#1E2A36F0", "rounded", "Sliced"),
+        ], children:
+        [
+            Text("Title", At(0.5, 1, 0, -4, 420, 28), Label("", 18, bold: true, color: "#FFE08A"), styled: Localized("tools_goal_reached")),
+            Obj("Goal", id: "goalLine", components:
+            [
+                Rect((0, 0), (1, 0), (0.5, 0), (0, 6), (-16, 64)), Comp("CompositeStyle"), Comp("StyleContext"),
+                Comp(Ns + "AchievementView", ("icon", "#goalIcon"), ("iconBackground", "#goalIconBack"), ("value", "#goalValue"),
+                    ("achievementProgress", "#goalProgress"), ("permanentBonus", "#goalPermanent"), ("imageCompleted", "#goalTick"),
+                    ("style", "#goalLine"), ("styleContext", "#goalLine")),
+            ], children:
+            [
+                Obj("Icon Back", id: "goalIconBack", components: [At(0, 0.5, 4, 0, 56, 56), Image("#6FC8FF", "circle")], children:
+                [
+                    Obj("Icon", id: "goalIcon", components: [Fill(8), Image("#FFFFFF", "placeholder")]),
+                ]),
+                Text("Name", At(0, 0.5, 70, 12, 220, 30), Label("", 18, "MiddleLeft"), styled: Localized("stat_<name>")),
+                Text("Value", At(0, 0.5, 70, -14, 140, 28), Label("", 20, "MiddleLeft", bold: true, color: "#8FE08A"), "goalValue"),
+                Text("Progress", At(1, 0.5, -60, 0, 110, 30), Label("", 18, "MiddleRight"), "goalProgress"),
+                Obj("Permanent", id: "goalPermanent", active: false, components: [At(0, 0.5, 220, -14, 28, 28), Image("#E0B83A", "circle")]),
+                Obj("Tick", id: "goalTick", components: [At(1, 0.5, -12, 0, 40, 40), Image("#FFFFFF00", "circle")], children:
+                [
+                    Text("Mark", Fill(), Label("✓", 24, bold: true, color: "#3E8E4A")),
+                ]),
+            ]),
+        ]),
+    ]);
 
     private static JsonObject Pivot(this JsonObject o, double x, double y)
     {
