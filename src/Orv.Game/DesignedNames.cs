@@ -86,3 +86,4 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onNotEnoughtCristalls")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Store.IAPShopUIManager.onGoldPurchaseConfirmed")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Shops.ToolEntryView.onBuy")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Promo.PromoConfig.OfferData.rewarded")]

@@ -2,7 +2,8 @@ using static Orv.Desktop.Tests.EconomyWindowTests;
 
 namespace Orv.Desktop.Tests;
 
-/// <summary>The trader's, the jeweller's, the smith's and the tool shop's windows in the real window, reached by walking in.</summary>
+/// <summary>The trader's, the jeweller's, the smith's and the tool shop's windows in the real window, reached by walking in,
+/// and the promo buttons and window.</summary>
 public sealed class ShopWindowTests
 {
     private const string WalkNorth = "2.5 down W\n3.9 up W\n";
@@ -103,5 +104,24 @@ public sealed class ShopWindowTests
 
         var bought = Run("tool-bought", 330, WalkNorth + Click(4.4, 860, 215), ToolShop);
         Assert.True(Count(bought, 530, 506, 750, 562, Green) > 300, "no Take button of the popup");
+    }
+
+    // The test's copy of the data shows the promo button after 2 s instead of a minute: the made-up app's picture and
+    // name at the left edge.
+    [Fact]
+    public void ThePromoButtonShowsAnAppAtItsTime()
+    {
+        var png = Run("promo-button", 240, "", null, [("configs/promo/promo.json", "\"timeStart\": 60,", "\"timeStart\": 2,")]);
+        Assert.True(Count(png, 32, 204, 150, 300, c => c.R < 20 && c.G < 25) > 200, "no picture frame on the promo button");
+        Assert.True(Count(png, 30, 300, 150, 346, c => c.R > 200 && c.G > 170 && c.B > 90 && c.B < 180) > 10, "no app name");
+    }
+
+    // An offer on its deadline brings its button in at the right edge; a click opens the promo window with Install.
+    [Fact]
+    public void TheOfferButtonOpensThePromoWindowWithInstall()
+    {
+        var png = Run("promo-window", 300, Click(3.0, 1170, 288), ("PromoWindowTime", "4102444800"));
+        Assert.True(Count(png, 512, 552, 768, 612, c => c.B > 150 && c.R < 80) > 300, "no Install button");
+        Assert.True(Count(png, 490, 142, 790, 340, c => c.R < 20 && c.G < 25) > 300, "no picture frame");
     }
 }

@@ -20,6 +20,7 @@ public static class Generator
         SkinWindows.Write(root);
         WheelWindows.Write(root);
         ShopWindows.Write(root);
+        PromoWindows.Write(root);
         DropboxWindows.Write(root);
         AdWindows.Write(root);
         DebugConsoleWindows.Write(root);
