@@ -112,8 +112,8 @@ public sealed class ShopWindowTests
     public void ThePromoButtonShowsAnAppAtItsTime()
     {
         var png = Run("promo-button", 240, "", null, [("configs/promo/promo.json", "\"timeStart\": 60,", "\"timeStart\": 2,")]);
-        Assert.True(Count(png, 32, 204, 150, 300, c => c.R < 20 && c.G < 25) > 200, "no picture frame on the promo button");
-        Assert.True(Count(png, 30, 300, 150, 346, c => c.R > 200 && c.G > 170 && c.B > 90 && c.B < 180) > 10, "no app name");
+        Assert.True(Count(png, 34, 130, 150, 216, c => c.R < 20 && c.G < 25) > 200, "no picture frame on the promo button");
+        Assert.True(Count(png, 30, 222, 150, 264, c => c.R > 200 && c.G > 170 && c.B > 90 && c.B < 180) > 10, "no app name");
     }
 
     // An offer on its deadline brings its button in at the right edge; a click opens the promo window with Install.

@@ -102,15 +102,16 @@ public static class PromoWindows
     [
         Obj("Button", id: "promoButton", active: false, components:
         [
-            Rect((0, 0.62), (0, 0.62), (0, 0.5), (16, 0), (150, 160)), Image("#1E2A36E8", "rounded", "Sliced", raycast: true), Comp("Button"),
+            // Above the floating ad offer, which slides in at the same edge.
+            Rect((0, 0.73), (0, 0.73), (0, 0.5), (16, 0), (150, 150)), Image("#1E2A36E8", "rounded", "Sliced", raycast: true), Comp("Button"),
             Comp("Orv.UI.Views.ButtonScaleAnimator"),
         ], children:
         [
-            Obj("Picture Back", components: [At(0.5, 1, 0, -8, 120, 100), Image("#0B1016", "rounded", "Sliced")], children:
+            Obj("Picture Back", components: [At(0.5, 1, 0, -8, 120, 92), Image("#0B1016", "rounded", "Sliced")], children:
             [
-                Obj("Picture", id: "promoPicture", components: [Fill(10), Image("#FFFFFF", "placeholder")]),
+                Obj("Picture", id: "promoPicture", components: [Fill(8), Image("#FFFFFF", "placeholder")]),
             ]),
-            Text("Name", At(0.5, 0, 0, 8, 140, 44), Label("", 17, bold: true, color: "#FFE08A"), "promoName"),
+            Text("Name", At(0.5, 0, 0, 6, 140, 40), Label("", 17, bold: true, color: "#FFE08A"), "promoName"),
         ]),
     ]);
 
