@@ -30,6 +30,7 @@ public sealed class PromoAdButton : Behaviour, IUpdate
     [NonSerialized] public Random random = GameRandom.For("Promo");
 
     private bool _stopped;
+    private string _openedKey = "";
 
     protected override void Awake()
     {
@@ -62,6 +63,7 @@ public sealed class PromoAdButton : Behaviour, IUpdate
             videoPlayer.color = currentPromo.videoColor;
         }
         currentPromo!.isCurrent = true;
+        _openedKey = OpenedPrefix + currentPromo.gameName;
         showEvents.Value++;
         PromoAnalytics.Report(PromoAnalytics.Button, "ShowEvents", showEvents.Value);
         isPromoAvailable = false;
@@ -74,12 +76,12 @@ public sealed class PromoAdButton : Behaviour, IUpdate
         if (data.promoList.Count > 0)
         {
             var candidates = data.promoList
-                .Where(p => !PlayerPrefs.HasKey(OpenedPrefix + p.gameName) && !PromoAnalytics.IsInstalled(p.packageName)).ToList();
+                .Where(p => !PlayerPrefs.HasKey(OpenedPrefix + p.gameName) && !PromoAdWindow.IsAppInstalled(p.packageName)).ToList();
             if (candidates.Count == 0) return false;
             currentPromo = candidates.FirstOrDefault(p => p.isCurrent) ?? candidates[random.Next(candidates.Count)];
             return true;
         }
-        if (data.defaultPromo is not { } fallback || PromoAnalytics.IsInstalled(fallback.packageName)) return false;
+        if (data.defaultPromo is not { } fallback || PromoAdWindow.IsAppInstalled(fallback.packageName)) return false;
         currentPromo = fallback;
         return true;
     }
@@ -100,7 +102,7 @@ public sealed class PromoAdButton : Behaviour, IUpdate
     public void CheckPromoIsAvailable()
     {
         if (root is null || (!isPromoAvailable && !root.ActiveSelf)) return;
-        root.SetActive(isPromoAvailable && !PlayerPrefs.HasKey(OpenedPrefix + currentPromo!.gameName));
+        root.SetActive(isPromoAvailable && !PlayerPrefs.HasKey(_openedKey));
     }
 
     public void CheckPromoTime()

@@ -69,6 +69,21 @@ public sealed class PromoAdWindow : AWindow
         }
     }
 
+    // Asks the device whether the package is installed; a failed query counts as not installed.
+    public static bool IsAppInstalled(string package)
+    {
+        if (string.IsNullOrEmpty(package)) return false;
+        try
+        {
+            return Service<IAppInstallCheck>.Get(createIfNotExists: true)?.IsAppInstalled(package) == true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Orv.Engine.Diagnostics.Log.Warning("exception " + e.Message);
+            return false;
+        }
+    }
+
     public IEnumerable<PromoConfig.OfferData> Offers => promoData is null
         ? []
         : promoData.offerList.Count > 0 ? promoData.offerList : promoData.defaultOffer is { } d ? [d] : [];
@@ -108,7 +123,7 @@ public sealed class PromoAdWindow : AWindow
         }
         Rows(offer);
         offer.isCurrent = true;
-        var installed = PromoAnalytics.IsInstalled(offer.bundleID);
+        var installed = IsAppInstalled(offer.bundleID);
         installButton?.GameObject.SetActive(!installed);
         claimButton?.GameObject.SetActive(installed);
     }
@@ -152,7 +167,7 @@ public sealed class PromoAdWindow : AWindow
 
     public void PromoReward()
     {
-        if (currentPromo is { } offer && !offer.rewarded && PromoAnalytics.IsInstalled(offer.bundleID))
+        if (currentPromo is { } offer && !offer.rewarded && IsAppInstalled(offer.bundleID))
         {
             if (player?.resourcesData is { } wallet)
                 foreach (var reward in offer.offerRewards)
@@ -179,6 +194,8 @@ public sealed class PromoAdWindow : AWindow
         if (isVisible) RefreshView();
     }
 
-    public static string Hours(long secondsLeft) =>
-        Math.Round(secondsLeft / 3600.0, MidpointRounding.AwayFromZero).ToString(CultureInfo.InvariantCulture);
+    // The whole hours nearest to the time left.
+    public static long RoundedHours(long secondsLeft) => (long)Math.Round(secondsLeft / 3600.0, MidpointRounding.AwayFromZero);
+
+    public static string Hours(long secondsLeft) => RoundedHours(secondsLeft).ToString(CultureInfo.InvariantCulture);
 }

@@ -20,7 +20,4 @@ public static class PromoAnalytics
 
     // The platform store's page of a package; the desktop opens it in the browser.
     public static string StoreLink(string package) => "https://store.example.com/details?id=" + Uri.EscapeDataString(package);
-
-    public static bool IsInstalled(string package) =>
-        package.Length > 0 && Orv.Core.Services.Service<IAppInstallCheck>.Get(createIfNotExists: true)?.IsAppInstalled(package) == true;
 }

@@ -27,6 +27,7 @@ public sealed class PromoWindowButton : Behaviour, IUpdate
     [NonSerialized] public long timeEnd;
 
     private bool _moving;
+    private long _shownHours = -1;
     private Vector2 _home;
 
     protected override void Awake()
@@ -112,7 +113,13 @@ public sealed class PromoWindowButton : Behaviour, IUpdate
         }
         else if (isBtnActive)
         {
-            if (timerText is not null) timerText.Text = "time left:\n" + PromoAdWindow.Hours(deadline!.Value - now) + "h";
+            // The text is made again only when the hours shown change.
+            var hours = PromoAdWindow.RoundedHours(deadline!.Value - now);
+            if (timerText is not null && hours != _shownHours)
+            {
+                _shownHours = hours;
+                timerText.Text = "time left:\n" + hours.ToString(CultureInfo.InvariantCulture) + "h";
+            }
         }
         else if (!_moving && deadline is { } d && d > now && HasValidOffer()) ActivateAdButton();
     }
@@ -121,6 +128,7 @@ public sealed class PromoWindowButton : Behaviour, IUpdate
     {
         if (!isBtnActive || _moving || panel is null) return;
         isBtnActive = false;
+        _shownHours = -1;
         if (btn is not null) btn.interactable = false;
         _moving = true;
         Tweens.Kill(this);

@@ -118,7 +118,7 @@ public sealed class JewelryWindow : AWindow, IProcessable, IRemovable<RingShopIt
             lastRefresh.Value = Clock.UtcNowSeconds;
             building.CreateMarker(MarkerType.Ring, building.OnOpenBuilding);
         }
-        if (Time.FrameCount % 30 == 0)
+        if (isVisible && Time.FrameCount % 30 == 0)
         {
             styleContext?.SetVariable("time", lastRefresh.Value.CooldownString(refreshFrequency, 3));
             style?.Apply("Default");

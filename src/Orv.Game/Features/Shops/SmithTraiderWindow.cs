@@ -143,7 +143,7 @@ public sealed class SmithTraiderWindow : AWindow, IProcessable, IRemovable<Equip
             lastRefresh.Value = Clock.UtcNowSeconds;
             building.CreateMarker(MarkerType.Smith, building.OnOpenBuilding);
         }
-        if (Time.FrameCount % 30 == 0) ShowTime();
+        if (isVisible && Time.FrameCount % 30 == 0) ShowTime();
     }
 
     private void ShowTime()

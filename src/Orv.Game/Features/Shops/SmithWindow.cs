@@ -205,7 +205,13 @@ public sealed class SmithWindow : AWindow, IProcessable
             ShowPrices();
             lastRefresh.Value = Clock.UtcNowSeconds;
         }
-        if (Time.FrameCount % 30 == 0) styleContext?.SetVariable("time", lastRefresh.Value.CooldownString(refreshFrequency, 3));
+        // The countdown is only written while someone can read it: a closed window makes no text.
+        if (isVisible && Time.FrameCount % 30 == 0) ShowTime();
+    }
+
+    private void ShowTime()
+    {
+        styleContext?.SetVariable("time", lastRefresh.Value.CooldownString(refreshFrequency, 3));
         style?.Apply("Default");
     }
 
@@ -239,6 +245,7 @@ public sealed class SmithWindow : AWindow, IProcessable
             UpdateButtons();
             wheel.SetUp();
         }
+        ShowTime();
         base.Open();
     }
 
