@@ -198,15 +198,21 @@ public sealed class SmithWindow : AWindow, IProcessable
     {
         if (lastRefresh.Value.NeedRefresh(refreshFrequency, true))
         {
-            craftChainWood.Value = 0;
-            craftChainStone.Value = 0;
-            stoneCost = Items.GetCraftCost(0, ResourceType.Stone);
-            woodCost = Items.GetCraftCost(0, ResourceType.Wood);
-            ShowPrices();
+            ResetChains();
             lastRefresh.Value = Clock.UtcNowSeconds;
         }
         // The countdown is only written while someone can read it: a closed window makes no text.
         if (isVisible && Time.FrameCount % 30 == 0) ShowTime();
+    }
+
+    // Wood and stone back at the start of their table; ticket crafts keep counting.
+    public void ResetChains()
+    {
+        craftChainWood.Value = 0;
+        craftChainStone.Value = 0;
+        stoneCost = Items.GetCraftCost(0, ResourceType.Stone);
+        woodCost = Items.GetCraftCost(0, ResourceType.Wood);
+        ShowPrices();
     }
 
     private void ShowTime()
