@@ -23,8 +23,8 @@ public sealed class ShopWindowTests
     public void WalkingIntoTheTraderShowsItsTilesAndTheDrawButton()
     {
         var png = Run("trader", 300, WalkNorth, Trader);
-        Assert.True(Count(png, 250, 280, 1020, 320, Green) > 300, "no buy buttons on the first row of tiles");
-        Assert.True(Count(png, 370, 590, 670, 660, Golden) > 300, "no draw button");
+        Assert.True(Count(png, 250, 286, 1020, 318, Green) > 300, "no buy buttons on the first row of tiles");
+        Assert.True(Count(png, 370, 616, 670, 686, Golden) > 300, "no draw button");
     }
 
     // A draw opens the lucky-coin window; after the reveal the won card (green) stands in the middle over the claim button.
@@ -54,7 +54,7 @@ public sealed class ShopWindowTests
     public void WalkingIntoTheJewellerShowsItsRingsAndTheUpgrade()
     {
         var png = Run("jeweller", 300, WalkNorth, [.. Jeweller, ("Gold", "20000")]);
-        Assert.True(Count(png, 130, 285, 1150, 320, Green) > 400, "no buy buttons on the ring tiles");
+        Assert.True(Count(png, 130, 322, 1150, 354, Green) > 400, "no buy buttons on the ring tiles");
         Assert.True(Count(png, 480, 585, 800, 655, Golden) > 300, "no upgrade button");
     }
 

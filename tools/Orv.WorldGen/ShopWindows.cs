@@ -90,10 +90,12 @@ public static class ShopWindows
         ]),
     ]);
 
+    private const double TileHeight = 258;
+
     // A shop tile: the rarity-coloured back opens the buy page; the icon, the stat lines and the buy button with the price.
     private static JsonObject Tile(string name, string type) => Obj(name, id: "tile", active: false, components:
     [
-        At(0.5, 0.5, 0, 0, 250, 224), Image("#101820", "rounded", "Sliced"),
+        At(0.5, 0.5, 0, 0, 250, TileHeight), Image("#101820", "rounded", "Sliced"),
         Comp(Ns + type, ("statViewTemplate", "prefabs/ui/stat_line.json"), ("background", "#tileBack"), ("openItemPage", "#tileBack"),
             ("buy", "#tileBuy"), ("icon", "#tileIcon"), ("price", "#tilePrice"), ("statRoot", "#tileStats")),
     ], children:
@@ -103,7 +105,8 @@ public static class ShopWindows
         Obj("Icon", id: "tileIcon", components: [At(0.5, 1, 0, -12, 64, 64), Image("#FFFFFF", "placeholder")]),
         Obj("Stats", id: "tileStats", components:
         [
-            At(0.5, 1, 0, -84, 230, 96),
+            // Room for the four stat lines gear can have.
+            At(0.5, 1, 0, -84, 230, 128),
             Comp("VerticalLayoutGroup", ("spacing", 2), ("childControlWidth", false), ("childControlHeight", false), ("childAlignment", "UpperCenter")),
         ]),
         Button("Buy", At(0.5, 0, 0, 8, 200, 40), Green, Label("", 20, bold: true), "tileBuy").Caption("tilePrice"),
@@ -117,7 +120,7 @@ public static class ShopWindows
             ("shopItemViewTemplate", "prefabs/ui/gear_tile.json"), ("itemsRoot", "#traderTiles"), ("time", "#traderTime"),
             ("luckyCoins", "#traderCoins"), ("coinCost", "#traderCost"), ("getGachaCoin", "#traderDraw"), ("animationSlider", "#traderSkip"),
             ("style", "#traderWindow"), ("styleContext", "#traderWindow"), ("startSize", 1.0), ("finalSize", 0.9));
-        return Window("traderWindow", "Trader Window", 1000, 640, window, "Traider",
+        return Window("traderWindow", "Trader Window", 1000, 700, window, "Traider",
         [
             Background(),
             Title("building_Traider"),
@@ -126,8 +129,8 @@ public static class ShopWindows
                 WithId(Localized("shop_next_stock"), "traderTimeStyle")),
             Obj("Tiles", id: "traderTiles", components:
             [
-                Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -64), (790, 440)),
-                Comp("GridLayoutGroup", ("cellSize", P(250, 224)), ("spacing", P(16, 12)), ("constraint", "FixedColumnCount"), ("constraintCount", 3)),
+                Rect((0.5, 1), (0.5, 1), (0.5, 1), (0, -64), (790, 530)),
+                Comp("GridLayoutGroup", ("cellSize", P(250, TileHeight)), ("spacing", P(16, 12)), ("constraint", "FixedColumnCount"), ("constraintCount", 3)),
             ]),
             Button("Draw", At(0.5, 0, -120, 18, 300, 80), Gold, Label("", 22, bold: true), "traderDraw", children:
             [
@@ -208,7 +211,7 @@ public static class ShopWindows
                 Obj("Content", id: "jewelryTiles", components:
                 [
                     Rect((0, 1), (1, 1), (0.5, 1), (0, -6), (-12, 0)),
-                    Comp("GridLayoutGroup", ("cellSize", P(250, 224)), ("spacing", P(10, 10)), ("constraint", "FixedColumnCount"), ("constraintCount", 4),
+                    Comp("GridLayoutGroup", ("cellSize", P(250, TileHeight)), ("spacing", P(10, 10)), ("constraint", "FixedColumnCount"), ("constraintCount", 4),
                         ("childAlignment", "UpperCenter")),
                     Comp("ContentSizeFitter", ("verticalFit", "PreferredSize")),
                 ]),
