@@ -88,10 +88,18 @@ public static class PromoWindows
             Text("Amount", Rect((0, 0), (1, 1), (0, 0.5), (54, 0), (-60, 0)), Label("", 22, "MiddleLeft", bold: true, color: "#FFE08A")),
         ]);
 
-    private static JsonObject Prefab() => Obj("Promo", components:
+    // The two buttons on a HUD canvas below every window, the window on a window canvas.
+    private static JsonObject Prefab() => Obj("Promo", children:
     [
-        At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 12)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
-    ], children: [PromoButton(), WindowButton(), Window()]);
+        Obj("Promo HUD", components:
+        [
+            At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 12)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
+        ], children: [PromoButton(), WindowButton()]),
+        Obj("Promo Windows", components:
+        [
+            At(0.5, 0.5, 0, 0, 100, 100), Comp("Canvas", ("sortingOrder", 22)), Comp("CanvasScaler", ("referenceResolution", P(1280, 720))),
+        ], children: [Window()]),
+    ]);
 
     // The promo button at the left edge: the app's picture and name; hidden until its time.
     private static JsonObject PromoButton() => Obj("Promo Button", id: "promoButtonHolder", components:
@@ -104,7 +112,7 @@ public static class PromoWindows
         [
             // Above the floating ad offer, which slides in at the same edge.
             Rect((0, 0.73), (0, 0.73), (0, 0.5), (16, 0), (150, 150)), Image("#1E2A36E8", "rounded", "Sliced", raycast: true), Comp("Button"),
-            Comp("Orv.UI.Views.ButtonScaleAnimator"),
+            Comp("Orv.UI.Views.ButtonScaleAnimator"), Comp("Orv.UI.Hud.HudPanel"),
         ], children:
         [
             Obj("Picture Back", components: [At(0.5, 1, 0, -8, 120, 92), Image("#0B1016", "rounded", "Sliced")], children:
@@ -126,6 +134,7 @@ public static class PromoWindows
             Obj("Button", id: "promoWindowButton", components:
             [
                 Fill(), Image("#5A3A8A", "rounded", "Sliced", raycast: true), Comp("Button"), Comp("Orv.UI.Views.ButtonScaleAnimator"),
+                Comp("Orv.UI.Hud.HudPanel"),
             ], children:
             [
                 Obj("Gift", components: [At(0, 0.5, 10, 0, 56, 56), Image("#FFE08A", "Crystal")]),
