@@ -97,3 +97,5 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.SettingsWindow.vibrations")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.NicknameAndGenderSettings.nickname")]
 [assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Settings.NicknameView.nicknameText")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~E:Orv.Features.Shops.ToolEntryView.onBuy")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "A designed name", Scope = "member", Target = "~P:Orv.Features.Promo.PromoConfig.OfferData.rewarded")]

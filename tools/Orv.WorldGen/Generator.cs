@@ -19,6 +19,8 @@ public static class Generator
         MedalWindows.Write(root);
         SkinWindows.Write(root);
         WheelWindows.Write(root);
+        ShopWindows.Write(root);
+        PromoWindows.Write(root);
         DropboxWindows.Write(root);
         AdWindows.Write(root);
         DebugConsoleWindows.Write(root);

@@ -241,6 +241,9 @@ public sealed partial class BotGPM : IUpdate
         cntDay += 1;
         if (player?.inventory is { } inventory)
             foreach (var stream in inventory.listDrops) stream.Refresh();
+        // A new day puts the smith's wood and stone prices back and brings the jeweller a new stock.
+        if (Orv.Core.Services.Service<Orv.Features.Shops.SmithWindow>.Get() is { IsAlive: true } smith) smith.ResetChains();
+        if (Orv.Core.Services.Service<Orv.Features.Shops.JewelryWindow>.Get() is { IsAlive: true } jeweller) jeweller.RefreshView();
         foreach (var mine in allMines)
         {
             if (mine is not { IsAlive: true, IsBuilt: true }) continue;

@@ -42,6 +42,9 @@ public sealed class PickerWheel : Behaviour
     [NonSerialized] public Random random = GameRandom.For("Wheels");
 
     private Tween? _spin;
+    // Landings decided before the spin (a craft is paid and made first); each spin of the chain plays the next one.
+    private readonly Queue<WheelRoll.Landing> _planned = new();
+    private WheelRoll.Landing? _current;
 
     public event Action<ItemType, Rarity> onWheel = delegate { };
 
@@ -55,6 +58,15 @@ public sealed class PickerWheel : Behaviour
     {
         var kept = angle;
         SetAngle(0f);
+        Layout();
+        Clear();
+        Draw();
+        SetAngle(kept);
+    }
+
+    // The sectors at the wheel's rarity, without drawing them.
+    private void Layout()
+    {
         special.chance = chances.TryGetValue(rarity, out var c) ? c : 0f;
         var n = wheelPieces.Count;
         defaultPieceChance = n > 0 ? (100f - special.chance) / n : 0f;
@@ -71,9 +83,45 @@ public sealed class PickerWheel : Behaviour
         special.centerAngle = 360f - 1.8f * special.chance - 1.8f * defaultPieceChance;
         special.halfAngle = 1.8f * special.chance;
         special.rightLineAngle = 360f - 1.8f * defaultPieceChance;
-        Clear();
-        Draw();
-        SetAngle(kept);
+    }
+
+    // Decides a craft now: the draws of every spin from the wheel's rarity up to the item-type piece it ends on. The
+    // wheel itself is left as it was; Play shows the same spins.
+    public WheelRoll Roll()
+    {
+        var start = rarity;
+        var landings = new List<WheelRoll.Landing>();
+        try
+        {
+            while (true)
+            {
+                Layout();
+                var draw = random.NextDouble();
+                var index = GetIndex(WheelMath.Normalize(randomRotateAngle + (float)draw * 360f));
+                landings.Add(new WheelRoll.Landing(draw, index));
+                if (index == wheelPieces.Count && rarity < Rarity.Immortal)
+                {
+                    rarity++;
+                    continue;
+                }
+                var piece = wheelPieces[index < 0 || index >= wheelPieces.Count ? 0 : index];
+                return new WheelRoll(piece.itemType, rarity, landings);
+            }
+        }
+        finally
+        {
+            rarity = start;
+            Layout();
+        }
+    }
+
+    // Spins the wheel through a decided craft.
+    public void Play(WheelRoll roll)
+    {
+        if (isSpinning || !CanSpin) return;
+        _planned.Clear();
+        foreach (var landing in roll.Landings) _planned.Enqueue(landing);
+        Spin();
     }
 
     public void UpdateWheel()
@@ -102,7 +150,8 @@ public sealed class PickerWheel : Behaviour
     {
         if (isSpinning || !CanSpin) return;
         isSpinning = true;
-        var target = randomRotateAngle + (float)random.NextDouble() * 360f;
+        _current = _planned.Count > 0 ? _planned.Dequeue() : null;
+        var target = randomRotateAngle + (float)(_current?.Draw ?? random.NextDouble()) * 360f;
         _spin?.Kill();
         if (currentSpinDuration <= 0f)
         {
@@ -118,7 +167,8 @@ public sealed class PickerWheel : Behaviour
     private void Landed()
     {
         var landing = WheelMath.Normalize(angle);
-        var index = GetIndex(landing);
+        var index = _current?.Index ?? GetIndex(landing);
+        _current = null;
         if (index == wheelPieces.Count)
         {
             rarity++;
@@ -164,7 +214,8 @@ public sealed class PickerWheel : Behaviour
             var view = WheelDrawing.AddPiece(pieceTemplate, wheelPiecesParent, piece.centerAngle, size, rimRadius, createdObjects);
             if (view is null) continue;
             if (view.icon is not null) view.icon.SpriteName = piece.icon;
-            view.styleContext?.SetVariable("name", piece.itemType.ToString());
+            // The special piece raises the rarity; it names no item type.
+            view.styleContext?.SetVariable("name", ReferenceEquals(piece, special) ? ItemType.Upgrade.ToString() : piece.itemType.ToString());
             view.style?.Apply("Default");
             if (ReferenceEquals(piece, special) && ui is not null && ui.itemsBackgrounds.TryGetValue(rarity + 1, out var next))
             {

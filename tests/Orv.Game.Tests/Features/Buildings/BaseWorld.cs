@@ -12,8 +12,9 @@ public sealed class BaseWorld : IDisposable
 {
     public const string TimersCohortKey = "ABTest_BuildingTimers_CurrentCohort";
 
-    // Cohort 0 of "BuildingTimers" (buildings at once) unless the store says otherwise.
-    public BaseWorld(MemoryPreferenceStore? store = null)
+    // Cohort 0 of "BuildingTimers" (buildings at once) unless the store says otherwise; beforeBoot installs a test's
+    // stand-ins once the registry is fresh.
+    public BaseWorld(MemoryPreferenceStore? store = null, Action? beforeBoot = null)
     {
         store ??= new MemoryPreferenceStore();
         if (!store.HasKey(TimersCohortKey)) store.SetInt(TimersCohortKey, 0);
@@ -21,6 +22,7 @@ public sealed class BaseWorld : IDisposable
         store.SetInt("isTestInitialized", 1);
         Orv.Services.ABTests.ABTestingSystem.ResetStatics();
         Scope = new GameScope(store);
+        beforeBoot?.Invoke();
         Boot();
     }
 

@@ -233,7 +233,7 @@ public sealed class BuildingChainTests
         (string Name, bool Offered)[] expected =
         [
             ("Merge", true), ("Chest", true), ("Medals", true),
-            ("SkinsShop", true), ("ToolShop", false), ("Traider", false), ("Jewelry", false),
+            ("SkinsShop", true), ("ToolShop", true), ("Traider", true), ("Jewelry", true),
             ("Garage", true), ("Laboratory", false),
         ];
         foreach (var (name, offered) in expected)

@@ -10,7 +10,6 @@ namespace Orv.Game.Tests.Features.Buildings;
 public sealed class ClosedHouseTests
 {
     [Theory]
-    [InlineData("Smith", "Smithy: nothing to do inside yet. Building it opens the way")]
     [InlineData("ToolShop", "Tool shop: nothing to do inside yet.")]
     public void WalkingIntoABuiltHouseWithoutAWindowShowsANoticeThatLeavesWithThePlayer(string name, string starts)
     {
@@ -18,6 +17,9 @@ public sealed class ClosedHouseTests
         store.SetString(name + "isBuilded", "True");
         using var w = new BaseWorld(store);
         var house = ABuilding.AllBuildings().Single(b => b.BuildingName == name);
+        // Every house of the game has its window now; one pointed at a window nobody registered shows the notice.
+        var world = Orv.Ecs.EcsWorld.Default;
+        ((OpenWindowHouse)house).windowType = Enum.GetValues<Orv.UI.Windows.WindowType>().First(t => !BuildingWindows.IsRegistered(world, t));
         var notice = Service<NoticeWindow>.Get()!;
         Assert.True(house.IsBuilt);
 
@@ -25,7 +27,7 @@ public sealed class ClosedHouseTests
         w.World.Step(2);
         Assert.True(notice.isVisible);
         Assert.StartsWith(starts, notice.text!.Text, StringComparison.Ordinal);
-        if (name == "ToolShop") Assert.DoesNotContain("opens the way", notice.text!.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain("opens the way", notice.text!.Text, StringComparison.Ordinal);
 
         house.OnCloseBuilding();
         w.World.Step(2);
