@@ -103,6 +103,12 @@ public sealed partial class BotGPM : IUpdate
             if (!building.TryUpgrade()) continue;
             if (building.BuildingName == "Campfire") building.OnCloseBuilding();
         }
+        // Once by wood and once by stone in the smithy, when it stands and the wallet covers the price.
+        if (Orv.Core.Services.Service<Orv.Features.Shops.SmithWindow>.Get() is { IsAlive: true } smith && Orv.Core.Services.Service<Smith>.Get() is { IsBuilt: true })
+        {
+            smith.CraftByWood(true);
+            smith.CraftByStone(true);
+        }
         if (medals is not null)
         {
             foreach (var tier in Enum.GetValues<Orv.Core.Formulas.MedalType>())
