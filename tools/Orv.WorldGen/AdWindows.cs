@@ -17,12 +17,15 @@ public static class AdWindows
         J.Write(root, "prefabs/ui/ad_windows.json", Windows());
     }
 
+    // The ads service's key (86 characters of letters, digits, "-" and "_") is configuration, kept here with the data.
+    private const string AdsSdkKey = "Lp4QmVr8TzHs2KdNy7BwGc9XfJ3oUa6EiRt1Zk5YvWq0Mn_Sb8DhPg2CeLx4FuAj7Ko3Ty9Rw-Vs6Hd1Nz5Qm8";
+
     // The floating offer waits just off the HUD's left edge and slides 200 units in when it is up.
     private const double OfferWidth = 180, OfferHeight = 118;
 
     private static JsonObject Offer()
     {
-        var offer = Comp(Ns + "RewardedAdButton", ("showUpIntervalSeconds", 15), ("activeTimeSeconds", 12), ("timeToFirstInSessionActivationSeconds", 30),
+        var offer = Comp(Ns + "RewardedAdButton", ("sdkKey", AdsSdkKey), ("adUnit", "c3b90d1f6e24a78b"), ("showUpIntervalSeconds", 15), ("activeTimeSeconds", 12), ("timeToFirstInSessionActivationSeconds", 30),
             ("firstSessionDelaySeconds", 200), ("btn", "#adOfferButton"), ("btnDescriptionText", "#adOfferText"), ("sld", "#adOfferSlider"),
             ("sldTimeText", "#adOfferSeconds"), ("btnImage", "#adOfferButton"),
             ("listTxt", Strs(Enumerable.Range(0, 5).Select(i => "#adOfferLine" + i))),

@@ -28,17 +28,21 @@ public sealed class AdsSdkWrapper
 
     public IAdsSdk? Sdk { get; private set; }
 
+    // The rewarded ad unit in use: the designers' configuration, the constant's value by default.
+    public string AdUnit { get; private set; } = MaxRwAdUnit;
+
     public bool IsInitialized => _initialized;
     public bool IsShowing => _rewardedAdStarted;
     public bool RewardReported => _rewardedAdReward;
     public bool IsPaused => _pause is not null;
 
-    public bool IsRewardedAvailable() => Sdk is { } sdk && sdk.IsRewardedAdReady(MaxRwAdUnit);
+    public bool IsRewardedAvailable() => Sdk is { } sdk && sdk.IsRewardedAdReady(AdUnit);
 
-    public void Initialize(IAdsSdk sdk, UnPauseOnClick? unPause)
+    public void Initialize(IAdsSdk sdk, UnPauseOnClick? unPause, string? adUnit = null)
     {
         if (_initialized) return;
         _initialized = true;
+        if (!string.IsNullOrEmpty(adUnit)) AdUnit = adUnit;
         Sdk = sdk;
         _unPauseButtonScript = unPause;
         if (unPause is not null) unPause.unpause = Resume;
@@ -46,12 +50,12 @@ public sealed class AdsSdkWrapper
         sdk.RewardedAdHidden += _ =>
         {
             _rewardedAdClosed = true;
-            sdk.LoadRewardedAd(MaxRwAdUnit);
+            sdk.LoadRewardedAd(AdUnit);
         };
         sdk.RewardedAdDisplayFailed += (_, error) =>
         {
             _rewardedAdError = string.IsNullOrEmpty(error) ? "display failed" : error;
-            sdk.LoadRewardedAd(MaxRwAdUnit);
+            sdk.LoadRewardedAd(AdUnit);
         };
     }
 
@@ -94,7 +98,7 @@ public sealed class AdsSdkWrapper
     {
         try
         {
-            Sdk!.ShowRewardedAd(MaxRwAdUnit);
+            Sdk!.ShowRewardedAd(AdUnit);
         }
         catch (Exception e)
         {

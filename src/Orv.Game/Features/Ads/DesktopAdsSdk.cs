@@ -90,6 +90,7 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
     {
         if (!_ready || _showing) throw new InvalidOperationException("no rewarded ad is ready");
         _ready = false;
+        _unit = adUnit;
         if (fill == AdFill.DisplayFailure)
         {
             Post(() => RewardedAdDisplayFailed(adUnit, "the desktop stand-in failed to display the ad"));
@@ -111,7 +112,7 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
         _showing = false;
         overlay?.SetActive(false);
         var paid = _rewarded;
-        Post(() => RewardedAdHidden(MaxUnit));
+        Post(() => RewardedAdHidden(_unit));
         if (paid && fill == AdFill.LateReward) _lateLeft = lateRewardSeconds;
     }
 
@@ -130,7 +131,7 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
         if (_lateLeft >= 0f)
         {
             _lateLeft -= dt;
-            if (_lateLeft < 0f) Post(() => RewardedAdReceivedReward(MaxUnit));
+            if (_lateLeft < 0f) Post(() => RewardedAdReceivedReward(_unit));
         }
         if (!_showing || _rewarded) return;
         _adLeft -= dt;
@@ -138,12 +139,13 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
         {
             _adLeft = 0f;
             _rewarded = true;
-            if (fill is AdFill.Normal) Post(() => RewardedAdReceivedReward(MaxUnit));
+            if (fill is AdFill.Normal) Post(() => RewardedAdReceivedReward(_unit));
         }
         Refresh();
     }
 
-    private const string MaxUnit = AdsSdkWrapper.MaxRwAdUnit;
+    // The unit of the ad being shown, named in its callbacks.
+    private string _unit = AdsSdkWrapper.MaxRwAdUnit;
 
     private void Refresh()
     {

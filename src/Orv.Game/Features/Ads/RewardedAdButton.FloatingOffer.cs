@@ -45,7 +45,7 @@ public sealed partial class RewardedAdButton
         if (frame % 300 == 0 && !wrapper.IsRewardedAvailable())
         {
             Log.Warning("Loading Rewards...");
-            wrapper.Sdk?.LoadRewardedAd(AdsSdkWrapper.MaxRwAdUnit);
+            wrapper.Sdk?.LoadRewardedAd(wrapper.AdUnit);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded Ready: {0}", wrapper.IsRewardedAvailable()));
         }
         if (isBtnActive)

@@ -19,7 +19,6 @@ namespace Orv.Features.Ads;
 // slides out again unless the player takes it; the A/B cohorts choose which kind of offer it is.
 public sealed partial class RewardedAdButton : Behaviour, IUpdate
 {
-    public const string SdkKey = "Lp4QmVr8TzHs2KdNy7BwGc9XfJ3oUa6EiRt1Zk5YvWq0Mn_Sb8DhPg2CeLx4FuAj7Ko3Ty9Rw-Vs6Hd1Nz5Qm8";
     public const string CountPrefix = "totalRewardsGetByUser_";
     public const string FirstSessionKey = "isFirstSessionAds";
     public const int CrystalLotAmount = 8;
@@ -32,6 +31,9 @@ public sealed partial class RewardedAdButton : Behaviour, IUpdate
     public List<ResourceType> possibleRewards =
         [ResourceType.Gold, ResourceType.Wood, ResourceType.Stone, ResourceType.MoonEssence, ResourceType.Rune, ResourceType.SmithWheelTicket];
     public UnPauseOnClick? unPause;
+    // The ads service's key and the rewarded ad unit: configuration in the designers' data, not in the code.
+    public string sdkKey = "";
+    public string adUnit = AdsSdkWrapper.MaxRwAdUnit;
     public UiData? uiData;
     public Button? btn;
     public TextLabel? btnDescriptionText;
@@ -76,14 +78,15 @@ public sealed partial class RewardedAdButton : Behaviour, IUpdate
         sld ??= GameObject.GetComponentInChildren<Slider>(includeInactive: true);
         sldTimeText ??= sld?.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true);
         unPause ??= GameObject.GetComponentInChildren<UnPauseOnClick>(includeInactive: true) ?? Service<UnPauseOnClick>.Get();
-        wrapper.Initialize(sdk, unPause);
+        wrapper.Initialize(sdk, unPause, adUnit);
         if (btn is not null) btn.interactable = false;
         if (withFb) Log.Info("Ads: advertiser tracking and advertiser-id collection on in the social SDK");
-        sdk.SetSdkKey(SdkKey);
+        if (string.IsNullOrEmpty(sdkKey)) Log.Warning("Ads: no ads service key is configured");
+        sdk.SetSdkKey(sdkKey);
         sdk.Initialize();
         sdk.SetHasUserConsent(true);
         sdk.SetDoNotSell(false);
-        sdk.LoadRewardedAd(AdsSdkWrapper.MaxRwAdUnit);
+        sdk.LoadRewardedAd(wrapper.AdUnit);
         if (PlayerPrefs.HasKey(FirstSessionKey))
         {
             timeSinceLastDeActivationSeconds = showUpIntervalSeconds - timeToFirstInSessionActivationSeconds;

@@ -57,8 +57,9 @@ public sealed class Cheats : Behaviour
     // Shown directly: no placement, no pause, no reward.
     public static string ShowRewardedAd()
     {
-        if (Service<IAdsSdk>.Get() is not { } sdk || !sdk.IsRewardedAdReady(AdsSdkWrapper.MaxRwAdUnit)) return "No rewarded ad is ready";
-        sdk.ShowRewardedAd(AdsSdkWrapper.MaxRwAdUnit);
+        var unit = Service<RewardedAdButton>.Get()?.wrapper.AdUnit ?? AdsSdkWrapper.MaxRwAdUnit;
+        if (Service<IAdsSdk>.Get() is not { } sdk || !sdk.IsRewardedAdReady(unit)) return "No rewarded ad is ready";
+        sdk.ShowRewardedAd(unit);
         return "Rewarded ad shown";
     }
 

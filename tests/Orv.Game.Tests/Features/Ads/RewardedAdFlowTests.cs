@@ -113,6 +113,15 @@ public sealed class RewardedAdFlowTests
     }
 
     [Fact]
+    public void TheAdsKeyAndTheAdUnitComeFromTheDesignersData()
+    {
+        using var w = Game();
+        Assert.Equal(86, Ads.sdkKey.Length);
+        Assert.True(w.Scope.Logged("ads service key set (86 characters)"));
+        Assert.Equal("c3b90d1f6e24a78b", Ads.wrapper.AdUnit);
+    }
+
+    [Fact]
     public void ARequestDuringAShowDoesNothing()
     {
         using var w = Game();
