@@ -30,7 +30,7 @@ public sealed class GarageWindowTests
             // Start, at the bottom left of the garage window, puts the stage start window in its place, its green Start
             // button in the middle.
             var start = Shoot(work, "start", "4.0 down F\n4.1 up F\n4.5 move 136 650\n4.6 press 136 650\n4.7 release 136 650\n");
-            Assert.True(Changed(garage, start, 560, 410, 160, 40) > 0.5f, "the garage's Start did not open the stage window");
+            Assert.True(Changed(garage, start, 420, 470, 180, 40) > 0.5f, "the garage's Start did not open the stage window");
             Assert.True(Changed(garage, start, 60, 90, 300, 200) > 0.5f, "the garage window stayed over the start window");
             // The Workshop tab lists the Runabout's unbought modules as tiles, the Academy tab the captains on offer.
             var workshop = Shoot(work, "workshop", "4.0 down F\n4.1 up F\n4.5 move 697 51\n4.6 press 697 51\n4.7 release 697 51\n");
@@ -55,15 +55,20 @@ public sealed class GarageWindowTests
         }
     }
 
+    // A profile where the garage and laboratory stand, in the war-machine cohort where the stages are played.
+    internal static void Seed(string profile)
+    {
+        Directory.CreateDirectory(profile);
+        using var store = new SqlitePreferenceStore(ProfilePaths.StoreFilePath(profile));
+        foreach (var (key, value) in Built) store.SetString(key, value);
+        store.SetInt("ABTest_WarMachines_CurrentCohort", 1);
+        store.Save();
+    }
+
     private static PngImage Shoot(string work, string name, string input)
     {
         var profile = Path.Combine(work, name);
-        Directory.CreateDirectory(profile);
-        using (var store = new SqlitePreferenceStore(ProfilePaths.StoreFilePath(profile)))
-        {
-            foreach (var (key, value) in Built) store.SetString(key, value);
-            store.Save();
-        }
+        Seed(profile);
         var shot = Path.Combine(work, name + ".png");
         var script = Path.Combine(work, name + ".txt");
         File.WriteAllText(script, input);

@@ -6,7 +6,10 @@ namespace Orv.Desktop.Tests;
 /// </summary>
 public sealed class StageWindowsTests
 {
-    private const int Frames = 400;
+    private const int Frames = 430;
+
+    // The stages start from the garage window: F opens it while the garage stands, its Start opens the start window.
+    private const string ToStart = "4.0 down F\n4.1 up F\n4.5 move 136 650\n4.6 press 136 650\n4.7 release 136 650\n";
 
     [Fact]
     public void StartOffersTheBonusChoiceAndTheModifierButtonTheRoulette()
@@ -15,9 +18,9 @@ public sealed class StageWindowsTests
         Directory.CreateDirectory(work);
         try
         {
-            var start = Shoot(work, "start", "4.0 down F\n4.1 up F\n");
-            var choose = Shoot(work, "choose", "4.0 down F\n4.1 up F\n5.0 press 508 489\n5.05 release 508 489\n");
-            var roulette = Shoot(work, "roulette", "4.0 down F\n4.1 up F\n5.0 press 770 489\n5.05 release 770 489\n");
+            var start = Shoot(work, "start", ToStart);
+            var choose = Shoot(work, "choose", ToStart + "5.5 press 508 489\n5.55 release 508 489\n");
+            var roulette = Shoot(work, "roulette", ToStart + "5.5 press 770 489\n5.55 release 770 489\n");
             // Left of the windows the camp gave way to the stage map's sand.
             Assert.True(Difference(start, choose, 200, 400) > 20f, "the hero is not on the stage map");
             Assert.True(Luma(choose.MeanAround(400, 480)) < 80f, "the bonus choice's dark panel is missing");
@@ -33,6 +36,7 @@ public sealed class StageWindowsTests
 
     private static PngImage Shoot(string work, string name, string input)
     {
+        GarageWindowTests.Seed(Path.Combine(work, name));
         var shot = Path.Combine(work, name + ".png");
         var script = Path.Combine(work, name + ".txt");
         File.WriteAllText(script, input);
