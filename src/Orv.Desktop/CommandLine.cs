@@ -34,7 +34,7 @@ public sealed class CommandLine
     /// <summary>Simulated days the balance bot plays (it runs headless on a new profile of its own).</summary>
     public int? BotDays { get; private set; }
 
-    public int BotSeed { get; private set; } = 1;
+    public int BotStart { get; private set; } = 1;
 
     /// <summary>The bot writes its stat snapshots into the data folder's timing table.</summary>
     public bool BotTiming { get; private set; }
@@ -88,7 +88,7 @@ public sealed class CommandLine
                               fails), late (reward after close), stuck (never ends)
           --debug-console     the ` key opens the debug console (for testing: resources, speed, unlocks)
           --bot-days N        the balance bot plays N simulated days headless on a new --profile of its own and
-                              writes its records to bot.txt there (--bot-seed N, --bot-timing writes its
+                              writes its records to bot.txt there (--bot-start N starts its random draws, --bot-timing writes its
                               snapshots into the data folder's configs/enemies/bot_timing.json, --bot-test
                               lists the item attributes in the log)
           --help              show this text
@@ -122,10 +122,10 @@ public sealed class CommandLine
                     cl.BotDays = int.TryParse(days, NumberStyles.Integer, CultureInfo.InvariantCulture, out var nd) && nd is > 0 and <= 3650
                         ? nd : throw new ArgumentException($"--bot-days takes a number of days from 1 to 3650, not '{days}'");
                     break;
-                case "--bot-seed":
-                    var seed = Value();
-                    cl.BotSeed = int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ns)
-                        ? ns : throw new ArgumentException($"--bot-seed takes a whole number, not '{seed}'");
+                case "--bot-start":
+                    var start = Value();
+                    cl.BotStart = int.TryParse(start, NumberStyles.Integer, CultureInfo.InvariantCulture, out var ns)
+                        ? ns : throw new ArgumentException($"--bot-start takes a whole number, not '{start}'");
                     break;
                 case "--help" or "-h": cl.Help = true; break;
                 case "--frames":

@@ -83,12 +83,12 @@ public static class Program
             Orv.Core.GameEnvironment.Current.DebugConsole = cl.DebugConsole;
             if (cl.BotDays is { } botDays)
             {
-                Orv.Core.Utils.GameRandom.Seed = cl.BotSeed;
+                Orv.Core.Utils.GameRandom.StartNumber = cl.BotStart;
                 var timing = cl.BotTiming
                     ? Path.Combine(cl.DataRoot ?? Orv.Engine.Data.DataPaths.FindDataRoot(), "configs", "enemies", "bot_timing.json")
                     : null;
                 Orv.Core.GameEnvironment.Current.Bot = new Orv.Core.BotRun(botDays, timing, cl.BotTest);
-                Log.Info($"Bot: {botDays} simulated days, seed {cl.BotSeed}, without the hosted services");
+                Log.Info($"Bot: {botDays} simulated days, random start {cl.BotStart}, without the hosted services");
             }
             Orv.Core.GameEnvironment.Current.AttributionDataFile = cl.AttributionFile;
             // The hosted services come up before the first scene, so the start-up steps can reach them.

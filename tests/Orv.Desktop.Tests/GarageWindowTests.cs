@@ -56,7 +56,7 @@ public sealed class GarageWindowTests
     }
 
     // A profile where the garage and laboratory stand, in the war-machine cohort where the stages are played.
-    internal static void Seed(string profile)
+    internal static void PrepareProfile(string profile)
     {
         Directory.CreateDirectory(profile);
         using var store = new SqlitePreferenceStore(ProfilePaths.StoreFilePath(profile));
@@ -68,7 +68,7 @@ public sealed class GarageWindowTests
     private static PngImage Shoot(string work, string name, string input)
     {
         var profile = Path.Combine(work, name);
-        Seed(profile);
+        PrepareProfile(profile);
         var shot = Path.Combine(work, name + ".png");
         var script = Path.Combine(work, name + ".txt");
         File.WriteAllText(script, input);

@@ -36,7 +36,7 @@ public sealed class StageWindowsTests
 
     private static PngImage Shoot(string work, string name, string input)
     {
-        GarageWindowTests.Seed(Path.Combine(work, name));
+        GarageWindowTests.PrepareProfile(Path.Combine(work, name));
         var shot = Path.Combine(work, name + ".png");
         var script = Path.Combine(work, name + ".txt");
         File.WriteAllText(script, input);

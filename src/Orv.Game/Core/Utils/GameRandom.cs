@@ -11,12 +11,13 @@ public static class GameRandom
 {
     private static HostStatics S => HostState.Current.Local<HostStatics>();
 
-    public static int Seed
+    // The number every feature's source starts from; setting it starts them all again.
+    public static int StartNumber
     {
-        get => S.Seed ??= unchecked((int)Clock.UtcNowSeconds);
+        get => S.StartNumber ??= unchecked((int)Clock.UtcNowSeconds);
         set
         {
-            S.Seed = value;
+            S.StartNumber = value;
             S.Sources.Clear();
         }
     }
@@ -25,10 +26,10 @@ public static class GameRandom
     {
         var sources = S.Sources;
         if (sources.TryGetValue(feature, out var random)) return random;
-        return sources[feature] = new Random(unchecked(Seed * 31 + StableHash(feature)));
+        return sources[feature] = new Random(unchecked(StartNumber * 31 + StableHash(feature)));
     }
 
-    // string.GetHashCode differs between runs; the seed must not.
+    // string.GetHashCode differs between runs; the start must not.
     private static int StableHash(string text)
     {
         var hash = unchecked((int)2166136261);
@@ -39,7 +40,7 @@ public static class GameRandom
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
     private sealed class HostStatics
     {
-        public int? Seed;
+        public int? StartNumber;
         public readonly Dictionary<string, Random> Sources = new(StringComparer.Ordinal);
     }
 }

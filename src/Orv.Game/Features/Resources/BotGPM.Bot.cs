@@ -39,7 +39,7 @@ public sealed partial class BotGPM : IUpdate
     [NonSerialized] public botInfoBlobs blob = new();
     [NonSerialized] public Dictionary<ItemType, EquipableItem> EquippedItems = [];
 
-    // The bot's own draws (a seeded run repeats itself); the frame's real time, which tests set.
+    // The bot's own draws (one start number repeats them); the frame's real time, which tests set.
     [NonSerialized] public Random botRandom = GameRandom.For("Bot");
     [NonSerialized] public Func<float>? frameTimeOverride;
 

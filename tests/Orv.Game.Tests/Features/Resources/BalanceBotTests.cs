@@ -12,10 +12,10 @@ namespace Orv.Game.Tests.Features.Resources;
 // The designers' balance bot playing the real game by itself.
 public sealed class BalanceBotTests
 {
-    private static (BaseWorld World, BotGPM Bot) Game(int seed = 5)
+    private static (BaseWorld World, BotGPM Bot) Game(int start = 5)
     {
         var w = new BaseWorld(new MemoryPreferenceStore());
-        GameRandom.Seed = seed;
+        GameRandom.StartNumber = start;
         var bot = Service<BotGPM>.Get()!;
         bot.botRandom = GameRandom.For("Bot");
         return (w, bot);
@@ -56,11 +56,11 @@ public sealed class BalanceBotTests
         Assert.Equal("", lines[^1]);
     }
 
-    // The bot's own draws repeat with the seed. (Whole records do not: the world around the bot loads in stages paced
+    // The bot's own draws repeat with the start number. (Whole records do not: the world around the bot loads in stages paced
     // by the wall clock, so its first frames differ from run to run.)
-    private static string Drops(int seed)
+    private static string Drops(int start)
     {
-        var (w, bot) = Game(seed);
+        var (w, bot) = Game(start);
         using var _ = w;
         var items = Enumerable.Range(0, 40).Select(i => bot.DropItem(i % 3 == 0 ? Rarity.Common : Rarity.Epic)!)
             .Select(item => $"{item.itemType}/{item.itemClassType}/{item.rarity}");
@@ -68,7 +68,7 @@ public sealed class BalanceBotTests
     }
 
     [Fact]
-    public void OneSeedGivesTheSameDrawsTwice()
+    public void OneStartNumberGivesTheSameDrawsTwice()
     {
         var first = Drops(11);
         Assert.Equal(first, Drops(11));
