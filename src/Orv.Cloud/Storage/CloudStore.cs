@@ -19,11 +19,13 @@ public sealed partial class CloudStore : IDisposable
 
     private readonly string _connectionString;
     private readonly CloudWriter _writer;
+    private readonly WalCheckpointer _checkpointer;
 
     private CloudStore(string connectionString, SqliteConnection writerConnection)
     {
         _connectionString = connectionString;
-        _writer = new CloudWriter(writerConnection);
+        _checkpointer = new WalCheckpointer(connectionString);
+        _writer = new CloudWriter(writerConnection, _checkpointer.Committed);
     }
 
     /// <summary>
@@ -89,7 +91,11 @@ public sealed partial class CloudStore : IDisposable
         try
         {
             connection.Open();
+            // SQLite's own busy wait sleeps a few milliseconds at a time; the library's retry would sleep 150 ms.
+            Execute(connection, "PRAGMA busy_timeout=30000;");
             Execute(connection, "PRAGMA journal_mode=WAL;");
+            // The log is copied back by the checkpointer, never inside a commit.
+            Execute(connection, "PRAGMA wal_autocheckpoint=0;");
             if (Scalar(connection, "PRAGMA quick_check;") is string check && check != "ok")
                 throw new InvalidDataException("SQLite's check says: " + check);
             MoveCredentialsOutOfUsers(connection);
@@ -266,9 +272,13 @@ public sealed partial class CloudStore : IDisposable
         }
     }
 
+    /// <summary>Completes once the log has been copied back after every change committed so far.</summary>
+    internal Task CheckpointAsync() => _checkpointer.PassAsync();
+
     public void Dispose()
     {
         _writer.Dispose();
+        _checkpointer.Dispose();
         using var connection = new SqliteConnection(_connectionString);
         SqliteConnection.ClearPool(connection);
     }
@@ -277,6 +287,7 @@ public sealed partial class CloudStore : IDisposable
     {
         var connection = new SqliteConnection(_connectionString);
         connection.Open();
+        Execute(connection, "PRAGMA busy_timeout=30000;");
         return connection;
     }
 

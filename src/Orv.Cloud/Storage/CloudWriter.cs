@@ -15,10 +15,14 @@ internal sealed class CloudWriter : IDisposable
     private readonly Channel<Job> _jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
     private readonly SqliteConnection _connection;
     private readonly Thread _thread;
+    private readonly Func<bool> _committed;
 
-    public CloudWriter(SqliteConnection connection)
+    /// <summary>Writes through <paramref name="connection"/>; <paramref name="committed"/> hears each commit, and when it
+    /// answers true the writer checkpoints the log itself.</summary>
+    public CloudWriter(SqliteConnection connection, Func<bool> committed)
     {
         _connection = connection;
+        _committed = committed;
         _thread = new Thread(Loop) { IsBackground = true, Name = "Orv.Cloud writer" };
         _thread.Start();
     }
@@ -79,6 +83,19 @@ internal sealed class CloudWriter : IDisposable
             return;
         }
         foreach (var job in batch) job.Complete();
+        if (_committed()) Checkpoint();
+    }
+
+    private void Checkpoint()
+    {
+        try
+        {
+            Execute("PRAGMA wal_checkpoint(PASSIVE);");
+        }
+        catch (SqliteException e)
+        {
+            Console.Error.WriteLine("A checkpoint of the server's log failed: " + e.Message);
+        }
     }
 
     private void Execute(string sql)
