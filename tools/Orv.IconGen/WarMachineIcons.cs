@@ -6,7 +6,7 @@ namespace Orv.IconGen;
 
 /// <summary>
 /// The war machines' art: one side view per machine and a module icon per machine and slot, tinted in the machine's
-/// colours, and the captains' portraits. Writes the PNGs under sprites/warmachines and their atlas configs/ui/atlas_warmachines.json.
+/// colours, the captains' portraits and the stage maps' pictures. Writes the PNGs under sprites/warmachines and their atlas configs/ui/atlas_warmachines.json.
 /// </summary>
 public static class WarMachineIcons
 {
@@ -25,20 +25,20 @@ public static class WarMachineIcons
     {
         var dir = Path.Combine(data, "sprites", "warmachines");
         Directory.CreateDirectory(dir);
-        var names = new List<string>();
-        foreach (var (name, draw) in All())
+        var names = new List<(string Name, int W, int H)>();
+        foreach (var (name, w, h, draw) in All().Select(e => (e.Item1, 64, 64, e.Item2)).Concat(MapPreviews.All(data)))
         {
-            var c = new Canvas(64, 64);
+            var c = new Canvas(w, h);
             draw(c);
             PngWriter.Write(Path.Combine(dir, name + ".png"), c);
-            names.Add(name);
+            names.Add((name, w, h));
         }
-        names.Sort(StringComparer.Ordinal);
+        names.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
         var atlas = new StringBuilder();
         atlas.Append("{\n \"$type\": \"SpriteAtlas\",\n \"name\": \"warmachines\",\n \"texture\": \"sprites/warmachines/machine_runabout.png\",\n \"sprites\": [\n");
         for (var i = 0; i < names.Count; i++)
         {
-            atlas.Append(CultureInfo.InvariantCulture, $"  {{ \"name\": \"{names[i]}\", \"rect\": [0, 0, 64, 64], \"texture\": \"sprites/warmachines/{names[i]}.png\" }}");
+            atlas.Append(CultureInfo.InvariantCulture, $"  {{ \"name\": \"{names[i].Name}\", \"rect\": [0, 0, {names[i].W}, {names[i].H}], \"texture\": \"sprites/warmachines/{names[i].Name}.png\" }}");
             atlas.Append(i + 1 < names.Count ? ",\n" : "\n");
         }
         atlas.Append(" ]\n}\n");

@@ -354,7 +354,7 @@ public static class WarMachines
         [
             Comp("Orv.Features.Players.PlayerReplacer", ("machine", "#tank"), ("warMachinesHUD", "#wmHud")),
             Comp(Ns + "MachineBoarding", ("key", "J")),
-        ], children: [tank, hud, statsCanvas, WarMachineStages.Windows(), WarMachineStages.LevelsMap(), WarMachineStages.StageSign(), .. WarMachineStages.AllMaps(),
+        ], children: [tank, hud, statsCanvas, StageWindows.Windows(), WarMachineStages.LevelsMap(), WarMachineStages.StageSign(), .. WarMachineStages.AllMaps(),
             GarageWindows.Windows(), GarageWindows.Preview()]);
     }
 

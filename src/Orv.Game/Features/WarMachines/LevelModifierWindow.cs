@@ -4,22 +4,25 @@ using Orv.Core.Formulas;
 using Orv.Core.Services;
 using Orv.Core.Utils;
 using Orv.Engine.Mathx;
+using Orv.Engine.Scenes;
 using Orv.Engine.Tweening;
 using Orv.Engine.UI;
 using Orv.UI.Windows;
 
 namespace Orv.Features.WarMachines;
 
-// The roulette before a stage: ten steps roll one stage bonus out of the mode's list, the player may pay crystals to
-// roll again, and OK puts the bonus on the machine and starts the prepared stage. The bonus stays until the next
-// stage is prepared.
-public sealed class LevelModifierWindow : AWindow
+// The roulette before a stage: a strip of icons slides and slows down over ten steps to land on one stage bonus out
+// of the mode's list, the player may pay crystals to roll again, and OK puts the bonus on the machine and starts the
+// prepared stage. The bonus stays until the next stage is prepared.
+public sealed class LevelModifierWindow : AWindow, IUpdate
 {
     public const int ROLLS_COUNT = 9;
     public const float StepTime = 0.15f;
+    public const float RollTime = (ROLLS_COUNT + 1) * StepTime;
     public const string RerollSource = "LevelModifierReroll";
 
     public List<Image> previewImages = new();
+    public GameObject? strip;
     public Image? mainImage;
     public Image? mainBackImage;
     public TextLabel? bonusNameText;
@@ -36,14 +39,19 @@ public sealed class LevelModifierWindow : AWindow
     [NonSerialized] public bool rolling;
     [NonSerialized] public bool started;
     [NonSerialized] public Random random = GameRandom.For("WarMachines");
+    [NonSerialized] public float rollTime;
+    [NonSerialized] public float previewsDelta;
 
-    private Tween? _next;
+    // Where each preview rests; the strip slides from there.
+    private float[]? _stripX;
 
     protected override void OnCreated()
     {
         Service<LevelModifierWindow>.Set(this);
         rerollButton?.OnClick.AddListener(OnRerollClick);
         okButton?.OnClick.AddListener(ApplyBonus);
+        _stripX = previewImages.Select(p => p.RectTransform.AnchoredPosition.X).ToArray();
+        if (_stripX.Length > 1) previewsDelta = _stripX[1] - _stripX[0];
     }
 
     private static IReadOnlyList<LevelBonus> Configured() =>
@@ -73,6 +81,7 @@ public sealed class LevelModifierWindow : AWindow
 
     public void StartRoll()
     {
+        strip?.SetActive(true);
         foreach (var p in previewImages) p.GameObject.SetActive(true);
         bonusDescText?.GameObject.SetActive(false);
         if (mainBackImage is not null) mainBackImage.color = Color.White;
@@ -87,6 +96,8 @@ public sealed class LevelModifierWindow : AWindow
         }
         rolling = true;
         rolled = list;
+        rollTime = 0f;
+        step = -1;
         Roll(list, 0);
     }
 
@@ -94,6 +105,46 @@ public sealed class LevelModifierWindow : AWindow
     {
         if (b is not null) b.interactable = on;
     }
+
+    // Entries passed under the marker after t seconds of a roll: fast at first, easing out to stop on the last step.
+    public static float StripPosition(float t)
+    {
+        var u = Math.Clamp(t / RollTime, 0f, 1f);
+        return ROLLS_COUNT * (1f - (1f - u) * (1f - u) * (1f - u));
+    }
+
+    // The roll plays on unscaled time, so it also runs while a window holds the world still.
+    public void Update()
+    {
+        if (!rolling) return;
+        rollTime += Orv.Engine.Timing.Time.UnscaledDeltaTime;
+        var at = StripPosition(rollTime);
+        var reached = Math.Min((int)MathF.Floor(at + 1e-4f), ROLLS_COUNT);
+        for (var s = step + 1; s <= reached && rolling; s++) Roll(rolled, s);
+        if (rolling) PlaceStrip(rolled, at);
+    }
+
+    // The strip runs through the rolled list: the middle preview shows the entry under the marker, its neighbours
+    // the entries before and after, all shifted left by the part of a step already travelled.
+    public void PlaceStrip(IReadOnlyList<LevelBonus> bonuses, float at)
+    {
+        if (bonuses.Count == 0 || previewImages.Count == 0) return;
+        _stripX ??= previewImages.Select(p => p.RectTransform.AnchoredPosition.X).ToArray();
+        var whole = (int)MathF.Floor(at);
+        var part = at - whole;
+        var middle = StripMiddle;
+        for (var i = 0; i < previewImages.Count; i++)
+        {
+            var image = previewImages[i];
+            image.SpriteName = bonuses[Mod(whole + i - middle, bonuses.Count)].icon;
+            var rect = image.RectTransform;
+            rect.AnchoredPosition = rect.AnchoredPosition with { X = _stripX[i] - part * previewsDelta };
+        }
+    }
+
+    public int StripMiddle => (previewImages.Count - 1) / 2;
+
+    private static int Mod(int a, int n) => ((a % n) + n) % n;
 
     public void Roll(IReadOnlyList<LevelBonus> bonuses, int current)
     {
@@ -105,15 +156,11 @@ public sealed class LevelModifierWindow : AWindow
             if (bonusDescText is not null) bonusDescText.Text = currentBonus.description;
             if (mainImage is not null) mainImage.SpriteName = currentBonus.icon;
         }
-        var strip = Math.Max(Math.Min(previewImages.Count, bonuses.Count), 1);
-        for (var i = 0; i < previewImages.Count; i++) previewImages[i].SpriteName = bonuses[(i + current) % strip].icon;
-        if (current < ROLLS_COUNT)
-        {
-            _next = Tweens.DelayedCall(StepTime, () => Roll(bonuses, current + 1));
-            return;
-        }
+        if (current < ROLLS_COUNT) return;
+        PlaceStrip(bonuses, ROLLS_COUNT);
         rolling = false;
         foreach (var p in previewImages) p.GameObject.SetActive(false);
+        strip?.SetActive(false);
         mainBackImage?.Transform.TweenPunchScale(new Vector3(0.5f), 0.3f, 10, 1f).SetUnscaled();
         bonusDescText?.GameObject.SetActive(true);
         if (mainBackImage is not null && currentBonus is not null) mainBackImage.color = currentBonus.color;
@@ -152,7 +199,6 @@ public sealed class LevelModifierWindow : AWindow
     // Closed without OK (Esc, another window): the prepared stage still starts, without a bonus.
     public override void Close()
     {
-        _next?.Kill();
         rolling = false;
         base.Close();
         if (started) return;

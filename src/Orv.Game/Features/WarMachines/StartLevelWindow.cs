@@ -2,6 +2,7 @@ using System.Globalization;
 using Orv.Core.Analytics;
 using Orv.Core.Economy;
 using Orv.Core.Formulas;
+using Orv.Core.Pools;
 using Orv.Core.Savables;
 using Orv.Core.Services;
 using Orv.Core.Time;
@@ -13,16 +14,17 @@ using Orv.Engine.Scenes;
 using Orv.Engine.Timing;
 using Orv.Engine.UI;
 using Orv.Features.Enemies;
+using Orv.Features.Equipment;
 using Orv.Features.Players;
 using Orv.Services.ABTests;
 using Orv.UI.Windows;
 
 namespace Orv.Features.WarMachines;
 
-// The next main stage: its number, its map and mode, the fuel and what a win pays; Start seats the hero in the
-// current machine on the stage's map, "Start with a modifier" first rolls a stage bonus. It owns the main stage
-// counter and draws the map and the module-parts plan of each new stage; while the war-machine mode is shown it is
-// the stage number the other features read.
+// The next main stage: its number, its map's picture and mode, the fuel and what a win pays, a cell per resource;
+// Start seats the hero in the current machine on the stage's map, "Start with a modifier" first rolls a stage bonus.
+// It owns the main stage counter and draws the map and the module-parts plan of each new stage; while the
+// war-machine mode is shown it is the stage number the other features read.
 public sealed class StartLevelWindow : AWindow, IStageLevel, IUpdate
 {
     public const long RefreshFrequency = 86400;
@@ -34,7 +36,9 @@ public sealed class StartLevelWindow : AWindow, IStageLevel, IUpdate
 
     public TextLabel? levelText;
     public TextLabel? modeText;
-    public TextLabel? rewardText;
+    public Image? modePreviewImage;
+    public Transform? rewardsContainer;
+    public LootableView? lootTemplate;
     public TextLabel? fuelText;
     public TextLabel? fuelRestoreTimerText;
     public TextLabel? fuelRestoreCostText;
@@ -52,6 +56,8 @@ public sealed class StartLevelWindow : AWindow, IStageLevel, IUpdate
     [NonSerialized] public SavableString rewardsForCurrentStage = null!;
     [NonSerialized] public WMGarage? garage;
     [NonSerialized] public Random random = GameRandom.For("WarMachines");
+    [NonSerialized] public Pool<LootableView>? pool;
+    [NonSerialized] public List<LootableView> rewardViews = [];
 
     private long _shownSecond = -1;
 
@@ -70,6 +76,9 @@ public sealed class StartLevelWindow : AWindow, IStageLevel, IUpdate
         rewardsForCurrentStage = new SavableString("WM_RFCS", "");
         // Whoever waits on the stage number hears a win at once, whichever copy of the counter it reads.
         currentLevel.ValueChanged += v => Service<StageCounter>.Get(true)?.Raise(v);
+        if (lootTemplate is null) return;
+        lootTemplate.GameObject.SetActive(false);
+        pool = new Pool<LootableView>(lootTemplate);
     }
 
     protected override void Start()
@@ -146,7 +155,27 @@ public sealed class StartLevelWindow : AWindow, IStageLevel, IUpdate
         if (fuelRestoreCostText is not null) fuelRestoreCostText.Text = WMBalance.GetFuelRestoreCost(fuelRestoresCount.Value).ToStringCost(false);
         var map = CurrentMap();
         if (modeText is not null) modeText.Text = map is null ? "" : map.Name + ": " + ModeLine(map.Mode);
-        if (rewardText is not null) rewardText.Text = "Win: " + PredictedReward().ToStringCost(false);
+        if (modePreviewImage is not null)
+        {
+            modePreviewImage.SpriteName = map?.Preview;
+            modePreviewImage.Enabled = map is not null;
+        }
+        Clear();
+        if (pool is null || rewardsContainer is null) return;
+        // One cell per resource: its wallet icon and the amount, rounded half to even.
+        foreach (var (type, amount) in PredictedReward().GetResources)
+        {
+            var cell = pool.Get(rewardsContainer);
+            cell.SetResource(Wallet.IconName(type), MathF.Round(amount, MidpointRounding.ToEven));
+            rewardViews.Add(cell);
+        }
+    }
+
+    // The reward cells go back to the pool, the last first.
+    public void Clear()
+    {
+        for (var i = rewardViews.Count - 1; i >= 0; i--) pool?.Reclaim(rewardViews[i]);
+        rewardViews.Clear();
     }
 
     public static string ModeLine(string mode) => mode switch

@@ -244,16 +244,20 @@ public sealed class StageWindowsSceneTests
     }
 
     [Fact]
-    public void ABonusStageFromTheStartWindowRaisesOnlyTheBonusCounterAndShowsNoChest()
+    public void ABonusStageFromTheGarageWindowRaisesOnlyTheBonusCounterAndShowsNoChest()
     {
-        using var w = WarMachinesWorld();
+        var store = new Orv.Engine.Prefs.MemoryPreferenceStore();
+        store.SetInt("ABTest_WarMachines_CurrentCohort", 1);
+        foreach (var b in new[] { "Campfire", "Bridge1", "Garage" }) store.SetString(b + "isBuilded", "True");
+        using var w = new BaseWorld(store);
         var window = Service<StartLevelWindow>.Get()!;
         window.currentLevel.Value = 4;
-        window.Open();
+        var garage = Service<GarageWindow>.Get()!;
+        garage.Open();
         w.World.Step(2);
-        var button = Service<StartLevelWindow>.Get()!.GameObject.GetComponentsInChildren<BonusLevelButton>(includeInactive: true).Single();
-        Assert.True(button.button!.interactable);
-        button.button.Click();
+        var button = garage.startBonusLevelButton!;
+        Assert.True(button.interactable);
+        button.Click();
         w.World.Step();
         var stage = Service<LevelController>.Get()!;
         Assert.True(stage.isBonus && stage.IsPlaying);
@@ -265,7 +269,7 @@ public sealed class StageWindowsSceneTests
             w.World.Step();
         }
         Assert.True(stage.lastResult);
-        Assert.Equal(1, button.startBonusLevel.Value);
+        Assert.Equal(1, garage.startBonusLevel.Value);
         Assert.Equal(4, window.CurrentLevel);
         var finish = Service<FinishLevelWindow>.Get()!;
         for (var i = 0; i < 120; i++) w.World.Step();
@@ -274,9 +278,9 @@ public sealed class StageWindowsSceneTests
         // The cooldown now runs.
         ButtonIn(finish, "OK").Click();
         for (var i = 0; i < 200 && finish.isVisible; i++) w.World.Step();
-        window.Open();
+        garage.Open();
         w.World.Step();
-        Assert.False(button.button.interactable);
+        Assert.False(button.interactable);
     }
 
     [Fact]
