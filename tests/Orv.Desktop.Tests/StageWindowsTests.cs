@@ -1,8 +1,8 @@
 namespace Orv.Desktop.Tests;
 
 /// <summary>
-/// The stage windows in the real window: Start on the start window seats the hero on the survival map and offers the
-/// bonus choice; "Start with a modifier" shows the roulette instead.
+/// The stage windows in the real window: the start window shows the map's picture and the reward cells; its Start
+/// seats the hero on the survival map and offers the bonus choice; "Start with a modifier" shows the roulette instead.
 /// </summary>
 public sealed class StageWindowsTests
 {
@@ -21,6 +21,14 @@ public sealed class StageWindowsTests
             var start = Shoot(work, "start", ToStart);
             var choose = Shoot(work, "choose", ToStart + "5.5 press 508 489\n5.55 release 508 489\n");
             var roulette = Shoot(work, "roulette", ToStart + "5.5 press 770 489\n5.55 release 770 489\n");
+            // The start window shows the first stage's map picture (sand with dark rocks) where the panel is dark, and a
+            // cell per reward with its icon and gold amount beside it.
+            var sand = Count(start, 400, 245, 620, 360, c => c.R > 150 && c.G > 110 && c.B < 150 && c.R > c.B + 40);
+            Assert.True(sand > 8000, $"no map picture on the start window ({sand} sand pixels)");
+            Assert.True(Count(start, 400, 245, 620, 360, c => Luma(c) < 110 && c.R > c.B) > 150, "the map picture has no rocks");
+            var gold = Count(start, 680, 268, 876, 346, c => c.R > 200 && c.G > 160 && c.B < 110);
+            Assert.True(gold > 400, $"no reward cells ({gold} gold pixels)");
+            Assert.True(Count(start, 680, 268, 876, 346, c => Luma(c) < 70) > 3000, "the reward cells have no dark backgrounds");
             // Left of the windows the camp gave way to the stage map's sand.
             Assert.True(Difference(start, choose, 200, 400) > 20f, "the hero is not on the stage map");
             Assert.True(Luma(choose.MeanAround(400, 480)) < 80f, "the bonus choice's dark panel is missing");
@@ -46,6 +54,18 @@ public sealed class StageWindowsTests
     }
 
     private static float Luma((float R, float G, float B) c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    private static int Count(PngImage png, int x0, int y0, int x1, int y1, Func<(float R, float G, float B), bool> match)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (match((r, g, b))) n++;
+            }
+        return n;
+    }
 
     private static float Difference(PngImage a, PngImage b, int cx, int cy)
     {

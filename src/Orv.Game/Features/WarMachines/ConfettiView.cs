@@ -6,12 +6,12 @@ using Orv.Engine.UI;
 namespace Orv.Features.WarMachines;
 
 // Confetti of a won stage: each time the object is shown its pieces start above the panel, fall at their own speed,
-// sway and turn over, and stop once the last has fallen out below. Runs on unscaled time, as the result window holds
+// sway and turn over, and stop once the last has fallen out below, before the window closes itself. Runs on unscaled time, as the result window holds
 // the world still.
 public sealed class ConfettiView : Behaviour, IUpdate
 {
     public List<RectTransform> pieces = [];
-    public float fallSpeed = 260f;
+    public float fallSpeed = 600f;
     public float sway = 26f;
     public float turnSpeed = 7f;
 
@@ -20,6 +20,7 @@ public sealed class ConfettiView : Behaviour, IUpdate
 
     private readonly List<Piece> _state = [];
     private float _height;
+    private float[]? _baseX;
 
     private struct Piece
     {
@@ -31,14 +32,16 @@ public sealed class ConfettiView : Behaviour, IUpdate
         _height = GetComponent<RectTransform>()?.Rect.Height ?? 500f;
         if (_height <= 0f) _height = 500f;
         _state.Clear();
-        foreach (var p in pieces)
+        // Where the pieces were laid out, kept from the first show: later shows start from there again.
+        _baseX ??= pieces.Select(p => p.AnchoredPosition.X).ToArray();
+        for (var i = 0; i < pieces.Count; i++)
         {
             // Staggered above the top edge, so they come in one after another.
             _state.Add(new Piece
             {
-                X = p.AnchoredPosition.X,
-                Y = 20f + (float)random.NextDouble() * _height * 0.6f,
-                Speed = fallSpeed * (0.7f + 0.6f * (float)random.NextDouble()),
+                X = _baseX[i],
+                Y = 20f + (float)random.NextDouble() * _height * 0.25f,
+                Speed = fallSpeed * (0.75f + 0.5f * (float)random.NextDouble()),
                 Phase = (float)random.NextDouble() * MathF.Tau,
                 Turn = turnSpeed * (0.6f + 0.8f * (float)random.NextDouble()),
             });

@@ -123,6 +123,72 @@ public sealed class StageWindowsSceneTests
     }
 
     [Fact]
+    public void TheRoulettesStripSlidesSlowsDownAndStopsWithTheRolledBonusUnderTheMarker()
+    {
+        using var w = WarMachinesWorld();
+        var config = Service<WMGarage>.Get()!.modeConfig!.bonusesConfig!;
+        config.bonusList.RemoveRange(4, config.bonusList.Count - 4);
+        for (var i = 0; i < 4; i++) config.bonusList[i].icon = "wm_bonus_test_" + i;
+        var roulette = Service<LevelModifierWindow>.Get()!;
+        var rest = roulette.previewImages.Select(p => p.RectTransform.AnchoredPosition.X).ToList();
+        Start(w, 0, withModifier: true);
+        var middle = roulette.previewImages[roulette.StripMiddle];
+        var xs = new List<float>();
+        var icons = new List<string?>();
+        for (var i = 0; i < 200 && roulette.rolling; i++)
+        {
+            w.World.Step();
+            xs.Add(middle.RectTransform.AnchoredPosition.X);
+            icons.Add(middle.SpriteName);
+        }
+        Assert.False(roulette.rolling);
+        Assert.True(xs.Distinct().Count() > 20, "the strip does not slide");
+        // The icons pass under the marker quickly at first and slowly at the end: count frames per icon.
+        var runs = new List<int> { 1 };
+        for (var i = 1; i < icons.Count; i++)
+        {
+            if (icons[i] == icons[i - 1]) runs[^1]++;
+            else runs.Add(1);
+        }
+        Assert.True(runs.Count >= 9, $"only {runs.Count} icons passed the marker");
+        Assert.True(runs[^2] > 2 * runs[1], $"the strip does not slow down: {string.Join(",", runs)}");
+        // It lands on the rolled entry, 9 mod 4 of the shuffled list, with the strip at rest.
+        Assert.Same(roulette.rolled[1], roulette.currentBonus);
+        Assert.Equal(roulette.rolled[1].icon, middle.SpriteName);
+        Assert.Equal(rest, roulette.previewImages.Select(p => p.RectTransform.AnchoredPosition.X));
+        Assert.Equal(roulette.rolled[1].icon, roulette.mainImage!.SpriteName);
+    }
+
+    [Fact]
+    public void TheConfettiOfAWinFallsTurningOverAndStopsBeforeTheWindowClosesItself()
+    {
+        using var w = WarMachinesWorld();
+        var finish = Service<FinishLevelWindow>.Get()!;
+        var none = new Orv.Features.Equipment.RewardInfo(new Cost(), 0);
+        var chest = new Orv.Features.Equipment.RewardInfo(new Cost { [ResourceType.Gold] = 10f }, 1);
+        finish.Setup(true, none, none, chest, () => { });
+        w.World.Step(5);
+        var confetti = finish.confettiParticles!.GetComponent<ConfettiView>()!;
+        Assert.False(finish.confettiParticles.ActiveSelf);
+        finish.Confirm();
+        Assert.True(confetti.playing);
+        var pieces = confetti.pieces;
+        var before = pieces.Select(p => p.AnchoredPosition.Y).ToList();
+        w.World.Step(6);
+        Assert.All(pieces.Select((p, i) => (p, i)), e => Assert.True(e.p.AnchoredPosition.Y < before[e.i] - 10f, $"piece {e.i} does not fall"));
+        Assert.Contains(pieces, p => MathF.Abs(p.Transform.LocalScale.X) < 0.9f);
+        var stoppedAt = -1;
+        for (var frame = 0; frame < 300 && finish.isVisible; frame++)
+        {
+            if (stoppedAt < 0 && !confetti.playing) stoppedAt = frame;
+            w.World.Step();
+        }
+        Assert.False(finish.isVisible);
+        Assert.True(stoppedAt >= 0, "the confetti still fell when the window closed");
+        Assert.All(pieces, p => Assert.False(p.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void AGoldFeverStageIsWonWhenItsTimeRunsOutAndShowsTheBonusesCollected()
     {
         using var w = WarMachinesWorld();

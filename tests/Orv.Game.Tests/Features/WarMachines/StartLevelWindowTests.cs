@@ -1,5 +1,6 @@
 using Orv.Core.Economy;
 using Orv.Core.Services;
+using Orv.Core.Utils;
 using Orv.Features.Players;
 using Orv.Features.WarMachines;
 using Orv.Game.Tests.Features.Buildings;
@@ -113,5 +114,43 @@ public sealed class StartLevelWindowTests : IDisposable
         // A mode of each kind within the first three stages.
         var firstModes = Enumerable.Range(0, 3).Select(c => levels.GetMap(c, false, random)!.Mode).ToHashSet();
         Assert.Equal(["Collecting", "GoldFever", "Survival"], firstModes.Order());
+    }
+
+    [Fact]
+    public void TheWindowShowsTheMapsPictureAndACellPerPredictedResourceWithoutKeepingTheLastStagesCells()
+    {
+        OpenAndStep();
+        var map = _window.CurrentMap()!;
+        Assert.Equal(map.Preview, _window.modePreviewImage!.SpriteName);
+        Assert.True(_window.modePreviewImage.Enabled);
+        var predicted = _window.PredictedReward().GetResources.ToList();
+        Assert.True(predicted.Count >= 2, "the first stage predicts fewer than two resources");
+        var cells = _window.rewardsContainer!.GameObject.GetComponentsInChildren<Orv.Features.Equipment.LootableView>().Where(c => c.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(predicted.Select(p => Wallet.IconName(p.Key)), cells.Select(c => c.icon!.SpriteName));
+        Assert.Equal(predicted.Select(p => MathF.Round(p.Value, MidpointRounding.ToEven).Format()), cells.Select(c => c.name!.Text));
+
+        // A won stage: the next opening shows the new stage's map and only its cells.
+        _window.Close();
+        _window.currentLevel.Value = 1;
+        OpenAndStep();
+        _window.RefreshView();
+        Assert.Equal(_window.CurrentMap()!.Preview, _window.modePreviewImage.SpriteName);
+        Assert.NotEqual(map.Preview, _window.modePreviewImage.SpriteName);
+        var shown = _window.rewardsContainer.GameObject.GetComponentsInChildren<Orv.Features.Equipment.LootableView>().Count(c => c.GameObject.ActiveInHierarchy);
+        Assert.Equal(_window.PredictedReward().GetResources.Count, shown);
+    }
+
+    [Fact]
+    public void EveryMapHasItsPictureInTheWarMachineAtlas()
+    {
+        var levels = Service<WMGarage>.Get()!.modeConfig!.levelsConfig!;
+        var root = Orv.Engine.Data.DataPaths.FindDataRoot();
+        var atlas = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(root, "configs", "ui", "atlas_warmachines.json")))!["sprites"]!.AsArray()
+            .ToDictionary(e => e!["name"]!.GetValue<string>(), e => e!["texture"]!.GetValue<string>());
+        foreach (var map in levels.mapsData.Values.Concat(levels.bonusMapsData.Values))
+        {
+            Assert.True(atlas.TryGetValue(map.preview, out var texture), $"no picture '{map.preview}' for the map '{map.name}'");
+            Assert.True(File.Exists(Path.Combine(root, texture)), $"the picture file {texture} is missing");
+        }
     }
 }
