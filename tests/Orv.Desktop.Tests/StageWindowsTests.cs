@@ -28,7 +28,9 @@ public sealed class StageWindowsTests
             Assert.True(Count(start, 400, 245, 620, 360, c => Luma(c) < 110 && c.R > c.B) > 150, "the map picture has no rocks");
             var gold = Count(start, 680, 268, 876, 346, c => c.R > 200 && c.G > 160 && c.B < 110);
             Assert.True(gold > 400, $"no reward cells ({gold} gold pixels)");
-            Assert.True(Count(start, 680, 268, 876, 346, c => Luma(c) < 70) > 3000, "the reward cells have no dark backgrounds");
+            // The cells' own grey-blue tiles, lighter than the panel around them.
+            var tiles = Count(start, 680, 268, 876, 346, c => MathF.Abs(c.R - 42) < 4 && MathF.Abs(c.G - 52) < 4 && MathF.Abs(c.B - 64) < 4);
+            Assert.True(tiles > 5000, $"no reward cell tiles ({tiles} pixels)");
             // Left of the windows the camp gave way to the stage map's sand.
             Assert.True(Difference(start, choose, 200, 400) > 20f, "the hero is not on the stage map");
             Assert.True(Luma(choose.MeanAround(400, 480)) < 80f, "the bonus choice's dark panel is missing");

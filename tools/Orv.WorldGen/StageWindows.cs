@@ -80,7 +80,7 @@ public static class StageWindows
     ], children: Enumerable.Range(0, ConfettiPieces).Select(i =>
         Obj($"Piece {i + 1}", id: $"wmConfetti{i}", components:
         [
-            At((i + 0.5) / ConfettiPieces, 1, 0, 0, 8 + i % 3 * 3, 14 - i % 3 * 2), Image(ConfettiColours[i * 7 % ConfettiColours.Length]),
+            At(0.05 + 0.9 * (i + 0.5) / ConfettiPieces, 1, 0, 0, 8 + i % 3 * 3, 14 - i % 3 * 2), Image(ConfettiColours[i * 7 % ConfettiColours.Length]),
         ])));
 
     public static JsonObject Windows()
