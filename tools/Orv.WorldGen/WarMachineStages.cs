@@ -200,20 +200,19 @@ public static class WarMachineStages
             Points(p + "BonusPoints", "Bonus Points", BonusPoints),
             Points(p + "StartPoints", "Start Bonus Points", StartBonusPoints),
         };
-        var templates = new List<string>();
-        string? global = null;
-        if (m.Mode == Mode.Survival)
-        {
-            // Weakest first: each fallen base turns the others' guards into the next template.
-            content.Add(Spawner(p + "T0", "Template Wolves", "wolf", 3, Stats(120, 6, 4, 1.5, 8), 8));
-            content.Add(Spawner(p + "T1", "Template Skeletons", "skeleton", 3, Stats(220, 9, 3.5, 1.5, 8), 14));
-            content.Add(Spawner(p + "T2", "Template Trolls", "troll", 2, Stats(480, 15, 3, 1.8, 9), 30));
-            templates.AddRange([p + "T0", p + "T1", p + "T2"]);
-            content.Add(Spawner(p + "Global", "Global Spawner", "skirmisher", 3, Stats(150, 7, 4, 1.5, 14), 10, active: true));
-            global = p + "Global";
-        }
-        var startTemplates = m.Mode == Mode.Survival ? new[] { "repair", "fury" } : m.Mode == Mode.Collecting ? new[] { "coins", "coins", "repair" } : new[] { "coins" };
-        var mapTemplates = m.Mode == Mode.Survival ? MapBonuses.Select(b => b.File).ToArray() : m.Mode == Mode.GoldFever ? new[] { "coins", "coins", "gun" } : new[] { "coins", "fury" };
+        // Weakest first: each fallen base turns the others' guards into the next template. Every map has them; the
+        // gold-fever and collecting modes place them switched off, so their maps hold no enemies.
+        content.Add(Spawner(p + "T0", "Template Wolves", "wolf", 3, Stats(120, 6, 4, 1.5, 8), 8));
+        content.Add(Spawner(p + "T1", "Template Skeletons", "skeleton", 3, Stats(220, 9, 3.5, 1.5, 8), 14));
+        content.Add(Spawner(p + "T2", "Template Trolls", "troll", 2, Stats(480, 15, 3, 1.8, 9), 30));
+        string[] templates = [p + "T0", p + "T1", p + "T2"];
+        content.Add(Spawner(p + "Global", "Global Spawner", "skirmisher", 3, Stats(150, 7, 4, 1.5, 14), 10, active: true));
+        var global = p + "Global";
+        content.Add(StartHint(p, m.Mode));
+        // Every kind of bonus is on every map; coins come twice as often where bonuses are the goal.
+        var every = MapBonuses.Select(b => b.File).ToArray();
+        var startTemplates = m.Mode == Mode.Survival ? new[] { "repair", "fury" } : m.Mode == Mode.Collecting ? ["coins", .. every] : new[] { "coins" };
+        var mapTemplates = m.Mode == Mode.Survival ? every : ["coins", .. every];
         var bonuses = Comp(Ns + "WMBonusesController", ("$id", p + "Bonuses"), ("timer", 20), ("bonusesAtMoment", m.Mode == Mode.Survival ? 3 : -1),
             ("spawnPoints", "#" + p + "BonusPoints"), ("bonusTemplates", Strs(mapTemplates.Select(f => Bonuses + f + ".json"))),
             ("startBonusSpawnPoints", "#" + p + "StartPoints"), ("startBonusTemplates", Strs(startTemplates.Select(f => Bonuses + f + ".json"))));
@@ -222,7 +221,7 @@ public static class WarMachineStages
         content.Add(Obj("Bonuses", components: [bonuses]));
         var entity = Comp(Ns + "LevelEntity", ("$id", p + "Entity"), ("startPoint", "#" + p + "Start"), ("spawners", Strs(templates.Select(t => "#" + t))),
             ("positions", "#" + p + "Positions"), ("controller", "#" + p + "Bonuses"));
-        if (global is not null) entity["globalSpawner"] = "#" + global;
+        entity["globalSpawner"] = "#" + global;
 
         var controllerFields = new List<(string, JsonNode?)> { ("$id", p + "Controller"), ("mapKey", m.Key), ("levelEntity", "#" + p + "Entity"), ("detailsIcon", "wm_mode_" + m.Mode.ToString().ToLowerInvariant()) };
         var extra = new List<JsonObject>();
@@ -252,6 +251,33 @@ public static class WarMachineStages
     }
 
     public static IEnumerable<JsonObject> AllMaps() => Maps.Select(Map);
+
+    public static string Goal(Mode mode) => mode switch
+    {
+        Mode.Survival => "Destroy every enemy base",
+        Mode.GoldFever => "Grab all the bonuses you can before time runs out",
+        _ => "Pick up every bonus on the map",
+    };
+
+    // Around the start point, a board with the stage's goal that shows while the machine stands there and goes as it
+    // drives off; getting into the machine hides it until the machine comes in.
+    private static JsonObject StartHint(string p, Mode mode) =>
+        Obj("Start Hint", V(0, 0, -30), components:
+        [
+            Comp("Orv.Engine.Dynamics.BoxCollider", ("isTrigger", true), ("size", V(9, 3, 9)), ("center", V(0, 1.5, 0))),
+            Comp("Orv.Core.WarMachines.ActivationVolume", ("targetTag", "Machine"),
+                ("activationElements", new JsonArray(new JsonObject { ["gameObject"] = "#" + p + "HintBoard", ["state"] = "Enter" }))),
+        ], children:
+        [
+            Obj("Board", V(0, 0, 6), id: p + "HintBoard", active: false, children:
+            [
+                WorldCanvas("Text", 3.2, 420, 70,
+                [
+                    Obj("Back", components: [Fill(), Image("#1E2A36D0", "rounded", "Sliced")]),
+                    Text("Line", Fill(6), Label(Goal(mode), 22, bold: true, color: "#FFD84A")),
+                ]),
+            ]),
+        ]);
 
     // By the camp, a sign that shows while the hero stands near it and goes when the hero gets into the machine.
     public static JsonObject StageSign() =>

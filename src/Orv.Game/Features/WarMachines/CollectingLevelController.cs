@@ -24,6 +24,9 @@ public sealed class CollectingLevelController : LevelController
 
     public override bool LoseCondition() => false;
 
+    // The map's spawners stay switched off in this mode, so its enemies' loot is nothing a player can win here.
+    public override Cost GetLevelRewardPredict(int stage) => levelEntity?.GetBonusesPredictableReward(stage) ?? new Cost();
+
     public override void Setup()
     {
         levelEntity?.StopSpawners();

@@ -259,7 +259,7 @@ public sealed class StageWindowsSceneTests
     public void TheCampSignShowsWhileTheHeroStandsByItAndGoesWhenTheHeroGetsIntoTheMachine()
     {
         using var w = WarMachinesWorld();
-        var volume = w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.Core.WarMachines.ActivationVolume>(includeInactive: true)).Single();
+        var volume = w.World.Runtime.Scenes.LoadedScenes.SelectMany(s => s.FindComponents<Orv.Core.WarMachines.ActivationVolume>(includeInactive: true)).Single(v => v.targetTag == "Player");
         var board = volume.activationElements[0].gameObject!;
         Assert.False(board.ActiveSelf);
         w.Hero.Warp(volume.Transform.Position);
