@@ -252,14 +252,15 @@ public static class WarMachineStages
 
     public static IEnumerable<JsonObject> AllMaps() => Maps.Select(Map);
 
-    public static string Goal(Mode mode) => mode switch
+    // How to play the mode, beside its objective banner.
+    public static string Tip(Mode mode) => mode switch
     {
-        Mode.Survival => "Destroy every enemy base",
-        Mode.GoldFever => "Grab all the bonuses you can before time runs out",
-        _ => "Pick up every bonus on the map",
+        Mode.Survival => "Drive up to a base: the turret fires on its own",
+        Mode.GoldFever => "Drive over pickups; the arrow shows the nearest",
+        _ => "Drive over every pickup; the arrow shows the nearest",
     };
 
-    // Around the start point, a board with the stage's goal that shows while the machine stands there and goes as it
+    // Around the start point, a board with a tip for the mode that shows while the machine stands there and goes as it
     // drives off; getting into the machine hides it until the machine comes in.
     private static JsonObject StartHint(string p, Mode mode) =>
         Obj("Start Hint", V(0, 0, -30), components:
@@ -269,13 +270,14 @@ public static class WarMachineStages
                 ("activationElements", new JsonArray(new JsonObject { ["gameObject"] = "#" + p + "HintBoard", ["state"] = "Enter" }))),
         ], children:
         [
-            Obj("Board", V(0, 0, 6), id: p + "HintBoard", active: false, children:
+            // Behind the machine as it starts, where no HUD panel lies; moved aside when a turned map puts it under one.
+            Obj("Board", V(0, 0, -5), id: p + "HintBoard", active: false, children:
             [
-                WorldCanvas("Text", 3.2, 420, 70,
+                WorldCanvas("Text", 1.2, 560, 60,
                 [
                     Obj("Back", components: [Fill(), Image("#1E2A36D0", "rounded", "Sliced")]),
-                    Text("Line", Fill(6), Label(Goal(mode), 22, bold: true, color: "#FFD84A")),
-                ]),
+                    Text("Line", Fill(6), Label(Tip(mode), 22, bold: true, color: "#FFD84A")),
+                ], keepClearOfHud: true),
             ]),
         ]);
 
