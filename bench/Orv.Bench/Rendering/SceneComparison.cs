@@ -15,7 +15,8 @@ namespace Orv.Bench.Rendering;
 /// The real game in a window (its data, the world scene, the hero, the zones, its own cloud server), in the camp and
 /// then in a fight with a full zone, against a bare loop of the drawing library drawing the same scene: every part and
 /// shadow our renderer would draw from the same camera, one mesh at a time with the same meshes, lit shader and light.
-/// Three loops run in alternating rounds: the bare loop, our scene renderer alone on the same world (both without the
+/// A second bare loop draws the same parts the library's better way (see <see cref="InstancedBareLoop"/>).
+/// Four loops run in alternating rounds: the two bare loops, our scene renderer alone on the same world (these three without the
 /// game's update, its effects or its interface), and the game's whole frame (update, scene, effects, world and screen
 /// interface). Before measuring, one frame of the bare loop and of our scene renderer is read back and compared pixel by
 /// pixel. Needs a display (xvfb-run works).
@@ -102,20 +103,24 @@ public static class SceneComparison
     {
         var bare = new BareLoop(game.Scene);
         bare.Take(game.Camera);
+        using var instanced = new InstancedBareLoop(game.Scene);
+        instanced.Take(game.Camera);
         var share = RendererComparison.DifferentShare(game.DrawSceneOnly, bare.Draw);
-        Console.WriteLine($"{name}: {bare.Draws} meshes drawn one at a time; pictures: {share:P2} of pixels differ (limit {RendererComparison.MaxDifferentShare:P0})");
-        if (share > RendererComparison.MaxDifferentShare)
+        var instancedShare = RendererComparison.DifferentShare(game.DrawSceneOnly, instanced.Draw);
+        Console.WriteLine($"{name}: {bare.Draws} meshes drawn one at a time, or in {instanced.Calls} calls instanced; pictures: {share:P2} and {instancedShare:P2} of pixels differ from ours (limit {RendererComparison.MaxDifferentShare:P0})");
+        if (share > RendererComparison.MaxDifferentShare || instancedShare > RendererComparison.MaxDifferentShare)
         {
-            Console.Error.WriteLine("our scene renderer and the bare loop draw different pictures; the comparison would not be fair");
+            Console.Error.WriteLine("our scene renderer and a bare loop draw different pictures; the comparison would not be fair");
             return 1;
         }
         var perRound = seconds / rounds;
-        var totals = new RendererComparison.Tally[3];
-        var loops = new Action[] { bare.Frame, game.SceneOnlyFrame, game.Frame };
+        var totals = new RendererComparison.Tally[4];
+        var loops = new Action[] { bare.Frame, instanced.Frame, game.SceneOnlyFrame, game.Frame };
         for (var round = 0; round < rounds; round++)
         {
-            // Each loop goes first in turn, and the bare loop draws the world as it stands after the game's frames.
+            // Each loop goes first in turn, and the bare loops draw the world as it stands after the game's frames.
             bare.Take(game.Camera);
+            instanced.Take(game.Camera);
             for (var k = 0; k < loops.Length; k++)
             {
                 var i = (round + k) % loops.Length;
@@ -124,9 +129,11 @@ public static class SceneComparison
         }
         Console.WriteLine("| loop | frames | mean frame | fps |");
         Console.WriteLine("|---|---|---|---|");
-        string[] names = ["bare drawing loop, the same parts and shadows one mesh at a time", "our scene renderer alone, the same world", "the game's whole frame (update, scene, effects, interface)"];
+        string[] names = ["bare drawing loop, the same parts and shadows one mesh at a time", "bare drawing loop, opaque parts instanced by mesh and colour, culled", "our scene renderer alone, the same world", "the game's whole frame (update, scene, effects, interface)"];
         for (var i = 0; i < loops.Length; i++)
             Console.WriteLine($"| {names[i]} | {totals[i].Frames} | {totals[i].MeanMs:0.00} ms | {totals[i].Fps:0} |");
+        var best = Math.Max(totals[0].Fps, totals[1].Fps);
+        Console.WriteLine($"our scene renderer runs at {totals[2].Fps / best:P0} of the better bare loop (goal at least 80 %)");
         return 0;
     }
 
