@@ -60,7 +60,18 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy { get; private set; }
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        private set
+        {
+            if (_activeInHierarchy == value) return;
+            _activeInHierarchy = value;
+            Scene?.HierarchyChanged();
+        }
+    }
+
+    private bool _activeInHierarchy;
 
     public ListView<Component> Components => new(_components);
 
@@ -109,9 +120,13 @@ public sealed class GameObject
     {
         c.Attach(this);
         _components.Add(c);
+        Scene?.HierarchyChanged();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c)) Scene?.HierarchyChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

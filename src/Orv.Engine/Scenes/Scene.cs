@@ -13,6 +13,14 @@ public sealed class Scene
 
     public string Name { get; }
 
+    /// <summary>
+    /// Counts the changes to the scene's tree that a layout pass depends on (an object's active state, its
+    /// components, its children or their order), so a pass can tell that nothing of the kind happened.
+    /// </summary>
+    internal long HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>The data path the scene was loaded from, relative to the data folder ("" for scenes made in code).</summary>
     public string Path { get; }
 

@@ -197,6 +197,7 @@ public sealed class Transform
 
         if (Parent is not null) Parent._children.Remove(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
+        GameObject.Scene?.HierarchyChanged();
 
         Parent = parent;
         if (parent is not null)
@@ -208,6 +209,7 @@ public sealed class Transform
         {
             GameObject.Scene?.AddRoot(GameObject);
         }
+        GameObject.Scene?.HierarchyChanged();
 
         if (worldPositionStays)
         {
@@ -236,12 +238,14 @@ public sealed class Transform
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        GameObject.Scene?.HierarchyChanged();
     }
 
     internal void DetachForDestroy()
     {
         if (Parent is not null) Parent._children.Remove(this);
         Parent = null;
+        GameObject.Scene?.HierarchyChanged();
     }
 
     private void MarkDirty()

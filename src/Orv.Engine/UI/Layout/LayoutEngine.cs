@@ -42,13 +42,24 @@ internal sealed class LayoutEngine
     {
         // A size source that reads a rectangle while the pass runs sees the previous pass.
         if (_running || !canvas.IsAlive) return;
-        var hash = Digest(canvas);
-        if (!force && !canvas.LayoutDirty && stamp.Valid && stamp.Hash == hash) return;
+        // The tree is walked for its digest only when something in its scene's tree changed since the last walk.
+        var scene = canvas.GameObject.Scene;
+        var version = scene?.HierarchyVersion ?? 0;
+        var tree = stamp.Valid && scene is not null && ReferenceEquals(stamp.TreeScene, scene) && stamp.TreeVersion == version
+            ? stamp.TreeHash
+            : TreeDigest(canvas);
+        var hash = Digest(canvas, tree);
+        if (!force && !canvas.LayoutDirty && stamp.Valid && stamp.Hash == hash)
+        {
+            stamp = stamp with { TreeHash = tree, TreeScene = scene, TreeVersion = version };
+            return;
+        }
         _running = true;
         try
         {
             canvas.LayoutDirty = false;
-            stamp = new LayoutStamp(hash, true);
+            // The version from before the pass: a pass that changes the tree leaves a stamp whose tree is walked again.
+            stamp = new LayoutStamp(hash, true) { TreeHash = tree, TreeScene = scene, TreeVersion = version };
             Layout(canvas);
         }
         finally
@@ -57,7 +68,7 @@ internal sealed class LayoutEngine
         }
     }
 
-    private static long Digest(Canvas canvas)
+    private static long Digest(Canvas canvas, long tree)
     {
         var h = new HashCode();
         h.Add(canvas.renderMode);
@@ -67,6 +78,13 @@ internal sealed class LayoutEngine
             h.Add(Screen.Height);
             h.Add(canvas.ScaleFactor);
         }
+        h.Add(tree);
+        return h.ToHashCode();
+    }
+
+    private static long TreeDigest(Canvas canvas)
+    {
+        var h = new HashCode();
         DigestTree(canvas.Transform, ref h);
         return h.ToHashCode();
     }
