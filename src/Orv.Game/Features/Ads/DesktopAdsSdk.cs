@@ -153,6 +153,15 @@ public sealed class DesktopAdsSdk : Behaviour, IAdsSdk, IUpdate
         countdownText.Text = _rewarded ? "Reward earned" : "Reward in " + MathF.Ceiling(_adLeft).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Completes once every callback posted so far has run.</summary>
+    public Task PendingCallbacks
+    {
+        get
+        {
+            lock (_callbackLock) return _callbacks;
+        }
+    }
+
     // Callbacks run one after another on a worker thread, as the service's own do.
     private void Post(Action callback)
     {

@@ -29,8 +29,15 @@ public sealed class RewardedAdFlowTests
 
     private static void StepUntilAdEnded(BaseWorld w, int frames = 600)
     {
-        for (var i = 0; i < frames && Ads.IsShowing; i++) w.World.Step();
+        for (var i = 0; i < frames && Ads.IsShowing; i++) StepSettled(w);
         Assert.False(Ads.IsShowing, "the ad routine did not end");
+    }
+
+    // One frame, once the stand-in's worker has run what it was handed: a busy machine may hold that thread back.
+    private static void StepSettled(BaseWorld w)
+    {
+        Assert.True(Sdk.PendingCallbacks.Wait(TimeSpan.FromMinutes(1)), "the ad callbacks did not run");
+        w.World.Step();
     }
 
     // Shows the placement's ad, lets it run its five seconds and closes it.
@@ -76,7 +83,7 @@ public sealed class RewardedAdFlowTests
         Assert.Equal(paid ? before + RewardedAdButton.CrystalLotAmount : before, Crystals(w));
         if (paid) return;
         // The late reward lands after the show ended; the next show starts clean and, closed early, pays nothing.
-        for (var i = 0; i < 900 && !Ads.wrapper.RewardReported; i++) w.World.Step();
+        for (var i = 0; i < 900 && !Ads.wrapper.RewardReported; i++) StepSettled(w);
         Assert.True(Ads.wrapper.RewardReported);
         Sdk.fill = AdFill.Normal;
         Watch(w, AdsOffer.AdsCrystalLot, seconds: 1f);

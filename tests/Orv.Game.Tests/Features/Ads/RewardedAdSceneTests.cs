@@ -32,7 +32,13 @@ public sealed class RewardedAdSceneTests
     private static void StepUntilAdEnded(BaseWorld w)
     {
         var ads = Service<RewardedAdButton>.Get()!;
-        for (var i = 0; i < 600 && ads.IsShowing; i++) w.World.Step();
+        var sdk = (DesktopAdsSdk)Service<IAdsSdk>.Get()!;
+        for (var i = 0; i < 600 && ads.IsShowing; i++)
+        {
+            // A busy machine may hold the stand-in's worker back: let it run what it was handed first.
+            Assert.True(sdk.PendingCallbacks.Wait(TimeSpan.FromMinutes(1)), "the ad callbacks did not run");
+            w.World.Step();
+        }
         Assert.False(ads.IsShowing, "the ad routine did not end");
     }
 
