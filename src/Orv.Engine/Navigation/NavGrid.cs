@@ -11,7 +11,11 @@ internal sealed class NavGrid
 {
     private const int MaxCells = 4_000_000;
 
+    private const int MaxSummedCells = 1 << 18;
+
     private readonly ushort[] _blockers;
+    private int[]? _blockedSums;
+    private int _blockedSumsVersion;
 
     public NavGrid(float minX, float minZ, float sizeX, float sizeZ, float cellSize, float height, float erosion)
     {
@@ -111,6 +115,41 @@ internal sealed class NavGrid
         if (changed) Version++;
     }
 
+    /// <summary>
+    /// How many cells of the rectangle (inclusive, in cells) are blocked or off the grid, from a table of running
+    /// counts made again after the cells changed; a grid too large for the table answers as if all were blocked.
+    /// </summary>
+    public int BlockedIn(int x0, int x1, int z0, int z1)
+    {
+        if (x0 < 0 || z0 < 0 || x1 >= Width || z1 >= Depth || x0 > x1 || z0 > z1) return 1;
+        if (_blockedSums is null || _blockedSumsVersion != Version)
+        {
+            if (CellCount > MaxSummedCells) return 1;
+            BuildBlockedSums();
+        }
+        var sums = _blockedSums!;
+        var stride = Width + 1;
+        return sums[(z1 + 1) * stride + x1 + 1] - sums[z0 * stride + x1 + 1] - sums[(z1 + 1) * stride + x0] + sums[z0 * stride + x0];
+    }
+
+    private void BuildBlockedSums()
+    {
+        var stride = Width + 1;
+        var sums = _blockedSums ??= new int[stride * (Depth + 1)];
+        for (var z = 0; z < Depth; z++)
+        {
+            var row = 0;
+            var at = (z + 1) * stride;
+            var above = z * stride;
+            for (var x = 0; x < Width; x++)
+            {
+                if (_blockers[z * Width + x] != 0) row++;
+                sums[at + x + 1] = sums[above + x + 1] + row;
+            }
+        }
+        _blockedSumsVersion = Version;
+    }
+
     public void ClearBlockers()
     {
         Array.Clear(_blockers);
@@ -137,6 +176,12 @@ internal sealed class NavGrid
         var dz = gz - fz;
         var stepX = dx > 0f ? 1 : -1;
         var stepZ = dz > 0f ? 1 : -1;
+        // The walk below moves only toward the end, one axis or both a step, at most guard times, so every cell it
+        // looks at lies in the square of that many cells from the start toward the end: when no cell there is
+        // blocked, its answer is yes.
+        var reach = Math.Abs(ex - ix) + Math.Abs(ez - iz) + 2;
+        if (BlockedIn(stepX > 0 ? ix : ix - reach, stepX > 0 ? ix + reach : ix, stepZ > 0 ? iz : iz - reach, stepZ > 0 ? iz + reach : iz) == 0)
+            return true;
         var tDeltaX = MathF.Abs(dx) > 1e-9f ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
         var tDeltaZ = MathF.Abs(dz) > 1e-9f ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
         var tMaxX = float.IsFinite(tDeltaX) ? (stepX > 0 ? ix + 1 - fx : fx - ix) * tDeltaX : float.PositiveInfinity;

@@ -23,6 +23,9 @@ public sealed partial class NavigationWorld
     private int[] _bucketStart = new int[129];
     private int[] _bucketFill = new int[128];
     private int _bucketMask;
+    private int[] _agentSlot = new int[64];
+    private int _sepCount;
+    private float _sepMaxRadius;
 
     /// <summary>Pairs of agents the separation has measured against each other since the world was made.</summary>
     public long SeparationPairChecks { get; private set; }
@@ -37,36 +40,50 @@ public sealed partial class NavigationWorld
     /// from its own cell and the four cells after it. The work grows with the agents and how closely they stand, not
     /// with the square of the crowd.
     /// </remarks>
-    private void Separate()
+    private void BeginSeparation()
     {
-        var n = _agents.Count;
-        if (n < 2) return;
-        EnsureSeparationCapacity(n);
+        EnsureSeparationCapacity(_agents.Count);
+        _sepCount = 0;
+        _sepMaxRadius = 0f;
+    }
 
-        // Copy the placed agents out, then sort the copies by bucket (counting sort, stable by the world's order).
-        var m = 0;
-        var maxRadius = 0f;
-        for (var i = 0; i < n; i++)
-        {
-            var a = _agents[i];
-            if (!a.Placed) continue;
-            var r = a.SafeRadius;
-            maxRadius = MathF.Max(maxRadius, r);
-            var p = a.SimPosition;
-            _rawAgent[m] = i;
-            _rawX[m] = p.X;
-            _rawZ[m] = p.Z;
-            _rawRadius[m] = r;
-            _rawWeight[m] = Math.Clamp(a.avoidancePriority, 0, 99) + 1f;
-            _rawSurface[m] = a.Surface;
-            m++;
-        }
-        if (m < 2 || maxRadius <= 0f)
+    /// <summary>Copies a placed agent (at <paramref name="index"/> in the world's list) out for this frame's separation.</summary>
+    private void AddToSeparation(NavMeshAgent a, int index)
+    {
+        var m = _sepCount++;
+        var r = a.SafeRadius;
+        _sepMaxRadius = MathF.Max(_sepMaxRadius, r);
+        var p = a.SimPosition;
+        _rawAgent[m] = index;
+        _rawX[m] = p.X;
+        _rawZ[m] = p.Z;
+        _rawRadius[m] = r;
+        _rawWeight[m] = Math.Clamp(a.avoidancePriority, 0, 99) + 1f;
+        _rawSurface[m] = a.Surface;
+    }
+
+    /// <summary>
+    /// Works out how far overlapping agents are pushed apart on the ground plane: each touching pair is moved half of
+    /// its overlap per frame, shared by their priorities; <see cref="ApplySeparation"/> then moves each agent, never
+    /// off the walkable cells. Returns whether there are pushes to apply.
+    /// </summary>
+    /// <remarks>
+    /// Cells are as wide as the largest pair's reach (two of the largest radius), each agent filed in the one cell
+    /// holding its centre, so an agent's partners lie in its own cell and the eight round it; each pair is tested once,
+    /// from its own cell and the four cells after it. The work grows with the agents and how closely they stand, not
+    /// with the square of the crowd.
+    /// </remarks>
+    private bool Separate()
+    {
+        var m = _sepCount;
+        var maxRadius = _sepMaxRadius;
+        if (_agents.Count < 2 || m < 2 || maxRadius <= 0f)
         {
             Array.Clear(_rawSurface, 0, m);
-            return;
+            return false;
         }
 
+        // Sort the copies by bucket (counting sort, stable by the world's order).
         var inverseCell = 1f / (2f * maxRadius);
         var buckets = 64;
         while (buckets < m * 2 && buckets < 1 << 20) buckets <<= 1;
@@ -103,6 +120,7 @@ public sealed partial class NavigationWorld
             };
             _sepSurface[s] = _rawSurface[k];
             _sepPush[s] = Vector2.Zero;
+            _agentSlot[_rawAgent[k]] = s;
         }
         Array.Clear(_rawSurface, 0, m);
 
@@ -118,17 +136,20 @@ public sealed partial class NavigationWorld
         }
         SeparationPairChecks += checks;
         Array.Clear(_sepSurface, 0, m);
+        return true;
+    }
 
-        for (var s = 0; s < m; s++)
-        {
-            var push = _sepPush[s];
-            if (push == Vector2.Zero) continue;
-            var a = _agents[_sep[s].Agent];
-            if (a.Surface?.Grid is not { } grid) continue;
-            var limit = a.SafeRadius;
-            if (push.LengthSquared() > limit * limit) push = Vector2.Normalize(push) * limit;
-            a.SimPosition = MoveOnGrid(grid, a.SimPosition, new Vector3(push.X, 0f, push.Y));
-        }
+    /// <summary>Moves the agent at <paramref name="index"/> in the world's list by its push of this frame.</summary>
+    private void ApplySeparation(NavMeshAgent a, int index)
+    {
+        var s = _agentSlot[index];
+        if ((uint)s >= (uint)_sepCount || _sep[s].Agent != index) return;
+        var push = _sepPush[s];
+        if (push == Vector2.Zero) return;
+        if (a.Surface?.Grid is not { } grid) return;
+        var limit = a.SafeRadius;
+        if (push.LengthSquared() > limit * limit) push = Vector2.Normalize(push) * limit;
+        a.SimPosition = MoveOnGrid(grid, a.SimPosition, new Vector3(push.X, 0f, push.Y));
     }
 
     private int SeparateFromCell(int s, int cx, int cz)
@@ -204,5 +225,6 @@ public sealed partial class NavigationWorld
         _sep = new SeparationEntry[size];
         _sepSurface = new NavSurface?[size];
         _sepPush = new Vector2[size];
+        _agentSlot = new int[size];
     }
 }

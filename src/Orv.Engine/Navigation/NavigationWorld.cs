@@ -75,14 +75,25 @@ public sealed partial class NavigationWorld : IEngineSystem
             else TryPlace(a);
         }
         RunPathSearches();
-        foreach (var a in _agents)
-            if (a.Placed) a.Steer(deltaTime);
-        Separate();
-        foreach (var a in _agents)
+        // Each agent's steering, separation push and transform write touch only that agent, so each pass below
+        // handles an agent whole while it is in the cache: the steering with the copy the separation reads, and the
+        // push with the turn and the write (the turn first: one refresh of the transform instead of two).
+        BeginSeparation();
+        for (var i = 0; i < _agents.Count; i++)
         {
+            var a = _agents[i];
             if (!a.Placed) continue;
-            a.WriteTransform(force: false);
+            a.Steer(deltaTime);
+            if (a.Placed) AddToSeparation(a, i);
+        }
+        var pushed = Separate();
+        for (var i = 0; i < _agents.Count; i++)
+        {
+            var a = _agents[i];
+            if (!a.Placed) continue;
+            if (pushed) ApplySeparation(a, i);
             a.Turn(deltaTime);
+            a.WriteTransform(force: false);
         }
     }
 
