@@ -6,6 +6,7 @@ public sealed partial class Animator
 {
     private ParameterValue[] _values = [];
     private HashSet<int>? _warnedParameters;
+    private int _lastWarnedParameter;
 
     /// <summary>The stable id of a parameter name, for callers that look names up once.</summary>
     public static int StringToHash(string name)
@@ -106,6 +107,9 @@ public sealed partial class Animator
         }
         var i = b.ParameterIndex(id);
         if (i >= 0 || !warn) return i;
+        // Code that sets a missing parameter does so every frame; the set of warned ones is not looked at each time.
+        if (id == _lastWarnedParameter && _warnedParameters is not null) return -1;
+        _lastWarnedParameter = id;
         _warnedParameters ??= [];
         if (_warnedParameters.Add(id))
             Log.Warning($"Animator on '{(IsAlive ? GameObject.Path : Name)}': controller {b.Describe()} has no parameter {(name is null ? "#" + id : "'" + name + "'")}");

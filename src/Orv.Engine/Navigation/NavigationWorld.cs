@@ -69,19 +69,22 @@ public sealed partial class NavigationWorld : IEngineSystem
             _checkedVersion = _carveVersion;
             foreach (var a in _agents) a.RevalidatePath();
         }
-        foreach (var a in _agents)
+        // Taking up outside moves, steering, the separation push and the transform write each touch only their own
+        // agent, so each pass below handles an agent whole while it is in the cache: the steering with the copy the
+        // separation reads, and the push with the turn and the write (the turn first: one refresh of the transform
+        // instead of two). Queued path searches start from where outside moves put the agents, so with searches
+        // waiting those moves are all taken up first.
+        var searches = _pathQueue.Count > 0;
+        if (searches)
         {
-            if (a.Placed) a.FollowTransform();
-            else TryPlace(a);
+            foreach (var a in _agents) FollowOrPlace(a);
+            RunPathSearches();
         }
-        RunPathSearches();
-        // Each agent's steering, separation push and transform write touch only that agent, so each pass below
-        // handles an agent whole while it is in the cache: the steering with the copy the separation reads, and the
-        // push with the turn and the write (the turn first: one refresh of the transform instead of two).
         BeginSeparation();
         for (var i = 0; i < _agents.Count; i++)
         {
             var a = _agents[i];
+            if (!searches) FollowOrPlace(a);
             if (!a.Placed) continue;
             a.Steer(deltaTime);
             if (a.Placed) AddToSeparation(a, i);
@@ -95,6 +98,12 @@ public sealed partial class NavigationWorld : IEngineSystem
             a.Turn(deltaTime);
             a.WriteTransform(force: false);
         }
+    }
+
+    private void FollowOrPlace(NavMeshAgent a)
+    {
+        if (a.Placed) a.FollowTransform();
+        else TryPlace(a);
     }
 
     /// <summary>The walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/> (height included).</summary>
