@@ -29,6 +29,9 @@ public sealed class NavSurface : Behaviour
     internal NavigationWorld? World;
     internal bool BakedWithStaticColliders;
 
+    /// <summary>A number of its own in the world it belongs to, never 0.</summary>
+    internal int SeparationKey;
+
     /// <summary>Whether the surface has a grid (it is enabled and baked).</summary>
     public bool IsBaked => Grid is not null;
 

@@ -5,10 +5,13 @@ namespace Orv.Engine.Navigation;
 
 public sealed partial class NavigationWorld
 {
+    private int _surfaceKeys;
+
     internal void AddSurface(NavSurface surface)
     {
         if (surface.World is not null) return;
         surface.World = this;
+        surface.SeparationKey = ++_surfaceKeys;
         _surfaces.Add(surface);
         Bake(surface);
     }

@@ -16,9 +16,8 @@ public sealed partial class NavigationWorld
     private float[] _rawZ = new float[64];
     private float[] _rawRadius = new float[64];
     private float[] _rawWeight = new float[64];
-    private NavSurface?[] _rawSurface = new NavSurface?[64];
+    private int[] _rawSurface = new int[64];
     private SeparationEntry[] _sep = new SeparationEntry[64];
-    private NavSurface?[] _sepSurface = new NavSurface?[64];
     private Vector2[] _sepPush = new Vector2[64];
     private int[] _bucketStart = new int[129];
     private int[] _bucketFill = new int[128];
@@ -59,7 +58,7 @@ public sealed partial class NavigationWorld
         _rawZ[m] = p.Z;
         _rawRadius[m] = r;
         _rawWeight[m] = Math.Clamp(a.avoidancePriority, 0, 99) + 1f;
-        _rawSurface[m] = a.Surface;
+        _rawSurface[m] = a.Surface?.SeparationKey ?? 0;
     }
 
     /// <summary>
@@ -77,11 +76,7 @@ public sealed partial class NavigationWorld
     {
         var m = _sepCount;
         var maxRadius = _sepMaxRadius;
-        if (_agents.Count < 2 || m < 2 || maxRadius <= 0f)
-        {
-            Array.Clear(_rawSurface, 0, m);
-            return false;
-        }
+        if (_agents.Count < 2 || m < 2 || maxRadius <= 0f) return false;
 
         // Sort the copies by bucket (counting sort, stable by the world's order).
         var inverseCell = 1f / (2f * maxRadius);
@@ -117,12 +112,11 @@ public sealed partial class NavigationWorld
                 CellX = _rawCellX[k],
                 CellZ = _rawCellZ[k],
                 Agent = _rawAgent[k],
+                Surface = _rawSurface[k],
             };
-            _sepSurface[s] = _rawSurface[k];
             _sepPush[s] = Vector2.Zero;
             _agentSlot[_rawAgent[k]] = s;
         }
-        Array.Clear(_rawSurface, 0, m);
 
         var checks = 0L;
         for (var s = 0; s < m; s++)
@@ -135,7 +129,6 @@ public sealed partial class NavigationWorld
             checks += SeparateFromCell(s, cx, cz + 1);
         }
         SeparationPairChecks += checks;
-        Array.Clear(_sepSurface, 0, m);
         return true;
     }
 
@@ -166,16 +159,14 @@ public sealed partial class NavigationWorld
     {
         var checks = 0;
         var sep = _sep;
-        var surfaces = _sepSurface;
         var push = _sepPush;
         var a = sep[s];
-        var surface = surfaces[s];
         for (var t = from; t < to; t++)
         {
             ref readonly var b = ref sep[t];
             if (b.CellX != cx || b.CellZ != cz) continue;
             checks++;
-            if (!ReferenceEquals(surface, surfaces[t])) continue;
+            if (a.Surface != b.Surface) continue;
             var minDistance = a.Radius + b.Radius;
             if (minDistance <= 0f) continue;
             var dx = b.X - a.X;
@@ -221,9 +212,8 @@ public sealed partial class NavigationWorld
         _rawZ = new float[size];
         _rawRadius = new float[size];
         _rawWeight = new float[size];
-        _rawSurface = new NavSurface?[size];
+        _rawSurface = new int[size];
         _sep = new SeparationEntry[size];
-        _sepSurface = new NavSurface?[size];
         _sepPush = new Vector2[size];
         _agentSlot = new int[size];
     }

@@ -12,4 +12,7 @@ internal struct SeparationEntry
 
     /// <summary>The agent's index in the world's list.</summary>
     public int Agent;
+
+    /// <summary>The <see cref="NavSurface.SeparationKey"/> of the agent's surface: agents on different surfaces never push each other.</summary>
+    public int Surface;
 }
