@@ -12,6 +12,7 @@ public static class BenchProgram
         if (args.Length > 0 && args[0] == "--scene") return SceneComparison.Run(args);
         if (args.Length > 0 && args[0] == "--frame-alloc") return Game.RealFrameAllocation.Run(args);
         if (args.Length > 0 && args[0] == "--budgets") return Budgets.BudgetCheck.Run(args);
+        if (args.Length > 0 && args[0] == Enemies.CrowdFingerprint.Flag) return Enemies.CrowdFingerprint.Run(args);
         if (args.Length > 0 && args[0] == "--crowd") return Enemies.CrowdScaling.Run(args);
         if (args.Length > 0 && args[0] == Enemies.CrowdScaling.ChildFlag) return Enemies.CrowdScaling.RunOne(args);
         if (args.Length > 0 && args[0] == "--startup") return Startup.StartupFrames.Run(args);

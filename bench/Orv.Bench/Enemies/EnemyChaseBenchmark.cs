@@ -30,6 +30,9 @@ public class EnemyChaseBenchmark
     private Player _hero = null!;
     private float _angle;
 
+    /// <summary>The zones the units come from, in the order they were made.</summary>
+    internal List<EnemySpawner> Zones { get; } = [];
+
     [Params(300)]
     public int Enemies { get; set; }
 
@@ -59,7 +62,8 @@ public class EnemyChaseBenchmark
         ecs.SetActive(true);
 
         var template = Template();
-        var zones = new List<EnemySpawner>();
+        var zones = Zones;
+        zones.Clear();
         const int perZone = 30;
         var zoneCount = (Enemies + perZone - 1) / perZone;
         for (var z = 0; z < zoneCount; z++)

@@ -25,6 +25,8 @@ public class NavigationChaseBenchmark
     [Params(300)]
     public int Agents { get; set; }
 
+    internal IReadOnlyList<NavMeshAgent> AgentList => _agents;
+
     [GlobalSetup]
     public void Setup()
     {
