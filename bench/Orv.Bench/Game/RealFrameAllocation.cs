@@ -15,7 +15,7 @@ namespace Orv.Bench.Game;
 /// frame: in the camp with the hero standing, and in a fight next to a zone's enemies.
 /// Usage: <c>--frame-alloc [frames] [--fight-frames n] [--trace] [--check]</c>; --fight-frames measures the fight over
 /// its own number of frames (a long fight gives a sampling profiler enough of them); --trace names the types behind
-/// the allocations; --check exits with 3 when a camp frame allocates anything outside the once-a-minute work, or the
+/// the allocations and lists the first allocating frames of each case; --check exits with 3 when a camp frame allocates anything outside the once-a-minute work, or the
 /// fight (20,000 frames unless told) more than its limit per kill.
 /// </summary>
 public static class RealFrameAllocation
@@ -69,13 +69,13 @@ public static class RealFrameAllocation
         // The first five minutes of play report each second to analytics; after them a standing hero's camp frame
         // should make nothing at all (what --check holds the game to).
         var firstMinutes = Measure(host, frames);
-        Report("camp, hero standing, first five minutes of play", firstMinutes, frames);
+        Report("camp, hero standing, first five minutes of play", firstMinutes, frames, trace);
         if (Service<IncomeHelper>.Get() is { } clock) clock.playTime.Value = MathF.Max(clock.playTime.Value, 600f);
         // At full health: while it regenerates, the number over the hero's head is new text every tenth of a point.
         if (hero is not null) hero.currentHealth.Value = hero.Health;
         for (var i = 0; i < 120; i++) Frame(host);
         var camp = Measure(host, frames);
-        Report("camp, hero standing at full health, later", camp, frames);
+        Report("camp, hero standing at full health, later", camp, frames, trace);
         if (trace) Attribute(host.Runtime, 300);
 
         var bytesPerKill = double.PositiveInfinity;
@@ -91,7 +91,7 @@ public static class RealFrameAllocation
             kills = 0;
             var fight = Measure(host, fightFrames, () => FightFrame(host, zone));
             if (kills > 0) bytesPerKill = fight.Bytes / (double)kills;
-            Report($"fight in '{zone.GameObject.Name}' ({zone.amount} units, {kills} kills)", fight, fightFrames);
+            Report($"fight in '{zone.GameObject.Name}' ({zone.amount} units, {kills} kills)", fight, fightFrames, trace);
             if (kills > 0) Console.WriteLine($"  that is {fight.Bytes / (double)kills:0} B per kill");
             if (trace) Attribute(host.Runtime, 300);
         }
@@ -220,26 +220,39 @@ public static class RealFrameAllocation
             Console.WriteLine($"  {bytes / (double)frames,9:0.#} B per frame  {type}");
     }
 
-    private readonly record struct Figures(long Bytes, double Ms, int AllocatingFrames);
+    // How many allocating frames --trace lists, by number and bytes (numbers count from 0 in each case).
+    private const int FramesListed = 40;
+
+    private readonly record struct Figures(long Bytes, double Ms, int AllocatingFrames, (int Frame, long Bytes)[] First);
 
     private static Figures Measure(GameHost host, int frames, Action? frame = null)
     {
+        var first = new (int Frame, long Bytes)[FramesListed];
         var watch = Stopwatch.StartNew();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var allocating = 0;
         for (var i = 0; i < frames; i++)
         {
             var at = GC.GetAllocatedBytesForCurrentThread();
+            FrameMarks.Log.Frame(i);
             if (frame is null) Frame(host);
             else frame();
-            if (GC.GetAllocatedBytesForCurrentThread() != at) allocating++;
+            var spent = GC.GetAllocatedBytesForCurrentThread() - at;
+            if (spent == 0) continue;
+            if (allocating < first.Length) first[allocating] = (i, spent);
+            allocating++;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Figures(bytes, watch.Elapsed.TotalMilliseconds, allocating);
+        return new Figures(bytes, watch.Elapsed.TotalMilliseconds, allocating, first);
     }
 
-    private static void Report(string name, Figures m, int frames) =>
+    private static void Report(string name, Figures m, int frames, bool trace)
+    {
         Console.WriteLine($"{name}: {m.Bytes / (double)frames:0.#} B per frame over {frames} frames, {m.AllocatingFrames} of them allocating ({m.Ms / frames:0.###} ms per frame)");
+        if (!trace || m.AllocatingFrames == 0) return;
+        var listed = Math.Min(m.AllocatingFrames, m.First.Length);
+        Console.WriteLine("  allocating frames: " + string.Join(", ", m.First.Take(listed).Select(f => $"{f.Frame}: {f.Bytes} B")) + (listed < m.AllocatingFrames ? ", ..." : ""));
+    }
 
     private static EnemySpawner? NearestZone(Runtime runtime, Vector3 from)
     {
@@ -258,6 +271,15 @@ public static class RealFrameAllocation
             }
         }
         return best;
+    }
+
+    // Marks the start of each measured frame with its number, so a trace of the runtime's allocation events
+    // (dotnet-trace with the provider Orv-Bench-Frames) can be cut into frames.
+    [EventSource(Name = "Orv-Bench-Frames")]
+    private sealed class FrameMarks : EventSource
+    {
+        public static readonly FrameMarks Log = new();
+        [Event(1)] public void Frame(int index) => WriteEvent(1, index);
     }
 
     // Samples the runtime's allocation ticks (one per ~100 KB) and counts them by type.

@@ -13,7 +13,14 @@ namespace Orv.Engine.Animation;
 /// </summary>
 internal static class AnimationEventDispatcher
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), Receiver?> Methods = new();
+
+    // The method and the kind of its one parameter (null: none), found once, so a dispatch asks reflection for nothing.
+    private sealed record Receiver(MethodInfo Method, Type? Parameter);
+
+    // One argument array per thread, filled for each call: the call reads its arguments before the method runs, so a
+    // dispatch from inside a receiver may fill it again.
+    [ThreadStatic] private static object?[]? _one;
 
     /// <summary>Returns whether any behaviour took the event.</summary>
     public static bool Dispatch(GameObject target, AnimationEvent e)
@@ -31,10 +38,10 @@ internal static class AnimationEventDispatcher
                     receiver.OnAnimationEvent(e);
                     continue;
                 }
-                var method = Methods.GetOrAdd((b.GetType(), e.function), static key => Find(key.Item1, key.Item2));
-                if (method is null) continue;
+                var found = Methods.GetOrAdd((b.GetType(), e.function), static key => Find(key.Item1, key.Item2));
+                if (found is null) continue;
                 delivered = true;
-                method.Invoke(b, Arguments(method, e));
+                found.Method.Invoke(b, Arguments(found.Parameter, e));
             }
             catch (Exception ex)
             {
@@ -45,18 +52,18 @@ internal static class AnimationEventDispatcher
         return delivered;
     }
 
-    private static object?[]? Arguments(MethodInfo method, AnimationEvent e)
+    private static object?[]? Arguments(Type? parameter, AnimationEvent e)
     {
-        var ps = method.GetParameters();
-        if (ps.Length == 0) return null;
-        var t = ps[0].ParameterType;
-        if (t == typeof(string)) return [e.stringParameter];
-        if (t == typeof(int)) return [e.intParameter];
-        if (t == typeof(float)) return [e.floatParameter];
-        return [e];
+        if (parameter is null) return null;
+        var one = _one ??= new object?[1];
+        if (parameter == typeof(string)) one[0] = e.stringParameter;
+        else if (parameter == typeof(int)) one[0] = e.intParameter;
+        else if (parameter == typeof(float)) one[0] = e.floatParameter;
+        else one[0] = e;
+        return one;
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    private static Receiver? Find(Type type, string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
         for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
@@ -65,11 +72,11 @@ internal static class AnimationEventDispatcher
             {
                 if (m.Name != name || m.IsGenericMethodDefinition) continue;
                 var ps = m.GetParameters();
-                if (ps.Length == 0) return m;
+                if (ps.Length == 0) return new Receiver(m, null);
                 if (ps.Length == 1)
                 {
                     var p = ps[0].ParameterType;
-                    if (p == typeof(string) || p == typeof(int) || p == typeof(float) || p == typeof(AnimationEvent)) return m;
+                    if (p == typeof(string) || p == typeof(int) || p == typeof(float) || p == typeof(AnimationEvent)) return new Receiver(m, p);
                 }
             }
         }

@@ -143,4 +143,21 @@ public sealed class CloudVariablesTests : IDisposable
 
         Assert.Equal(expected, CloudVariables.DeclaredInts.ToArray());
     }
+
+    // The registry is written by hand into kept buffers: it must read exactly as the serializer writes the list,
+    // escapes included, however long it grows.
+    [Fact]
+    public void TheRegistryReadsAsTheSerializerWritesTheKeyList()
+    {
+        string[] keys = ["Gold", "G\u00f6ld \u2603", "<tag> & 'quote' \"x\" + y", "tab\there", new string('k', 3000)];
+        foreach (var key in keys) CloudVariables.DeclareString(key);
+        for (var i = 0; i < 200; i++) CloudVariables.DeclareInt("item_" + i);
+
+        var options = new System.Text.Json.JsonSerializerOptions { IncludeFields = true };
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(new CloudVariables.ListWrapper { list = [.. CloudVariables.DeclaredStrings] }, options),
+            PlayerPrefs.GetString("__prefs_strings"));
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(new CloudVariables.ListWrapper { list = [.. CloudVariables.DeclaredInts] }, options),
+            PlayerPrefs.GetString("__prefs_ints"));
+        Assert.True(CloudVariables.LoadVariables("__prefs_strings").SetEquals(keys));
+    }
 }

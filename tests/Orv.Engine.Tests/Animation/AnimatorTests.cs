@@ -54,6 +54,55 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(6, counter.Count - delivered);
     }
 
+    // Events found by their method's name, with no parameter and with a string: the method and its parameter are looked
+    // up once, so delivering them makes nothing either.
+    [Fact]
+    public void DeliveringEventsToNamedMethodsMakesNothingOnceRunning()
+    {
+        var controller = new AnimatorController
+        {
+            states = [new AnimatorState { name = "Walk", clip = "Walk" }],
+            clips =
+            [
+                new AnimationClip
+                {
+                    name = "Walk", length = 0.1f, loop = true,
+                    events =
+                    [
+                        new AnimationEvent { time = 0f, function = "Tick" },
+                        new AnimationEvent { time = 0.05f, function = "Say", stringParameter = "hi" },
+                    ],
+                },
+            ],
+        };
+        var go = new GameObject("walker");
+        var receiver = go.AddComponent<NamedReceiver>();
+        go.AddComponent<Animator>().controller = controller;
+        _rt.Step(60);
+
+        var (ticks, says) = (receiver.Ticks, receiver.Says);
+        var rounds = AllocationRounds.Measure(() => _rt.Step(30), warmRounds: 0, rounds: 3);
+        Assert.True(rounds.Steady == 0, rounds.ToString());
+        Assert.InRange(receiver.Ticks - ticks, 14, 16);
+        Assert.InRange(receiver.Says - says, 14, 16);
+        Assert.Equal("hi", receiver.Last);
+    }
+
+    private sealed class NamedReceiver : Behaviour
+    {
+        public int Ticks;
+        public int Says;
+        public string? Last;
+
+        public void Tick() => Ticks++;
+
+        public void Say(string text)
+        {
+            Says++;
+            Last = text;
+        }
+    }
+
     private sealed class CountingReceiver : Behaviour, IAnimationEventReceiver
     {
         public int Count;

@@ -33,7 +33,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
     private string? _pathFolder;
     private string? _path;
     private long _stampSeconds = long.MinValue;
-    private string _stamp = "";
+    private readonly byte[] _stamp = new byte[StampLength];
+    private int _stampLength;
     private SafeFileHandle? _handle;
     private string? _handlePath;
 
@@ -77,26 +78,44 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink, IDisposable
 
     private static void Write(Utf8JsonWriter writer, string service, string eventName, IReadOnlyDictionary<string, object?> parameters, string utc)
     {
+        WriteHead(writer, service, eventName, parameters);
+        writer.WriteString("utc", utc);
+        writer.WriteEndObject();
+    }
+
+    private static void Write(Utf8JsonWriter writer, string service, string eventName, IReadOnlyDictionary<string, object?> parameters, ReadOnlySpan<byte> utc)
+    {
+        WriteHead(writer, service, eventName, parameters);
+        writer.WriteString("utc"u8, utc);
+        writer.WriteEndObject();
+    }
+
+    private static void WriteHead(Utf8JsonWriter writer, string service, string eventName, IReadOnlyDictionary<string, object?> parameters)
+    {
         writer.WriteStartObject();
         writer.WriteString("service", service);
         writer.WriteString("name", eventName);
         writer.WritePropertyName("params");
         AnalyticsJson.WriteValue(writer, parameters);
-        writer.WriteString("utc", utc);
-        writer.WriteEndObject();
     }
 
-    private static string StampText(long utcSeconds) =>
-        DateTimeOffset.FromUnixTimeSeconds(utcSeconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+    private const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss'Z'";
 
-    private string Stamp(long utcSeconds)
+    // Room for the stamp of any year DateTime holds.
+    private const int StampLength = 32;
+
+    private static string StampText(long utcSeconds) =>
+        DateTimeOffset.FromUnixTimeSeconds(utcSeconds).UtcDateTime.ToString(StampFormat, CultureInfo.InvariantCulture);
+
+    // The stamp of the last second as UTF-8, written in place, so an event makes no text for it.
+    private ReadOnlySpan<byte> Stamp(long utcSeconds)
     {
         if (utcSeconds != _stampSeconds)
         {
-            _stamp = StampText(utcSeconds);
+            DateTimeOffset.FromUnixTimeSeconds(utcSeconds).UtcDateTime.TryFormat(_stamp, out _stampLength, StampFormat, CultureInfo.InvariantCulture);
             _stampSeconds = utcSeconds;
         }
-        return _stamp;
+        return _stamp.AsSpan(0, _stampLength);
     }
 
     private string CurrentPath()

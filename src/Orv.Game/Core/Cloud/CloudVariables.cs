@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Diagnostics;
+using System.Text;
 using System.Text.Json;
 using Orv.Engine.Diagnostics;
 using Orv.Engine.Hosting;
@@ -82,10 +84,34 @@ public static partial class CloudVariables
     public static void SaveFloatsDefinition() => SaveVariables(FloatsKey, Floats);
     public static void SaveStringsDefinition() => SaveVariables(StringsKey, Strings);
 
+    // Written as the serializer writes a ListWrapper, {"list":[...]}, through buffers kept for the next time: a key
+    // declared in play (a new item's, say) rewrites the whole list.
     public static void SaveVariables(string key, IReadOnlySet<string> variables)
     {
-        if (S._saveBatchCount > 0) return;
-        PlayerPrefs.SetString(key, JsonSerializer.Serialize(new ListWrapper { list = [.. variables] }, JsonOptions));
+        var s = S;
+        if (s._saveBatchCount > 0) return;
+        var json = s.Json;
+        json.ResetWrittenCount();
+        if (s.Writer is null) s.Writer = new Utf8JsonWriter(json);
+        else s.Writer.Reset(json);
+        var writer = s.Writer;
+        writer.WriteStartObject();
+        writer.WriteStartArray("list"u8);
+        if (variables is HashSet<string> set)
+        {
+            foreach (var v in set) writer.WriteStringValue(v);
+        }
+        else
+        {
+            foreach (var v in variables) writer.WriteStringValue(v);
+        }
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        var bytes = json.WrittenSpan;
+        var needed = Encoding.UTF8.GetMaxCharCount(bytes.Length);
+        if (s.Chars.Length < needed) s.Chars = new char[Math.Max(needed, s.Chars.Length * 2)];
+        PlayerPrefs.Store.SetText(key, s.Chars.AsSpan(0, Encoding.UTF8.GetChars(bytes, s.Chars)));
     }
 
     public static HashSet<string> LoadVariables(string key)
@@ -137,8 +163,13 @@ public static partial class CloudVariables
     }
 
     // What would be mutable statics, kept once per host state (the game's one, or each test's).
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001",
+        Justification = "The kept JSON writer writes into a managed buffer and holds nothing that needs releasing.")]
     private sealed class HostStatics
     {
+        public readonly ArrayBufferWriter<byte> Json = new(1024);
+        public Utf8JsonWriter? Writer;
+        public char[] Chars = new char[1024];
         public int _saveBatchCount;
         public bool _batchSaveScheduled;
         public HashSet<string> PendingInts = new(StringComparer.Ordinal);

@@ -166,9 +166,11 @@ public sealed class GameData : Behaviour
     // While the clock is trusted, the time the game has seen keeps moving the mark on.
     private IEnumerator KeepHighWater()
     {
+        // One wait, yielded again each minute: it starts its count whenever it is yielded.
+        var wait = new Orv.Engine.Routines.WaitForSecondsRealtime(HighWaterEverySeconds);
         while (true)
         {
-            yield return new Orv.Engine.Routines.WaitForSecondsRealtime(HighWaterEverySeconds);
+            yield return wait;
             if (isValidated.Value && !DeviceClock.IsSetBack(Clock.UtcNowSeconds)) DeviceClock.Observe(Clock.UtcNowSeconds);
         }
     }

@@ -31,6 +31,11 @@ public sealed class IncomeHelper : Behaviour, IProcessable
     private double _accumulated;
     private float _lastWritten;
 
+    // The reports' one-entry parameters, filled again for each (the sink reads them before it returns), and the texts
+    // of the first five minutes' seconds, made once: a report each second makes nothing.
+    private readonly Dictionary<string, object?> _report = new(1);
+    private static readonly string[] SecondTexts = MakeSecondTexts();
+
     // Raised with the minute number; starts without handlers.
     public static event Action<int>? MinutePassed
     {
@@ -61,21 +66,40 @@ public sealed class IncomeHelper : Behaviour, IProcessable
         if (second > _lastSecond)
         {
             _lastSecond = second;
-            if (now < 300f)
-                DrovaneAnalytics.Report("PlayTimeSeconds", new Dictionary<string, object?> { [Whole(now)] = "" });
+            if (now < 300f) Report("PlayTimeSeconds", second < SecondTexts.Length ? SecondTexts[(int)second] : Whole(now));
         }
 
         var minute = Math.Floor(now / 60.0);
         if (minute > _lastMinit)
         {
             _lastMinit = minute;
-            DrovaneAnalytics.Report("PlayTimeMinits", new Dictionary<string, object?> { [Whole(minute)] = "" });
+            Report("PlayTimeMinits", Whole(minute));
             S.MinutePassed?.Invoke(Clamp(minute));
         }
 
         _accumulated += (double)S.gameScale * deltaTime;
         _lastWritten = (float)_accumulated;
         playTime.Value = _lastWritten;
+    }
+
+    private void Report(string eventName, string whole)
+    {
+        _report[whole] = "";
+        try
+        {
+            DrovaneAnalytics.Report(eventName, _report);
+        }
+        finally
+        {
+            _report.Clear();
+        }
+    }
+
+    private static string[] MakeSecondTexts()
+    {
+        var texts = new string[300];
+        for (var i = 0; i < texts.Length; i++) texts[i] = Whole(i);
+        return texts;
     }
 
     private static SavableFloat NewPlayTime() => new("playTime", 0f) { Min = 0f, Max = StoredAmount.MaxPlaySeconds };

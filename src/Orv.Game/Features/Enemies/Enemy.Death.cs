@@ -57,7 +57,7 @@ public sealed partial class Enemy
             var entry = loot.Loot[i];
             if (entry.resourceType == Orv.Core.Economy.ResourceType.Gold) S.OnGoldCollected?.Invoke(entry.amount);
         }
-        var collector = Service<ILootCollector>.Get() ?? HeroLootCollector.For(Service<Player>.Get());
+        var collector = Service<ILootCollector>.Get() ?? (S.Collector = HeroLootCollector.For(Service<Player>.Get(), S.Collector));
         if (collector is null)
         {
             Log.Warning("Enemy: no hero is registered to collect loot; the kill's loot is lost");

@@ -396,5 +396,7 @@ public sealed partial class Enemy : APoolable, IDamagable, IBuffable, IDefendabl
     private sealed class HostStatics
     {
         public Action<float>? OnGoldCollected = delegate { };
+        // The last kill's collector, handed to the next kill of the same hero.
+        public HeroLootCollector? Collector;
     }
 }

@@ -24,6 +24,11 @@ public sealed class HeroLootCollector : ILootCollector
     public static HeroLootCollector? For(Player? hero) =>
         hero is { resourcesData: { } wallet, inventory: { } inventory } ? new HeroLootCollector(hero, wallet, inventory) : null;
 
+    // The collector of the same hero, wallet and inventory as the one given, or a new one: each kill asks for one.
+    public static HeroLootCollector? For(Player? hero, HeroLootCollector? last) =>
+        last is not null && hero is not null && ReferenceEquals(last._hero, hero) && ReferenceEquals(last._wallet, hero.resourcesData) &&
+        ReferenceEquals(last._inventory, hero.inventory) ? last : For(hero);
+
     public Transform Transform => _hero.Transform;
 
     public ResourcesData Wallet => _wallet;

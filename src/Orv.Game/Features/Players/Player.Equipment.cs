@@ -125,8 +125,11 @@ public sealed partial class Player
     {
         if (HandEquipment is not { } hands) return;
         EquipableItem? weapon = null;
-        foreach (var item in hands.EquipableItems)
+        // By index: this runs whenever the hero picks a target, and a foreach over the read-only list boxes its enumerator.
+        var items = hands.EquipableItems;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.isEquiped && item.configType == ItemConfigType.Weapon)
             {
                 weapon = item;
@@ -144,8 +147,10 @@ public sealed partial class Player
         if (HandEquipment is not { } hands) return;
         var wanted = resource == ResourceType.Wood ? ItemConfigType.Shovel : ItemConfigType.Crowbar;
         Tool? tool = null;
-        foreach (var t in hands.Tools)
+        var tools = hands.Tools;
+        for (var i = 0; i < tools.Count; i++)
         {
+            var t = tools[i];
             if (t.isEquiped && t.configType == wanted)
             {
                 tool = t;

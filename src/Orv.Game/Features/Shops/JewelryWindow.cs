@@ -60,13 +60,13 @@ public sealed class JewelryWindow : AWindow, IProcessable, IRemovable<RingShopIt
         if (player?.resourcesData is { } wallet)
         {
             _gold = wallet.GetResource(ResourceType.Gold);
-            _gold.ValueChanged += UpdateCostView;
+            _gold.ValueChanged += GoldChanged;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (_gold is not null) _gold.ValueChanged -= UpdateCostView;
+        if (_gold is not null) _gold.ValueChanged -= GoldChanged;
     }
 
     private static Jewelry? Building => Service<Jewelry>.Get() is { IsAlive: true } b ? b : null;
@@ -86,6 +86,13 @@ public sealed class JewelryWindow : AWindow, IProcessable, IRemovable<RingShopIt
         base.Open();
         Building?.RemoveMarker();
         UpdateCostView();
+    }
+
+    // Every kill pays gold: the cost view of a closed window that has faded out is left until it opens again (Open
+    // updates it), so a kill makes none of its texts.
+    private void GoldChanged()
+    {
+        if (isVisible || canvasGroup is not { alpha: <= 0f }) UpdateCostView();
     }
 
     public void UpdateCostView()

@@ -87,7 +87,7 @@ public sealed class SmithTraiderWindow : AWindow, IProcessable, IRemovable<Equip
             _coins = wallet.GetResource(ResourceType.LuckyCoin);
             _coins.ValueChanged += ShowCoins;
             _gold = wallet.GetResource(ResourceType.Gold);
-            _gold.ValueChanged += ShowCost;
+            _gold.ValueChanged += GoldChanged;
         }
         ShowCoins();
         cost = Items.GetCraftCost(luckyCoinChain.Value, ResourceType.Gold);
@@ -97,7 +97,7 @@ public sealed class SmithTraiderWindow : AWindow, IProcessable, IRemovable<Equip
     protected override void OnDestroy()
     {
         if (_coins is not null) _coins.ValueChanged -= ShowCoins;
-        if (_gold is not null) _gold.ValueChanged -= ShowCost;
+        if (_gold is not null) _gold.ValueChanged -= GoldChanged;
     }
 
     private ResourcesData? Wallet => player?.resourcesData;
@@ -105,6 +105,13 @@ public sealed class SmithTraiderWindow : AWindow, IProcessable, IRemovable<Equip
     private void ShowCoins()
     {
         if (luckyCoins is not null) luckyCoins.Text = GachaWindow.CoinIcon + (Wallet?[ResourceType.LuckyCoin] ?? 0f).Format();
+    }
+
+    // Every kill pays gold: the cost of a closed window that has faded out is left until it opens again (Open shows
+    // it), so a kill makes none of its text.
+    private void GoldChanged()
+    {
+        if (isVisible || canvasGroup is not { alpha: <= 0f }) ShowCost();
     }
 
     private void ShowCost()

@@ -22,6 +22,8 @@ public sealed class DesktopNotifications : ILocalNotifications
     public const string NextIdKey = "DesktopNotifications_NextId";
 
     private readonly List<Entry> _entries = [];
+    // Entries removed, filled again by the next send: the reminders are cancelled and sent anew every minute.
+    private readonly Stack<Entry> _spare = new();
     private readonly Func<string, string, bool> _show;
     private bool _loaded;
     private int _intent;
@@ -72,7 +74,14 @@ public sealed class DesktopNotifications : ILocalNotifications
         Load();
         var id = PlayerPrefs.GetInt(NextIdKey, 1);
         PlayerPrefs.SetInt(NextIdKey, id + 1);
-        _entries.Add(new Entry { Id = id, Title = notification.Title, Text = notification.Text, Channel = channel, Fire = notification.FireTimeUtcSeconds, State = NotificationStatus.Scheduled });
+        var entry = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        entry.Id = id;
+        entry.Title = notification.Title;
+        entry.Text = notification.Text;
+        entry.Channel = channel;
+        entry.Fire = notification.FireTimeUtcSeconds;
+        entry.State = NotificationStatus.Scheduled;
+        _entries.Add(entry);
         Save();
         return id;
     }
@@ -129,6 +138,7 @@ public sealed class DesktopNotifications : ILocalNotifications
         for (var i = _entries.Count - 1; i >= 0; i--)
         {
             if (_entries[i].Id != id || _entries[i].State != state) continue;
+            _spare.Push(_entries[i]);
             _entries.RemoveAt(i);
             removed = true;
         }

@@ -114,6 +114,24 @@ public sealed class AnalyticsTests : GameTest
         Assert.Equal(JsonLinesAnalyticsSink.Format("event_profile", "Later", new Dictionary<string, object?> { ["k"] = 2 }, scope.Manual.UtcNowSeconds), line);
     }
 
+    // The stamp is written in place: an event in a new second makes nothing either, and each line has its own second.
+    [Fact]
+    public void AnEventInANewSecondAllocatesNothingAndCarriesItsOwnStamp()
+    {
+        using var sink = new JsonLinesAnalyticsSink();
+        var parameters = new Dictionary<string, object?> { ["k"] = "v" };
+        var rounds = AllocationRounds.Measure(() =>
+        {
+            scope.Manual.Advance(1);
+            sink.Send("event_profile", "Tick", parameters);
+        }, warmRounds: 2, rounds: 5);
+
+        Assert.True(rounds.Steady == 0, rounds.ToString());
+        var stamps = scope.Events().Select(e => e.Utc).ToList();
+        Assert.Equal(Enumerable.Range(1, 7).Select(s => DateTimeOffset.FromUnixTimeSeconds(GameScope.Start + s).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture)), stamps);
+        Assert.Equal(JsonLinesAnalyticsSink.Format("event_profile", "Tick", parameters, scope.Manual.UtcNowSeconds), File.ReadAllLines(scope.AnalyticsFile)[^1]);
+    }
+
     // The file stays open between events: once open, an event makes nothing; a file removed or emptied meanwhile
     // gets the next events from its start, and a sink that let go of the file opens it again.
     [Fact]

@@ -29,6 +29,22 @@ public sealed class IncomeHelperTests : GameTest
         Assert.Equal(["1", "2"], Seconds());
     }
 
+    // The first five minutes report each second: a second's report makes nothing, so a warm second of them costs no
+    // more than a second after them does (the test store's own writes of the clock's text, which the game's store
+    // makes without; the later clock's text is the longer one).
+    [Fact]
+    public void EachSecondsReportAllocatesNothing()
+    {
+        AllocationRounds Second(IncomeHelper clock) =>
+            AllocationRounds.Measure(() => { for (var i = 0; i < 4; i++) clock.Process(0.25f); }, warmRounds: 2, rounds: 5);
+        var reported = Second(Create());
+        var seconds = Seconds();
+        var later = Second(Create("400"));
+
+        Assert.True(reported.Steady <= later.Steady, $"{reported}; after the first five minutes {later}");
+        Assert.Equal(Enumerable.Range(1, 6).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), seconds);
+    }
+
     [Fact]
     public void SecondsStopAtTheFifthMinuteAndMinutesGoOn()
     {

@@ -50,6 +50,28 @@ public sealed class JewelleryTests
         Assert.Equal(6, w.Scope.Store.GetString(JewelryWindow.StockKey, "").Split('/').Length);
     }
 
+    // A closed window that has faded out leaves its price alone while the gold changes; opening it again shows the
+    // price as the wallet stands then.
+    [Fact]
+    public void GoldEarnedWhileTheWindowIsClosedShowsWhenItOpensAgain()
+    {
+        using var w = new BaseWorld(Built());
+        w.World.Step();
+        var jeweller = TraderTests.WalkIn<JewelryWindow>(w);
+        Assert.False(jeweller.buttonUpgrade!.interactable);
+        var poor = jeweller.costView!.Text;
+        jeweller.Close();
+        for (var i = 0; i < 120 && jeweller.canvasGroup!.alpha > 0f; i++) w.World.Step();
+        Assert.Equal(0f, jeweller.canvasGroup!.alpha);
+
+        w.Give(ResourceType.Gold, 2000f);
+        jeweller.Open();
+
+        Assert.True(jeweller.buttonUpgrade.interactable);
+        Assert.Equal(jeweller.GetCostUpgrade().ToColoredCost(type => w.Wallet[type], true, false), jeweller.costView.Text);
+        Assert.NotEqual(poor, jeweller.costView.Text);
+    }
+
     [Fact]
     public void ARenewalBeforeTheWindowWasOpenedHoldsTwoRingsALevelAboveFour()
     {
