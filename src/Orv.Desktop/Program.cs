@@ -58,7 +58,7 @@ public static class Program
             try
             {
                 opened = new GameHost(
-                    new HostOptions { ProfileDir = cl.ProfileDir, DataRoot = cl.DataRoot, FirstScene = cl.Scene },
+                    new HostOptions { ProfileDir = cl.ProfileDir, DataRoot = cl.DataRoot, FirstScene = cl.Scene, WarmCode = true },
                     [typeof(Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(GameAssembly).Assembly]);
             }
             catch (Orv.Engine.Prefs.ProfileInUseException e)

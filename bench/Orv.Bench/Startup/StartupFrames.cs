@@ -52,7 +52,7 @@ internal static class StartupFrames
         var frames = new List<double>();
         var cpu = new List<double>();
         double playableAt;
-        using (var host = new GameHost(new HostOptions { ProfileDir = profile },
+        using (var host = new GameHost(new HostOptions { ProfileDir = profile, WarmCode = true },
             [typeof(Orv.Desktop.Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(Orv.GameAssembly).Assembly]))
         {
             Orv.Core.GameEnvironment.Current.ProfileDir = host.ProfileDir;

@@ -36,6 +36,7 @@ public sealed class GameHost : IDisposable
             // Gathering the game's types takes a while on first use; it runs beside the store, the server and the
             // window instead of in the first scene's build.
             _ = Task.Run(TypeResolver.Warm);
+            if (options.WarmCode) CodeWarmer.Start([typeof(GameHost).Assembly, .. assemblies], CodeWarmer.DefaultThreads);
 
             Clock.Install(options.Clock ?? new SystemClock());
             Store = options.Store ?? OpenStore(ProfileDir);
