@@ -94,14 +94,30 @@ public static class CodeWarmer
             NoteClosedGenerics(type, closed);
             foreach (var m in Members(type)) NoteCalls(m, closed, called);
         }
+        // The library code compiled ahead of time covers its plain methods, not its generic ones closed over the
+        // game's types (a serializer's metadata and converters for one of the game's types): follow those calls
+        // a few levels into the library.
+        var frontier = called.Where(m => !IsOwnClosed(m, own)).ToList();
+        for (var depth = 0; depth < 3 && frontier.Count > 0 && called.Count < MaxCalled; depth++)
+        {
+            var found = new HashSet<MethodBase>();
+            foreach (var m in frontier) NoteCalls(m, closed, found);
+            frontier = found.Where(m => called.Add(m) && !IsOwnClosed(m, own)).ToList();
+        }
         foreach (var type in closed)
             if (own.Contains(type.Assembly)) AddMethods(type, Handles(type.GetGenericArguments()), add);
         foreach (var m in called)
         {
-            if (m.DeclaringType is { IsConstructedGenericType: true } owner && own.Contains(owner.Assembly)) continue;
+            if (IsOwnClosed(m, own)) continue;
             add((m, Handles([.. m.DeclaringType is { IsConstructedGenericType: true } d ? d.GetGenericArguments() : [], .. m.IsGenericMethod ? m.GetGenericArguments() : []])));
         }
     }
+
+    // A bound on the library methods followed, so a warm-up never walks the whole library.
+    private const int MaxCalled = 30_000;
+
+    private static bool IsOwnClosed(MethodBase m, HashSet<Assembly> own) =>
+        m.DeclaringType is { IsConstructedGenericType: true } owner && own.Contains(owner.Assembly);
 
     private static RuntimeTypeHandle[] Handles(Type[] types) => types.Select(a => a.TypeHandle).ToArray();
 
@@ -134,6 +150,9 @@ public static class CodeWarmer
         catch (InvalidOperationException) { return; }
         if (il is null) return;
         var module = method.Module;
+        // Inside a closed generic type or method the tokens name its type arguments.
+        var typeArgs = method.DeclaringType is { IsConstructedGenericType: true } d ? d.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
         for (var i = 0; i < il.Length;)
         {
             var op = il[i] == 0xFE && i + 1 < il.Length ? TwoByte[il[i + 1]] : OneByte[il[i]];
@@ -144,7 +163,7 @@ public static class CodeWarmer
             {
                 try
                 {
-                    var callee = module.ResolveMethod(BitConverter.ToInt32(il, i));
+                    var callee = module.ResolveMethod(BitConverter.ToInt32(il, i), typeArgs, methodArgs);
                     if (callee is not null && !callee.ContainsGenericParameters && !callee.IsAbstract)
                     {
                         if (callee.DeclaringType is { IsConstructedGenericType: true } owner) Note(owner, closed);

@@ -71,6 +71,8 @@ public sealed class CodeWarmerTests
         Assert.Contains("Pool`1..ctor<Spot>", names);
         // A closed generic method a body calls.
         Assert.Contains("Factory.Make<Spot>", names);
+        // And what that method calls in the library, closed over the same struct.
+        Assert.Contains("List`1..ctor<Spot>", names);
         // Nothing abstract and nothing open.
         Assert.DoesNotContain(names, n => n.StartsWith("Shape.Corners", StringComparison.Ordinal));
         Assert.DoesNotContain(names, n => n.StartsWith("Pool`1.Put<>", StringComparison.Ordinal));
