@@ -52,12 +52,13 @@ internal static class StartupFrames
         var frames = new List<double>();
         var cpu = new List<double>();
         double playableAt;
-        using (var host = new GameHost(new HostOptions { ProfileDir = profile, WarmCode = true },
+        using (var host = new GameHost(new HostOptions { ProfileDir = profile },
             [typeof(Orv.Desktop.Program).Assembly, typeof(Orv.Ecs.EcsWorld).Assembly, typeof(Orv.GameAssembly).Assembly]))
         {
             Orv.Core.GameEnvironment.Current.ProfileDir = host.ProfileDir;
             using var cloud = new Orv.Desktop.Platform.CloudHosting();
             cloud.StartAsync(null, Path.Combine(profile, "cloud")).GetAwaiter().GetResult();
+            host.WarmCode();
             if (!host.Boot()) return 2;
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;

@@ -16,7 +16,4 @@ public sealed class HostOptions
 
     /// <summary>A scene to start in instead of the project's first (demos, tools).</summary>
     public string? FirstScene { get; init; }
-
-    /// <summary>Compile the engine's and the game's code on background threads from the start (the game's own start; tests leave it off).</summary>
-    public bool WarmCode { get; init; }
 }
