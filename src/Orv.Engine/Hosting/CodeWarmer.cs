@@ -6,7 +6,7 @@ using System.Runtime.CompilerServices;
 namespace Orv.Engine.Hosting;
 
 /// <summary>
-/// Compiles the game's code on background threads while the start runs (server, window, start-up steps), so the
+/// Compiles the game's code on background threads while the start runs (window, start-up steps, prefabs), so the
 /// first scene builds, creation hooks, starts and updates find it compiled instead of compiling it on the main thread.
 /// It only compiles: no method and no static constructor runs, so what the game does is unchanged.
 /// Besides every method of every type it compiles the closed generic types and methods the types use (component
@@ -27,7 +27,7 @@ public static class CodeWarmer
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var left = Math.Max(1, threads);
         // One thread finds the work (the plain methods at once, then what reading the method bodies finds), the
-        // others compile it as it comes.
+        // compiling threads take it as it comes.
         var finder = new Thread(() =>
         {
             // A warm-up that fails only leaves the rest to be compiled on first call, as without it.
