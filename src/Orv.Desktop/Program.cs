@@ -96,6 +96,7 @@ public static class Program
             // The window opens while the server starts; the first scene waits for it.
             // A bot run never reaches the hosted services, so nothing of it can reach a player's cloud save.
             var cloudStarted = cl.BotDays is null ? cloud.StartAsync(cl.CloudUrl) : Task.CompletedTask;
+            _ = cloudStarted.ContinueWith(_ => host.WarmCode(), TaskScheduler.Default);
             if (cl.InputFile is { } script)
                 Orv.Engine.Inputs.InputSystem.For(host.Runtime).AddSource(Orv.Engine.Inputs.ScriptedInputSource.Load(script));
             if (cl.Headless || !DisplayAvailable()) cloudStarted.GetAwaiter().GetResult();

@@ -58,6 +58,7 @@ internal static class StartupFrames
             Orv.Core.GameEnvironment.Current.ProfileDir = host.ProfileDir;
             using var cloud = new Orv.Desktop.Platform.CloudHosting();
             cloud.StartAsync(null, Path.Combine(profile, "cloud")).GetAwaiter().GetResult();
+            host.WarmCode();
             if (!host.Boot()) return 2;
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed.TotalSeconds;

@@ -15,6 +15,8 @@ public sealed class GameHost : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
     private readonly StartupHooks _startupHooks = new([]);
+    private readonly List<Assembly> _assemblies = [];
+    private Task? _warmUp;
 
     public GameHost(HostOptions options, IEnumerable<Assembly>? gameAssemblies = null)
     {
@@ -36,6 +38,7 @@ public sealed class GameHost : IDisposable
             // Gathering the game's types takes a while on first use; it runs beside the store, the server and the
             // window instead of in the first scene's build.
             _ = Task.Run(TypeResolver.Warm);
+            _assemblies = [typeof(GameHost).Assembly, .. assemblies];
 
             Clock.Install(options.Clock ?? new SystemClock());
             Store = options.Store ?? OpenStore(ProfileDir);
@@ -52,6 +55,13 @@ public sealed class GameHost : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// Starts compiling the engine's and the game's code on background threads, once; the game's own start calls it
+    /// when its in-process server is up (the two would only slow each other), so the world's build, starts and first
+    /// updates find most of their code compiled.
+    /// </summary>
+    public Task WarmCode() => _warmUp ??= CodeWarmer.Start(_assemblies, CodeWarmer.DefaultThreads);
 
     /// <summary>How many times faster than real time a headless run may go.</summary>
     public const double HeadlessSpeedLimit = 10.0;
