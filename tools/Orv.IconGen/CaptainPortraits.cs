@@ -4,7 +4,7 @@ namespace Orv.IconGen;
 
 /// <summary>
 /// The captains' portraits: a head and shoulders in uniform, each with its own skin, hair, headgear and face,
-/// picked by a fixed seed per portrait so the files never change between runs.
+/// drawn from a random source fixed per portrait so the files never change between runs.
 /// </summary>
 public static class CaptainPortraits
 {
@@ -20,8 +20,8 @@ public static class CaptainPortraits
     {
         for (var i = 0; i < Count; i++)
         {
-            var seed = i;
-            yield return ($"captain_{i:00}", c => Draw(c, new Random(7919 * (seed + 1))));
+            var portrait = i;
+            yield return ($"captain_{i:00}", c => Draw(c, new Random(7919 * (portrait + 1))));
         }
     }
 

@@ -40,7 +40,7 @@ public static class MapPreviews
         Maps(data).Select(m => ("wm_map_" + m.Key, Width, Height, (Action<Canvas>)(c => Draw(c, m.Key, m.Mode, m.Bonus))));
 
     // A stable hash (string.GetHashCode changes between runs).
-    private static uint Seed(string key)
+    private static uint KeyHash(string key)
     {
         var h = 2166136261u;
         foreach (var ch in key) h = (h ^ ch) * 16777619u;
@@ -67,7 +67,7 @@ public static class MapPreviews
             _ => Rgba.Hex("#7F9466"),
         };
         if (bonus) ground = Rgba.Hex("#8A76B0");
-        var s = Seed(key) | 1u;
+        var s = KeyHash(key) | 1u;
         c.Fill(Rect(0f, 0f, 1f, 1f), ground.Darker(0.45f));
         c.Fill(RoundRect(0.04f, 0.07f, 0.96f, 0.93f, 0.06f), ground);
         // Lighter patches and dark rocks where the scenery stands.
