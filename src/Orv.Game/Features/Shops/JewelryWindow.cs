@@ -144,18 +144,9 @@ public sealed class JewelryWindow : AWindow, IProcessable, IRemovable<RingShopIt
 
     private void CreateItemViews()
     {
-        foreach (var view in itemViews)
-            if (view is { IsDestroyed: false }) GameObject.Destroy(view.GameObject);
-        itemViews.Clear();
-        if (itemViewTemplate is null || ringsContainer is null || player is null || Service<UiData>.Get() is not { } ui) return;
-        foreach (var ring in rings)
-        {
-            var view = GameObject.Instantiate(itemViewTemplate.GameObject, ringsContainer).GetComponent<RingShopItemView>();
-            if (view is null) continue;
-            view.GameObject.SetActive(true);
-            view.Init(ring, ui, OpenItemPage, player, this);
-            itemViews.Add(view);
-        }
+        var ui = Service<UiData>.Get();
+        ShopStock.RebuildTiles(itemViews, itemViewTemplate, ringsContainer, player is null || ui is null ? [] : rings,
+            (view, ring) => view.Init(ring, ui!, OpenItemPage, player!, this));
     }
 
     public void OpenItemPage(RingShopItemView tile) => (itemBuyPageView ??= Service<RingItemBuyPage>.Get())?.Open(tile, this);

@@ -1,4 +1,5 @@
 using Orv.Engine.Diagnostics;
+using Orv.Engine.Scenes;
 using Orv.Features.Equipment;
 
 namespace Orv.Features.Shops;
@@ -43,5 +44,23 @@ public static class ShopStock
             r -= weights[i];
         }
         return weights.Count - 1;
+    }
+
+    // Replaces a shop's tiles with one per item, each cloned from the template under the root and set up by init.
+    public static void RebuildTiles<TItem, TView>(List<TView> views, TView? template, Transform? root, IEnumerable<TItem> items, Action<TView, TItem> init)
+        where TView : Behaviour
+    {
+        foreach (var view in views)
+            if (view is { IsDestroyed: false }) GameObject.Destroy(view.GameObject);
+        views.Clear();
+        if (template is null || root is null) return;
+        foreach (var item in items)
+        {
+            var view = GameObject.Instantiate(template.GameObject, root).GetComponent<TView>();
+            if (view is null) continue;
+            view.GameObject.SetActive(true);
+            init(view, item);
+            views.Add(view);
+        }
     }
 }

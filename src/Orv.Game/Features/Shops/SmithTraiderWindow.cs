@@ -171,18 +171,9 @@ public sealed class SmithTraiderWindow : AWindow, IProcessable, IRemovable<Equip
 
     private void CreateItemViews()
     {
-        foreach (var view in itemViews)
-            if (view is { IsDestroyed: false }) GameObject.Destroy(view.GameObject);
-        itemViews.Clear();
-        if (shopItemViewTemplate is null || itemsRoot is null || player is null || Service<UiData>.Get() is not { } ui) return;
-        foreach (var item in items)
-        {
-            var view = GameObject.Instantiate(shopItemViewTemplate.GameObject, itemsRoot).GetComponent<EquipableShopItemView>();
-            if (view is null) continue;
-            view.GameObject.SetActive(true);
-            view.Init(item, ui, OpenItemPage, player, this);
-            itemViews.Add(view);
-        }
+        var ui = Service<UiData>.Get();
+        ShopStock.RebuildTiles(itemViews, shopItemViewTemplate, itemsRoot, player is null || ui is null ? [] : items,
+            (view, item) => view.Init(item, ui!, OpenItemPage, player!, this));
     }
 
     public void OpenItemPage(EquipableShopItemView tile) => (itemBuyPageView ??= Service<EquipableItemBuyPage>.Get())?.Open(tile, this);
